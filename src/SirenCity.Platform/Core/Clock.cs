@@ -1,0 +1,40 @@
+namespace SirenCity.Platform;
+
+/// <summary>Frame time, game time and time scale. Game time stands still at time scale 0; frames still run.</summary>
+public sealed class Clock
+{
+    public const float FixedStep = 0.02f;
+    public const float MaxFrameTime = 1f / 3f;
+
+    private double _time;
+    private double _unscaledTime;
+    private float _timeScale = 1f;
+
+    /// <summary>Scaled time of this frame; during a physics step or a contact, the fixed step.</summary>
+    public float deltaTime => InPhysicsStep ? fixedDeltaTime : frameDeltaTime;
+    public float frameDeltaTime { get; private set; }
+    public float unscaledDeltaTime { get; private set; }
+    public float fixedDeltaTime => FixedStep;
+    public float time => (float)_time;
+    public double timeAsDouble => _time;
+    public float unscaledTime => (float)_unscaledTime;
+    public float realtimeSinceStartup => (float)_unscaledTime;
+    public int frameCount { get; private set; }
+    public bool InPhysicsStep { get; internal set; }
+
+    public float timeScale
+    {
+        get => _timeScale;
+        set => _timeScale = float.IsFinite(value) && value >= 0f ? value : 1f;
+    }
+
+    internal void Advance(float rawDelta)
+    {
+        float dt = float.IsFinite(rawDelta) && rawDelta > 0f ? MathF.Min(rawDelta, MaxFrameTime) : 0f;
+        unscaledDeltaTime = dt;
+        frameDeltaTime = dt * _timeScale;
+        _time += frameDeltaTime;
+        _unscaledTime += dt;
+        frameCount++;
+    }
+}

@@ -1,0 +1,281 @@
+namespace SirenCity.Platform;
+
+/// <summary>Options a runtime is built with.</summary>
+public sealed class RuntimeOptions
+{
+    /// <summary>Folder of the preference store; null keeps the store in memory only.</summary>
+    public string? ProfileDirectory { get; init; }
+    public Settings? Settings { get; init; }
+    public string? ContentRoot { get; init; }
+    public bool Headless { get; init; } = true;
+    public bool EchoLogToConsole { get; init; }
+    public string? LogFile { get; init; }
+}
+
+/// <summary>One running game: its clock, scenes, store, physics, input, app services and log.
+/// A frame runs in the fixed order: starts, physics steps, frame callbacks, timed sequences, after-frame, end of frame.</summary>
+public sealed partial class Runtime : IDisposable
+{
+    [ThreadStatic] private static Runtime? _current;
+    private float _accumulator;
+    private readonly List<GameObject> _destroyQueue = new();
+    private readonly List<Component> _destroyComponents = new();
+
+    public Runtime(RuntimeOptions? options = null)
+    {
+        options ??= new RuntimeOptions();
+        Options = options;
+        _current = this;
+        Log = new DebugLog(options.LogFile, options.EchoLogToConsole);
+        Settings = options.Settings ?? Settings.Defaults();
+        Clock = new Clock();
+        Lifecycle = new Lifecycle(this);
+        Coroutines = new CoroutineScheduler(this);
+        Scenes = new SceneManager(this);
+        Input = new InputState();
+        Prefs = PreferenceStore.Open(options.ProfileDirectory, Log);
+        App = new AppServices(this);
+        Physics = new PhysicsWorld(this);
+        Presentation = new PresentationRegistry();
+    }
+
+    /// <summary>The runtime of the current thread: the few class-wide entry points of the game resolve to it.</summary>
+    public static Runtime Current => _current ?? throw new InvalidOperationException("no runtime on this thread");
+    public static Runtime? CurrentOrNull => _current;
+
+    public RuntimeOptions Options { get; }
+    public Clock Clock { get; }
+    public Lifecycle Lifecycle { get; }
+    public CoroutineScheduler Coroutines { get; }
+    public SceneManager Scenes { get; }
+    public InputState Input { get; }
+    public PreferenceStore Prefs { get; }
+    public AppServices App { get; }
+    public PhysicsWorld Physics { get; }
+    public DebugLog Log { get; }
+    public Settings Settings { get; }
+    public PresentationRegistry Presentation { get; }
+    public bool Headless => Options.Headless;
+
+    /// <summary>Makes this runtime the current one of the calling thread.</summary>
+    public void MakeCurrent() => _current = this;
+
+    /// <summary>Runs one frame up to drawing: starts, physics steps, frame callbacks, timed sequences, after-frame.</summary>
+    public void Tick(float frameTime)
+    {
+        _current = this;
+        Clock.Advance(frameTime);
+        Lifecycle.RunStarts();
+
+        _accumulator += Clock.frameDeltaTime;
+        if (Clock.timeScale > 0f)
+        {
+            while (_accumulator >= Clock.FixedStep - 1e-6f)
+            {
+                _accumulator -= Clock.FixedStep;
+                Clock.InPhysicsStep = true;
+                try
+                {
+                    Lifecycle.RunFixedUpdate();
+                    Physics.Step(Clock.FixedStep);
+                }
+                finally { Clock.InPhysicsStep = false; }
+            }
+        }
+        if (_accumulator < 0f) _accumulator = 0f;
+
+        Lifecycle.RunUpdate();
+        Coroutines.Tick();
+        Lifecycle.RunLateUpdate();
+    }
+
+    /// <summary>End of frame: destroys what was asked, carries out a scene change, commits the store's writes.</summary>
+    public void EndFrame()
+    {
+        FlushDestroyed();
+        Scenes.EndOfFrame();
+        Prefs.Commit();
+        Input.EndFrame();
+        Log.EndFrame();
+        if (App.QuitRequested) Prefs.Commit();
+    }
+
+    /// <summary>One whole frame without drawing (headless runs and tests).</summary>
+    public void Frame(float frameTime = 1f / 60f)
+    {
+        Tick(frameTime);
+        EndFrame();
+    }
+
+    public void RunFrames(int count, float frameTime = 1f / 60f)
+    {
+        for (int i = 0; i < count; i++) Frame(frameTime);
+    }
+
+    /// <summary>Runs frames for <paramref name="seconds"/> of unscaled time.</summary>
+    public void RunSeconds(float seconds, float frameTime = 1f / 60f)
+    {
+        int frames = (int)MathF.Ceiling(seconds / frameTime - 1e-4f);
+        RunFrames(frames, frameTime);
+    }
+
+    /// <summary>Destroys an object (and its children) at the end of this frame.</summary>
+    public void Destroy(GameObject go)
+    {
+        if (!go.destroyed && !_destroyQueue.Contains(go)) _destroyQueue.Add(go);
+    }
+
+    public void Destroy(Component c)
+    {
+        if (c is Transform) { Destroy(c.gameObject); return; }
+        if (!c.destroyed && !_destroyComponents.Contains(c)) _destroyComponents.Add(c);
+    }
+
+    public void DestroyImmediate(GameObject go) => Lifecycle.Destroy(go);
+
+    private void FlushDestroyed()
+    {
+        while (_destroyQueue.Count > 0 || _destroyComponents.Count > 0)
+        {
+            var comps = _destroyComponents.ToArray();
+            _destroyComponents.Clear();
+            foreach (var c in comps) if (c.IsAttached) Lifecycle.DestroyComponent(c);
+            var gos = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (var go in gos) Lifecycle.Destroy(go);
+        }
+    }
+
+    // ---- finding objects ----
+
+    private IEnumerable<Scene> LiveScenes()
+    {
+        if (Scenes.ActiveScene is { } s) yield return s;
+        yield return Scenes.KeepAliveScene;
+    }
+
+    /// <summary>The first active object of that name, or a path of names from a root joined by '/'.</summary>
+    public GameObject? Find(string nameOrPath)
+    {
+        if (nameOrPath.Contains('/'))
+        {
+            string[] parts = nameOrPath.TrimStart('/').Split('/', 2);
+            foreach (var scene in LiveScenes())
+                foreach (var root in scene.GetRootGameObjects())
+                {
+                    if (root.name != parts[0]) continue;
+                    var t = parts.Length == 1 ? root.transform : root.transform.Find(parts[1]);
+                    if (t is not null && t.gameObject.activeInHierarchy) return t.gameObject;
+                }
+            return null;
+        }
+        foreach (var scene in LiveScenes())
+            foreach (var root in scene.GetRootGameObjects())
+                if (FindIn(root, nameOrPath, includeInactive: false) is { } hit) return hit;
+        return null;
+    }
+
+    /// <summary>Like <see cref="Find"/> but also returns inactive objects.</summary>
+    public GameObject? FindIncludingInactive(string nameOrPath)
+    {
+        if (nameOrPath.Contains('/'))
+        {
+            string[] parts = nameOrPath.TrimStart('/').Split('/', 2);
+            foreach (var scene in LiveScenes())
+                foreach (var root in scene.GetRootGameObjects())
+                {
+                    if (root.name != parts[0]) continue;
+                    var t = parts.Length == 1 ? root.transform : root.transform.Find(parts[1]);
+                    if (t is not null) return t.gameObject;
+                }
+            return null;
+        }
+        foreach (var scene in LiveScenes())
+            foreach (var root in scene.GetRootGameObjects())
+                if (FindIn(root, nameOrPath, includeInactive: true) is { } hit) return hit;
+        return null;
+    }
+
+    private static GameObject? FindIn(GameObject go, string name, bool includeInactive)
+    {
+        if (!includeInactive && !go.activeSelf) return null;
+        if (go.name == name) return go;
+        var t = go.transform;
+        for (int i = 0; i < t.childCount; i++)
+            if (FindIn(t.GetChild(i).gameObject, name, includeInactive) is { } hit) return hit;
+        return null;
+    }
+
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (var scene in LiveScenes())
+            if (scene.Tags.Get(tag) is { } list)
+                foreach (var go in list)
+                    if (go.activeInHierarchy) return go;
+        return null;
+    }
+
+    public GameObject[] FindGameObjectsWithTag(string tag)
+    {
+        var result = new List<GameObject>();
+        foreach (var scene in LiveScenes())
+            if (scene.Tags.Get(tag) is { } list)
+                foreach (var go in list)
+                    if (go.activeInHierarchy) result.Add(go);
+        return result.ToArray();
+    }
+
+    /// <summary>Counts active objects with a tag without allocating.</summary>
+    public int CountWithTag(string tag)
+    {
+        int n = 0;
+        foreach (var scene in LiveScenes())
+            if (scene.Tags.Get(tag) is { } list)
+                foreach (var go in list)
+                    if (go.activeInHierarchy) n++;
+        return n;
+    }
+
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var scene in LiveScenes())
+            foreach (var root in scene.GetRootGameObjects())
+                if (root.GetComponentInChildren<T>(includeInactive) is { } found)
+                    return found;
+        return null;
+    }
+
+    public T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var result = new List<T>();
+        foreach (var scene in LiveScenes())
+            foreach (var root in scene.GetRootGameObjects())
+                result.AddRange(root.GetComponentsInChildren<T>(includeInactive));
+        return result.ToArray();
+    }
+
+    /// <summary>Every object of the live scenes, depth first (tools and the renderer).</summary>
+    public IEnumerable<GameObject> AllObjects(bool includeInactive = true)
+    {
+        foreach (var scene in LiveScenes())
+            foreach (var root in scene.GetRootGameObjects().ToArray())
+                foreach (var go in Walk(root, includeInactive)) yield return go;
+    }
+
+    private static IEnumerable<GameObject> Walk(GameObject go, bool includeInactive)
+    {
+        if (!includeInactive && !go.activeSelf) yield break;
+        yield return go;
+        for (int i = 0; i < go.transform.childCount; i++)
+            foreach (var c in Walk(go.transform.GetChild(i).gameObject, includeInactive)) yield return c;
+    }
+
+    public void Dispose()
+    {
+        try { Prefs.Commit(); } catch (Exception e) { Log.Exception(e, "saving preferences on exit"); }
+        Prefs.Dispose();
+        Physics.Dispose();
+        Log.Dispose();
+        if (_current == this) _current = null;
+    }
+}
