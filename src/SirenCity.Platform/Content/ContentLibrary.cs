@@ -74,6 +74,7 @@ public sealed class ContentLibrary : ISceneSource
             ? ContentError.At(f.File, f.ObjectPath, f.Field, problem)
             : new ContentException($"template '{path}': {problem}");
 
+        if (ContentPaths.Problem(path) is { } bad) throw Fail(bad);
         string file = ContentPaths.TryResolve(Root, key, out string? problem) ?? throw Fail(problem!);
         if (_templatesInProgress.Contains(key))
             throw Fail($"template {display} contains itself ({string.Join(" -> ", _templatesInProgress.Append(key))})");
