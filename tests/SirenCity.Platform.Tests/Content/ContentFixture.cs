@@ -45,7 +45,8 @@ public sealed class Probe : Behaviour
 
     public int Secret => secret;
     public int Hidden { get => hidden; set => hidden = value; }
-    public int awakes, enables, starts;
+    // Run-time counts, not settings: neither content nor copies carry them.
+    [NonSerialized] public int awakes, enables, starts;
 
     protected override void Awake() => awakes++;
     protected override void OnEnable() => enables++;
