@@ -21,7 +21,8 @@ public class TemplateTests
             { "template": "templates/Car", "name": "Car 1", "tag": "Player", "position": [5, 0, 0], "active": false,
               "components": [ { "type": "Probe", "speed": 99, "other": { "ref": "Car 2" } }, { "type": "Marker", "id": 1 } ],
               "children": [ { "name": "Siren" } ] },
-            { "template": "Car", "name": "Car 2" }
+            { "template": "Car", "name": "Car 2" },
+            { "name": "Watcher", "components": [ { "type": "Probe", "other": { "ref": "Car 1/Wheel" }, "pivot": { "ref": "Car 1/Siren" } } ] }
             """, ("templates/Car.json", Car));
         f.Open();
         f.Runtime.Scenes.Load("Test");
@@ -41,6 +42,11 @@ public class TemplateTests
         Assert.Same(car1.transform.Find("Wheel"), p1.pivot);
         Assert.Same(car2.transform.Find("Wheel"), car2.GetComponent<Probe>()!.pivot);
         Assert.Equal(10f, car2.GetComponent<Probe>()!.speed);
+
+        // the scene's own references reach into placed templates and their appended children
+        var watcher = f.Get("Watcher").GetComponent<Probe>()!;
+        Assert.Same(car1.transform.Find("Wheel")!.gameObject, watcher.other);
+        Assert.Same(car1.transform.Find("Siren"), watcher.pivot);
     }
 
     [Fact]
