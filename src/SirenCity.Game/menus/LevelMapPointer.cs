@@ -15,8 +15,6 @@ public sealed class LevelMapPointer : Behaviour
     private Vector2 _pressedAt;
     private bool _pressed;
 
-    protected override void Awake() => map ??= GetComponent<newlevelselection>();
-
     protected override void Update()
     {
         if (Input.GetMouseButtonDown(0))
@@ -27,12 +25,13 @@ public sealed class LevelMapPointer : Behaviour
         if (!Input.GetMouseButtonUp(0)) return;
         bool wasDrag = _pressed && Vector2.Distance(_pressedAt, Input.mousePosition) > clickSlop;
         _pressed = false;
-        if (wasDrag || map is null) return;
+        if (wasDrag) return;
         if (MenuPointer.Cast(this, Runtime.Presentation.MainCamera, rayLength, out RaycastHit hit)) Deliver(hit);
     }
 
     internal void Deliver(RaycastHit hit)
     {
+        map ??= GetComponent<newlevelselection>();
         if (map is null) return;
         map.buttonUpFunction(hit);
         map.buttonUpExtraFunction(hit);
