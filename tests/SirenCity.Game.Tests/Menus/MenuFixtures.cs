@@ -39,11 +39,11 @@ internal static class MenuFixtures
     }
 
     /// <summary>A button-like child: a sprite with a thin box collider, at a world-like position under its parent.</summary>
-    public static GameObject Sprite(Runtime rt, GameObject parent, string name, float x = 0, float y = 0, bool active = true, bool collider = true)
+    public static GameObject Sprite(Runtime rt, GameObject parent, string name, float x = 0, float y = 0, bool active = true, bool collider = true, float z = 0)
     {
         var go = new GameObject(rt, name);
         go.transform.SetParent(parent.transform, false);
-        go.transform.localPosition = new Vector3(x, y, 0);
+        go.transform.localPosition = new Vector3(x, y, z);
         go.AddComponent<SpriteRenderer>().size = new Vector2(1f, 0.5f);
         if (collider) go.AddComponent<BoxCollider>().size = new Vector3(1f, 0.5f, 0.1f);
         go.SetActive(active);

@@ -28,14 +28,14 @@ public sealed class SelectScreenTests
             var models = Plain(r, "Vehicles");
             for (int i = 0; i < 3; i++) Plain(r, "Vehicle" + (i + 1), models, active: i == 0);
             var screen = Plain(r, "Select");
-            AddCamera(r, screen);
+            AddCamera(r, screen); // the screen carries the camera, so its buttons sit 10 units in front of it
             Plain(r, "unused", screen);
-            Sprite(r, screen, "left-01", -3, 0, active: leftArrowActive);
-            Sprite(r, screen, "right-01", 3, 0, active: rightArrowActive);
-            Sprite(r, screen, "BACK-01", -3, 2);
-            Sprite(r, screen, "select-01", 0, -2);
+            Sprite(r, screen, "left-01", -3, 0, active: leftArrowActive, z: 10);
+            Sprite(r, screen, "right-01", 3, 0, active: rightArrowActive, z: 10);
+            Sprite(r, screen, "BACK-01", -3, 2, z: 10);
+            Sprite(r, screen, "select-01", 0, -2, z: 10);
             for (int i = 0; i < 3; i++) Plain(r, "Info" + (i + 1), screen, active: i == 0);
-            Sprite(r, screen, "lock", 0, -2, collider: false);
+            Sprite(r, screen, "lock", 0, -2, collider: false, z: 10);
             var select = screen.AddComponent<Select>();
             select.loading = loading;
             select.main = models;
