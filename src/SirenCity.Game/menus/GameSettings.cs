@@ -2,8 +2,8 @@ using SirenCity.Platform;
 
 namespace SirenCity.Game;
 
-/// <summary>The links the menus open and the package identifier the store page needs. Values come from
-/// content/settings.json and can be overridden with --set NAME=VALUE.</summary>
+/// <summary>Names of the links the menus open and of the package identifier the store page needs. Their defaults
+/// and meaning are in content/settings.json; --settings FILE and --set NAME=VALUE override them.</summary>
 public static class GameSettings
 {
     public const string PrivacyLink = "links.privacy";
@@ -12,15 +12,8 @@ public static class GameSettings
     public const string MoreGamesLink = "links.more_games";
     public const string PackageId = "package.id";
 
-    public static void Declare(Settings s)
-    {
-        s.Declare(PrivacyLink, "https://sirencity.example/privacy", "Privacy-policy document opened from the main menu.");
-        s.Declare(StoreDetailsPrefix, "market://details?id=", "Store details-page link; the package identifier is appended to it.");
-        s.Declare(DeveloperPage, "market://search?q=pub:Siren%20City%20Games", "Publisher's developer page in the store (main menu \"MoreGames\").");
-        s.Declare(MoreGamesLink, "https://sirencity.example/games", "More-games web page opened by the small menu's \"MoreGames\".");
-        if (!s.Has(PackageId)) s.Declare(PackageId, "com.sirencity.game", "The application's package identifier.");
-    }
-
     /// <summary>The store page of this application: the details-page prefix followed by the package identifier.</summary>
-    public static string StorePage(Runtime rt) => rt.Settings.GetString(StoreDetailsPrefix) + rt.App.PackageIdentifier;
+    public static string StorePage(Runtime rt) => StorePageFor(rt.Settings);
+
+    public static string StorePageFor(Settings s) => s.GetString(StoreDetailsPrefix) + s.GetString(PackageId);
 }

@@ -7,22 +7,20 @@ namespace SirenCity.Game.Tests.Menus;
 public sealed class GameSettingsTests
 {
     [Fact]
-    public void Default_links_are_ones_the_app_will_open()
+    public void Shipped_links_are_documented_and_ones_the_app_will_open()
     {
-        var s = new Settings();
-        GameSettings.Declare(s);
+        var s = RepoContent.LoadSettings();
         foreach (string name in new[] { GameSettings.PrivacyLink, GameSettings.DeveloperPage, GameSettings.MoreGamesLink })
             Assert.True(AppServices.IsAllowedLink(s.GetString(name)), name);
-        Assert.True(AppServices.IsAllowedLink(s.GetString(GameSettings.StoreDetailsPrefix) + s.GetString(GameSettings.PackageId)));
-        Assert.All(s.All, setting => Assert.False(string.IsNullOrWhiteSpace(setting.Doc)));
+        Assert.True(AppServices.IsAllowedLink(GameSettings.StorePageFor(s)));
+        Assert.All(s.All, setting => Assert.False(string.IsNullOrWhiteSpace(setting.Doc), setting.Name));
     }
 
     [Fact]
-    public void Declaring_keeps_a_package_identifier_that_is_already_set()
+    public void The_store_page_follows_an_overridden_package_identifier()
     {
-        var s = Settings.Defaults();
+        var s = RepoContent.LoadSettings();
         s.ApplyOverride("package.id=com.example.other");
-        GameSettings.Declare(s);
-        Assert.Equal("com.example.other", s.GetString(GameSettings.PackageId));
+        Assert.EndsWith("com.example.other", GameSettings.StorePageFor(s), StringComparison.Ordinal);
     }
 }

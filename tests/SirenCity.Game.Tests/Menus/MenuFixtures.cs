@@ -11,8 +11,7 @@ internal static class MenuFixtures
 {
     public static Runtime NewRuntime()
     {
-        var settings = Settings.Defaults();
-        GameSettings.Declare(settings);
+        var settings = RepoContent.LoadSettings();
         var rt = new Runtime(new RuntimeOptions { Settings = settings });
         rt.App.ScreenWidth = 800;
         rt.App.ScreenHeight = 480;
