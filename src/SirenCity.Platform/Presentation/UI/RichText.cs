@@ -73,6 +73,8 @@ public static class RichText
 
     private static bool TryTag(ReadOnlySpan<char> inner, out string tag, out string? value)
     {
+        // "a < b" is text: a tag starts right after the bracket with a name or a slash.
+        if (inner.Length == 0 || !(char.IsLetter(inner[0]) || inner[0] == '/')) { tag = ""; value = null; return false; }
         int eq = inner.IndexOf('=');
         if (eq < 0) { tag = inner.Trim().ToString().ToLowerInvariant(); value = null; }
         else
