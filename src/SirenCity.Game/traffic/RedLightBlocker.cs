@@ -13,8 +13,8 @@ public sealed class RedLightBlocker : Behaviour
 
     /// <summary>Centre of the stop line in the lamp's own frame.</summary>
     public Vector3 center = new(0f, 1f, 4f);
-    /// <summary>Width across the lane, height and depth.</summary>
-    public Vector3 size = new(7f, 2f, 0.5f);
+    /// <summary>Width across the approach lane only (oncoming traffic leaving the junction must not see it), height and depth.</summary>
+    public Vector3 size = new(3.5f, 2f, 0.5f);
     /// <summary>Physics layer of the stop line; it must be among the vehicles' sensed layers.</summary>
     public int stopLayer = Layers.Default;
     public bool trigger = true;
