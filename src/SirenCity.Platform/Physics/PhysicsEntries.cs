@@ -40,6 +40,7 @@ internal sealed class BodyEntry
     // Wheel sub-stepping of a vehicle.
     public float SubstepThreshold = 5f;
     public int SubstepsBelow = 1, SubstepsAbove = 1;
+    public bool TyreOrderFlip;
 
     public bool IsDynamic => Rb is { isKinematic: false };
 
@@ -82,7 +83,7 @@ internal sealed class WheelState
     public BodyEntry? Vehicle;
     public Vector3 MountLocal;
     public bool HasHit, Grounded;
-    public Vector3 HitPoint, HitNormal = Vector3.UnitY;
+    public Vector3 HitPoint, HitNormal = Vector3.UnitY, Contact, Up = Vector3.UnitY;
     public RigidBody? Ground;
     public float AngularSpeed, Spin, Load;
 }

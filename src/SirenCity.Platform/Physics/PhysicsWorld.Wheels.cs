@@ -90,12 +90,23 @@ public sealed partial class PhysicsWorld
             float speed = v.Body.Velocity.Length();
             int n = speed < v.SubstepThreshold ? v.SubstepsBelow : v.SubstepsAbove;
             float hh = h / n;
+            // Springs all read the same state before any of them pushes, then the tyres solve in turn, in an order
+            // that flips every time so that no side of the car is favoured.
+            List<WheelState> wheels = v.Wheels;
             for (int i = 0; i < n; i++)
-                foreach (WheelState s in v.Wheels) SolveWheel(v.Body, s, hh);
+            {
+                foreach (WheelState s in wheels) SolveSuspension(v.Body, s);
+                foreach (WheelState s in wheels) ApplySuspension(v.Body, s, hh);
+                v.TyreOrderFlip = !v.TyreOrderFlip;
+                if (v.TyreOrderFlip)
+                    for (int k = wheels.Count - 1; k >= 0; k--) SolveTyre(v.Body, wheels[k], hh);
+                else
+                    foreach (WheelState s in wheels) SolveTyre(v.Body, s, hh);
+            }
         }
     }
 
-    private static void SolveWheel(RigidBody body, WheelState s, float h)
+    private static void SolveSuspension(RigidBody body, WheelState s)
     {
         WheelCollider w = s.Wheel;
         float radius = MathF.Max(0.01f, w.radius);
@@ -115,7 +126,6 @@ public sealed partial class PhysicsWorld
         {
             s.Grounded = false;
             s.Load = 0f;
-            SpinFree(w, s, radius, h);
             return;
         }
 
@@ -123,17 +133,41 @@ public sealed partial class PhysicsWorld
         float compression = travel + radius - t;
         Vector3 contact = mount - up * t;
         Vector3 r = contact - pos;
-        float invMass = 1f / MathF.Max(1e-3f, body.Mass);
-        JSymmetricMatrix invInertia = body.Data.InverseInertiaWorld;
 
         // Suspension: spring on the compression within the travel, a stiff stop beyond it, damper on its rate.
         Vector3 vc = PointVelocity(body, r);
         float rate = -Vector3.Dot(vc, up);
         float spring = w.suspensionSpring * MathF.Min(compression, travel);
         if (compression > travel) spring += w.suspensionSpring * 10f * (compression - travel);
-        float load = MathF.Max(0f, spring + w.suspensionDamper * rate);
-        s.Load = load;
-        ApplyImpulse(body, up * (load * h), r, invMass, invInertia);
+        s.Load = MathF.Max(0f, spring + w.suspensionDamper * rate);
+        s.Contact = contact;
+        s.Up = up;
+    }
+
+    private static void ApplySuspension(RigidBody body, WheelState s, float h)
+    {
+        if (!s.Grounded)
+        {
+            SpinFree(s.Wheel, s, MathF.Max(0.01f, s.Wheel.radius), h);
+            return;
+        }
+        Vector3 push = s.Up * (s.Load * h);
+        ApplyImpulse(body, push, s.Contact - body.Position.ToV(), 1f / MathF.Max(1e-3f, body.Mass), body.Data.InverseInertiaWorld);
+        if (s.Ground is { } g)
+            ApplyImpulse(g, -push, s.Contact - g.Position.ToV(), 1f / MathF.Max(1e-3f, g.Mass), g.Data.InverseInertiaWorld);
+    }
+
+    private static void SolveTyre(RigidBody body, WheelState s, float h)
+    {
+        if (!s.Grounded) return;
+        WheelCollider w = s.Wheel;
+        float radius = MathF.Max(0.01f, w.radius);
+        Quaternion rot = body.Orientation.ToQ();
+        Vector3 contact = s.Contact;
+        Vector3 r = contact - body.Position.ToV();
+        float invMass = 1f / MathF.Max(1e-3f, body.Mass);
+        JSymmetricMatrix invInertia = body.Data.InverseInertiaWorld;
+        float load = s.Load;
 
         // Tyre frame on the ground plane.
         Vector3 n = s.HitNormal;
@@ -145,7 +179,7 @@ public sealed partial class PhysicsWorld
         Vector3 side = Vector3.Cross(n, fwd);
 
         float limit = TyreFriction * load * h;
-        vc = PointVelocity(body, r);
+        Vector3 vc = PointVelocity(body, r);
         float js = -Vector3.Dot(vc, side) * EffectiveMass(r, side, invMass, invInertia);
         js = Math.Clamp(js, -w.sidewaysGrip * limit, w.sidewaysGrip * limit);
 
@@ -161,8 +195,7 @@ public sealed partial class PhysicsWorld
         // What the wheel pushes on a simulated ground (another car's roof) pushes back.
         if (s.Ground is { } g)
         {
-            Vector3 total = tyre + up * (load * h);
-            ApplyImpulse(g, -total, contact - g.Position.ToV(), 1f / MathF.Max(1e-3f, g.Mass), g.Data.InverseInertiaWorld);
+            ApplyImpulse(g, -tyre, contact - g.Position.ToV(), 1f / MathF.Max(1e-3f, g.Mass), g.Data.InverseInertiaWorld);
         }
 
         vf = Vector3.Dot(PointVelocity(body, r), fwd);
