@@ -62,7 +62,7 @@ public sealed partial class PhysicsWorld
     internal void RemoveCollider(Collider c)
     {
         if (c.entry is not { } e) return;
-        Detach(e);
+        if (!_disposed) Detach(e);
         c.entry = null;
     }
 
@@ -169,6 +169,7 @@ public sealed partial class PhysicsWorld
     internal void RemoveRigidbody(Rigidbody rb)
     {
         if (rb.entry is not { } be) return;
+        if (_disposed) { rb.entry = null; return; }
         rb.velocity = be.Body.Velocity.ToV();
         rb.angularVelocity = be.Body.AngularVelocity.ToV();
         var carried = be.Colliders.ToArray();
