@@ -54,7 +54,9 @@ public sealed class ChaseFixture : IDisposable
     {
         var car = new GameObject(rt, name) { tag = carTag };
         car.transform.position = position;
-        car.AddComponent<Rigidbody>().mass = 1200f;
+        var body = car.AddComponent<Rigidbody>();
+        body.mass = 1200f;
+        body.useGravity = false; // no ground in the fixture
         car.AddComponent<BoxCollider>().size = new Vector3(2, 1.5f, 4.5f);
         var zone = car.AddComponent<BoxCollider>();
         zone.isTrigger = true;
