@@ -1,3 +1,4 @@
+using SirenCity.Game.Autopilot;
 using SirenCity.Platform;
 
 namespace SirenCity;
@@ -77,10 +78,32 @@ internal static class GameBoot
     }
 
     /// <summary>After the first scene is loaded: game-wide switches from the command line.</summary>
-    public static void AfterStart(Runtime rt, LaunchOptions o) => _ = (rt, o);
+    public static void AfterStart(Runtime rt, LaunchOptions o)
+    {
+        if (o.Bot) SetAutopilot(rt, true);
+    }
 
-    /// <summary>Script steps of the game's own.</summary>
-    public static void AddScriptSteps(Runtime rt, ScriptRunner runner) => _ = (rt, runner);
+    /// <summary>Script steps of the game's own: "bot on" and "bot off".</summary>
+    public static void AddScriptSteps(Runtime rt, ScriptRunner runner) =>
+        runner.AddStep("bot", t =>
+        {
+            if (t.Length != 2 || t[1] is not ("on" or "off")) throw new ScriptException("bot takes on or off");
+            SetAutopilot(rt, t[1] == "on");
+        });
+
+    /// <summary>Turns the autopilot on or off; it lives across scenes and drives whichever police car is in use.</summary>
+    public static void SetAutopilot(Runtime rt, bool on)
+    {
+        var pilot = rt.FindObjectOfType<Autopilot>(includeInactive: true);
+        if (pilot is null && on)
+        {
+            var go = new GameObject(rt, "Autopilot", rt.Scenes.KeepAliveScene);
+            rt.Scenes.KeepAlive(go);
+            go.AddComponent<Autopilot>();
+            return;
+        }
+        if (pilot is not null) pilot.enabled = on;
+    }
 
     /// <summary>Loads every scene of the build list and prints one verdict line per scene.</summary>
     public static int CheckContent(Runtime rt, TextWriter stdout)
