@@ -1,4 +1,5 @@
 using SirenCity.Bench.Engine;
+using SirenCity.Bench.Physics;
 
 namespace SirenCity.Bench;
 
@@ -8,6 +9,7 @@ internal static class Program
     private static readonly Dictionary<string, (string about, Func<string[], int> run)> Suites = new(StringComparer.OrdinalIgnoreCase)
     {
         ["engine"] = ("a frame of 2,000 objects with behaviours: time and bytes allocated per frame", EngineFrameBench.Run),
+        ["physics"] = ("one physics step with 10, 50 and 200 four-wheeled vehicles, ours against bare Jitter2", a => { PhysicsBench.Run(a); return 0; }),
     };
 
     private static int Main(string[] args)

@@ -227,6 +227,21 @@ public sealed partial class Runtime : IDisposable
         return result.ToArray();
     }
 
+    /// <summary>Fills <paramref name="into"/> (cleared first) with the active objects of a tag, without allocating once the list has grown.</summary>
+    public void FindGameObjectsWithTag(string tag, List<GameObject> into)
+    {
+        into.Clear();
+        AddTagged(Scenes.ActiveScene, tag, into);
+        AddTagged(Scenes.KeepAliveScene, tag, into);
+
+        static void AddTagged(Scene? scene, string tag, List<GameObject> into)
+        {
+            if (scene?.Tags.Get(tag) is not { } list) return;
+            foreach (var go in list)
+                if (go.activeInHierarchy) into.Add(go);
+        }
+    }
+
     /// <summary>Counts active objects with a tag without allocating.</summary>
     public int CountWithTag(string tag) =>
         CountActive(Scenes.ActiveScene?.Tags.Get(tag)) + CountActive(Scenes.KeepAliveScene.Tags.Get(tag));
