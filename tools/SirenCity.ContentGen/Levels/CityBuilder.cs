@@ -181,7 +181,9 @@ internal static class CityBuilder
                     .Child(
                         Parts.Box("Pole", 0, 2, 0, 0.2, 4, 0.2, "#303234FF"),
                         Parts.Box("Housing", 0, 4.1, 0, 0.5, 1.5, 0.4, "#1C1C1EFF"),
-                        Parts.Box("Red " + id, 0, 4.6, -0.22, 0.3, 0.3, 0.06, "#FF2A1AFF", emissive: true),
+                        // The red lamp carries a stop line across the two approach lanes that the traffic's rays see.
+                        Parts.Box("Red " + id, 0, 4.6, -0.22, 0.3, 0.3, 0.06, "#FF2A1AFF", emissive: true)
+                            .Add("RedLightBlocker", ("center", J.V(c.HalfAvenue / 2 + 1.2, -3.6, 1.6)), ("size", J.V(c.HalfAvenue - 0.5, 2, 0.5))),
                         Parts.Box("Yellow " + id, 0, 4.1, -0.22, 0.3, 0.3, 0.06, "#FFC020FF", emissive: true).Inactive(),
                         Parts.Box("Green " + id, 0, 3.6, -0.22, 0.3, 0.3, 0.06, "#30E050FF", emissive: true).Inactive()));
             }

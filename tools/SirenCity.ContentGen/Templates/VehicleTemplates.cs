@@ -99,9 +99,10 @@ internal static class VehicleTemplates
         {
             ("CarType", kind),
             ("HitLayer", TrafficHitMask),
-            ("StackTime", 1600),
+            ("StackTime", 3000),
             ("BrakeLights", J.Ref("BrakeLights")),
             ("EngineAudio", "engine"),
+            ("wheelShape", J.Template("templates/FamilyCarTyre")),
             ("NextWay", 4),
         };
         if (police) ismart.Add(("policeAddons", J.Rec(("ChaseRange", 25), ("PoliceLights", J.Ref("LightBar")))));
