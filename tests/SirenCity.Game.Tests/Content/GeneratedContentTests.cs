@@ -7,7 +7,7 @@ namespace SirenCity.Game.Tests.Content;
 /// <summary>The committed content is exactly what the generator writes, and every scene of the build list loads.</summary>
 public class GeneratedContentTests
 {
-    private static string ContentRoot()
+    internal static string ContentRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "SirenCity.sln"))) return Path.Combine(dir.FullName, "content");
@@ -50,5 +50,28 @@ public class GeneratedContentTests
         for (int i = 0; i < 30; i++) rt.Frame(1 / 60f);
         var errors = rt.Log.Lines.Where(l => l.StartsWith("error:", StringComparison.Ordinal) || l.StartsWith("warning:", StringComparison.Ordinal)).ToList();
         Assert.True(errors.Count == 0, string.Join("\n", errors));
+    }
+}
+
+/// <summary>A generated level plays: the convict heads up the avenue towards the boat and stays between its kerbs.</summary>
+public class GeneratedLevelTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(10)]
+    [InlineData(20)]
+    public void Convict_runs_north_along_the_avenue(int level)
+    {
+        using var rt = new Runtime(new RuntimeOptions());
+        _ = new ContentLibrary(GeneratedContentTests.ContentRoot(), rt, GameAssembly.Assembly);
+        rt.Prefs.SetInt("Vehicle", 1);
+        rt.Scenes.Load("Level" + level);
+        var convict = rt.Find("tallguy")!.transform;
+        float startZ = convict.position.Z;
+        for (int i = 0; i < 60 * 8; i++) rt.Frame(1 / 60f);
+        Assert.Equal("Level" + level, rt.Scenes.ActiveScene?.name);
+        Assert.True(convict.position.Z > startZ + 10, $"convict moved from z {startZ} to {convict.position}");
+        Assert.InRange(convict.position.X, -8f, 8f);
+        Assert.InRange(convict.position.Y, -0.5f, 0.5f);
     }
 }
