@@ -80,15 +80,7 @@ public sealed partial class PhysicsWorld
 
     private void DeliverContacts()
     {
-        foreach (var (trig, other) in _entries)
-        {
-            if (!Live(trig) || !Live(other)) continue;
-            DeliverTrigger(trig.Collider, other.Collider);
-            if (!Live(trig) || !Live(other)) continue;
-            DeliverTrigger(other.Collider, trig.Collider);
-        }
-        _entries.Clear();
-
+        // Collisions first: a body that hits something in the same step as it enters a trigger has hit it.
         for (int i = 0; i < _collisions.Count; i++)
         {
             PendingCollision p = _collisions[i];
@@ -98,6 +90,15 @@ public sealed partial class PhysicsWorld
             DeliverCollision(p.B.Collider, new Collision(p.A.Collider, p.Point, -p.NormalTowardA, p.VelocityA - p.VelocityB));
         }
         _collisions.Clear();
+
+        foreach (var (trig, other) in _entries)
+        {
+            if (!Live(trig) || !Live(other)) continue;
+            DeliverTrigger(trig.Collider, other.Collider);
+            if (!Live(trig) || !Live(other)) continue;
+            DeliverTrigger(other.Collider, trig.Collider);
+        }
+        _entries.Clear();
     }
 
     private static bool Live(ColliderEntry e) => e.Collider.entry == e;

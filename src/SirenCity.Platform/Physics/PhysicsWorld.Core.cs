@@ -383,6 +383,9 @@ public sealed partial class PhysicsWorld
         SyncForStep(dt);
         PrepareWheels();
         _collisionsSeen.Clear();
+        // Overlaps are read where the library finds its contacts, at the start of the step: a trigger entry and a
+        // collision that begin together are then reported in the same step.
+        UpdateTriggerOverlaps();
         try { _world.Step(dt, multiThread: false); }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException)
         {
@@ -390,7 +393,6 @@ public sealed partial class PhysicsWorld
         }
         WriteBack();
         FinishWheels();
-        UpdateTriggerOverlaps();
         DeliverContacts();
     }
 

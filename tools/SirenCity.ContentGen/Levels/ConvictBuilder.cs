@@ -18,7 +18,9 @@ internal static class ConvictBuilder
             .Child(
                 new Obj("Sensor").Tag("caught")
                     .Add("Enemy_AI", ("_rotation_speed", plan.ConvictTurnRate), ("speed", plan.ConvictSpeed), ("target", J.Ref("target")))
-                    .Add("BoxCollider", Parts.BoxCollider(0, 1, 0, 0.6, 1.6, 0.6, trigger: true)),
+                    // The sensor sits inside the body's capsule, so a car that drives into the convict hits the body
+                    // (a knock-down) before its own colliders reach the sensor (an arrest).
+                    .Add("BoxCollider", Parts.BoxCollider(0, 1, 0, 0.4, 1.6, 0.4, trigger: true)),
                 new Obj("SideSensorRight").At(1.7, 0, 0.8)
                     .Add("fankari", ("enemy", J.Ref("tallguy/Sensor")))
                     .Add("BoxCollider", Parts.BoxCollider(0, 1, 0, 1.4, 1.6, 2.6, trigger: true)),

@@ -86,7 +86,9 @@ internal static class VehicleTemplates
                 Parts.Box("DoorStripe", 0, 0.45, 0, look.Width + 0.02, 0.16, look.Length * 0.55, "#1A3C9CFF"),
                 Parts.Text3D("Badge", "POLICE", 0, 0.62, -look.Length * 0.5 - 0.05, 0.05, "#1A3C9CFF").Rot(0, 180, 0)))
             .Child(
-                new Obj("ArrestZone").Add("BoxCollider", Parts.BoxCollider(0, 0.6, 0, 4.2, 2.4, 7.6, trigger: true)),
+                // The arrest zone reaches out beside the car but stops short of the bumpers: pull up alongside the
+                // convict to arrest them; drive into them head-on or from behind to knock them down.
+                new Obj("ArrestZone").Add("BoxCollider", Parts.BoxCollider(0, 0.6, 0, 4.0, 2.4, 3.4, trigger: true)),
                 LightBar(0.1 + 0.5 + 0.9, siren: true),
                 BrakeLights(look))
             .Child(Wheels(look, withTyres: true));
