@@ -16,6 +16,7 @@ public static class AdsSettings
     public const string SecondaryRewardedPlacement = "ads.secondary.rewarded_placement";
     public const string AnalyticsProperty = "analytics.property_id";
     public const string AnalyticsEndpoint = "analytics.endpoint";
+    public const string AnalyticsTimeout = "analytics.timeout_seconds";
     public const string AltStoreDetails = "links.alt_store_details";
     public const string StoreDetails = "links.store_details";
 
@@ -33,6 +34,7 @@ public static class AdsSettings
         s.Declare(SecondaryNativePlacement, "", $"Secondary advert network: native-advert placement id, {placement}. Empty: not configured.");
         s.Declare(SecondaryRewardedPlacement, "", $"Secondary advert network: rewarded-video placement id, {placement}. Empty: not configured.");
         s.Declare(AnalyticsProperty, "", "Analytics property id: two capital letters, '-', 9 digits, '-', one digit (for example XX-000000000-0). Empty: not configured.");
+        s.Declare(AnalyticsTimeout, 3, "Seconds an analytics hit may take before it is given up (0.1 to 600).");
         s.Declare(AltStoreDetails, "https://altstore.example/apps?p=", "Alternative store's app link; the package identifier is appended (rating in the alternative-store build).");
         if (!s.Has(StoreDetails))
             s.Declare(StoreDetails, "https://store.example/details?id=", "Store details-page link; the package identifier is appended.");

@@ -25,14 +25,15 @@ public sealed class AnalyticsRequest
 internal sealed class AnalyticsSender : IDisposable
 {
     public const int QueueCapacity = 32;
-    public static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(3);
+    private readonly TimeSpan _timeout;
     private static readonly HttpClient Client = new() { Timeout = Timeout.InfiniteTimeSpan };
 
     private readonly Channel<AnalyticsRequest> _queue;
     private readonly CancellationTokenSource _stop = new();
 
-    public AnalyticsSender()
+    public AnalyticsSender(TimeSpan timeout)
     {
+        _timeout = timeout;
         _queue = Channel.CreateBounded<AnalyticsRequest>(
             new BoundedChannelOptions(QueueCapacity) { FullMode = BoundedChannelFullMode.DropOldest, SingleReader = true },
             dropped => dropped.Finish(dropped: true));
@@ -56,7 +57,7 @@ internal sealed class AnalyticsSender : IDisposable
             await foreach (var request in _queue.Reader.ReadAllAsync(_stop.Token).ConfigureAwait(false))
             {
                 using var timeout = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token);
-                timeout.CancelAfter(RequestTimeout);
+                timeout.CancelAfter(_timeout);
                 try
                 {
                     using var response = await Client.GetAsync(request.Url, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);

@@ -87,7 +87,7 @@ public sealed class AnalyticsTracker : Behaviour
             if (endpoint.Length == 0) return;
             // A view logged in the same frame the tracker woke, before its start, still carries its fields.
             if (!_fieldsSet) SetFields();
-            _sender ??= new AnalyticsSender();
+            _sender ??= new AnalyticsSender(TimeSpan.FromSeconds(Math.Clamp(Runtime.Settings.GetNumber(AdsSettings.AnalyticsTimeout, 3), 0.1, 600)));
             var www = _sender.Enqueue(BuildUrl(endpoint, type, subject));
             LastRequest = www;
             if (gameObject.activeInHierarchy) StartCoroutine(Process(www));
