@@ -1,1 +1,25 @@
-class P { static void Main() { } }
+using SirenCity.Bench.Engine;
+using SirenCity.Bench.Physics;
+
+namespace SirenCity.Bench;
+
+/// <summary>Runs one benchmark suite by name: dotnet run -c Release --project bench/SirenCity.Bench -- SUITE.</summary>
+internal static class Program
+{
+    private static readonly Dictionary<string, (string about, Func<string[], int> run)> Suites = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["engine"] = ("a frame of 2,000 objects with behaviours: time and bytes allocated per frame", EngineFrameBench.Run),
+        ["physics"] = ("one physics step with 10, 50 and 200 four-wheeled vehicles, ours against bare Jitter2", a => { PhysicsBench.Run(a); return 0; }),
+    };
+
+    private static int Main(string[] args)
+    {
+        if (args.Length == 0 || !Suites.TryGetValue(args[0], out var suite))
+        {
+            Console.Error.WriteLine("usage: SirenCity.Bench SUITE [options]");
+            foreach (var (name, (about, _)) in Suites) Console.Error.WriteLine($"  {name,-10} {about}");
+            return args.Length == 0 ? 0 : 2;
+        }
+        return suite.run(args[1..]);
+    }
+}

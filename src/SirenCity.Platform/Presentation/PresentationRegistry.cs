@@ -1,14 +1,56 @@
+using System.Numerics;
+
 namespace SirenCity.Platform;
 
-/// <summary>Presentation components currently live, for the window backend to draw and play.</summary>
+/// <summary>Presentation components currently live, for the window backend to draw and play.
+/// Each kind joins its list when enabled and leaves it when disabled or destroyed.</summary>
 public sealed class PresentationRegistry
 {
     private readonly List<Camera> _cameras = new();
+    private readonly List<Renderer> _renderers = new();
+    private readonly List<StaticMeshBatch> _batches = new();
+    private readonly List<Light> _lights = new();
+    private readonly List<SceneLighting> _lighting = new();
+    private readonly List<AudioSource> _audio = new();
+    private readonly List<UIElement> _ui = new();
 
     public IReadOnlyList<Camera> Cameras => _cameras;
+    /// <summary>Mesh renderers, sprites and 3D text.</summary>
+    public IReadOnlyList<Renderer> Renderers => _renderers;
+    public IReadOnlyList<StaticMeshBatch> Batches => _batches;
+    /// <summary>Every lamp that exists, lit or not: a lamp whose light is off is still drawn, dark.</summary>
+    public IReadOnlyList<Light> Lights => _lights;
+    public IReadOnlyList<AudioSource> AudioSources => _audio;
+    /// <summary>Screen-space elements in the order they were enabled (later ones draw on top).</summary>
+    public IReadOnlyList<UIElement> UI => _ui;
 
-    internal void Add(Camera c) { if (!_cameras.Contains(c)) _cameras.Add(c); }
+    /// <summary>The size in pixels the UI is laid out for; it is scaled to the window's height.</summary>
+    public Vector2 UIReferenceSize { get; set; } = new(800, 480);
+
+    public float UIScale(float screenWidth, float screenHeight) => screenHeight / UIReferenceSize.Y;
+
+    /// <summary>The lighting of the scene: the last enabled lighting object, or null for the defaults.</summary>
+    public SceneLighting? Lighting => _lighting.Count == 0 ? null : _lighting[^1];
+
+    internal void Add(Camera c) => AddOnce(_cameras, c);
     internal void Remove(Camera c) => _cameras.Remove(c);
+    internal void Add(Renderer r) => AddOnce(_renderers, r);
+    internal void Remove(Renderer r) => _renderers.Remove(r);
+    internal void Add(StaticMeshBatch b) => AddOnce(_batches, b);
+    internal void Remove(StaticMeshBatch b) => _batches.Remove(b);
+    internal void Add(Light l) => AddOnce(_lights, l);
+    internal void Remove(Light l) => _lights.Remove(l);
+    internal void Add(SceneLighting l) => AddOnce(_lighting, l);
+    internal void Remove(SceneLighting l) => _lighting.Remove(l);
+    internal void Add(AudioSource a) => AddOnce(_audio, a);
+    internal void Remove(AudioSource a) => _audio.Remove(a);
+    internal void Add(UIElement e) => AddOnce(_ui, e);
+    internal void Remove(UIElement e) => _ui.Remove(e);
+
+    private static void AddOnce<T>(List<T> list, T item) where T : class
+    {
+        if (!list.Contains(item)) list.Add(item);
+    }
 
     /// <summary>The enabled camera tagged "MainCamera", else the first enabled camera.</summary>
     public Camera? MainCamera
@@ -24,5 +66,26 @@ public sealed class PresentationRegistry
             }
             return first;
         }
+    }
+
+    /// <summary>Enabled cameras, lowest depth first (later ones draw over earlier ones).</summary>
+    public List<Camera> CamerasInDrawOrder()
+    {
+        var list = new List<Camera>(_cameras.Count);
+        foreach (var c in _cameras) if (c.isActiveAndEnabled) list.Add(c);
+        // Stable: cameras of equal depth keep the order they were enabled in.
+        return list.Select((c, i) => (c, i)).OrderBy(p => p.c.depth).ThenBy(p => p.i).Select(p => p.c).ToList();
+    }
+
+    /// <summary>The topmost element that catches the pointer at a pixel (origin top-left), or null.</summary>
+    public UIElement? RaycastUI(Vector2 pixel, float screenWidth, float screenHeight)
+    {
+        for (int i = _ui.Count - 1; i >= 0; i--)
+        {
+            var e = _ui[i];
+            if (!e.isActiveAndEnabled || !e.raycastTarget) continue;
+            if (e.GetScreenRect(screenWidth, screenHeight).Contains(pixel)) return e;
+        }
+        return null;
     }
 }

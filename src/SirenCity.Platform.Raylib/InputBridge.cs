@@ -1,0 +1,57 @@
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace SirenCity.Platform.Raylib;
+
+/// <summary>Copies the window's keyboard, pointer, wheel and first gamepad into the engine's input state.</summary>
+internal static class InputBridge
+{
+    private static readonly (Key key, KeyboardKey raw)[] KeyMap = BuildKeyMap();
+
+    private static (Key, KeyboardKey)[] BuildKeyMap()
+    {
+        var map = new List<(Key, KeyboardKey)>
+        {
+            (Key.Escape, KeyboardKey.Escape), (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter),
+            (Key.Tab, KeyboardKey.Tab), (Key.Backspace, KeyboardKey.Backspace),
+            (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
+            (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
+            (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right),
+        };
+        for (int i = 0; i < 26; i++) map.Add((Key.A + i, KeyboardKey.A + i));
+        for (int i = 0; i < 10; i++) map.Add((Key.Alpha0 + i, KeyboardKey.Zero + i));
+        for (int i = 0; i < 12; i++) map.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        return map.ToArray();
+    }
+
+    public static void Feed(InputState input)
+    {
+        foreach (var (key, raw) in KeyMap) input.SetKey(key, IsKeyDown(raw));
+        input.SetPointer(GetMousePosition());
+        input.SetMouseButton(0, IsMouseButtonDown(MouseButton.Left));
+        input.SetMouseButton(1, IsMouseButtonDown(MouseButton.Right));
+        input.SetMouseButton(2, IsMouseButtonDown(MouseButton.Middle));
+        input.SetScroll(GetMouseWheelMove());
+
+        if (IsGamepadAvailable(0))
+        {
+            // Stick y grows downwards on the pad; the engine's y is up.
+            input.GamepadLeftStick = new System.Numerics.Vector2(
+                Dead(GetGamepadAxisMovement(0, GamepadAxis.LeftX)), -Dead(GetGamepadAxisMovement(0, GamepadAxis.LeftY)));
+            input.GamepadThrottle = Trigger(GetGamepadAxisMovement(0, GamepadAxis.RightTrigger));
+            input.GamepadBrake = Trigger(GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger));
+            input.GamepadHandbrake = IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
+        }
+        else
+        {
+            input.GamepadLeftStick = default;
+            input.GamepadThrottle = input.GamepadBrake = 0f;
+            input.GamepadHandbrake = false;
+        }
+    }
+
+    private static float Dead(float v) => MathF.Abs(v) < 0.12f ? 0f : Math.Clamp(v, -1f, 1f);
+
+    // Triggers rest at -1 and are fully pressed at 1.
+    private static float Trigger(float v) => Math.Clamp((v + 1f) * 0.5f, 0f, 1f);
+}

@@ -1,0 +1,163 @@
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace SirenCity.Platform.Raylib;
+
+/// <summary>Runs a game in a desktop window: reads input into the runtime, steps it, draws every camera and the UI,
+/// plays its sounds, and ends each frame. F11 toggles fullscreen, F3 the debug view, F12 saves a screenshot.</summary>
+public static class RaylibHost
+{
+    public const int ExitOk = 0;
+    public const int ExitNoDisplay = 3;
+
+    public const string NoDisplayMessage =
+        "error: no display to open the window on (DISPLAY and WAYLAND_DISPLAY are unset or unreachable). " +
+        "Run with --headless to play without a window, or start a virtual display with Xvfb " +
+        "(for example: xvfb-run -a dotnet run --project src/SirenCity).";
+
+    /// <summary>True when a window can be opened: always off Linux; on Linux a Wayland display, or an X display whose
+    /// local socket exists. The native library crashes instead of failing when it finds no display, so check first.</summary>
+    public static bool HasDisplay()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display)) return false;
+        // ":N" or ":N.S" is a local server listening on /tmp/.X11-unix/XN; anything else (host:N) is trusted as given.
+        if (display.StartsWith(':'))
+        {
+            string number = display[1..].Split('.')[0];
+            return File.Exists($"/tmp/.X11-unix/X{number}") || Directory.Exists($"/tmp/.X11-unix/X{number}");
+        }
+        return true;
+    }
+
+    /// <summary>Opens the window and runs frames until it is closed or the game quits. Returns the exit code:
+    /// <see cref="ExitOk"/>, or <see cref="ExitNoDisplay"/> after printing <see cref="NoDisplayMessage"/>.</summary>
+    public static int Run(Runtime rt, WindowOptions? options = null)
+    {
+        var o = options ?? new WindowOptions();
+        if (!HasDisplay())
+        {
+            Console.Error.WriteLine(NoDisplayMessage);
+            return ExitNoDisplay;
+        }
+
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (o.VSync) flags |= ConfigFlags.VSyncHint;
+        if (o.Hidden) flags |= ConfigFlags.HiddenWindow;
+        SetConfigFlags(flags);
+        InitWindow(Math.Max(64, o.Width), Math.Max(64, o.Height), o.Title);
+        if (!IsWindowReady())
+        {
+            Console.Error.WriteLine(NoDisplayMessage);
+            return ExitNoDisplay;
+        }
+        try
+        {
+            return Loop(rt, o);
+        }
+        finally
+        {
+            CloseWindow();
+        }
+    }
+
+    private static int Loop(Runtime rt, WindowOptions o)
+    {
+        SetExitKey(KeyboardKey.Null); // Escape belongs to the game (the back button).
+        SetWindowMinSize(320, 180);
+        // Without a real vertical sync (virtual displays) the loop would spin: hold it to 60 frames a second.
+        SetTargetFPS(o.VSync ? 60 : 0);
+        if (o.Fullscreen) ToggleFullscreen();
+        rt.MakeCurrent();
+        rt.App.LinkOpener ??= url => OpenURL(url);
+
+        using var textures = new Textures();
+        using var scene = new SceneRenderer(textures);
+        if (!scene.ShaderValid) rt.Log.Error("window: the world shader did not compile; the world is drawn unlit");
+        var ui = new UIRenderer(textures);
+        var debug = new DebugView();
+        bool debugOn = o.DebugView;
+        using var audio = new AudioBridge(rt, o.Audio);
+        var stats = new FrameStats();
+        string? pendingShot = null;
+        string? reportedDrawError = null;
+
+        for (int frame = 1; ; frame++)
+        {
+            if (WindowShouldClose() || rt.App.QuitRequested) break;
+
+            InputBridge.Feed(rt.Input);
+            if (IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+            if (IsKeyPressed(KeyboardKey.F3)) debugOn = !debugOn;
+            if (IsKeyPressed(KeyboardKey.F12)) pendingShot = Path.GetFullPath($"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png");
+            bool scriptedShot = o.ScreenshotPath is not null && frame == Math.Max(1, o.ScreenshotAfterFrames);
+            if (scriptedShot) pendingShot = Path.GetFullPath(o.ScreenshotPath!);
+
+            int sw = GetScreenWidth(), sh = GetScreenHeight();
+            rt.App.ScreenWidth = sw;
+            rt.App.ScreenHeight = sh;
+            rt.App.HasFocus = IsWindowFocused();
+
+            float dt = o.FixedFrameTime > 0f ? o.FixedFrameTime : GetFrameTime();
+            rt.Tick(dt);
+
+            BeginDrawing();
+            ClearBackground(Raylib_cs.Color.Black);
+            scene.DrawCalls = 0;
+            try
+            {
+                foreach (var cam in rt.Presentation.CamerasInDrawOrder())
+                    scene.DrawCamera(rt, cam, sw, sh, debugOn ? debug : null);
+                scene.DrawCalls += ui.Draw(rt, sw, sh);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // One report per kind of fault: a bad component must not flood the log every frame.
+                if (reportedDrawError != e.Message) rt.Log.Exception(e, "drawing the frame");
+                reportedDrawError = e.Message;
+            }
+            stats.Frame = frame;
+            stats.DrawCalls = scene.DrawCalls;
+            stats.FrameSeconds = GetFrameTime();
+            stats.Fps = GetFPS();
+            if (debugOn) debug.DrawOverlay(rt, stats, debug.LastColliderCount);
+            if (pendingShot is not null)
+            {
+                SaveScreenshot(rt, pendingShot);
+                pendingShot = null;
+            }
+            EndDrawing();
+
+            audio.Sync(rt);
+            scene.ForgetGoneBatches(rt.Presentation);
+            o.AfterFrame?.Invoke(stats);
+            rt.EndFrame();
+
+            if (scriptedShot) break;
+            if (o.MaxFrames > 0 && frame >= o.MaxFrames) break;
+        }
+        return ExitOk;
+    }
+
+    private static void SaveScreenshot(Runtime rt, string path)
+    {
+        Rlgl.DrawRenderBatchActive(); // everything queued must be on screen before it is read back
+        try
+        {
+            string? dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            rt.Log.Error($"screenshot '{path}': {e.Message}");
+            return;
+        }
+        Image shot = LoadImageFromScreen();
+        bool ok = ExportImage(shot, path);
+        UnloadImage(shot);
+        rt.Log.Log(ok ? $"screenshot saved to {path}" : $"error: screenshot '{path}' could not be written");
+    }
+}

@@ -1,0 +1,35 @@
+namespace SirenCity.Platform.Raylib;
+
+/// <summary>How the window opens and when it closes by itself.</summary>
+public sealed class WindowOptions
+{
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public string Title { get; init; } = "Siren City";
+    public bool Fullscreen { get; init; }
+    public bool VSync { get; init; } = true;
+    /// <summary>Opens no visible window (tests and benchmarks under a virtual display).</summary>
+    public bool Hidden { get; init; }
+    /// <summary>Opens the sound device; off, every source stays silent.</summary>
+    public bool Audio { get; init; } = true;
+    /// <summary>Saves a PNG of the window at this path (made absolute) after <see cref="ScreenshotAfterFrames"/> frames, then closes.</summary>
+    public string? ScreenshotPath { get; init; }
+    public int ScreenshotAfterFrames { get; init; } = 10;
+    /// <summary>Closes the window after this many frames (0: run until closed).</summary>
+    public int MaxFrames { get; init; }
+    /// <summary>Steps the game by this frame time instead of the measured one (0: measured).</summary>
+    public float FixedFrameTime { get; init; }
+    /// <summary>Starts with the debug view on (F3 toggles it).</summary>
+    public bool DebugView { get; init; }
+    /// <summary>Called after each frame is drawn, before the end of the frame (benchmarks read the statistics here).</summary>
+    public Action<FrameStats>? AfterFrame { get; init; }
+}
+
+/// <summary>What the last frame cost.</summary>
+public sealed class FrameStats
+{
+    public int Frame { get; internal set; }
+    public int DrawCalls { get; internal set; }
+    public float FrameSeconds { get; internal set; }
+    public int Fps { get; internal set; }
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+
+namespace SirenCity.Platform;
+
+/// <summary>Plays a synthesised clip by name. Headless it is data only: <see cref="isPlaying"/> and <see cref="time"/>
+/// follow the clip's length, and the window backend makes the sound.</summary>
+public sealed class AudioSource : Behaviour
+{
+    public string clip = "";
+    public bool loop;
+    public float volume = 1f;
+    public float pitch = 1f;
+    /// <summary>0: heard the same everywhere; 1: fades with distance from the listener on the main camera.</summary>
+    public float spatialBlend;
+    /// <summary>An enabled source with this set plays its clip whenever it is enabled.</summary>
+    public bool playOnAwake = true;
+    public bool mute;
+    public float minDistance = 1f;
+    public float maxDistance = 500f;
+
+    /// <summary>Bumped on every <see cref="Play"/>, so the backend restarts the sound even when it was already playing.</summary>
+    public int playCount { get; private set; }
+    public bool isPlaying { get; private set; }
+    /// <summary>Seconds into the clip.</summary>
+    public float time { get; private set; }
+
+    protected override void OnEnable()
+    {
+        Runtime.Presentation.Add(this);
+        if (playOnAwake && !string.IsNullOrEmpty(clip)) Play();
+    }
+
+    protected override void OnDisable()
+    {
+        isPlaying = false;
+        Runtime.Presentation.Remove(this);
+    }
+
+    protected override void OnDestroy() => Runtime.Presentation.Remove(this);
+
+    public void Play()
+    {
+        if (AudioClips.Length(clip) <= 0f)
+        {
+            Runtime.Log.LogWarning($"audio source on '{gameObject.name}': no clip named '{clip}'");
+            return;
+        }
+        playCount++;
+        isPlaying = true;
+        time = 0f;
+    }
+
+    public void Stop()
+    {
+        isPlaying = false;
+        time = 0f;
+    }
+
+    protected override void Update()
+    {
+        if (!isPlaying) return;
+        float length = AudioClips.Length(clip);
+        time += Time.unscaledDeltaTime * MathF.Max(0f, pitch);
+        if (time < length) return;
+        if (loop) time %= length;
+        else { isPlaying = false; time = 0f; }
+    }
+
+    /// <summary>The loudness heard at a listener's position: volume, faded by distance as much as <see cref="spatialBlend"/> says.</summary>
+    public float VolumeAt(Vector3 listener)
+    {
+        if (mute) return 0f;
+        float v = Mathf.Clamp01(volume);
+        float blend = Mathf.Clamp01(spatialBlend);
+        if (blend <= 0f) return v;
+        float d = Vector3.Distance(listener, transform.position);
+        float min = MathF.Max(0.01f, minDistance);
+        float falloff = d >= maxDistance ? 0f : min / MathF.Max(min, d);
+        return v * ((1f - blend) + blend * falloff);
+    }
+}
