@@ -9,10 +9,10 @@ public sealed class LevelSelection : Behaviour
 {
     public Transform? levels;
     public GameObject? loading;
-    /// <summary>UI slider of the loading progress, 0 to 1.</summary>
-    public Component? sliderBar;
-    /// <summary>UI button; nothing uses it.</summary>
-    public Component? playBtn;
+    /// <summary>Loading progress, 0 to 1.</summary>
+    public UISlider? sliderBar;
+    /// <summary>Nothing uses it.</summary>
+    public UIButton? playBtn;
 
     /// <summary>The engine's load progress at which the bar is full.</summary>
     private const float FullAt = 0.99f;
@@ -62,8 +62,8 @@ public sealed class LevelSelection : Behaviour
         for (int i = 0; i <= Prefs.GetInt(PrefKeys.UnlockedLevel) && i < levels.childCount; i++)
         {
             var button = levels.GetChild(i);
-            PresentationSeam.SetInteractable(PresentationSeam.FindButton(button.gameObject), true);
-            if (button.childCount > 0) PresentationSeam.SetEnabled(PresentationSeam.FindImage(button.GetChild(0).gameObject), false);
+            if (button.GetComponent<UIButton>() is { } b) b.interactable = true;
+            if (button.childCount > 0 && button.GetChild(0).GetComponent<UIImage>() is { } lockImage) lockImage.enabled = false;
         }
     }
 
@@ -78,7 +78,7 @@ public sealed class LevelSelection : Behaviour
         {
             last = Mathf.Clamp01(op.progress / FullAt);
             _barShown = Math.Max(_barShown, last);
-            PresentationSeam.SetValue(sliderBar, _barShown);
+            if (sliderBar is not null) sliderBar.value = _barShown;
             yield return null;
         }
     }

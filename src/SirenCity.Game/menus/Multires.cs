@@ -10,7 +10,7 @@ public sealed class Multires : Behaviour
     public float x;
     public float y;
     /// <summary>The sprite renderer of this object, found on start.</summary>
-    public Component? render;
+    public SpriteRenderer? render;
 
     protected override void Start()
     {
@@ -18,7 +18,7 @@ public sealed class Multires : Behaviour
         y = 480f;
         float w = App.ScreenWidth, h = App.ScreenHeight;
         App.Orientation = ScreenOrientation.AutoRotation;
-        render = PresentationSeam.FindSprite(gameObject);
+        render = GetComponent<SpriteRenderer>();
         if (render is null)
         {
             Debug.LogWarning($"Multires on '{gameObject.Path}' needs a sprite renderer on its object; it is left as laid out");

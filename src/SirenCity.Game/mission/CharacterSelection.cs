@@ -10,16 +10,15 @@ namespace SirenCity.Game;
 public sealed class CharacterSelection : Behaviour
 {
     public List<GameObject> characters = new();
-    /// <summary>Rich-text UI text showing the balance.</summary>
-    public Component? Cash;
-    /// <summary>Rich-text UI text showing the price of the vehicle on display.</summary>
-    public Component? Price;
+    /// <summary>Shows the balance.</summary>
+    public UIText? Cash;
+    /// <summary>Shows the price of the vehicle on display.</summary>
+    public UIText? Price;
     public List<int> prices = new();
-    /// <summary>UI image of the lock.</summary>
-    public Component? lockImg;
-    /// <summary>UI buttons; their objects are shown and hidden.</summary>
-    public Component? buyBtn;
-    public Component? PlayBtn;
+    public UIImage? lockImg;
+    /// <summary>Buttons whose objects are shown and hidden.</summary>
+    public UIButton? buyBtn;
+    public UIButton? PlayBtn;
     public GameObject? back;
     public GameObject? next;
     public GameObject? PricePnl;
@@ -39,10 +38,10 @@ public sealed class CharacterSelection : Behaviour
         foreach (var ch in characters) ch?.SetActive(false);
         ShowCharacter(0, true);
         back?.SetActive(false);
-        PresentationSeam.SetEnabled(lockImg, false);
+        SetEnabled(lockImg, false);
         PricePnl?.SetActive(false);
-        PresentationSeam.SetText(Cash, Text(PlayerPrefsManager.CashPref));
-        PresentationSeam.SetObjectActive(buyBtn, false);
+        SetText(Cash, Text(PlayerPrefsManager.CashPref));
+        SetShown(buyBtn, false);
         PlayerPrefsManager.CharacterPref = chIndex;
     }
 
@@ -63,10 +62,10 @@ public sealed class CharacterSelection : Behaviour
         if (chIndex + 1 >= characters.Count) return;
         ShowCharacter(chIndex, false);
         chIndex++;
-        PresentationSeam.SetEnabled(lockImg, true);
+        SetEnabled(lockImg, true);
         camera_Movment_?.ViewChanger(chIndex);
         OfferBuy();
-        PresentationSeam.SetText(Price, Text(PriceOf(chIndex)));
+        SetText(Price, Text(PriceOf(chIndex)));
         ShowOwnership();
         next?.SetActive(true);
         back?.SetActive(true);
@@ -79,21 +78,21 @@ public sealed class CharacterSelection : Behaviour
         if (chIndex <= 0) return;
         ShowCharacter(chIndex, false);
         chIndex--;
-        PresentationSeam.SetEnabled(lockImg, true);
+        SetEnabled(lockImg, true);
         camera_Movment_?.ViewChanger(chIndex);
         OfferBuy();
         ShowOwnership();
         ShowCharacter(chIndex, true);
-        PresentationSeam.SetText(Price, Text(PriceOf(chIndex)));
+        SetText(Price, Text(PriceOf(chIndex)));
         back?.SetActive(true);
         next?.SetActive(true);
         if (chIndex == 0)
         {
             PricePnl?.SetActive(false);
-            PresentationSeam.SetEnabled(lockImg, false);
+            SetEnabled(lockImg, false);
             back?.SetActive(false);
-            PresentationSeam.SetObjectActive(buyBtn, false);
-            PresentationSeam.SetObjectActive(PlayBtn, true);
+            SetShown(buyBtn, false);
+            SetShown(PlayBtn, true);
             PlayerPrefsManager.CharacterPref = 0;
         }
     }
@@ -102,15 +101,15 @@ public sealed class CharacterSelection : Behaviour
     public void Buy()
     {
         if ((uint)chIndex >= (uint)prices.Count) { PriceOf(chIndex); return; }
-        PresentationSeam.SetObjectActive(PlayBtn, true);
+        SetShown(PlayBtn, true);
         PricePnl?.SetActive(false);
-        PresentationSeam.SetObjectActive(buyBtn, false);
-        PresentationSeam.SetEnabled(lockImg, false);
+        SetShown(buyBtn, false);
+        SetEnabled(lockImg, false);
         int balance = PlayerPrefsManager.CashPref - PriceOf(chIndex);
         PlayerPrefsManager.CashPref = balance;
         PlayerPrefsManager.CharacterPref = chIndex;
         Prefs.SetInt(PrefKeys.CarKey(chIndex), 1);
-        PresentationSeam.SetText(Cash, Text(balance));
+        SetText(Cash, Text(balance));
     }
 
     /// <summary>The reward button: 200 cash, one second later.</summary>
@@ -127,28 +126,28 @@ public sealed class CharacterSelection : Behaviour
     {
         yield return new WaitForSeconds(1f);
         PlayerPrefsManager.CashPref += c;
-        PresentationSeam.SetText(Cash, Text(PlayerPrefsManager.CashPref));
+        SetText(Cash, Text(PlayerPrefsManager.CashPref));
     }
 
     public void Play() => Scenes.LoadScene(SceneNames.LevelSelection);
 
     public void BackLevel() => Scenes.LoadScene(SceneNames.MainMenu);
 
-    private void OfferBuy() => PresentationSeam.SetObjectActive(buyBtn, PriceOf(chIndex) <= PlayerPrefsManager.CashPref);
+    private void OfferBuy() => SetShown(buyBtn, PriceOf(chIndex) <= PlayerPrefsManager.CashPref);
 
     private void ShowOwnership()
     {
         if (Prefs.GetInt(PrefKeys.CarKey(chIndex)) == 1)
         {
             PricePnl?.SetActive(false);
-            PresentationSeam.SetObjectActive(PlayBtn, true);
-            PresentationSeam.SetObjectActive(buyBtn, false);
-            PresentationSeam.SetEnabled(lockImg, false);
+            SetShown(PlayBtn, true);
+            SetShown(buyBtn, false);
+            SetEnabled(lockImg, false);
             PlayerPrefsManager.CharacterPref = chIndex;
         }
         else
         {
-            PresentationSeam.SetObjectActive(PlayBtn, false);
+            SetShown(PlayBtn, false);
             PricePnl?.SetActive(true);
         }
     }
@@ -169,6 +168,10 @@ public sealed class CharacterSelection : Behaviour
     {
         if (index < transform.childCount) transform.GetChild(index).gameObject.SetActive(active);
     }
+
+    private static void SetText(UIText? t, string text) { if (t is not null) t.text = text; }
+    private static void SetEnabled(Behaviour? b, bool value) { if (b is not null) b.enabled = value; }
+    private static void SetShown(Component? c, bool value) => c?.gameObject.SetActive(value);
 
     private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -8,9 +8,9 @@ namespace SirenCity.Game;
 public sealed class canvas_cover : Behaviour
 {
     /// <summary>3D text showing the seconds taken.</summary>
-    public Component? time;
+    public TextMesh? time;
     /// <summary>3D text showing the earnings.</summary>
-    public Component? earn;
+    public TextMesh? earn;
 
     private const float RayLength = 100f;
     private const int LoadingChild = 4;
@@ -19,8 +19,8 @@ public sealed class canvas_cover : Behaviour
     {
         int cond = Prefs.GetInt(PrefKeys.Cond);
         Prefs.SetInt(PrefKeys.Earn, cond is 1 or 2 ? 200 : 0);
-        PresentationSeam.SetText(time, Prefs.GetInt(PrefKeys.Waqt).ToString(CultureInfo.InvariantCulture) + " SEC");
-        PresentationSeam.SetText(earn, Prefs.GetInt(PrefKeys.Earn).ToString(CultureInfo.InvariantCulture));
+        if (time is not null) time.text = Prefs.GetInt(PrefKeys.Waqt).ToString(CultureInfo.InvariantCulture) + " SEC";
+        if (earn is not null) earn.text = Prefs.GetInt(PrefKeys.Earn).ToString(CultureInfo.InvariantCulture);
     }
 
     protected override void Update()

@@ -7,16 +7,16 @@ namespace SirenCity.Game;
 public sealed class earnings_time : Behaviour
 {
     /// <summary>UI text showing the earnings.</summary>
-    public Component? earn;
+    public UIText? earn;
     /// <summary>UI text showing the seconds taken.</summary>
-    public Component? time;
+    public UIText? time;
 
     protected override void Start()
     {
         Prefs.SetInt(PrefKeys.Earn, Prefs.GetInt(PrefKeys.Cond) == 2 ? 200 : 0);
-        PresentationSeam.SetText(earn, Prefs.GetInt(PrefKeys.Earn).ToString(CultureInfo.InvariantCulture));
+        if (earn is not null) earn.text = Prefs.GetInt(PrefKeys.Earn).ToString(CultureInfo.InvariantCulture);
         int waqt = Prefs.GetInt(PrefKeys.Waqt);
         Debug.Log(waqt);
-        PresentationSeam.SetText(time, waqt.ToString(CultureInfo.InvariantCulture) + " Sec");
+        if (time is not null) time.text = waqt.ToString(CultureInfo.InvariantCulture) + " Sec";
     }
 }

@@ -26,7 +26,9 @@ public sealed class LevelListTests : IDisposable
             {
                 var b = Economy.Child(rt, holder, "Level button " + (i + 1));
                 var lockImage = Economy.Child(rt, b, "Lock").AddComponent<UIImage>();
-                _buttons.Add((b.AddComponent<UIButton>(), lockImage));
+                var button = b.AddComponent<UIButton>();
+                button.interactable = false; // as the scene lays them out: locked
+                _buttons.Add((button, lockImage));
             }
             _loading = new GameObject(rt, "Loading");
             _loading.SetActive(false);

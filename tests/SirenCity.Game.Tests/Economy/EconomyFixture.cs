@@ -2,16 +2,6 @@ using SirenCity.Platform;
 
 namespace SirenCity.Game.Tests.Economy;
 
-// Stand-ins with the members the screens set (text, interactable, value), named like the presentation
-// components they will be wired to. They go once those components are in the engine.
-
-public sealed class TextMesh : Behaviour { public string text = ""; }
-public sealed class UIText : Behaviour { public string text = ""; }
-public sealed class UIButton : Behaviour { public bool interactable; }
-public sealed class UIImage : Behaviour { }
-public sealed class UISlider : Behaviour { public float value; }
-public sealed class SpriteRenderer : Behaviour { }
-
 internal static class Economy
 {
     /// <summary>A headless runtime with the advert settings declared and <paramref name="overrides"/> applied.</summary>
