@@ -1,15 +1,130 @@
+using System.Collections;
+using System.Globalization;
+using System.Runtime.CompilerServices;
+using System.Text;
 using SirenCity.Platform;
 
 namespace SirenCity.Game;
 
-/// <summary>Reports screen views to the analytics collector. At most one lives per run.</summary>
+/// <summary>Reports screen views to the analytics collector of the setting "analytics.endpoint" (empty: nothing
+/// is sent). One lives per run: later copies remove themselves on wake. Calls return at once; hits go out in
+/// the background.</summary>
 public sealed class AnalyticsTracker : Behaviour
 {
-    /// <summary>The live tracker, empty until the first one has woken.</summary>
-    public static AnalyticsTracker? instance;
+    /// <summary>The fixed number of the "a" parameter.</summary>
+    public const string HitNumber = "318504127";
+    private static readonly ConditionalWeakTable<Runtime, AnalyticsTracker> Live = new();
 
-    protected override void Awake() => instance ??= this;
+    public string propertyID = "";
+    public string bundleID = "";
+    public string appName = "";
+    public string appVersion = "";
+    public string screenRes = "";
+    public string clientID = "";
+
+    private bool _duplicate;
+    private bool _fieldsSet;
+    private bool _gone;
+    private AnalyticsSender? _sender;
+
+    /// <summary>The live tracker of the current runtime, empty until the first one has woken.</summary>
+    public static AnalyticsTracker? instance =>
+        Runtime.CurrentOrNull is { } rt && Live.TryGetValue(rt, out var t) ? t : null;
+
+    /// <summary>The last hit handed to the sender (tests and the debug view look at it).</summary>
+    internal AnalyticsRequest? LastRequest { get; private set; }
+    internal int Waiting => _sender?.Waiting ?? 0;
+
+    protected override void Awake()
+    {
+        if (Live.TryGetValue(Runtime, out var live) && live != this)
+        {
+            _duplicate = true;
+            enabled = false;
+            Runtime.Destroy(gameObject);
+            return;
+        }
+        Scenes.KeepAlive(gameObject);
+        Live.AddOrUpdate(Runtime, this);
+    }
+
+    protected override void Start()
+    {
+        if (!_duplicate) SetFields();
+    }
+
+    protected override void OnDestroy()
+    {
+        _gone = true;
+        if (Live.TryGetValue(Runtime, out var live) && live == this) Live.Remove(Runtime);
+        _sender?.Dispose();
+        _sender = null;
+    }
+
+    private void SetFields()
+    {
+        propertyID = AddIds.AnalyticsPropertyId;
+        bundleID = "1";
+        appName = "1";
+        appVersion = Prefs.GetInt(PrefKeys.AmazonAds) == 1 ? "Amazon" : "Android";
+        screenRes = App.ScreenWidth.ToString(CultureInfo.InvariantCulture) + "x" + App.ScreenHeight.ToString(CultureInfo.InvariantCulture);
+        clientID = App.InstallIdentifier;
+        _fieldsSet = true;
+    }
 
     /// <summary>Logs one screen view titled <paramref name="title"/>; returns at once.</summary>
-    public void LogScreen(string title) => _ = title;
+    public void LogScreen(string title) => Send("t=appview", "cd=" + Escape(title));
+
+    /// <summary>Logs one event; the game itself does not call it.</summary>
+    public void LogEvent(string titleCat, string titleAction) => Send("t=event", "ec=" + Escape(titleCat) + "&ea=" + Escape(titleAction));
+
+    private void Send(string type, string subject)
+    {
+        try
+        {
+            if (_duplicate || _gone) return;
+            string endpoint = Runtime.Settings.GetString(AdsSettings.AnalyticsEndpoint).Trim();
+            if (endpoint.Length == 0) return;
+            // A view logged in the same frame the tracker woke, before its start, still carries its fields.
+            if (!_fieldsSet) SetFields();
+            _sender ??= new AnalyticsSender(TimeSpan.FromSeconds(Math.Clamp(Runtime.Settings.GetNumber(AdsSettings.AnalyticsTimeout, 3), 0.1, 600)));
+            var www = _sender.Enqueue(BuildUrl(endpoint, type, subject));
+            LastRequest = www;
+            if (gameObject.activeInHierarchy) StartCoroutine(Process(www));
+        }
+        catch (Exception e)
+        {
+            Debug.LogWarning($"analytics: hit not sent ({e.GetType().Name}: {e.Message})");
+        }
+    }
+
+    internal string BuildUrl(string endpoint, string type, string subject)
+    {
+        var q = new StringBuilder(endpoint.Length + 256);
+        q.Append(endpoint).Append('?')
+            .Append("v=1")
+            .Append("&ul=en-us")
+            .Append('&').Append(type)
+            .Append("&sr=").Append(screenRes)
+            .Append("&an=").Append(Escape(appName))
+            .Append("&a=").Append(HitNumber)
+            .Append("&tid=").Append(propertyID)
+            .Append("&aid=").Append(bundleID)
+            .Append("&cid=").Append(Escape(clientID))
+            .Append("&_u=.sB")
+            .Append("&av=").Append(appVersion)
+            .Append("&_v=ma1b3")
+            .Append('&').Append(subject)
+            .Append("&qt=2500")
+            .Append("&z=185");
+        return q.ToString();
+    }
+
+    private static string Escape(string value) => Uri.EscapeDataString(value);
+
+    /// <summary>Waits, frame by frame, until the hit has gone (or was given up), then lets it go.</summary>
+    private IEnumerator Process(AnalyticsRequest www)
+    {
+        while (!www.isDone) yield return null;
+    }
 }

@@ -1,0 +1,112 @@
+using SirenCity.Platform;
+using Xunit;
+
+namespace SirenCity.Game.Tests.Economy;
+
+public sealed class ReadoutTests : IDisposable
+{
+    private readonly Runtime _rt = Economy.NewRuntime();
+
+    public void Dispose() => _rt.Dispose();
+
+    [Theory]
+    [InlineData(0, 12, "0", "0")]
+    [InlineData(1, 46, "200", "0")]
+    [InlineData(2, 46, "200", "200")]
+    [InlineData(3, 0, "0", "0")]
+    [InlineData(30, 31, "0", "0")]
+    public void Each_readout_pays_by_its_own_rule_and_shows_the_seconds(int cond, int waqt, string coverEarn, string uiEarn)
+    {
+        _rt.Prefs.SetInt(PrefKeys.Cond, cond);
+        _rt.Prefs.SetInt(PrefKeys.Waqt, waqt);
+        TextMesh? coverTime = null, coverMoney = null;
+        UIText? uiTime = null, uiMoney = null;
+        _rt.Scenes.Register("Cover", (_, rt) =>
+        {
+            var go = new GameObject(rt, "Cover");
+            coverTime = go.AddComponent<TextMesh>();
+            coverMoney = new GameObject(rt, "Money").AddComponent<TextMesh>();
+            var cc = go.AddComponent<canvas_cover>();
+            cc.time = coverTime;
+            cc.earn = coverMoney;
+        });
+        _rt.Scenes.Register("Ui", (_, rt) =>
+        {
+            var go = new GameObject(rt, "Ui");
+            uiTime = new GameObject(rt, "T").AddComponent<UIText>();
+            uiMoney = new GameObject(rt, "E").AddComponent<UIText>();
+            var et = go.AddComponent<earnings_time>();
+            et.time = uiTime;
+            et.earn = uiMoney;
+        });
+
+        _rt.Scenes.Load("Cover");
+        _rt.Frame();
+        Assert.Equal($"{waqt} SEC", coverTime!.text);
+        Assert.Equal(coverEarn, coverMoney!.text);
+        Assert.Equal(int.Parse(coverEarn, System.Globalization.CultureInfo.InvariantCulture), _rt.Prefs.GetInt(PrefKeys.Earn));
+
+        _rt.Log.ClearLines();
+        _rt.Scenes.Load("Ui");
+        _rt.Frame();
+        Assert.Equal($"{waqt} Sec", uiTime!.text);
+        Assert.Equal(uiEarn, uiMoney!.text);
+        Assert.Equal(int.Parse(uiEarn, System.Globalization.CultureInfo.InvariantCulture), _rt.Prefs.GetInt(PrefKeys.Earn));
+        Assert.Contains(waqt.ToString(System.Globalization.CultureInfo.InvariantCulture), _rt.Log.Lines);
+    }
+
+    private canvas_cover MenuScene(int level)
+    {
+        _rt.Prefs.SetInt(PrefKeys.Level, level);
+        Economy.EmptyScenes(_rt, SceneNames.MainMenu, "Level3", "Level4");
+        canvas_cover? cover = null;
+        _rt.Scenes.Register("GameOver", (_, rt) =>
+        {
+            var go = new GameObject(rt, "Cover");
+            for (int i = 0; i < 5; i++) Economy.Child(rt, go, "child" + i, active: false);
+            cover = go.AddComponent<canvas_cover>();
+        });
+        _rt.Scenes.Load("GameOver");
+        _rt.Frame();
+        return cover!;
+    }
+
+    [Theory]
+    [InlineData("MENU", "MainMenu", 3, false)]
+    [InlineData("RESTART", "Level3", 3, true)]
+    [InlineData("NEXT", "Level4", 4, true)]
+    public void Pointer_menu_restores_time_and_loads_its_scene(string button, string scene, int levelAfter, bool loadingShown)
+    {
+        var cover = MenuScene(3);
+        _rt.Clock.timeScale = 0f;
+        cover.Pressed(button);
+        Assert.Equal(1f, _rt.Clock.timeScale);
+        Assert.Equal(loadingShown, cover.transform.GetChild(4).gameObject.activeSelf);
+        Assert.Equal(levelAfter, _rt.Prefs.GetInt(PrefKeys.Level));
+        _rt.Frame();
+        Assert.Equal(scene, _rt.Scenes.GetActiveScene().name);
+    }
+
+    [Fact]
+    public void Other_names_and_a_press_that_hits_nothing_do_nothing()
+    {
+        var cover = MenuScene(3);
+        _rt.Clock.timeScale = 0f;
+        cover.Pressed("MENU-child");
+        _rt.Input.SetMouseButton(0, true);
+        _rt.Frame();
+        Assert.Equal("GameOver", _rt.Scenes.GetActiveScene().name);
+        Assert.Equal(0f, _rt.Clock.timeScale);
+        Assert.Equal(3, _rt.Prefs.GetInt(PrefKeys.Level));
+    }
+
+    [Fact]
+    public void Next_past_the_last_level_reports_the_missing_scene_and_stays()
+    {
+        var cover = MenuScene(20);
+        cover.Pressed("NEXT");
+        _rt.Frame();
+        Assert.Equal("GameOver", _rt.Scenes.GetActiveScene().name);
+        Assert.Contains(_rt.Log.Lines, l => l.Contains("Level21", StringComparison.Ordinal));
+    }
+}
