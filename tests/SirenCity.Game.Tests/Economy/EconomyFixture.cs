@@ -4,11 +4,10 @@ namespace SirenCity.Game.Tests.Economy;
 
 internal static class Economy
 {
-    /// <summary>A headless runtime with the advert settings declared and <paramref name="overrides"/> applied.</summary>
+    /// <summary>A headless runtime with the shipped settings and <paramref name="overrides"/> applied.</summary>
     public static Runtime NewRuntime(params string[] overrides)
     {
-        var s = Settings.Defaults();
-        AdsSettings.Declare(s);
+        var s = RepoContent.LoadSettings();
         foreach (string o in overrides) s.ApplyOverride(o);
         return new Runtime(new RuntimeOptions { Settings = s });
     }
