@@ -71,6 +71,16 @@ public sealed class Autopilot : Behaviour
 
         float target = MathF.Abs(angle) > 50f ? cornerKmh : distanceToConvict < 20f ? ramKmh : cruiseKmh;
         if (MathF.Abs(angle) > 100f) target = cornerKmh * 0.6f;
+
+        // Traffic and anything else the map does not show: look ahead and swerve round it, slowing as it nears.
+        float reach = 8f + MathF.Max(0f, speed) * 0.35f;
+        float ahead = Probe(car, 0f, reach), left = Probe(car, -25f, reach * 0.8f), right = Probe(car, 25f, reach * 0.8f);
+        if (ahead < reach && distanceToConvict > 12f)
+        {
+            float swerve = left > right ? -35f : 35f;
+            angle = Mathf.Clamp(angle + swerve * (1f - ahead / reach), -60f, 60f);
+            target = MathF.Min(target, MathF.Max(8f, ahead * 2.5f));
+        }
         float throttle = speed < target ? Mathf.Clamp01((target - speed) / 10f + 0.3f) : 0f;
         float brake = speed > target + 8f ? Mathf.Clamp01((speed - target) / 20f) : 0f;
         if (speed < -1f) { brake = 0f; throttle = 1f; }
@@ -81,6 +91,29 @@ public sealed class Autopilot : Behaviour
         if (_stuckFor > 1.5f) { _stuckFor = 0f; _reverseFor = 1.4f; _replanIn = 0f; }
 
         car.ExternalInput = new CarInput(throttle, steer, brake);
+    }
+
+    /// <summary>Free distance along a ray from the car's bumper, turned by <paramref name="yaw"/> degrees; triggers, the
+    /// convict and the ground are seen through.</summary>
+    private float Probe(CarController car, float yaw, float reach)
+    {
+        var t = car.transform;
+        Vector3 dir = Vector3.Transform(t.forward, System.Numerics.Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * Mathf.Deg2Rad));
+        dir.Y = 0;
+        if (dir.LengthSquared() < 1e-6f) return reach;
+        dir = Vector3.Normalize(dir);
+        Vector3 from = t.position + Vector3.UnitY * 0.7f + dir * 2.4f;
+        float travelled = 0f;
+        for (int i = 0; i < 6 && travelled < reach; i++)
+        {
+            if (!Physics.Raycast(from, dir, out RaycastHit hit, reach - travelled)) return reach;
+            bool seeThrough = hit.collider.isTrigger || hit.collider.CompareTag("caught") || hit.collider.gameObject.name == "tallguy"
+                || hit.collider.attachedRigidbody == car.GetComponent<Rigidbody>();
+            if (!seeThrough) return travelled + hit.distance;
+            travelled += hit.distance + 0.05f;
+            from = hit.point + dir * 0.05f;
+        }
+        return reach;
     }
 
     /// <summary>Where the convict will be by the time the car gets near: ahead of them along their heading.</summary>

@@ -8,9 +8,11 @@ namespace SirenCity.Game.Autopilot;
 public sealed class NavGrid
 {
     private readonly bool[] _blocked;
+    private readonly float[] _penalty;
 
-    public NavGrid(Vector2 min, int width, int depth, float cell, bool[] blocked)
+    public NavGrid(Vector2 min, int width, int depth, float cell, bool[] blocked, float[]? penalty = null)
     {
+        _penalty = penalty ?? new float[blocked.Length];
         Min = min;
         Width = width;
         Depth = depth;
@@ -25,6 +27,9 @@ public sealed class NavGrid
 
     public bool InBounds(int x, int z) => x >= 0 && z >= 0 && x < Width && z < Depth;
     public bool Blocked(int x, int z) => !InBounds(x, z) || _blocked[z * Width + x];
+
+    /// <summary>Extra cost of driving through a free cell close to something standing.</summary>
+    public float Penalty(int x, int z) => InBounds(x, z) ? _penalty[z * Width + x] : 0f;
 
     public (int x, int z) CellOf(Vector3 p) => ((int)MathF.Floor((p.X - Min.X) / Cell), (int)MathF.Floor((p.Z - Min.Y) / Cell));
     public Vector3 Centre(int x, int z, float y = 0f) => new(Min.X + (x + 0.5f) * Cell, y, Min.Y + (z + 0.5f) * Cell);
@@ -50,19 +55,32 @@ public sealed class NavGrid
                     if (StandingHit(physics, origin, top + 5f, groundY + clearance)) solid[z * w + x] = true;
                 }
             }
-        var blocked = (bool[])solid.Clone();
+        // Distance (in cells) to the nearest solid cell, up to a few: near cells are blocked so the body fits,
+        // the next ring costs extra so that paths keep to the middle of the street.
+        var near = new byte[w * d];
+        Array.Fill(near, (byte)(inflate + 3));
         for (int z = 0; z < d; z++)
             for (int x = 0; x < w; x++)
             {
                 if (!solid[z * w + x]) continue;
-                for (int dz = -inflate; dz <= inflate; dz++)
-                    for (int dx = -inflate; dx <= inflate; dx++)
+                int reach = inflate + 2;
+                for (int dz = -reach; dz <= reach; dz++)
+                    for (int dx = -reach; dx <= reach; dx++)
                     {
                         int nx = x + dx, nz = z + dz;
-                        if (nx >= 0 && nz >= 0 && nx < w && nz < d) blocked[nz * w + nx] = true;
+                        if (nx < 0 || nz < 0 || nx >= w || nz >= d) continue;
+                        byte dist = (byte)Math.Max(Math.Abs(dx), Math.Abs(dz));
+                        if (dist < near[nz * w + nx]) near[nz * w + nx] = dist;
                     }
             }
-        return new NavGrid(min, w, d, cell, blocked);
+        var blocked = new bool[w * d];
+        var penalty = new float[w * d];
+        for (int i = 0; i < blocked.Length; i++)
+        {
+            blocked[i] = near[i] <= inflate;
+            if (!blocked[i] && near[i] <= inflate + 2) penalty[i] = (inflate + 3 - near[i]) * 1.5f;
+        }
+        return new NavGrid(min, w, d, cell, blocked, penalty);
     }
 
     /// <summary>Follows the ray down past moving things (cars, people) and triggers to the first static surface.</summary>

@@ -47,7 +47,7 @@ public sealed class PathFinder
                     if (_grid.Blocked(nx, nz)) continue;
                     if (dx != 0 && dz != 0 && (_grid.Blocked(cx + dx, cz) || _grid.Blocked(cx, cz + dz))) continue;
                     int next = nz * w + nx;
-                    float step = dx != 0 && dz != 0 ? 1.4142f : 1f;
+                    float step = (dx != 0 && dz != 0 ? 1.4142f : 1f) + _grid.Penalty(nx, nz);
                     float cost = _cost[current] + step;
                     if (cost >= _cost[next]) continue;
                     _cost[next] = cost;
