@@ -4,15 +4,15 @@ using SirenCity.Platform;
 namespace SirenCity.Game;
 
 /// <summary>The level's readouts: time left as minutes:seconds, the police car's speed and its distance to the convict.
-/// Each readout is written to the "text" of its label every frame.</summary>
+/// Each readout is written to its label every frame.</summary>
 public sealed class LevelHud : Behaviour
 {
     public time? timer;
     public Game_Play_Pause? level;
     public Transform? convict;
-    public Behaviour? countdownLabel;
-    public Behaviour? speedLabel;
-    public Behaviour? distanceLabel;
+    public UIText? countdownLabel;
+    public UIText? speedLabel;
+    public UIText? distanceLabel;
 
     public string CountdownText { get; private set; } = "";
     public string SpeedText { get; private set; } = "";
@@ -54,8 +54,8 @@ public sealed class LevelHud : Behaviour
 
     public static string Distance(float units) => string.Create(CultureInfo.InvariantCulture, $"{MathF.Round(units):0} m");
 
-    private static void Show(Behaviour? label, string text)
+    private static void Show(UIText? label, string text)
     {
-        if (label is not null && !label.gameObject.isDestroyed) PackageParts.SetMember(label, "text", text);
+        if (label is not null && !label.gameObject.isDestroyed) label.text = text;
     }
 }

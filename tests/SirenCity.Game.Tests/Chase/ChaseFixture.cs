@@ -22,7 +22,9 @@ public sealed class ChaseFixture : IDisposable
             var zone = Convict.AddComponent<SphereCollider>();
             zone.isTrigger = true;
             zone.radius = 6f;
-            Convict.AddComponent<Animation>();
+            Anim = Convict.AddComponent<Animation>();
+            Anim.clips.Add(Clip("death forward"));
+            Anim.clips.Add(Clip("act-2"));
             Contact = Convict.AddComponent<Enemy_CT>();
 
             Sensor = new GameObject(rt, "sensor") { tag = "caught" };
@@ -66,7 +68,15 @@ public sealed class ChaseFixture : IDisposable
         return car;
     }
 
+    /// <summary>A clip that lays the convict's first part down over three seconds.</summary>
+    private static AnimationClip Clip(string name) => new()
+    {
+        name = name,
+        tracks = { new AnimationTrack { path = "part1", keys = { new TransformKey(), new TransformKey { time = 3f, rotation = new Vector3(90, 0, 0) } } } },
+    };
+
     public Runtime Rt { get; }
+    public Animation Anim { get; private set; } = null!;
     public GameObject Convict { get; private set; } = null!;
     public GameObject Sensor { get; private set; } = null!;
     public Enemy_AI Legs { get; private set; } = null!;

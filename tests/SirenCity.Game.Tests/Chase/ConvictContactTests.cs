@@ -29,7 +29,7 @@ public class ConvictContactTests
         float at = f.Rt.Clock.time;
         Contacts.Hit(f.Convict, f.CarBody);
 
-        Assert.Equal(new[] { "death forward" }, f.Convict.GetComponent<Animation>()!.fades);
+        Assert.Equal("death forward", f.Anim.currentClip);
         Assert.False(f.Legs.enabled);
         Assert.False(f.SensorBox.enabled);
         Assert.False(f.Arrest.enabled);
@@ -54,7 +54,7 @@ public class ConvictContactTests
         using var f = Started();
         Contacts.Hit(f.Convict, f.CarBody);
         Contacts.Hit(f.Convict, f.CarBody);
-        Assert.Single(f.Convict.GetComponent<Animation>()!.fades);
+        Assert.Equal(1, Enemy_CT.count);
         Assert.Equal(2, f.Rt.Log.Count("Game over"));
     }
 
@@ -68,7 +68,7 @@ public class ConvictContactTests
         Contacts.Hit(f.Convict, body);
         Assert.True(f.Legs.enabled);
         Assert.Equal(0, f.Cond);
-        Assert.Empty(f.Convict.GetComponent<Animation>()!.fades);
+        Assert.False(f.Anim.isPlaying);
     }
 
     [Fact]
@@ -123,7 +123,7 @@ public class ConvictContactTests
 
         Assert.False(f.Legs.enabled);
         Assert.False(f.Contact.enabled);
-        Assert.Equal(new[] { "act-2" }, f.Convict.GetComponent<Animation>()!.fades);
+        Assert.Equal("act-2", f.Anim.currentClip);
         Assert.False(f.Car.GetComponent<CarController>()!.enabled);
         Assert.Equal(5000f, body.drag);
         Assert.Equal(Vector3.Zero, body.velocity);

@@ -1,5 +1,3 @@
-using CarController = SirenCity.Game.Tests.Chase.CarController;
-using CarCamera = SirenCity.Game.Tests.Chase.CarCamera;
 using System.Numerics;
 using SirenCity.Game.Tests.Chase;
 using SirenCity.Platform;
