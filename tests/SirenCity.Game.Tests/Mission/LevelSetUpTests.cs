@@ -108,7 +108,7 @@ public class LevelSetUpTests
     public void A_pause_freezes_the_convict_the_timer_and_the_pending_outcome_screen()
     {
         using var l = new Level(1);
-        Contacts.Enter(l.Chase.Car, l.Chase.SensorBox); // arrest: the outcome screen is two seconds away
+        l.Chase.ArrestNow(); // the outcome screen is two seconds away
         l.Rt.RunSeconds(1f);
         l.Pause.pause();
         int left = l.Chase.Timer.seconds;
