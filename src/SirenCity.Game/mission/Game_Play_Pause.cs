@@ -26,7 +26,7 @@ public sealed class Game_Play_Pause : Behaviour
             SetController(car, true);
             AimCarCamera(car);
         }
-        else Debug.LogError($"Game_Play_Pause on '{gameObject.Path}' has no police cars to drive");
+        else Debug.LogError($"Game_Play_Pause on '{gameObject.Path}' has no police car to drive for vehicle {vehicle}");
         AnalyticsTracker.instance?.LogScreen("GamePlay" + Prefs.GetInt(PrefKeys.Level).ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
