@@ -14,10 +14,6 @@ public sealed class LevelHud : Behaviour
     public UIText? speedLabel;
     public UIText? distanceLabel;
 
-    public string CountdownText { get; private set; } = "";
-    public string SpeedText { get; private set; } = "";
-    public string DistanceText { get; private set; } = "";
-
     protected override void Start()
     {
         timer ??= Runtime.FindObjectOfType<time>();
@@ -27,18 +23,11 @@ public sealed class LevelHud : Behaviour
 
     protected override void Update()
     {
-        if (timer is not null) CountdownText = Countdown(timer.minutes, timer.seconds);
-        GameObject? car = level?.DrivenCar;
-        if (car is not null)
-        {
-            float speed = car.GetComponent<Rigidbody>()?.velocity.Length() ?? 0f;
-            SpeedText = Speed(speed);
-            if (convict is not null && !convict.gameObject.isDestroyed)
-                DistanceText = Distance(System.Numerics.Vector3.Distance(car.transform.position, convict.position));
-        }
-        Show(countdownLabel, CountdownText);
-        Show(speedLabel, SpeedText);
-        Show(distanceLabel, DistanceText);
+        if (timer is not null) Show(countdownLabel, Countdown(timer.minutes, timer.seconds));
+        if (level?.DrivenCar is not { } car) return;
+        Show(speedLabel, Speed(car.GetComponent<Rigidbody>()?.velocity.Length() ?? 0f));
+        if (convict is not null && !convict.gameObject.isDestroyed)
+            Show(distanceLabel, Distance(System.Numerics.Vector3.Distance(car.transform.position, convict.position)));
     }
 
     /// <summary>"1:05" for one minute five seconds; past the limit it stays at "0:00".</summary>
