@@ -42,7 +42,7 @@ public sealed class Enemy_AI : Behaviour
 
     /// <summary>What one probe hit does: dodge vehicles and boards to the side of the moment, and turn away from edges.
     /// The edge checks use the same hit, so a car tagged as an edge makes two turn steps.</summary>
-    internal void OnProbeHit(Collider hitCollider, Vector3 hitPoint)
+    private void OnProbeHit(Collider hitCollider, Vector3 hitPoint)
     {
         GameObject hitObject = hitCollider.gameObject;
         string hitTag = hitObject.tag;

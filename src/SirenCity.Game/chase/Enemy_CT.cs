@@ -22,15 +22,16 @@ public sealed class Enemy_CT : Behaviour
         _Ai_Script = Sensor()?.GetComponent<Enemy_AI>();
         count = 0;
         var tallguy = Runtime.Find("tallguy");
-        if (tallguy is not null && tallguy.transform.childCount > 4)
-            PackageParts.SetEnabled(tallguy.transform.GetChild(4).gameObject, PackageParts.MeshRenderer, false);
+        if (tallguy is not null && tallguy.transform.childCount > 4
+            && tallguy.transform.GetChild(4).GetComponent<MeshRenderer>() is { } decoration)
+            decoration.enabled = false;
     }
 
     private GameObject? Sensor() => transform.childCount > 0 ? transform.GetChild(0).gameObject : null;
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        GameObject other = PackageParts.OtherObject(collision);
+        GameObject other = Vehicle(collision);
         if (!other.CompareTag("Player") && !other.CompareTag("car")) return;
         // Only the player's police cars carry the arrest zone; other vehicles leave the convict be.
         if (other.GetComponent<Police_Caught>() is not { } arrestZone) return;
@@ -39,7 +40,7 @@ public sealed class Enemy_CT : Behaviour
         arrestZone.enabled = false;
         if (count <= 0)
         {
-            PackageParts.CrossFade(gameObject, "death forward");
+            GetComponent<Animation>()?.CrossFade("death forward");
             count++;
         }
         if (Sensor() is { } sensor)
@@ -48,12 +49,15 @@ public sealed class Enemy_CT : Behaviour
             if (sensor.GetComponent<BoxCollider>() is { } box) box.enabled = false;
         }
         if (other.GetComponent<Rigidbody>() is { } body) body.drag = HaltDrag;
-        PackageParts.SetEnabled(other, PackageParts.CarController, false);
+        if (other.GetComponent<CarController>() is { } controller) controller.enabled = false;
         Debug.Log("Game over");
         Prefs.SetInt(PrefKeys.TargetMan, 1);
         Prefs.SetInt(PrefKeys.Cond, (int)OutcomeCode.ConvictKnockedDown);
         StartCoroutine(waiter());
     }
+
+    // A car's body box may sit on a child; the vehicle is the object that carries the rigid body.
+    private static GameObject Vehicle(Collision collision) => collision.rigidbody?.gameObject ?? collision.gameObject;
 
     private IEnumerator waiter()
     {

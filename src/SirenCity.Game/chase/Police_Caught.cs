@@ -20,10 +20,10 @@ public sealed class Police_Caught : Behaviour
         if (sensor.GetComponent<Enemy_AI>() is { } ai) ai.enabled = false;
         GameObject? convict = sensor.transform.parent?.gameObject;
         if (convict?.GetComponent<Enemy_CT>() is { } contacts) contacts.enabled = false;
-        PackageParts.CrossFade(convict, "act-2");
+        convict?.GetComponent<Animation>()?.CrossFade("act-2");
 
         GameObject car = CarObject();
-        PackageParts.SetEnabled(car, PackageParts.CarController, false);
+        if (car.GetComponent<CarController>() is { } controller) controller.enabled = false;
         if (car.GetComponent<Rigidbody>() is { } body)
         {
             body.drag = HaltDrag;

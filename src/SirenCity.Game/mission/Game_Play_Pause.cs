@@ -14,12 +14,6 @@ public sealed class Game_Play_Pause : Behaviour
     public GameObject? PoliceStation;
     public List<GameObject> Cars = new();
 
-    /// <summary>Class name of the vehicle package's car controller on each car.</summary>
-    public string carControllerType = PackageParts.CarController;
-    /// <summary>Class name of the vehicle package's camera, and its member that holds the car it follows.</summary>
-    public string carCameraType = "CarCamera";
-    public string carCameraTarget = "target";
-
     protected override void Start()
     {
         Env?.SetActive(true);
@@ -32,7 +26,7 @@ public sealed class Game_Play_Pause : Behaviour
             SetController(car, true);
             AimCarCamera(car);
         }
-        else Debug.LogError($"Game_Play_Pause on '{gameObject.Path}' has no police cars to drive");
+        else Debug.LogError($"Game_Play_Pause on '{gameObject.Path}' has no police car to drive for vehicle {vehicle}");
         AnalyticsTracker.instance?.LogScreen("GamePlay" + Prefs.GetInt(PrefKeys.Level).ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
@@ -50,19 +44,15 @@ public sealed class Game_Play_Pause : Behaviour
 
     private void SetController(GameObject car, bool on)
     {
-        if (!PackageParts.SetEnabled(car, carControllerType, on))
-            Debug.LogError($"police car '{car.Path}' has no {carControllerType}");
+        if (car.GetComponent<CarController>() is { } controller) controller.enabled = on;
+        else Debug.LogError($"police car '{car.Path}' has no {nameof(CarController)}");
     }
 
+    // The first car camera of the scene follows the chosen car.
     private void AimCarCamera(GameObject car)
     {
-        foreach (var b in Runtime.FindObjectsOfType<Behaviour>(includeInactive: true))
-        {
-            if (b.GetType().Name != carCameraType) continue;
-            if (!PackageParts.SetMember(b, carCameraTarget, car.transform))
-                Debug.LogError($"{carCameraType} on '{b.gameObject.Path}' has no transform member '{carCameraTarget}'");
-            return;
-        }
+        if (Runtime.FindObjectOfType<CarCamera>(includeInactive: true) is { } camera) camera.target = car.transform;
+        else Debug.LogError($"level has no {nameof(CarCamera)} to follow '{car.Path}'");
     }
 
     private GameObject? Child(int index)
@@ -77,7 +67,7 @@ public sealed class Game_Play_Pause : Behaviour
         Time.timeScale = 0f;
         Child(PausePanelChild)?.SetActive(true);
         for (int i = 0; i < 3 && i < Cars.Count; i++)
-            PackageParts.SetEnabled(Cars[i], carControllerType, false);
+            if (Cars[i]?.GetComponent<CarController>() is { } controller) controller.enabled = false;
         AddsCalling.Show_Ads();
     }
 

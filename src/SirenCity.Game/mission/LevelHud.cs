@@ -4,19 +4,15 @@ using SirenCity.Platform;
 namespace SirenCity.Game;
 
 /// <summary>The level's readouts: time left as minutes:seconds, the police car's speed and its distance to the convict.
-/// Each readout is written to the "text" of its label every frame.</summary>
+/// Each readout is written to its label every frame.</summary>
 public sealed class LevelHud : Behaviour
 {
     public time? timer;
     public Game_Play_Pause? level;
     public Transform? convict;
-    public Behaviour? countdownLabel;
-    public Behaviour? speedLabel;
-    public Behaviour? distanceLabel;
-
-    public string CountdownText { get; private set; } = "";
-    public string SpeedText { get; private set; } = "";
-    public string DistanceText { get; private set; } = "";
+    public UIText? countdownLabel;
+    public UIText? speedLabel;
+    public UIText? distanceLabel;
 
     protected override void Start()
     {
@@ -27,18 +23,11 @@ public sealed class LevelHud : Behaviour
 
     protected override void Update()
     {
-        if (timer is not null) CountdownText = Countdown(timer.minutes, timer.seconds);
-        GameObject? car = level?.DrivenCar;
-        if (car is not null)
-        {
-            float speed = car.GetComponent<Rigidbody>()?.velocity.Length() ?? 0f;
-            SpeedText = Speed(speed);
-            if (convict is not null && !convict.gameObject.isDestroyed)
-                DistanceText = Distance(System.Numerics.Vector3.Distance(car.transform.position, convict.position));
-        }
-        Show(countdownLabel, CountdownText);
-        Show(speedLabel, SpeedText);
-        Show(distanceLabel, DistanceText);
+        if (timer is not null) Show(countdownLabel, Countdown(timer.minutes, timer.seconds));
+        if (level?.DrivenCar is not { } car) return;
+        Show(speedLabel, Speed(car.GetComponent<Rigidbody>()?.velocity.Length() ?? 0f));
+        if (convict is not null && !convict.gameObject.isDestroyed)
+            Show(distanceLabel, Distance(System.Numerics.Vector3.Distance(car.transform.position, convict.position)));
     }
 
     /// <summary>"1:05" for one minute five seconds; past the limit it stays at "0:00".</summary>
@@ -54,8 +43,8 @@ public sealed class LevelHud : Behaviour
 
     public static string Distance(float units) => string.Create(CultureInfo.InvariantCulture, $"{MathF.Round(units):0} m");
 
-    private static void Show(Behaviour? label, string text)
+    private static void Show(UIText? label, string text)
     {
-        if (label is not null && !label.gameObject.isDestroyed) PackageParts.SetMember(label, "text", text);
+        if (label is not null && !label.gameObject.isDestroyed) label.text = text;
     }
 }

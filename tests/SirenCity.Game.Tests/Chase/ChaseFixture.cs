@@ -3,38 +3,59 @@ using SirenCity.Platform;
 
 namespace SirenCity.Game.Tests.Chase;
 
-/// <summary>A small chase level: the convict "tallguy" (root with contact rules, sensor child 0 with the legs,
-/// child 4 a hidden decoration), an escape point ahead of it, a police car and a level timer.
-/// Other scenes of the path are empty, so a scene change can be seen by name.</summary>
+/// <summary>A small chase level on a flat ground: the convict "tallguy" (root with body capsule, trigger zone,
+/// animation and contact rules; sensor child 0 with the legs; child 4 a hidden decoration), an escape point ahead
+/// of it, a police car of the car package with its arrest zone, and a level timer. The convict root has no rigid
+/// body: it moves by translation. Other scenes of the path are empty, so a scene change can be seen by name.</summary>
 public sealed class ChaseFixture : IDisposable
 {
     public const string LevelScene = "Level1";
+    /// <summary>Height of a car rig's root above the ground when it stands on its wheels.</summary>
+    public const float RideHeight = 0.55f;
+    public const float ZoneRadius = 6f;
+    /// <summary>Height of the convict's root and sensor above the ground; the probe runs 0.3 higher, at a car's body.</summary>
+    public const float Hips = 0.8f;
 
     public ChaseFixture(float carDistance = 40f, float targetDistance = 200f, float totalTime = 120f, Action<Runtime>? extra = null)
     {
         Rt = new Runtime(new RuntimeOptions());
         Rt.Scenes.Register(LevelScene, (scene, rt) =>
         {
+            var ground = new GameObject(rt, "Ground");
+            ground.transform.position = new Vector3(0, -0.5f, 0);
+            ground.AddComponent<BoxCollider>().size = new Vector3(600, 1, 600);
+
+            // The root's origin is at the convict's hips, level with the escape point's, so that root and sensor
+            // both look level at it.
             Convict = new GameObject(rt, "tallguy");
-            Convict.AddComponent<Rigidbody>().isKinematic = true;
-            Convict.GetComponent<Rigidbody>()!.useGravity = false;
-            Convict.AddComponent<CapsuleCollider>();
+            Convict.transform.position = new Vector3(0, Hips, 0);
+            var body = Convict.AddComponent<CapsuleCollider>();
+            body.center = new Vector3(0, 1 - Hips, 0);
             var zone = Convict.AddComponent<SphereCollider>();
             zone.isTrigger = true;
-            zone.radius = 6f;
-            Convict.AddComponent<Animation>();
+            zone.radius = ZoneRadius;
+            zone.center = new Vector3(0, 1 - Hips, 0);
+            Anim = Convict.AddComponent<Animation>();
+            Anim.clips.Add(Clip("death forward"));
+            Anim.clips.Add(Clip("act-2"));
             Contact = Convict.AddComponent<Enemy_CT>();
 
+            // Narrower than the body, so a car's bumper meets the body first.
             Sensor = new GameObject(rt, "sensor") { tag = "caught" };
             Sensor.transform.SetParent(Convict.transform, false);
-            Sensor.AddComponent<BoxCollider>();
+            var box = Sensor.AddComponent<BoxCollider>();
+            box.size = new Vector3(0.6f, 1.8f, 0.6f);
+            box.center = new Vector3(0, 0.9f - Hips, 0);
             Legs = Sensor.AddComponent<Enemy_AI>();
             for (int i = 1; i <= 4; i++) new GameObject(rt, "part" + i).transform.SetParent(Convict.transform, false);
             Decoration = Convict.transform.GetChild(4).gameObject.AddComponent<MeshRenderer>();
 
             Target = new GameObject(rt, "target") { tag = "target" };
-            Target.transform.position = new Vector3(0, 0, targetDistance);
-            Target.AddComponent<BoxCollider>().isTrigger = true;
+            Target.transform.position = new Vector3(0, Hips, targetDistance);
+            var gate = Target.AddComponent<BoxCollider>();
+            gate.isTrigger = true;
+            gate.size = new Vector3(6, 4, 1);
+            gate.center = new Vector3(0, 1 - Hips, 0);
             Legs.target = Target.transform;
 
             Car = MakeCar(rt, "PoliceCar1", new Vector3(carDistance, 0, 0));
@@ -49,24 +70,35 @@ public sealed class ChaseFixture : IDisposable
         Rt.Scenes.Load(LevelScene);
     }
 
-    /// <summary>A player's police car: rigid body, body and arrest-zone colliders, controller, arrest zone.</summary>
-    public static GameObject MakeCar(Runtime rt, string name, Vector3 position, string carTag = "Player")
+    /// <summary>A player's police car: the car package's rig and controller, the arrest rules on the root and the
+    /// arrest zone on a child: a flat box across the cabin reaching 1.6 units beyond either side and stopping
+    /// 1.6 units short of the front bumper, so pulling up beside the convict arrests and driving into the convict
+    /// knocks the convict down.</summary>
+    public static GameObject MakeCar(Runtime rt, string name, Vector3 groundPosition, string carTag = "Player", bool arrestZone = true)
     {
-        var car = new GameObject(rt, name) { tag = carTag };
-        car.transform.position = position;
-        var body = car.AddComponent<Rigidbody>();
-        body.mass = 1200f;
-        body.useGravity = false; // no ground in the fixture
-        car.AddComponent<BoxCollider>().size = new Vector3(2, 1.5f, 4.5f);
-        var zone = car.AddComponent<BoxCollider>();
-        zone.isTrigger = true;
-        zone.size = new Vector3(4, 2, 7);
+        var car = CarRig.Build(rt, name, groundPosition + new Vector3(0, RideHeight, 0));
+        car.tag = carTag;
         car.AddComponent<CarController>();
+        if (!arrestZone) return car;
         car.AddComponent<Police_Caught>();
+        var zone = new GameObject(rt, "ArrestZone");
+        zone.transform.SetParent(car.transform, false);
+        zone.transform.localPosition = new Vector3(0, 0.5f, -0.5f);
+        var box = zone.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = new Vector3(5, 2, 2);
         return car;
     }
 
+    /// <summary>A clip that lays the convict's first part down over three seconds.</summary>
+    private static AnimationClip Clip(string name) => new()
+    {
+        name = name,
+        tracks = { new AnimationTrack { path = "part1", keys = { new TransformKey(), new TransformKey { time = 3f, rotation = new Vector3(90, 0, 0) } } } },
+    };
+
     public Runtime Rt { get; }
+    public Animation Anim { get; private set; } = null!;
     public GameObject Convict { get; private set; } = null!;
     public GameObject Sensor { get; private set; } = null!;
     public Enemy_AI Legs { get; private set; } = null!;
@@ -80,8 +112,60 @@ public sealed class ChaseFixture : IDisposable
     public PreferenceStore Prefs => Rt.Prefs;
     public string Scene => Rt.Scenes.GetActiveScene().name;
     public int Cond => Rt.Prefs.GetInt(PrefKeys.Cond);
-    public Collider CarBody => Car.GetComponents<BoxCollider>()[0];
+    public Rigidbody CarBody => Car.GetComponent<Rigidbody>()!;
+    public CarController CarControl => Car.GetComponent<CarController>()!;
     public Collider SensorBox => Sensor.GetComponent<BoxCollider>()!;
+
+    /// <summary>One frame with exactly one physics step in it (after the first frame of the level).</summary>
+    public void Step() => Rt.Frame(Clock.FixedStep);
+
+    /// <summary>Stands a car on the ground at a point of the convict's frame (x to its right, z ahead), turned by
+    /// <paramref name="heading"/> degrees from the convict's heading, at rest.</summary>
+    public void PutCar(GameObject car, float right, float ahead, float heading)
+    {
+        Transform c = Convict.transform;
+        Vector3 at = c.position + c.right * right + c.forward * ahead;
+        at.Y = RideHeight;
+        float yaw = Mathf.ToEuler(c.rotation).Y + heading;
+        car.transform.SetPositionAndRotation(at, Mathf.Euler(0, yaw, 0));
+        var rb = car.GetComponent<Rigidbody>()!;
+        rb.velocity = Vector3.Zero;
+        rb.angularVelocity = Vector3.Zero;
+    }
+
+    /// <summary>Pulls the car up beside the convict, its arrest zone over the sensor, and runs one physics step.
+    /// Returns the game time of that step.</summary>
+    public float ArrestNow(GameObject? car = null)
+    {
+        PutCar(car ?? Car, right: 1.9f, ahead: -0.5f, heading: 0f);
+        Step();
+        return Rt.Clock.time;
+    }
+
+    /// <summary>Brings the car head-on into the convict, its bumper just into the body, and runs one physics step.
+    /// Returns the game time of that step.</summary>
+    public float KnockDownNow(GameObject? car = null)
+    {
+        car ??= Car;
+        PutCar(car, right: 0f, ahead: 2.5f, heading: 180f);
+        car.GetComponent<Rigidbody>()!.velocity = -Convict.transform.forward * 3f;
+        Step();
+        return Rt.Clock.time;
+    }
+
+    /// <summary>Moves a car far away from the convict and lets a few steps pass, so that it can come again.</summary>
+    public void SendAway(GameObject car)
+    {
+        PutCar(car, right: 30f, ahead: 0f, heading: 0f);
+        for (int i = 0; i < 3; i++) Step();
+    }
+
+    /// <summary>Moves the escape point onto the convict and runs one physics step.</summary>
+    public void EscapeNow()
+    {
+        Target.transform.position = Convict.transform.position;
+        Step();
+    }
 
     /// <summary>Runs frames until the scene changes or the time runs out; returns the game time of the change.</summary>
     public float RunUntilSceneChange(float maxSeconds)
@@ -91,6 +175,17 @@ public sealed class ChaseFixture : IDisposable
         for (int i = 0; i < frames && Rt.Scenes.SceneLoadCount == loads; i++) Rt.Frame();
         return Rt.Clock.time;
     }
+
+    /// <summary>Runs frames until the condition holds or the time runs out; returns whether it held.</summary>
+    public bool RunUntil(Func<bool> condition, float maxSeconds)
+    {
+        int frames = (int)(maxSeconds * 60f);
+        for (int i = 0; i < frames && !condition(); i++) Rt.Frame();
+        return condition();
+    }
+
+    /// <summary>Speed along the ground (a car settling on its springs still moves up and down).</summary>
+    public static float Ground(Vector3 velocity) => new Vector2(velocity.X, velocity.Z).Length();
 
     public void Dispose() => Rt.Dispose();
 }

@@ -4,67 +4,55 @@ using Xunit;
 
 namespace SirenCity.Game.Tests.Chase;
 
-/// <summary>The chase with real ray hits and contacts.</summary>
+/// <summary>Whole chases: the convict walks by translation, the police car is driven by the car package's
+/// controller on its wheels, and every ending comes from the physics world's own contacts.</summary>
 public class ChasePhysicsTests
 {
-    private static GameObject Wall(Runtime rt, string tag, Vector3 at, Vector3 size)
-    {
-        var wall = new GameObject(rt, "wall") { tag = tag };
-        wall.transform.position = at;
-        wall.AddComponent<BoxCollider>().size = size;
-        return wall;
-    }
-
-    [PhysicsFact]
-    public void The_probe_sees_boards_within_ten_units_and_not_beyond_or_below()
-    {
-        using var near = new ChaseFixture(extra: rt => Wall(rt, "boards", new Vector3(0, 0.3f, 5), new Vector3(10, 3, 1)));
-        near.Rt.RunFrames(2);
-        Assert.Contains("boards", near.Rt.Log.Lines);
-        Assert.Contains("moving right", near.Rt.Log.Lines);
-
-        using var far = new ChaseFixture(extra: rt => Wall(rt, "boards", new Vector3(0, 0.3f, 15), new Vector3(10, 3, 1)));
-        far.Rt.RunFrames(2);
-        Assert.DoesNotContain("boards", far.Rt.Log.Lines);
-
-        using var low = new ChaseFixture(extra: rt => Wall(rt, "boards", new Vector3(0, -0.5f, 5), new Vector3(10, 0.2f, 1)));
-        low.Rt.RunFrames(2);
-        Assert.DoesNotContain("boards", low.Rt.Log.Lines);
-    }
-
-    [PhysicsFact]
+    [Fact]
     public void The_convict_walking_into_the_escape_point_escapes()
     {
         using var f = new ChaseFixture(targetDistance: 3f);
         f.RunUntilSceneChange(4f);
         Assert.Equal(SceneNames.GameOver, f.Scene);
         Assert.Equal(30, f.Cond);
+        Assert.Contains("Escaped", f.Rt.Log.Lines);
     }
 
-    [PhysicsFact]
-    public void The_convict_walking_into_a_standing_police_car_is_arrested()
+    [Fact]
+    public void A_police_car_pulling_up_beside_the_convict_arrests()
     {
-        using var f = new ChaseFixture(carDistance: 40f);
-        f.Car.transform.position = new Vector3(0, 0, 10);
-        f.RunUntilSceneChange(8f);
+        using var f = new ChaseFixture();
+        f.Rt.Frame();
+        f.PutCar(f.Car, right: 1.9f, ahead: -12f, heading: 0f);
+        f.CarControl.ExternalInput = new CarInput(Throttle: 1f, Steer: 0f, Brake: 0f);
+        Assert.True(f.RunUntil(() => f.Cond != 0, 10f), "the car never caught up");
+
+        Assert.Equal(2, f.Cond);
         Assert.Contains("Trigger howa ha with speed increase ho", f.Rt.Log.Lines);
         Assert.Contains("Convit is caught", f.Rt.Log.Lines);
-        Assert.Equal(SceneNames.GameOver, f.Scene);
-        Assert.Equal(2, f.Cond);
+        Assert.DoesNotContain("Game over", f.Rt.Log.Lines);
         Assert.Equal(200, f.Prefs.GetInt(PrefKeys.TotalEarning));
+        f.RunUntilSceneChange(3f);
+        Assert.Equal(SceneNames.GameOver, f.Scene);
     }
 
-    [PhysicsFact]
+    [Fact]
     public void A_police_car_driving_into_the_convict_knocks_the_convict_down()
     {
         using var f = new ChaseFixture();
-        f.Legs.speed = 0f;
-        f.Car.GetComponents<BoxCollider>()[1].enabled = false; // no arrest zone: the body arrives first
-        f.Car.transform.position = new Vector3(0, 0, 8);
-        f.Car.GetComponent<Rigidbody>()!.velocity = new Vector3(0, 0, -10);
-        f.RunUntilSceneChange(4f);
-        Assert.Contains("Game over", f.Rt.Log.Lines);
-        Assert.Equal(SceneNames.GameOver, f.Scene);
+        f.Rt.Frame();
+        f.PutCar(f.Car, right: 0f, ahead: 30f, heading: 180f);
+        f.CarControl.ExternalInput = new CarInput(Throttle: 1f, Steer: 0f, Brake: 0f);
+        Assert.True(f.RunUntil(() => f.Cond != 0, 10f), "the car never met the convict");
+
         Assert.Equal(1, f.Cond);
+        Assert.Contains("Player", f.Rt.Log.Lines); // the probe saw the car coming
+        Assert.Contains("Game over", f.Rt.Log.Lines);
+        Assert.DoesNotContain("Convit is caught", f.Rt.Log.Lines);
+        Assert.False(f.CarControl.enabled);
+        f.Rt.RunSeconds(0.3f);
+        Assert.True(ChaseFixture.Ground(f.CarBody.velocity) < 0.1f, $"the car is halted, at {f.CarBody.velocity}");
+        f.RunUntilSceneChange(2f);
+        Assert.Equal(SceneNames.GameOver, f.Scene);
     }
 }

@@ -4,13 +4,23 @@ using Xunit;
 
 namespace SirenCity.Game.Tests.Chase;
 
+/// <summary>Knock-down, approach, side sensors and arrest through the physics world's own contacts: cars are put
+/// where their body or arrest zone meets the convict and one physics step reports what touched.</summary>
 public class ConvictContactTests
 {
-    private static ChaseFixture Started()
+    private static ChaseFixture Started(float totalTime = 120f, float targetDistance = 200f)
     {
-        var f = new ChaseFixture();
+        var f = new ChaseFixture(totalTime: totalTime, targetDistance: targetDistance);
         f.Rt.Frame();
         return f;
+    }
+
+    private static GameObject Thing(Runtime rt, string tag, Vector3 at)
+    {
+        var thing = new GameObject(rt, "thing") { tag = tag };
+        thing.transform.position = at;
+        thing.AddComponent<BoxCollider>();
+        return thing;
     }
 
     [Fact]
@@ -26,22 +36,29 @@ public class ConvictContactTests
     public void A_car_hitting_the_body_knocks_the_convict_down_and_the_outcome_follows_a_second_later()
     {
         using var f = Started();
-        float at = f.Rt.Clock.time;
-        Contacts.Hit(f.Convict, f.CarBody);
+        float at = f.KnockDownNow();
 
-        Assert.Equal(new[] { "death forward" }, f.Convict.GetComponent<Animation>()!.fades);
+        Assert.Equal("death forward", f.Anim.currentClip);
         Assert.False(f.Legs.enabled);
         Assert.False(f.SensorBox.enabled);
         Assert.False(f.Arrest.enabled);
-        Assert.False(f.Car.GetComponent<CarController>()!.enabled);
-        Assert.Equal(5000f, f.Car.GetComponent<Rigidbody>()!.drag);
+        Assert.False(f.CarControl.enabled);
+        Assert.Equal(5000f, f.CarBody.drag);
         Assert.Equal(1, f.Prefs.GetInt(PrefKeys.TargetMan));
         Assert.Equal(1, f.Cond);
         Assert.Equal(0, f.Prefs.GetInt(PrefKeys.TotalEarning));
-        Assert.Contains("Game over", f.Rt.Log.Lines);
+        Assert.Equal(1, f.Rt.Log.Count("Game over"));
 
+        Vector3 still = f.Convict.transform.position;
         f.Rt.RunSeconds(0.5f);
-        Contacts.Hit(f.Convict, f.CarBody); // bumps again within the second
+        Assert.Equal(still, f.Convict.transform.position);
+
+        // It bumps again within the second: the steps run again but the first wait decides the scene change.
+        float fade = f.Anim.time;
+        f.SendAway(f.Car);
+        f.KnockDownNow();
+        Assert.Equal(2, f.Rt.Log.Count("Game over"));
+        Assert.True(f.Anim.time > fade, "no second knock-down animation");
         float changed = f.RunUntilSceneChange(3f);
         Assert.Equal(SceneNames.GameOver, f.Scene);
         Assert.InRange(changed - at, 1f, 1f + 1.5f / 60f);
@@ -49,26 +66,16 @@ public class ConvictContactTests
     }
 
     [Fact]
-    public void A_second_knock_down_plays_no_second_animation()
-    {
-        using var f = Started();
-        Contacts.Hit(f.Convict, f.CarBody);
-        Contacts.Hit(f.Convict, f.CarBody);
-        Assert.Single(f.Convict.GetComponent<Animation>()!.fades);
-        Assert.Equal(2, f.Rt.Log.Count("Game over"));
-    }
-
-    [Fact]
     public void A_vehicle_without_an_arrest_zone_does_not_knock_the_convict_down()
     {
         using var f = Started();
-        var truck = new GameObject(f.Rt, "truck") { tag = "car" };
-        truck.AddComponent<Rigidbody>();
-        var body = truck.AddComponent<BoxCollider>();
-        Contacts.Hit(f.Convict, body);
+        var truck = ChaseFixture.MakeCar(f.Rt, "truck", new Vector3(-40, 0, 0), carTag: "car", arrestZone: false);
+        f.Rt.Frame();
+        f.KnockDownNow(truck);
         Assert.True(f.Legs.enabled);
         Assert.Equal(0, f.Cond);
-        Assert.Empty(f.Convict.GetComponent<Animation>()!.fades);
+        Assert.False(f.Anim.isPlaying);
+        Assert.True(truck.GetComponent<CarController>()!.enabled);
     }
 
     [Fact]
@@ -76,16 +83,19 @@ public class ConvictContactTests
     {
         using var f = Started();
         f.Prefs.Commit();
-        Contacts.Enter(f.Convict, f.CarBody);
+        f.PutCar(f.Car, right: 0f, ahead: -7.5f, heading: 0f); // its bumper 5.4 units behind the convict
+        f.Step();
         Assert.Equal(7f, f.Legs.speed);
-        Assert.Contains("Trigger howa ha with speed increase ho", f.Rt.Log.Lines);
+        Assert.Equal(1, f.Rt.Log.Count("Trigger howa ha with speed increase ho"));
         Assert.False(f.Prefs.HasKey(PrefKeys.TargetMan));
+        Assert.Equal(0, f.Cond);
         f.Rt.RunSeconds(5.05f);
         Assert.Equal(8f, f.Legs.speed);
 
-        var wall = new GameObject(f.Rt, "wall") { tag = "buildings" }.AddComponent<BoxCollider>();
-        Contacts.Enter(f.Convict, wall);
+        Thing(f.Rt, "buildings", f.Convict.transform.position + new Vector3(3, 1, 0));
+        f.Step();
         Assert.Equal(8f, f.Legs.speed);
+        Assert.Equal(1, f.Rt.Log.Count("Trigger howa ha with speed increase ho"));
     }
 
     [Theory]
@@ -94,47 +104,67 @@ public class ConvictContactTests
     [InlineData("Player", true)]
     [InlineData("boards", false)]
     [InlineData("Untagged", false)]
-    public void Side_sensors_take_one_step_left_or_right(string tag, bool turns)
+    public void Side_sensors_take_one_step_left_or_right_per_entry(string tag, bool turns)
     {
         using var f = Started();
-        var left = new GameObject(f.Rt, "leftSensor").AddComponent<fankari>();
-        var right = new GameObject(f.Rt, "rightSensor").AddComponent<fankari2>();
-        left.enemy = right.enemy = f.Legs;
-        var thing = new GameObject(f.Rt, "thing") { tag = tag }.AddComponent<BoxCollider>();
+        GameObject Side(string name, float x)
+        {
+            var go = new GameObject(f.Rt, name);
+            go.transform.position = new Vector3(x, 1, 0);
+            var zone = go.AddComponent<BoxCollider>();
+            zone.isTrigger = true;
+            zone.size = new Vector3(2, 2, 2);
+            return go;
+        }
+        var left = Side("leftSensor", 50f);
+        var right = Side("rightSensor", 60f);
+        left.AddComponent<fankari>().enemy = f.Legs;
+        right.AddComponent<fankari2>().enemy = f.Legs;
+        var thing = Thing(f.Rt, tag, new Vector3(80, 1, 0));
+        f.Step();
         float a = f.Rt.Clock.fixedDeltaTime * 0.5f * f.Legs._rotation_speed;
         float start = f.Sensor.transform.localEulerAngles.Y;
+        float Turned() => Mathf.DeltaAngle(start, f.Sensor.transform.localEulerAngles.Y);
 
-        Contacts.Enter(left.gameObject, thing);
-        Assert.Equal(turns ? -a : 0f, Mathf.DeltaAngle(start, f.Sensor.transform.localEulerAngles.Y), 4);
-        Contacts.Enter(right.gameObject, thing);
-        Contacts.Enter(right.gameObject, thing);
-        Assert.Equal(turns ? a : 0f, Mathf.DeltaAngle(start, f.Sensor.transform.localEulerAngles.Y), 4);
+        thing.transform.position = left.transform.position;
+        f.Step();
+        f.Step(); // staying inside does not turn again
+        Assert.Equal(turns ? -a : 0f, Turned(), 4);
+
+        foreach (int _ in new[] { 1, 2 })
+        {
+            thing.transform.position = right.transform.position;
+            f.Step();
+            thing.transform.position = new Vector3(80, 1, 0);
+            f.Step();
+        }
+        Assert.Equal(turns ? a : 0f, Turned(), 4);
     }
 
     [Fact]
     public void The_sensor_entering_the_arrest_zone_arrests_pays_and_ends_two_seconds_later()
     {
         using var f = Started();
-        var body = f.Car.GetComponent<Rigidbody>()!;
-        body.velocity = new Vector3(0, 0, 12);
-        float at = f.Rt.Clock.time;
-
-        Contacts.Enter(f.Car, f.SensorBox);
+        float at = f.ArrestNow();
 
         Assert.False(f.Legs.enabled);
         Assert.False(f.Contact.enabled);
-        Assert.Equal(new[] { "act-2" }, f.Convict.GetComponent<Animation>()!.fades);
-        Assert.False(f.Car.GetComponent<CarController>()!.enabled);
-        Assert.Equal(5000f, body.drag);
-        Assert.Equal(Vector3.Zero, body.velocity);
+        Assert.Equal("act-2", f.Anim.currentClip);
+        Assert.False(f.CarControl.enabled);
+        Assert.Equal(5000f, f.CarBody.drag);
         Assert.Equal(200, f.Prefs.GetInt(PrefKeys.TotalEarning));
         Assert.Equal(1, f.Prefs.GetInt(PrefKeys.TargetMan));
         Assert.Equal(2, f.Cond);
-        Assert.Contains("Convit is caught", f.Rt.Log.Lines);
+        Assert.Equal(1, f.Rt.Log.Count("Convit is caught"));
+        Vector3 still = f.Convict.transform.position;
 
-        // After the arrest the convict's contact rules are off: no knock-down follows.
-        Contacts.Hit(f.Convict, f.CarBody);
+        // After the arrest the convict's contact rules are off: another car driving in knocks nobody down.
+        var second = ChaseFixture.MakeCar(f.Rt, "PoliceCar2", new Vector3(-40, 0, 0));
+        f.Rt.Frame();
+        f.KnockDownNow(second);
+        Assert.Equal(0, f.Rt.Log.Count("Game over"));
         Assert.Equal(2, f.Cond);
+        Assert.Equal(still, f.Convict.transform.position);
 
         float changed = f.RunUntilSceneChange(4f);
         Assert.Equal(SceneNames.GameOver, f.Scene);
@@ -142,78 +172,98 @@ public class ConvictContactTests
     }
 
     [Fact]
+    public void The_arrest_stops_a_moving_car_in_the_arrest_step()
+    {
+        using var f = Started();
+        f.PutCar(f.Car, right: 1.9f, ahead: -0.5f, heading: 0f);
+        f.CarBody.velocity = f.Car.transform.forward * 12f;
+        f.Step();
+        Assert.Equal(2, f.Cond);
+        Assert.Equal(Vector3.Zero, f.CarBody.velocity);
+    }
+
+    [Fact]
     public void Re_entering_the_zone_pays_again_and_keeps_the_first_scene_change()
     {
         using var f = Started();
         f.Prefs.SetInt(PrefKeys.TotalEarning, 1000);
-        float at = f.Rt.Clock.time;
-        Contacts.Enter(f.Car, f.SensorBox);
-        f.Rt.RunSeconds(1f);
-        Contacts.Enter(f.Car, f.SensorBox);
+        float at = f.ArrestNow();
+        f.Rt.RunSeconds(0.5f);
+        f.SendAway(f.Car);
+        f.ArrestNow();
         Assert.Equal(1400, f.Prefs.GetInt(PrefKeys.TotalEarning));
+        Assert.Equal(2, f.Rt.Log.Count("Convit is caught"));
         Assert.InRange(f.RunUntilSceneChange(4f) - at, 2f, 2f + 1.5f / 60f);
     }
 
     [Fact]
-    public void Only_the_sensor_tag_arrests_and_a_car_that_knocked_the_convict_down_cannot_arrest()
+    public void Only_the_sensor_arrests_and_a_car_that_knocked_the_convict_down_cannot_arrest()
     {
         using var f = Started();
-        Contacts.Enter(f.Car, f.Convict.GetComponent<CapsuleCollider>()!);
+        f.Legs.speed = 0f;
+        // The zone's edge over the convict's body but short of the sensor box.
+        f.PutCar(f.Car, right: 2.9f, ahead: -0.5f, heading: 0f);
+        f.Rt.RunSeconds(0.5f);
         Assert.Equal(0, f.Cond);
+        Assert.Equal(0, f.Prefs.GetInt(PrefKeys.TotalEarning));
 
-        Contacts.Hit(f.Convict, f.CarBody);
-        Contacts.Enter(f.Car, f.SensorBox);
+        f.KnockDownNow();
+        f.ArrestNow();
         Assert.Equal(1, f.Cond);
         Assert.Equal(0, f.Prefs.GetInt(PrefKeys.TotalEarning));
+        Assert.Equal(0, f.Rt.Log.Count("Convit is caught"));
     }
 
     [Fact]
     public void Reaching_the_escape_point_ends_the_level_at_once_without_earnings()
     {
-        using var f = Started();
-        Contacts.Enter(f.Sensor, f.Target.GetComponent<BoxCollider>()!);
+        using var f = Started(targetDistance: 3f);
+        Assert.True(f.RunUntil(() => f.Cond != 0, 3f));
         Assert.Equal(30, f.Cond);
-        Assert.Contains("Escaped", f.Rt.Log.Lines);
-        Assert.Equal(SceneNames.GameOver, f.Rt.Scenes.PendingLoad);
-        f.Rt.Frame();
-        Assert.Equal(SceneNames.GameOver, f.Scene);
+        Assert.Equal(SceneNames.GameOver, f.Scene); // changed at the end of the very frame
+        Assert.Equal(1, f.Rt.Log.Count("Escaped"));
         Assert.Equal(0, f.Prefs.GetInt(PrefKeys.TotalEarning));
     }
 
     public static TheoryData<string, string, int> LaterEndings => new()
     {
-        // first ending, later event, the outcome that stands
-        { "escape", "knock-down", 30 },
-        { "escape", "arrest", 30 },
+        // first ending, later event within the wait before the outcome screen, the outcome that stands
+        { "time up", "knock-down", 3 },
+        { "time up", "arrest", 3 },
+        { "time up", "escape", 3 },
         { "knock-down", "arrest by another car", 1 },
-        { "arrest", "escape", 2 },
-        { "knock-down", "escape", 1 },
+        { "arrest", "knock-down by another car", 2 },
     };
 
     [Theory]
     [MemberData(nameof(LaterEndings))]
     public void A_later_event_does_not_overwrite_an_earlier_ending(string first, string later, int stands)
     {
-        using var f = Started();
+        using var f = Started(totalTime: first == "time up" ? 0f : 120f);
         var second = ChaseFixture.MakeCar(f.Rt, "PoliceCar2", new Vector3(-40, 0, 0));
         f.Rt.Frame();
-        End(f, first, second);
+        if (first == "knock-down") f.KnockDownNow();
+        if (first == "arrest") f.ArrestNow();
+        Assert.Equal(stands, f.Cond);
         int earned = f.Prefs.GetInt(PrefKeys.TotalEarning);
-        End(f, later, second);
+        int lines = f.Rt.Log.Lines.Count;
 
+        switch (later)
+        {
+            case "knock-down": f.KnockDownNow(); break;
+            case "arrest": f.ArrestNow(); break;
+            case "escape": f.EscapeNow(); break;
+            case "arrest by another car": f.ArrestNow(second); break;
+            case "knock-down by another car": f.KnockDownNow(second); break;
+        }
+
+        Assert.Equal(ChaseFixture.LevelScene, f.Scene);
         Assert.Equal(stands, f.Cond);
         Assert.Equal(earned, f.Prefs.GetInt(PrefKeys.TotalEarning));
-    }
-
-    private static void End(ChaseFixture f, string how, GameObject otherCar)
-    {
-        switch (how)
-        {
-            case "escape": Contacts.Enter(f.Sensor, f.Target.GetComponent<BoxCollider>()!); break;
-            case "knock-down": Contacts.Hit(f.Convict, f.CarBody); break;
-            case "arrest": Contacts.Enter(f.Car, f.SensorBox); break;
-            case "arrest by another car": Contacts.Enter(otherCar, f.SensorBox); break;
-        }
+        Assert.DoesNotContain(f.Rt.Log.Lines.Skip(lines), l => l is "Game over" or "Convit is caught" or "Escaped");
+        f.RunUntilSceneChange(3f);
+        Assert.Equal(SceneNames.GameOver, f.Scene);
+        Assert.Equal(stands, f.Cond);
     }
 
     [Fact]

@@ -41,6 +41,18 @@ public class ConvictMovementTests
         Assert.Equal(line, f.Rt.Log.Lines[^1]);
     }
 
+    /// <summary>A wall across the sensor's view, its near face <paramref name="distance"/> units ahead and its middle
+    /// <paramref name="height"/> above the sensor (the probe runs at 0.3); by default beyond the convict's trigger
+    /// zone and inside the probe's reach.</summary>
+    private static GameObject WallAhead(ChaseFixture f, string tag, string name, float distance = 8f, float height = 0.3f, float tall = 1f)
+    {
+        Transform s = f.Sensor.transform;
+        var wall = new GameObject(f.Rt, name) { tag = tag };
+        wall.transform.SetPositionAndRotation(s.position + s.forward * (distance + 0.5f) + new Vector3(0, height, 0), s.rotation);
+        wall.AddComponent<BoxCollider>().size = new Vector3(4, tall, 1);
+        return wall;
+    }
+
     [Theory]
     // tag, name, turn in units of one step while dodging right (first five seconds), log lines
     [InlineData("car", "van", 1, new[] { "car", "moving right" })]
@@ -54,16 +66,30 @@ public class ConvictMovementTests
     public void A_probe_hit_turns_by_what_was_hit(string tag, string name, int steps, string[] lines)
     {
         using var f = TurnedConvict();
-        var hit = new GameObject(f.Rt, name) { tag = tag }.AddComponent<BoxCollider>();
+        WallAhead(f, tag, name);
         float a = f.Rt.Clock.fixedDeltaTime * 0.5f * f.Legs._rotation_speed;
         int before = f.Rt.Log.Lines.Count;
 
-        Contacts.DuringStep(f.Rt, () => f.Legs.OnProbeHit(hit, Vector3.Zero));
+        f.Step();
 
         Assert.Equal(lines, f.Rt.Log.Lines.Skip(before).ToArray());
         float local = 30f + steps * a;
         AssertYaw(local, f.Sensor.transform.localRotation);
         if (steps != 0) AssertYaw(2 * local, f.Convict.transform.rotation);
+    }
+
+    [Theory]
+    [InlineData(8f, 0.3f, 1f, true)]     // within reach at probe height
+    [InlineData(12f, 0.3f, 1f, false)]   // beyond ten units
+    [InlineData(8f, -0.1f, 0.2f, false)] // low kerb the ray passes above
+    [InlineData(8f, 1.2f, 0.2f, false)]  // a bar the ray passes below
+    public void The_probe_reaches_ten_units_ahead_at_its_height(float distance, float height, float tall, bool turns)
+    {
+        using var f = TurnedConvict();
+        WallAhead(f, "boards", "hoarding", distance, height, tall);
+        f.Step();
+        Assert.Equal(turns, f.Rt.Log.Lines.Contains("boards"));
+        Assert.Equal(turns, f.Rt.Log.Lines.Contains("moving right"));
     }
 
     [Fact]
@@ -83,11 +109,13 @@ public class ConvictMovementTests
         Assert.True(Vector3.Dot(toTarget, f.Convict.transform.forward) > 0.9999f);
         Assert.True(Vector3.Dot(toTarget, f.Sensor.transform.forward) > 0.9999f);
 
-        var car = new GameObject(f.Rt, "van") { tag = "car" }.AddComponent<BoxCollider>();
-        f.Legs.OnProbeHit(car, Vector3.Zero);
+        var van = WallAhead(f, "car", "van");
+        f.Step();
         Assert.Equal("moving left", f.Rt.Log.Lines[^1]);
+        van.SetActive(false);
         f.Rt.RunSeconds(5f);
-        f.Legs.OnProbeHit(car, Vector3.Zero);
+        WallAhead(f, "car", "van");
+        f.Step();
         Assert.Equal("moving right", f.Rt.Log.Lines[^1]);
     }
 

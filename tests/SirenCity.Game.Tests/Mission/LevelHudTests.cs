@@ -18,15 +18,15 @@ public class LevelHudTests
     [Fact]
     public void The_readouts_follow_the_timer_the_car_and_the_convict()
     {
-        Label? clock = null, speed = null, distance = null;
+        UIText? clock = null, speed = null, distance = null;
         using var f = new ChaseFixture(carDistance: 30f, totalTime: 95f, extra: rt =>
         {
             var menu = new GameObject(rt, "GameMenu").AddComponent<Game_Play_Pause>();
             menu.Cars = new List<GameObject> { rt.Find("PoliceCar1")! };
             var hud = new GameObject(rt, "HUD").AddComponent<LevelHud>();
-            hud.countdownLabel = clock = new GameObject(rt, "clock").AddComponent<Label>();
-            hud.speedLabel = speed = new GameObject(rt, "speed").AddComponent<Label>();
-            hud.distanceLabel = distance = new GameObject(rt, "distance").AddComponent<Label>();
+            hud.countdownLabel = clock = new GameObject(rt, "clock").AddComponent<UIText>();
+            hud.speedLabel = speed = new GameObject(rt, "speed").AddComponent<UIText>();
+            hud.distanceLabel = distance = new GameObject(rt, "distance").AddComponent<UIText>();
         });
         f.Prefs.SetInt(PrefKeys.Vehicle, 1);
         f.Legs.speed = 0f;

@@ -1,5 +1,3 @@
-using CarController = SirenCity.Game.Tests.Chase.CarController;
-using CarCamera = SirenCity.Game.Tests.Chase.CarCamera;
 using System.Numerics;
 using SirenCity.Game.Tests.Chase;
 using SirenCity.Platform;
@@ -33,12 +31,26 @@ public class LevelSetUpTests
                 Pause.Cars = new List<GameObject> { first, ChaseFixture.MakeCar(rt, "PoliceCar2", new Vector3(60, 0, 0)), ChaseFixture.MakeCar(rt, "PoliceCar3", new Vector3(80, 0, 0)) };
                 foreach (var car in Pause.Cars) car.GetComponent<CarController>()!.enabled = false;
                 Keys = Menu.AddComponent<PauseKeys>();
+                PauseButton = Button(rt, "PauseButton", Menu.transform, new Vector2(0.95f, 0.08f), "pause");
+                ResumeButton = Button(rt, "ResumeButton", Menu.transform.GetChild(10), new Vector2(0.5f, 0.5f), "resume");
             });
             foreach (int n in new[] { 2, 8, 20 }) Chase.Rt.Scenes.Register(SceneNames.Level(n), (_, _) => { });
             Chase.Prefs.SetInt(PrefKeys.Vehicle, vehicle);
             Chase.Prefs.SetInt(PrefKeys.Level, level);
             Chase.Rt.Scenes.Load(ChaseFixture.LevelScene); // again, now that the keys are set
             Chase.Rt.Frame();
+        }
+
+        // A screen button whose stored call runs an operation of the pause menu, as the level's content binds it.
+        private UIButton Button(Runtime rt, string name, Transform parent, Vector2 anchor, string operation)
+        {
+            var go = new GameObject(rt, name);
+            go.transform.SetParent(parent, false);
+            var button = go.AddComponent<UIButton>();
+            button.anchor = anchor;
+            button.size = new Vector2(80, 50);
+            button.onClick.calls.Add(new ButtonCall { target = Pause, method = operation });
+            return button;
         }
 
         private static GameObject Off(Runtime rt, string name)
@@ -56,6 +68,19 @@ public class LevelSetUpTests
         public GameObject Menu { get; private set; } = null!;
         public Game_Play_Pause Pause { get; private set; } = null!;
         public PauseKeys Keys { get; private set; } = null!;
+        public UIButton PauseButton { get; private set; } = null!;
+        public UIButton ResumeButton { get; private set; } = null!;
+
+        /// <summary>Presses and releases the primary pointer button over a button, one frame each.</summary>
+        public void Tap(UIButton button)
+        {
+            Rect r = button.GetScreenRect();
+            Rt.Input.SetPointer(new Vector2(r.x + r.width / 2f, r.y + r.height / 2f));
+            Rt.Input.SetMouseButton(0, true);
+            Rt.Frame();
+            Rt.Input.SetMouseButton(0, false);
+            Rt.Frame();
+        }
         public Runtime Rt => Chase.Rt;
         public bool[] Controllers => Pause.Cars.Select(c => c.GetComponent<CarController>()!.enabled).ToArray();
         public bool Panel => Menu.transform.GetChild(10).gameObject.activeSelf;
@@ -73,6 +98,30 @@ public class LevelSetUpTests
         Assert.True(l.Station.activeSelf);
         Assert.Equal(Enumerable.Range(0, 3).Select(i => i == entry).ToArray(), l.Controllers);
         Assert.Same(l.Pause.Cars[entry].transform, l.Camera.target);
+    }
+
+    [Fact]
+    public void The_chosen_car_drives_on_its_wheels_and_the_camera_follows_it()
+    {
+        using var l = new Level(2);
+        Vector3[] start = l.Pause.Cars.Select(c => c.transform.position).ToArray();
+        l.Rt.Input.SetKey(Key.W, true);
+        l.Rt.RunSeconds(2f);
+        float[] moved = l.Pause.Cars.Select((c, i) => Vector3.Distance(start[i], c.transform.position)).ToArray();
+        Assert.True(moved[1] > 3f, $"the chosen car moved {moved[1]}");
+        Assert.True(moved[0] < 0.3f && moved[2] < 0.3f, $"the others moved {moved[0]} and {moved[2]}");
+        Vector3 behind = l.Pause.Cars[1].transform.position - l.Pause.Cars[1].transform.forward * l.Camera.distance;
+        Assert.True(Vector3.Distance(new Vector3(behind.X, 0, behind.Z), new Vector3(l.Camera.transform.position.X, 0, l.Camera.transform.position.Z)) < 2f,
+            $"camera at {l.Camera.transform.position}, car at {l.Pause.Cars[1].transform.position}");
+
+        // Paused, the key drives nothing; resumed, the chosen car drives again.
+        l.Pause.pause();
+        l.Rt.RunSeconds(0.5f);
+        l.Pause.resume();
+        Assert.Equal(new[] { false, true, false }, l.Controllers);
+        Vector3 before = l.Pause.Cars[1].transform.position;
+        l.Rt.RunSeconds(0.5f);
+        Assert.True(Vector3.Distance(before, l.Pause.Cars[1].transform.position) > 1f);
     }
 
     [Theory]
@@ -110,7 +159,7 @@ public class LevelSetUpTests
     public void A_pause_freezes_the_convict_the_timer_and_the_pending_outcome_screen()
     {
         using var l = new Level(1);
-        Contacts.Enter(l.Chase.Car, l.Chase.SensorBox); // arrest: the outcome screen is two seconds away
+        l.Chase.ArrestNow(); // the outcome screen is two seconds away
         l.Rt.RunSeconds(1f);
         l.Pause.pause();
         int left = l.Chase.Timer.seconds;
@@ -210,12 +259,30 @@ public class LevelSetUpTests
     }
 
     [Fact]
+    public void The_pause_button_and_the_panel_s_resume_button_run_the_pause_menu_operations()
+    {
+        using var l = new Level(3);
+        Assert.False(l.ResumeButton.isActiveAndEnabled);
+        l.Tap(l.PauseButton);
+        Assert.Equal(0f, l.Rt.Clock.timeScale);
+        Assert.True(l.Panel);
+        Assert.Equal(new[] { false, false, false }, l.Controllers);
+
+        l.Tap(l.ResumeButton); // frames still run while paused, so the panel's buttons answer
+        Assert.Equal(1f, l.Rt.Clock.timeScale);
+        Assert.False(l.Panel);
+        Assert.Equal(new[] { false, false, true }, l.Controllers);
+    }
+
+    [Fact]
     public void Losing_the_window_focus_pauses_the_level_once()
     {
         using var l = new Level(1);
         l.Rt.App.HasFocus = false;
         l.Rt.Frame();
         Assert.True(l.Panel);
+        Assert.Equal(0f, l.Rt.Clock.timeScale);
+        Assert.Equal(new[] { false, false, false }, l.Controllers);
         l.Pause.resume();   // the player resumes while the window is still unfocused
         l.Rt.RunFrames(5);
         Assert.False(l.Panel);

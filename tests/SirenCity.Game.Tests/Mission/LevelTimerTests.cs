@@ -13,8 +13,6 @@ public class LevelTimerTests
         return f;
     }
 
-    private static void Arrest(ChaseFixture f) => Contacts.Enter(f.Car, f.SensorBox);
-    private static void KnockDown(ChaseFixture f) => Contacts.Hit(f.Convict, f.CarBody);
 
     [Theory]
     [InlineData(true, 46)]
@@ -22,10 +20,10 @@ public class LevelTimerTests
     public void The_elapsed_time_keeps_counting_until_the_outcome_screen_loads(bool arrest, int waqtAtSceneChange)
     {
         using var f = Level(120f);
-        f.Rt.RunSeconds(45.3f);
-        if (arrest) Arrest(f);
-        else KnockDown(f);
-        f.Rt.Frame();
+        f.Rt.RunSeconds(45.28f);
+        if (arrest) f.ArrestNow();
+        else f.KnockDownNow();
+        Assert.Equal(45.3f, f.Rt.Clock.time - (f.Timer.goalTime - 120f), 1); // caught 45.3 s into the level
         Assert.Equal(1, f.Timer.minutes);
         Assert.Equal(14, f.Timer.seconds);
         Assert.Equal(44, f.Prefs.GetInt(PrefKeys.Waqt));
@@ -63,7 +61,7 @@ public class LevelTimerTests
     }
 
     [Theory]
-    // the ending comes with 1.5 s left, or on the frame just before the one with under a second left
+    // the ending comes with 1.5 s left, or in the physics step of the first frame whose timer sees under a second
     [InlineData(true, false, 2, 2f)]
     [InlineData(false, false, 1, 1f)]
     [InlineData(true, true, 2, 2f)]
@@ -76,9 +74,7 @@ public class LevelTimerTests
             while (Left() - 1f / 60f >= 1f) f.Rt.Frame();
         else
             f.Rt.RunSeconds(8.5f);
-        float at = f.Rt.Clock.time;
-        if (arrest) Arrest(f);
-        else KnockDown(f);
+        float at = arrest ? f.ArrestNow() : f.KnockDownNow();
 
         float changed = f.RunUntilSceneChange(4f);
         Assert.Equal(SceneNames.GameOver, f.Scene);
@@ -94,8 +90,7 @@ public class LevelTimerTests
         using var f = Level(60f);
         f.Prefs.SetInt(PrefKeys.Waqt, 77);
         f.Rt.RunSeconds(3f);
-        Contacts.Enter(f.Sensor, f.Target.GetComponent<BoxCollider>()!);
-        f.Rt.Frame();
+        f.EscapeNow();
         Assert.Equal(SceneNames.GameOver, f.Scene);
         Assert.Equal(77, f.Prefs.GetInt(PrefKeys.Waqt));
     }
