@@ -61,7 +61,7 @@ internal static class GameBoot
             Headless = o.Headless || o.Script is not null || o.CheckContent,
             LogFile = o.LogFile ?? Path.Combine(profile, "log.txt"),
 #if DEBUG
-            EchoLogToConsole = !(o.Headless || o.Script is not null),
+            EchoLogToConsole = !(o.Headless || o.Script is not null || o.CheckContent),
 #endif
         });
         _ = stderr;
@@ -105,19 +105,21 @@ internal static class GameBoot
         if (pilot is not null) pilot.enabled = on;
     }
 
-    /// <summary>Loads every scene of the build list and prints one verdict line per scene.</summary>
+    /// <summary>Loads every scene of the build list headless and prints one verdict line per scene, with each load
+    /// error and each broken contract (objects, tags, child orders, references the components look up) under it.</summary>
     public static int CheckContent(Runtime rt, TextWriter stdout)
     {
         int broken = 0;
         foreach (string name in rt.Scenes.BuildList.ToArray())
         {
-            int errorsBefore = rt.Log.Lines.Count(l => l.StartsWith("error:", StringComparison.Ordinal));
+            int logged = rt.Log.Lines.Count;
             rt.Scenes.Load(name);
-            var errors = rt.Log.Lines.Where(l => l.StartsWith("error:", StringComparison.Ordinal)).Skip(errorsBefore).ToList();
-            bool ok = errors.Count == 0 && rt.Scenes.ActiveScene?.name == name;
-            if (!ok) broken++;
-            stdout.WriteLine($"{name}: {(ok ? "ok" : "BROKEN")}");
-            foreach (string e in errors) stdout.WriteLine($"  {e}");
+            rt.Frame(Launcher.HeadlessFrameTime);
+            var problems = rt.Log.Lines.Skip(logged).Where(l => l.StartsWith("error:", StringComparison.Ordinal)).ToList();
+            problems.AddRange(SirenCity.Game.Checks.ContentContracts.Check(rt, name));
+            if (problems.Count > 0) broken++;
+            stdout.WriteLine($"{name}: {(problems.Count == 0 ? "ok" : "BROKEN")}");
+            foreach (string p in problems) stdout.WriteLine($"  {p}");
         }
         stdout.WriteLine(broken == 0 ? "content check passed" : $"content check failed: {broken} scene(s)");
         return broken == 0 ? 0 : 1;
