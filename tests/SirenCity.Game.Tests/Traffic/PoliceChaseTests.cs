@@ -136,6 +136,22 @@ public class PoliceChaseTests
     }
 
     [Fact]
+    public void Copies_of_a_police_car_chase_on_their_own()
+    {
+        var (f, police, enemy, _) = Police(10f);
+        using (f)
+        {
+            ISMART copy = f.Rt.Instantiate(police.gameObject, new Vector3(0f, 0f, 200f), Quaternion.Identity).GetComponent<ISMART>()!;
+            Assert.NotSame(police.policeAddons, copy.policeAddons);
+            f.Frames();
+            Assert.True(police.policeAddons.Chase);
+            Assert.False(copy.policeAddons.Chase); // its quarry is 190 units away
+            Assert.NotSame(police.policeAddons.PoliceLights, copy.policeAddons.PoliceLights);
+            Assert.False(copy.policeAddons.PoliceLights!.activeSelf);
+        }
+    }
+
+    [Fact]
     public void Traffic_cars_never_look_for_enemies()
     {
         ISMART car = null!;
