@@ -15,9 +15,8 @@ public sealed class PoliceLights : Behaviour
 {
     private const int Phases = 12;
 
-    /// <summary>Lamps are anything with an enabled flag (the engine's lights).</summary>
-    public Behaviour[]? RedLights;
-    public Behaviour[]? BlueLights;
+    public Light[]? RedLights;
+    public Light[]? BlueLights;
     /// <summary>Kept with the scene; nothing reads it.</summary>
     public bool active;
     /// <summary>Flash rate: one phase lasts about 1 / time seconds.</summary>
@@ -25,11 +24,11 @@ public sealed class PoliceLights : Behaviour
     private float timer;
     private int lightNum;
     private LightsMode lightsMode = LightsMode.Inactive;
-    public Behaviour? audiosource;
+    public AudioSource? audiosource;
 
     protected override void Start()
     {
-        audiosource = AudioSeam.Find(gameObject) ?? AudioSeam.Add(gameObject);
+        audiosource = GetComponent<AudioSource>() ?? gameObject.AddComponent<AudioSource>();
         Active();
     }
 
@@ -42,7 +41,8 @@ public sealed class PoliceLights : Behaviour
 
     protected override void FixedUpdate()
     {
-        Behaviour? siren = AudioSeam.Find(gameObject);
+        // The siren is whichever audio source the object carries at this step.
+        AudioSource? siren = GetComponent<AudioSource>();
         if (lightsMode != LightsMode.Active)
         {
             if (siren is not null) siren.enabled = false;
@@ -75,10 +75,10 @@ public sealed class PoliceLights : Behaviour
         }
     }
 
-    private static void Switch(Behaviour[]? lamps, bool on)
+    private static void Switch(Light[]? lamps, bool on)
     {
         if (lamps is null) return;
-        foreach (Behaviour lamp in lamps)
+        foreach (Light lamp in lamps)
             if (lamp is not null) lamp.enabled = on;
     }
 }

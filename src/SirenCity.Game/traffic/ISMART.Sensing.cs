@@ -12,8 +12,6 @@ public sealed partial class ISMART
     private static readonly Color SideRayColour = Color.white;
     private static readonly Color HitColour = Color.red;
 
-    private IRaySensor Sensor => raySensor ??= new PhysicsRaySensor(Physics);
-
     /// <summary>The centre ray brakes for what is ahead; blocked long enough, the vehicle reverses, and after
     /// <see cref="ReverseCounts"/> more counts it tries forward again from a counter of 0.</summary>
     private void CentreRay(WheelCollider w)
@@ -21,7 +19,7 @@ public sealed partial class ISMART
         Vector3 origin = transform.position;
         float length = _centreRay.Length();
         Debug.DrawRay(origin, _centreRay, RayColour);
-        if (length > 0f && Sensor.Cast(origin, _centreRay / length, length, HitLayer))
+        if (length > 0f && Physics.Raycast(origin, _centreRay / length, length, HitLayer))
         {
             Debug.DrawRay(origin, _centreRay, HitColour);
             w.brakeTorque = brakeTorque;
@@ -70,7 +68,7 @@ public sealed partial class ISMART
         Vector3 origin = transform.position;
         Vector3 dir = Vector3.Transform(Vector3.UnitZ, transform.rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn * Mathf.Deg2Rad));
         Debug.DrawRay(origin, dir * RaySize, SideRayColour);
-        if (!Sensor.Cast(origin, dir, RaySize, HitLayer)) return false;
+        if (!Physics.Raycast(origin, dir, RaySize, HitLayer)) return false;
         Debug.DrawRay(origin, dir * RaySize, HitColour);
         SteerAll(steerUnits * SmoothSteerAngle);
         return true;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using SirenCity.Platform;
 
 namespace SirenCity.Game;
@@ -22,7 +21,8 @@ public sealed partial class ISMART : Behaviour
     internal float AngleStack;
 
     // Car Settings
-    public KeyedCurve power = new(new Vector2(0f, 5000f), new Vector2(8000f, 0f));
+    /// <summary>Engine-sound curve over torque; holds its end values, so reverse torque reads 5000.</summary>
+    public Curve power = Curve.Linear(0f, 5000f, 8000f, 0f);
     public float torque = 300f;
     internal float tmptorque;
     public float maxSpeed = 100f;
@@ -37,7 +37,7 @@ public sealed partial class ISMART : Behaviour
     internal Rigidbody? rb;
     /// <summary>Name of the looping engine clip; without one the vehicle is silent.</summary>
     public string? EngineAudio;
-    internal SoundSource? audioS;
+    internal AudioSource? audioS;
 
     // Car Info
     public float Speed;
@@ -64,8 +64,6 @@ public sealed partial class ISMART : Behaviour
 
     internal bool RayC, RayLF, RayLN, RayRN, RayRF;
 
-    /// <summary>What the sensing rays ask; the physics world unless a fixture supplies another.</summary>
-    internal IRaySensor? raySensor;
     private bool _reportedWheels;
 
     protected override void Start()
@@ -83,15 +81,13 @@ public sealed partial class ISMART : Behaviour
     private void SetUpEngineSound()
     {
         if (string.IsNullOrEmpty(EngineAudio)) return;
-        Behaviour source;
-        if (audioS is not null && AudioSeam.Find(gameObject) is { } own) source = own;
+        if (audioS is not null && GetComponent<AudioSource>() is { } own) audioS = own;
         else
         {
-            source = AudioSeam.Add(gameObject);
-            source.enabled = false;
+            audioS = gameObject.AddComponent<AudioSource>();
+            audioS.enabled = false;
         }
-        audioS = AudioSeam.Wrap(source);
-        audioS.SetClip(EngineAudio);
+        audioS.clip = EngineAudio;
         audioS.loop = true;
         audioS.volume = 0f;
         audioS.enabled = true;
@@ -108,14 +104,15 @@ public sealed partial class ISMART : Behaviour
             bool fromTemplate = original is null;
             if (fromTemplate)
             {
-                original = TemplateSeam.Load(Runtime, TyreTemplatePath);
+                original = Runtime.LoadTemplate(TyreTemplatePath);
                 if (original is null)
                 {
                     Debug.LogWarning($"ISMART on '{gameObject.Path}': no tyre template \"{TyreTemplatePath}\"; the wheels stay bare");
                     return;
                 }
             }
-            GameObject copy = TemplateSeam.Instantiate(original!);
+            Transform from = original!.transform;
+            GameObject copy = Runtime.Instantiate(original, from.position, from.rotation);
             if (fromTemplate) wheelShape = copy;
             copy.transform.SetParent(wheel.transform, true);
         }

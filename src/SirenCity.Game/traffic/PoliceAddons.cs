@@ -3,7 +3,9 @@ using SirenCity.Platform;
 namespace SirenCity.Game;
 
 /// <summary>A vehicle's police settings and chase state. Every AI vehicle owns one; only police cars chase,
-/// the others use it just for the scratch list of waypoints.</summary>
+/// the others use it just for the scratch list of waypoints. Serializable, so that each copy of a vehicle
+/// template gets a record of its own instead of sharing the chase state of the original.</summary>
+[Serializable]
 public sealed class PoliceAddons
 {
     public int ChaseRange = 25;

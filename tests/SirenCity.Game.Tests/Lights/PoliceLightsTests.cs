@@ -3,34 +3,45 @@ using Xunit;
 
 namespace SirenCity.Game.Tests.Lights;
 
-/// <summary>A lamp: all the light bar uses of a light is its enabled flag.</summary>
-internal sealed class Lamp : Behaviour;
-
 public class PoliceLightsTests
 {
     private sealed class Bar : IDisposable
     {
         public readonly Runtime Rt = new(new RuntimeOptions());
         public PoliceLights Lights = null!;
-        public Lamp[] Red = null!, Blue = null!;
+        public Light[] Red = null!, Blue = null!;
 
         public Bar(Action<PoliceLights>? setup = null, bool withSiren = true)
         {
             Rt.Scenes.Register("Bar", (_, rt) =>
             {
                 var go = new GameObject(rt, "LightBar");
-                Red = [go.AddComponent<Lamp>(), go.AddComponent<Lamp>()];
-                Blue = [go.AddComponent<Lamp>()];
-                if (withSiren) go.AddComponent<StandInAudioSource>();
+                go.SetActive(false); // as a level builds it: settings first, then the object wakes
+                Red = [Lamp(rt, go, "Red L"), Lamp(rt, go, "Red R")];
+                Blue = [Lamp(rt, go, "Blue")];
+                if (withSiren)
+                {
+                    var siren = go.AddComponent<AudioSource>();
+                    siren.clip = "siren";
+                    siren.loop = true;
+                }
                 Lights = go.AddComponent<PoliceLights>();
                 Lights.RedLights = Red;
                 Lights.BlueLights = Blue;
                 setup?.Invoke(Lights);
+                go.SetActive(true);
             });
             Rt.Scenes.Load("Bar");
         }
 
-        public Behaviour Siren => AudioSeam.Find(Lights.gameObject)!;
+        private static Light Lamp(Runtime rt, GameObject bar, string name)
+        {
+            var go = new GameObject(rt, name);
+            go.transform.SetParent(bar.transform, false);
+            return go.AddComponent<Light>();
+        }
+
+        public AudioSource Siren => Lights.gameObject.GetComponent<AudioSource>()!;
 
         /// <summary>One physics step per frame; 'R', 'B' or '.' for each.</summary>
         public string Steps(int n)
@@ -57,6 +68,8 @@ public class PoliceLightsTests
         using var bar = new Bar();
         Assert.Equal(Cycle + Cycle + "RRR", bar.Steps(75));
         Assert.True(bar.Siren.enabled);
+        Assert.True(bar.Siren.isPlaying);
+        Assert.Equal(1, bar.Siren.playCount); // kept on, not restarted on every step
     }
 
     [Fact]
@@ -67,6 +80,7 @@ public class PoliceLightsTests
         bar.Lights.Active();
         Assert.Equal(".....", bar.Steps(5));
         Assert.False(bar.Siren.enabled);
+        Assert.False(bar.Siren.isPlaying);
         bar.Lights.Active();
         Assert.Equal("RR...BBB", bar.Steps(8));
         Assert.True(bar.Siren.enabled);
@@ -113,7 +127,9 @@ public class PoliceLightsTests
         bar.Steps(1);
         Assert.NotNull(bar.Lights.audiosource);
         Assert.Same(bar.Lights.audiosource, bar.Siren);
-        Assert.Null(((StandInAudioSource)bar.Siren).clip);
+        Assert.Equal("", bar.Siren.clip);
         Assert.True(bar.Siren.enabled);
+        Assert.False(bar.Siren.isPlaying);
+        Assert.DoesNotContain(bar.Rt.Log.Lines, l => l.Contains("audio source", StringComparison.Ordinal));
     }
 }

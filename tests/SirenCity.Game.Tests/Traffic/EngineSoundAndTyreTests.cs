@@ -25,7 +25,8 @@ public class EngineSoundAndTyreTests
         car.MotorRPM = motorRpm;
         car.Speed = 40f;
         car.EngineSound();
-        var source = (StandInAudioSource)AudioSeam.Find(car.gameObject)!;
+        var source = car.GetComponent<AudioSource>()!;
+        Assert.Same(car.audioS, source);
         Assert.Equal(pitch, source.pitch, 4);
         Assert.Equal(0.4f, source.volume, 4);
     }
@@ -42,18 +43,22 @@ public class EngineSoundAndTyreTests
         car.GetComponent<Rigidbody>()!.velocity = new Vector3(0f, 0f, 40f / 3.6f);
         f.Frames(2);
 
-        Assert.Equal(5000f * (1f - 350f / 8000f) * 40f * 10f, car.MotorRPM, 0);
-        var source = (StandInAudioSource)AudioSeam.Find(car.gameObject)!;
+        // Motor and drag move the 40 km/h a little in each step; the revolutions follow the speed read in the frame.
+        Assert.InRange(car.Speed, 39.5f, 40.5f);
+        Assert.Equal(5000f * (1f - 350f / 8000f) * car.Speed * 10f, car.MotorRPM, 0);
+        var source = car.GetComponent<AudioSource>()!;
         Assert.True(source.enabled);
+        Assert.True(source.isPlaying); // enabled with its clip set, it plays
         Assert.True(source.loop);
         Assert.Equal("engine", source.clip);
         Assert.Equal(1f, source.spatialBlend);
         Assert.Equal(2f, source.pitch);
-        Assert.Equal(0.4f, source.volume, 4);
+        Assert.Equal(0.4f, source.volume, 2);
 
         car.GetComponent<Rigidbody>()!.velocity = new Vector3(0f, 0f, 200f / 3.6f);
         f.Frames(2);
-        Assert.Equal(1f, source.volume); // the source holds its volume at 1
+        Assert.True(source.volume > 1f);
+        Assert.Equal(1f, source.VolumeAt(source.transform.position)); // the source plays it at full volume, no louder
     }
 
     [Fact]
@@ -62,35 +67,40 @@ public class EngineSoundAndTyreTests
         ISMART car = null!;
         using var f = new TrafficFixture(t => car = t.Car("Car", CType.NormalCar, t.Route("Road", Far)));
         f.Frames(2);
-        Assert.Null(AudioSeam.Find(car.gameObject));
+        Assert.Null(car.GetComponent<AudioSource>());
     }
 
     [Fact]
     public void Every_wheel_gets_a_copy_of_the_tyre_template_posed_by_the_wheel()
     {
-        ISMART car = null!;
-        using var f = new TrafficFixture(t =>
+        string content = Directory.CreateTempSubdirectory("sirencity-tyre").FullName;
+        try
         {
-            var shelf = new GameObject(t.Rt, "Templates");
-            shelf.SetActive(false);
-            var tyre = new GameObject(t.Rt, "FamilyCarTyre");
-            tyre.transform.SetParent(shelf.transform, false);
-            new GameObject(t.Rt, "Tread").transform.SetParent(tyre.transform, false);
-            TemplateSeam.Register(t.Rt, ISMART.TyreTemplatePath, tyre);
-            car = t.Car("Car", CType.NormalCar, t.Route("Road", Far), position: new Vector3(5f, 0f, 0f));
-        });
-        f.Frames();
+            Directory.CreateDirectory(Path.Combine(content, "templates"));
+            File.WriteAllText(Path.Combine(content, "templates", "FamilyCarTyre.json"),
+                """{ "name": "FamilyCarTyre", "children": [ { "name": "Tread", "components": [ { "type": "MeshRenderer" } ] } ] }""");
+            ISMART car = null!;
+            using var f = new TrafficFixture(t =>
+            {
+                _ = new ContentLibrary(content, t.Rt, typeof(ISMART).Assembly);
+                car = t.Car("Car", CType.NormalCar, t.Route("Road", Far), position: new Vector3(5f, 0f, 0f));
+            });
+            f.Frames();
 
-        Assert.All(car.m_Wheels, w =>
-        {
-            Transform copy = w.transform.GetChild(0);
-            Assert.Equal("FamilyCarTyre", copy.gameObject.name);
-            Assert.True(copy.gameObject.activeInHierarchy);
-            Assert.Equal("Tread", copy.GetChild(0).gameObject.name);
-            w.GetWorldPose(out Vector3 pos, out _);
-            Assert.Equal(pos, copy.position);
-        });
-        Assert.Same(car.m_Wheels[0].transform.GetChild(0).gameObject, car.wheelShape);
+            Assert.All(car.m_Wheels, w =>
+            {
+                Transform copy = w.transform.GetChild(0);
+                Assert.Equal("FamilyCarTyre", copy.gameObject.name);
+                Assert.True(copy.gameObject.activeInHierarchy);
+                Assert.Equal("Tread", copy.GetChild(0).gameObject.name);
+                w.GetWorldPose(out Vector3 pos, out Quaternion rot);
+                Assert.True(Vector3.Distance(pos, copy.position) < 1e-4f, $"tyre at {copy.position}, wheel at {pos}");
+                Assert.True(Quaternion.Dot(rot, copy.rotation) > 0.9999f);
+            });
+            Assert.Same(car.m_Wheels[0].transform.GetChild(0).gameObject, car.wheelShape);
+            Assert.Equal(4, car.m_Wheels.Select(w => w.transform.GetChild(0).gameObject).Distinct().Count());
+        }
+        finally { Directory.Delete(content, recursive: true); }
     }
 
     [Fact]

@@ -36,27 +36,39 @@ public class PoliceChaseTests
         Assert.False(bar.activeSelf);
     }
 
+    /// <summary>Runs frames with the quarry exactly <paramref name="distance"/> ahead of the car as the chase
+    /// check reads it: the car is put back on the spot (and its height copied) before each frame, since a chasing car
+    /// drives off.</summary>
+    private static void FramesAt(TrafficFixture f, ISMART police, GameObject enemy, float distance, int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            float y = police.transform.position.Y;
+            police.transform.position = new Vector3(0f, y, 0f);
+            enemy.transform.position = new Vector3(0f, y, distance);
+            f.Frames();
+        }
+    }
+
     [Fact]
     public void Within_range_the_police_car_chases_and_beyond_it_returns_to_patrol()
     {
         var (f, police, enemy, bar) = Police(24.9f);
         using (f)
         {
-            f.Frames();
+            FramesAt(f, police, enemy, 24.9f);
             Assert.Equal(24.9f, police.policeAddons.EnemyRange, 4);
             Assert.Same(enemy, police.policeAddons.Target);
             AssertChasing(police, bar);
 
-            enemy.transform.position = new Vector3(0f, 0f, 25f); // exactly at range: nothing changes
-            f.Frames(3);
+            FramesAt(f, police, enemy, 25f, 3); // exactly at range: nothing changes
+            Assert.Equal(25f, police.policeAddons.EnemyRange);
             AssertChasing(police, bar);
 
-            enemy.transform.position = new Vector3(0f, 0f, 25.1f);
-            f.Frames();
+            FramesAt(f, police, enemy, 25.1f);
             AssertPatrolling(police, bar);
 
-            enemy.transform.position = new Vector3(0f, 0f, 25f);
-            f.Frames(3);
+            FramesAt(f, police, enemy, 25f, 3);
             AssertPatrolling(police, bar);
         }
     }
@@ -94,10 +106,11 @@ public class PoliceChaseTests
         {
             f.Frames();
             int index = police.currentWaypoint;
-            enemy.transform.position = new Vector3(1f, 4f, -10f); // behind, a little to the right, higher up
+            enemy.transform.position = police.transform.TransformPoint(new Vector3(1f, 4f, -10f)); // behind, a little to the right, higher up
             f.Frames(2);
-            Assert.Equal(1f, police.angle, 3);
-            Assert.Equal(1f, police.m_Wheels[0].steerAngle, 3);
+            // The car creeps a few centimetres meanwhile; the steer stays the lateral offset, not a turn round.
+            Assert.Equal(1f, police.angle, 1);
+            Assert.Equal(police.angle, police.m_Wheels[0].steerAngle);
             Assert.Equal(index, police.currentWaypoint);
         }
     }
@@ -119,6 +132,22 @@ public class PoliceChaseTests
             f.Frames(3);
             Assert.Empty(police.policeAddons.Enemys);
             AssertChasing(police, bar);
+        }
+    }
+
+    [Fact]
+    public void Copies_of_a_police_car_chase_on_their_own()
+    {
+        var (f, police, enemy, _) = Police(10f);
+        using (f)
+        {
+            ISMART copy = f.Rt.Instantiate(police.gameObject, new Vector3(0f, 0f, 200f), Quaternion.Identity).GetComponent<ISMART>()!;
+            Assert.NotSame(police.policeAddons, copy.policeAddons);
+            f.Frames();
+            Assert.True(police.policeAddons.Chase);
+            Assert.False(copy.policeAddons.Chase); // its quarry is 190 units away
+            Assert.NotSame(police.policeAddons.PoliceLights, copy.policeAddons.PoliceLights);
+            Assert.False(copy.policeAddons.PoliceLights!.activeSelf);
         }
     }
 

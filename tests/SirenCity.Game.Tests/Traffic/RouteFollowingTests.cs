@@ -66,8 +66,9 @@ public class RouteFollowingTests
 
         float held = car.MotorRPM;
         rb.velocity = new Vector3(0f, 0f, 30f / 3.6f);
-        f.Frames();
-        Assert.Equal(30f, car.Speed, 3);
+        f.Frames(); // drag and the slowing brake take a little off during the step
+        Assert.Equal(rb.velocity.Length() * 3.6f, car.Speed, 3);
+        Assert.InRange(car.Speed, 29.5f, 30f);
         Assert.Equal(held, car.MotorRPM);
     }
 
@@ -183,8 +184,10 @@ public class RouteFollowingTests
     public void The_speed_cap_clamps_the_whole_velocity_and_drag_follows_the_speed()
     {
         ISMART car = null!;
-        using var f = new TrafficFixture(t => car = t.Car("Car", CType.NormalCar, t.Route("Road", Far)));
+        // High in the air and without gravity, so that the step itself changes nothing of the velocity.
+        using var f = new TrafficFixture(t => car = t.Car("Car", CType.NormalCar, t.Route("Road", Far), position: new Vector3(0f, 50f, 0f)));
         var rb = car.GetComponent<Rigidbody>()!;
+        rb.useGravity = false;
         rb.velocity = new Vector3(30f, -90f, 0f);
         f.Frames();
         Assert.Equal(40f, rb.velocity.Length(), 3);

@@ -13,10 +13,12 @@ public class SensingTests
     [InlineData(20f, true)]  // and 7 units at 20 km/h
     public void An_obstacle_6_units_ahead_brakes_the_car_only_once_the_centre_ray_reaches_it(float kmh, bool brakes)
     {
-        var rays = new SphereRays();
-        rays.Obstacles.Add((new Vector3(0f, 0f, 6f), 0.1f));
         ISMART car = null!;
-        using var f = new TrafficFixture(t => car = t.Car("Car", CType.NormalCar, t.Route("Road", Far), rays: rays));
+        using var f = new TrafficFixture(t =>
+        {
+            car = t.Car("Car", CType.NormalCar, t.Route("Road", Far));
+            t.Ball("Post", new Vector3(0f, 0f, 6.1f), 0.1f);
+        });
         car.GetComponent<Rigidbody>()!.velocity = new Vector3(0f, 0f, kmh / 3.6f);
         f.Frames();
 
@@ -25,19 +27,21 @@ public class SensingTests
         Assert.All(car.m_Wheels, w => Assert.Equal(brakes ? 5000f : 0f, w.brakeTorque));
     }
 
-    private static (TrafficFixture f, ISMART car, SphereRays rays, GameObject lights) Blocked()
+    /// <summary>A car boxed in: a ball 0.4 units off its nose and a wall just behind its tail, so it stays
+    /// blocked whether it brakes or reverses.</summary>
+    private static (TrafficFixture f, ISMART car, GameObject obstacle, GameObject lights) Blocked()
     {
-        var rays = new SphereRays();
-        rays.Obstacles.Add((new Vector3(0f, 0f, 3f), 0.5f));
         ISMART car = null!;
-        GameObject lights = null!;
+        GameObject lights = null!, obstacle = null!;
         var f = new TrafficFixture(t =>
         {
-            car = t.Car("Car", CType.NormalCar, t.Route("Road", Far), rays: rays);
+            car = t.Car("Car", CType.NormalCar, t.Route("Road", Far));
             lights = new GameObject(t.Rt, "BrakeLights");
             car.BrakeLights = lights;
+            obstacle = t.Ball("Ball", new Vector3(0f, 0f, 3f), 0.5f);
+            t.Box("Wall", new Vector3(0f, 0.5f, -2.3f), new Vector3(4f, 2f, 0.2f));
         });
-        return (f, car, rays, lights);
+        return (f, car, obstacle, lights);
     }
 
     [Fact]
@@ -76,25 +80,24 @@ public class SensingTests
     [Fact]
     public void The_counter_is_kept_across_stops_so_a_second_jam_reverses_sooner()
     {
-        var (f, car, rays, _) = Blocked();
+        var (f, car, obstacle, _) = Blocked();
         using (f)
         {
             f.Frames(200);
-            var obstacle = rays.Obstacles[0];
-            rays.Obstacles.Clear();
+            obstacle.SetActive(false);
             f.Frames(30); // the way is clear: the car drives on, the counter stays
             Assert.Equal(800, car.stack);
             Assert.False(car.Brake);
             Assert.Equal(350f, car.m_Wheels[0].motorTorque);
 
-            rays.Obstacles.Add(obstacle);
+            obstacle.SetActive(true);
             f.Frames(49);
             Assert.NotEqual(-1500f, car.torque);
             f.Frames();
             Assert.Equal(1000, car.stack);
             Assert.Equal(-1500f, car.torque);
 
-            rays.Obstacles.Clear();
+            obstacle.SetActive(false);
             f.Frames(); // clear again: reversing ends at once
             Assert.Equal(350f, car.torque);
             Assert.Equal(350f, car.m_Wheels[0].motorTorque);
@@ -125,10 +128,12 @@ public class SensingTests
     [InlineData(new[] { 17.5f, -17.5f, 35f }, 2.1f)]
     public void Side_rays_steer_away_from_what_they_see(float[] obstacleYaws, float steer)
     {
-        var rays = new SphereRays();
-        foreach (float yaw in obstacleYaws) rays.AddAt(yaw, 8f);
         ISMART car = null!;
-        using var f = new TrafficFixture(t => car = t.Car("Car", CType.SportCar, t.Route("Road", new Vector3(20f, 0.5f, 100f)), rays: rays));
+        using var f = new TrafficFixture(t =>
+        {
+            car = t.Car("Car", CType.SportCar, t.Route("Road", new Vector3(20f, 0.5f, 100f)));
+            foreach (float yaw in obstacleYaws) t.BallAt(yaw, 8f);
+        });
         f.Frames();
 
         Assert.Equal(20f, car.angle, 3);
@@ -141,10 +146,12 @@ public class SensingTests
     [Fact]
     public void Without_side_rays_nothing_beside_the_car_touches_the_steering()
     {
-        var rays = new SphereRays();
-        rays.AddAt(17.5f, 8f);
         ISMART car = null!;
-        using var f = new TrafficFixture(t => car = t.Car("Car", CType.NormalCar, t.Route("Road", new Vector3(20f, 0.5f, 100f)), rays: rays));
+        using var f = new TrafficFixture(t =>
+        {
+            car = t.Car("Car", CType.NormalCar, t.Route("Road", new Vector3(20f, 0.5f, 100f)));
+            t.BallAt(17.5f, 8f);
+        });
         f.Frames();
         Assert.Equal(20f, car.m_Wheels[0].steerAngle, 3);
         Assert.False(car.RayRN);
@@ -153,17 +160,16 @@ public class SensingTests
     [Fact]
     public void An_8x8_steers_its_first_four_wheels_with_the_route_and_the_side_rays()
     {
-        var rays = new SphereRays();
         ISMART car = null!;
         using var f = new TrafficFixture(t =>
         {
-            car = t.Car("Car", CType.Custom, t.Route("Road", new Vector3(20f, 0.5f, 100f)), rays: rays);
+            car = t.Car("Car", CType.Custom, t.Route("Road", new Vector3(20f, 0.5f, 100f)));
             car.driveType = WDriveType.Wheeled8x8;
             car.rayMod = Rays.Yes;
         });
         f.Frames();
         Assert.All(car.m_Wheels, w => Assert.Equal(20f, w.steerAngle, 3));
-        rays.AddAt(35f, 8f);
+        f.BallAt(35f, 8f);
         f.Frames();
         Assert.All(car.m_Wheels, w => Assert.Equal(-3.6f, w.steerAngle, 4));
         Assert.All(car.m_Wheels, w => Assert.Equal(300f, w.motorTorque));
