@@ -1,5 +1,6 @@
 using SirenCity.Bench.Engine;
 using SirenCity.Bench.Physics;
+using SirenCity.Bench.Soak;
 using SirenCity.Bench.Traffic;
 
 namespace SirenCity.Bench;
@@ -10,6 +11,7 @@ internal static class Program
     private static readonly Dictionary<string, (string about, Func<string[], int> run)> Suites = new(StringComparer.OrdinalIgnoreCase)
     {
         ["engine"] = ("a frame of 2,000 objects with behaviours: time and bytes allocated per frame", EngineFrameBench.Run),
+        ["soak"] = ("all twenty levels in a row with the autopilot: outcome, time and memory per level", SoakRun.Run),
         ["physics"] = ("one physics step with 10, 50 and 200 four-wheeled vehicles, ours against bare Jitter2", a => { PhysicsBench.Run(a); return 0; }),
         ["traffic"] = ("60 s of a city with 10, 50 and 200 AI vehicles: game seconds per wall second, frame cost, bytes per frame", TrafficBench.Run),
     };
