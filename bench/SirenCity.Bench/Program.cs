@@ -1,1 +1,23 @@
-class P { static void Main() { } }
+using SirenCity.Bench.Render;
+
+namespace SirenCity.Bench;
+
+/// <summary>Runs one benchmark suite by name: dotnet run -c Release --project bench/SirenCity.Bench -- SUITE.</summary>
+internal static class Program
+{
+    private static readonly Dictionary<string, (string about, Func<string[], int> run)> Suites = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["render"] = ("the city of 1,000 buildings, 50 cars and the map view: fps and draw calls against a bare loop (needs a display)", RenderBench.Run),
+    };
+
+    private static int Main(string[] args)
+    {
+        if (args.Length == 0 || !Suites.TryGetValue(args[0], out var suite))
+        {
+            Console.Error.WriteLine("usage: SirenCity.Bench SUITE [options]");
+            foreach (var (name, (about, _)) in Suites) Console.Error.WriteLine($"  {name,-10} {about}");
+            return args.Length == 0 ? 0 : 2;
+        }
+        return suite.run(args[1..]);
+    }
+}
