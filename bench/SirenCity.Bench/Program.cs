@@ -1,3 +1,5 @@
+using SirenCity.Bench.Engine;
+using SirenCity.Bench.Physics;
 using SirenCity.Bench.Render;
 
 namespace SirenCity.Bench;
@@ -7,6 +9,8 @@ internal static class Program
 {
     private static readonly Dictionary<string, (string about, Func<string[], int> run)> Suites = new(StringComparer.OrdinalIgnoreCase)
     {
+        ["engine"] = ("a frame of 2,000 objects with behaviours: time and bytes allocated per frame", EngineFrameBench.Run),
+        ["physics"] = ("one physics step with 10, 50 and 200 four-wheeled vehicles, ours against bare Jitter2", a => { PhysicsBench.Run(a); return 0; }),
         ["render"] = ("the city of 1,000 buildings, 50 cars and the map view: fps and draw calls against a bare loop (needs a display)", RenderBench.Run),
     };
 

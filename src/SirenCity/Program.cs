@@ -1,1 +1,47 @@
-namespace SirenCity; internal static class Program { private static int Main() => 0; }
+using System.CommandLine;
+
+namespace SirenCity;
+
+internal static class Program
+{
+    private static int Main(string[] args)
+    {
+        var headless = new Option<bool>("--headless") { Description = "Run frames at a fixed 1/60 s without a window." };
+        var scene = new Option<string?>("--scene") { Description = "Start in this scene instead of the first of the build list." };
+        var profile = new Option<string?>("--profile") { Description = "Folder of the saved game (default: the player's data folder)." };
+        var seconds = new Option<float?>("--seconds") { Description = "Stop after this many seconds of play." };
+        var script = new Option<string?>("--script") { Description = "Drive a headless run from this script file." };
+        var settings = new Option<string?>("--settings") { Description = "Read settings from this file over the defaults." };
+        var set = new Option<string[]>("--set") { Description = "Override one setting: NAME=VALUE (repeatable).", AllowMultipleArgumentsPerToken = false };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the window after the first frames and exit." };
+        var log = new Option<string?>("--log") { Description = "Write the debug log to this file." };
+        var check = new Option<bool>("--check-content") { Description = "Load every scene of the build list headless and report broken contracts." };
+        var bot = new Option<bool>("--bot") { Description = "Let the autopilot drive the player's car." };
+        var content = new Option<string?>("--content") { Description = "Folder of the game's content (default: the one shipped with the game)." };
+
+        var root = new RootCommand("Siren City: stop the convict before the clock runs out.")
+        {
+            headless, scene, profile, seconds, script, settings, set, screenshot, log, check, bot, content,
+        };
+        root.SetAction(parse =>
+        {
+            var options = new LaunchOptions
+            {
+                Headless = parse.GetValue(headless),
+                Scene = parse.GetValue(scene),
+                Profile = parse.GetValue(profile),
+                Seconds = parse.GetValue(seconds),
+                Script = parse.GetValue(script),
+                SettingsFile = parse.GetValue(settings),
+                Overrides = parse.GetValue(set) ?? Array.Empty<string>(),
+                Screenshot = parse.GetValue(screenshot),
+                LogFile = parse.GetValue(log),
+                CheckContent = parse.GetValue(check),
+                Bot = parse.GetValue(bot),
+                ContentRoot = parse.GetValue(content),
+            };
+            return Launcher.Run(options, Console.Out, Console.Error);
+        });
+        return root.Parse(args).Invoke();
+    }
+}

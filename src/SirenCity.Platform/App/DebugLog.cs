@@ -67,10 +67,14 @@ public sealed class DebugLog : IDisposable
     public void DrawRay(Vector3 from, Vector3 direction, Color color, float duration = 0f) => DrawLine(from, from + direction, color, duration);
     public void DrawRay(Vector3 from, Vector3 direction) => DrawRay(from, direction, Color.white);
 
-    internal void EndFrame()
+    /// <summary>Drops the lines whose time is over; <paramref name="now"/> is unscaled time, so the debug view still clears while paused.</summary>
+    internal void EndFrame(float now)
     {
-        _now += 1f / 60f;
-        _debugLines.RemoveAll(l => l.Until < _now);
+        _now = now;
+        int w = 0;
+        for (int r = 0; r < _debugLines.Count; r++)
+            if (_debugLines[r].Until > _now) _debugLines[w++] = _debugLines[r];
+        if (w < _debugLines.Count) _debugLines.RemoveRange(w, _debugLines.Count - w);
     }
 
     public void Dispose() => _file?.Dispose();

@@ -43,7 +43,7 @@ public sealed class CoroutineScheduler
 
     internal CoroutineScheduler(Runtime rt) => _rt = rt;
 
-    public int RunningCount => _running.Count;
+    public int RunningCount => _running.Count(static c => !c.IsDone);
 
     internal Coroutine Start(Behaviour owner, IEnumerator routine, string? name)
     {

@@ -96,7 +96,7 @@ public sealed partial class Runtime : IDisposable
         Scenes.EndOfFrame();
         Prefs.Commit();
         Input.EndFrame();
-        Log.EndFrame();
+        Log.EndFrame(Clock.unscaledTime);
         if (App.QuitRequested) Prefs.Commit();
     }
 
@@ -206,12 +206,14 @@ public sealed partial class Runtime : IDisposable
         return null;
     }
 
-    public GameObject? FindWithTag(string tag)
+    public GameObject? FindWithTag(string tag) =>
+        FirstActive(Scenes.ActiveScene?.Tags.Get(tag)) ?? FirstActive(Scenes.KeepAliveScene.Tags.Get(tag));
+
+    private static GameObject? FirstActive(List<GameObject>? list)
     {
-        foreach (var scene in LiveScenes())
-            if (scene.Tags.Get(tag) is { } list)
-                foreach (var go in list)
-                    if (go.activeInHierarchy) return go;
+        if (list is null) return null;
+        foreach (var go in list)
+            if (go.activeInHierarchy) return go;
         return null;
     }
 
@@ -225,14 +227,31 @@ public sealed partial class Runtime : IDisposable
         return result.ToArray();
     }
 
+    /// <summary>Fills <paramref name="into"/> (cleared first) with the active objects of a tag, without allocating once the list has grown.</summary>
+    public void FindGameObjectsWithTag(string tag, List<GameObject> into)
+    {
+        into.Clear();
+        AddTagged(Scenes.ActiveScene, tag, into);
+        AddTagged(Scenes.KeepAliveScene, tag, into);
+
+        static void AddTagged(Scene? scene, string tag, List<GameObject> into)
+        {
+            if (scene?.Tags.Get(tag) is not { } list) return;
+            foreach (var go in list)
+                if (go.activeInHierarchy) into.Add(go);
+        }
+    }
+
     /// <summary>Counts active objects with a tag without allocating.</summary>
-    public int CountWithTag(string tag)
+    public int CountWithTag(string tag) =>
+        CountActive(Scenes.ActiveScene?.Tags.Get(tag)) + CountActive(Scenes.KeepAliveScene.Tags.Get(tag));
+
+    private static int CountActive(List<GameObject>? list)
     {
         int n = 0;
-        foreach (var scene in LiveScenes())
-            if (scene.Tags.Get(tag) is { } list)
-                foreach (var go in list)
-                    if (go.activeInHierarchy) n++;
+        if (list is null) return 0;
+        foreach (var go in list)
+            if (go.activeInHierarchy) n++;
         return n;
     }
 

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace SirenCity.Platform;
 
 /// <summary>The physics of a runtime: colliders, rigid bodies, wheels, contacts and ray casts.
-/// (Skeleton: the Jitter2-backed implementation replaces the bodies of these members.)</summary>
+/// Steps are single-threaded and fixed, so the same scene and inputs give the same positions.</summary>
 public sealed partial class PhysicsWorld : IDisposable
 {
     private readonly Runtime _rt;
@@ -17,6 +17,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _layerNames[2] = "Ignore Raycast";
         _layerNames[4] = "Water";
         _layerNames[5] = "UI";
+        _world = CreateWorld();
     }
 
     public Runtime Runtime => _rt;

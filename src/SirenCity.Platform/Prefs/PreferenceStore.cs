@@ -14,6 +14,7 @@ public sealed class PreferenceStore : IDisposable
     private readonly HashSet<string> _dirtyMeta = new(StringComparer.Ordinal);
     private readonly SqliteConnection? _db;
     private readonly DebugLog _log;
+    private bool _writeFailureReported;
 
     private readonly record struct Entry(bool IsFloat, int Int, float Float);
 
@@ -178,11 +179,13 @@ public sealed class PreferenceStore : IDisposable
             tx.Commit();
             _dirty.Clear();
             _dirtyMeta.Clear();
+            _writeFailureReported = false;
         }
         catch (SqliteException e)
         {
-            // Keep the values in memory and dirty: the next frame tries again.
-            _log.Error($"preference store '{FilePath}' could not be written: {e.Message}");
+            // Keep the values in memory and dirty: the next frame tries again. Say so once, not every frame.
+            if (!_writeFailureReported) _log.Error($"preference store '{FilePath}' could not be written: {e.Message}");
+            _writeFailureReported = true;
         }
     }
 

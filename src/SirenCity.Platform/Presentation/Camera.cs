@@ -96,8 +96,11 @@ public sealed class Camera : Behaviour
 
     public Vector3 ScreenToWorldPoint(Vector3 pixelAndDepth)
     {
+        // The point of the pixel's ray whose depth along the view is the given z (orthographic rays start off-centre).
         Ray r = ScreenPointToRay(new Vector2(pixelAndDepth.X, pixelAndDepth.Y));
-        float along = Vector3.Dot(r.direction, transform.forward);
-        return transform.position + r.direction * (pixelAndDepth.Z / MathF.Max(1e-6f, along));
+        Vector3 fwd = transform.forward;
+        float along = MathF.Max(1e-6f, Vector3.Dot(r.direction, fwd));
+        float t = (pixelAndDepth.Z - Vector3.Dot(r.origin - transform.position, fwd)) / along;
+        return r.origin + r.direction * t;
     }
 }

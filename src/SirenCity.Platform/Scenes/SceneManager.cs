@@ -5,6 +5,10 @@ public interface ISceneSource
 {
     bool Contains(string sceneName);
     void Build(string sceneName, Scene scene, Runtime runtime);
+
+    /// <summary>Reads and checks a scene before the current one is unloaded; a <see cref="ContentException"/> here
+    /// keeps the current scene running. The returned action builds the checked scene.</summary>
+    Action<Scene> Prepare(string sceneName, Runtime runtime) => scene => Build(sceneName, scene, runtime);
 }
 
 /// <summary>A scene load in progress, with a progress value from 0 to 1 that never goes back.</summary>
@@ -142,6 +146,17 @@ public sealed class SceneManager
             }
         }
 
+        Action<Scene>? prepared = null;
+        if (source is not null)
+        {
+            try { prepared = source.Prepare(sceneName, _rt); }
+            catch (ContentException e)
+            {
+                _rt.Log.Error($"{e.Message}; staying in '{ActiveScene?.name}'");
+                return;
+            }
+        }
+
         var scene = new Scene(sceneName, index);
         var previous = ActiveScene;
         if (previous is not null) Unload(previous);
@@ -149,7 +164,7 @@ public sealed class SceneManager
         try
         {
             if (_builders.TryGetValue(sceneName, out var build)) build(scene, _rt);
-            else source!.Build(sceneName, scene, _rt);
+            else prepared!(scene);
         }
         catch (ContentException e)
         {

@@ -1,0 +1,89 @@
+using System.Numerics;
+using SirenCity.Platform;
+
+namespace SirenCity.Game.Autopilot;
+
+/// <summary>Where a car can drive, read off the city the way a player sees it: a grid over the ground whose cells
+/// are blocked where a downward ray meets something standing (a building, a board, a wall) rather than road.</summary>
+public sealed class NavGrid
+{
+    private readonly bool[] _blocked;
+
+    public NavGrid(Vector2 min, int width, int depth, float cell, bool[] blocked)
+    {
+        Min = min;
+        Width = width;
+        Depth = depth;
+        Cell = cell;
+        _blocked = blocked;
+    }
+
+    public Vector2 Min { get; }
+    public int Width { get; }
+    public int Depth { get; }
+    public float Cell { get; }
+
+    public bool InBounds(int x, int z) => x >= 0 && z >= 0 && x < Width && z < Depth;
+    public bool Blocked(int x, int z) => !InBounds(x, z) || _blocked[z * Width + x];
+
+    public (int x, int z) CellOf(Vector3 p) => ((int)MathF.Floor((p.X - Min.X) / Cell), (int)MathF.Floor((p.Z - Min.Y) / Cell));
+    public Vector3 Centre(int x, int z, float y = 0f) => new(Min.X + (x + 0.5f) * Cell, y, Min.Y + (z + 0.5f) * Cell);
+
+    /// <summary>Samples the area between <paramref name="min"/> and <paramref name="max"/> (x and z). A cell is blocked when
+    /// the first static thing a ray from above meets stands higher than <paramref name="clearance"/> over the ground,
+    /// and cells next to blocked ones are blocked too so that the car's body fits.</summary>
+    public static NavGrid Sample(PhysicsWorld physics, Vector2 min, Vector2 max, float cell = 2f, float groundY = 0f, float clearance = 0.6f, int inflate = 1)
+    {
+        int w = Math.Max(1, (int)MathF.Ceiling((max.X - min.X) / cell));
+        int d = Math.Max(1, (int)MathF.Ceiling((max.Y - min.Y) / cell));
+        var solid = new bool[w * d];
+        const float top = 60f;
+        for (int z = 0; z < d; z++)
+            for (int x = 0; x < w; x++)
+            {
+                // Five rays a cell, so that thin walls and posts are not missed between samples.
+                for (int s = 0; s < 5 && !solid[z * w + x]; s++)
+                {
+                    float ox = s switch { 1 => -0.35f, 2 => 0.35f, _ => 0f } * cell;
+                    float oz = s switch { 3 => -0.35f, 4 => 0.35f, _ => 0f } * cell;
+                    var origin = new Vector3(min.X + (x + 0.5f) * cell + ox, top, min.Y + (z + 0.5f) * cell + oz);
+                    if (StandingHit(physics, origin, top + 5f, groundY + clearance)) solid[z * w + x] = true;
+                }
+            }
+        var blocked = (bool[])solid.Clone();
+        for (int z = 0; z < d; z++)
+            for (int x = 0; x < w; x++)
+            {
+                if (!solid[z * w + x]) continue;
+                for (int dz = -inflate; dz <= inflate; dz++)
+                    for (int dx = -inflate; dx <= inflate; dx++)
+                    {
+                        int nx = x + dx, nz = z + dz;
+                        if (nx >= 0 && nz >= 0 && nx < w && nz < d) blocked[nz * w + nx] = true;
+                    }
+            }
+        return new NavGrid(min, w, d, cell, blocked);
+    }
+
+    /// <summary>Follows the ray down past moving things (cars, people) and triggers to the first static surface.</summary>
+    private static bool StandingHit(PhysicsWorld physics, Vector3 origin, float length, float standingY)
+    {
+        Vector3 from = origin;
+        for (int i = 0; i < 8; i++)
+        {
+            if (!physics.Raycast(from, -Vector3.UnitY, out RaycastHit hit, length)) return false;
+            bool passThrough = hit.collider.isTrigger || hit.collider.attachedRigidbody is { isKinematic: false } || IsPerson(hit.collider);
+            if (!passThrough) return hit.point.Y > standingY;
+            from = hit.point - Vector3.UnitY * 0.05f;
+            length = from.Y + 5f;
+        }
+        return false;
+    }
+
+    private static bool IsPerson(Collider c)
+    {
+        for (Transform? t = c.transform; t is not null; t = t.parent)
+            if (t.gameObject.name == "tallguy" || t.gameObject.CompareTag("caught")) return true;
+        return false;
+    }
+}

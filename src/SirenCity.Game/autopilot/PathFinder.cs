@@ -1,0 +1,86 @@
+using System.Numerics;
+
+namespace SirenCity.Game.Autopilot;
+
+/// <summary>A* over the grid's eight neighbours; diagonals may not cut a blocked corner.</summary>
+public sealed class PathFinder
+{
+    private readonly NavGrid _grid;
+    private readonly float[] _cost;
+    private readonly int[] _from;
+    private readonly bool[] _closed;
+    private readonly PriorityQueue<int, float> _open = new();
+
+    public PathFinder(NavGrid grid)
+    {
+        _grid = grid;
+        int n = grid.Width * grid.Depth;
+        _cost = new float[n];
+        _from = new int[n];
+        _closed = new bool[n];
+    }
+
+    /// <summary>Cell centres from start to goal (both moved to the nearest free cell), or an empty list.</summary>
+    public List<Vector3> Find(Vector3 start, Vector3 goal)
+    {
+        var result = new List<Vector3>();
+        if (!NearestFree(_grid.CellOf(start), out var s) || !NearestFree(_grid.CellOf(goal), out var g)) return result;
+        int w = _grid.Width;
+        Array.Fill(_cost, float.PositiveInfinity);
+        Array.Fill(_from, -1);
+        Array.Clear(_closed);
+        _open.Clear();
+        int startIndex = s.z * w + s.x, goalIndex = g.z * w + g.x;
+        _cost[startIndex] = 0;
+        _open.Enqueue(startIndex, Heuristic(s, g));
+        while (_open.TryDequeue(out int current, out _))
+        {
+            if (_closed[current]) continue;
+            _closed[current] = true;
+            if (current == goalIndex) break;
+            int cx = current % w, cz = current / w;
+            for (int dz = -1; dz <= 1; dz++)
+                for (int dx = -1; dx <= 1; dx++)
+                {
+                    if (dx == 0 && dz == 0) continue;
+                    int nx = cx + dx, nz = cz + dz;
+                    if (_grid.Blocked(nx, nz)) continue;
+                    if (dx != 0 && dz != 0 && (_grid.Blocked(cx + dx, cz) || _grid.Blocked(cx, cz + dz))) continue;
+                    int next = nz * w + nx;
+                    float step = dx != 0 && dz != 0 ? 1.4142f : 1f;
+                    float cost = _cost[current] + step;
+                    if (cost >= _cost[next]) continue;
+                    _cost[next] = cost;
+                    _from[next] = current;
+                    _open.Enqueue(next, cost + Heuristic((nx, nz), g));
+                }
+        }
+        if (_from[goalIndex] < 0 && goalIndex != startIndex) return result;
+        for (int i = goalIndex; i >= 0; i = _from[i])
+        {
+            result.Add(_grid.Centre(i % w, i / w));
+            if (i == startIndex) break;
+        }
+        result.Reverse();
+        return result;
+    }
+
+    private static float Heuristic((int x, int z) a, (int x, int z) b)
+    {
+        int dx = Math.Abs(a.x - b.x), dz = Math.Abs(a.z - b.z);
+        return Math.Max(dx, dz) + 0.4142f * Math.Min(dx, dz);
+    }
+
+    private bool NearestFree((int x, int z) c, out (int x, int z) free)
+    {
+        for (int r = 0; r < 12; r++)
+            for (int dz = -r; dz <= r; dz++)
+                for (int dx = -r; dx <= r; dx++)
+                {
+                    if (Math.Max(Math.Abs(dx), Math.Abs(dz)) != r) continue;
+                    if (!_grid.Blocked(c.x + dx, c.z + dz)) { free = (c.x + dx, c.z + dz); return true; }
+                }
+        free = c;
+        return false;
+    }
+}

@@ -1,0 +1,33 @@
+using System.Numerics;
+using SirenCity.Platform;
+
+namespace SirenCity.Game;
+
+/// <summary>Trails its target from behind and above: the heading and the height lag behind with damping,
+/// the horizontal distance is held exactly, and the camera always looks at the target.</summary>
+public sealed class CameraFollow : Behaviour
+{
+    public Transform? target;
+    public float distance = 10f;
+    public float height = 5f;
+    public float heightDamping = 2f;
+    public float rotationDamping = 3f;
+
+    protected override void LateUpdate()
+    {
+        if (target is null || target.gameObject.isDestroyed) return;
+        float dt = Time.deltaTime;
+        float wantedHeading = target.eulerAngles.Y;
+        float wantedHeight = target.position.Y + height;
+
+        // The shorter way round: 350 to 10 swings through 0.
+        float heading = Mathf.LerpAngle(transform.eulerAngles.Y, wantedHeading, rotationDamping * dt);
+        float currentHeight = Mathf.Lerp(transform.position.Y, wantedHeight, heightDamping * dt);
+
+        Vector3 behind = Vector3.Transform(Vector3.UnitZ, Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * Mathf.Deg2Rad));
+        Vector3 pos = target.position - behind * distance;
+        pos.Y = currentHeight;
+        transform.position = pos;
+        transform.LookAt(target);
+    }
+}

@@ -1,0 +1,73 @@
+using System.Collections;
+using SirenCity.Platform;
+
+namespace SirenCity.Game;
+
+/// <summary>The convict's contact rules, on the convict's root: a vehicle close by makes the convict run,
+/// a vehicle hitting the body knocks the convict down and ends the level.</summary>
+public sealed class Enemy_CT : Behaviour
+{
+    private const float RunSpeed = 7f;
+    private const float HaltDrag = 5000f;
+    private const float KnockDownWait = 1f;
+
+    private Enemy_AI? _Ai_Script;
+
+    /// <summary>Knock-down animations started; only the first knock-down plays one. One count per game
+    /// (a game runs on its own thread), reset whenever a convict starts.</summary>
+    [ThreadStatic] public static int count;
+
+    protected override void Start()
+    {
+        _Ai_Script = Sensor()?.GetComponent<Enemy_AI>();
+        count = 0;
+        var tallguy = Runtime.Find("tallguy");
+        if (tallguy is not null && tallguy.transform.childCount > 4)
+            PackageParts.SetEnabled(tallguy.transform.GetChild(4).gameObject, PackageParts.MeshRenderer, false);
+    }
+
+    private GameObject? Sensor() => transform.childCount > 0 ? transform.GetChild(0).gameObject : null;
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        GameObject other = PackageParts.OtherObject(collision);
+        if (!other.CompareTag("Player") && !other.CompareTag("car")) return;
+        // Only the player's police cars carry the arrest zone; other vehicles leave the convict be.
+        if (other.GetComponent<Police_Caught>() is not { } arrestZone) return;
+        if (!LevelEnding.Allows(Prefs, OutcomeCode.ConvictKnockedDown)) return;
+
+        arrestZone.enabled = false;
+        if (count <= 0)
+        {
+            PackageParts.CrossFade(gameObject, "death forward");
+            count++;
+        }
+        if (Sensor() is { } sensor)
+        {
+            if (sensor.GetComponent<Enemy_AI>() is { } ai) ai.enabled = false;
+            if (sensor.GetComponent<BoxCollider>() is { } box) box.enabled = false;
+        }
+        if (other.GetComponent<Rigidbody>() is { } body) body.drag = HaltDrag;
+        PackageParts.SetEnabled(other, PackageParts.CarController, false);
+        Debug.Log("Game over");
+        Prefs.SetInt(PrefKeys.TargetMan, 1);
+        Prefs.SetInt(PrefKeys.Cond, (int)OutcomeCode.ConvictKnockedDown);
+        StartCoroutine(waiter());
+    }
+
+    private IEnumerator waiter()
+    {
+        yield return new WaitForSeconds(KnockDownWait);
+        Scenes.LoadScene(SceneNames.GameOver);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        GameObject go = other.gameObject;
+        if (!go.CompareTag("Player") && !go.CompareTag("car")) return;
+        Debug.Log("Trigger howa ha with speed increase ho");
+        if (_Ai_Script is null) return;
+        _Ai_Script.speed = RunSpeed;
+        _Ai_Script.StartCoroutine(nameof(Enemy_AI.speed_increase));
+    }
+}

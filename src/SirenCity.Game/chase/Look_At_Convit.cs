@@ -1,0 +1,18 @@
+using System.Numerics;
+using SirenCity.Platform;
+
+namespace SirenCity.Game;
+
+/// <summary>Keeps its object facing the convict.</summary>
+public sealed class Look_At_Convit : Behaviour
+{
+    private Transform? convit;
+
+    protected override void Start() => convit = Runtime.Find("tallguy")?.transform;
+
+    protected override void Update()
+    {
+        if (convit is null || convit.gameObject.isDestroyed) return;
+        transform.LookAt(convit.position, Vector3.UnitY);
+    }
+}

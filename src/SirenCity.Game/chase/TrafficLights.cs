@@ -1,0 +1,50 @@
+using System.Collections;
+using SirenCity.Platform;
+
+namespace SirenCity.Game;
+
+/// <summary>One traffic light: red, yellow, green, blinking green, red again, for ever. It only shows and
+/// hides its three lamp objects; whatever hangs on a lamp (a glow, a stop-line collider) lives while it is shown.</summary>
+public sealed class TrafficLights : Behaviour
+{
+    public GameObject? Red;
+    public GameObject? Yellow;
+    public GameObject? Green;
+    public float RedTime = 10f;
+    public float GreenTime = 10f;
+    public float DelayTime = 1f;
+
+    protected override void Start()
+    {
+        Show(Red, true);
+        Show(Yellow, false);
+        Show(Green, false);
+        StartCoroutine(Pos_1());
+    }
+
+    /// <summary>One cycle; its last step starts the next, so green goes out and red comes on in the same frame.
+    /// Each duration is read when its wait begins.</summary>
+    private IEnumerator Pos_1()
+    {
+        Show(Red, true);
+        yield return new WaitForSeconds(RedTime);
+        Show(Red, false);
+        Show(Yellow, true);
+        yield return new WaitForSeconds(DelayTime);
+        Show(Yellow, false);
+        Show(Green, true);
+        yield return new WaitForSeconds(GreenTime);
+        Show(Green, false);
+        yield return new WaitForSeconds(DelayTime);
+        Show(Green, true);
+        yield return new WaitForSeconds(DelayTime);
+        Show(Green, false);
+        yield return new WaitForSeconds(DelayTime);
+        Show(Green, true);
+        yield return new WaitForSeconds(DelayTime);
+        Show(Green, false);
+        StartCoroutine(Pos_1());
+    }
+
+    private static void Show(GameObject? lamp, bool shown) => lamp?.SetActive(shown);
+}

@@ -1,0 +1,39 @@
+using SirenCity.Platform;
+
+namespace SirenCity.Game;
+
+/// <summary>A small menu: "Play" loads "SelectVehical", "MoreGames" opens the more-games page.
+/// Child 0 is the "Play" sprite, child 1 the sprite that shows "level 1-01" and "MoreGames" presses.</summary>
+public sealed class LevelSec : Behaviour
+{
+    private const float RayLength = 100f;
+
+    protected override void Update()
+    {
+        if (!MenuPointer.Cast(this, Runtime.Presentation.MainCamera, RayLength, out RaycastHit hit)) return;
+        string hitName = hit.collider.gameObject.name;
+        if (Input.GetMouseButtonDown(0)) Press(hitName);
+        if (Input.GetMouseButtonUp(0)) Release(hitName);
+    }
+
+    internal void Press(string hitName)
+    {
+        if (hitName == "level 1-01") MenuSprites.SetAlpha(Child(1), MenuSprites.PressedAlpha);
+    }
+
+    internal void Release(string hitName)
+    {
+        if (hitName == "Play")
+        {
+            MenuSprites.SetAlpha(Child(0), MenuSprites.ReleasedAlpha);
+            Scenes.LoadScene(SceneNames.SelectVehical);
+        }
+        else if (hitName == "MoreGames")
+        {
+            MenuSprites.SetAlpha(Child(1), MenuSprites.ReleasedAlpha);
+            App.OpenURL(Runtime.Settings.GetString(GameSettings.MoreGamesLink));
+        }
+    }
+
+    private Transform? Child(int i) => MenuSprites.Child(this, transform, i);
+}

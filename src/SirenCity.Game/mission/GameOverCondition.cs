@@ -1,0 +1,57 @@
+using SirenCity.Platform;
+
+namespace SirenCity.Game;
+
+/// <summary>The outcome screen: shows the presentation for "cond" and, for a cleared level, pays, unlocks the next
+/// level and, after levels 5 and 10, the next police vehicle.</summary>
+public sealed class GameOverCondition : Behaviour
+{
+    private const int LevelReward = 200;
+    private const int SecondVehicleLevel = 5;
+    private const int ThirdVehicleLevel = 10;
+
+    public GameObject? levelCleared;
+    public GameObject? LevelFailed;
+    public GameObject? loading;
+
+    protected override void Start()
+    {
+        int cond = Prefs.GetInt(PrefKeys.Cond);
+        if (cond == (int)OutcomeCode.ConvictEscaped) LevelFailed?.SetActive(true);
+
+        if (OutcomeCodes.IsSuccess(cond))
+        {
+            int level = Prefs.GetInt(PrefKeys.Level);
+            if (level == SecondVehicleLevel) Prefs.SetInt(PrefKeys.PersonKey(2), 2);
+            if (level == ThirdVehicleLevel) Prefs.SetInt(PrefKeys.PersonKey(3), 3);
+            levelCleared?.SetActive(true);
+            Prefs.SetInt(PrefKeys.TotalEarning, Prefs.GetInt(PrefKeys.TotalEarning) + LevelReward);
+            int unlocked = Prefs.GetInt(PrefKeys.UnlockedLevel);
+            if (level == unlocked && unlocked < SceneNames.LevelCount)
+                Prefs.SetInt(PrefKeys.UnlockedLevel, unlocked + 1);
+            if (level == SceneNames.LevelCount) Child(levelCleared, 2)?.SetActive(false);
+        }
+        else if (cond == (int)OutcomeCode.TimeUp)
+        {
+            loading?.SetActive(true);
+            Child(gameObject, 2)?.SetActive(true);
+        }
+        else
+        {
+            Debug.Log("3n0 uncheck");
+            Child(gameObject, 2)?.SetActive(false);
+            Child(gameObject, 3)?.SetActive(false);
+            Child(gameObject, 1)?.SetActive(true);
+        }
+
+        AnalyticsTracker.instance?.LogScreen("GameOver");
+    }
+
+    private GameObject? Child(GameObject? parent, int index)
+    {
+        if (parent is null) return null;
+        if (index < parent.transform.childCount) return parent.transform.GetChild(index).gameObject;
+        Debug.LogError($"GameOverCondition: '{parent.Path}' has {parent.transform.childCount} children, the outcome screen needs child {index}");
+        return null;
+    }
+}

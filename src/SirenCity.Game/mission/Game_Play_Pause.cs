@@ -1,0 +1,144 @@
+using SirenCity.Platform;
+
+namespace SirenCity.Game;
+
+/// <summary>Prepares a chase level (environment, the chosen police car, the car camera) and serves the pause menu
+/// and the buttons that leave the level. Pausing and every scene change request an interstitial advert last.</summary>
+public sealed class Game_Play_Pause : Behaviour
+{
+    private const int PausePanelChild = 10;
+    private const int MenuNoticeChild = 11;
+
+    public GameObject? load;
+    public GameObject? Env;
+    public GameObject? PoliceStation;
+    public List<GameObject> Cars = new();
+
+    /// <summary>Class name of the vehicle package's car controller on each car.</summary>
+    public string carControllerType = PackageParts.CarController;
+    /// <summary>Class name of the vehicle package's camera, and its member that holds the car it follows.</summary>
+    public string carCameraType = "CarCamera";
+    public string carCameraTarget = "target";
+
+    protected override void Start()
+    {
+        Env?.SetActive(true);
+        PoliceStation?.SetActive(true);
+        int vehicle = Prefs.GetInt(PrefKeys.Vehicle);
+        if (!IsCar(vehicle) && Cars.Count > 0)
+            Debug.Log($"Vehicle {vehicle} is not one of this level's cars (1 to {Cars.Count}); driving vehicle 1");
+        if (ChosenCar() is { } car)
+        {
+            SetController(car, true);
+            AimCarCamera(car);
+        }
+        else Debug.LogError($"Game_Play_Pause on '{gameObject.Path}' has no police cars to drive");
+        AnalyticsTracker.instance?.LogScreen("GamePlay" + Prefs.GetInt(PrefKeys.Level).ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    private bool IsCar(int vehicle) => vehicle >= 1 && vehicle <= Cars.Count;
+
+    // "Vehicle" counts from 1; a value the level has no car for drives vehicle 1.
+    /// <summary>The police car the player drives in this level.</summary>
+    public GameObject? DrivenCar => ChosenCar();
+
+    private GameObject? ChosenCar()
+    {
+        int vehicle = Prefs.GetInt(PrefKeys.Vehicle);
+        return IsCar(vehicle) ? Cars[vehicle - 1] : Cars.Count > 0 ? Cars[0] : null;
+    }
+
+    private void SetController(GameObject car, bool on)
+    {
+        if (!PackageParts.SetEnabled(car, carControllerType, on))
+            Debug.LogError($"police car '{car.Path}' has no {carControllerType}");
+    }
+
+    private void AimCarCamera(GameObject car)
+    {
+        foreach (var b in Runtime.FindObjectsOfType<Behaviour>(includeInactive: true))
+        {
+            if (b.GetType().Name != carCameraType) continue;
+            if (!PackageParts.SetMember(b, carCameraTarget, car.transform))
+                Debug.LogError($"{carCameraType} on '{b.gameObject.Path}' has no transform member '{carCameraTarget}'");
+            return;
+        }
+    }
+
+    private GameObject? Child(int index)
+    {
+        if (index < transform.childCount) return transform.GetChild(index).gameObject;
+        Debug.LogError($"Game_Play_Pause on '{gameObject.Path}' has {transform.childCount} children, the pause menu needs child {index}");
+        return null;
+    }
+
+    public void pause()
+    {
+        Time.timeScale = 0f;
+        Child(PausePanelChild)?.SetActive(true);
+        for (int i = 0; i < 3 && i < Cars.Count; i++)
+            PackageParts.SetEnabled(Cars[i], carControllerType, false);
+        AddsCalling.Show_Ads();
+    }
+
+    public void resume()
+    {
+        Time.timeScale = 1f;
+        Child(PausePanelChild)?.SetActive(false);
+        if (ChosenCar() is { } car) SetController(car, true);
+    }
+
+    public void menu()
+    {
+        load?.SetActive(true);
+        Time.timeScale = 1f;
+        Child(MenuNoticeChild)?.SetActive(true);
+        Scenes.LoadScene(SceneNames.MainMenu);
+        AddsCalling.Show_Ads();
+    }
+
+    public void restart()
+    {
+        load?.SetActive(true);
+        Time.timeScale = 1f;
+        Scenes.LoadScene(Scenes.GetActiveScene().buildIndex);
+        AddsCalling.Show_Ads();
+    }
+
+    public void next()
+    {
+        load?.SetActive(true);
+        Time.timeScale = 1f;
+        int level = Prefs.GetInt(PrefKeys.Level) + 1;
+        if (level > SceneNames.LevelCount)
+        {
+            // There is no level after the last one: back to the map instead.
+            Scenes.LoadScene(SceneNames.LevelSelection);
+        }
+        else
+        {
+            Prefs.SetInt(PrefKeys.Level, level);
+            Scenes.LoadScene(SceneNames.Level(level));
+        }
+        AddsCalling.Show_Ads();
+    }
+
+    public void restart_r()
+    {
+        Time.timeScale = 1f;
+        load?.SetActive(true);
+        Scenes.LoadScene(SceneNames.Level(Prefs.GetInt(PrefKeys.Level)));
+        AddsCalling.Show_Ads();
+    }
+
+    public void menu_r()
+    {
+        Time.timeScale = 1f;
+        load?.SetActive(true);
+        Scenes.LoadScene(SceneNames.MainMenu);
+        AddsCalling.Show_Ads();
+    }
+
+    /// <summary>True while the pause menu holds the game.</summary>
+    public bool IsPaused => Time.timeScale == 0f;
+}

@@ -1,0 +1,133 @@
+using System.Numerics;
+using SirenCity.Platform;
+
+namespace SirenCity.Game;
+
+public sealed partial class ISMART
+{
+    private const float SlowingBrake = 250f;
+
+    private Vector3 _centreRay;
+
+    protected override void Update()
+    {
+        if (m_Wheels.Count > 0) m_Wheels[0].ConfigureVehicleSubsteps(criticalSpeed, stepsBelow, stepsAbove);
+        rb = GetComponent<Rigidbody>();
+        if (rb is not null)
+        {
+            float speed = rb.velocity.Length();
+            rb.drag = speed / 200f;
+            if (speed > maxSpeed && speed > 0f) rb.velocity *= maxSpeed / speed;
+            Speed = rb.velocity.Length() * 3.6f;
+        }
+        else Speed = 0f;
+
+        _centreRay = transform.forward * RaySize * (Speed * 0.01f + 0.5f);
+        if (!Slow) MotorRPM = power.Evaluate(torque) * Speed * 10f;
+
+        if (!HasNeededWheels()) return;
+        // Each pass starts from what the previous one left: the last pass's values are what the wheels get.
+        for (int i = 0; i < m_Wheels.Count; i++)
+        {
+            WheelCollider w = m_Wheels[i];
+            SteerForWheel(w);
+            PlaceTyres();
+            Drive();
+            SlowOrRelease(w);
+            ParkOrRoll(w);
+            BrakeOrRoll(w);
+            CentreRay(w);
+            RestartTurn();
+            SideRays();
+        }
+    }
+
+    /// <summary>A front wheel's pass steers wheels 0 and 1 (and 2, 3 on an 8x8) to the route angle.</summary>
+    private void SteerForWheel(WheelCollider w)
+    {
+        if (!(w.transform.localPosition.Z > 0f)) return;
+        m_Wheels[0].steerAngle = angle;
+        m_Wheels[1].steerAngle = angle;
+        Rpm = m_Wheels[0].rpm * 3.14f;
+        if (driveType == WDriveType.Wheeled8x8) SteerAll(angle);
+    }
+
+    private void SteerAll(float steer)
+    {
+        m_Wheels[0].steerAngle = steer;
+        m_Wheels[1].steerAngle = steer;
+        if (driveType != WDriveType.Wheeled8x8) return;
+        m_Wheels[2].steerAngle = steer;
+        m_Wheels[3].steerAngle = steer;
+    }
+
+    private void PlaceTyres()
+    {
+        if (wheelShape is null) return;
+        foreach (WheelCollider k in m_Wheels)
+        {
+            if (k.transform.childCount == 0) continue;
+            k.GetWorldPose(out Vector3 pos, out Quaternion rot);
+            k.transform.GetChild(0).SetPositionAndRotation(pos, rot);
+        }
+    }
+
+    private void Drive()
+    {
+        if (Parking || Brake) return;
+        switch (driveType)
+        {
+            case WDriveType.FrontWheelDrive: SetMotor(0, 2); break;
+            case WDriveType.RearWheelDrive: SetMotor(2, 4); break;
+            case WDriveType.AllWheelDrive:
+            case WDriveType.Wheeled8x8: SetMotor(0, 4); break;
+        }
+    }
+
+    private void SetMotor(int from, int to)
+    {
+        for (int k = from; k < to; k++) m_Wheels[k].motorTorque = torque;
+    }
+
+    private void SlowOrRelease(WheelCollider w)
+    {
+        if (Slow)
+        {
+            m_Wheels[0].brakeTorque = SlowingBrake;
+            m_Wheels[1].brakeTorque = SlowingBrake;
+        }
+        else w.brakeTorque = 0f;
+    }
+
+    private void ParkOrRoll(WheelCollider w)
+    {
+        if (Parking)
+        {
+            torque = 0f;
+            w.brakeTorque = brakeTorque;
+            w.steerAngle = 0f;
+            Brake = true;
+        }
+        else
+        {
+            torque = tmptorque;
+            SetBrakeLights(BrakeLights, false);
+            w.brakeTorque = 0f;
+        }
+    }
+
+    private void BrakeOrRoll(WheelCollider w)
+    {
+        if (Brake)
+        {
+            SetBrakeLights(BrakeLights, true);
+            w.brakeTorque = brakeTorque;
+        }
+        else
+        {
+            torque = tmptorque;
+            SetBrakeLights(BrakeLights, false);
+            w.brakeTorque = 0f;
+        }
+    }
+}

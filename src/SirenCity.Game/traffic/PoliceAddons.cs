@@ -1,0 +1,18 @@
+using SirenCity.Platform;
+
+namespace SirenCity.Game;
+
+/// <summary>A vehicle's police settings and chase state. Every AI vehicle owns one; only police cars chase,
+/// the others use it just for the scratch list of waypoints.</summary>
+public sealed class PoliceAddons
+{
+    public int ChaseRange = 25;
+    public GameObject? PoliceLights;
+    public GameObject? Target;
+    public float EnemyRange;
+    public List<GameObject> Enemys = new();
+    public List<GameObject> Enemys2 = new();
+    public bool Chase;
+    /// <summary>Declared with the record; nothing sets or reads it.</summary>
+    public GameObject? Target2;
+}

@@ -1,0 +1,246 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+
+namespace SirenCity.Platform;
+
+/// <summary>A script step failed or named something that does not exist.</summary>
+public sealed class ScriptException(string message) : Exception(message);
+
+/// <summary>Drives a headless run from a plain-text script: one step a line, '#' starts a comment,
+/// arguments with spaces in double quotes. Prints a trace line per scene load, per log line and per failed step.</summary>
+public sealed class ScriptRunner
+{
+    private readonly Runtime _rt;
+    private readonly TextWriter _trace;
+    private readonly float _frameTime;
+    private readonly Dictionary<string, Action<string[]>> _extraSteps = new(StringComparer.Ordinal);
+
+    public ScriptRunner(Runtime rt, TextWriter trace, float frameTime = 1f / 60f)
+    {
+        _rt = rt;
+        _trace = trace;
+        _frameTime = frameTime;
+    }
+
+    public int FailedSteps { get; private set; }
+
+    /// <summary>Adds a step of the game's own (for example the autopilot's "bot on").</summary>
+    public void AddStep(string name, Action<string[]> run) => _extraSteps[name] = run;
+
+    /// <summary>Runs the script; returns 0 when every step passed, 1 otherwise.</summary>
+    public int Run(string text, string fileName)
+    {
+        void OnLine(string l) => _trace.WriteLine($"log: {l}");
+        void OnScene(Scene s) => _trace.WriteLine($"scene: {s.name}");
+        _rt.Log.LineLogged += OnLine;
+        _rt.Scenes.SceneLoaded += OnScene;
+        try
+        {
+            string[] lines = text.Split('\n');
+            for (int i = 0; i < lines.Length; i++)
+            {
+                string[] tokens;
+                try { tokens = Tokenize(lines[i]); }
+                catch (ScriptException e) { Fail(fileName, i + 1, e.Message); continue; }
+                if (tokens.Length == 0) continue;
+                try { RunStep(tokens); }
+                catch (ScriptException e) { Fail(fileName, i + 1, e.Message); }
+            }
+        }
+        finally
+        {
+            _rt.Log.LineLogged -= OnLine;
+            _rt.Scenes.SceneLoaded -= OnScene;
+        }
+        _trace.WriteLine(FailedSteps == 0 ? "script passed" : $"script failed: {FailedSteps} step(s)");
+        return FailedSteps == 0 ? 0 : 1;
+    }
+
+    private void Fail(string file, int line, string message)
+    {
+        FailedSteps++;
+        _trace.WriteLine($"{file}:{line}: step failed: {message}");
+    }
+
+    internal static string[] Tokenize(string line)
+    {
+        var tokens = new List<string>();
+        var sb = new StringBuilder();
+        bool quoted = false, any = false;
+        foreach (char c in line.TrimEnd('\r'))
+        {
+            if (quoted)
+            {
+                if (c == '"') { quoted = false; continue; }
+                sb.Append(c);
+                continue;
+            }
+            if (c == '#') break;
+            if (c == '"') { quoted = true; any = true; continue; }
+            if (char.IsWhiteSpace(c))
+            {
+                if (any) { tokens.Add(sb.ToString()); sb.Clear(); any = false; }
+                continue;
+            }
+            sb.Append(c);
+            any = true;
+        }
+        if (quoted) throw new ScriptException("a double quote is not closed");
+        if (any) tokens.Add(sb.ToString());
+        return tokens.ToArray();
+    }
+
+    private void RunStep(string[] t)
+    {
+        string step = t[0];
+        switch (step)
+        {
+            case "wait": Args(t, 1); RunFor(Number(t[1])); break;
+            case "frames": Args(t, 1); Frames(Int(t[1])); break;
+            case "pointer": Args(t, 2); _rt.Input.SetPointer(new Vector2(Number(t[1]), Number(t[2]))); break;
+            case "press": Args(t, 1); Aim(t[1]); Button(true); Frames(1); Button(false); Frames(1); break;
+            case "down": Args(t, 1); Aim(t[1]); Button(true); Frames(1); break;
+            case "up": Args(t, 1); Aim(t[1]); Button(false); Frames(1); break;
+            case "key": Args(t, 2); HoldKey(t[1], Number(t[2])); break;
+            case "set-int": Args(t, 2); _rt.Prefs.SetInt(t[1], Int(t[2])); break;
+            case "set-float": Args(t, 2); _rt.Prefs.SetFloat(t[1], Number(t[2])); break;
+            case "expect-int":
+                {
+                    Args(t, 2);
+                    int got = _rt.Prefs.GetInt(t[1]);
+                    if (got != Int(t[2])) throw new ScriptException($"expected {t[1]} = {t[2]}, found {got}");
+                    break;
+                }
+            case "expect-float":
+                {
+                    Args(t, 2);
+                    float got = _rt.Prefs.GetFloat(t[1]);
+                    if (MathF.Abs(got - Number(t[2])) > 1e-4f) throw new ScriptException($"expected {t[1]} = {t[2]}, found {got.ToString(CultureInfo.InvariantCulture)}");
+                    break;
+                }
+            case "expect-scene":
+                {
+                    Args(t, 1);
+                    string active = _rt.Scenes.ActiveScene?.name ?? "(none)";
+                    if (active != t[1]) throw new ScriptException($"expected scene '{t[1]}', the active scene is '{active}'");
+                    break;
+                }
+            case "expect-active":
+                {
+                    Args(t, 2);
+                    bool want = Bool(t[2]);
+                    var go = _rt.FindIncludingInactive(t[1]) ?? throw new ScriptException($"no object '{t[1]}'");
+                    if (go.activeInHierarchy != want) throw new ScriptException($"'{t[1]}' is {(go.activeInHierarchy ? "active" : "inactive")}");
+                    break;
+                }
+            case "call": Call(t); break;
+            case "load": Args(t, 1); RequireScene(t[1]); _rt.Scenes.LoadScene(t[1]); Frames(1); break;
+            case "until-scene":
+                {
+                    Args(t, 2);
+                    RequireScene(t[1]);
+                    float limit = Number(t[2]);
+                    float waited = 0f;
+                    while (_rt.Scenes.ActiveScene?.name != t[1])
+                    {
+                        if (waited >= limit - 1e-5f) throw new ScriptException($"scene '{t[1]}' not reached within {t[2]} s (still in '{_rt.Scenes.ActiveScene?.name}')");
+                        _rt.Frame(_frameTime);
+                        waited += _frameTime;
+                    }
+                    break;
+                }
+            default:
+                if (_extraSteps.TryGetValue(step, out var run)) { run(t); break; }
+                throw new ScriptException($"unknown step '{step}'");
+        }
+    }
+
+    private void RequireScene(string name)
+    {
+        if (!_rt.Scenes.BuildList.Contains(name)) throw new ScriptException($"no scene '{name}' in the build list");
+    }
+
+    private void Call(string[] t)
+    {
+        if (t.Length is < 3 or > 4) throw new ScriptException("call needs TYPE OPERATION [INT]");
+        Behaviour? target = null;
+        foreach (var go in _rt.AllObjects(includeInactive: false))
+        {
+            if (!go.activeInHierarchy) continue;
+            foreach (var c in go.Components)
+                if (c is Behaviour b && c.GetType().Name == t[1]) { target = b; break; }
+            if (target is not null) break;
+        }
+        if (target is null) throw new ScriptException($"no active component of type '{t[1]}'");
+        var m = BehaviourCallbacks.For(target.GetType()).FindMethod(t[2]) ?? throw new ScriptException($"{t[1]} has no operation '{t[2]}'");
+        object?[]? args = m.GetParameters().Length == 1
+            ? new object?[] { t.Length == 4 ? Int(t[3]) : throw new ScriptException($"{t[1]}.{t[2]} takes an integer") }
+            : t.Length == 4 ? throw new ScriptException($"{t[1]}.{t[2]} takes no argument") : null;
+        try { m.Invoke(target, args); }
+        catch (System.Reflection.TargetInvocationException e) { throw new ScriptException($"{t[1]}.{t[2]} failed: {e.InnerException?.Message}"); }
+        Frames(1);
+    }
+
+    /// <summary>Moves the pointer over the object: the centre of its collider, projected through the first camera whose pointer ray hits it.</summary>
+    private void Aim(string name)
+    {
+        var go = _rt.Find(name) ?? throw new ScriptException($"no active object '{name}'");
+        var collider = go.GetComponent<Collider>();
+        Vector3 centre = collider is not null ? go.transform.TransformPoint(collider.center) : go.transform.position;
+        var cameras = _rt.Presentation.Cameras.Where(c => c.isActiveAndEnabled).OrderByDescending(c => c.depth).ToList();
+        foreach (var cam in cameras)
+        {
+            Vector3 p = cam.WorldToScreenPoint(centre);
+            if (p.Z <= 0) continue;
+            var pixel = new Vector2(p.X, p.Y);
+            if (_rt.Physics.Raycast(cam.ScreenPointToRay(pixel), out var hit, cam.farClipPlane) && hit.collider.gameObject == go)
+            {
+                _rt.Input.SetPointer(pixel);
+                return;
+            }
+        }
+        throw new ScriptException($"'{name}' is not under any camera's pointer ray");
+    }
+
+    private void Button(bool held) => _rt.Input.SetMouseButton(0, held);
+
+    private void HoldKey(string keyName, float seconds)
+    {
+        if (!Enum.TryParse<Key>(keyName, ignoreCase: true, out var key) || key == Key.None)
+            throw new ScriptException($"unknown key '{keyName}'");
+        _rt.Input.SetKey(key, true);
+        RunFor(seconds);
+        _rt.Input.SetKey(key, false);
+        Frames(1);
+    }
+
+    private void RunFor(float seconds)
+    {
+        int frames = (int)MathF.Ceiling(seconds / _frameTime - 1e-4f);
+        Frames(frames);
+    }
+
+    private void Frames(int n)
+    {
+        for (int i = 0; i < n; i++) _rt.Frame(_frameTime);
+    }
+
+    private static void Args(string[] t, int n)
+    {
+        if (t.Length - 1 != n) throw new ScriptException($"{t[0]} takes {n} argument(s), got {t.Length - 1}");
+    }
+
+    private static float Number(string s) =>
+        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v) ? v : throw new ScriptException($"'{s}' is not a number");
+
+    private static int Int(string s) =>
+        int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : throw new ScriptException($"'{s}' is not an integer");
+
+    private static bool Bool(string s) => s switch
+    {
+        "true" => true,
+        "false" => false,
+        _ => throw new ScriptException($"'{s}' is neither true nor false"),
+    };
+}

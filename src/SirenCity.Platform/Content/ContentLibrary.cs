@@ -1,0 +1,120 @@
+using System.Reflection;
+using System.Text.Json;
+
+namespace SirenCity.Platform;
+
+/// <summary>The game's content folder: the build list, scenes built from content/scenes/NAME.json and templates
+/// from content/templates/NAME.json. A scene file is read and checked completely before anything of it is built.</summary>
+public sealed class ContentLibrary : ISceneSource
+{
+    private static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    private readonly Dictionary<string, JsonDocument> _templateFiles = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, GameObject> _prototypes = new(StringComparer.Ordinal);
+    private readonly List<string> _templatesInProgress = new();
+
+    /// <summary>Opens the content folder <paramref name="root"/> (the folder holding build.json, scenes/ and templates/).
+    /// Components can be created from the engine and from <paramref name="componentAssemblies"/> (the game's).
+    /// Registers itself as the runtime's scene source and template store, and sets the build list from build.json when there is one.</summary>
+    public ContentLibrary(string root, Runtime runtime, params Assembly[] componentAssemblies)
+    {
+        Root = Path.GetFullPath(root);
+        Runtime = runtime;
+        Types = new ComponentTypes(componentAssemblies);
+        string buildFile = Path.Combine(Root, "build.json");
+        if (File.Exists(buildFile))
+        {
+            BuildList = ReadBuildList(buildFile);
+            runtime.Scenes.SetBuildList(BuildList);
+        }
+        runtime.Scenes.AddSource(this);
+        runtime.Content = this;
+    }
+
+    public string Root { get; }
+    public IReadOnlyList<string> BuildList { get; } = Array.Empty<string>();
+    internal Runtime Runtime { get; }
+    internal ComponentTypes Types { get; }
+
+    public bool Contains(string sceneName) =>
+        ContentPaths.TryResolve(Root, "scenes/" + sceneName, out _) is { } file && File.Exists(file);
+
+    public void Build(string sceneName, Scene scene, Runtime runtime) => Prepare(sceneName, runtime)(scene);
+
+    /// <summary>Reads and checks the whole scene file (and the templates it places); the returned action builds it.</summary>
+    public Action<Scene> Prepare(string sceneName, Runtime runtime)
+    {
+        string rel = "scenes/" + sceneName;
+        string display = rel + ".json";
+        string file = ContentPaths.TryResolve(Root, rel, out string? problem) ?? throw ContentError.At(display, null, null, problem!);
+        using var doc = Parse(file, display);
+        var roots = FileReader.ReadScene(this, display, doc.RootElement);
+        return scene => ContentBuilder.BuildScene(roots, runtime, scene);
+    }
+
+    /// <summary>The prototype of a template (cached): a detached object tree to copy with Instantiate.
+    /// <paramref name="path"/> is "templates/NAME" or a bare "NAME".</summary>
+    public GameObject LoadTemplate(string path) => LoadPrototype(path, null);
+
+    internal GameObject LoadPrototype(string path, (string File, string ObjectPath, string Field)? from)
+    {
+        string key = ContentPaths.NormalizeTemplate(path);
+        if (_prototypes.TryGetValue(key, out var cached)) return cached;
+        var root = ReadTemplateTree(path, from);
+        var prototype = ContentBuilder.BuildDetached(root, Runtime);
+        _prototypes[key] = prototype;
+        return prototype;
+    }
+
+    /// <summary>A fresh node tree of a template, for placing it (each placement gets its own nodes).</summary>
+    internal ObjectNode ReadTemplateTree(string path, (string File, string ObjectPath, string Field)? from)
+    {
+        string key = ContentPaths.NormalizeTemplate(path);
+        string display = key + ".json";
+        ContentException Fail(string problem) => from is { } f
+            ? ContentError.At(f.File, f.ObjectPath, f.Field, problem)
+            : new ContentException($"template '{path}': {problem}");
+
+        if (ContentPaths.Problem(path) is { } bad) throw Fail(bad);
+        string file = ContentPaths.TryResolve(Root, key, out string? problem) ?? throw Fail(problem!);
+        if (_templatesInProgress.Contains(key))
+            throw Fail($"template {display} contains itself ({string.Join(" -> ", _templatesInProgress.Append(key))})");
+        if (!_templateFiles.TryGetValue(key, out var doc))
+        {
+            if (!File.Exists(file)) throw Fail($"no template file {display} in content/");
+            _templateFiles[key] = doc = Parse(file, display);
+        }
+        _templatesInProgress.Add(key);
+        try { return FileReader.ReadTemplate(this, display, doc.RootElement); }
+        finally { _templatesInProgress.Remove(key); }
+    }
+
+    private static JsonDocument Parse(string file, string display)
+    {
+        string text;
+        try { text = File.ReadAllText(file); }
+        catch (IOException e) { throw ContentError.At(display, null, null, $"cannot be read: {e.Message}"); }
+        try { return JsonDocument.Parse(text, JsonOptions); }
+        catch (JsonException e) { throw ContentError.At(display, null, null, $"not valid JSON at line {e.LineNumber + 1}: {e.Message}"); }
+    }
+
+    private static List<string> ReadBuildList(string file)
+    {
+        const string display = "build.json";
+        using var doc = Parse(file, display);
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("scenes", out var scenes) || scenes.ValueKind != JsonValueKind.Array)
+            throw ContentError.At(display, null, "scenes", "expected { \"scenes\": [\"Name\", ...] }");
+        var names = new List<string>();
+        int i = 0;
+        foreach (var s in scenes.EnumerateArray())
+        {
+            if (s.ValueKind != JsonValueKind.String || s.GetString()!.Length == 0)
+                throw ContentError.At(display, null, $"scenes[{i}]", "expected a scene name");
+            string name = s.GetString()!;
+            if (names.Contains(name)) throw ContentError.At(display, null, $"scenes[{i}]", $"scene '{name}' is listed twice");
+            names.Add(name);
+            i++;
+        }
+        return names;
+    }
+}

@@ -1,0 +1,184 @@
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+
+namespace SirenCity.Platform;
+
+/// <summary>Field values: the field's type decides how the JSON value is read.</summary>
+internal sealed partial class FileReader
+{
+    private ValueNode ReadValue(JsonElement v, Type type, ObjectNode node, string field)
+    {
+        if (Nullable.GetUnderlyingType(type) is { } inner)
+            return v.ValueKind == JsonValueKind.Null ? new ConstantValue(null) : ReadValue(v, inner, node, field);
+        if (v.ValueKind == JsonValueKind.Null && !type.IsValueType) return new ConstantValue(null);
+
+        if (type == typeof(bool))
+            return v.ValueKind is JsonValueKind.True or JsonValueKind.False ? new ConstantValue(v.GetBoolean()) : throw Expected("true or false");
+        if (type == typeof(int)) return new ConstantValue(ReadInt(v, node, field));
+        if (type == typeof(long))
+            return v.ValueKind == JsonValueKind.Number && v.TryGetInt64(out long l) ? new ConstantValue(l) : throw Expected("a whole number");
+        if (type == typeof(float)) return new ConstantValue((float)ReadNumber(v));
+        if (type == typeof(double)) return new ConstantValue(ReadNumber(v));
+        if (type == typeof(string))
+            return v.ValueKind == JsonValueKind.String ? new ConstantValue(v.GetString()) : throw Expected("a string");
+        if (type.IsEnum) return new ConstantValue(ReadEnum(v, type, node, field));
+        if (type == typeof(Vector2))
+        {
+            float[] a = ReadFloats(v, 2, 2, "[x, y]", node, field);
+            return new ConstantValue(new Vector2(a[0], a[1]));
+        }
+        if (type == typeof(Vector3)) return new ConstantValue(ReadVector3(v, node, field));
+        if (type == typeof(Quaternion)) return new ConstantValue(Mathf.Euler(ReadVector3(v, node, field)));
+        if (type == typeof(Color)) return new ConstantValue(ReadColor(v, node, field));
+        if (type == typeof(Curve)) return ReadCurve(v, node, field);
+        if (type == typeof(GameObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type) || type.IsInterface)
+            return ReadReference(v, type, node, field);
+        if (type.IsArray && type.GetArrayRank() == 1) return ReadList(v, type, type.GetElementType()!, node, field);
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return ReadList(v, type, type.GetGenericArguments()[0], node, field);
+        if (IsRecord(type)) return ReadRecord(v, type, node, field);
+        throw Fail(node, field, $"fields of type {type.Name} cannot be set from a file");
+
+        ContentException Expected(string what) => Fail(node, field, $"expected {what}, got {Describe(v)}");
+
+        double ReadNumber(JsonElement e) =>
+            e.ValueKind == JsonValueKind.Number ? e.GetDouble() : throw Fail(node, field, $"expected a number, got {Describe(e)}");
+    }
+
+    /// <summary>A number, or for layer masks a list of layer names.</summary>
+    private int ReadInt(JsonElement v, ObjectNode node, string field)
+    {
+        if (v.ValueKind == JsonValueKind.Number)
+            return v.TryGetInt32(out int i) ? i : throw Fail(node, field, $"expected a whole number, got {Describe(v)}");
+        if (v.ValueKind == JsonValueKind.Array)
+        {
+            int mask = 0;
+            foreach (var e in v.EnumerateArray())
+            {
+                int layer = e.ValueKind == JsonValueKind.String ? _lib.Runtime.Physics.NameToLayer(e.GetString()!) : -1;
+                if (layer < 0) throw Fail(node, field, $"{Describe(e)} is not a layer name (a layer mask is a number or a list of layer names)");
+                mask |= 1 << layer;
+            }
+            return mask;
+        }
+        throw Fail(node, field, $"expected a whole number or a list of layer names, got {Describe(v)}");
+    }
+
+    private object ReadEnum(JsonElement v, Type type, ObjectNode node, string field)
+    {
+        if (v.ValueKind == JsonValueKind.String)
+        {
+            string s = v.GetString()!;
+            if (Enum.GetNames(type).Contains(s)) return Enum.Parse(type, s);
+            throw Fail(node, field, $"'{s}' is not a {type.Name} (one of {string.Join(", ", Enum.GetNames(type))})");
+        }
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt64(out long n))
+        {
+            object value = Enum.ToObject(type, n);
+            if (Enum.IsDefined(type, value) || type.IsDefined(typeof(FlagsAttribute))) return value;
+            throw Fail(node, field, $"{n} is not a value of {type.Name}");
+        }
+        throw Fail(node, field, $"expected a {type.Name} name or number, got {Describe(v)}");
+    }
+
+    private Vector3 ReadVector3(JsonElement v, ObjectNode node, string field)
+    {
+        float[] a = ReadFloats(v, 2, 3, "[x, y, z]", node, field);
+        return new Vector3(a[0], a[1], a.Length > 2 ? a[2] : 0f);
+    }
+
+    private float[] ReadFloats(JsonElement v, int min, int max, string shape, ObjectNode node, string field)
+    {
+        if (v.ValueKind == JsonValueKind.Array && v.GetArrayLength() is int len && len >= min && len <= max
+            && v.EnumerateArray().All(e => e.ValueKind == JsonValueKind.Number))
+            return v.EnumerateArray().Select(e => (float)e.GetDouble()).ToArray();
+        throw Fail(node, field, $"expected {shape}, got {Describe(v)}");
+    }
+
+    private Color ReadColor(JsonElement v, ObjectNode node, string field)
+    {
+        if (v.ValueKind == JsonValueKind.String && Color.TryParseHex(v.GetString()!, out var c)) return c;
+        if (v.ValueKind != JsonValueKind.String)
+        {
+            float[] a = ReadFloats(v, 3, 4, "[r, g, b, a] or \"#RRGGBBAA\"", node, field);
+            return new Color(a[0], a[1], a[2], a.Length > 3 ? a[3] : 1f);
+        }
+        throw Fail(node, field, $"expected [r, g, b, a] or \"#RRGGBB\" / \"#RRGGBBAA\", got {Describe(v)}");
+    }
+
+    private CurveValue ReadCurve(JsonElement v, ObjectNode node, string field)
+    {
+        const string shape = "{ \"keys\": [[time, value], ...] }";
+        if (v.ValueKind != JsonValueKind.Object || !v.TryGetProperty("keys", out var keys) || keys.ValueKind != JsonValueKind.Array)
+            throw Fail(node, field, $"expected {shape}, got {Describe(v)}");
+        foreach (var p in v.EnumerateObject())
+            if (p.Name != "keys") throw Fail(node, $"{field}.{p.Name}", $"unknown key; a curve is {shape}");
+        var list = new List<CurveKey>();
+        int i = 0;
+        foreach (var k in keys.EnumerateArray())
+        {
+            float[] a = ReadFloats(k, 2, 2, "[time, value]", node, $"{field}.keys[{i++}]");
+            list.Add(new CurveKey(a[0], a[1]));
+        }
+        return new CurveValue(list.ToArray());
+    }
+
+    private ValueNode ReadReference(JsonElement v, Type type, ObjectNode node, string field)
+    {
+        if (v.ValueKind == JsonValueKind.Object && v.TryGetProperty("ref", out var r))
+        {
+            string? component = null;
+            foreach (var p in v.EnumerateObject())
+            {
+                if (p.Name == "ref") continue;
+                if (p.Name == "component" && p.Value.ValueKind == JsonValueKind.String) { component = p.Value.GetString(); continue; }
+                throw Fail(node, field, $"a reference is {{ \"ref\": \"path\" }} with an optional \"component\": \"Type\"; '{p.Name}' is not allowed");
+            }
+            if (r.ValueKind != JsonValueKind.String || r.GetString()!.Length == 0)
+                throw Fail(node, field, $"\"ref\" needs a path of object names, got {Describe(r)}");
+            var value = new RefValue(type, r.GetString()!, component, field);
+            _refs.Add((value, node));
+            return value;
+        }
+        if (v.ValueKind == JsonValueKind.Object && v.TryGetProperty("template", out var t) && v.EnumerateObject().Count() == 1)
+        {
+            if (t.ValueKind != JsonValueKind.String) throw Fail(node, field, $"\"template\" needs a resource path, got {Describe(t)}");
+            GameObject prototype = _lib.LoadPrototype(t.GetString()!, (_file, node.Path, field));
+            if (type == typeof(GameObject)) return new ConstantValue(prototype);
+            if (type == typeof(Transform)) return new ConstantValue(prototype.transform);
+            return new ConstantValue(prototype.GetComponent(type)
+                ?? throw Fail(node, field, $"template '{t.GetString()}' has no {type.Name} on its root object"));
+        }
+        throw Fail(node, field, $"expected {{ \"ref\": \"path\" }}, {{ \"template\": \"templates/Name\" }} or null for a {type.Name}, got {Describe(v)}");
+    }
+
+    private ListValue ReadList(JsonElement v, Type listType, Type elementType, ObjectNode node, string field)
+    {
+        if (v.ValueKind != JsonValueKind.Array) throw Fail(node, field, $"expected a list [ ... ], got {Describe(v)}");
+        var items = new List<ValueNode>();
+        int i = 0;
+        foreach (var e in v.EnumerateArray()) items.Add(ReadValue(e, elementType, node, $"{field}[{i++}]"));
+        return new ListValue(listType, elementType, items);
+    }
+
+    private RecordValue ReadRecord(JsonElement v, Type type, ObjectNode node, string field)
+    {
+        if (v.ValueKind != JsonValueKind.Object) throw Fail(node, field, $"expected an object {{ ... }} for a {type.Name}, got {Describe(v)}");
+        var fields = new List<(FieldInfo, ValueNode)>();
+        foreach (var p in v.EnumerateObject())
+        {
+            string sub = $"{field}.{p.Name}";
+            var fi = FieldTable.Find(type, p.Name) ?? throw Fail(node, sub, $"{type.Name} has no field '{p.Name}'");
+            fields.Add((fi, ReadValue(p.Value, fi.FieldType, node, sub)));
+        }
+        return new RecordValue(type, fields);
+    }
+
+    /// <summary>A plain record or struct of the game or the engine: built from its public fields.</summary>
+    private static bool IsRecord(Type type)
+    {
+        if (type.IsAbstract || type.IsInterface || type.IsPrimitive || typeof(Delegate).IsAssignableFrom(type) || type.ContainsGenericParameters) return false;
+        if (type == typeof(GameObject) || type.Assembly == typeof(object).Assembly || (type.Namespace?.StartsWith("System", StringComparison.Ordinal) ?? false)) return false;
+        return type.IsValueType || type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null;
+    }
+}

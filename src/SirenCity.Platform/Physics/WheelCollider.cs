@@ -1,0 +1,65 @@
+using System.Numerics;
+
+namespace SirenCity.Platform;
+
+/// <summary>A wheel on an object in a vehicle's hierarchy, working on the nearest ancestor rigid body.
+/// A ray from the wheel's mount point (its position plus <see cref="center"/>) down the body's up axis finds the
+/// ground; the wheel centre hangs up to <see cref="suspensionDistance"/> below the mount.
+/// Torques in N·m; a positive steer angle (degrees) steers right.</summary>
+public sealed class WheelCollider : Behaviour
+{
+    public float radius = 0.35f;
+    public float suspensionDistance = 0.2f;
+    public float suspensionSpring = 35000f;
+    public float suspensionDamper = 4500f;
+    public float forwardGrip = 1f;
+    public float sidewaysGrip = 1f;
+    public float wheelMass = 20f;
+    public Vector3 center;
+
+    public float motorTorque;
+    public float brakeTorque;
+    public float steerAngle;
+
+    public float rpm { get; internal set; }
+    public bool isGrounded { get; internal set; }
+
+    /// <summary>The suspension's push on the body in newtons during the last physics step (the tyre's load).</summary>
+    public float load { get; internal set; }
+
+    /// <summary>Sub-stepping of the vehicle's wheel solver: below <paramref name="speedThreshold"/> (units/s) each physics
+    /// sub-step solves the wheels <paramref name="stepsBelowThreshold"/> times, above it <paramref name="stepsAboveThreshold"/> times.
+    /// Like the vehicle's other wheels, this one reads the setting last made on any wheel of the vehicle.</summary>
+    public void ConfigureVehicleSubsteps(float speedThreshold, int stepsBelowThreshold, int stepsAboveThreshold)
+    {
+        substepThreshold = speedThreshold;
+        substepsBelow = Math.Max(1, stepsBelowThreshold);
+        substepsAbove = Math.Max(1, stepsAboveThreshold);
+        substepsConfigured = true;
+        if (state?.Vehicle is { } v) v.ConfigureSubsteps(this);
+    }
+
+    internal bool substepsConfigured;
+    internal float substepThreshold = 5f;
+    internal int substepsBelow = 1, substepsAbove = 1;
+    internal Vector3 worldPosition;
+    internal Quaternion worldRotation = Quaternion.Identity;
+    internal WheelState? state;
+
+    /// <summary>World pose of the wheel: position with suspension travel, rotation with spin and steer.</summary>
+    public void GetWorldPose(out Vector3 pos, out Quaternion quat)
+    {
+        if (state is null)
+        {
+            pos = transform.TransformPoint(center);
+            quat = transform.rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, steerAngle * Mathf.Deg2Rad);
+            return;
+        }
+        pos = worldPosition;
+        quat = worldRotation;
+    }
+
+    protected override void OnEnable() => Physics.AddWheel(this);
+    protected override void OnDisable() => Physics.RemoveWheel(this);
+    protected override void OnDestroy() => Physics.RemoveWheel(this);
+}

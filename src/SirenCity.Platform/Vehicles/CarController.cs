@@ -1,0 +1,113 @@
+using System.Numerics;
+
+namespace SirenCity.Platform;
+
+/// <summary>Driver input for a car: throttle 0..1, brake / reverse 0..1, steer −1..1 (positive right), handbrake.</summary>
+public readonly record struct CarInput(float Throttle, float Steer, float Brake, bool Handbrake = false);
+
+/// <summary>Drives the player's car from the keyboard (W/S/A/D and the arrows, Space for the handbrake) and the
+/// gamepad, or from <see cref="ExternalInput"/> when an autopilot sets it. Braking while rolling forward brakes;
+/// held at a standstill it reverses. Front wheels (those ahead of the body's origin) steer; the drive wheels are
+/// the front, rear or all. While disabled it applies nothing and the car rolls on freely.</summary>
+public sealed class CarController : Behaviour
+{
+    public enum Drive { FrontWheels, RearWheels, AllWheels }
+
+    public Drive drive = Drive.FrontWheels;
+    /// <summary>Motor torque per driven wheel at full throttle, N·m.</summary>
+    public float motorTorque = 700f;
+    public float reverseTorque = 450f;
+    /// <summary>Brake torque per wheel at full brake, N·m.</summary>
+    public float brakeTorque = 3000f;
+    public float handbrakeTorque = 6000f;
+    public float maxSteerAngle = 30f;
+    /// <summary>Degrees per second the steering turns towards the wanted angle.</summary>
+    public float steerSpeed = 120f;
+    public float topSpeed = 150f;
+    public float reverseTopSpeed = 30f;
+
+    /// <summary>Set by an autopilot: overrides the keys and gamepad while not null.</summary>
+    public CarInput? ExternalInput { get; set; }
+
+    /// <summary>Speed in km/h (for the HUD).</summary>
+    public float SpeedKmh => _rb is { } rb ? rb.velocity.Length() * 3.6f : 0f;
+
+    /// <summary>Speed along the car's forward axis in km/h, negative when reversing.</summary>
+    public float ForwardSpeedKmh => _rb is { } rb ? Vector3.Dot(rb.velocity, transform.forward) * 3.6f : 0f;
+
+    /// <summary>The input used on the last physics step.</summary>
+    public CarInput LastInput { get; private set; }
+
+    private Rigidbody? _rb;
+    private WheelCollider[] _wheels = Array.Empty<WheelCollider>();
+    private float _steer;
+
+    protected override void OnEnable() => FindParts();
+
+    protected override void OnDisable()
+    {
+        foreach (WheelCollider w in _wheels)
+        {
+            if (w.destroyed) continue;
+            w.motorTorque = 0f;
+            w.brakeTorque = 0f;
+        }
+    }
+
+    private void FindParts()
+    {
+        _rb = GetComponent<Rigidbody>() ?? GetComponentInParent<Rigidbody>();
+        _wheels = gameObject.GetComponentsInChildren<WheelCollider>();
+    }
+
+    private bool IsFront(WheelCollider w) => transform.InverseTransformPoint(w.transform.position).Z > 0f;
+
+    /// <summary>Keys and gamepad, or the autopilot's input.</summary>
+    public CarInput ReadInput()
+    {
+        if (ExternalInput is { } external) return external;
+        InputState input = Input;
+        float throttle = input.GetKey(Key.W) || input.GetKey(Key.Up) ? 1f : 0f;
+        float brake = input.GetKey(Key.S) || input.GetKey(Key.Down) ? 1f : 0f;
+        float steer = (input.GetKey(Key.D) || input.GetKey(Key.Right) ? 1f : 0f) - (input.GetKey(Key.A) || input.GetKey(Key.Left) ? 1f : 0f);
+        throttle = MathF.Max(throttle, Math.Clamp(input.GamepadThrottle, 0f, 1f));
+        brake = MathF.Max(brake, Math.Clamp(input.GamepadBrake, 0f, 1f));
+        steer = Math.Clamp(steer + input.GamepadLeftStick.X, -1f, 1f);
+        return new CarInput(throttle, steer, brake, input.GetKey(Key.Space) || input.GamepadHandbrake);
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (_rb is null || _wheels.Length == 0) FindParts();
+        CarInput ci = ReadInput();
+        LastInput = ci;
+        float throttle = Math.Clamp(ci.Throttle, 0f, 1f), brakeIn = Math.Clamp(ci.Brake, 0f, 1f);
+        float forward = ForwardSpeedKmh;
+
+        // Brake / reverse on one control: it brakes while the car rolls forward, reverses from a standstill;
+        // the throttle brakes a car that is rolling backwards.
+        float motor = 0f, brake = 0f;
+        if (throttle > 0f)
+        {
+            if (forward < -2f) brake = throttle * brakeTorque;
+            else if (forward < topSpeed) motor = throttle * motorTorque;
+        }
+        if (brakeIn > 0f)
+        {
+            if (forward > 2f) brake = MathF.Max(brake, brakeIn * brakeTorque);
+            else if (throttle <= 0f && -forward < reverseTopSpeed) motor = -brakeIn * reverseTorque;
+        }
+
+        float wanted = Math.Clamp(ci.Steer, -1f, 1f) * maxSteerAngle;
+        _steer = Mathf.MoveTowards(_steer, wanted, steerSpeed * Time.deltaTime);
+
+        foreach (WheelCollider w in _wheels)
+        {
+            bool front = IsFront(w);
+            bool driven = drive == Drive.AllWheels || (drive == Drive.FrontWheels) == front;
+            w.motorTorque = driven ? motor : 0f;
+            w.brakeTorque = brake + (ci.Handbrake && !front ? handbrakeTorque : 0f);
+            if (front) w.steerAngle = _steer;
+        }
+    }
+}

@@ -1,0 +1,125 @@
+using SirenCity.Game.Autopilot;
+using SirenCity.Platform;
+
+namespace SirenCity;
+
+/// <summary>Wires the engine, the content and the game together for every kind of run.</summary>
+internal static class GameBoot
+{
+    /// <summary>The game's content folder: --content, else the copy beside the executable, else the nearest content/ above the working folder.</summary>
+    public static string FindContentRoot(string? explicitRoot)
+    {
+        if (explicitRoot is not null)
+        {
+            if (!File.Exists(Path.Combine(explicitRoot, "build.json")))
+                throw new BootException($"--content '{explicitRoot}': no build.json in that folder");
+            return Path.GetFullPath(explicitRoot);
+        }
+        string beside = Path.Combine(AppContext.BaseDirectory, "content");
+        if (File.Exists(Path.Combine(beside, "build.json"))) return beside;
+        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir is not null; dir = dir.Parent)
+        {
+            string candidate = Path.Combine(dir.FullName, "content");
+            if (File.Exists(Path.Combine(candidate, "build.json"))) return candidate;
+        }
+        throw new BootException($"the game's content folder was not found beside '{AppContext.BaseDirectory}'; pass --content DIR");
+    }
+
+    public static string DefaultProfileDirectory() =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "SirenCity");
+
+    public static Settings LoadSettings(string contentRoot, LaunchOptions o)
+    {
+        try
+        {
+            var settings = Settings.FromDefaultsFile(Path.Combine(contentRoot, "settings.json"));
+            if (o.SettingsFile is not null) settings.ApplyFile(o.SettingsFile);
+            foreach (string assignment in o.Overrides) settings.ApplyOverride(assignment);
+            return settings;
+        }
+        catch (SettingsException e)
+        {
+            throw new BootException(e.Message);
+        }
+    }
+
+    public static Runtime Create(LaunchOptions o, TextWriter stderr)
+    {
+        string content = FindContentRoot(o.ContentRoot);
+        var settings = LoadSettings(content, o);
+        string profile = o.Profile ?? DefaultProfileDirectory();
+        try { Directory.CreateDirectory(profile); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new BootException($"--profile '{profile}': the folder cannot be created ({e.Message})");
+        }
+        var rt = new Runtime(new RuntimeOptions
+        {
+            ProfileDirectory = profile,
+            Settings = settings,
+            ContentRoot = content,
+            Headless = o.Headless || o.Script is not null || o.CheckContent,
+            LogFile = o.LogFile ?? Path.Combine(profile, "log.txt"),
+#if DEBUG
+            EchoLogToConsole = !(o.Headless || o.Script is not null),
+#endif
+        });
+        _ = stderr;
+        try
+        {
+            _ = new ContentLibrary(content, rt, SirenCity.Game.GameAssembly.Assembly);
+        }
+        catch (ContentException e)
+        {
+            rt.Dispose();
+            throw new BootException(e.Message);
+        }
+        return rt;
+    }
+
+    /// <summary>After the first scene is loaded: game-wide switches from the command line.</summary>
+    public static void AfterStart(Runtime rt, LaunchOptions o)
+    {
+        if (o.Bot) SetAutopilot(rt, true);
+    }
+
+    /// <summary>Script steps of the game's own: "bot on" and "bot off".</summary>
+    public static void AddScriptSteps(Runtime rt, ScriptRunner runner) =>
+        runner.AddStep("bot", t =>
+        {
+            if (t.Length != 2 || t[1] is not ("on" or "off")) throw new ScriptException("bot takes on or off");
+            SetAutopilot(rt, t[1] == "on");
+        });
+
+    /// <summary>Turns the autopilot on or off; it lives across scenes and drives whichever police car is in use.</summary>
+    public static void SetAutopilot(Runtime rt, bool on)
+    {
+        var pilot = rt.FindObjectOfType<Autopilot>(includeInactive: true);
+        if (pilot is null && on)
+        {
+            var go = new GameObject(rt, "Autopilot", rt.Scenes.KeepAliveScene);
+            rt.Scenes.KeepAlive(go);
+            go.AddComponent<Autopilot>();
+            return;
+        }
+        if (pilot is not null) pilot.enabled = on;
+    }
+
+    /// <summary>Loads every scene of the build list and prints one verdict line per scene.</summary>
+    public static int CheckContent(Runtime rt, TextWriter stdout)
+    {
+        int broken = 0;
+        foreach (string name in rt.Scenes.BuildList.ToArray())
+        {
+            int errorsBefore = rt.Log.Lines.Count(l => l.StartsWith("error:", StringComparison.Ordinal));
+            rt.Scenes.Load(name);
+            var errors = rt.Log.Lines.Where(l => l.StartsWith("error:", StringComparison.Ordinal)).Skip(errorsBefore).ToList();
+            bool ok = errors.Count == 0 && rt.Scenes.ActiveScene?.name == name;
+            if (!ok) broken++;
+            stdout.WriteLine($"{name}: {(ok ? "ok" : "BROKEN")}");
+            foreach (string e in errors) stdout.WriteLine($"  {e}");
+        }
+        stdout.WriteLine(broken == 0 ? "content check passed" : $"content check failed: {broken} scene(s)");
+        return broken == 0 ? 0 : 1;
+    }
+}

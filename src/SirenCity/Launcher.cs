@@ -1,0 +1,73 @@
+using SirenCity.Platform;
+
+namespace SirenCity;
+
+/// <summary>Builds the runtime from the launch options and runs it headless, scripted or in the window.</summary>
+internal static class Launcher
+{
+    public const float HeadlessFrameTime = 1f / 60f;
+
+    public static int Run(LaunchOptions o, TextWriter stdout, TextWriter stderr)
+    {
+        if (o.Seconds is { } s && (!float.IsFinite(s) || s < 0))
+        {
+            stderr.WriteLine($"--seconds {s}: expected a number of seconds of zero or more");
+            return 2;
+        }
+        Runtime rt;
+        try
+        {
+            rt = GameBoot.Create(o, stderr);
+        }
+        catch (BootException e)
+        {
+            stderr.WriteLine(e.Message);
+            return 2;
+        }
+        using (rt)
+        {
+            if (o.CheckContent) return GameBoot.CheckContent(rt, stdout);
+
+            string? startScene = o.Scene ?? rt.Scenes.BuildList.FirstOrDefault();
+            if (startScene is null || !rt.Scenes.BuildList.Contains(startScene))
+            {
+                stderr.WriteLine($"--scene '{startScene}': no such scene in the build list ({string.Join(", ", rt.Scenes.BuildList)})");
+                return 2;
+            }
+
+            if (o.Script is not null || o.Headless)
+                return RunHeadless(rt, o, startScene, stdout, stderr);
+            return WindowLoop.Run(rt, o, startScene, stderr);
+        }
+    }
+
+    private static int RunHeadless(Runtime rt, LaunchOptions o, string startScene, TextWriter stdout, TextWriter stderr)
+    {
+        rt.Log.LineLogged += line => { if (o.Script is null) stdout.WriteLine(line); };
+        rt.Scenes.SceneLoaded += sc => { if (o.Script is null) stdout.WriteLine($"scene: {sc.name}"); };
+        rt.Scenes.Load(startScene);
+        GameBoot.AfterStart(rt, o);
+        if (o.Script is not null)
+        {
+            string text;
+            try { text = File.ReadAllText(o.Script); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"--script '{o.Script}' cannot be read: {e.Message}");
+                return 2;
+            }
+            var runner = new ScriptRunner(rt, stdout, HeadlessFrameTime);
+            GameBoot.AddScriptSteps(rt, runner);
+            int code = runner.Run(text, o.Script);
+            if (o.Seconds is { } extra) rt.RunSeconds(extra, HeadlessFrameTime);
+            return code;
+        }
+        float limit = o.Seconds ?? 10f;
+        int frames = (int)MathF.Ceiling(limit / HeadlessFrameTime);
+        for (int i = 0; i < frames && !rt.App.QuitRequested; i++) rt.Frame(HeadlessFrameTime);
+        return 0;
+    }
+}
+
+/// <summary>The runtime could not be built from the command line, settings or content.</summary>
+internal sealed class BootException(string message) : Exception(message);

@@ -1,0 +1,11 @@
+using SirenCity.Platform;
+
+namespace SirenCity.Platform.Tests.Content.Left
+{
+    public sealed class Twin : Component { public int side = 1; }
+}
+
+namespace SirenCity.Platform.Tests.Content.Right
+{
+    public sealed class Twin : Component { public int side = 2; }
+}

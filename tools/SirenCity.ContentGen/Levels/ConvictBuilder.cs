@@ -1,0 +1,61 @@
+namespace SirenCity.ContentGen;
+
+/// <summary>The convict "tallguy": the root carries the contact rules, the trigger zone that notices vehicles, the
+/// body that can be knocked down and the animation player; child 0 is the sensor with the movement (tag "caught"),
+/// children 1 and 2 the side sensors, 3 the visible figure and 4 the shackles hidden when the level starts.</summary>
+internal static class ConvictBuilder
+{
+    private const string Jumpsuit = "#F07A1EFF";
+
+    public static Obj Build(LevelPlan plan)
+    {
+        double zone = 8 + 4 * (plan.Number - 1) / 19.0;
+        return new Obj("tallguy").At(0, 0, plan.ConvictStartZ)
+            .Add("Enemy_CT")
+            .Add("Animation", ("clips", Clips()), ("clip", "run"), ("playAutomatically", true))
+            .Add("SphereCollider", ("isTrigger", true), ("center", J.V(0, 1, 0)), ("radius", Math.Round(zone, 1)))
+            .Add("CapsuleCollider", ("center", J.V(0, 0.9, 0)), ("radius", 0.4), ("height", 1.8))
+            .Child(
+                new Obj("Sensor").Tag("caught")
+                    .Add("Enemy_AI", ("_rotation_speed", plan.ConvictTurnRate), ("speed", plan.ConvictSpeed), ("target", J.Ref("target")))
+                    .Add("BoxCollider", Parts.BoxCollider(0, 1, 0, 0.6, 1.6, 0.6, trigger: true)),
+                new Obj("SideSensorRight").At(1.7, 0, 0.8)
+                    .Add("fankari", ("enemy", J.Ref("tallguy/Sensor")))
+                    .Add("BoxCollider", Parts.BoxCollider(0, 1, 0, 1.4, 1.6, 2.6, trigger: true)),
+                new Obj("SideSensorLeft").At(-1.7, 0, 0.8)
+                    .Add("fankari2", ("enemy", J.Ref("tallguy/Sensor")))
+                    .Add("BoxCollider", Parts.BoxCollider(0, 1, 0, 1.4, 1.6, 2.6, trigger: true)),
+                Figure(),
+                Parts.Box("Shackles", 0, 0.12, 0, 0.5, 0.08, 0.12, "#A0A4A8FF"));
+    }
+
+    private static Obj Figure() =>
+        new Obj("Model").Child(
+            Parts.Box("Legs", 0, 0.45, 0, 0.42, 0.9, 0.26, "#D86A18FF"),
+            Parts.Box("Torso", 0, 1.2, 0, 0.5, 0.62, 0.3, Jumpsuit),
+            Parts.Box("Head", 0, 1.68, 0, 0.26, 0.3, 0.26, "#C89070FF"),
+            Parts.Box("Stripe", 0, 1.2, 0.16, 0.52, 0.08, 0.02, "#202020FF"),
+            new Obj("ArmL").At(-0.33, 1.48, 0).Child(Parts.Box("Sleeve", 0, -0.3, 0, 0.14, 0.6, 0.14, Jumpsuit)),
+            new Obj("ArmR").At(0.33, 1.48, 0).Child(Parts.Box("Sleeve", 0, -0.3, 0, 0.14, 0.6, 0.14, Jumpsuit)));
+
+    private static object Key(double t, double[] pos, double[] rot) => J.Rec(("time", t), ("position", pos), ("rotation", rot));
+
+    private static object Track(string path, params object[] keys) => J.Rec(("path", path), ("keys", J.List(keys)));
+
+    private static object[] Clips() =>
+    [
+        J.Rec(("name", "run"), ("loop", true), ("tracks", J.List([
+            Track("Model", Key(0, [0, 0, 0], [8, 0, 0]), Key(0.18, [0, 0.08, 0], [8, 0, 0]), Key(0.36, [0, 0, 0], [8, 0, 0])),
+            Track("Model/ArmL", Key(0, [-0.33, 1.48, 0], [-35, 0, 0]), Key(0.18, [-0.33, 1.48, 0], [35, 0, 0]), Key(0.36, [-0.33, 1.48, 0], [-35, 0, 0])),
+            Track("Model/ArmR", Key(0, [0.33, 1.48, 0], [35, 0, 0]), Key(0.18, [0.33, 1.48, 0], [-35, 0, 0]), Key(0.36, [0.33, 1.48, 0], [35, 0, 0])),
+        ]))),
+        J.Rec(("name", "death forward"), ("loop", false), ("tracks", J.List([
+            Track("Model", Key(0, [0, 0, 0], [8, 0, 0]), Key(0.5, [0, 0.15, 0.9], [88, 0, 0])),
+        ]))),
+        J.Rec(("name", "act-2"), ("loop", false), ("tracks", J.List([
+            Track("Model", Key(0, [0, 0, 0], [0, 0, 0]), Key(0.4, [0, 0, 0], [0, 0, 0])),
+            Track("Model/ArmL", Key(0, [-0.33, 1.48, 0], [0, 0, 0]), Key(0.4, [-0.33, 1.48, 0], [180, 0, -10])),
+            Track("Model/ArmR", Key(0, [0.33, 1.48, 0], [0, 0, 0]), Key(0.4, [0.33, 1.48, 0], [180, 0, 10])),
+        ]))),
+    ];
+}

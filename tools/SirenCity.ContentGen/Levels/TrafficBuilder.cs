@@ -1,0 +1,104 @@
+using System.Globalization;
+
+namespace SirenCity.ContentGen;
+
+/// <summary>Looping waypoint routes around the blocks, driven on the right-hand lane, and the AI vehicles on them:
+/// family cars, trucks, sports cars, and police patrols that chase a getaway car tagged "Enemy".</summary>
+internal static class TrafficBuilder
+{
+    private const double WaypointHeight = 1.0;
+    private const double Spacing = 16;
+
+    private sealed record Route(string Name, List<(double X, double Z)> Points);
+
+    public static Obj Build(CityLayout c, Rng rng)
+    {
+        var plan = c.Plan;
+        var routes = new List<Route>();
+        var root = new Obj("Traffic");
+        var routesObj = new Obj("Routes");
+        var vehicles = new Obj("Vehicles");
+        root.Child(routesObj, vehicles);
+
+        var rows = c.Rows.ToList();
+        int loops = Math.Max(2, (plan.TrafficCars + plan.Trucks + plan.SportCars + 2 * plan.Patrols + 2) / 3);
+        for (int i = 0; i < loops; i++)
+        {
+            int a = rng.Int(0, Math.Max(1, rows.Count - 1));
+            int b = Math.Min(rows.Count - 1, a + 1 + rng.Int(0, 2));
+            if (b <= a) b = Math.Min(rows.Count, a + 1);
+            double z1 = rows[a], z2 = b < rows.Count ? rows[b] : c.QuayZ;
+            (double x1, double x2) = (i % 3) switch { 0 => (0.0, c.S), 1 => (-c.S, 0.0), _ => (-c.S, c.S) };
+            bool clockwise = i % 2 == 0;
+            var route = new Route("Route " + (i + 1).ToString(CultureInfo.InvariantCulture), Loop(x1, x2, z1, z2, clockwise, x1 == 0 || x2 == 0 ? c.HalfAvenue / 2 : 2.5));
+            routes.Add(route);
+            var wr = new Obj(route.Name).Add("WayRoad", ("ShowLines", true));
+            for (int k = 0; k < route.Points.Count; k++)
+                wr.Child(new Obj("WP " + k.ToString(CultureInfo.InvariantCulture)).At(route.Points[k].X, WaypointHeight, route.Points[k].Z));
+            routesObj.Child(wr);
+        }
+
+        // Hand out the vehicles round-robin over the routes, spread along each loop.
+        var slots = new Dictionary<Route, int>();
+        int serial = 0;
+        void Place(string template, string name, Route r, string? tag = null, int offset = 0)
+        {
+            int used = slots.GetValueOrDefault(r);
+            slots[r] = used + 1;
+            int n = r.Points.Count;
+            int k = (used * Math.Max(3, n / 3) + offset + 1) % n;
+            if (k == n - 1) k = n - 2;
+            var (px, pz) = r.Points[k];
+            var (nx, nz) = r.Points[(k + 1) % n];
+            double yaw = Math.Atan2(nx - px, nz - pz) * 180 / Math.PI;
+            var v = Obj.From("templates/" + template, name).At(px, VehicleTemplates.RideHeight, pz).Rot(0, yaw, 0)
+                .Add("ISMART", ("Waypoints", J.Ref(r.Name)), ("currentWaypoint", (k + 1) % n == 0 ? 1 : k + 1));
+            if (tag is not null) v.Tag(tag);
+            vehicles.Child(v);
+        }
+        string Num(int i) => i.ToString(CultureInfo.InvariantCulture);
+        for (int i = 0; i < plan.Patrols; i++)
+        {
+            var r = routes[(i * 2 + 1) % routes.Count];
+            Place("SportCar", "Getaway " + Num(i + 1), r, tag: "Enemy");
+            Place("PatrolCar", "Patrol " + Num(i + 1), r, offset: -2);
+        }
+        for (int i = 0; i < plan.TrafficCars; i++) Place("TrafficCar", "Car " + Num(++serial), routes[i % routes.Count]);
+        for (int i = 0; i < plan.Trucks; i++) Place("Truck", "Truck " + Num(i + 1), routes[(i + 1) % routes.Count]);
+        for (int i = 0; i < plan.SportCars; i++) Place("SportCar", "Sports " + Num(i + 1), routes[(i + 2) % routes.Count]);
+        return root;
+    }
+
+    /// <summary>A rectangle of street centre lines turned into waypoints on the right-hand lane.</summary>
+    private static List<(double, double)> Loop(double x1, double x2, double z1, double z2, bool clockwise, double lane)
+    {
+        var corners = new List<(double X, double Z)> { (x1, z1), (x1, z2), (x2, z2), (x2, z1) };
+        if (!clockwise) corners.Reverse();
+        var pts = new List<(double, double)>();
+        for (int i = 0; i < 4; i++)
+        {
+            var p = corners[i];
+            var q = corners[(i + 1) % 4];
+            var prev = corners[(i + 3) % 4];
+            var (dx, dz) = Dir(p, q);
+            var (px, pz) = Dir(prev, p);
+            // Right of the heading (x right, z forward): (dz, -dx). A corner takes both edges' offsets.
+            double cx = p.X + (dz + pz) * lane, cz = p.Z + (-dx - px) * lane;
+            pts.Add((cx, cz));
+            double len = Math.Abs(q.X - p.X) + Math.Abs(q.Z - p.Z);
+            int steps = (int)(len / Spacing);
+            for (int s = 1; s < steps; s++)
+            {
+                double f = s / (double)steps;
+                pts.Add((p.X + (q.X - p.X) * f + dz * lane, p.Z + (q.Z - p.Z) * f - dx * lane));
+            }
+        }
+        return pts;
+
+        static (double, double) Dir((double X, double Z) a, (double X, double Z) b)
+        {
+            double dx = b.X - a.X, dz = b.Z - a.Z, l = Math.Sqrt(dx * dx + dz * dz);
+            return (dx / l, dz / l);
+        }
+    }
+}

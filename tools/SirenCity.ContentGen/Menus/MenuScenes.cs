@@ -1,0 +1,136 @@
+using System.Globalization;
+
+namespace SirenCity.ContentGen;
+
+/// <summary>The splash, the main menu, the vehicle select screen, the small "SelectVehical" menu and the level map.</summary>
+internal static class MenuScenes
+{
+    public static void AddAll(ContentSet set)
+    {
+        set.Scene("Splash", Splash());
+        set.Scene("MainMenu", MainMenu());
+        set.Scene("SelectVehicle", SelectVehicle());
+        set.Scene("SelectVehical", SmallMenu());
+        set.Scene("Level Selection", LevelMap());
+    }
+
+    private static Obj Backdrop(string color = "#1E2E50FF") =>
+        MenuKit.Sprite("Background", "panel", 0, 0, 8.4, 5.2, color, order: -10, z: 1);
+
+    private static Obj[] Splash() =>
+    [
+        MenuKit.Camera(background: "#0A1020FF"),
+        new Obj("Analytics").Add("AnalyticsTracker"),
+        new Obj("Splash").Add("splash", ("Loading", J.Ref("Loading")))
+            .Child(
+                MenuKit.Label("Title", "SIREN CITY", 0, 0.6, 0.9, "#FFFFFFFF"),
+                MenuKit.Label("Tagline", "catch the convict before he reaches the boat", 0, -0.2, 0.22, "#A0B8E0FF"),
+                MenuKit.Sprite("Red", "circle", -0.5, 1.55, 0.35, 0.35, "#FF3030FF"),
+                MenuKit.Sprite("Blue", "circle", 0.5, 1.55, 0.35, 0.35, "#3060FFFF")),
+        MenuKit.Sprite("Loading", "label", 0, -1.6, 2.6, 0.5, order: 3).Inactive().Child(MenuKit.Label("Text", "LOADING...", 0, 0, 0.24)),
+    ];
+
+    private static Obj[] MainMenu() =>
+    [
+        MenuKit.Camera(),
+        Parts.Lighting(),
+        Backdrop(),
+        MenuKit.Label("Title", "SIREN CITY", 0, 1.65, 0.7, "#FFFFFFFF"),
+        new Obj("Menu").Add("Main", ("loading", J.Ref("Loading")))
+            .Child(
+                MenuKit.Button("Play", "PLAY", 0, 0.35, 2.6, 0.8),                                      // 0
+                MenuKit.Button("MoreGames", "MORE GAMES", 0, -0.65, 2.6, 0.7),                         // 1
+                MenuKit.Sprite("Badge", "icon-police", 2.7, 0.9, 1.1, 1.1),                            // 2
+                new Obj("QuitDialog").Inactive().At(0, 0, -2).Child(                                   // 3
+                    MenuKit.Button("Yes", "YES", -0.9, -0.4, 1.4, 0.6),
+                    MenuKit.Button("No", "NO", 0.9, -0.4, 1.4, 0.6),
+                    MenuKit.Label("Question", "Leave Siren City?", 0, 0.45, 0.34),
+                    MenuKit.Sprite("Panel", "panel", 0, 0, 4.4, 2.4, order: 1, z: 0.1))),
+        new Obj("Privacy").Add("UIButton", ("anchor", J.V(0, 1)), ("position", J.V(80, -24)), ("size", J.V(140, 30)), ("label", "Privacy policy"), ("fontSize", 14),
+            ("onClick", J.Rec(("calls", J.List([J.Rec(("target", J.Ref("Menu", "Main")), ("method", "PrivacyPolicy"))]))))),
+        new Obj("RateUs").Add("UIButton", ("anchor", J.V(1, 1)), ("position", J.V(-80, -24)), ("size", J.V(140, 30)), ("label", "Rate us"), ("fontSize", 14),
+            ("onClick", J.Rec(("calls", J.List([J.Rec(("target", J.Ref("Menu", "Main")), ("method", "Rateus"))]))))),
+        MenuKit.Loading(),
+    ];
+
+    private static Obj[] SelectVehicle()
+    {
+        var v = MenuKit.PoliceVehicles;
+        var vehicles = new Obj("Vehicles").At(0, -0.35, 0).Rot(18, 35, 0).Scale(0.55, 0.55, 0.55);
+        for (int i = 0; i < v.Length; i++) vehicles.Child(MenuKit.CarModel(v[i].Name, v[i].Paint, v[i].Trim, v[i].Stripe).Inactive(i > 0));
+        Obj Info(int i) => new Obj("Info" + (i + 1).ToString(CultureInfo.InvariantCulture)).At(0, -1.45, 0).Inactive(i > 0)
+            .Child(MenuKit.Label("Name", v[i].Name.ToUpperInvariant(), 0, 0.1, 0.3), MenuKit.Label("Blurb", v[i].Blurb, 0, -0.3, 0.18, "#C8D4F0FF"));
+        // The select object carries the camera; its children sit 10 units in front of it.
+        var select = new Obj("Select").Tag("MainCamera").At(0, 0, -10)
+            .Add("Camera", MenuKit.CameraComponent("#1A2A48FF").Fields)
+            .Add("Select", ("loading", J.Ref("Loading")), ("main", J.Ref("Vehicles")), ("bg", J.Ref("Background")))
+            .Child(
+                MenuKit.Label("Title", "CHOOSE YOUR VEHICLE", 0, 1.9, 0.4).At(0, 1.9, 10),           // 0
+                MenuKit.Button("left-01", "", -3.2, 0, 0.8, 0.8, "arrow-left").At(-3.2, 0, 10).Inactive(), // 1
+                MenuKit.Button("right-01", "", 3.2, 0, 0.8, 0.8, "arrow-right").At(3.2, 0, 10),      // 2
+                MenuKit.Button("BACK-01", "BACK", -3.0, -2.0, 1.5, 0.55).At(-3.0, -2.0, 10),         // 3
+                MenuKit.Button("select-01", "SELECT", 3.0, -2.0, 1.7, 0.6).At(3.0, -2.0, 10),        // 4
+                Info(0).At(0, -1.45, 10), Info(1).At(0, -1.45, 10), Info(2).At(0, -1.45, 10),          // 5, 6, 7
+                MenuKit.Sprite("Lock", "lock", 0, 0.1, 1.2, 1.2, order: 5).At(0, 0.1, 9.5).Inactive()
+                    .Child(MenuKit.Label("Text", "LOCKED", 0, -0.8, 0.26, "#FFD040FF")));           // 8
+        return [Parts.Lighting(), Backdrop("#1A2A48FF"), vehicles, select, MenuKit.Loading()];
+    }
+
+    private static Obj[] SmallMenu() =>
+    [
+        MenuKit.Camera(),
+        Backdrop(),
+        MenuKit.Label("Title", "SIREN CITY", 0, 1.6, 0.6),
+        new Obj("LevelMenu").Add("LevelSec").Child(
+            MenuKit.Button("Play", "PLAY", 0, 0.3, 2.4, 0.8),                    // 0
+            MenuKit.Button("MoreGames", "MORE GAMES", 0, -0.7, 2.4, 0.7),       // 1
+            MenuKit.Button("level 1-01", "LEVEL 1", 0, -1.6, 1.8, 0.55)),       // 2
+    ];
+
+    /// <summary>The level map: twenty level objects on a strip scrolled by the touchpad; child 0 of each is its lock.</summary>
+    private static Obj[] LevelMap()
+    {
+        var strip = new Obj("Strip");
+        var levels = new List<object>();
+        for (int i = 0; i < Generator.LevelCount; i++)
+        {
+            string name = "level-" + (i + 1).ToString("00", CultureInfo.InvariantCulture);
+            double x = -2.6 + i * 3.9, y = i % 2 == 0 ? 0.35 : -0.45;
+            strip.Child(new Obj(name).At(x, y, 0)
+                .Add("SpriteRenderer", ("sprite", "circle"), ("size", J.V(1.3, 1.3)), ("color", "#F0C040FF"), ("sortingOrder", 2))
+                .Add("BoxCollider", ("size", J.V(1.3, 1.3, 0.2)))
+                .Child(
+                    MenuKit.Sprite("Lock", "lock", 0, 0, 1.0, 1.0, "#FFFFFFFF", order: 4).At(0, 0, -0.1),
+                    MenuKit.Label("Number", (i + 1).ToString(CultureInfo.InvariantCulture), 0, 0, 0.5, "#1A1A24FF"),
+                    MenuKit.Label("District", LevelPlan.For(i + 1).Style.Name, 0, -0.95, 0.18)));
+            if (i + 1 < Generator.LevelCount)
+                strip.Child(MenuKit.Sprite("Road " + (i + 1).ToString(CultureInfo.InvariantCulture), "white", x + 1.95, (y + (i % 2 == 0 ? -0.45 : 0.35)) / 2, 2.6, 0.12, "#FFFFFF60", order: 1));
+            levels.Add(J.Ref("Map/Strip/" + name));
+        }
+        return
+        [
+            MenuKit.Camera(background: "#20406AFF"),
+            Backdrop("#2A5A3AFF"),
+            new Obj("Map")
+                .Add("newlevelselection",
+                    ("leftButton", J.Ref("ArrowLeft")), ("rightButton", J.Ref("ArrowRight")),
+                    ("Levels", levels), ("backButton", J.Ref("BACK-01")), ("nextButton", J.Ref("PLAY")),
+                    ("loading", J.Ref("Loading")), ("earning", J.Ref("Earning")),
+                    ("lockDialog", J.Ref("LockDialog")), ("lockDialogOkButton", J.Ref("OK")), ("levels", J.Ref("Map/Strip")))
+                .Add("LevelMapPointer", ("map", J.Ref("Map")))
+                .Add("Touchpad", ("speedDecay", 0.92), ("area", J.Rec(("x", 0), ("y", 0.15), ("width", 1), ("height", 0.65))))
+                .Child(strip),
+            MenuKit.Label("Title", "SELECT A LEVEL", 0, 1.95, 0.4),
+            MenuKit.Sprite("ArrowLeft", "arrow-left", -3.6, 0, 0.5, 0.5, order: 3),
+            MenuKit.Sprite("ArrowRight", "arrow-right", 3.6, 0, 0.5, 0.5, order: 3),
+            MenuKit.Button("BACK-01", "BACK", -3.0, -2.0, 1.5, 0.55),
+            MenuKit.Button("PLAY", "PLAY", 3.0, -2.0, 1.6, 0.6),
+            MenuKit.Label("Earning", "", 0, -2.0, 0.26, "#FFD040FF"),
+            MenuKit.Sprite("LockDialog", "panel", 0, 0, 4.2, 2.2, order: 8, z: -2).Inactive().Child(
+                MenuKit.Label("Text", "This level is locked.", 0, 0.45, 0.3),
+                MenuKit.Label("Hint", "Clear the one before it first.", 0, 0.05, 0.2, "#C8D4F0FF"),
+                MenuKit.Button("OK", "OK", 0, -0.6, 1.3, 0.55).At(0, -0.6, -0.1)),
+            MenuKit.Loading(),
+        ];
+    }
+}

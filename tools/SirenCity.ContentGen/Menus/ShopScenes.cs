@@ -1,0 +1,101 @@
+using System.Globalization;
+
+namespace SirenCity.ContentGen;
+
+/// <summary>The screen-space alternatives: the vehicle shop ("Shop") and the level list with its loading bar ("Level List").</summary>
+internal static class ShopScenes
+{
+    public static void AddAll(ContentSet set)
+    {
+        set.Scene("Shop", Shop());
+        set.Scene("Level List", LevelList());
+    }
+
+    private static object Call(string target, string component, string method, int? argument = null) => argument is { } a
+        ? J.Rec(("target", J.Ref(target, component)), ("method", method), ("argument", a))
+        : J.Rec(("target", J.Ref(target, component)), ("method", method));
+
+    private static Obj UiButton(string name, string label, double ax, double ay, double x, double y, double w, double h, object call, bool active = true) =>
+        new Obj(name).Inactive(!active).Add("UIButton", ("anchor", J.V(ax, ay)), ("position", J.V(x, y)), ("size", J.V(w, h)),
+            ("label", label), ("fontSize", 18), ("onClick", J.Rec(("calls", J.List([call])))));
+
+    private static Obj[] Shop()
+    {
+        var v = MenuKit.PoliceVehicles;
+        var models = new Obj("Vehicles");
+        var views = new Obj("Views");
+        for (int i = 0; i < v.Length; i++)
+        {
+            models.Child(MenuKit.CarModel(v[i].Name, v[i].Paint, v[i].Trim, v[i].Stripe).At(i * 8, 0, 0).Rot(0, 210, 0).Inactive(i > 0));
+            views.Child(new Obj("View" + i.ToString(CultureInfo.InvariantCulture)).At(i * 8, 2.2, -6.5).Rot(12, 0, 0));
+        }
+        const string shop = "Shop";
+        string CS = "CharacterSelection";
+        return
+        [
+            Parts.Lighting(),
+            new Obj("Floor").Add("MeshRenderer", ("size", J.V(40, 0.1, 20)), ("color", "#30343CFF")).At(8, -0.05, 0),
+            models,
+            views,
+            new Obj("Shop Camera").Tag("MainCamera").At(0, 2.2, -6.5).Rot(12, 0, 0)
+                .Add("Camera", ("fieldOfView", 50), ("backgroundColor", "#1A2438FF"), ("clearFlags", "SolidColor"))
+                .Add("camera_movment_object", ("views", new[] { J.Ref("Views/View0"), J.Ref("Views/View1"), J.Ref("Views/View2") }),
+                    ("transitionSpeed", 4), ("CurrentView", J.Ref("Views/View0"))),
+            new Obj(shop)
+                .Add(CS,
+                    ("characters", new[] { J.Ref("Vehicles/" + v[0].Name), J.Ref("Vehicles/" + v[1].Name), J.Ref("Vehicles/" + v[2].Name) }),
+                    ("Cash", J.Ref(shop + "/CashText", "UIText")), ("Price", J.Ref(shop + "/PricePanel/PriceText", "UIText")),
+                    ("prices", new[] { 0, 400, 800 }), ("lockImg", J.Ref(shop + "/LockImage", "UIImage")),
+                    ("buyBtn", J.Ref(shop + "/BuyButton", "UIButton")), ("PlayBtn", J.Ref(shop + "/PlayButton", "UIButton")),
+                    ("back", J.Ref(shop + "/BackArrow")), ("next", J.Ref(shop + "/NextArrow")), ("PricePnl", J.Ref(shop + "/PricePanel")),
+                    ("c", 2), ("camera_Movment_", J.Ref("Shop Camera")))
+                .Child(
+                    LevelHudBuilder.Text("CashText", "3", 1, 0, -90, 30, 160, 36, 22, "#FFD040FF"),                                   // 0
+                    LevelHudBuilder.Text("Title", "VEHICLE SHOP", 0.5, 0, 0, 30, 400, 40, 28, "#FFFFFFFF"),                           // 1
+                    new Obj("LockImage").Add("UIImage", ("enabled", false), ("anchor", J.V(0.5, 0.5)), ("size", J.V(110, 110)), ("texture", "lock"), ("raycastTarget", false)), // 2
+                    UiButton("BuyButton", "BUY", 0.5, 1, 140, -50, 160, 50, Call(shop, CS, "Buy"), active: false),                    // 3
+                    LevelHudBuilder.Text("UnlockedMark", "Vehicle 2 unlocked on the streets", 0, 1, 200, -110, 360, 24, 14, "#80FF90FF"), // 4
+                    UiButton("PlayButton", "PLAY", 0.5, 1, 140, -50, 160, 50, Call(shop, CS, "Play")),                                // 5
+                    UiButton("BackArrow", "<", 0, 0.5, 50, 0, 60, 60, Call(shop, CS, "Back")),                                       // 6
+                    UiButton("NextArrow", ">", 1, 0.5, -50, 0, 60, 60, Call(shop, CS, "Next")),                                      // 7
+                    LevelHudBuilder.Text("LockedMark", "Clear level 5 to drive vehicle 2", 0, 1, 200, -110, 360, 24, 14, "#FF9080FF").Inactive(), // 8
+                    new Obj("PricePanel").Inactive().Add("UIImage", ("anchor", J.V(0.5, 1)), ("position", J.V(-120, -50)), ("size", J.V(200, 50)), ("texture", "label"))
+                        .Child(LevelHudBuilder.Text("PriceText", "0", 0.5, 1, -120, -50, 200, 50, 22, "#FFD040FF")),              // 9
+                    UiButton("MenuButton", "MENU", 0, 0, 70, 30, 120, 40, Call(shop, CS, "BackLevel")),                              // 10
+                    UiButton("RewardButton", "+200 CASH", 1, 0, -110, 75, 160, 40, Call(shop, CS, "MoreCash"))),                    // 11
+        ];
+    }
+
+    /// <summary>Level buttons in a 5 x 4 grid; child i calls PlayLvl with i + 1 and starts locked (not interactable, lock shown).</summary>
+    private static Obj[] LevelList()
+    {
+        const string list = "LevelList";
+        var buttons = new Obj("Buttons");
+        for (int i = 0; i < Generator.LevelCount; i++)
+        {
+            int col = i % 5, row = i / 5;
+            string n = (i + 1).ToString(CultureInfo.InvariantCulture);
+            buttons.Child(new Obj("Level " + n)
+                .Add("UIButton", ("anchor", J.V(0.5, 0.5)), ("position", J.V(-240 + col * 120, -120 + row * 80)), ("size", J.V(100, 60)),
+                    ("label", n), ("fontSize", 24), ("interactable", false), ("onClick", J.Rec(("calls", J.List([Call(list, "LevelSelection", "PlayLvl", i + 1)])))))
+                .Child(new Obj("Lock").Add("UIImage", ("anchor", J.V(0.5, 0.5)), ("position", J.V(-240 + col * 120 + 34, -120 + row * 80 - 18)),
+                    ("size", J.V(26, 26)), ("texture", "lock"), ("raycastTarget", false))));
+        }
+        return
+        [
+            MenuKit.Camera(background: "#1C2C48FF"),
+            new Obj(list)
+                .Add("LevelSelection", ("levels", J.Ref(list + "/Buttons")), ("loading", J.Ref("Loading")),
+                    ("sliderBar", J.Ref("Loading/Bar", "UISlider")), ("playBtn", J.Ref(list + "/Buttons/Level 1", "UIButton")))
+                .Child(
+                    LevelHudBuilder.Text("Title", "CHOOSE A LEVEL", 0.5, 0, 0, 40, 400, 40, 28, "#FFFFFFFF"),
+                    buttons,
+                    UiButton("Back", "BACK", 0, 1, 80, -36, 120, 44, Call(list, "LevelSelection", "Back"))),
+            new Obj("Loading").Inactive()
+                .Add("UIImage", ("anchor", J.V(0.5, 0.5)), ("size", J.V(900, 520)), ("color", "#000000D0"))
+                .Child(
+                    LevelHudBuilder.Text("Label", "LOADING...", 0.5, 0.5, 0, -30, 400, 50, 30, "#FFFFFFFF"),
+                    new Obj("Bar").Add("UISlider", ("anchor", J.V(0.5, 0.5)), ("position", J.V(0, 30)), ("size", J.V(420, 24)))),
+        ];
+    }
+}

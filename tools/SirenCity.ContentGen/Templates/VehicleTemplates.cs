@@ -1,0 +1,121 @@
+namespace SirenCity.ContentGen;
+
+/// <summary>The vehicles as templates: the player's police car and the four kinds of AI traffic, with the tyre that
+/// AI vehicles copy onto their wheels.</summary>
+internal static class VehicleTemplates
+{
+    /// <summary>Layers of the level: map markers seen only by the corner map, the convict's road-edge markers.</summary>
+    public const int MapLayer = 8;
+    public const int EdgeLayer = 9;
+
+    /// <summary>What AI sensing rays see: everything but the map markers, the road edges and "Ignore Raycast".</summary>
+    public const int TrafficHitMask = ~((1 << MapLayer) | (1 << EdgeLayer) | (1 << 2));
+
+    /// <summary>Height of a vehicle's origin above the road when it stands on its wheels.</summary>
+    public const double RideHeight = 0.45;
+
+    public static void AddAll(ContentSet set)
+    {
+        set.Template("FamilyCarTyre", Tyre());
+        set.Template("PoliceCar", PlayerPoliceCar());
+        set.Template("TrafficCar", AiVehicle("TrafficCar", "NormalCar", new Look(1.9, 1.0, 4.2, "#3C6FB4FF", "#A9C8E8FF", 0.9), 1100));
+        set.Template("SportCar", AiVehicle("SportCar", "SportCar", new Look(1.95, 0.8, 4.4, "#E0A020FF", "#30343CFF", 0.7), 1000));
+        set.Template("Truck", AiVehicle("Truck", "Truck", new Look(2.4, 2.2, 7.0, "#D8D8D0FF", "#8A3A30FF", 1.4), 3500));
+        set.Template("PatrolCar", AiVehicle("PatrolCar", "Police", new Look(1.9, 1.0, 4.4, "#F4F4F4FF", "#1C2B50FF", 0.9), 1200));
+    }
+
+    private sealed record Look(double Width, double Height, double Length, string Paint, string Trim, double CabinHeight);
+
+    private static Obj Tyre() =>
+        new Obj("FamilyCarTyre").Child(
+            Parts.Shape("Rubber", "Cylinder", 0, 0, 0, 0.76, 0.28, 0.76, "#1E1E20FF").Rot(0, 0, 90),
+            Parts.Shape("Hub", "Cylinder", 0, 0, 0, 0.42, 0.3, 0.42, "#B8BCC4FF").Rot(0, 0, 90));
+
+    private static Obj Body(Look look)
+    {
+        double w = look.Width, h = look.Height, l = look.Length;
+        return new Obj("Body").Child(
+            Parts.Box("Chassis", 0, 0.1 + h * 0.25, 0, w, h * 0.5, l, look.Paint),
+            Parts.Box("Cabin", 0, 0.1 + h * 0.5 + look.CabinHeight * 0.4, -l * 0.08, w * 0.88, look.CabinHeight * 0.8, l * 0.5, look.Trim),
+            Parts.Box("Bumper", 0, 0.15, l * 0.5, w * 0.95, 0.22, 0.12, "#2A2A2AFF"),
+            Parts.Box("HeadlightL", -w * 0.32, 0.1 + h * 0.3, l * 0.5 + 0.02, 0.3, 0.14, 0.04, "#FFF8D0FF", emissive: true),
+            Parts.Box("HeadlightR", w * 0.32, 0.1 + h * 0.3, l * 0.5 + 0.02, 0.3, 0.14, 0.04, "#FFF8D0FF", emissive: true));
+    }
+
+    private static Obj BrakeLights(Look look) =>
+        new Obj("BrakeLights").Inactive().Child(
+            Parts.Box("Left", -look.Width * 0.34, 0.1 + look.Height * 0.3, -look.Length * 0.5 - 0.02, 0.32, 0.14, 0.04, "#FF2010FF", emissive: true),
+            Parts.Box("Right", look.Width * 0.34, 0.1 + look.Height * 0.3, -look.Length * 0.5 - 0.02, 0.32, 0.14, 0.04, "#FF2010FF", emissive: true));
+
+    /// <summary>Wheels in the order the AI controller relies on: front left, front right, rear left, rear right.</summary>
+    private static IEnumerable<Obj> Wheels(Look look, bool withTyres)
+    {
+        double x = look.Width * 0.5 - 0.15, z = look.Length * 0.5 - 0.85;
+        foreach (var (name, wx, wz) in new[] { ("WheelFL", -x, z), ("WheelFR", x, z), ("WheelRL", -x, -z), ("WheelRR", x, -z) })
+        {
+            var wheel = new Obj(name).At(wx, -0.07, wz).Add("WheelCollider", ("radius", 0.38), ("suspensionDistance", 0.2));
+            if (withTyres) wheel.Child(Obj.From("templates/FamilyCarTyre", "Tyre"));
+            yield return wheel;
+        }
+    }
+
+    /// <summary>A roof bar of red and blue lamps flashed by the police light pattern, with the siren.</summary>
+    public static Obj LightBar(double y, bool siren)
+    {
+        var bar = new Obj("LightBar").At(0, y, -0.2)
+            .Add("PoliceLights",
+                ("RedLights", new[] { J.Ref("RedLamp", "Light") }),
+                ("BlueLights", new[] { J.Ref("BlueLamp", "Light") }),
+                ("time", 20));
+        if (siren) bar.Add("AudioSource", ("clip", "siren"), ("loop", true), ("volume", 0.35), ("spatialBlend", 1), ("minDistance", 4));
+        return bar.Child(
+            Parts.Box("Base", 0, 0, 0, 1.2, 0.12, 0.3, "#202020FF"),
+            Parts.Lamp("RedLamp", -0.35, 0.12, 0, "#FF2020FF"),
+            Parts.Lamp("BlueLamp", 0.35, 0.12, 0, "#2050FFFF"));
+    }
+
+    private static Obj PlayerPoliceCar()
+    {
+        var look = new Look(1.9, 1.0, 4.4, "#F4F4F4FF", "#14224AFF", 0.9);
+        return new Obj("PoliceCar").Tag("Player")
+            .Add("Rigidbody", ("mass", 1300), ("angularDrag", 0.3))
+            .Add("BoxCollider", Parts.BoxCollider(0, 0.35, 0, look.Width, 1.0, look.Length))
+            .Add("CarController", ("enabled", false))
+            .Add("Police_Caught")
+            .Child(Body(look).Child(
+                Parts.Box("DoorStripe", 0, 0.45, 0, look.Width + 0.02, 0.16, look.Length * 0.55, "#1A3C9CFF"),
+                Parts.Text3D("Badge", "POLICE", 0, 0.62, -look.Length * 0.5 - 0.05, 0.05, "#1A3C9CFF").Rot(0, 180, 0)))
+            .Child(
+                new Obj("ArrestZone").Add("BoxCollider", Parts.BoxCollider(0, 0.6, 0, 4.2, 2.4, 7.6, trigger: true)),
+                LightBar(0.1 + 0.5 + 0.9, siren: true),
+                BrakeLights(look))
+            .Child(Wheels(look, withTyres: true));
+    }
+
+    private static Obj AiVehicle(string name, string kind, Look look, double mass)
+    {
+        bool police = kind == "Police";
+        var ismart = new List<(string, object?)>
+        {
+            ("CarType", kind),
+            ("HitLayer", TrafficHitMask),
+            ("StackTime", 3000),
+            ("BrakeLights", J.Ref("BrakeLights")),
+            ("EngineAudio", "engine"),
+            ("wheelShape", J.Template("templates/FamilyCarTyre")),
+            ("NextWay", 4),
+        };
+        if (police) ismart.Add(("policeAddons", J.Rec(("ChaseRange", 25), ("PoliceLights", J.Ref("LightBar")))));
+        var root = new Obj(name).Tag("car")
+            .Add("Rigidbody", ("mass", mass), ("angularDrag", 0.3))
+            .Add("BoxCollider", Parts.BoxCollider(0, 0.1 + look.Height * 0.5 - 0.15, 0, look.Width, look.Height + 0.3, look.Length))
+            .Add("ISMART", ismart.ToArray())
+            .Child(Body(look), BrakeLights(look))
+            .Child(Wheels(look, withTyres: false));
+        if (police)
+        {
+            root.Child(LightBar(0.1 + look.Height * 0.5 + look.CabinHeight * 0.8 + 0.05, siren: true));
+        }
+        return root;
+    }
+}
