@@ -9,7 +9,7 @@ namespace SirenCity.Platform.Raylib;
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly Meshes _meshes = new();
-    private readonly DynamicBoxes _boxes = new();
+    private readonly Dictionary<Camera, (DynamicShapes lit, DynamicShapes glow)> _shapes = new();
     private readonly Textures _textures;
     private readonly WorldShader _plain = new(lamps: false), _lamps = new(lamps: true);
     private WorldShader _current;
@@ -155,27 +155,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var t = b.transform;
             Draw(BatchMesh(b), Frame.World(t.position, t.rotation, t.lossyScale), Color.white, false, null);
         }
-        _boxes.Clear();
+        if (!_shapes.TryGetValue(cam, out var sets)) _shapes[cam] = sets = (new DynamicShapes(), new DynamicShapes());
+        sets.lit.Clear();
+        sets.glow.Clear();
         foreach (var r in reg.Renderers)
         {
             if (!r.isActiveAndEnabled || !r.VisibleTo(cam)) continue;
             switch (r)
             {
-                case MeshRenderer { primitive: PrimitiveType.Box, emissive: false } m when m.color.a >= 0.999f:
-                    _boxes.Add(Frame.ToRenderRowMajor(PrimitiveWorld(m)), Frame.ToRender(m.color));
+                case MeshRenderer m when m.color.a >= 0.999f:
+                    AddPrimitive(m.emissive ? sets.glow : sets.lit, m.primitive, PrimitiveWorld(m), Frame.ToRender(m.color));
                     break;
-                case MeshRenderer m when m.color.a >= 0.999f: DrawPrimitive(m); break;
                 case MeshRenderer or SpriteRenderer:
                     _transparent.Add((Vector3.DistanceSquared(eye, r.transform.position), (r as SpriteRenderer)?.sortingOrder ?? 0, r));
                     break;
             }
-        }
-        if (_boxes.Count > 0)
-        {
-            SetEmissive(false);
-            _material.Maps[0].Color = Raylib_cs.Color.White;
-            _material.Maps[0].Texture = _defaultTexture;
-            if (_boxes.Draw(_material)) DrawCalls++;
         }
         foreach (var l in reg.Lights)
         {
@@ -183,7 +177,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var world = Frame.World(l.transform.position, Quaternion.Identity, new Vector3(l.bulbRadius * 2f));
             bool lit = l.isLit;
             var c = lit ? l.color : new Color(l.color.r * 0.12f, l.color.g * 0.12f, l.color.b * 0.12f, 1f);
-            Draw(_meshes.Sphere, world, c, lit, null);
+            AddPrimitive(lit ? sets.glow : sets.lit, PrimitiveType.Sphere, world, Frame.ToRender(c));
+        }
+        _material.Maps[0].Color = Raylib_cs.Color.White;
+        _material.Maps[0].Texture = _defaultTexture;
+        SetEmissive(false);
+        if (sets.lit.Draw(_material)) DrawCalls++;
+        SetEmissive(true);
+        if (sets.glow.Draw(_material)) DrawCalls++;
+    }
+
+    private static void AddPrimitive(DynamicShapes into, PrimitiveType shape, Matrix4x4 gameWorld, Raylib_cs.Color color)
+    {
+        Matrix4x4 w = Frame.ToRenderRowMajor(gameWorld);
+        switch (shape)
+        {
+            case PrimitiveType.Box: into.Add(ShapeTemplates.Box, w, color); break;
+            case PrimitiveType.Sphere: into.Add(ShapeTemplates.Sphere, w, color); break;
+            case PrimitiveType.Cylinder: into.Add(ShapeTemplates.Cylinder, w, color); break;
+            case PrimitiveType.Plane: into.Add(ShapeTemplates.Plane, w, color); break;
+            case PrimitiveType.Capsule:
+                into.Add(ShapeTemplates.Cylinder, w, color);
+                into.Add(ShapeTemplates.Sphere, Frame.ToRenderRowMajor(Matrix4x4.CreateTranslation(0, 0.5f, 0) * gameWorld), color);
+                into.Add(ShapeTemplates.Sphere, Frame.ToRenderRowMajor(Matrix4x4.CreateTranslation(0, -0.5f, 0) * gameWorld), color);
+                break;
         }
     }
 
@@ -280,9 +297,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return mesh;
     }
 
-    /// <summary>Frees the meshes of batches that have left the scene.</summary>
+    /// <summary>Frees the meshes of batches and views that have left the scene.</summary>
     public void ForgetGoneBatches(PresentationRegistry reg)
     {
+        foreach (var cam in _shapes.Keys.ToArray())
+            if (!reg.Cameras.Contains(cam)) { _shapes[cam].lit.Dispose(); _shapes[cam].glow.Dispose(); _shapes.Remove(cam); }
         if (_batchMeshes.Count == 0) return;
         List<StaticMeshBatch>? gone = null;
         foreach (var b in _batchMeshes.Keys)
@@ -296,7 +315,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var (_, mesh) in _batchMeshes.Values) UnloadMesh(mesh);
         _batchMeshes.Clear();
         _meshes.Dispose();
-        _boxes.Dispose();
+        foreach (var (lit, glow) in _shapes.Values) { lit.Dispose(); glow.Dispose(); }
+        _shapes.Clear();
         _material.Maps[0].Texture = _defaultTexture;
         _material.Shader = _defaultShader;
         UnloadMaterial(_material);
