@@ -116,11 +116,13 @@ public static class RaylibHost
             rt.Tick(dt);
 
             BeginDrawing();
-            ClearBackground(Raylib_cs.Color.Black);
+            var cams = rt.Presentation.CamerasInDrawOrder();
+            // Black behind the views, unless the first one paints the whole window anyway.
+            if (cams.Count == 0 || !CoversWindow(cams[0])) ClearBackground(Raylib_cs.Color.Black);
             scene.DrawCalls = 0;
             try
             {
-                foreach (var cam in rt.Presentation.CamerasInDrawOrder())
+                foreach (var cam in cams)
                     scene.DrawCamera(rt, cam, sw, sh, debugOn ? debug : null);
                 scene.DrawCalls += ui.Draw(rt, sw, sh);
             }
@@ -152,6 +154,10 @@ public static class RaylibHost
         }
         return ExitOk;
     }
+
+    private static bool CoversWindow(Camera cam) =>
+        cam.clearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor &&
+        cam.rect.x <= 0f && cam.rect.y <= 0f && cam.rect.x + cam.rect.width >= 1f && cam.rect.y + cam.rect.height >= 1f;
 
     private static void SaveScreenshot(Runtime rt, string path)
     {
