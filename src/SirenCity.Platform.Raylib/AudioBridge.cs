@@ -16,6 +16,11 @@ internal sealed class AudioBridge : IDisposable
     public AudioBridge(Runtime rt, bool enabled)
     {
         if (!enabled) return;
+        if (!HasSoundCard())
+        {
+            rt.Log.Log("audio: no sound device, the game runs silent");
+            return;
+        }
         try
         {
             InitAudioDevice();
@@ -42,6 +47,20 @@ internal sealed class AudioBridge : IDisposable
     }
 
     public bool Ready => _ready;
+
+    // Opening the device on a Linux machine without a sound card floods the terminal with the sound library's
+    // complaints before it gives up; the kernel's card list answers the question quietly first.
+    private static bool HasSoundCard()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        try
+        {
+            const string cards = "/proc/asound/cards";
+            return File.Exists(cards) && !File.ReadAllText(cards).Contains("no soundcards", StringComparison.Ordinal);
+        }
+        catch (IOException) { return true; }
+        catch (UnauthorizedAccessException) { return true; }
+    }
 
     /// <summary>Starts, stops and adjusts each source's sound to match its component; the listener is the main camera.</summary>
     public void Sync(Runtime rt)

@@ -14,6 +14,9 @@ internal static class Frame
     /// <summary>The renderer's model matrix (in its own column layout) of a game-frame world matrix.</summary>
     public static Matrix4x4 ToRender(Matrix4x4 gameWorld) => Matrix4x4.Transpose(MirrorZ * gameWorld * MirrorZ);
 
+    /// <summary>The same mirrored matrix kept in System.Numerics layout, for moving vertices on the CPU.</summary>
+    public static Matrix4x4 ToRenderRowMajor(Matrix4x4 gameWorld) => MirrorZ * gameWorld * MirrorZ;
+
     /// <summary>Scale, then rotate, then move: the world matrix of a pose in the game's frame.</summary>
     public static Matrix4x4 World(Vector3 position, Quaternion rotation, Vector3 scale) =>
         Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);

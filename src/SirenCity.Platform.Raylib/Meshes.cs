@@ -11,7 +11,8 @@ internal sealed class Meshes : IDisposable
     public Mesh Sphere { get; } = GenMeshSphere(0.5f, 14, 18);
     /// <summary>Base at y = 0, top at y = 1: drawn lowered by half a unit.</summary>
     public Mesh Cylinder { get; } = GenMeshCylinder(0.5f, 1f, 18);
-    public Mesh Plane { get; } = GenMeshPlane(1, 1, 1, 1);
+    /// <summary>Divided into cells so that fog, worked out at the corners, shades a wide ground evenly.</summary>
+    public Mesh Plane { get; } = GenMeshPlane(1, 1, 16, 16);
     /// <summary>A 1×1 quad in the x–y plane, for sprites.</summary>
     public Mesh Quad { get; } = BuildQuad();
 
@@ -29,7 +30,7 @@ internal sealed class Meshes : IDisposable
     }
 
     // Faces of a box in the renderer's frame: normal, then two edge directions whose cross product is the normal.
-    private static readonly (Vector3 n, Vector3 u, Vector3 v)[] Faces =
+    internal static readonly (Vector3 n, Vector3 u, Vector3 v)[] Faces =
     {
         (Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ), (-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY),
         (Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX), (-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ),

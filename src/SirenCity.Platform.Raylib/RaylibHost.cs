@@ -24,12 +24,23 @@ public static class RaylibHost
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display)) return false;
         // ":N" or ":N.S" is a local server listening on /tmp/.X11-unix/XN; anything else (host:N) is trusted as given.
-        if (display.StartsWith(':'))
+        if (!display.StartsWith(':')) return true;
+        return CanConnect($"/tmp/.X11-unix/X{display[1..].Split('.')[0]}");
+    }
+
+    private static bool CanConnect(string socketPath)
+    {
+        if (!File.Exists(socketPath)) return false;
+        try
         {
-            string number = display[1..].Split('.')[0];
-            return File.Exists($"/tmp/.X11-unix/X{number}") || Directory.Exists($"/tmp/.X11-unix/X{number}");
+            using var s = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+            s.Connect(new System.Net.Sockets.UnixDomainSocketEndPoint(socketPath));
+            return true;
         }
-        return true;
+        catch (System.Net.Sockets.SocketException)
+        {
+            return false;
+        }
     }
 
     /// <summary>Opens the window and runs frames until it is closed or the game quits. Returns the exit code:
@@ -105,11 +116,13 @@ public static class RaylibHost
             rt.Tick(dt);
 
             BeginDrawing();
-            ClearBackground(Raylib_cs.Color.Black);
+            var cams = rt.Presentation.CamerasInDrawOrder();
+            // Black behind the views, unless the first one paints the whole window anyway.
+            if (cams.Count == 0 || !CoversWindow(cams[0])) ClearBackground(Raylib_cs.Color.Black);
             scene.DrawCalls = 0;
             try
             {
-                foreach (var cam in rt.Presentation.CamerasInDrawOrder())
+                foreach (var cam in cams)
                     scene.DrawCamera(rt, cam, sw, sh, debugOn ? debug : null);
                 scene.DrawCalls += ui.Draw(rt, sw, sh);
             }
@@ -141,6 +154,10 @@ public static class RaylibHost
         }
         return ExitOk;
     }
+
+    private static bool CoversWindow(Camera cam) =>
+        cam.clearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor &&
+        cam.rect.x <= 0f && cam.rect.y <= 0f && cam.rect.x + cam.rect.width >= 1f && cam.rect.y + cam.rect.height >= 1f;
 
     private static void SaveScreenshot(Runtime rt, string path)
     {

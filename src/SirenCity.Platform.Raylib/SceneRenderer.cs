@@ -9,11 +9,13 @@ namespace SirenCity.Platform.Raylib;
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly Meshes _meshes = new();
+    private readonly Dictionary<Camera, (DynamicShapes lit, DynamicShapes glow)> _shapes = new();
     private readonly Textures _textures;
-    private readonly Shader _shader;
+    private readonly WorldShader _plain = new(lamps: false), _lamps = new(lamps: true);
+    private WorldShader _current;
+    private readonly Shader _defaultShader;
     private Material _material;
     private readonly Texture2D _defaultTexture;
-    private readonly int _sunDir, _sunColor, _ambient, _viewPos, _fogColor, _fogDensity, _emissive, _lampCount, _lampPos, _lampColor, _lampRange;
     private readonly Dictionary<StaticMeshBatch, (int version, Mesh mesh)> _batchMeshes = new();
     private readonly List<(float dist, int order, Renderer r)> _transparent = new();
     private readonly Vector3[] _lampPosBuf = new Vector3[Shaders.MaxLamps];
@@ -26,24 +28,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(Textures textures)
     {
         _textures = textures;
-        _shader = LoadShaderFromMemory(Shaders.Vertex, Shaders.Fragment);
         _material = LoadMaterialDefault();
         _defaultTexture = _material.Maps[0].Texture;
-        _material.Shader = _shader;
-        _sunDir = GetShaderLocation(_shader, "sunDir");
-        _sunColor = GetShaderLocation(_shader, "sunColor");
-        _ambient = GetShaderLocation(_shader, "ambient");
-        _viewPos = GetShaderLocation(_shader, "viewPos");
-        _fogColor = GetShaderLocation(_shader, "fogColor");
-        _fogDensity = GetShaderLocation(_shader, "fogDensity");
-        _emissive = GetShaderLocation(_shader, "emissive");
-        _lampCount = GetShaderLocation(_shader, "lampCount");
-        _lampPos = GetShaderLocation(_shader, "lampPos");
-        _lampColor = GetShaderLocation(_shader, "lampColor");
-        _lampRange = GetShaderLocation(_shader, "lampRange");
+        _defaultShader = _material.Shader;
+        _current = _plain;
+        _material.Shader = _plain.Shader;
     }
 
-    public bool ShaderValid => IsShaderValid(_shader);
+    public bool ShaderValid => IsShaderValid(_plain.Shader) && IsShaderValid(_lamps.Shader);
 
     /// <summary>Draws one camera's view into its viewport rectangle; the debug view adds colliders and lines.</summary>
     public void DrawCamera(Runtime rt, Camera cam, int screenW, int screenH, DebugView? debug)
@@ -113,17 +105,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var lighting = reg.Lighting;
         Vector3 ambient = lighting is null ? new Vector3(0.38f, 0.4f, 0.45f) : Frame.Rgb(lighting.ambientColor);
         bool fog = cam.fog && (lighting?.fog ?? true);
-        SetShaderValue(_shader, _sunDir, Frame.ToRender(Vector3.Normalize(dir)), ShaderUniformDataType.Vec3);
-        SetShaderValue(_shader, _sunColor, Frame.Rgb(color) * intensity, ShaderUniformDataType.Vec3);
-        SetShaderValue(_shader, _ambient, ambient, ShaderUniformDataType.Vec3);
-        SetShaderValue(_shader, _viewPos, Frame.ToRender(cam.transform.position), ShaderUniformDataType.Vec3);
-        SetShaderValue(_shader, _fogColor, Frame.Rgb(lighting?.fogColor ?? cam.backgroundColor), ShaderUniformDataType.Vec3);
-        SetShaderValue(_shader, _fogDensity, fog ? (lighting?.fogDensity ?? 0.004f) : 0f, ShaderUniformDataType.Float);
-        SetLamps(reg, cam);
+        int lamps = GatherLamps(reg, cam);
+        _current = lamps > 0 ? _lamps : _plain;
+        _material.Shader = _current.Shader;
+        var sh = _current;
+        SetShaderValue(sh.Shader, sh.SunDir, Frame.ToRender(Vector3.Normalize(dir)), ShaderUniformDataType.Vec3);
+        SetShaderValue(sh.Shader, sh.SunColor, Frame.Rgb(color) * intensity, ShaderUniformDataType.Vec3);
+        SetShaderValue(sh.Shader, sh.Ambient, ambient, ShaderUniformDataType.Vec3);
+        SetShaderValue(sh.Shader, sh.ViewPos, Frame.ToRender(cam.transform.position), ShaderUniformDataType.Vec3);
+        SetShaderValue(sh.Shader, sh.FogColor, Frame.Rgb(lighting?.fogColor ?? cam.backgroundColor), ShaderUniformDataType.Vec3);
+        SetShaderValue(sh.Shader, sh.FogDensity, fog ? (lighting?.fogDensity ?? 0.004f) : 0f, ShaderUniformDataType.Float);
+        if (lamps > 0)
+        {
+            SetShaderValue(sh.Shader, sh.LampCount, lamps, ShaderUniformDataType.Int);
+            SetShaderValueV(sh.Shader, sh.LampPos, _lampPosBuf, ShaderUniformDataType.Vec3, lamps);
+            SetShaderValueV(sh.Shader, sh.LampColor, _lampColorBuf, ShaderUniformDataType.Vec3, lamps);
+            SetShaderValueV(sh.Shader, sh.LampRange, _lampRangeBuf, ShaderUniformDataType.Float, lamps);
+        }
         _emissiveState = -1;
     }
 
-    private void SetLamps(PresentationRegistry reg, Camera cam)
+    /// <summary>The lit lamps nearest the camera, into the uniform buffers; returns how many.</summary>
+    private int GatherLamps(PresentationRegistry reg, Camera cam)
     {
         Vector3 eye = cam.transform.position;
         var lit = new List<(float d, Light l)>();
@@ -139,11 +142,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _lampColorBuf[i] = Frame.Rgb(l.color) * l.intensity;
             _lampRangeBuf[i] = MathF.Max(0.01f, l.range);
         }
-        SetShaderValue(_shader, _lampCount, n, ShaderUniformDataType.Int);
-        if (n == 0) return;
-        SetShaderValueV(_shader, _lampPos, _lampPosBuf, ShaderUniformDataType.Vec3, n);
-        SetShaderValueV(_shader, _lampColor, _lampColorBuf, ShaderUniformDataType.Vec3, n);
-        SetShaderValueV(_shader, _lampRange, _lampRangeBuf, ShaderUniformDataType.Float, n);
+        return n;
     }
 
     private void DrawOpaque(PresentationRegistry reg, Camera cam)
@@ -156,12 +155,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var t = b.transform;
             Draw(BatchMesh(b), Frame.World(t.position, t.rotation, t.lossyScale), Color.white, false, null);
         }
+        if (!_shapes.TryGetValue(cam, out var sets)) _shapes[cam] = sets = (new DynamicShapes(), new DynamicShapes());
+        sets.lit.Clear();
+        sets.glow.Clear();
         foreach (var r in reg.Renderers)
         {
             if (!r.isActiveAndEnabled || !r.VisibleTo(cam)) continue;
             switch (r)
             {
-                case MeshRenderer m when m.color.a >= 0.999f: DrawPrimitive(m); break;
+                case MeshRenderer m when m.color.a >= 0.999f:
+                    AddPrimitive(m.emissive ? sets.glow : sets.lit, m.primitive, PrimitiveWorld(m), Frame.ToRender(m.color));
+                    break;
                 case MeshRenderer or SpriteRenderer:
                     _transparent.Add((Vector3.DistanceSquared(eye, r.transform.position), (r as SpriteRenderer)?.sortingOrder ?? 0, r));
                     break;
@@ -173,7 +177,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var world = Frame.World(l.transform.position, Quaternion.Identity, new Vector3(l.bulbRadius * 2f));
             bool lit = l.isLit;
             var c = lit ? l.color : new Color(l.color.r * 0.12f, l.color.g * 0.12f, l.color.b * 0.12f, 1f);
-            Draw(_meshes.Sphere, world, c, lit, null);
+            AddPrimitive(lit ? sets.glow : sets.lit, PrimitiveType.Sphere, world, Frame.ToRender(c));
+        }
+        _material.Maps[0].Color = Raylib_cs.Color.White;
+        _material.Maps[0].Texture = _defaultTexture;
+        SetEmissive(false);
+        if (sets.lit.Draw(_material)) DrawCalls++;
+        SetEmissive(true);
+        if (sets.glow.Draw(_material)) DrawCalls++;
+    }
+
+    private static void AddPrimitive(DynamicShapes into, PrimitiveType shape, Matrix4x4 gameWorld, Raylib_cs.Color color)
+    {
+        Matrix4x4 w = Frame.ToRenderRowMajor(gameWorld);
+        switch (shape)
+        {
+            case PrimitiveType.Box: into.Add(ShapeTemplates.Box, w, color); break;
+            case PrimitiveType.Sphere: into.Add(ShapeTemplates.Sphere, w, color); break;
+            case PrimitiveType.Cylinder: into.Add(ShapeTemplates.Cylinder, w, color); break;
+            case PrimitiveType.Plane: into.Add(ShapeTemplates.Plane, w, color); break;
+            case PrimitiveType.Capsule:
+                into.Add(ShapeTemplates.Cylinder, w, color);
+                into.Add(ShapeTemplates.Sphere, Frame.ToRenderRowMajor(Matrix4x4.CreateTranslation(0, 0.5f, 0) * gameWorld), color);
+                into.Add(ShapeTemplates.Sphere, Frame.ToRenderRowMajor(Matrix4x4.CreateTranslation(0, -0.5f, 0) * gameWorld), color);
+                break;
         }
     }
 
@@ -195,9 +222,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawPrimitive(MeshRenderer m)
     {
-        var t = m.transform;
-        Matrix4x4 world = Frame.World(t.position, t.rotation, t.lossyScale);
-        Matrix4x4 shape = Matrix4x4.CreateScale(m.size) * Matrix4x4.CreateTranslation(m.center) * world;
+        Matrix4x4 shape = PrimitiveWorld(m);
         switch (m.primitive)
         {
             case PrimitiveType.Box: Draw(_meshes.Box, shape, m.color, m.emissive, null); break;
@@ -214,6 +239,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    private static Matrix4x4 PrimitiveWorld(MeshRenderer m)
+    {
+        var t = m.transform;
+        return Matrix4x4.CreateScale(m.size) * Matrix4x4.CreateTranslation(m.center) * Frame.World(t.position, t.rotation, t.lossyScale);
+    }
+
     private void DrawSprite(SpriteRenderer s)
     {
         var t = s.transform;
@@ -224,16 +255,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void Draw(Mesh mesh, Matrix4x4 gameWorld, Color color, bool emissive, Texture2D? texture)
     {
-        int e = emissive ? 1 : 0;
-        if (e != _emissiveState)
-        {
-            SetShaderValue(_shader, _emissive, e, ShaderUniformDataType.Int);
-            _emissiveState = e;
-        }
+        SetEmissive(emissive);
         _material.Maps[0].Color = Frame.ToRender(color);
         _material.Maps[0].Texture = texture ?? _defaultTexture;
         DrawMesh(mesh, _material, Frame.ToRender(gameWorld));
         DrawCalls++;
+    }
+
+    private void SetEmissive(bool emissive)
+    {
+        int e = emissive ? 1 : 0;
+        if (e == _emissiveState) return;
+        SetShaderValue(_current.Shader, _current.Emissive, e, ShaderUniformDataType.Int);
+        _emissiveState = e;
     }
 
     private void DrawTextMeshes(PresentationRegistry reg, Camera cam)
@@ -263,9 +297,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return mesh;
     }
 
-    /// <summary>Frees the meshes of batches that have left the scene.</summary>
+    /// <summary>Frees the meshes of batches and views that have left the scene.</summary>
     public void ForgetGoneBatches(PresentationRegistry reg)
     {
+        foreach (var cam in _shapes.Keys.ToArray())
+            if (!reg.Cameras.Contains(cam)) { _shapes[cam].lit.Dispose(); _shapes[cam].glow.Dispose(); _shapes.Remove(cam); }
         if (_batchMeshes.Count == 0) return;
         List<StaticMeshBatch>? gone = null;
         foreach (var b in _batchMeshes.Keys)
@@ -279,7 +315,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var (_, mesh) in _batchMeshes.Values) UnloadMesh(mesh);
         _batchMeshes.Clear();
         _meshes.Dispose();
+        foreach (var (lit, glow) in _shapes.Values) { lit.Dispose(); glow.Dispose(); }
+        _shapes.Clear();
         _material.Maps[0].Texture = _defaultTexture;
+        _material.Shader = _defaultShader;
         UnloadMaterial(_material);
+        _plain.Dispose();
+        _lamps.Dispose();
     }
 }

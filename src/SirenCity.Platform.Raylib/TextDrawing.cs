@@ -31,14 +31,13 @@ internal static class TextDrawing
         {
             float lh = LineHeight(line, unit);
             float lw = 0f;
-            foreach (var r in line) lw += Measure(r.Text, r.Size * unit).X;
+            foreach (var r in line) lw += RunWidth(r, unit);
             float x = box.x + (box.width - lw) * ax;
             foreach (var r in line)
             {
                 float size = r.Size * unit;
-                var m = Measure(r.Text, size);
                 DrawTextEx(GetFontDefault(), r.Text, new Vector2(x, y + (lh - size)), size, Spacing(size), Frame.ToRender(r.Color));
-                x += m.X;
+                x += RunWidth(r, unit);
             }
             y += lh;
         }
@@ -50,12 +49,15 @@ internal static class TextDrawing
         foreach (var line in SplitLines(runs))
         {
             float lw = 0;
-            foreach (var r in line) lw += Measure(r.Text, r.Size * unit).X;
+            foreach (var r in line) lw += RunWidth(r, unit);
             w = MathF.Max(w, lw);
             h += LineHeight(line, unit);
         }
         return (w, h);
     }
+
+    // Runs side by side keep the same gap as the letters inside a run.
+    private static float RunWidth(RichTextRun r, float unit) => Measure(r.Text, r.Size * unit).X + Spacing(r.Size * unit);
 
     private static float LineHeight(List<RichTextRun> line, float unit)
     {

@@ -1,0 +1,40 @@
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace SirenCity.Platform.Raylib;
+
+/// <summary>A compiled variant of the world shader and where its settings live.</summary>
+internal sealed class WorldShader : IDisposable
+{
+    public Shader Shader { get; }
+    public int SunDir { get; }
+    public int SunColor { get; }
+    public int Ambient { get; }
+    public int ViewPos { get; }
+    public int FogColor { get; }
+    public int FogDensity { get; }
+    public int Emissive { get; }
+    public int LampCount { get; }
+    public int LampPos { get; }
+    public int LampColor { get; }
+    public int LampRange { get; }
+
+    public WorldShader(bool lamps)
+    {
+        var (vs, fs) = Shaders.Source(lamps);
+        Shader = LoadShaderFromMemory(vs, fs);
+        SunDir = GetShaderLocation(Shader, "sunDir");
+        SunColor = GetShaderLocation(Shader, "sunColor");
+        Ambient = GetShaderLocation(Shader, "ambient");
+        ViewPos = GetShaderLocation(Shader, "viewPos");
+        FogColor = GetShaderLocation(Shader, "fogColor");
+        FogDensity = GetShaderLocation(Shader, "fogDensity");
+        Emissive = GetShaderLocation(Shader, "emissive");
+        LampCount = GetShaderLocation(Shader, "lampCount");
+        LampPos = GetShaderLocation(Shader, "lampPos");
+        LampColor = GetShaderLocation(Shader, "lampColor");
+        LampRange = GetShaderLocation(Shader, "lampRange");
+    }
+
+    public void Dispose() => UnloadShader(Shader);
+}
