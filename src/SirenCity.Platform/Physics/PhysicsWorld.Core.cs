@@ -87,12 +87,12 @@ public sealed partial class PhysicsWorld
             owner = CreateColliderBody(c, carried: rb?.entry is not null);
         }
         e.Owner = owner;
-        e.Key = c.Key;
+        e.Key = e.CurrentKey();
         owner.Colliders.Add(e);
         if (owner.Trigger) _triggers.Add(e);
 
         _shapeScratch.Clear();
-        try { c.BuildShapes(offset, rotation, c.transform.lossyScale, _shapeScratch); }
+        try { c.BuildShapes(offset, rotation, e.Scale, _shapeScratch); }
         catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or TriangleMesh.DegenerateTriangleException)
         {
             _rt.Log.Error($"collider {c.GetType().Name} on '{c.gameObject.Path}' has no shape: {ex.Message}");
@@ -300,7 +300,7 @@ public sealed partial class PhysicsWorld
             }
 
             foreach (ColliderEntry e in be.Colliders)
-                if (e.Collider.Key != e.Key) _rebuildScratch.Add(e);
+                if (e.CurrentKey() != e.Key) _rebuildScratch.Add(e);
         }
         foreach (ColliderEntry e in _rebuildScratch)
         {
@@ -337,9 +337,17 @@ public sealed partial class PhysicsWorld
                 }
                 continue;
             }
+            // The write moves the body's whole hierarchy without changing its shape: scales and wheel mounts that
+            // were current before it stay current.
+            foreach (ColliderEntry e in be.Colliders) e.ScaleFresh = e.ScaleVersion == e.Transform.version;
+            foreach (WheelState s in be.Wheels) s.MountFresh = s.MountVersion == s.Transform.version;
             Transform t = be.Transform;
             t.SetPositionAndRotation(be.Body.Position.ToV(), be.Body.Orientation.ToQ());
             be.PoseVersion = be.StepVersion = t.version;
+            foreach (ColliderEntry e in be.Colliders)
+                if (e.ScaleFresh) e.ScaleVersion = e.Transform.version;
+            foreach (WheelState s in be.Wheels)
+                if (s.MountFresh) s.MountVersion = s.Transform.version;
         }
         // Triggers carried by a rigid body follow its new pose before the overlap test.
         foreach (ColliderEntry e in _triggers)
@@ -362,7 +370,7 @@ public sealed partial class PhysicsWorld
         {
             BodyEntry be = _bodies[i];
             foreach (ColliderEntry e in be.Colliders)
-                if (e.Collider.Key != e.Key) _rebuildScratch.Add(e);
+                if (e.CurrentKey() != e.Key) _rebuildScratch.Add(e);
             if (be.Transform.version == be.PoseVersion) continue;
             if (be.Body.MotionType == MotionType.Static) { be.Body.MotionType = MotionType.Kinematic; be.Moved = true; }
             TeleportToTransform(be);
