@@ -28,7 +28,7 @@ internal sealed class BareCars : IDisposable
         public float Motor, Brake;
         public Quaternion Steer;
         public bool HasHit, Grounded;
-        public Vector3 HitPoint, HitNormal, Contact, Up;
+        public Vector3 HitPoint, HitNormal, Contact, Up, MountWorld, Forward;
         public RigidBody? Ground;
         public float Load, AngularSpeed, Spin;
     }
@@ -45,7 +45,11 @@ internal sealed class BareCars : IDisposable
 
     public BareCars(int count)
     {
-        _world = new World { SubstepCount = 2, AllowDeactivation = false, NarrowPhaseFilter = new TriangleEdgeCollisionFilter() };
+        _world = new World
+        {
+            SubstepCount = 2, AllowDeactivation = false, SolveMode = SolveMode.Deterministic,
+            NarrowPhaseFilter = new TriangleEdgeCollisionFilter(),
+        };
         _world.Gravity = new JVector(0, -9.81f, 0);
         AddStatic(BenchCity.GroundPosition, BenchCity.GroundSize);
         foreach (var (pos, size) in BenchCity.Buildings) AddStatic(pos, size);
@@ -126,29 +130,51 @@ internal sealed class BareCars : IDisposable
         for (int i = 0; i < _cars.Length; i++)
         {
             RigidBody body = _cars[i];
+            var f = new Frame(body);
+            Span<Wheel> wheels = _wheels.AsSpan(i * 4, 4);
+            for (int k = 0; k < 4; k++)
+            {
+                wheels[k].MountWorld = f.Position + Vector3.Transform(wheels[k].Mount, f.Rotation);
+                wheels[k].Forward = Vector3.Transform(Vector3.UnitZ, f.Rotation * wheels[k].Steer);
+            }
             int n = body.Velocity.Length() < SubstepThreshold ? SubstepsBelow : SubstepsAbove;
             float hh = h / n;
-            Span<Wheel> wheels = _wheels.AsSpan(i * 4, 4);
             for (int r = 0; r < n; r++)
             {
-                for (int k = 0; k < 4; k++) Suspension(body, ref wheels[k]);
-                for (int k = 0; k < 4; k++) PushSpring(body, ref wheels[k], hh);
+                for (int k = 0; k < 4; k++) Suspension(body, f, ref wheels[k]);
+                for (int k = 0; k < 4; k++) PushSpring(body, f, ref wheels[k], hh);
                 _flip[i] = !_flip[i];
                 if (_flip[i])
-                    for (int k = 3; k >= 0; k--) Tyre(body, ref wheels[k], hh);
+                    for (int k = 3; k >= 0; k--) Tyre(body, f, ref wheels[k], hh);
                 else
-                    for (int k = 0; k < 4; k++) Tyre(body, ref wheels[k], hh);
+                    for (int k = 0; k < 4; k++) Tyre(body, f, ref wheels[k], hh);
             }
         }
         WheelTicks += Stopwatch.GetTimestamp() - t0;
     }
 
-    private static void Suspension(RigidBody body, ref Wheel w)
+    /// <summary>The car's pose and inverse mass and inertia, which hold still through the wheel solve of a sub-step.</summary>
+    private readonly struct Frame
     {
-        Vector3 pos = V(body.Position);
-        Quaternion rot = Q(body.Orientation);
-        Vector3 up = Vector3.Transform(Vector3.UnitY, rot);
-        Vector3 mount = pos + Vector3.Transform(w.Mount, rot);
+        public Frame(RigidBody body)
+        {
+            Position = V(body.Position);
+            Rotation = Q(body.Orientation);
+            Up = Vector3.Transform(Vector3.UnitY, Rotation);
+            InvMass = 1f / body.Mass;
+            InvInertia = body.Data.InverseInertiaWorld;
+        }
+
+        public readonly Vector3 Position, Up;
+        public readonly Quaternion Rotation;
+        public readonly float InvMass;
+        public readonly JSymmetricMatrix InvInertia;
+    }
+
+    private static void Suspension(RigidBody body, in Frame f, ref Wheel w)
+    {
+        Vector3 up = f.Up;
+        Vector3 mount = w.MountWorld;
         float t = float.PositiveInfinity;
         if (w.HasHit)
         {
@@ -164,7 +190,7 @@ internal sealed class BareCars : IDisposable
         w.Grounded = true;
         float compression = Travel + Radius - t;
         Vector3 contact = mount - up * t;
-        Vector3 vc = V(body.Velocity) + Vector3.Cross(V(body.AngularVelocity), contact - pos);
+        Vector3 vc = V(body.Velocity) + Vector3.Cross(V(body.AngularVelocity), contact - f.Position);
         float rate = -Vector3.Dot(vc, up);
         float spring = Spring * MathF.Min(compression, Travel);
         if (compression > Travel) spring += Spring * 10f * (compression - Travel);
@@ -173,7 +199,7 @@ internal sealed class BareCars : IDisposable
         w.Up = up;
     }
 
-    private static void PushSpring(RigidBody body, ref Wheel w, float h)
+    private static void PushSpring(RigidBody body, in Frame f, ref Wheel w, float h)
     {
         if (!w.Grounded)
         {
@@ -185,18 +211,18 @@ internal sealed class BareCars : IDisposable
             return;
         }
         Vector3 push = w.Up * (w.Load * h);
-        Impulse(body, push, w.Contact - V(body.Position));
-        if (w.Ground is { } g) Impulse(g, -push, w.Contact - V(g.Position));
+        Impulse(body, push, w.Contact - f.Position, f.InvMass, f.InvInertia);
+        if (w.Ground is { } g) Impulse(g, -push, w.Contact - V(g.Position), 1f / g.Mass, g.Data.InverseInertiaWorld);
     }
 
-    private static void Tyre(RigidBody body, ref Wheel w, float h)
+    private static void Tyre(RigidBody body, in Frame f, ref Wheel w, float h)
     {
         if (!w.Grounded) return;
-        Vector3 r = w.Contact - V(body.Position);
-        float invMass = 1f / body.Mass;
-        ref JSymmetricMatrix invInertia = ref body.Data.InverseInertiaWorld;
+        Vector3 r = w.Contact - f.Position;
+        float invMass = f.InvMass;
+        ref readonly JSymmetricMatrix invInertia = ref f.InvInertia;
         Vector3 n = w.HitNormal;
-        Vector3 fwd = Vector3.Transform(Vector3.UnitZ, Q(body.Orientation) * w.Steer);
+        Vector3 fwd = w.Forward;
         fwd -= n * Vector3.Dot(fwd, n);
         if (fwd.LengthSquared() < 1e-8f) return;
         fwd = Vector3.Normalize(fwd);
@@ -214,8 +240,8 @@ internal sealed class BareCars : IDisposable
         jf = Math.Clamp(jf, -Grip * limit, Grip * limit);
 
         Vector3 tyre = side * js + fwd * jf;
-        Impulse(body, tyre, r);
-        if (w.Ground is { } g) Impulse(g, -tyre, w.Contact - V(g.Position));
+        Impulse(body, tyre, r, invMass, invInertia);
+        if (w.Ground is { } g) Impulse(g, -tyre, w.Contact - V(g.Position), 1f / g.Mass, g.Data.InverseInertiaWorld);
         vf = Vector3.Dot(V(body.Velocity) + Vector3.Cross(V(body.AngularVelocity), r), fwd);
         w.AngularSpeed = vf / Radius;
         w.Spin += w.AngularSpeed * h;
@@ -227,10 +253,10 @@ internal sealed class BareCars : IDisposable
         return 1f / (invMass + Vector3.Dot(rc, V(JVector.Transform(J(rc), invInertia))));
     }
 
-    private static void Impulse(RigidBody body, Vector3 impulse, Vector3 r)
+    private static void Impulse(RigidBody body, Vector3 impulse, Vector3 r, float invMass, in JSymmetricMatrix invInertia)
     {
-        body.Velocity += J(impulse * (1f / body.Mass));
-        body.AngularVelocity += JVector.Transform(J(Vector3.Cross(r, impulse)), body.Data.InverseInertiaWorld);
+        body.Velocity += J(impulse * invMass);
+        body.AngularVelocity += JVector.Transform(J(Vector3.Cross(r, impulse)), invInertia);
     }
 
     private static JVector J(Vector3 v) => new(v.X, v.Y, v.Z);

@@ -35,6 +35,9 @@ public sealed partial class PhysicsWorld
         {
             SubstepCount = Substeps,
             AllowDeactivation = false,
+            // With regular solving the same scene and inputs ended in different positions from one run of the game
+            // to the next (separate processes); deterministic solving repeats them exactly.
+            SolveMode = SolveMode.Deterministic,
             BroadPhaseFilter = new PairFilter(),
             NarrowPhaseFilter = new TriangleEdgeCollisionFilter(),
         };
