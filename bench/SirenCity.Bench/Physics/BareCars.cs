@@ -255,8 +255,9 @@ internal sealed class BareCars : IDisposable
 
     private static void Impulse(RigidBody body, Vector3 impulse, Vector3 r, float invMass, in JSymmetricMatrix invInertia)
     {
-        body.Velocity += J(impulse * invMass);
-        body.AngularVelocity += JVector.Transform(J(Vector3.Cross(r, impulse)), invInertia);
+        ref RigidBodyData d = ref body.Data;
+        d.Velocity += J(impulse * invMass);
+        d.AngularVelocity += JVector.Transform(J(Vector3.Cross(r, impulse)), invInertia);
     }
 
     private static JVector J(Vector3 v) => new(v.X, v.Y, v.Z);

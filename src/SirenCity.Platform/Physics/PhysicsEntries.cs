@@ -113,8 +113,9 @@ internal sealed class WheelState
     public int MountVersion = -1;
     public bool MountFresh;
 
-    // The wheel's settings as read for this step (the game cannot change them inside it).
-    public float Radius, Travel;
+    // The wheel's settings as read for this step (the game cannot change them inside it), kept here so that the
+    // sub-step solve reads one object per wheel.
+    public float Radius, Travel, Spring, Damper, ForwardGrip, SidewaysGrip, Motor, Brake, SpinInertia;
     public float SteerAngle;
     public Quaternion Steer = Quaternion.Identity;
 

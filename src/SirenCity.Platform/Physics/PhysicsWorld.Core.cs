@@ -342,15 +342,17 @@ public sealed partial class PhysicsWorld
             }
             // The write moves the body's whole hierarchy without changing its shape: scales and wheel mounts that
             // were current before it stay current.
-            foreach (ColliderEntry e in be.Colliders) e.ScaleFresh = e.ScaleVersion == e.Transform.version;
-            foreach (WheelState s in be.Wheels) s.MountFresh = s.MountVersion == s.Transform.version;
+            List<ColliderEntry> colliders = be.Colliders;
+            List<WheelState> wheels = be.Wheels;
+            for (int k = 0; k < colliders.Count; k++) colliders[k].ScaleFresh = colliders[k].ScaleVersion == colliders[k].Transform.version;
+            for (int k = 0; k < wheels.Count; k++) wheels[k].MountFresh = wheels[k].MountVersion == wheels[k].Transform.version;
             Transform t = be.Transform;
             t.SetPositionAndRotation(be.Body.Position.ToV(), be.Body.Orientation.ToQ());
             be.PoseVersion = be.StepVersion = t.version;
-            foreach (ColliderEntry e in be.Colliders)
-                if (e.ScaleFresh) e.ScaleVersion = e.Transform.version;
-            foreach (WheelState s in be.Wheels)
-                if (s.MountFresh) s.MountVersion = s.Transform.version;
+            for (int k = 0; k < colliders.Count; k++)
+                if (colliders[k].ScaleFresh) colliders[k].ScaleVersion = colliders[k].Transform.version;
+            for (int k = 0; k < wheels.Count; k++)
+                if (wheels[k].MountFresh) wheels[k].MountVersion = wheels[k].Transform.version;
         }
         // Triggers carried by a rigid body follow its new pose before the overlap test.
         foreach (ColliderEntry e in _triggers)

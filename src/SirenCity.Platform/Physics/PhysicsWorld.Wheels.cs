@@ -78,6 +78,13 @@ public sealed partial class PhysicsWorld
                 WheelCollider w = s.Wheel;
                 s.Radius = MathF.Max(0.01f, w.radius);
                 s.Travel = MathF.Max(0f, w.suspensionDistance);
+                s.Spring = w.suspensionSpring;
+                s.Damper = w.suspensionDamper;
+                s.ForwardGrip = w.forwardGrip;
+                s.SidewaysGrip = w.sidewaysGrip;
+                s.Motor = w.motorTorque;
+                s.Brake = MathF.Max(0f, w.brakeTorque);
+                s.SpinInertia = MathF.Max(1e-3f, 0.5f * MathF.Max(0.1f, w.wheelMass) * s.Radius * s.Radius);
                 if (s.SteerAngle != w.steerAngle)
                 {
                     s.SteerAngle = w.steerAngle;
@@ -167,7 +174,6 @@ public sealed partial class PhysicsWorld
 
     private static void SolveSuspension(RigidBody body, in VehicleFrame f, WheelState s)
     {
-        WheelCollider w = s.Wheel;
         float radius = s.Radius;
         float travel = s.Travel;
         Vector3 up = f.Up;
@@ -194,9 +200,9 @@ public sealed partial class PhysicsWorld
         // Suspension: spring on the compression within the travel, a stiff stop beyond it, damper on its rate.
         Vector3 vc = PointVelocity(body, r);
         float rate = -Vector3.Dot(vc, up);
-        float spring = w.suspensionSpring * MathF.Min(compression, travel);
-        if (compression > travel) spring += w.suspensionSpring * 10f * (compression - travel);
-        s.Load = MathF.Max(0f, spring + w.suspensionDamper * rate);
+        float spring = s.Spring * MathF.Min(compression, travel);
+        if (compression > travel) spring += s.Spring * 10f * (compression - travel);
+        s.Load = MathF.Max(0f, spring + s.Damper * rate);
         s.Contact = contact;
         s.Up = up;
     }
@@ -205,7 +211,7 @@ public sealed partial class PhysicsWorld
     {
         if (!s.Grounded)
         {
-            SpinFree(s.Wheel, s, s.Radius, h);
+            SpinFree(s, h);
             return;
         }
         Vector3 push = s.Up * (s.Load * h);
@@ -217,7 +223,6 @@ public sealed partial class PhysicsWorld
     private static void SolveTyre(RigidBody body, in VehicleFrame f, WheelState s, float h)
     {
         if (!s.Grounded) return;
-        WheelCollider w = s.Wheel;
         float radius = s.Radius;
         Vector3 contact = s.Contact;
         Vector3 r = contact - f.Position;
@@ -236,14 +241,14 @@ public sealed partial class PhysicsWorld
         float limit = TyreFriction * load * h;
         Vector3 vc = PointVelocity(body, r);
         float js = -Vector3.Dot(vc, side) * EffectiveMass(r, side, invMass, invInertia);
-        js = Math.Clamp(js, -w.sidewaysGrip * limit, w.sidewaysGrip * limit);
+        js = Math.Clamp(js, -s.SidewaysGrip * limit, s.SidewaysGrip * limit);
 
         float vf = Vector3.Dot(vc, fwd);
-        float drive = w.motorTorque / radius * h;
-        float hold = (MathF.Max(0f, w.brakeTorque) / radius + RollingResistance * load) * h;
+        float drive = s.Motor / radius * h;
+        float hold = (s.Brake / radius + RollingResistance * load) * h;
         float toStop = -vf * EffectiveMass(r, fwd, invMass, invInertia) - drive;
         float jf = drive + Math.Clamp(toStop, -hold, hold);
-        jf = Math.Clamp(jf, -w.forwardGrip * limit, w.forwardGrip * limit);
+        jf = Math.Clamp(jf, -s.ForwardGrip * limit, s.ForwardGrip * limit);
 
         Vector3 tyre = side * js + fwd * jf;
         ApplyImpulse(body, tyre, r, invMass, invInertia);
@@ -258,11 +263,11 @@ public sealed partial class PhysicsWorld
         s.Spin += s.AngularSpeed * h;
     }
 
-    private static void SpinFree(WheelCollider w, WheelState s, float radius, float h)
+    private static void SpinFree(WheelState s, float h)
     {
-        float inertia = MathF.Max(1e-3f, 0.5f * MathF.Max(0.1f, w.wheelMass) * radius * radius);
-        s.AngularSpeed += w.motorTorque / inertia * h;
-        float brake = MathF.Max(0f, w.brakeTorque) / inertia * h + 0.02f * MathF.Abs(s.AngularSpeed);
+        float inertia = s.SpinInertia;
+        s.AngularSpeed += s.Motor / inertia * h;
+        float brake = s.Brake / inertia * h + 0.02f * MathF.Abs(s.AngularSpeed);
         s.AngularSpeed = MathF.Abs(s.AngularSpeed) <= brake ? 0f : s.AngularSpeed - MathF.Sign(s.AngularSpeed) * brake;
         s.Spin += s.AngularSpeed * h;
     }
@@ -279,8 +284,11 @@ public sealed partial class PhysicsWorld
 
     private static void ApplyImpulse(RigidBody body, Vector3 impulse, Vector3 r, float invMass, in JSymmetricMatrix invInertia)
     {
-        body.Velocity += (impulse * invMass).ToJ();
-        body.AngularVelocity += JVector.Transform(Vector3.Cross(r, impulse).ToJ(), invInertia);
+        // Straight on the body's data: the property setters cost several times the arithmetic here, and wheels only
+        // push simulated bodies, which never sleep in this world.
+        ref RigidBodyData d = ref body.Data;
+        d.Velocity += (impulse * invMass).ToJ();
+        d.AngularVelocity += JVector.Transform(Vector3.Cross(r, impulse).ToJ(), invInertia);
     }
 
     /// <summary>After a step: what the game reads back (grounded, rpm, load, and how far the wheel hangs; its world
@@ -309,7 +317,7 @@ public sealed partial class PhysicsWorld
                 w.isGrounded = s.Grounded;
                 w.load = s.Load;
                 w.rpm = s.AngularSpeed * 60f / (2f * MathF.PI);
-                s.Spin %= 2f * MathF.PI;
+                if (MathF.Abs(s.Spin) >= 2f * MathF.PI) s.Spin %= 2f * MathF.PI;
             }
         }
     }
