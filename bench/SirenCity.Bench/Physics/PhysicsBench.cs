@@ -7,7 +7,7 @@ namespace SirenCity.Bench.Physics;
 /// <summary>Cost of one physics step with 10, 50 and 200 four-wheeled cars driving on a city block: through our
 /// layer (<see cref="OurCars"/>) and written straight on the physics library with the same bodies, the same wheel
 /// rays and the same wheel arithmetic inline (<see cref="BareCars"/>). Both worlds live side by side and are stepped
-/// in alternating short blocks, so that a busy machine slows both alike; times are the median block, ratios the
+/// in alternating short blocks (ten steps), so that a busy machine slows both alike; times are the median block, ratios the
 /// median of the block-by-block ratios.
 /// Columns: ours and bare in ms per step; "ratio" = ours / bare, what our layer adds (transform sync, collider and
 /// wheel bookkeeping, read-back, contact delivery); "bare lib" = the bare step without its inline wheel arithmetic
@@ -16,7 +16,7 @@ namespace SirenCity.Bench.Physics;
 /// end, which shows both sides simulate the same thing.</summary>
 internal static class PhysicsBench
 {
-    private const int Warmup = 100, Blocks = 31, BlockSteps = 20;
+    private const int Warmup = 100, Blocks = 61, BlockSteps = 10;
 
     public static void Run(string[] args)
     {
