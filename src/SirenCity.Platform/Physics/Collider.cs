@@ -24,7 +24,10 @@ public abstract class Collider : Behaviour
     protected override void OnDestroy() => Physics.RemoveCollider(this);
 
     /// <summary>The settings that decide the shape; a change rebuilds it at the next physics step.</summary>
-    internal abstract ShapeKey Key { get; }
+    internal ShapeKey Key => MakeKey(transform.lossyScale);
+
+    /// <summary>The shape settings with the world scale <paramref name="scale"/>.</summary>
+    internal abstract ShapeKey MakeKey(Vector3 scale);
 
     /// <summary>Adds the shapes of this collider, placed in a body frame where the collider's own frame sits at
     /// <paramref name="offset"/> turned by <paramref name="rotation"/>, with the collider's world scale.</summary>
@@ -37,14 +40,14 @@ public abstract class Collider : Behaviour
     }
 }
 
-/// <summary>What a collider's shape was built from.</summary>
-internal readonly record struct ShapeKey(Vector3 A, Vector3 B, Vector3 Scale, bool Trigger, object? Data = null);
+/// <summary>What a collider's shape was built from (references compare by identity, so nothing is boxed per check).</summary>
+internal readonly record struct ShapeKey(Vector3 A, Vector3 B, Vector3 Scale, bool Trigger, object? Data = null, object? Data2 = null);
 
 public sealed class BoxCollider : Collider
 {
     public Vector3 size = Vector3.One;
 
-    internal override ShapeKey Key => new(size, center, transform.lossyScale, isTrigger);
+    internal override ShapeKey MakeKey(Vector3 scale) => new(size, center, scale, isTrigger);
 
     internal override void BuildShapes(Vector3 offset, Quaternion rotation, Vector3 scale, List<RigidBodyShape> into)
     {
@@ -57,7 +60,7 @@ public sealed class SphereCollider : Collider
 {
     public float radius = 0.5f;
 
-    internal override ShapeKey Key => new(new Vector3(radius, 0, 0), center, transform.lossyScale, isTrigger);
+    internal override ShapeKey MakeKey(Vector3 scale) => new(new Vector3(radius, 0, 0), center, scale, isTrigger);
 
     internal override void BuildShapes(Vector3 offset, Quaternion rotation, Vector3 scale, List<RigidBodyShape> into)
     {
@@ -74,7 +77,7 @@ public sealed class CapsuleCollider : Collider
     /// <summary>0 = x, 1 = y, 2 = z.</summary>
     public int direction = 1;
 
-    internal override ShapeKey Key => new(new Vector3(radius, height, direction), center, transform.lossyScale, isTrigger);
+    internal override ShapeKey MakeKey(Vector3 scale) => new(new Vector3(radius, height, direction), center, scale, isTrigger);
 
     internal override void BuildShapes(Vector3 offset, Quaternion rotation, Vector3 scale, List<RigidBodyShape> into)
     {
@@ -105,7 +108,7 @@ public sealed class MeshCollider : Collider
     public Vector3[] vertices = Array.Empty<Vector3>();
     public int[] triangles = Array.Empty<int>();
 
-    internal override ShapeKey Key => new(new Vector3(vertices.Length, triangles.Length, 0), center, transform.lossyScale, isTrigger, (vertices, triangles));
+    internal override ShapeKey MakeKey(Vector3 scale) => new(new Vector3(vertices.Length, triangles.Length, 0), center, scale, isTrigger, vertices, triangles);
 
     internal override void BuildShapes(Vector3 offset, Quaternion rotation, Vector3 scale, List<RigidBodyShape> into)
     {

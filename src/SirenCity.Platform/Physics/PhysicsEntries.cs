@@ -61,14 +61,34 @@ internal sealed class ColliderEntry
     public ColliderEntry(Collider collider, int id)
     {
         Collider = collider;
+        Transform = collider.transform;
         Id = id;
     }
 
     public readonly Collider Collider;
+    public readonly Transform Transform;
     public readonly int Id;
     public BodyEntry Owner = null!;
     public readonly List<RigidBodyShape> Shapes = new();
     public ShapeKey Key;
+
+    /// <summary>The world scale the shape check last read, and the transform version it read it at: a car's
+    /// write-back moves its colliders every step without changing their scale, so the check need not re-derive it.</summary>
+    public Vector3 Scale;
+    public int ScaleVersion = -1;
+    public bool ScaleFresh;
+
+    /// <summary>The settings that decide the shape now, with the world scale read only when the transform changed.</summary>
+    public ShapeKey CurrentKey()
+    {
+        int version = Transform.version;
+        if (version != ScaleVersion)
+        {
+            Scale = Transform.lossyScale;
+            ScaleVersion = version;
+        }
+        return Collider.MakeKey(Scale);
+    }
 
     public bool IsTrigger => Owner.Trigger;
     public bool Moves => Owner.Rb is not null || Owner.Moved;
@@ -77,13 +97,36 @@ internal sealed class ColliderEntry
 /// <summary>What the wheel solver keeps per wheel between sub-steps.</summary>
 internal sealed class WheelState
 {
-    public WheelState(WheelCollider wheel) => Wheel = wheel;
+    public WheelState(WheelCollider wheel)
+    {
+        Wheel = wheel;
+        Transform = wheel.transform;
+    }
 
     public readonly WheelCollider Wheel;
+    public readonly Transform Transform;
     public BodyEntry? Vehicle;
+
+    /// <summary>The mount point in the vehicle body's frame, and the wheel's transform version it was derived at
+    /// (-1: not yet); the body's own write-back keeps it current, a move of the wheel or its parents makes it stale.</summary>
     public Vector3 MountLocal;
+    public int MountVersion = -1;
+    public bool MountFresh;
+
+    // The wheel's settings as read for this step (the game cannot change them inside it), kept here so that the
+    // sub-step solve reads one object per wheel.
+    public float Radius, Travel, Spring, Damper, ForwardGrip, SidewaysGrip, Motor, Brake, SpinInertia;
+    public float SteerAngle;
+    public Quaternion Steer = Quaternion.Identity;
+
+    // Per library sub-step: the mount in the world and the wheel's unprojected forward.
+    public Vector3 MountWorld, Forward;
+
     public bool HasHit, Grounded;
     public Vector3 HitPoint, HitNormal = Vector3.UnitY, Contact, Up = Vector3.UnitY;
     public RigidBody? Ground;
     public float AngularSpeed, Spin, Load;
+
+    /// <summary>How far the wheel centre hangs below its mount after the last step.</summary>
+    public float Drop;
 }

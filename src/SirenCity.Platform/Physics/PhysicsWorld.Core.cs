@@ -35,6 +35,9 @@ public sealed partial class PhysicsWorld
         {
             SubstepCount = Substeps,
             AllowDeactivation = false,
+            // With regular solving the same scene and inputs ended in different positions from one run of the game
+            // to the next (separate processes); deterministic solving repeats them exactly.
+            SolveMode = SolveMode.Deterministic,
             BroadPhaseFilter = new PairFilter(),
             NarrowPhaseFilter = new TriangleEdgeCollisionFilter(),
         };
@@ -87,12 +90,12 @@ public sealed partial class PhysicsWorld
             owner = CreateColliderBody(c, carried: rb?.entry is not null);
         }
         e.Owner = owner;
-        e.Key = c.Key;
+        e.Key = e.CurrentKey();
         owner.Colliders.Add(e);
         if (owner.Trigger) _triggers.Add(e);
 
         _shapeScratch.Clear();
-        try { c.BuildShapes(offset, rotation, c.transform.lossyScale, _shapeScratch); }
+        try { c.BuildShapes(offset, rotation, e.Scale, _shapeScratch); }
         catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or TriangleMesh.DegenerateTriangleException)
         {
             _rt.Log.Error($"collider {c.GetType().Name} on '{c.gameObject.Path}' has no shape: {ex.Message}");
@@ -300,7 +303,7 @@ public sealed partial class PhysicsWorld
             }
 
             foreach (ColliderEntry e in be.Colliders)
-                if (e.Collider.Key != e.Key) _rebuildScratch.Add(e);
+                if (e.CurrentKey() != e.Key) _rebuildScratch.Add(e);
         }
         foreach (ColliderEntry e in _rebuildScratch)
         {
@@ -337,9 +340,19 @@ public sealed partial class PhysicsWorld
                 }
                 continue;
             }
+            // The write moves the body's whole hierarchy without changing its shape: scales and wheel mounts that
+            // were current before it stay current.
+            List<ColliderEntry> colliders = be.Colliders;
+            List<WheelState> wheels = be.Wheels;
+            for (int k = 0; k < colliders.Count; k++) colliders[k].ScaleFresh = colliders[k].ScaleVersion == colliders[k].Transform.version;
+            for (int k = 0; k < wheels.Count; k++) wheels[k].MountFresh = wheels[k].MountVersion == wheels[k].Transform.version;
             Transform t = be.Transform;
             t.SetPositionAndRotation(be.Body.Position.ToV(), be.Body.Orientation.ToQ());
             be.PoseVersion = be.StepVersion = t.version;
+            for (int k = 0; k < colliders.Count; k++)
+                if (colliders[k].ScaleFresh) colliders[k].ScaleVersion = colliders[k].Transform.version;
+            for (int k = 0; k < wheels.Count; k++)
+                if (wheels[k].MountFresh) wheels[k].MountVersion = wheels[k].Transform.version;
         }
         // Triggers carried by a rigid body follow its new pose before the overlap test.
         foreach (ColliderEntry e in _triggers)
@@ -362,7 +375,7 @@ public sealed partial class PhysicsWorld
         {
             BodyEntry be = _bodies[i];
             foreach (ColliderEntry e in be.Colliders)
-                if (e.Collider.Key != e.Key) _rebuildScratch.Add(e);
+                if (e.CurrentKey() != e.Key) _rebuildScratch.Add(e);
             if (be.Transform.version == be.PoseVersion) continue;
             if (be.Body.MotionType == MotionType.Static) { be.Body.MotionType = MotionType.Kinematic; be.Moved = true; }
             TeleportToTransform(be);

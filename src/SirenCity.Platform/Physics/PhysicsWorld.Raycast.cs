@@ -11,14 +11,10 @@ namespace SirenCity.Platform;
 // their own bodies). Queries see transform moves made since the last step (poses refresh once per frame or step).
 public sealed partial class PhysicsWorld
 {
-    private enum RayMode { Colliders, Wheel }
-
     private DynamicTree.RayCastFilterPre? _rayPre;
     private JVector _rayOrigin;
     private int _rayMask;
     private bool _rayTriggers;
-    private RayMode _rayMode;
-    private RigidBody? _rayIgnoreBody;
     private Transform? _rayIgnoreRoot;
 
     private bool RaycastCore(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask) =>
@@ -31,12 +27,10 @@ public sealed partial class PhysicsWorld
         if (_disposed || !(maxDistance > 0f) || direction.LengthSquared() < 1e-12f || !IsFinite(origin)) return false;
         SyncForQuery();
         Vector3 dir = Vector3.Normalize(direction);
-        _rayMode = RayMode.Colliders;
         _rayOrigin = origin.ToJ();
         _rayMask = layerMask;
         _rayTriggers = includeTriggers;
         _rayIgnoreRoot = ignoreRoot;
-        _rayIgnoreBody = null;
         if (!CastTree(origin, dir, maxDistance, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)) return false;
         if (proxy is not RigidBodyShape s || !_byShape.TryGetValue(s.ShapeId, out ColliderEntry? e)) return false;
         hit = new RaycastHit { collider = e.Collider, point = origin + dir * lambda, normal = normal.ToV(), distance = lambda };
@@ -50,15 +44,12 @@ public sealed partial class PhysicsWorld
             ? _world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), _rayPre, null, out proxy, out normal, out lambda)
             : _world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, _rayPre, null, out proxy, out normal, out lambda);
         _rayIgnoreRoot = null;
-        _rayIgnoreBody = null;
         return found && lambda <= maxDistance;
     }
 
     private bool RayPre(IDynamicTreeProxy proxy)
     {
         if (proxy is not RigidBodyShape s || !_byShape.TryGetValue(s.ShapeId, out ColliderEntry? e)) return false;
-        if (_rayMode == RayMode.Wheel)
-            return !e.Owner.Trigger && s.RigidBody != _rayIgnoreBody;
         if (!_rayTriggers && e.Owner.Trigger) return false;
         if ((_rayMask & (1 << (e.Collider.gameObject.layer & 31))) == 0) return false;
         if (_rayIgnoreRoot is not null && e.Collider.transform.IsChildOf(_rayIgnoreRoot)) return false;
@@ -72,17 +63,6 @@ public sealed partial class PhysicsWorld
         RigidBody b = s.RigidBody;
         JMatrix orientation = JMatrix.CreateFromQuaternion(b.Orientation);
         return NarrowPhase.PointTest(s, orientation, b.Position, point);
-    }
-
-    /// <summary>A wheel's ground ray: solid colliders of every layer except those of its own vehicle.</summary>
-    private bool CastWheelRay(Vector3 origin, Vector3 dir, float length, RigidBody own, out RigidBodyShape? shape, out Vector3 normal, out float distance)
-    {
-        _rayMode = RayMode.Wheel;
-        _rayIgnoreBody = own;
-        bool found = CastTree(origin, dir, length, out IDynamicTreeProxy? proxy, out JVector n, out distance);
-        shape = proxy as RigidBodyShape;
-        normal = n.ToV();
-        return found && shape is not null;
     }
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);

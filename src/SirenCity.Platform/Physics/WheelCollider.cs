@@ -42,21 +42,15 @@ public sealed class WheelCollider : Behaviour
     internal bool substepsConfigured;
     internal float substepThreshold = 5f;
     internal int substepsBelow = 1, substepsAbove = 1;
-    internal Vector3 worldPosition;
-    internal Quaternion worldRotation = Quaternion.Identity;
     internal WheelState? state;
 
-    /// <summary>World pose of the wheel: position with suspension travel, rotation with spin and steer.</summary>
+    /// <summary>World pose of the wheel: position with suspension travel, rotation with spin and steer.
+    /// Until the wheel has been through a physics step on a rigid body, its mount and steer.</summary>
     public void GetWorldPose(out Vector3 pos, out Quaternion quat)
     {
-        if (state is null)
-        {
-            pos = transform.TransformPoint(center);
-            quat = transform.rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, steerAngle * Mathf.Deg2Rad);
-            return;
-        }
-        pos = worldPosition;
-        quat = worldRotation;
+        if (state is not null && PhysicsWorld.TryGetWheelPose(state, out pos, out quat)) return;
+        pos = transform.TransformPoint(center);
+        quat = transform.rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, steerAngle * Mathf.Deg2Rad);
     }
 
     protected override void OnEnable() => Physics.AddWheel(this);
