@@ -8,7 +8,7 @@ namespace SirenCity.Game.Autopilot;
 /// A tool for tests and demos; it lives across scenes and acts only where a police car is being driven.</summary>
 public sealed class Autopilot : Behaviour
 {
-    public float cruiseKmh = 55f;
+    public float cruiseKmh = 85f;
     public float cornerKmh = 22f;
     public float ramKmh = 40f;
     public float replanSeconds = 0.5f;
@@ -38,6 +38,7 @@ public sealed class Autopilot : Behaviour
         if (convict is null) { car.ExternalInput = new CarInput(0, 0, 1); return; }
 
         EnsureGrid(car.transform.position, convict.transform.position);
+        _grid!.Now = Time.time;
         float dt = Time.deltaTime;
         Vector3 carPos = car.transform.position;
         Vector3 goal = Predict(convict, carPos);
@@ -72,14 +73,23 @@ public sealed class Autopilot : Behaviour
         float target = MathF.Abs(angle) > 50f ? cornerKmh : distanceToConvict < 20f ? ramKmh : cruiseKmh;
         if (MathF.Abs(angle) > 100f) target = cornerKmh * 0.6f;
 
-        // Traffic and anything else the map does not show: look ahead and swerve round it, slowing as it nears.
+        // Traffic and anything else the map does not show: look ahead and swerve round it, slowing as it nears;
+        // what blocks the way is marked on the grid for a few seconds so that the next plan goes round it.
         float reach = 8f + MathF.Max(0f, speed) * 0.35f;
-        float ahead = Probe(car, 0f, reach), left = Probe(car, -25f, reach * 0.8f), right = Probe(car, 25f, reach * 0.8f);
+        float centre = Probe(car, 0f, reach, out Vector3 blocker);
+        float left = Probe(car, -25f, reach * 0.8f, out Vector3 leftHit), right = Probe(car, 25f, reach * 0.8f, out Vector3 rightHit);
+        // Something closing in from the side (traffic crossing a junction) counts as in the way too.
+        float ahead = centre;
+        if (left * 1.1f < ahead) { ahead = left * 1.1f; blocker = leftHit; }
+        if (right * 1.1f < ahead) { ahead = right * 1.1f; blocker = rightHit; }
         if (ahead < reach && distanceToConvict > 12f)
         {
-            float swerve = left > right ? -35f : 35f;
+            if (ahead < reach * 0.6f) { _grid!.MarkBumped(blocker, 1.5f, 5f); _replanIn = MathF.Min(_replanIn, 0.1f); }
+            // At speed, brake rather than throw the car sideways into a junction.
+            float swerve = (left > right ? -35f : 35f) * Mathf.Clamp(30f / MathF.Max(1f, speed), 0.3f, 1f);
             angle = Mathf.Clamp(angle + swerve * (1f - ahead / reach), -60f, 60f);
-            target = MathF.Min(target, MathF.Max(8f, ahead * 2.5f));
+            target = MathF.Min(target, MathF.Max(ahead < reach * 0.5f ? 0f : 8f, ahead * 2.5f));
+            if (ahead < 2f && MathF.Abs(speed) < 4f) { _reverseFor = 1.2f; _stuckFor = 0f; }
         }
         float throttle = speed < target ? Mathf.Clamp01((target - speed) / 10f + 0.3f) : 0f;
         float brake = speed > target + 8f ? Mathf.Clamp01((speed - target) / 20f) : 0f;
@@ -88,28 +98,37 @@ public sealed class Autopilot : Behaviour
 
         // Wedged against something: back out, steering the other way, then try again.
         if (throttle > 0.5f && MathF.Abs(speed) < 2f) _stuckFor += dt; else _stuckFor = 0f;
-        if (_stuckFor > 1.5f) { _stuckFor = 0f; _reverseFor = 1.4f; _replanIn = 0f; }
+        if (_stuckFor > 1.5f)
+        {
+            // Whatever stopped the car is not on the map: remember it for a while and plan round it.
+            _grid!.MarkBumped(car.transform.position + car.transform.forward * 3.5f, 2f, 8f);
+            _stuckFor = 0f;
+            _reverseFor = 2f;
+            _replanIn = 0f;
+        }
 
         car.ExternalInput = new CarInput(throttle, steer, brake);
     }
 
     /// <summary>Free distance along a ray from the car's bumper, turned by <paramref name="yaw"/> degrees; triggers, the
     /// convict and the ground are seen through.</summary>
-    private float Probe(CarController car, float yaw, float reach)
+    private float Probe(CarController car, float yaw, float reach, out Vector3 hitPoint)
     {
+        hitPoint = default;
         var t = car.transform;
         Vector3 dir = Vector3.Transform(t.forward, System.Numerics.Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * Mathf.Deg2Rad));
         dir.Y = 0;
         if (dir.LengthSquared() < 1e-6f) return reach;
         dir = Vector3.Normalize(dir);
-        Vector3 from = t.position + Vector3.UnitY * 0.7f + dir * 2.4f;
+        // Low enough to see barriers and bollards, high enough to pass over the kerb.
+        Vector3 from = t.position + Vector3.UnitY * 0.05f + dir * 2.4f;
         float travelled = 0f;
         for (int i = 0; i < 6 && travelled < reach; i++)
         {
             if (!Physics.Raycast(from, dir, out RaycastHit hit, reach - travelled)) return reach;
             bool seeThrough = hit.collider.isTrigger || hit.collider.CompareTag("caught") || hit.collider.gameObject.name == "tallguy"
                 || hit.collider.attachedRigidbody == car.GetComponent<Rigidbody>();
-            if (!seeThrough) return travelled + hit.distance;
+            if (!seeThrough) { hitPoint = hit.point; return travelled + hit.distance; }
             travelled += hit.distance + 0.05f;
             from = hit.point + dir * 0.05f;
         }

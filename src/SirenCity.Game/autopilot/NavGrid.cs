@@ -9,10 +9,12 @@ public sealed class NavGrid
 {
     private readonly bool[] _blocked;
     private readonly float[] _penalty;
+    private readonly float[] _bumpedUntil;
 
     public NavGrid(Vector2 min, int width, int depth, float cell, bool[] blocked, float[]? penalty = null)
     {
         _penalty = penalty ?? new float[blocked.Length];
+        _bumpedUntil = new float[blocked.Length];
         Min = min;
         Width = width;
         Depth = depth;
@@ -26,7 +28,21 @@ public sealed class NavGrid
     public float Cell { get; }
 
     public bool InBounds(int x, int z) => x >= 0 && z >= 0 && x < Width && z < Depth;
-    public bool Blocked(int x, int z) => !InBounds(x, z) || _blocked[z * Width + x];
+    public bool Blocked(int x, int z) => !InBounds(x, z) || _blocked[z * Width + x] || _bumpedUntil[z * Width + x] > Now;
+
+    /// <summary>The clock that bump marks are read against (seconds of game time).</summary>
+    public float Now { get; set; }
+
+    /// <summary>Marks the cells around a point as blocked for a while: something the car ran into that the map does
+    /// not show (a parked car, a low barrier). The mark fades so that moving traffic does not close a street for good.</summary>
+    public void MarkBumped(Vector3 p, float radius, float seconds)
+    {
+        int r = (int)MathF.Ceiling(radius / Cell);
+        var (cx, cz) = CellOf(p);
+        for (int z = cz - r; z <= cz + r; z++)
+            for (int x = cx - r; x <= cx + r; x++)
+                if (InBounds(x, z)) _bumpedUntil[z * Width + x] = Now + seconds;
+    }
 
     /// <summary>Extra cost of driving through a free cell close to something standing.</summary>
     public float Penalty(int x, int z) => InBounds(x, z) ? _penalty[z * Width + x] : 0f;
@@ -37,7 +53,7 @@ public sealed class NavGrid
     /// <summary>Samples the area between <paramref name="min"/> and <paramref name="max"/> (x and z). A cell is blocked when
     /// the first static thing a ray from above meets stands higher than <paramref name="clearance"/> over the ground,
     /// and cells next to blocked ones are blocked too so that the car's body fits.</summary>
-    public static NavGrid Sample(PhysicsWorld physics, Vector2 min, Vector2 max, float cell = 2f, float groundY = 0f, float clearance = 0.6f, int inflate = 1)
+    public static NavGrid Sample(PhysicsWorld physics, Vector2 min, Vector2 max, float cell = 2f, float groundY = 0f, float clearance = 0.3f, int inflate = 1)
     {
         int w = Math.Max(1, (int)MathF.Ceiling((max.X - min.X) / cell));
         int d = Math.Max(1, (int)MathF.Ceiling((max.Y - min.Y) / cell));
