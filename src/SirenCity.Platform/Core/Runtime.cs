@@ -155,28 +155,12 @@ public sealed partial class Runtime : IDisposable
     }
 
     /// <summary>The first active object of that name, or a path of names from a root joined by '/'.</summary>
-    public GameObject? Find(string nameOrPath)
-    {
-        if (nameOrPath.Contains('/'))
-        {
-            string[] parts = nameOrPath.TrimStart('/').Split('/', 2);
-            foreach (var scene in LiveScenes())
-                foreach (var root in scene.GetRootGameObjects())
-                {
-                    if (root.name != parts[0]) continue;
-                    var t = parts.Length == 1 ? root.transform : root.transform.Find(parts[1]);
-                    if (t is not null && t.gameObject.activeInHierarchy) return t.gameObject;
-                }
-            return null;
-        }
-        foreach (var scene in LiveScenes())
-            foreach (var root in scene.GetRootGameObjects())
-                if (FindIn(root, nameOrPath, includeInactive: false) is { } hit) return hit;
-        return null;
-    }
+    public GameObject? Find(string nameOrPath) => FindObject(nameOrPath, includeInactive: false);
 
     /// <summary>Like <see cref="Find"/> but also returns inactive objects.</summary>
-    public GameObject? FindIncludingInactive(string nameOrPath)
+    public GameObject? FindIncludingInactive(string nameOrPath) => FindObject(nameOrPath, includeInactive: true);
+
+    private GameObject? FindObject(string nameOrPath, bool includeInactive)
     {
         if (nameOrPath.Contains('/'))
         {
@@ -186,13 +170,13 @@ public sealed partial class Runtime : IDisposable
                 {
                     if (root.name != parts[0]) continue;
                     var t = parts.Length == 1 ? root.transform : root.transform.Find(parts[1]);
-                    if (t is not null) return t.gameObject;
+                    if (t is not null && (includeInactive || t.gameObject.activeInHierarchy)) return t.gameObject;
                 }
             return null;
         }
         foreach (var scene in LiveScenes())
             foreach (var root in scene.GetRootGameObjects())
-                if (FindIn(root, nameOrPath, includeInactive: true) is { } hit) return hit;
+                if (FindIn(root, nameOrPath, includeInactive) is { } hit) return hit;
         return null;
     }
 
