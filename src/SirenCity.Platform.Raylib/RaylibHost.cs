@@ -100,6 +100,7 @@ public static class RaylibHost
             rt.App.ScreenWidth = sw;
             rt.App.ScreenHeight = sh;
             rt.App.HasFocus = IsWindowFocused();
+            AdOverlayRenderer.TakeInput(rt, sw, sh);
 
             float dt = o.FixedFrameTime > 0f ? o.FixedFrameTime : GetFrameTime();
             rt.Tick(dt);
@@ -112,6 +113,7 @@ public static class RaylibHost
                 foreach (var cam in rt.Presentation.CamerasInDrawOrder())
                     scene.DrawCamera(rt, cam, sw, sh, debugOn ? debug : null);
                 scene.DrawCalls += ui.Draw(rt, sw, sh);
+                scene.DrawCalls += AdOverlayRenderer.Draw(rt, sw, sh);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
