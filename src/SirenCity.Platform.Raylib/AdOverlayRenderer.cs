@@ -39,14 +39,22 @@ internal static class AdOverlayRenderer
         return calls;
     }
 
+    /// <summary>The font size, at most <paramref name="size"/>, at which the text fits <paramref name="width"/> pixels.</summary>
+    private static float Fit(string text, float size, float width)
+    {
+        float measured = TextDrawing.Measure(text, size).X;
+        float fitted = measured > width ? size * width / measured : size;
+        return MathF.Max(8f, fitted);
+    }
+
     private static void DrawBanner(StandInBanner banner, int screenW, int screenH)
     {
         var r = AdOverlayLayout.Banner(banner, screenW, screenH);
         var rect = new Rectangle(r.x, r.y, r.width, r.height);
         DrawRectangleRec(rect, Frame.ToRender(BannerFill));
         DrawRectangleLinesEx(rect, 2f, Frame.ToRender(Edge));
-        float size = MathF.Min(r.height * 0.36f, 20f * AdOverlayLayout.BannerScale(screenH));
-        TextDrawing.DrawBlock(banner.Title, new Vector2(r.x + r.width / 2f, r.y + r.height / 2f), MathF.Max(10f, size), Text, TextAnchor.MiddleCenter);
+        float size = Fit(banner.Title, MathF.Min(r.height * 0.36f, 20f * AdOverlayLayout.BannerScale(screenH)), r.width * 0.9f);
+        TextDrawing.DrawBlock(banner.Title, new Vector2(r.x + r.width / 2f, r.y + r.height / 2f), size, Text, TextAnchor.MiddleCenter);
     }
 
     private static void DrawPlaceholder(AdPlaceholder ad, int openCount, AdOverlayLayout layout, Vector2 pointer)
@@ -61,9 +69,9 @@ internal static class AdOverlayRenderer
         DrawRectangleLinesEx(card, MathF.Max(2f, unit / 6f), Frame.ToRender(Edge));
 
         float cx = card.X + card.Width / 2f;
-        TextDrawing.DrawBlock("Advertisement (placeholder)", new Vector2(cx, card.Y + card.Height * 0.22f), unit * 1.6f, Edge, TextAnchor.MiddleCenter);
-        TextDrawing.DrawBlock(ad.Title, new Vector2(cx, card.Y + card.Height * 0.45f), unit, Text, TextAnchor.MiddleCenter);
-        TextDrawing.DrawBlock(ad.Hint, new Vector2(cx, card.Y + card.Height * 0.65f), unit * 0.75f, Muted, TextAnchor.MiddleCenter);
+        TextDrawing.DrawBlock("Advertisement (placeholder)", new Vector2(cx, card.Y + card.Height * 0.22f), Fit("Advertisement (placeholder)", unit * 1.6f, card.Width * 0.9f), Edge, TextAnchor.MiddleCenter);
+        TextDrawing.DrawBlock(ad.Title, new Vector2(cx, card.Y + card.Height * 0.45f), Fit(ad.Title, unit, card.Width * 0.9f), Text, TextAnchor.MiddleCenter);
+        TextDrawing.DrawBlock(ad.Hint, new Vector2(cx, card.Y + card.Height * 0.65f), Fit(ad.Hint, unit * 0.75f, card.Width * 0.9f), Muted, TextAnchor.MiddleCenter);
         if (openCount > 1)
             TextDrawing.DrawBlock($"{openCount - 1} more behind this one", new Vector2(cx, card.Y + card.Height * 0.82f), unit * 0.7f, Muted, TextAnchor.MiddleCenter);
 
