@@ -111,6 +111,7 @@ public static class RaylibHost
             rt.App.ScreenWidth = sw;
             rt.App.ScreenHeight = sh;
             rt.App.HasFocus = IsWindowFocused();
+            AdOverlayRenderer.TakeInput(rt, sw, sh);
 
             float dt = o.FixedFrameTime > 0f ? o.FixedFrameTime : GetFrameTime();
             rt.Tick(dt);
@@ -125,6 +126,7 @@ public static class RaylibHost
                 foreach (var cam in cams)
                     scene.DrawCamera(rt, cam, sw, sh, debugOn ? debug : null);
                 scene.DrawCalls += ui.Draw(rt, sw, sh);
+                scene.DrawCalls += AdOverlayRenderer.Draw(rt, sw, sh);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {

@@ -16,7 +16,7 @@ public sealed class AdPlaceholder
     public string Format { get; }
     public bool IsOpen { get; internal set; } = true;
     public string Title => $"Advert placeholder: {AdFill.RoleName(Role)} network, {Format}";
-    public string Hint => "No real advert is shown here. Click or press Escape to close.";
+    public string Hint => "No real advert is shown here. Click the close button or press Escape to close it.";
 
     internal void NotifyClosed()
     {
@@ -27,7 +27,7 @@ public sealed class AdPlaceholder
 }
 
 /// <summary>The placeholders and banners the stand-in networks have open, for the window to draw.</summary>
-public sealed class AdOverlay
+public sealed partial class AdOverlay
 {
     private readonly List<AdPlaceholder> _open = new();
     private readonly List<StandInBanner> _banners = new();

@@ -23,6 +23,8 @@ public sealed class InputState
     private readonly bool[] _mouseHeld = new bool[3];
     private readonly bool[] _mouseDown = new bool[3];
     private readonly bool[] _mouseUp = new bool[3];
+    private readonly bool[] _mouseHidden = new bool[3];
+    private readonly bool[] _keyHidden = new bool[KeyCount];
     private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
     private Vector2 _lastPointer;
     private bool _hasLastPointer;
@@ -36,14 +38,24 @@ public sealed class InputState
     public float GamepadBrake { get; set; }
     public bool GamepadHandbrake { get; set; }
 
-    public bool GetKey(Key k) => _held[(int)k];
-    public bool GetKeyDown(Key k) => _down[(int)k];
-    public bool GetKeyUp(Key k) => _up[(int)k];
+    public bool GetKey(Key k) => _held[(int)k] && !_keyHidden[(int)k];
+    public bool GetKeyDown(Key k) => _down[(int)k] && !_keyHidden[(int)k];
+    public bool GetKeyUp(Key k) => _up[(int)k] && !_keyHidden[(int)k];
     public bool anyKey { get { foreach (bool b in _held) if (b) return true; return _mouseHeld[0] || _mouseHeld[1]; } }
 
-    public bool GetMouseButton(int button) => (uint)button < 3 && _mouseHeld[button];
-    public bool GetMouseButtonDown(int button) => (uint)button < 3 && _mouseDown[button];
-    public bool GetMouseButtonUp(int button) => (uint)button < 3 && _mouseUp[button];
+    public bool GetMouseButton(int button) => (uint)button < 3 && _mouseHeld[button] && !_mouseHidden[button];
+    public bool GetMouseButtonDown(int button) => (uint)button < 3 && _mouseDown[button] && !_mouseHidden[button];
+    public bool GetMouseButtonUp(int button) => (uint)button < 3 && _mouseUp[button] && !_mouseHidden[button];
+
+    /// <summary>Hides a pointer button from the game for the rest of this frame: something drawn over the game
+    /// (an advert the player is closing) took the press. Its state is kept, so no press shows up later either.</summary>
+    public void HideMouseButton(int button)
+    {
+        if ((uint)button < 3) _mouseHidden[button] = true;
+    }
+
+    /// <summary>Hides a key from the game for the rest of this frame, as <see cref="HideMouseButton"/> does.</summary>
+    public void HideKey(Key k) => _keyHidden[(int)k] = true;
 
     /// <summary>Named axes: "Mouse X" and "Mouse Y" (pointer movement this frame, in tenths of a pixel of a 1280-wide screen scaled to about Unity-like units),
     /// "Mouse ScrollWheel", "Horizontal" and "Vertical" (keys and gamepad, -1..1).</summary>
@@ -111,6 +123,8 @@ public sealed class InputState
         Array.Clear(_up);
         Array.Clear(_mouseDown);
         Array.Clear(_mouseUp);
+        Array.Clear(_mouseHidden);
+        Array.Clear(_keyHidden);
         _axes["Mouse X"] = 0f;
         _axes["Mouse Y"] = 0f;
         _axes["Mouse ScrollWheel"] = 0f;

@@ -8,9 +8,10 @@ internal sealed class GameRun : IDisposable
     private readonly string _profile = Directory.CreateTempSubdirectory("siren-flow-").FullName;
     private readonly StringWriter _trace = new();
 
-    public GameRun()
+    /// <param name="overrides">Settings as the command line's --set gives them (NAME=VALUE).</param>
+    public GameRun(params string[] overrides)
     {
-        Rt = GameBoot.Create(new LaunchOptions { Profile = _profile, Headless = true, ContentRoot = RepoContent.Root }, TextWriter.Null);
+        Rt = GameBoot.Create(new LaunchOptions { Profile = _profile, Headless = true, ContentRoot = RepoContent.Root, Overrides = overrides }, TextWriter.Null);
     }
 
     public Runtime Rt { get; }

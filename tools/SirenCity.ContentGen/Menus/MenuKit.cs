@@ -30,6 +30,53 @@ internal static class MenuKit
         Sprite(name, "panel", 0, 0, 8.2, 5, "#000000D0", order: 10, z: -1).Inactive()
             .Child(Label("Text", "LOADING...", 0, 0, 0.45));
 
+    /// <summary>Fits a sprite laid out for 800 x 480 to the window's aspect when its scene starts.</summary>
+    public static Obj Fit(this Obj sprite) => sprite.Add("Multires");
+
+    /// <summary>A sprite button that opens another screen.</summary>
+    public static Obj LinkButton(string name, string label, string scene, double x, double y, double w = 2.2, double h = 0.7) =>
+        Button(name, label, x, y, w, h).Add("MenuLink", ("scene", scene), ("loading", J.Ref("Loading"))).Fit();
+
+    /// <summary>The advert layer's bootstrap (in the first scene only: it stays for the whole run).</summary>
+    public static Obj AdBootstrap() =>
+        new Obj("Ads").Add("Adds", ("SmartBanner", false), ("TopBanner", true), ("IsAmazon", false));
+
+    /// <summary>The primary network's adapter and the analytics tracker: both stay across scenes and a later copy
+    /// removes itself, so a scene may carry them for runs that start there.</summary>
+    public static Obj[] AdServices() =>
+    [
+        new Obj("PrimaryAds").Add("PrimaryAdsAdapter"),
+        new Obj("Analytics").Add("AnalyticsTracker"),
+    ];
+
+    /// <summary>The in-house advert "Big" of the sprite menus. The last fallback of an interstitial request shows
+    /// child 1 and child 0 of child 0 of child 1; showing the panel asks for an interstitial again.</summary>
+    public static Obj InHouseAdvert() =>
+        new Obj("Big").At(0, 0, -3).Child(
+            new Obj("Anchor"),                                                                                  // 0
+            Sprite("Panel", "panel", 0, 0, 5.6, 3.2, "#101826F0", order: 20).Inactive()              // 1
+                .Add("NativeAdsController")
+                .Child(
+                    new Obj("Frame").At(0, 0, -0.1).Child(
+                        new Obj("Content").Inactive().Child(
+                            Label("Title", "SIREN CITY", 0, 0.8, 0.4, "#FFD040FF"),
+                            Label("Text", "New in the shop: the Pursuit Special.", 0, 0.1, 0.22),
+                            Label("Note", "an advert of this game", 0, -0.9, 0.16, "#A0B0C8FF")))));
+
+    /// <summary>The same in-house advert "Big" for the screen-space menus.</summary>
+    public static Obj InHouseAdvertUI() =>
+        new Obj("Big").Child(
+            new Obj("Anchor"),                                                                                  // 0
+            new Obj("Panel").Inactive()                                                                         // 1
+                .Add("UIImage", ("anchor", J.V(0.5, 0.5)), ("size", J.V(520, 300)), ("color", "#101826F0"), ("raycastTarget", false))
+                .Add("NativeAdsController")
+                .Child(
+                    new Obj("Frame").Child(
+                        new Obj("Content").Inactive().Child(
+                            LevelHudBuilder.Text("Title", "SIREN CITY", 0.5, 0.5, 0, -70, 480, 40, 30, "#FFD040FF"),
+                            LevelHudBuilder.Text("Text", "New in the shop: the Pursuit Special.", 0.5, 0.5, 0, 0, 480, 30, 20, "#FFFFFFFF"),
+                            LevelHudBuilder.Text("Note", "an advert of this game", 0.5, 0.5, 0, 90, 480, 24, 14, "#A0B0C8FF")))));
+
     /// <summary>A small police car built from boxes, for the menu showrooms.</summary>
     public static Obj CarModel(string name, string paint, string trim, string stripe, double length = 4.4, double height = 1.0) =>
         new Obj(name).Child(

@@ -15,12 +15,13 @@ internal static class MenuScenes
     }
 
     private static Obj Backdrop(string color = "#1E2E50FF") =>
-        MenuKit.Sprite("Background", "panel", 0, 0, 8.4, 5.2, color, order: -10, z: 1);
+        MenuKit.Sprite("Background", "panel", 0, 0, 8.4, 5.2, color, order: -10, z: 1).Fit();
 
     private static Obj[] Splash() =>
     [
         MenuKit.Camera(background: "#0A1020FF"),
-        new Obj("Analytics").Add("AnalyticsTracker"),
+        MenuKit.AdBootstrap(),
+        .. MenuKit.AdServices(),
         new Obj("Splash").Add("splash", ("Loading", J.Ref("Loading")))
             .Child(
                 MenuKit.Label("Title", "SIREN CITY", 0, 0.6, 0.9, "#FFFFFFFF"),
@@ -38,9 +39,9 @@ internal static class MenuScenes
         MenuKit.Label("Title", "SIREN CITY", 0, 1.65, 0.7, "#FFFFFFFF"),
         new Obj("Menu").Add("Main", ("loading", J.Ref("Loading")))
             .Child(
-                MenuKit.Button("Play", "PLAY", 0, 0.35, 2.6, 0.8),                                      // 0
-                MenuKit.Button("MoreGames", "MORE GAMES", 0, -0.65, 2.6, 0.7),                         // 1
-                MenuKit.Sprite("Badge", "icon-police", 2.7, 0.9, 1.1, 1.1),                            // 2
+                MenuKit.Button("Play", "PLAY", 0, 0.35, 2.6, 0.8).Fit(),                                 // 0
+                MenuKit.Button("MoreGames", "MORE GAMES", 0, -0.65, 2.6, 0.7).Fit(),                    // 1
+                MenuKit.Sprite("Badge", "icon-police", 2.7, 0.9, 1.1, 1.1).Fit(),                      // 2
                 new Obj("QuitDialog").Inactive().At(0, 0, -2).Child(                                   // 3
                     MenuKit.Button("Yes", "YES", -0.9, -0.4, 1.4, 0.6),
                     MenuKit.Button("No", "NO", 0.9, -0.4, 1.4, 0.6),
@@ -50,6 +51,9 @@ internal static class MenuScenes
             ("onClick", J.Rec(("calls", J.List([J.Rec(("target", J.Ref("Menu", "Main")), ("method", "PrivacyPolicy"))]))))),
         new Obj("RateUs").Add("UIButton", ("anchor", J.V(1, 1)), ("position", J.V(-80, -24)), ("size", J.V(140, 30)), ("label", "Rate us"), ("fontSize", 14),
             ("onClick", J.Rec(("calls", J.List([J.Rec(("target", J.Ref("Menu", "Main")), ("method", "Rateus"))]))))),
+        MenuKit.LinkButton("SHOP", "SHOP", "Shop", 0, -1.55, 2.6, 0.7),
+        .. MenuKit.AdServices(),
+        MenuKit.InHouseAdvert(),
         MenuKit.Loading(),
     ];
 
@@ -66,14 +70,14 @@ internal static class MenuScenes
             .Add("Select", ("loading", J.Ref("Loading")), ("main", J.Ref("Vehicles")), ("bg", J.Ref("Background")))
             .Child(
                 MenuKit.Label("Title", "CHOOSE YOUR VEHICLE", 0, 1.9, 0.4).At(0, 1.9, 10),           // 0
-                MenuKit.Button("left-01", "", -3.2, 0, 0.8, 0.8, "arrow-left").At(-3.2, 0, 10).Inactive(), // 1
-                MenuKit.Button("right-01", "", 3.2, 0, 0.8, 0.8, "arrow-right").At(3.2, 0, 10),      // 2
-                MenuKit.Button("BACK-01", "BACK", -3.0, -2.0, 1.5, 0.55).At(-3.0, -2.0, 10),         // 3
-                MenuKit.Button("select-01", "SELECT", 3.0, -2.0, 1.7, 0.6).At(3.0, -2.0, 10),        // 4
+                MenuKit.Button("left-01", "", -3.2, 0, 0.8, 0.8, "arrow-left").At(-3.2, 0, 10).Inactive().Fit(), // 1
+                MenuKit.Button("right-01", "", 3.2, 0, 0.8, 0.8, "arrow-right").At(3.2, 0, 10).Fit(),   // 2
+                MenuKit.Button("BACK-01", "BACK", -3.0, -2.0, 1.5, 0.55).At(-3.0, -2.0, 10).Fit(),   // 3
+                MenuKit.Button("select-01", "SELECT", 3.0, -2.0, 1.7, 0.6).At(3.0, -2.0, 10).Fit(),   // 4
                 Info(0).At(0, -1.45, 10), Info(1).At(0, -1.45, 10), Info(2).At(0, -1.45, 10),          // 5, 6, 7
                 MenuKit.Sprite("Lock", "lock", 0, 0.1, 1.2, 1.2, order: 5).At(0, 0.1, 9.5).Inactive()
                     .Child(MenuKit.Label("Text", "LOCKED", 0, -0.8, 0.26, "#FFD040FF")));           // 8
-        return [Parts.Lighting(), Backdrop("#1A2A48FF"), vehicles, select, MenuKit.Loading()];
+        return [Parts.Lighting(), Backdrop("#1A2A48FF"), vehicles, select, MenuKit.InHouseAdvert(), MenuKit.Loading()];
     }
 
     private static Obj[] SmallMenu() =>
@@ -82,9 +86,9 @@ internal static class MenuScenes
         Backdrop(),
         MenuKit.Label("Title", "SIREN CITY", 0, 1.6, 0.6),
         new Obj("LevelMenu").Add("LevelSec").Child(
-            MenuKit.Button("Play", "PLAY", 0, 0.3, 2.4, 0.8),                    // 0
-            MenuKit.Button("MoreGames", "MORE GAMES", 0, -0.7, 2.4, 0.7),       // 1
-            MenuKit.Button("level 1-01", "LEVEL 1", 0, -1.6, 1.8, 0.55)),       // 2
+            MenuKit.Button("Play", "PLAY", 0, 0.3, 2.4, 0.8).Fit(),                    // 0
+            MenuKit.Button("MoreGames", "MORE GAMES", 0, -0.7, 2.4, 0.7).Fit(),       // 1
+            MenuKit.Button("level 1-01", "LEVEL 1", 0, -1.6, 1.8, 0.55).Fit()),       // 2
     ];
 
     /// <summary>The level map: twenty level objects on a strip scrolled by the touchpad; child 0 of each is its lock.</summary>
@@ -121,15 +125,17 @@ internal static class MenuScenes
                 .Add("Touchpad", ("speedDecay", 0.92), ("area", J.Rec(("x", 0), ("y", 0.15), ("width", 1), ("height", 0.65))))
                 .Child(strip),
             MenuKit.Label("Title", "SELECT A LEVEL", 0, 1.95, 0.4),
-            MenuKit.Sprite("ArrowLeft", "arrow-left", -3.6, 0, 0.5, 0.5, order: 3),
-            MenuKit.Sprite("ArrowRight", "arrow-right", 3.6, 0, 0.5, 0.5, order: 3),
-            MenuKit.Button("BACK-01", "BACK", -3.0, -2.0, 1.5, 0.55),
-            MenuKit.Button("PLAY", "PLAY", 3.0, -2.0, 1.6, 0.6),
+            MenuKit.Sprite("ArrowLeft", "arrow-left", -3.6, 0, 0.5, 0.5, order: 3).Fit(),
+            MenuKit.Sprite("ArrowRight", "arrow-right", 3.6, 0, 0.5, 0.5, order: 3).Fit(),
+            MenuKit.Button("BACK-01", "BACK", -3.0, -2.0, 1.5, 0.55).Fit(),
+            MenuKit.Button("PLAY", "PLAY", 3.0, -2.0, 1.6, 0.6).Fit(),
             MenuKit.Label("Earning", "", 0, -2.0, 0.26, "#FFD040FF"),
             MenuKit.Sprite("LockDialog", "panel", 0, 0, 4.2, 2.2, order: 8, z: -2).Inactive().Child(
                 MenuKit.Label("Text", "This level is locked.", 0, 0.45, 0.3),
                 MenuKit.Label("Hint", "Clear the one before it first.", 0, 0.05, 0.2, "#C8D4F0FF"),
                 MenuKit.Button("OK", "OK", 0, -0.6, 1.3, 0.55).At(0, -0.6, -0.1)),
+            MenuKit.LinkButton("LIST", "LIST", "Level List", 3.2, 1.95, 1.2, 0.5),
+            MenuKit.InHouseAdvert(),
             MenuKit.Loading(),
         ];
     }

@@ -7,7 +7,7 @@ internal static class OutcomeScene
     public static void Add(ContentSet set) => set.Scene("GameOver",
     [
         MenuKit.Camera(background: "#101828FF"),
-        MenuKit.Sprite("Background", "panel", 0, 0, 8.4, 5.2, "#1A2440FF", order: -10, z: 1),
+        MenuKit.Sprite("Background", "panel", 0, 0, 8.4, 5.2, "#1A2440FF", order: -10, z: 1).Fit(),
         // Children: 1 shown for failures, 2 the time-up presentation, 3 hidden for failures.
         new Obj("Outcome").Add("GameOverCondition", ("levelCleared", J.Ref("Cleared")), ("LevelFailed", J.Ref("Escaped")), ("loading", J.Ref("TimeUpNote")))
             .Child(
@@ -21,7 +21,7 @@ internal static class OutcomeScene
         new Obj("Cleared").Inactive().Child(
             MenuKit.Label("Title", "LEVEL CLEARED!", 0, 1.5, 0.55, "#60FF80FF"),
             MenuKit.Label("Reward", "+200", 0, 0.9, 0.35, "#FFD040FF"),
-            MenuKit.Button("NEXT", "NEXT", 2.4, -1.9, 1.6, 0.6)),
+            MenuKit.Button("NEXT", "NEXT", 2.4, -1.9, 1.6, 0.6).Fit()),
         new Obj("Escaped").Inactive().Child(
             MenuKit.Label("Title", "THE CONVICT ESCAPED", 0, 0.9, 0.34, "#FF8070FF"),
             MenuKit.Sprite("Boat", "icon-target", 0, 0.35, 0.5, 0.5)),
@@ -29,8 +29,8 @@ internal static class OutcomeScene
             .Child(
                 MenuKit.Label("Caption", "TIME", -1.2, -0.8, 0.26, "#C8D4F0FF"),                // 0
                 MenuKit.Label("Time", "0 SEC", 0.4, -0.8, 0.36),                              // 1
-                MenuKit.Button("MENU", "MENU", -2.4, -1.9, 1.6, 0.6),                         // 2
-                MenuKit.Button("RESTART", "RESTART", 0, -1.9, 1.8, 0.6),                      // 3
+                MenuKit.Button("MENU", "MENU", -2.4, -1.9, 1.6, 0.6).Fit(),                       // 2
+                MenuKit.Button("RESTART", "RESTART", 0, -1.9, 1.8, 0.6).Fit(),                    // 3
                 MenuKit.Loading()),                                                           // 4
     ]);
 }
