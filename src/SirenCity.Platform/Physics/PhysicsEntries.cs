@@ -92,6 +92,24 @@ internal sealed class ColliderEntry
         return Collider.MakeKey(Scale);
     }
 
+    private Rigidbody? _rigidbody;
+    private int _rigidbodyVersion = -1, _rigidbodyEpoch = -1;
+
+    /// <summary>The collider's rigid body as <see cref="Collider.attachedRigidbody"/> finds it, looked up again only
+    /// when the collider's transform has changed (a re-parenting changes it too) or a rigid body came or went in
+    /// physics (<paramref name="epoch"/>): the trigger checks ask for it for every candidate pair.</summary>
+    public Rigidbody? AttachedRigidbody(int epoch)
+    {
+        int version = Transform.version;
+        if (version != _rigidbodyVersion || epoch != _rigidbodyEpoch)
+        {
+            _rigidbody = Collider.attachedRigidbody;
+            _rigidbodyVersion = version;
+            _rigidbodyEpoch = epoch;
+        }
+        return _rigidbody;
+    }
+
     public bool IsTrigger => Owner.Trigger;
     public bool Moves => Owner.Rb is not null || Owner.Moved;
 }

@@ -24,6 +24,9 @@ public sealed partial class PhysicsWorld
     private readonly List<ColliderEntry> _rebuildScratch = new();
     private int _nextColliderId = 1;
     private long _stepCount;
+
+    /// <summary>Bumped whenever a rigid body comes into or leaves physics: cached rigid-body lookups go stale then.</summary>
+    private int _rigidbodyEpoch;
     private float _stepDt = Clock.FixedStep;
 
     internal World JitterWorld => _world;
@@ -165,6 +168,7 @@ public sealed partial class PhysicsWorld
             body.Velocity = rb.PendingVelocity.ToJ();
             body.AngularVelocity = rb.PendingAngularVelocity.ToJ();
         }
+        _rigidbodyEpoch++;
         RehomeColliders(rb);
         MarkWheelsDirty();
     }
@@ -178,6 +182,7 @@ public sealed partial class PhysicsWorld
         var carried = be.Colliders.ToArray();
         foreach (ColliderEntry e in carried) Detach(e);
         rb.entry = null;
+        _rigidbodyEpoch++;
         _bodies.Remove(be);
         _world.Remove(be.Body);
         // Colliders still enabled stand on their own now (or join a rigid body further up).
