@@ -22,7 +22,6 @@ internal sealed class BodyEntry
     public readonly Transform Transform;
     public readonly bool Trigger;
     public readonly List<ColliderEntry> Colliders = new();
-    public readonly List<WheelState> Wheels = new();
 
     /// <summary>Moved by its transform at least once, or carried by a rigid body: such a body counts as moving for contacts.</summary>
     public bool Moved;
@@ -41,6 +40,9 @@ internal sealed class BodyEntry
     public float SubstepThreshold = 5f;
     public int SubstepsBelow = 1, SubstepsAbove = 1;
     public bool TyreOrderFlip;
+
+    // The vehicle's wheels in the solver's arrays (see WheelSlots), as of the last binding.
+    public int WheelFirst, WheelCount, WheelFill;
 
     public bool IsDynamic => Rb is { isKinematic: false };
 
@@ -90,43 +92,24 @@ internal sealed class ColliderEntry
         return Collider.MakeKey(Scale);
     }
 
-    public bool IsTrigger => Owner.Trigger;
-    public bool Moves => Owner.Rb is not null || Owner.Moved;
-}
+    private Rigidbody? _rigidbody;
+    private int _rigidbodyVersion = -1, _rigidbodyEpoch = -1;
 
-/// <summary>What the wheel solver keeps per wheel between sub-steps.</summary>
-internal sealed class WheelState
-{
-    public WheelState(WheelCollider wheel)
+    /// <summary>The collider's rigid body as <see cref="Collider.attachedRigidbody"/> finds it, looked up again only
+    /// when the collider's transform has changed (a re-parenting changes it too) or a rigid body came or went in
+    /// physics (<paramref name="epoch"/>): the trigger checks ask for it for every candidate pair.</summary>
+    public Rigidbody? AttachedRigidbody(int epoch)
     {
-        Wheel = wheel;
-        Transform = wheel.transform;
+        int version = Transform.version;
+        if (version != _rigidbodyVersion || epoch != _rigidbodyEpoch)
+        {
+            _rigidbody = Collider.attachedRigidbody;
+            _rigidbodyVersion = version;
+            _rigidbodyEpoch = epoch;
+        }
+        return _rigidbody;
     }
 
-    public readonly WheelCollider Wheel;
-    public readonly Transform Transform;
-    public BodyEntry? Vehicle;
-
-    /// <summary>The mount point in the vehicle body's frame, and the wheel's transform version it was derived at
-    /// (-1: not yet); the body's own write-back keeps it current, a move of the wheel or its parents makes it stale.</summary>
-    public Vector3 MountLocal;
-    public int MountVersion = -1;
-    public bool MountFresh;
-
-    // The wheel's settings as read for this step (the game cannot change them inside it), kept here so that the
-    // sub-step solve reads one object per wheel.
-    public float Radius, Travel, Spring, Damper, ForwardGrip, SidewaysGrip, Motor, Brake, SpinInertia;
-    public float SteerAngle;
-    public Quaternion Steer = Quaternion.Identity;
-
-    // Per library sub-step: the mount in the world and the wheel's unprojected forward.
-    public Vector3 MountWorld, Forward;
-
-    public bool HasHit, Grounded;
-    public Vector3 HitPoint, HitNormal = Vector3.UnitY, Contact, Up = Vector3.UnitY;
-    public RigidBody? Ground;
-    public float AngularSpeed, Spin, Load;
-
-    /// <summary>How far the wheel centre hangs below its mount after the last step.</summary>
-    public float Drop;
+    public bool IsTrigger => Owner.Trigger;
+    public bool Moves => Owner.Rb is not null || Owner.Moved;
 }

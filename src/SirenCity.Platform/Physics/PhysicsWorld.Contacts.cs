@@ -52,6 +52,7 @@ public sealed partial class PhysicsWorld
         foreach (ColliderEntry trig in _triggers)
         {
             RigidBody tb = trig.Owner.Body;
+            Rigidbody? ra = trig.AttachedRigidbody(_rigidbodyEpoch);
             foreach (RigidBodyShape ts in trig.Shapes)
             {
                 ts.CalculateBoundingBox(tb.Orientation, tb.Position, out JBoundingBox box);
@@ -62,8 +63,7 @@ public sealed partial class PhysicsWorld
                     if (proxy is not RigidBodyShape os || !_byShape.TryGetValue(os.ShapeId, out ColliderEntry? other)) continue;
                     if (other == trig) continue;
                     if (!trig.Moves && !other.Moves) continue;
-                    Rigidbody? ra = trig.Collider.attachedRigidbody;
-                    if (ra is not null && ra == other.Collider.attachedRigidbody) continue;
+                    if (ra is not null && ra == other.AttachedRigidbody(_rigidbodyEpoch)) continue;
                     long key = PairKey(trig, other);
                     if (_overlapsNext.Contains(key)) continue;
                     RigidBody ob = os.RigidBody;
@@ -107,8 +107,11 @@ public sealed partial class PhysicsWorld
     {
         CollectReceivers(receiver, trigger: true);
         foreach (Behaviour b in _receivers)
-            if (b.isActiveAndEnabled && b.enabledCalled)
-                _rt.Lifecycle.Safe(b, x => x.CallTrigger(other), "OnTriggerEnter");
+        {
+            if (!b.isActiveAndEnabled || !b.enabledCalled) continue;
+            try { b.CallTrigger(other); }
+            catch (Exception e) { LogCallbackFault(e, b, "OnTriggerEnter"); }
+        }
         _receivers.Clear();
     }
 
@@ -116,10 +119,17 @@ public sealed partial class PhysicsWorld
     {
         CollectReceivers(receiver, trigger: false);
         foreach (Behaviour b in _receivers)
-            if (b.isActiveAndEnabled && b.enabledCalled)
-                _rt.Lifecycle.Safe(b, x => x.CallCollision(collision), "OnCollisionEnter");
+        {
+            if (!b.isActiveAndEnabled || !b.enabledCalled) continue;
+            try { b.CallCollision(collision); }
+            catch (Exception e) { LogCallbackFault(e, b, "OnCollisionEnter"); }
+        }
         _receivers.Clear();
     }
+
+    /// <summary>A contact callback that threw: logged as the lifecycle logs its own, and delivery goes on.</summary>
+    private void LogCallbackFault(Exception e, Behaviour b, string what) =>
+        _rt.Log.Exception(e, $"{b.GetType().Name}.{what} on '{(b.IsAttached ? b.gameObject.name : "?")}'");
 
     /// <summary>Behaviours that hear of a contact of <paramref name="c"/>: on its object and on its rigid body's object.</summary>
     private void CollectReceivers(Collider c, bool trigger)

@@ -24,6 +24,9 @@ public sealed partial class PhysicsWorld
     private readonly List<ColliderEntry> _rebuildScratch = new();
     private int _nextColliderId = 1;
     private long _stepCount;
+
+    /// <summary>Bumped whenever a rigid body comes into or leaves physics: cached rigid-body lookups go stale then.</summary>
+    private int _rigidbodyEpoch;
     private float _stepDt = Clock.FixedStep;
 
     internal World JitterWorld => _world;
@@ -165,8 +168,9 @@ public sealed partial class PhysicsWorld
             body.Velocity = rb.PendingVelocity.ToJ();
             body.AngularVelocity = rb.PendingAngularVelocity.ToJ();
         }
+        _rigidbodyEpoch++;
         RehomeColliders(rb);
-        _wheelsDirty = true;
+        MarkWheelsDirty();
     }
 
     internal void RemoveRigidbody(Rigidbody rb)
@@ -178,12 +182,13 @@ public sealed partial class PhysicsWorld
         var carried = be.Colliders.ToArray();
         foreach (ColliderEntry e in carried) Detach(e);
         rb.entry = null;
+        _rigidbodyEpoch++;
         _bodies.Remove(be);
         _world.Remove(be.Body);
         // Colliders still enabled stand on their own now (or join a rigid body further up).
         foreach (ColliderEntry e in carried)
             if (e.Collider.entry == e) Attach(e);
-        _wheelsDirty = true;
+        MarkWheelsDirty();
     }
 
     /// <summary>Re-attaches the colliders below a rigid body that was added: solid ones join it, triggers follow it.</summary>
@@ -343,15 +348,15 @@ public sealed partial class PhysicsWorld
             // The write moves the body's whole hierarchy without changing its shape: scales and wheel mounts that
             // were current before it stay current.
             List<ColliderEntry> colliders = be.Colliders;
-            List<WheelState> wheels = be.Wheels;
+            Span<WheelLink> wheels = _wheelSlots.Links.AsSpan(be.WheelFirst, be.WheelCount);
             for (int k = 0; k < colliders.Count; k++) colliders[k].ScaleFresh = colliders[k].ScaleVersion == colliders[k].Transform.version;
-            for (int k = 0; k < wheels.Count; k++) wheels[k].MountFresh = wheels[k].MountVersion == wheels[k].Transform.version;
+            for (int k = 0; k < wheels.Length; k++) wheels[k].MountFresh = wheels[k].MountVersion == wheels[k].Transform.version;
             Transform t = be.Transform;
             t.SetPositionAndRotation(be.Body.Position.ToV(), be.Body.Orientation.ToQ());
             be.PoseVersion = be.StepVersion = t.version;
             for (int k = 0; k < colliders.Count; k++)
                 if (colliders[k].ScaleFresh) colliders[k].ScaleVersion = colliders[k].Transform.version;
-            for (int k = 0; k < wheels.Count; k++)
+            for (int k = 0; k < wheels.Length; k++)
                 if (wheels[k].MountFresh) wheels[k].MountVersion = wheels[k].Transform.version;
         }
         // Triggers carried by a rigid body follow its new pose before the overlap test.

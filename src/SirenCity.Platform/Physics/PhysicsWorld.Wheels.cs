@@ -7,77 +7,71 @@ using Jitter2.LinearMath;
 
 namespace SirenCity.Platform;
 
-// Wheels: once per step each wheel casts its ground ray from its mount point down the body's up axis; in every
-// library sub-step the solver projects the mount onto that ground plane, pushes with spring and damper along the
-// body's up axis, and applies tyre impulses at the contact point: sideways grip cancels slip, the motor pushes
+// Wheels: once per step each wheel casts its ground ray from its mount point down the body's up axis; then, in
+// every library sub-step, the solver projects the mount onto that ground plane, pushes with spring and damper along
+// the body's up axis, and applies tyre impulses at the contact point: sideways grip cancels slip, the motor pushes
 // with torque / radius, brakes and a little rolling resistance hold the wheel's speed towards zero; each is capped
 // by grip × load. The vehicle's sub-stepping setting repeats this solve within each sub-step at low speed.
+// The solver's state sits in one array of structs, grouped by vehicle (see WheelSlots), so a sub-step walks memory
+// in order and touches no wheel component.
 public sealed partial class PhysicsWorld
 {
     private const float TyreFriction = 1f;
     private const float RollingResistance = 0.015f;
 
-    private readonly List<WheelState> _wheels = new();
+    private readonly WheelSlots _wheelSlots = new();
     private DynamicTree.RayCastFilterPre? _wheelRayPre;
     private RigidBody? _wheelRayOwner;
-    private readonly List<BodyEntry> _vehicles = new();
-    private bool _wheelsDirty;
 
     internal void AddWheel(WheelCollider w)
     {
-        if (w.state is not null || _disposed) return;
-        w.state = new WheelState(w);
-        _wheels.Add(w.state);
-        _wheelsDirty = true;
+        if (w.inPhysics || _disposed) return;
+        _wheelSlots.Add(w);
     }
 
     internal void RemoveWheel(WheelCollider w)
     {
-        if (w.state is not { } s) return;
-        _wheels.Remove(s);
-        w.state = null;
+        if (!w.inPhysics) return;
+        _wheelSlots.Remove(w);
         w.isGrounded = false;
-        _wheelsDirty = true;
     }
 
-    private void BindWheels()
-    {
-        _wheelsDirty = false;
-        foreach (BodyEntry v in _vehicles) v.Wheels.Clear();
-        _vehicles.Clear();
-        foreach (WheelState s in _wheels)
-        {
-            s.Vehicle = s.Wheel.GetComponentInParent<Rigidbody>()?.entry;
-            s.MountVersion = -1;
-            if (s.Vehicle is not { } v) continue;
-            if (v.Wheels.Count == 0) _vehicles.Add(v);
-            v.Wheels.Add(s);
-            if (s.Wheel.substepsConfigured) v.ConfigureSubsteps(s.Wheel);
-        }
-    }
+    private void MarkWheelsDirty() => _wheelSlots.Dirty = true;
 
     /// <summary>Once per step: the wheels' settings for this step and their ground rays.</summary>
     private void PrepareWheels()
     {
-        if (_wheelsDirty) BindWheels();
+        WheelSlots slots = _wheelSlots;
+        if (slots.Dirty) slots.Bind();
         _wheelRayPre ??= WheelRayPre;
         DynamicTree tree = _world.DynamicTree;
-        for (int vi = 0; vi < _vehicles.Count; vi++)
+        WheelSolve[] hot = slots.Hot;
+        WheelLink[] links = slots.Links;
+        VehicleSlot[] vehicles = slots.Vehicles;
+        for (int vi = 0; vi < slots.VehicleCount; vi++)
         {
-            BodyEntry v = _vehicles[vi];
+            ref VehicleSlot veh = ref vehicles[vi];
+            BodyEntry v = veh.Entry;
             RigidBody body = v.Body;
+            veh.Dynamic = v.IsDynamic;
+            veh.InvMass = 1f / MathF.Max(1e-3f, body.Mass);
+            veh.Threshold = v.SubstepThreshold;
+            veh.Below = v.SubstepsBelow;
+            veh.Above = v.SubstepsAbove;
             Vector3 pos = body.Position.ToV();
             Quaternion rot = body.Orientation.ToQ();
             Vector3 down = -Vector3.Transform(Vector3.UnitY, rot);
-            bool dynamic = v.IsDynamic;
+            Quaternion inv = default;
+            bool haveInv = false;
             _wheelRayOwner = body;
-            List<WheelState> wheels = v.Wheels;
-            for (int i = 0; i < wheels.Count; i++)
+            for (int i = veh.First, end = veh.First + veh.Count; i < end; i++)
             {
-                WheelState s = wheels[i];
-                WheelCollider w = s.Wheel;
+                ref WheelSolve s = ref hot[i];
+                ref WheelLink link = ref links[i];
+                WheelCollider w = link.Wheel;
                 s.Radius = MathF.Max(0.01f, w.radius);
                 s.Travel = MathF.Max(0f, w.suspensionDistance);
+                s.Reach = s.Travel + s.Radius;
                 s.Spring = w.suspensionSpring;
                 s.Damper = w.suspensionDamper;
                 s.ForwardGrip = w.forwardGrip;
@@ -85,22 +79,26 @@ public sealed partial class PhysicsWorld
                 s.Motor = w.motorTorque;
                 s.Brake = MathF.Max(0f, w.brakeTorque);
                 s.SpinInertia = MathF.Max(1e-3f, 0.5f * MathF.Max(0.1f, w.wheelMass) * s.Radius * s.Radius);
-                if (s.SteerAngle != w.steerAngle)
+                if (link.SteerAngle != w.steerAngle)
                 {
-                    s.SteerAngle = w.steerAngle;
-                    s.Steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, w.steerAngle * Mathf.Deg2Rad);
+                    link.SteerAngle = w.steerAngle;
+                    link.Steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, w.steerAngle * Mathf.Deg2Rad);
+                    s.SteerForward = Vector3.Transform(Vector3.UnitZ, link.Steer);
                 }
                 // The mount only needs the wheel's transform when the wheel or a parent below the body has moved.
-                if (s.MountVersion != s.Transform.version)
+                int version = link.Transform.version;
+                if (link.MountVersion != version)
                 {
-                    s.MountLocal = Vector3.Transform(s.Transform.TransformPoint(w.center) - pos, Quaternion.Inverse(rot));
-                    s.MountVersion = s.Transform.version;
+                    if (!haveInv) { inv = Quaternion.Inverse(rot); haveInv = true; }
+                    s.MountLocal = Vector3.Transform(link.Transform.TransformPoint(w.center) - pos, inv);
+                    link.MountVersion = version;
                 }
-                Vector3 mount = pos + Vector3.Transform(s.MountLocal, rot);
-                float length = s.Travel + s.Radius;
                 s.HasHit = false;
                 s.Ground = null;
-                if (dynamic && tree.RayCast(mount.ToJ(), down.ToJ(), length, _wheelRayPre, null, out IDynamicTreeProxy? proxy, out JVector n, out float d)
+                if (!veh.Dynamic) continue;
+                Vector3 mount = pos + Vector3.Transform(s.MountLocal, rot);
+                float length = s.Reach;
+                if (tree.RayCast(mount.ToJ(), down.ToJ(), length, _wheelRayPre, null, out IDynamicTreeProxy? proxy, out JVector n, out float d)
                     && d <= length && proxy is RigidBodyShape shape)
                 {
                     Vector3 normal = n.ToV();
@@ -122,148 +120,135 @@ public sealed partial class PhysicsWorld
     private void OnPreSubStep(TimeStep ts)
     {
         float h = ts.SubstepDt;
-        for (int vi = 0; vi < _vehicles.Count; vi++)
+        WheelSlots slots = _wheelSlots;
+        VehicleSlot[] vehicles = slots.Vehicles;
+        Span<WheelSolve> hot = slots.Hot;
+        for (int vi = 0; vi < slots.VehicleCount; vi++)
         {
-            BodyEntry v = _vehicles[vi];
-            if (!v.IsDynamic) continue;
-            RigidBody body = v.Body;
-            // The pose holds still through the wheel solve (only velocities change), so its frame is read once.
-            var frame = new VehicleFrame(body);
-            List<WheelState> wheels = v.Wheels;
-            for (int k = 0; k < wheels.Count; k++)
-            {
-                WheelState s = wheels[k];
-                s.MountWorld = frame.Position + Vector3.Transform(s.MountLocal, frame.Rotation);
-                s.Forward = Vector3.Transform(Vector3.UnitZ, frame.Rotation * s.Steer);
-            }
-            float speed = body.Velocity.Length();
-            int n = speed < v.SubstepThreshold ? v.SubstepsBelow : v.SubstepsAbove;
-            float hh = h / n;
+            ref VehicleSlot veh = ref vehicles[vi];
+            if (veh.Dynamic) SolveVehicle(ref veh, hot.Slice(veh.First, veh.Count), h);
+        }
+    }
+
+    /// <summary>One library sub-step of a vehicle's wheels. The body's pose holds still through it (only velocities
+    /// change), so its frame, the contact points and the tyres' axes are worked out once; the velocities are carried
+    /// in locals and written back at the end (the wheels push simulated bodies only, which never sleep here).</summary>
+    private static void SolveVehicle(ref VehicleSlot veh, Span<WheelSolve> wheels, float h)
+    {
+        ref RigidBodyData d = ref veh.Entry.Body.Data;
+        Vector3 pos = d.Position.ToV();
+        var frame = new Basis(d.Orientation.ToQ());
+        var inertia = new InverseInertia(d.InverseInertiaWorld);
+        Vector3 up = frame.Y;
+        float invMass = veh.InvMass;
+        Vector3 vel = d.Velocity.ToV();
+        Vector3 ang = d.AngularVelocity.ToV();
+
+        bool any = false;
+        for (int k = 0; k < wheels.Length; k++) any |= Geometry(ref wheels[k], pos, frame, invMass, inertia);
+
+        int n = vel.Length() < veh.Threshold ? veh.Below : veh.Above;
+        float hh = h / n;
+        for (int i = 0; i < n; i++)
+        {
             // Springs all read the same state before any of them pushes, then the tyres solve in turn, in an order
             // that flips every time so that no side of the car is favoured.
-            for (int i = 0; i < n; i++)
+            for (int k = 0; k < wheels.Length; k++) wheels[k].Load = Load(ref wheels[k], up, vel, ang);
+            for (int k = 0; k < wheels.Length; k++)
             {
-                for (int k = 0; k < wheels.Count; k++) SolveSuspension(body, frame, wheels[k]);
-                for (int k = 0; k < wheels.Count; k++) ApplySuspension(body, frame, wheels[k], hh);
-                v.TyreOrderFlip = !v.TyreOrderFlip;
-                if (v.TyreOrderFlip)
-                    for (int k = wheels.Count - 1; k >= 0; k--) SolveTyre(body, frame, wheels[k], hh);
-                else
-                    for (int k = 0; k < wheels.Count; k++) SolveTyre(body, frame, wheels[k], hh);
+                ref WheelSolve s = ref wheels[k];
+                if (!s.Grounded) { SpinFree(ref s, hh); continue; }
+                Vector3 push = up * (s.Load * hh);
+                vel += push * invMass;
+                ang += inertia.Times(Vector3.Cross(s.R, push));
+                if (s.Ground is { } g) PushGround(g, -push, s.Contact);
             }
+            veh.TyreOrderFlip = !veh.TyreOrderFlip;
+            if (!any) continue;
+            if (veh.TyreOrderFlip)
+                for (int k = wheels.Length - 1; k >= 0; k--) Tyre(ref wheels[k], hh, invMass, inertia, ref vel, ref ang);
+            else
+                for (int k = 0; k < wheels.Length; k++) Tyre(ref wheels[k], hh, invMass, inertia, ref vel, ref ang);
         }
+        d.Velocity = vel.ToJ();
+        d.AngularVelocity = ang.ToJ();
     }
 
-    /// <summary>A vehicle body's pose, up axis and inverse mass and inertia during one library sub-step.</summary>
-    private readonly struct VehicleFrame
+    /// <summary>Where the wheel meets its ground plane in this sub-step, and the tyre's axes and effective masses
+    /// there: everything that depends on the pose only. False when the wheel hangs free.</summary>
+    private static bool Geometry(ref WheelSolve s, Vector3 pos, in Basis frame, float invMass, in InverseInertia inertia)
     {
-        public VehicleFrame(RigidBody body)
-        {
-            Position = body.Position.ToV();
-            Rotation = body.Orientation.ToQ();
-            Up = Vector3.Transform(Vector3.UnitY, Rotation);
-            InvMass = 1f / MathF.Max(1e-3f, body.Mass);
-            InvInertia = body.Data.InverseInertiaWorld;
-        }
-
-        public readonly Vector3 Position, Up;
-        public readonly Quaternion Rotation;
-        public readonly float InvMass;
-        public readonly JSymmetricMatrix InvInertia;
-    }
-
-    private static void SolveSuspension(RigidBody body, in VehicleFrame f, WheelState s)
-    {
-        float radius = s.Radius;
-        float travel = s.Travel;
-        Vector3 up = f.Up;
-        Vector3 mount = s.MountWorld;
-
-        float t = float.PositiveInfinity;
-        if (s.HasHit)
-        {
-            float denom = -Vector3.Dot(up, s.HitNormal);
-            if (denom < -0.2f) t = Vector3.Dot(s.HitPoint - mount, s.HitNormal) / denom;
-        }
-        if (!(t <= travel + radius))
-        {
-            s.Grounded = false;
-            s.Load = 0f;
-            return;
-        }
+        s.Grounded = false;
+        if (!s.HasHit) return false;
+        Vector3 up = frame.Y;
+        Vector3 mount = pos + frame.Times(s.MountLocal);
+        float denom = -Vector3.Dot(up, s.HitNormal);
+        if (!(denom < -0.2f)) return false;
+        float t = Vector3.Dot(s.HitPoint - mount, s.HitNormal) / denom;
+        if (!(t <= s.Reach)) return false;
 
         s.Grounded = true;
-        float compression = travel + radius - t;
-        Vector3 contact = mount - up * t;
-        Vector3 r = contact - f.Position;
-
-        // Suspension: spring on the compression within the travel, a stiff stop beyond it, damper on its rate.
-        Vector3 vc = PointVelocity(body, r);
-        float rate = -Vector3.Dot(vc, up);
-        float spring = s.Spring * MathF.Min(compression, travel);
-        if (compression > travel) spring += s.Spring * 10f * (compression - travel);
-        s.Load = MathF.Max(0f, spring + s.Damper * rate);
-        s.Contact = contact;
-        s.Up = up;
-    }
-
-    private static void ApplySuspension(RigidBody body, in VehicleFrame f, WheelState s, float h)
-    {
-        if (!s.Grounded)
-        {
-            SpinFree(s, h);
-            return;
-        }
-        Vector3 push = s.Up * (s.Load * h);
-        ApplyImpulse(body, push, s.Contact - f.Position, f.InvMass, f.InvInertia);
-        if (s.Ground is { } g)
-            ApplyImpulse(g, -push, s.Contact - g.Position.ToV(), 1f / MathF.Max(1e-3f, g.Mass), g.Data.InverseInertiaWorld);
-    }
-
-    private static void SolveTyre(RigidBody body, in VehicleFrame f, WheelState s, float h)
-    {
-        if (!s.Grounded) return;
-        float radius = s.Radius;
-        Vector3 contact = s.Contact;
-        Vector3 r = contact - f.Position;
-        float invMass = f.InvMass;
-        ref readonly JSymmetricMatrix invInertia = ref f.InvInertia;
-        float load = s.Load;
+        s.Compression = s.Reach - t;
+        s.Contact = mount - up * t;
+        s.R = s.Contact - pos;
 
         // Tyre frame on the ground plane.
-        Vector3 n = s.HitNormal;
-        Vector3 fwd = s.Forward;
-        fwd -= n * Vector3.Dot(fwd, n);
-        if (fwd.LengthSquared() < 1e-8f) return;
+        Vector3 nrm = s.HitNormal;
+        Vector3 fwd = frame.Times(s.SteerForward);
+        fwd -= nrm * Vector3.Dot(fwd, nrm);
+        s.HasAxes = fwd.LengthSquared() >= 1e-8f;
+        if (!s.HasAxes) return true;
         fwd = Vector3.Normalize(fwd);
-        Vector3 side = Vector3.Cross(n, fwd);
+        s.Fwd = fwd;
+        s.Side = Vector3.Cross(nrm, fwd);
+        s.SideMass = EffectiveMass(s.R, s.Side, invMass, inertia);
+        s.FwdMass = EffectiveMass(s.R, fwd, invMass, inertia);
+        return true;
+    }
+
+    /// <summary>Suspension: spring on the compression within the travel, a stiff stop beyond it, damper on its rate.</summary>
+    private static float Load(ref WheelSolve s, Vector3 up, Vector3 vel, Vector3 ang)
+    {
+        if (!s.Grounded) return 0f;
+        Vector3 vc = vel + Vector3.Cross(ang, s.R);
+        float rate = -Vector3.Dot(vc, up);
+        float compression = s.Compression;
+        float spring = s.Spring * MathF.Min(compression, s.Travel);
+        if (compression > s.Travel) spring += s.Spring * 10f * (compression - s.Travel);
+        return MathF.Max(0f, spring + s.Damper * rate);
+    }
+
+    private static void Tyre(ref WheelSolve s, float h, float invMass, in InverseInertia inertia, ref Vector3 vel, ref Vector3 ang)
+    {
+        if (!s.Grounded || !s.HasAxes) return;
+        Vector3 r = s.R;
+        Vector3 fwd = s.Fwd, side = s.Side;
+        float load = s.Load;
 
         float limit = TyreFriction * load * h;
-        Vector3 vc = PointVelocity(body, r);
-        float js = -Vector3.Dot(vc, side) * EffectiveMass(r, side, invMass, invInertia);
+        Vector3 vc = vel + Vector3.Cross(ang, r);
+        float js = -Vector3.Dot(vc, side) * s.SideMass;
         js = Math.Clamp(js, -s.SidewaysGrip * limit, s.SidewaysGrip * limit);
 
         float vf = Vector3.Dot(vc, fwd);
-        float drive = s.Motor / radius * h;
-        float hold = (s.Brake / radius + RollingResistance * load) * h;
-        float toStop = -vf * EffectiveMass(r, fwd, invMass, invInertia) - drive;
+        float drive = s.Motor / s.Radius * h;
+        float hold = (s.Brake / s.Radius + RollingResistance * load) * h;
+        float toStop = -vf * s.FwdMass - drive;
         float jf = drive + Math.Clamp(toStop, -hold, hold);
         jf = Math.Clamp(jf, -s.ForwardGrip * limit, s.ForwardGrip * limit);
 
         Vector3 tyre = side * js + fwd * jf;
-        ApplyImpulse(body, tyre, r, invMass, invInertia);
+        vel += tyre * invMass;
+        ang += inertia.Times(Vector3.Cross(r, tyre));
         // What the wheel pushes on a simulated ground (another car's roof) pushes back.
-        if (s.Ground is { } g)
-        {
-            ApplyImpulse(g, -tyre, contact - g.Position.ToV(), 1f / MathF.Max(1e-3f, g.Mass), g.Data.InverseInertiaWorld);
-        }
+        if (s.Ground is { } g) PushGround(g, -tyre, s.Contact);
 
-        vf = Vector3.Dot(PointVelocity(body, r), fwd);
-        s.AngularSpeed = vf / radius;
+        vf = Vector3.Dot(vel + Vector3.Cross(ang, r), fwd);
+        s.AngularSpeed = vf / s.Radius;
         s.Spin += s.AngularSpeed * h;
     }
 
-    private static void SpinFree(WheelState s, float h)
+    private static void SpinFree(ref WheelSolve s, float h)
     {
         float inertia = s.SpinInertia;
         s.AngularSpeed += s.Motor / inertia * h;
@@ -272,48 +257,47 @@ public sealed partial class PhysicsWorld
         s.Spin += s.AngularSpeed * h;
     }
 
-    private static Vector3 PointVelocity(RigidBody body, Vector3 r) =>
-        body.Velocity.ToV() + Vector3.Cross(body.AngularVelocity.ToV(), r);
-
-    private static float EffectiveMass(Vector3 r, Vector3 d, float invMass, in JSymmetricMatrix invInertia)
+    private static float EffectiveMass(Vector3 r, Vector3 dir, float invMass, in InverseInertia inertia)
     {
-        Vector3 rc = Vector3.Cross(r, d);
-        Vector3 w = JVector.Transform(rc.ToJ(), invInertia).ToV();
-        return 1f / (invMass + Vector3.Dot(rc, w));
+        Vector3 rc = Vector3.Cross(r, dir);
+        return 1f / (invMass + Vector3.Dot(rc, inertia.Times(rc)));
     }
 
-    private static void ApplyImpulse(RigidBody body, Vector3 impulse, Vector3 r, float invMass, in JSymmetricMatrix invInertia)
+    /// <summary>An impulse on the simulated body a wheel stands on, straight on its data.</summary>
+    private static void PushGround(RigidBody g, Vector3 impulse, Vector3 at)
     {
-        // Straight on the body's data: the property setters cost several times the arithmetic here, and wheels only
-        // push simulated bodies, which never sleep in this world.
-        ref RigidBodyData d = ref body.Data;
-        d.Velocity += (impulse * invMass).ToJ();
-        d.AngularVelocity += JVector.Transform(Vector3.Cross(r, impulse).ToJ(), invInertia);
+        ref RigidBodyData d = ref g.Data;
+        Vector3 r = at - d.Position.ToV();
+        d.Velocity += (impulse * (1f / MathF.Max(1e-3f, g.Mass))).ToJ();
+        d.AngularVelocity += new InverseInertia(d.InverseInertiaWorld).Times(Vector3.Cross(r, impulse)).ToJ();
     }
 
     /// <summary>After a step: what the game reads back (grounded, rpm, load, and how far the wheel hangs; its world
     /// pose for the tyre model is worked out from that only when asked for).</summary>
     private void FinishWheels()
     {
-        for (int vi = 0; vi < _vehicles.Count; vi++)
+        WheelSlots slots = _wheelSlots;
+        WheelSolve[] hot = slots.Hot;
+        WheelLink[] links = slots.Links;
+        for (int vi = 0; vi < slots.VehicleCount; vi++)
         {
-            BodyEntry v = _vehicles[vi];
-            Vector3 pos = v.Body.Position.ToV();
-            Quaternion rot = v.Body.Orientation.ToQ();
-            Vector3 up = Vector3.Transform(Vector3.UnitY, rot);
-            List<WheelState> wheels = v.Wheels;
-            for (int i = 0; i < wheels.Count; i++)
+            ref VehicleSlot veh = ref slots.Vehicles[vi];
+            RigidBody body = veh.Entry.Body;
+            Vector3 pos = body.Position.ToV();
+            var frame = new Basis(body.Orientation.ToQ());
+            Vector3 up = frame.Y;
+            for (int i = veh.First, end = veh.First + veh.Count; i < end; i++)
             {
-                WheelState s = wheels[i];
-                WheelCollider w = s.Wheel;
+                ref WheelSolve s = ref hot[i];
                 float drop = s.Travel;
                 if (s.Grounded)
                 {
-                    Vector3 mount = pos + Vector3.Transform(s.MountLocal, rot);
+                    Vector3 mount = pos + frame.Times(s.MountLocal);
                     float denom = -Vector3.Dot(up, s.HitNormal);
                     if (denom < -0.2f) drop = Math.Clamp(Vector3.Dot(s.HitPoint - mount, s.HitNormal) / denom - s.Radius, 0f, s.Travel);
                 }
                 s.Drop = drop;
+                WheelCollider w = links[i].Wheel;
                 w.isGrounded = s.Grounded;
                 w.load = s.Load;
                 w.rpm = s.AngularSpeed * 60f / (2f * MathF.PI);
@@ -323,19 +307,51 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>A wheel's world pose after the last step: position with suspension travel, rotation with spin and steer.</summary>
-    internal static bool TryGetWheelPose(WheelState s, out Vector3 pos, out Quaternion quat)
+    internal bool TryGetWheelPose(WheelCollider w, out Vector3 pos, out Quaternion quat)
     {
-        if (s.Vehicle is not { } v || s.MountVersion == -1)
+        int slot = w.slot;
+        if (slot < 0 || w.vehicle is not { } v || _wheelSlots.Links[slot].MountVersion == -1)
         {
             pos = default;
             quat = Quaternion.Identity;
             return false;
         }
+        ref WheelSolve s = ref _wheelSlots.Hot[slot];
         Vector3 bodyPos = v.Body.Position.ToV();
         Quaternion rot = v.Body.Orientation.ToQ();
         Vector3 up = Vector3.Transform(Vector3.UnitY, rot);
         pos = bodyPos + Vector3.Transform(s.MountLocal, rot) - up * s.Drop;
-        quat = Quaternion.Normalize(rot * s.Steer * Quaternion.CreateFromAxisAngle(Vector3.UnitX, s.Spin));
+        quat = Quaternion.Normalize(rot * _wheelSlots.Links[slot].Steer * Quaternion.CreateFromAxisAngle(Vector3.UnitX, s.Spin));
         return true;
+    }
+
+    /// <summary>The axes of a rotation, worked out once for the many points and directions turned by it.</summary>
+    private readonly struct Basis
+    {
+        public Basis(Quaternion q)
+        {
+            X = Vector3.Transform(Vector3.UnitX, q);
+            Y = Vector3.Transform(Vector3.UnitY, q);
+            Z = Vector3.Transform(Vector3.UnitZ, q);
+        }
+
+        public readonly Vector3 X, Y, Z;
+
+        public Vector3 Times(Vector3 v) => X * v.X + Y * v.Y + Z * v.Z;
+    }
+
+    /// <summary>A body's inverse world inertia as three columns (it is symmetric).</summary>
+    private readonly struct InverseInertia
+    {
+        public InverseInertia(in JSymmetricMatrix m)
+        {
+            C1 = new Vector3(m.M11, m.M12, m.M13);
+            C2 = new Vector3(m.M12, m.M22, m.M23);
+            C3 = new Vector3(m.M13, m.M23, m.M33);
+        }
+
+        private readonly Vector3 C1, C2, C3;
+
+        public Vector3 Times(Vector3 v) => C1 * v.X + C2 * v.Y + C3 * v.Z;
     }
 }

@@ -36,19 +36,23 @@ public sealed class WheelCollider : Behaviour
         substepsBelow = Math.Max(1, stepsBelowThreshold);
         substepsAbove = Math.Max(1, stepsAboveThreshold);
         substepsConfigured = true;
-        if (state?.Vehicle is { } v) v.ConfigureSubsteps(this);
+        if (vehicle is { } v) v.ConfigureSubsteps(this);
     }
 
     internal bool substepsConfigured;
     internal float substepThreshold = 5f;
     internal int substepsBelow = 1, substepsAbove = 1;
-    internal WheelState? state;
+    // Where the physics keeps this wheel: in physics at all, its slot in the solver's arrays (-1: none yet) and the
+    // vehicle body it works on (null: no rigid body above it).
+    internal bool inPhysics;
+    internal int slot = -1;
+    internal BodyEntry? vehicle;
 
     /// <summary>World pose of the wheel: position with suspension travel, rotation with spin and steer.
     /// Until the wheel has been through a physics step on a rigid body, its mount and steer.</summary>
     public void GetWorldPose(out Vector3 pos, out Quaternion quat)
     {
-        if (state is not null && PhysicsWorld.TryGetWheelPose(state, out pos, out quat)) return;
+        if (slot >= 0 && Physics.TryGetWheelPose(this, out pos, out quat)) return;
         pos = transform.TransformPoint(center);
         quat = transform.rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, steerAngle * Mathf.Deg2Rad);
     }

@@ -38,6 +38,37 @@ public sealed class ContactTests
         Assert.Equal(2, walkerLog.Triggers.Count);
     }
 
+    private sealed class Thrower : Behaviour
+    {
+        protected override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("sensor broke");
+    }
+
+    [Fact]
+    public void A_part_of_the_trigger_own_rigid_body_reports_only_once_it_moves_to_another_body_and_a_throwing_receiver_stops_no_one()
+    {
+        using var rt = NewRuntime();
+        var carrier = new GameObject(rt, "Carrier");
+        carrier.AddComponent<Rigidbody>().isKinematic = true;
+        var sensor = Box(rt, "Sensor", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+        sensor.transform.SetParent(carrier.transform, false);
+        sensor.AddComponent<Thrower>();
+        var sensorLog = sensor.AddComponent<ContactRecorder>();
+        var part = Box(rt, "Part", Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f));
+        part.transform.SetParent(carrier.transform, false);
+        Steps(rt, 5);
+        Assert.Empty(sensorLog.Triggers);
+
+        var other = new GameObject(rt, "Other");
+        other.transform.position = new Vector3(10, 0, 0);
+        other.AddComponent<Rigidbody>().isKinematic = true;
+        Steps(rt, 5);
+        part.transform.SetParent(other.transform, true);     // still inside the sensor, now on another body
+        Steps(rt, 5);
+
+        Assert.Equal(new[] { "Part" }, sensorLog.Triggers);
+        Assert.Contains(rt.Log.Lines, l => l.StartsWith("error: Thrower.OnTriggerEnter on 'Sensor': InvalidOperationException: sensor broke", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Two_static_colliders_never_report_and_a_disabled_behaviour_hears_nothing()
     {
