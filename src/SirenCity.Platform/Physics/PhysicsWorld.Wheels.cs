@@ -20,6 +20,7 @@ public sealed partial class PhysicsWorld
     private const float RollingResistance = 0.015f;
 
     private readonly WheelSlots _wheelSlots = new();
+    private readonly WheelGround _wheelGround = new();
     private DynamicTree.RayCastFilterPre? _wheelRayPre;
     private RigidBody? _wheelRayOwner;
 
@@ -43,8 +44,6 @@ public sealed partial class PhysicsWorld
     {
         WheelSlots slots = _wheelSlots;
         if (slots.Dirty) slots.Bind();
-        _wheelRayPre ??= WheelRayPre;
-        DynamicTree tree = _world.DynamicTree;
         WheelSolve[] hot = slots.Hot;
         WheelLink[] links = slots.Links;
         VehicleSlot[] vehicles = slots.Vehicles;
@@ -63,7 +62,7 @@ public sealed partial class PhysicsWorld
             Vector3 down = -Vector3.Transform(Vector3.UnitY, rot);
             Quaternion inv = default;
             bool haveInv = false;
-            _wheelRayOwner = body;
+            Vector3 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
             for (int i = veh.First, end = veh.First + veh.Count; i < end; i++)
             {
                 ref WheelSolve s = ref hot[i];
@@ -96,21 +95,58 @@ public sealed partial class PhysicsWorld
                 s.HasHit = false;
                 s.Ground = null;
                 if (!veh.Dynamic) continue;
-                Vector3 mount = pos + Vector3.Transform(s.MountLocal, rot);
-                float length = s.Reach;
-                if (tree.RayCast(mount.ToJ(), down.ToJ(), length, _wheelRayPre, null, out IDynamicTreeProxy? proxy, out JVector n, out float d)
-                    && d <= length && proxy is RigidBodyShape shape)
-                {
-                    Vector3 normal = n.ToV();
-                    s.HasHit = true;
-                    s.HitPoint = mount + down * d;
-                    s.HitNormal = normal.LengthSquared() > 1e-6f ? Vector3.Normalize(normal) : Vector3.UnitY;
-                    if (shape.RigidBody.MotionType == MotionType.Dynamic) s.Ground = shape.RigidBody;
-                }
+                s.RayFrom = pos + Vector3.Transform(s.MountLocal, rot);
+                Vector3 to = s.RayFrom + down * s.Reach;
+                min = Vector3.Min(min, Vector3.Min(s.RayFrom, to));
+                max = Vector3.Max(max, Vector3.Max(s.RayFrom, to));
             }
+            if (veh.Dynamic && veh.Count > 0) CastWheelRays(ref veh, hot, body, down, min, max);
         }
-        _wheelRayOwner = null;
+        _wheelGround.Clear();
     }
+
+    /// <summary>A vehicle's ground rays: one tree query for the box around all of them, then each ray against what it
+    /// found (see <see cref="WheelGround"/>); a ray that hits two shapes at exactly the same distance asks the tree.</summary>
+    private void CastWheelRays(ref VehicleSlot veh, WheelSolve[] hot, RigidBody body, Vector3 down, Vector3 min, Vector3 max)
+    {
+        DynamicTree tree = _world.DynamicTree;
+        WheelGround ground = _wheelGround;
+        bool plain = ForcePlainWheelRays;
+        if (!plain) ground.Gather(tree, body, min.ToJ(), max.ToJ());
+        JVector dir = down.ToJ();
+        for (int i = veh.First, end = veh.First + veh.Count; i < end; i++)
+        {
+            ref WheelSolve s = ref hot[i];
+            JVector from = s.RayFrom.ToJ();
+            float length = s.Reach;
+            RigidBodyShape? shape = null;
+            JVector n = default;
+            float d = 0f;
+            bool tie = plain;
+            bool found = !plain && ground.RayCast(in from, in dir, length, out shape, out n, out d, out tie);
+            if (tie) found = TreeWheelRay(tree, body, from, dir, length, out shape, out n, out d);
+            if (!found || !(d <= length) || shape is null) continue;
+            Vector3 normal = n.ToV();
+            s.HasHit = true;
+            s.HitPoint = s.RayFrom + down * d;
+            s.HitNormal = normal.LengthSquared() > 1e-6f ? Vector3.Normalize(normal) : Vector3.UnitY;
+            if (shape.RigidBody.MotionType == MotionType.Dynamic) s.Ground = shape.RigidBody;
+        }
+    }
+
+    /// <summary>A wheel's ground ray cast on the whole tree.</summary>
+    private bool TreeWheelRay(DynamicTree tree, RigidBody owner, JVector from, JVector dir, float length, out RigidBodyShape? shape, out JVector normal, out float d)
+    {
+        _wheelRayPre ??= WheelRayPre;
+        _wheelRayOwner = owner;
+        bool found = tree.RayCast(from, dir, length, _wheelRayPre, null, out IDynamicTreeProxy? proxy, out normal, out d);
+        _wheelRayOwner = null;
+        shape = proxy as RigidBodyShape;
+        return found;
+    }
+
+    /// <summary>Every wheel ray goes to the whole tree, as before the per-vehicle query: tests compare the two.</summary>
+    internal bool ForcePlainWheelRays { get; set; }
 
     /// <summary>A wheel's ground ray sees solid colliders of every layer except those of its own vehicle
     /// (<see cref="_wheelRayOwner"/>); every body in the world is one of ours, so its tag says whether it is a trigger's.</summary>

@@ -14,7 +14,8 @@ internal struct WheelSolve
     /// <summary>The mount point in the vehicle body's frame, and the wheel's forward there after steering.</summary>
     public Vector3 MountLocal, SteerForward;
 
-    // The ground ray of this step.
+    // The ground ray of this step: where it starts, and what it hit.
+    public Vector3 RayFrom;
     public bool HasHit;
     public Vector3 HitPoint, HitNormal;
     public RigidBody? Ground;
