@@ -75,9 +75,12 @@ public sealed partial class PhysicsWorld
                 s.Damper = w.suspensionDamper;
                 s.ForwardGrip = w.forwardGrip;
                 s.SidewaysGrip = w.sidewaysGrip;
-                s.Motor = w.motorTorque;
-                s.Brake = MathF.Max(0f, w.brakeTorque);
-                s.SpinInertia = MathF.Max(1e-3f, 0.5f * MathF.Max(0.1f, w.wheelMass) * s.Radius * s.Radius);
+                float motor = w.motorTorque, brake = MathF.Max(0f, w.brakeTorque);
+                float spinInertia = MathF.Max(1e-3f, 0.5f * MathF.Max(0.1f, w.wheelMass) * s.Radius * s.Radius);
+                s.DrivePush = motor / s.Radius;
+                s.BrakeHold = brake / s.Radius;
+                s.FreeDrive = motor / spinInertia;
+                s.FreeBrake = brake / spinInertia;
                 if (link.SteerAngle != w.steerAngle)
                 {
                     link.SteerAngle = w.steerAngle;
@@ -171,7 +174,7 @@ public sealed partial class PhysicsWorld
     /// in locals and written back at the end (the wheels push simulated bodies only, which never sleep here).</summary>
     private static void SolveVehicle(ref VehicleSlot veh, Span<WheelSolve> wheels, float h)
     {
-        ref RigidBodyData d = ref veh.Entry.Body.Data;
+        ref RigidBodyData d = ref veh.Body.Data;
         Vector3 pos = d.Position.ToV();
         var frame = new Basis(d.Orientation.ToQ());
         var inertia = new InverseInertia(d.InverseInertiaWorld);
@@ -267,8 +270,8 @@ public sealed partial class PhysicsWorld
         js = Math.Clamp(js, -s.SidewaysGrip * limit, s.SidewaysGrip * limit);
 
         float vf = Vector3.Dot(vc, fwd);
-        float drive = s.Motor / s.Radius * h;
-        float hold = (s.Brake / s.Radius + RollingResistance * load) * h;
+        float drive = s.DrivePush * h;
+        float hold = (s.BrakeHold + RollingResistance * load) * h;
         float toStop = -vf * s.FwdMass - drive;
         float jf = drive + Math.Clamp(toStop, -hold, hold);
         jf = Math.Clamp(jf, -s.ForwardGrip * limit, s.ForwardGrip * limit);
@@ -286,9 +289,8 @@ public sealed partial class PhysicsWorld
 
     private static void SpinFree(ref WheelSolve s, float h)
     {
-        float inertia = s.SpinInertia;
-        s.AngularSpeed += s.Motor / inertia * h;
-        float brake = s.Brake / inertia * h + 0.02f * MathF.Abs(s.AngularSpeed);
+        s.AngularSpeed += s.FreeDrive * h;
+        float brake = s.FreeBrake * h + 0.02f * MathF.Abs(s.AngularSpeed);
         s.AngularSpeed = MathF.Abs(s.AngularSpeed) <= brake ? 0f : s.AngularSpeed - MathF.Sign(s.AngularSpeed) * brake;
         s.Spin += s.AngularSpeed * h;
     }

@@ -9,7 +9,11 @@ namespace SirenCity.Platform;
 internal struct WheelSolve
 {
     // Settings for this step.
-    public float Radius, Travel, Reach, Spring, Damper, ForwardGrip, SidewaysGrip, Motor, Brake, SpinInertia;
+    public float Radius, Travel, Reach, Spring, Damper, ForwardGrip, SidewaysGrip;
+
+    /// <summary>Motor and brake torque as tyre forces (per radius) and, for a wheel in the air, as spin rates (per
+    /// wheel inertia).</summary>
+    public float DrivePush, BrakeHold, FreeDrive, FreeBrake;
 
     /// <summary>The mount point in the vehicle body's frame, and the wheel's forward there after steering.</summary>
     public Vector3 MountLocal, SteerForward;
@@ -60,6 +64,9 @@ internal struct WheelLink
 internal struct VehicleSlot
 {
     public BodyEntry Entry;
+
+    /// <summary>The library's body of <see cref="Entry"/>, one reference nearer for the sub-steps.</summary>
+    public RigidBody Body;
     public int First, Count;
     public bool Dynamic, TyreOrderFlip;
     public float InvMass, Threshold;
@@ -126,7 +133,7 @@ internal sealed class WheelSlots
             BodyEntry v = _order[i];
             v.WheelFirst = at;
             v.WheelFill = 0;
-            Vehicles[i] = new VehicleSlot { Entry = v, First = at, Count = v.WheelCount, TyreOrderFlip = v.TyreOrderFlip };
+            Vehicles[i] = new VehicleSlot { Entry = v, Body = v.Body, First = at, Count = v.WheelCount, TyreOrderFlip = v.TyreOrderFlip };
             at += v.WheelCount;
         }
         Array.Clear(Vehicles, _order.Count, Math.Max(0, VehicleCount - _order.Count));
