@@ -7,7 +7,8 @@ using Jitter2.LinearMath;
 
 namespace SirenCity.Platform;
 
-// Wheels: once per step each wheel casts its ground ray from its mount point down the body's up axis; then, in
+// Wheels: once per step each wheel casts its ground ray from its mount point down the body's up axis (against the
+// shapes one query per vehicle found around all of its rays, see WheelGround); then, in
 // every library sub-step, the solver projects the mount onto that ground plane, pushes with spring and damper along
 // the body's up axis, and applies tyre impulses at the contact point: sideways grip cancels slip, the motor pushes
 // with torque / radius, brakes and a little rolling resistance hold the wheel's speed towards zero; each is capped
