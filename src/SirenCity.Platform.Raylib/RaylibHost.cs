@@ -113,7 +113,9 @@ public static class RaylibHost
             rt.App.HasFocus = IsWindowFocused();
 
             float dt = o.FixedFrameTime > 0f ? o.FixedFrameTime : GetFrameTime();
+            long tickStart = System.Diagnostics.Stopwatch.GetTimestamp();
             rt.Tick(dt);
+            long drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
 
             BeginDrawing();
             var cams = rt.Presentation.CamerasInDrawOrder();
@@ -143,6 +145,9 @@ public static class RaylibHost
                 pendingShot = null;
             }
             EndDrawing();
+            long drawEnd = System.Diagnostics.Stopwatch.GetTimestamp();
+            stats.TickSeconds = (drawStart - tickStart) / (double)System.Diagnostics.Stopwatch.Frequency;
+            stats.DrawSeconds = (drawEnd - drawStart) / (double)System.Diagnostics.Stopwatch.Frequency;
 
             audio.Sync(rt);
             scene.ForgetGoneBatches(rt.Presentation);
