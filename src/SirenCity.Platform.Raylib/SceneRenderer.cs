@@ -26,6 +26,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<Camera> _goneViews = new();
     private ViewVolume _view;
     private float _detailMeters; // in views that show the city small, shapes narrower than this are left out
+    private float _pixelsPerMeter; // on the view, at one metre's depth (perspective) or anywhere (orthographic)
+    private float _shownPixels; // about how wide the last shape that passed Shows is on the view, in pixels
     private readonly Vector3[] _lampPosBuf = new Vector3[Shaders.MaxLamps];
     private readonly Vector3[] _lampColorBuf = new Vector3[Shaders.MaxLamps];
     private readonly float[] _lampRangeBuf = new float[Shaders.MaxLamps];
@@ -64,6 +66,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _view = ViewVolume.Of(cam, (float)w / h, fogDensity);
         // A map shows the city small: a shape under a pixel and a half across is not worth its corners there.
         _detailMeters = cam.orthographic ? 1.5f * 2f * cam.orthographicSize / h : 0f;
+        _pixelsPerMeter = cam.orthographic ? h / (2f * cam.orthographicSize) : h / (2f * MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad));
         DrawOpaque(rt.Presentation, cam);
         DrawTransparent(rt.Presentation, cam);
         debug?.Draw3D(rt, cam);
@@ -229,8 +232,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Every unit primitive fits in a ball of radius 1 around its centre (the capsule is the tallest, 2 long).
         float reach = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
             MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
-        if (reach < _detailMeters * 0.5f) return false;
-        return _view.MayShow(world.Translation, reach);
+        if (reach < _detailMeters * 0.5f || !_view.MayShow(world.Translation, reach)) return false;
+        float depth = _detailMeters > 0f ? 1f : MathF.Max(0.01f, Vector3.Distance(world.Translation, _view.Eye));
+        _shownPixels = reach / depth * _pixelsPerMeter;
+        return true;
     }
 
     private void DrawBatches(PresentationRegistry reg, Camera cam)
@@ -246,13 +251,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Matrix4x4 world = Frame.World(t.position, t.rotation, t.lossyScale);
             // Looking straight down without perspective, only the upward faces cover any pixel.
             bool topsOnly = cam.orthographic && Vector3.Dot(down, t.up) > 0.99999f;
-            foreach (var c in ChunksOf(b).Chunks)
+            var chunks = ChunksOf(b);
+            foreach (var c in topsOnly ? chunks.Tops : chunks.Chunks)
             {
                 var (center, half) = ViewVolume.Transform(c.Center, c.Half, world);
                 if (!_view.MayShow(center, half)) continue;
                 // Near to far by the box's nearest point; the wide pieces under everything go last.
                 float dist = c.Wide ? float.MaxValue : Vector3.DistanceSquared(eye, Vector3.Clamp(eye, center - half, center + half));
-                _pieces.Add((dist, topsOnly ? c.Tops : c.Full, world));
+                _pieces.Add((dist, c.Mesh, world));
             }
         }
         _pieces.Sort(NearPiecesFirst);
@@ -260,24 +266,39 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material.Maps[0].Texture = _defaultTexture;
         for (int i = 0; i < _pieces.Count; i++)
         {
-            DrawMesh(_pieces[i].mesh, _material, Frame.ToRender(_pieces[i].world));
+            var (_, mesh, world) = _pieces[i];
+            // Same shader, same settings, same placement as the piece before: only the vertex data changes. The full
+            // material path would set every matrix and colour again, which costs the software renderer more than the
+            // draw of a small piece.
+            if (i > 0 && world == _pieces[i - 1].world && Rlgl.EnableVertexArray(mesh.VaoId))
+                Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
+            else
+            {
+                DrawMesh(mesh, _material, Frame.ToRender(world));
+                Rlgl.EnableShader(_plain.Shader.Id); // left on for the pieces that follow; the next full draw sets its own
+            }
             DrawCalls++;
         }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
     }
 
-    private static void AddPrimitive(DynamicShapes into, PrimitiveType shape, Matrix4x4 gameWorld, Raylib_cs.Color color)
+    /// <summary>Adds a shape that has just passed <see cref="Shows"/>, with rounds as fine as its size on the view needs.</summary>
+    private void AddPrimitive(DynamicShapes into, PrimitiveType shape, Matrix4x4 gameWorld, Raylib_cs.Color color)
     {
         Matrix4x4 w = Frame.ToRenderRowMajor(gameWorld);
+        var sphere = _shownPixels > 48f ? ShapeTemplates.Sphere : _shownPixels > 12f ? ShapeTemplates.SphereLow : ShapeTemplates.SphereTiny;
+        var cylinder = _shownPixels > 48f ? ShapeTemplates.Cylinder : _shownPixels > 16f ? ShapeTemplates.CylinderLow : ShapeTemplates.CylinderTiny;
         switch (shape)
         {
             case PrimitiveType.Box: into.Add(ShapeTemplates.Box, w, color); break;
-            case PrimitiveType.Sphere: into.Add(ShapeTemplates.Sphere, w, color); break;
-            case PrimitiveType.Cylinder: into.Add(ShapeTemplates.Cylinder, w, color); break;
+            case PrimitiveType.Sphere: into.Add(sphere, w, color); break;
+            case PrimitiveType.Cylinder: into.Add(cylinder, w, color); break;
             case PrimitiveType.Plane: into.Add(ShapeTemplates.Plane, w, color); break;
             case PrimitiveType.Capsule:
-                into.Add(ShapeTemplates.Cylinder, w, color);
-                into.Add(ShapeTemplates.Sphere, Frame.ToRenderRowMajor(Matrix4x4.CreateTranslation(0, 0.5f, 0) * gameWorld), color);
-                into.Add(ShapeTemplates.Sphere, Frame.ToRenderRowMajor(Matrix4x4.CreateTranslation(0, -0.5f, 0) * gameWorld), color);
+                into.Add(cylinder, w, color);
+                into.Add(sphere, Frame.ToRenderRowMajor(Matrix4x4.CreateTranslation(0, 0.5f, 0) * gameWorld), color);
+                into.Add(sphere, Frame.ToRenderRowMajor(Matrix4x4.CreateTranslation(0, -0.5f, 0) * gameWorld), color);
                 break;
         }
     }

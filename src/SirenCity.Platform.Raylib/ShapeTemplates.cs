@@ -9,6 +9,11 @@ internal static class ShapeTemplates
     public static readonly (Vector3 p, Vector3 n)[] Box = BuildBox();
     public static readonly (Vector3 p, Vector3 n)[] Cylinder = BuildCylinder(16);
     public static readonly (Vector3 p, Vector3 n)[] Sphere = BuildSphere(10, 16);
+    /// <summary>Coarser rounds for shapes a few pixels across (far lamps, wheels down the street): nobody sees the facets.</summary>
+    public static readonly (Vector3 p, Vector3 n)[] SphereLow = BuildSphere(6, 10);
+    public static readonly (Vector3 p, Vector3 n)[] SphereTiny = BuildSphere(4, 6);
+    public static readonly (Vector3 p, Vector3 n)[] CylinderLow = BuildCylinder(10);
+    public static readonly (Vector3 p, Vector3 n)[] CylinderTiny = BuildCylinder(6);
     /// <summary>Divided into cells so that fog, worked out at the corners, shades a wide ground evenly.</summary>
     public static readonly (Vector3 p, Vector3 n)[] Plane = BuildPlane(16);
 
