@@ -219,9 +219,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // The moving shapes are mostly near the eye (the player's car fills the bottom of the view): drawn first, they
         // hide the city's pixels behind them before those are shaded.
         SetEmissive(false);
-        if (sets.lit.Draw(_material)) DrawCalls++;
+        DrawCalls += sets.lit.Draw(_material);
         SetEmissive(true);
-        if (sets.glow.Draw(_material)) DrawCalls++;
+        DrawCalls += sets.glow.Draw(_material);
         SetEmissive(false);
         DrawBatches(reg, cam);
     }
