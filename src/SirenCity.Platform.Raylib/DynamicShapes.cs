@@ -5,78 +5,114 @@ using RColor = Raylib_cs.Color;
 
 namespace SirenCity.Platform.Raylib;
 
-/// <summary>Moving shapes (car bodies, wheels, lamp bulbs, props) gathered each frame into one mesh in world space and
-/// drawn in one call: on the software renderer every separate draw costs far more than moving corners on the CPU.
-/// Each view keeps its own, so refilling it never waits for another view's draw to finish.</summary>
+/// <summary>Moving shapes (car bodies, wheels, lamp bulbs, props) gathered each frame into indexed meshes in world space
+/// and drawn in a call per 65,536 corners: on the software renderer every separate draw costs far more than moving
+/// corners on the CPU, and a corner shared by several triangles is shaded once. Each view keeps its own, so refilling
+/// it never waits for another view's draw to finish.</summary>
 internal sealed class DynamicShapes : IDisposable
 {
-    private Mesh _mesh;
-    private int _capacity;
-    private Vector3[] _pos = new Vector3[4096];
-    private Vector3[] _nor = new Vector3[4096];
-    private RColor[] _col = new RColor[4096];
-    private int _count;
+    private const int MaxCorners = 65536; // 16-bit indices
 
-    public int VertexCount => _count;
+    private sealed class Segment
+    {
+        public Mesh Mesh;
+        public int VertexCapacity, IndexCapacity;
+        public Vector3[] Pos = new Vector3[4096];
+        public Vector3[] Nor = new Vector3[4096];
+        public RColor[] Col = new RColor[4096];
+        public ushort[] Idx = new ushort[8190]; // a whole number of triangles
+        public int Vertices, Indices;
+    }
 
-    public void Clear() => _count = 0;
+    private readonly List<Segment> _segments = new();
+    private int _current;
+
+    public int VertexCount { get { int n = 0; foreach (var s in _segments) n += s.Vertices; return n; } }
+
+    public void Clear()
+    {
+        foreach (var s in _segments) { s.Vertices = 0; s.Indices = 0; }
+        _current = 0;
+    }
 
     /// <summary>Adds a shape placed by a world matrix of the renderer's frame (System.Numerics layout).</summary>
-    public void Add((Vector3 p, Vector3 n)[] template, in Matrix4x4 renderWorld, RColor color)
+    public void Add(ShapeTemplates.Shape template, in Matrix4x4 renderWorld, RColor color)
     {
-        if (_count + template.Length > _pos.Length) Grow(_count + template.Length);
+        var seg = Room(template.Corners.Length, template.Indices.Length);
         // Normals go through the inverse transpose, so stretched spheres and cylinders still shade right.
         Matrix4x4 normalMatrix = Matrix4x4.Invert(renderWorld, out var inv) ? Matrix4x4.Transpose(inv) : renderWorld;
-        int k = _count;
-        foreach (var (p, n) in template)
+        int baseVertex = seg.Vertices, k = baseVertex;
+        foreach (var (p, n) in template.Corners)
         {
-            _pos[k] = Vector3.Transform(p, renderWorld);
+            seg.Pos[k] = Vector3.Transform(p, renderWorld);
             Vector3 wn = Vector3.TransformNormal(n, normalMatrix);
             float len = wn.Length();
-            _nor[k] = len > 1e-12f ? wn / len : Vector3.UnitY;
-            _col[k] = color;
+            seg.Nor[k] = len > 1e-12f ? wn / len : Vector3.UnitY;
+            seg.Col[k] = color;
             k++;
         }
-        _count = k;
+        seg.Vertices = k;
+        int j = seg.Indices;
+        foreach (ushort i in template.Indices) seg.Idx[j++] = (ushort)(baseVertex + i);
+        seg.Indices = j;
     }
 
-    private void Grow(int needed)
+    /// <summary>The segment with room for this many more corners and indices, grown or started as needed.</summary>
+    private Segment Room(int corners, int indices)
     {
-        int size = _pos.Length;
-        while (size < needed) size *= 2;
-        Array.Resize(ref _pos, size);
-        Array.Resize(ref _nor, size);
-        Array.Resize(ref _col, size);
+        if (_current < _segments.Count && _segments[_current].Vertices + corners > MaxCorners) _current++;
+        if (_current == _segments.Count) _segments.Add(new Segment());
+        var s = _segments[_current];
+        if (s.Vertices + corners > s.Pos.Length)
+        {
+            int size = Math.Min(MaxCorners, Math.Max(s.Pos.Length * 2, s.Vertices + corners));
+            Array.Resize(ref s.Pos, size);
+            Array.Resize(ref s.Nor, size);
+            Array.Resize(ref s.Col, size);
+        }
+        if (s.Indices + indices > s.Idx.Length) Array.Resize(ref s.Idx, Math.Max(s.Idx.Length * 2, s.Indices + indices));
+        return s;
     }
 
-    /// <summary>Uploads what was gathered since <see cref="Clear"/> and draws it; returns false when there was nothing.</summary>
-    public bool Draw(Material material)
+    /// <summary>Uploads what was gathered since <see cref="Clear"/> and draws it; returns the number of draws made.</summary>
+    public int Draw(Material material)
     {
-        if (_count == 0) return false;
-        if (_count > _capacity) Reallocate(_pos.Length);
-        UpdateMeshBuffer(_mesh, 0, new ReadOnlySpan<Vector3>(_pos, 0, _count), 0);
-        UpdateMeshBuffer(_mesh, 2, new ReadOnlySpan<Vector3>(_nor, 0, _count), 0);
-        UpdateMeshBuffer(_mesh, 3, new ReadOnlySpan<RColor>(_col, 0, _count), 0);
-        var drawn = _mesh;
-        drawn.VertexCount = _count;
-        drawn.TriangleCount = _count / 3;
-        DrawMesh(drawn, material, Matrix4x4.Identity);
-        return true;
+        int draws = 0;
+        foreach (var s in _segments)
+        {
+            if (s.Indices == 0) continue;
+            if (s.Vertices > s.VertexCapacity || s.Indices > s.IndexCapacity) Reallocate(s);
+            UpdateMeshBuffer(s.Mesh, 0, new ReadOnlySpan<Vector3>(s.Pos, 0, s.Vertices), 0);
+            UpdateMeshBuffer(s.Mesh, 2, new ReadOnlySpan<Vector3>(s.Nor, 0, s.Vertices), 0);
+            UpdateMeshBuffer(s.Mesh, 3, new ReadOnlySpan<RColor>(s.Col, 0, s.Vertices), 0);
+            UpdateMeshBuffer(s.Mesh, IndexBuffer, new ReadOnlySpan<ushort>(s.Idx, 0, s.Indices), 0);
+            var drawn = s.Mesh;
+            drawn.VertexCount = s.Vertices;
+            drawn.TriangleCount = s.Indices / 3;
+            DrawMesh(drawn, material, Matrix4x4.Identity);
+            draws++;
+        }
+        return draws;
     }
 
-    private void Reallocate(int vertices)
+    private const int IndexBuffer = 6; // where a mesh keeps its index buffer among its buffers
+
+    private static void Reallocate(Segment s)
     {
-        if (_capacity > 0) UnloadMesh(_mesh);
-        var m = new Mesh(vertices, vertices / 3);
-        m.AllocVertices(); m.AllocNormals(); m.AllocColors(); m.AllocTexCoords();
+        if (s.VertexCapacity > 0) UnloadMesh(s.Mesh);
+        int vertices = s.Pos.Length, indices = s.Idx.Length;
+        var m = new Mesh(vertices, indices / 3);
+        m.AllocVertices(); m.AllocNormals(); m.AllocColors(); m.AllocTexCoords(); m.AllocIndices();
         UploadMesh(ref m, true);
-        _mesh = m;
-        _capacity = vertices;
+        s.Mesh = m;
+        s.VertexCapacity = vertices;
+        s.IndexCapacity = indices / 3 * 3;
     }
 
     public void Dispose()
     {
-        if (_capacity > 0) UnloadMesh(_mesh);
-        _capacity = 0;
+        foreach (var s in _segments)
+            if (s.VertexCapacity > 0) UnloadMesh(s.Mesh);
+        _segments.Clear();
     }
 }

@@ -114,7 +114,9 @@ public static class RaylibHost
             AdOverlayRenderer.TakeInput(rt, sw, sh);
 
             float dt = o.FixedFrameTime > 0f ? o.FixedFrameTime : GetFrameTime();
+            long tickStart = System.Diagnostics.Stopwatch.GetTimestamp();
             rt.Tick(dt);
+            long drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
 
             BeginDrawing();
             var cams = rt.Presentation.CamerasInDrawOrder();
@@ -145,6 +147,9 @@ public static class RaylibHost
                 pendingShot = null;
             }
             EndDrawing();
+            long drawEnd = System.Diagnostics.Stopwatch.GetTimestamp();
+            stats.TickSeconds = (drawStart - tickStart) / (double)System.Diagnostics.Stopwatch.Frequency;
+            stats.DrawSeconds = (drawEnd - drawStart) / (double)System.Diagnostics.Stopwatch.Frequency;
 
             audio.Sync(rt);
             scene.ForgetGoneBatches(rt.Presentation);

@@ -4,24 +4,34 @@ using static Raylib_cs.Raylib;
 
 namespace SirenCity.Platform.Raylib;
 
-/// <summary>Draws what every camera sees: merged static meshes, primitive meshes, lamps, then sprites and
-/// see-through meshes far to near, then 3D text. One lit shader with fog serves the whole world.</summary>
+/// <summary>Draws what every camera sees: moving shapes and lamps, then the pieces of the merged static meshes near to
+/// far (so nearer pixels hide farther ones before they are shaded), then sprites and see-through meshes far to near,
+/// then 3D text. Whatever lies outside the view or wholly in the fog is skipped. One lit shader with fog serves the
+/// whole world, in a plain variant and a textured one for sprites.</summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly Meshes _meshes = new();
     private readonly Dictionary<Camera, (DynamicShapes lit, DynamicShapes glow)> _shapes = new();
     private readonly Textures _textures;
-    private readonly WorldShader _plain = new(lamps: false), _lamps = new(lamps: true);
+    private readonly WorldShader _plain = new(textured: false), _textured = new(textured: true);
     private WorldShader _current;
     private readonly Shader _defaultShader;
     private Material _material;
     private readonly Texture2D _defaultTexture;
-    private readonly Dictionary<StaticMeshBatch, (int version, Mesh mesh)> _batchMeshes = new();
+    private readonly Dictionary<StaticMeshBatch, BatchChunks> _batchMeshes = new();
     private readonly List<(float dist, int order, Renderer r)> _transparent = new();
+    private readonly List<(float dist, Mesh mesh, Matrix4x4 world)> _pieces = new();
+    private readonly List<(float d, Light l)> _litLamps = new();
+    private readonly List<StaticMeshBatch> _gone = new();
+    private readonly List<Camera> _goneViews = new();
+    private ViewVolume _view;
+    private float _detailMeters; // in views that show the city small, shapes narrower than this are left out
+    private float _pixelsPerMeter; // on the view, at one metre's depth (perspective) or anywhere (orthographic)
+    private float _shownPixels; // about how wide the last shape that passed Shows is on the view, in pixels
     private readonly Vector3[] _lampPosBuf = new Vector3[Shaders.MaxLamps];
     private readonly Vector3[] _lampColorBuf = new Vector3[Shaders.MaxLamps];
     private readonly float[] _lampRangeBuf = new float[Shaders.MaxLamps];
-    private int _emissiveState = -1;
+    private int _emissivePlain = -1, _emissiveTextured = -1;
 
     public int DrawCalls { get; set; }
 
@@ -35,7 +45,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material.Shader = _plain.Shader;
     }
 
-    public bool ShaderValid => IsShaderValid(_plain.Shader) && IsShaderValid(_lamps.Shader);
+    public bool ShaderValid => IsShaderValid(_plain.Shader) && IsShaderValid(_textured.Shader);
 
     /// <summary>Draws one camera's view into its viewport rectangle; the debug view adds colliders and lines.</summary>
     public void DrawCamera(Runtime rt, Camera cam, int screenW, int screenH, DebugView? debug)
@@ -52,7 +62,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Viewport(x, screenH - y - h, w, h);
         SetProjection(cam, (float)w / h);
 
-        SetSceneUniforms(rt.Presentation, cam);
+        float fogDensity = SetSceneUniforms(rt.Presentation, cam);
+        _view = ViewVolume.Of(cam, (float)w / h, fogDensity);
+        // A map shows the city small: a shape under a pixel and a half across is not worth its corners there.
+        _detailMeters = cam.orthographic ? 1.5f * 2f * cam.orthographicSize / h : 0f;
+        _pixelsPerMeter = cam.orthographic ? h / (2f * cam.orthographicSize) : h / (2f * MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad));
         DrawOpaque(rt.Presentation, cam);
         DrawTransparent(rt.Presentation, cam);
         debug?.Draw3D(rt, cam);
@@ -99,41 +113,54 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
     }
 
-    private void SetSceneUniforms(PresentationRegistry reg, Camera cam)
+    /// <summary>Sets the view's light and fog on both shader variants; returns the fog density in force.</summary>
+    private float SetSceneUniforms(PresentationRegistry reg, Camera cam)
     {
         var (dir, color, intensity) = SceneLighting.Sun(reg);
         var lighting = reg.Lighting;
         Vector3 ambient = lighting is null ? new Vector3(0.38f, 0.4f, 0.45f) : Frame.Rgb(lighting.ambientColor);
         bool fog = cam.fog && (lighting?.fog ?? true);
+        float density = fog ? (lighting?.fogDensity ?? 0.004f) : 0f;
         int lamps = GatherLamps(reg, cam);
-        _current = lamps > 0 ? _lamps : _plain;
-        _material.Shader = _current.Shader;
-        var sh = _current;
-        SetShaderValue(sh.Shader, sh.SunDir, Frame.ToRender(Vector3.Normalize(dir)), ShaderUniformDataType.Vec3);
-        SetShaderValue(sh.Shader, sh.SunColor, Frame.Rgb(color) * intensity, ShaderUniformDataType.Vec3);
-        SetShaderValue(sh.Shader, sh.Ambient, ambient, ShaderUniformDataType.Vec3);
-        SetShaderValue(sh.Shader, sh.ViewPos, Frame.ToRender(cam.transform.position), ShaderUniformDataType.Vec3);
-        SetShaderValue(sh.Shader, sh.FogColor, Frame.Rgb(lighting?.fogColor ?? cam.backgroundColor), ShaderUniformDataType.Vec3);
-        SetShaderValue(sh.Shader, sh.FogDensity, fog ? (lighting?.fogDensity ?? 0.004f) : 0f, ShaderUniformDataType.Float);
-        if (lamps > 0)
+        foreach (var sh in (ReadOnlySpan<WorldShader>)[_plain, _textured])
         {
+            SetShaderValue(sh.Shader, sh.SunDir, Frame.ToRender(Vector3.Normalize(dir)), ShaderUniformDataType.Vec3);
+            SetShaderValue(sh.Shader, sh.SunColor, Frame.Rgb(color) * intensity, ShaderUniformDataType.Vec3);
+            SetShaderValue(sh.Shader, sh.Ambient, ambient, ShaderUniformDataType.Vec3);
+            SetShaderValue(sh.Shader, sh.ViewPos, Frame.ToRender(cam.transform.position), ShaderUniformDataType.Vec3);
+            SetShaderValue(sh.Shader, sh.FogColor, Frame.Rgb(lighting?.fogColor ?? cam.backgroundColor), ShaderUniformDataType.Vec3);
+            SetShaderValue(sh.Shader, sh.FogDensity, density, ShaderUniformDataType.Float);
             SetShaderValue(sh.Shader, sh.LampCount, lamps, ShaderUniformDataType.Int);
+            if (lamps == 0) continue;
             SetShaderValueV(sh.Shader, sh.LampPos, _lampPosBuf, ShaderUniformDataType.Vec3, lamps);
             SetShaderValueV(sh.Shader, sh.LampColor, _lampColorBuf, ShaderUniformDataType.Vec3, lamps);
             SetShaderValueV(sh.Shader, sh.LampRange, _lampRangeBuf, ShaderUniformDataType.Float, lamps);
         }
-        _emissiveState = -1;
+        UseShader(_plain);
+        _emissivePlain = _emissiveTextured = -1;
+        return density;
+    }
+
+    private void UseShader(WorldShader sh)
+    {
+        _current = sh;
+        _material.Shader = sh.Shader;
     }
 
     /// <summary>The lit lamps nearest the camera, into the uniform buffers; returns how many.</summary>
     private int GatherLamps(PresentationRegistry reg, Camera cam)
     {
         Vector3 eye = cam.transform.position;
-        var lit = new List<(float d, Light l)>();
-        foreach (var l in reg.Lights)
+        var lit = _litLamps;
+        lit.Clear();
+        var lights = reg.Lights;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
             if (l.type == LightType.Point && l.isLit && l.intensity > 0f)
                 lit.Add((Vector3.DistanceSquared(eye, l.transform.position), l));
-        lit.Sort((a, b) => a.d.CompareTo(b.d));
+        }
+        lit.Sort(NearestFirst);
         int n = Math.Min(Shaders.MaxLamps, lit.Count);
         for (int i = 0; i < n; i++)
         {
@@ -145,61 +172,133 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return n;
     }
 
+    private static readonly Comparison<(float d, Light l)> NearestFirst = (a, b) => a.d.CompareTo(b.d);
+    private static readonly Comparison<(float dist, Mesh mesh, Matrix4x4 world)> NearPiecesFirst = (a, b) => a.dist.CompareTo(b.dist);
+    private static readonly Comparison<(float dist, int order, Renderer r)> FarFirst =
+        (a, b) => a.dist != b.dist ? b.dist.CompareTo(a.dist) : a.order.CompareTo(b.order);
+
     private void DrawOpaque(PresentationRegistry reg, Camera cam)
     {
         _transparent.Clear();
         Vector3 eye = cam.transform.position;
-        foreach (var b in reg.Batches)
-        {
-            if (!b.isActiveAndEnabled || !InMask(cam, b.gameObject) || b.boxes.Count == 0) continue;
-            var t = b.transform;
-            Draw(BatchMesh(b), Frame.World(t.position, t.rotation, t.lossyScale), Color.white, false, null);
-        }
         if (!_shapes.TryGetValue(cam, out var sets)) _shapes[cam] = sets = (new DynamicShapes(), new DynamicShapes());
         sets.lit.Clear();
         sets.glow.Clear();
-        foreach (var r in reg.Renderers)
+        var renderers = reg.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
         {
+            var r = renderers[i];
             if (!r.isActiveAndEnabled || !r.VisibleTo(cam)) continue;
             switch (r)
             {
                 case MeshRenderer m when m.color.a >= 0.999f:
-                    AddPrimitive(m.emissive ? sets.glow : sets.lit, m.primitive, PrimitiveWorld(m), Frame.ToRender(m.color));
+                {
+                    Matrix4x4 world = PrimitiveWorld(m);
+                    if (!Shows(world)) continue;
+                    AddPrimitive(m.emissive ? sets.glow : sets.lit, m.primitive, world, Frame.ToRender(m.color));
                     break;
+                }
                 case MeshRenderer or SpriteRenderer:
                     _transparent.Add((Vector3.DistanceSquared(eye, r.transform.position), (r as SpriteRenderer)?.sortingOrder ?? 0, r));
                     break;
             }
         }
-        foreach (var l in reg.Lights)
+        var lights = reg.Lights;
+        for (int i = 0; i < lights.Count; i++)
         {
+            var l = lights[i];
             if (l.type != LightType.Point || l.bulbRadius <= 0f || !l.gameObject.activeInHierarchy || !InMask(cam, l.gameObject)) continue;
             var world = Frame.World(l.transform.position, Quaternion.Identity, new Vector3(l.bulbRadius * 2f));
+            if (!Shows(world)) continue;
             bool lit = l.isLit;
             var c = lit ? l.color : new Color(l.color.r * 0.12f, l.color.g * 0.12f, l.color.b * 0.12f, 1f);
             AddPrimitive(lit ? sets.glow : sets.lit, PrimitiveType.Sphere, world, Frame.ToRender(c));
         }
         _material.Maps[0].Color = Raylib_cs.Color.White;
         _material.Maps[0].Texture = _defaultTexture;
+        // The moving shapes are mostly near the eye (the player's car fills the bottom of the view): drawn first, they
+        // hide the city's pixels behind them before those are shaded.
         SetEmissive(false);
-        if (sets.lit.Draw(_material)) DrawCalls++;
+        DrawCalls += sets.lit.Draw(_material);
         SetEmissive(true);
-        if (sets.glow.Draw(_material)) DrawCalls++;
+        DrawCalls += sets.glow.Draw(_material);
+        SetEmissive(false);
+        DrawBatches(reg, cam);
     }
 
-    private static void AddPrimitive(DynamicShapes into, PrimitiveType shape, Matrix4x4 gameWorld, Raylib_cs.Color color)
+    /// <summary>A unit primitive placed by this matrix (game frame) may show in the view and is not a detail too small for it.</summary>
+    private bool Shows(in Matrix4x4 world)
+    {
+        // Every unit primitive fits in a ball of radius 1 around its centre (the capsule is the tallest, 2 long).
+        float reach = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+        if (reach < _detailMeters * 0.5f || !_view.MayShow(world.Translation, reach)) return false;
+        float depth = _detailMeters > 0f ? 1f : MathF.Max(0.01f, Vector3.Distance(world.Translation, _view.Eye));
+        _shownPixels = reach / depth * _pixelsPerMeter;
+        return true;
+    }
+
+    private void DrawBatches(PresentationRegistry reg, Camera cam)
+    {
+        _pieces.Clear();
+        Vector3 eye = cam.transform.position, down = -cam.transform.forward;
+        var batches = reg.Batches;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            if (!b.isActiveAndEnabled || !InMask(cam, b.gameObject) || b.boxes.Count == 0) continue;
+            var t = b.transform;
+            Matrix4x4 world = Frame.World(t.position, t.rotation, t.lossyScale);
+            // Looking straight down without perspective, only the upward faces cover any pixel.
+            bool topsOnly = cam.orthographic && Vector3.Dot(down, t.up) > 0.99999f;
+            var chunks = ChunksOf(b);
+            foreach (var c in topsOnly ? chunks.Tops : chunks.Chunks)
+            {
+                var (center, half) = ViewVolume.Transform(c.Center, c.Half, world);
+                if (!_view.MayShow(center, half)) continue;
+                // Near to far by the box's nearest point; the wide pieces under everything go last.
+                float dist = c.Wide ? float.MaxValue : Vector3.DistanceSquared(eye, Vector3.Clamp(eye, center - half, center + half));
+                _pieces.Add((dist, c.Mesh, world));
+            }
+        }
+        _pieces.Sort(NearPiecesFirst);
+        _material.Maps[0].Color = Raylib_cs.Color.White;
+        _material.Maps[0].Texture = _defaultTexture;
+        for (int i = 0; i < _pieces.Count; i++)
+        {
+            var (_, mesh, world) = _pieces[i];
+            // Same shader, same settings, same placement as the piece before: only the vertex data changes. The full
+            // material path would set every matrix and colour again, which costs the software renderer more than the
+            // draw of a small piece.
+            if (i > 0 && world == _pieces[i - 1].world && Rlgl.EnableVertexArray(mesh.VaoId))
+                Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
+            else
+            {
+                DrawMesh(mesh, _material, Frame.ToRender(world));
+                Rlgl.EnableShader(_plain.Shader.Id); // left on for the pieces that follow; the next full draw sets its own
+            }
+            DrawCalls++;
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+    }
+
+    /// <summary>Adds a shape that has just passed <see cref="Shows"/>, with rounds as fine as its size on the view needs.</summary>
+    private void AddPrimitive(DynamicShapes into, PrimitiveType shape, Matrix4x4 gameWorld, Raylib_cs.Color color)
     {
         Matrix4x4 w = Frame.ToRenderRowMajor(gameWorld);
+        var sphere = _shownPixels > 48f ? ShapeTemplates.Sphere : _shownPixels > 12f ? ShapeTemplates.SphereLow : ShapeTemplates.SphereTiny;
+        var cylinder = _shownPixels > 48f ? ShapeTemplates.Cylinder : _shownPixels > 16f ? ShapeTemplates.CylinderLow : ShapeTemplates.CylinderTiny;
         switch (shape)
         {
             case PrimitiveType.Box: into.Add(ShapeTemplates.Box, w, color); break;
-            case PrimitiveType.Sphere: into.Add(ShapeTemplates.Sphere, w, color); break;
-            case PrimitiveType.Cylinder: into.Add(ShapeTemplates.Cylinder, w, color); break;
+            case PrimitiveType.Sphere: into.Add(sphere, w, color); break;
+            case PrimitiveType.Cylinder: into.Add(cylinder, w, color); break;
             case PrimitiveType.Plane: into.Add(ShapeTemplates.Plane, w, color); break;
             case PrimitiveType.Capsule:
-                into.Add(ShapeTemplates.Cylinder, w, color);
-                into.Add(ShapeTemplates.Sphere, Frame.ToRenderRowMajor(Matrix4x4.CreateTranslation(0, 0.5f, 0) * gameWorld), color);
-                into.Add(ShapeTemplates.Sphere, Frame.ToRenderRowMajor(Matrix4x4.CreateTranslation(0, -0.5f, 0) * gameWorld), color);
+                into.Add(cylinder, w, color);
+                into.Add(sphere, Frame.ToRenderRowMajor(Matrix4x4.CreateTranslation(0, 0.5f, 0) * gameWorld), color);
+                into.Add(sphere, Frame.ToRenderRowMajor(Matrix4x4.CreateTranslation(0, -0.5f, 0) * gameWorld), color);
                 break;
         }
     }
@@ -207,7 +306,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawTransparent(PresentationRegistry reg, Camera cam)
     {
         if (_transparent.Count == 0) return;
-        _transparent.Sort((a, b) => a.dist != b.dist ? b.dist.CompareTo(a.dist) : a.order.CompareTo(b.order));
+        _transparent.Sort(FarFirst);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
@@ -216,6 +315,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (r is SpriteRenderer s) DrawSprite(s);
             else if (r is MeshRenderer m) DrawPrimitive(m);
         }
+        UseShader(_plain);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
@@ -223,6 +323,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawPrimitive(MeshRenderer m)
     {
         Matrix4x4 shape = PrimitiveWorld(m);
+        if (!Shows(shape)) return;
+        UseShader(_plain);
         switch (m.primitive)
         {
             case PrimitiveType.Box: Draw(_meshes.Box, shape, m.color, m.emissive, null); break;
@@ -250,6 +352,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var t = s.transform;
         var flip = new Vector3(s.size.X * (s.flipX ? -1 : 1), s.size.Y * (s.flipY ? -1 : 1), 1f);
         Matrix4x4 world = Matrix4x4.CreateScale(flip) * Frame.World(t.position, t.rotation, t.lossyScale);
+        if (!Shows(world)) return;
+        UseShader(_textured);
         Draw(_meshes.Quad, world, s.color, true, _textures.Get(s.sprite));
     }
 
@@ -265,16 +369,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void SetEmissive(bool emissive)
     {
         int e = emissive ? 1 : 0;
-        if (e == _emissiveState) return;
+        ref int state = ref _current == _textured ? ref _emissiveTextured : ref _emissivePlain;
+        if (e == state) return;
         SetShaderValue(_current.Shader, _current.Emissive, e, ShaderUniformDataType.Int);
-        _emissiveState = e;
+        state = e;
     }
 
     private void DrawTextMeshes(PresentationRegistry reg, Camera cam)
     {
-        foreach (var r in reg.Renderers)
+        var renderers = reg.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
         {
-            if (r is not TextMesh tm || !tm.isActiveAndEnabled || !tm.VisibleTo(cam) || string.IsNullOrEmpty(tm.text)) continue;
+            if (renderers[i] is not TextMesh tm || !tm.isActiveAndEnabled || !tm.VisibleTo(cam) || string.IsNullOrEmpty(tm.text)) continue;
             Vector3 sp = cam.WorldToScreenPoint(tm.transform.position);
             if (sp.Z <= cam.nearClipPlane) continue;
             var (_, _, _, vh) = cam.PixelRect;
@@ -288,31 +394,35 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private static bool InMask(Camera cam, GameObject go) => (cam.cullingMask & (1 << go.layer)) != 0;
 
-    private Mesh BatchMesh(StaticMeshBatch b)
+    private BatchChunks ChunksOf(StaticMeshBatch b)
     {
-        if (_batchMeshes.TryGetValue(b, out var entry) && entry.version == b.version) return entry.mesh;
-        if (_batchMeshes.ContainsKey(b)) UnloadMesh(entry.mesh);
-        var mesh = Meshes.BuildBoxes(b.boxes);
-        _batchMeshes[b] = (b.version, mesh);
-        return mesh;
+        if (_batchMeshes.TryGetValue(b, out var chunks) && chunks.Version == b.version) return chunks;
+        chunks?.Dispose();
+        return _batchMeshes[b] = new BatchChunks(b);
     }
 
     /// <summary>Frees the meshes of batches and views that have left the scene.</summary>
     public void ForgetGoneBatches(PresentationRegistry reg)
     {
-        foreach (var cam in _shapes.Keys.ToArray())
-            if (!reg.Cameras.Contains(cam)) { _shapes[cam].lit.Dispose(); _shapes[cam].glow.Dispose(); _shapes.Remove(cam); }
-        if (_batchMeshes.Count == 0) return;
-        List<StaticMeshBatch>? gone = null;
+        _goneViews.Clear();
+        foreach (var cam in _shapes.Keys)
+            if (!Contains(reg.Cameras, cam)) _goneViews.Add(cam);
+        foreach (var cam in _goneViews) { _shapes[cam].lit.Dispose(); _shapes[cam].glow.Dispose(); _shapes.Remove(cam); }
+        _gone.Clear();
         foreach (var b in _batchMeshes.Keys)
-            if (!reg.Batches.Contains(b)) (gone ??= new()).Add(b);
-        if (gone is null) return;
-        foreach (var b in gone) { UnloadMesh(_batchMeshes[b].mesh); _batchMeshes.Remove(b); }
+            if (!Contains(reg.Batches, b)) _gone.Add(b);
+        foreach (var b in _gone) { _batchMeshes[b].Dispose(); _batchMeshes.Remove(b); }
+    }
+
+    private static bool Contains<T>(IReadOnlyList<T> list, T item) where T : class
+    {
+        for (int i = 0; i < list.Count; i++) if (ReferenceEquals(list[i], item)) return true;
+        return false;
     }
 
     public void Dispose()
     {
-        foreach (var (_, mesh) in _batchMeshes.Values) UnloadMesh(mesh);
+        foreach (var chunks in _batchMeshes.Values) chunks.Dispose();
         _batchMeshes.Clear();
         _meshes.Dispose();
         foreach (var (lit, glow) in _shapes.Values) { lit.Dispose(); glow.Dispose(); }
@@ -321,6 +431,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material.Shader = _defaultShader;
         UnloadMaterial(_material);
         _plain.Dispose();
-        _lamps.Dispose();
+        _textured.Dispose();
     }
 }

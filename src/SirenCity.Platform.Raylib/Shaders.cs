@@ -1,17 +1,18 @@
 namespace SirenCity.Platform.Raylib;
 
-/// <summary>One lit shader for everything in the world: a sun, ambient light, up to eight lamps and distance fog.
-/// Sun and fog are worked out per vertex (exact on flat faces, and the software renderer is short of fill rate);
-/// lamps per pixel, so a glow falls softly on the road. Emissive surfaces (bulbs, sprites) skip the lighting.</summary>
+/// <summary>One lit shader for everything in the world: a sun, ambient light, up to eight lamps and distance fog, all
+/// worked out at the corners. The software renderer is short of fill rate, so a pixel only interpolates its colour
+/// (and, in the textured variant used for sprites, multiplies in one texture sample). Emissive surfaces (bulbs,
+/// sprites) skip the lighting but not the fog.</summary>
 internal static class Shaders
 {
     public const int MaxLamps = 8;
 
-    /// <summary>The source with or without the per-pixel lamps: views with no lamp lit use the cheaper one.</summary>
-    public static (string vertex, string fragment) Source(bool lamps)
+    /// <summary>The source with or without the texture sample: only sprites need it.</summary>
+    public static (string vertex, string fragment) Source(bool textured)
     {
-        string define = lamps ? "#version 330\n#define LAMPS\n" : "#version 330\n";
-        return (Vertex.Replace("#version 330\n", define), Fragment.Replace("#version 330\n", define));
+        string define = textured ? "#version 330\n#define TEXTURED\n" : "#version 330\n";
+        return (Vertex.Replace("#version 330\n", define), (textured ? TexturedFragment : PlainFragment).Replace("#version 330\n", define));
     }
 
     public const string Vertex = """
@@ -23,74 +24,79 @@ internal static class Shaders
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec3 ambient;
         uniform vec3 viewPos;
+        uniform vec3 fogColor;
         uniform float fogDensity;
-        #ifdef LAMPS
-        out vec3 fragPos;
-        out vec3 fragNormal;
-        #endif
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragLight;
-        out float fragFog;
-        void main()
-        {
-            vec3 worldPos = vec3(matModel * vec4(vertexPosition, 1.0));
-            vec3 worldNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            #ifdef LAMPS
-            fragPos = worldPos;
-            fragNormal = worldNormal;
-            #endif
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            fragLight = ambient + sunColor * max(dot(worldNormal, -sunDir), 0.0);
-            float f = fogDensity * length(viewPos - worldPos);
-            fragFog = clamp(exp(-f * f), 0.0, 1.0);
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    public const string Fragment = """
-        #version 330
-        #ifdef LAMPS
-        in vec3 fragPos;
-        in vec3 fragNormal;
+        uniform int emissive;
         uniform int lampCount;
         uniform vec3 lampPos[8];
         uniform vec3 lampColor[8];
         uniform float lampRange[8];
+        #ifdef TEXTURED
+        out vec2 fragTexCoord;
+        out vec3 fragMul;
+        out vec3 fragAdd;
+        out float fragAlpha;
+        #else
+        out vec4 fragColor;
         #endif
-        in vec2 fragTexCoord;
+        void main()
+        {
+            vec3 worldPos = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec4 base = vertexColor * colDiffuse;
+            vec3 light = vec3(1.0);
+            if (emissive == 0)
+            {
+                vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+                light = ambient + sunColor * max(dot(n, -sunDir), 0.0);
+                for (int i = 0; i < lampCount; i++)
+                {
+                    vec3 d = lampPos[i] - worldPos;
+                    float dist = length(d);
+                    float att = clamp(1.0 - dist / lampRange[i], 0.0, 1.0);
+                    light += lampColor[i] * att * att * max(dot(n, d / max(dist, 0.0001)), 0.0);
+                }
+            }
+            float f = fogDensity * length(viewPos - worldPos);
+            float clear = clamp(exp(-f * f), 0.0, 1.0);
+            #ifdef TEXTURED
+            fragTexCoord = vertexTexCoord;
+            fragMul = base.rgb * light * clear;
+            fragAdd = fogColor * (1.0 - clear);
+            fragAlpha = base.a;
+            #else
+            fragColor = vec4(base.rgb * light * clear + fogColor * (1.0 - clear), base.a);
+            #endif
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string PlainFragment = """
+        #version 330
         in vec4 fragColor;
-        in vec3 fragLight;
-        in float fragFog;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform vec3 fogColor;
-        uniform int emissive;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 rgb = base.rgb;
-            if (emissive == 0)
-            {
-                vec3 light = fragLight;
-                #ifdef LAMPS
-                for (int i = 0; i < lampCount; i++)
-                {
-                    vec3 d = lampPos[i] - fragPos;
-                    float dist = length(d);
-                    float att = clamp(1.0 - dist / lampRange[i], 0.0, 1.0);
-                    light += lampColor[i] * att * att * max(dot(normalize(fragNormal), d / max(dist, 0.0001)), 0.0);
-                }
-                #endif
-                rgb *= light;
-            }
-            finalColor = vec4(mix(fogColor, rgb, fragFog), base.a);
+            finalColor = fragColor;
+        }
+        """;
+
+    public const string TexturedFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec3 fragMul;
+        in vec3 fragAdd;
+        in float fragAlpha;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 t = texture(texture0, fragTexCoord);
+            finalColor = vec4(t.rgb * fragMul + fragAdd, t.a * fragAlpha);
         }
         """;
 }

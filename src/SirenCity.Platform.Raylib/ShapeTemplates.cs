@@ -2,15 +2,46 @@ using System.Numerics;
 
 namespace SirenCity.Platform.Raylib;
 
-/// <summary>Triangle lists (position, normal) of the unit primitives in the renderer's frame, for shapes whose corners
-/// are moved on the CPU: box 1×1×1, cylinder and sphere 1 across (cylinder from y −0.5 to 0.5), plane 1×1 facing up.</summary>
+/// <summary>Indexed triangles (corners of position and normal) of the unit primitives in the renderer's frame, for shapes
+/// whose corners are moved on the CPU: box 1×1×1, cylinder and sphere 1 across (cylinder from y −0.5 to 0.5), plane
+/// 1×1 facing up.</summary>
 internal static class ShapeTemplates
 {
-    public static readonly (Vector3 p, Vector3 n)[] Box = BuildBox();
-    public static readonly (Vector3 p, Vector3 n)[] Cylinder = BuildCylinder(16);
-    public static readonly (Vector3 p, Vector3 n)[] Sphere = BuildSphere(10, 16);
+    public sealed class Shape((Vector3 p, Vector3 n)[] corners, ushort[] indices)
+    {
+        public (Vector3 p, Vector3 n)[] Corners { get; } = corners;
+        public ushort[] Indices { get; } = indices;
+    }
+
+    public static readonly Shape Box = Indexed(BuildBox());
+    public static readonly Shape Cylinder = Indexed(BuildCylinder(16));
+    public static readonly Shape Sphere = Indexed(BuildSphere(10, 16));
+    /// <summary>Coarser rounds for shapes a few pixels across (far lamps, wheels down the street): nobody sees the facets.</summary>
+    public static readonly Shape SphereLow = Indexed(BuildSphere(6, 10));
+    public static readonly Shape SphereTiny = Indexed(BuildSphere(4, 6));
+    public static readonly Shape CylinderLow = Indexed(BuildCylinder(10));
+    public static readonly Shape CylinderTiny = Indexed(BuildCylinder(6));
     /// <summary>Divided into cells so that fog, worked out at the corners, shades a wide ground evenly.</summary>
-    public static readonly (Vector3 p, Vector3 n)[] Plane = BuildPlane(16);
+    public static readonly Shape Plane = Indexed(BuildPlane(16));
+
+    /// <summary>Merges the corners a triangle list repeats (same place, same normal).</summary>
+    private static Shape Indexed((Vector3, Vector3)[] triangles)
+    {
+        var corners = new List<(Vector3, Vector3)>();
+        var seen = new Dictionary<(Vector3, Vector3), ushort>();
+        var indices = new ushort[triangles.Length];
+        for (int i = 0; i < triangles.Length; i++)
+        {
+            if (!seen.TryGetValue(triangles[i], out ushort at))
+            {
+                at = (ushort)corners.Count;
+                seen[triangles[i]] = at;
+                corners.Add(triangles[i]);
+            }
+            indices[i] = at;
+        }
+        return new Shape(corners.ToArray(), indices);
+    }
 
     private static (Vector3, Vector3)[] BuildBox()
     {

@@ -32,4 +32,8 @@ public sealed class FrameStats
     public int DrawCalls { get; internal set; }
     public float FrameSeconds { get; internal set; }
     public int Fps { get; internal set; }
+    /// <summary>Wall time of the game step (input, behaviours, physics) this frame.</summary>
+    public double TickSeconds { get; internal set; }
+    /// <summary>Wall time of drawing every view and the UI, up to the end of the frame (the native flush included).</summary>
+    public double DrawSeconds { get; internal set; }
 }

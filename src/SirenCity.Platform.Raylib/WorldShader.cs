@@ -19,9 +19,9 @@ internal sealed class WorldShader : IDisposable
     public int LampColor { get; }
     public int LampRange { get; }
 
-    public WorldShader(bool lamps)
+    public WorldShader(bool textured)
     {
-        var (vs, fs) = Shaders.Source(lamps);
+        var (vs, fs) = Shaders.Source(textured);
         Shader = LoadShaderFromMemory(vs, fs);
         SunDir = GetShaderLocation(Shader, "sunDir");
         SunColor = GetShaderLocation(Shader, "sunColor");

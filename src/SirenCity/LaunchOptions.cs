@@ -15,4 +15,5 @@ internal sealed record LaunchOptions
     public bool CheckContent { get; init; }
     public bool Bot { get; init; }
     public string? ContentRoot { get; init; }
+    public bool FpsReport { get; init; }
 }

@@ -18,10 +18,11 @@ internal static class Program
         var check = new Option<bool>("--check-content") { Description = "Load every scene of the build list headless and report broken contracts." };
         var bot = new Option<bool>("--bot") { Description = "Let the autopilot drive the player's car." };
         var content = new Option<string?>("--content") { Description = "Folder of the game's content (default: the one shipped with the game)." };
+        var fpsReport = new Option<bool>("--fps-report") { Description = "Run the window unthrottled and print frame, step and draw times at the end." };
 
         var root = new RootCommand("Siren City: stop the convict before the clock runs out.")
         {
-            headless, scene, profile, seconds, script, settings, set, screenshot, log, check, bot, content,
+            headless, scene, profile, seconds, script, settings, set, screenshot, log, check, bot, content, fpsReport,
         };
         root.SetAction(parse =>
         {
@@ -39,6 +40,7 @@ internal static class Program
                 CheckContent = parse.GetValue(check),
                 Bot = parse.GetValue(bot),
                 ContentRoot = parse.GetValue(content),
+                FpsReport = parse.GetValue(fpsReport),
             };
             return Launcher.Run(options, Console.Out, Console.Error);
         });

@@ -16,10 +16,17 @@ internal static class WindowLoop
         rt.Scenes.Load(startScene);
         GameBoot.AfterStart(rt, o);
         int maxFrames = o.Seconds is { } s ? (int)MathF.Ceiling(s * 60f) : 0;
-        return RaylibHost.Run(rt, new WindowOptions
+        // The report runs unthrottled, so the numbers show what a frame costs rather than the 60 fps cap.
+        var report = o.FpsReport ? new FrameReport() : null;
+        int code = RaylibHost.Run(rt, new WindowOptions
         {
             ScreenshotPath = o.Screenshot,
             MaxFrames = maxFrames,
+            VSync = report is null,
+            FixedFrameTime = report is null ? 0f : 1f / 60f, // --seconds stays game time, however slow the frames
+            AfterFrame = report is null ? null : report.Add,
         });
+        if (report is not null) Console.WriteLine(report.Summary(rt.Scenes.ActiveScene?.name ?? startScene));
+        return code;
     }
 }

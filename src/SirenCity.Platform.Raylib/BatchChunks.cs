@@ -1,0 +1,130 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace SirenCity.Platform.Raylib;
+
+/// <summary>A merged static batch cut into square pieces of the ground plan, each its own mesh with its own bounds, so a
+/// view skips every piece outside it or lost in the fog. Boxes wider than a piece (ground, water, long roads) share a
+/// last piece, drawn after the others so that what stands on them hides their pixels first. The batch also keeps its
+/// upward faces alone, in as few meshes as will hold them: a map looking straight down sees nothing else, and sees
+/// most of the city at once, so pieces would only add draws there. Faces that another box of the same piece (or a wide
+/// box under it) covers, such as the floors between stacked storeys and the bottoms of everything on the ground, are
+/// left out: nothing outside the boxes can see them.</summary>
+internal sealed class BatchChunks : IDisposable
+{
+    public const float ChunkSize = 60f;
+    // Indices are 16-bit: a mesh holds at most 65,536 corners (24 a box, 4 a top face), the rest go into further meshes.
+    private const int MaxBoxesPerMesh = 65536 / 24, MaxTopsPerMesh = 65536 / 4;
+
+    public sealed class Chunk
+    {
+        public Mesh Mesh;
+        public Vector3 Center, Half; // bounds in the batch's local space, game frame
+        public bool Wide;
+    }
+
+    public readonly List<Chunk> Chunks = new();
+    public readonly List<Chunk> Tops = new();
+    public int Version { get; }
+
+    public BatchChunks(StaticMeshBatch batch)
+    {
+        Version = batch.version;
+        var cells = new Dictionary<(int, int), List<BatchBox>>();
+        var wide = new List<BatchBox>();
+        foreach (var b in batch.boxes)
+        {
+            Vector3 s = Vector3.Abs(b.size);
+            if (MathF.Max(s.X, s.Z) > ChunkSize) { wide.Add(b); continue; }
+            var key = ((int)MathF.Floor(b.center.X / ChunkSize), (int)MathF.Floor(b.center.Z / ChunkSize));
+            if (!cells.TryGetValue(key, out var list)) cells[key] = list = new List<BatchBox>();
+            list.Add(b);
+        }
+        foreach (var list in cells.Values) AddPieces(Chunks, list, wide, wide: false, topsOnly: false);
+        AddPieces(Chunks, wide, wide, wide: true, topsOnly: false);
+        AddPieces(Tops, batch.boxes, wide, wide: false, topsOnly: true);
+    }
+
+    private static void AddPieces(List<Chunk> into, List<BatchBox> boxes, List<BatchBox> under, bool wide, bool topsOnly)
+    {
+        int most = topsOnly ? MaxTopsPerMesh : MaxBoxesPerMesh;
+        for (int start = 0; start < boxes.Count; start += most)
+        {
+            var part = boxes.GetRange(start, Math.Min(most, boxes.Count - start));
+            Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+            foreach (var b in part)
+            {
+                Vector3 h = Vector3.Abs(b.size) * 0.5f;
+                min = Vector3.Min(min, b.center - h);
+                max = Vector3.Max(max, b.center + h);
+            }
+            into.Add(new Chunk { Mesh = Build(part, under, topsOnly), Center = (min + max) * 0.5f, Half = (max - min) * 0.5f, Wide = wide });
+        }
+    }
+
+    private const float Touch = 0.01f; // faces this close count as lying on one another
+
+    /// <summary>True when a face of box <paramref name="self"/> (face <paramref name="f"/> of <see cref="Meshes.Faces"/>)
+    /// lies on or inside another box that reaches past it on the outside.</summary>
+    private static bool Covered(BatchBox self, int f, List<BatchBox> boxes, List<BatchBox> under)
+    {
+        Vector3 h = Vector3.Abs(self.size) * 0.5f, lo = self.center - h, hi = self.center + h;
+        // The faces list is in the renderer's frame (z mirrored); only its axis and sign matter here.
+        int axis = f / 2;
+        bool positive = f % 2 == 0;
+        if (axis == 2) positive = !positive;
+        float plane = positive ? hi[axis] : lo[axis];
+        foreach (var list in (ReadOnlySpan<List<BatchBox>>)[boxes, under])
+            foreach (var o in list)
+            {
+                if (ReferenceEquals(o, self)) continue;
+                Vector3 oh = Vector3.Abs(o.size) * 0.5f, olo = o.center - oh, ohi = o.center + oh;
+                bool across = positive
+                    ? olo[axis] <= plane + Touch && ohi[axis] > plane + Touch
+                    : ohi[axis] >= plane - Touch && olo[axis] < plane - Touch;
+                if (!across) continue;
+                bool spans = true;
+                for (int a = 0; a < 3 && spans; a++)
+                    if (a != axis) spans = olo[a] <= lo[a] + Touch && ohi[a] >= hi[a] - Touch;
+                if (spans) return true;
+            }
+        return false;
+    }
+
+    /// <summary>Four corners and two triangles per face that can be seen, coloured per corner, in the renderer's frame.</summary>
+    private static Mesh Build(List<BatchBox> boxes, List<BatchBox> under, bool topsOnly)
+    {
+        var shown = new List<(BatchBox box, int face)>(boxes.Count * 6);
+        foreach (var b in boxes)
+            for (int f = 0; f < Meshes.Faces.Length; f++)
+                if ((!topsOnly || Meshes.Faces[f].n == Vector3.UnitY) && !Covered(b, f, boxes, under)) shown.Add((b, f));
+        int faces = Math.Max(1, shown.Count);
+        var m = new Mesh(faces * 4, faces * 2);
+        m.AllocVertices(); m.AllocNormals(); m.AllocColors(); m.AllocTexCoords(); m.AllocIndices();
+        var pos = m.VerticesAs<Vector3>(); var nor = m.NormalsAs<Vector3>(); var col = m.ColorsAs<Raylib_cs.Color>(); var idx = m.IndicesAs<ushort>();
+        int k = 0, i = 0;
+        foreach (var (b, f) in shown)
+        {
+            Vector3 c = Frame.ToRender(b.center), h = Vector3.Abs(b.size) * 0.5f;
+            var rc = Frame.ToRender(b.color);
+            var (n, u, v) = Meshes.Faces[f];
+            Vector3 fc = c + n * h, du = u * h, dv = v * h;
+            idx[i++] = (ushort)k; idx[i++] = (ushort)(k + 1); idx[i++] = (ushort)(k + 2);
+            idx[i++] = (ushort)k; idx[i++] = (ushort)(k + 2); idx[i++] = (ushort)(k + 3);
+            pos[k] = fc - du - dv; pos[k + 1] = fc + du - dv; pos[k + 2] = fc + du + dv; pos[k + 3] = fc - du + dv;
+            for (int j = 0; j < 4; j++) { nor[k + j] = n; col[k + j] = rc; }
+            k += 4;
+        }
+        UploadMesh(ref m, false);
+        return m;
+    }
+
+    public void Dispose()
+    {
+        foreach (var c in Chunks) UnloadMesh(c.Mesh);
+        foreach (var c in Tops) UnloadMesh(c.Mesh);
+        Chunks.Clear();
+        Tops.Clear();
+    }
+}
