@@ -7,9 +7,11 @@ internal static class VehicleTemplates
     /// <summary>Layers of the level: map markers seen only by the corner map, the convict's road-edge markers.</summary>
     public const int MapLayer = 8;
     public const int EdgeLayer = 9;
+    /// <summary>The convict's colliders: its wide trigger zone would otherwise stop every car in the avenue.</summary>
+    public const int ConvictLayer = 10;
 
-    /// <summary>What AI sensing rays see: everything but the map markers, the road edges and "Ignore Raycast".</summary>
-    public const int TrafficHitMask = ~((1 << MapLayer) | (1 << EdgeLayer) | (1 << 2));
+    /// <summary>What AI sensing rays see: everything but the map markers, the road edges, the convict and "Ignore Raycast".</summary>
+    public const int TrafficHitMask = ~((1 << MapLayer) | (1 << EdgeLayer) | (1 << ConvictLayer) | (1 << 2));
 
     /// <summary>Height of a vehicle's origin above the road when it stands on its wheels.</summary>
     public const double RideHeight = 0.45;
@@ -18,13 +20,21 @@ internal static class VehicleTemplates
     {
         set.Template("FamilyCarTyre", Tyre());
         set.Template("PoliceCar", PlayerPoliceCar());
-        set.Template("TrafficCar", AiVehicle("TrafficCar", "NormalCar", new Look(1.9, 1.0, 4.2, "#3C6FB4FF", "#A9C8E8FF", 0.9), 1100));
-        set.Template("SportCar", AiVehicle("SportCar", "SportCar", new Look(1.95, 0.8, 4.4, "#E0A020FF", "#30343CFF", 0.7), 1000));
-        set.Template("Truck", AiVehicle("Truck", "Truck", new Look(2.4, 2.2, 7.0, "#D8D8D0FF", "#8A3A30FF", 1.4), 3500));
-        set.Template("PatrolCar", AiVehicle("PatrolCar", "Police", new Look(1.9, 1.0, 4.4, "#F4F4F4FF", "#1C2B50FF", 0.9), 1200));
+        set.Template("TrafficCar", AiVehicle("TrafficCar", "NormalCar", new Look(1.9, 1.0, 4.2, "#3C6FB4FF", "#A9C8E8FF", 0.9), new Rig(1100)));
+        // The sports car's preset pushes its rear wheels with 1000: tyres that grip little under power keep it to city
+        // speeds on blocks of a few dozen units, while the front tyres still brake in full.
+        set.Template("SportCar", AiVehicle("SportCar", "SportCar", new Look(1.95, 0.8, 4.4, "#E0A020FF", "#30343CFF", 0.7), new Rig(1000, RearGrip: 0.3)));
+        // A loaded truck needs stiffer springs, or its wheels run out of travel and the body rides on the road.
+        set.Template("Truck", AiVehicle("Truck", "Truck", new Look(2.4, 2.2, 7.0, "#D8D8D0FF", "#8A3A30FF", 1.4), new Rig(3500, Spring: 90000, Damper: 9000, NextWay: 8)));
+        set.Template("PatrolCar", AiVehicle("PatrolCar", "Police", new Look(1.9, 1.0, 4.4, "#F4F4F4FF", "#1C2B50FF", 0.9), new Rig(1200)));
     }
 
     private sealed record Look(double Width, double Height, double Length, string Paint, string Trim, double CabinHeight);
+
+    /// <summary>Mass and wheel tuning of an AI vehicle; null keeps the wheel's own default.</summary>
+    /// <summary>Mass and wheel tuning of an AI vehicle (null keeps the wheel's own default), and how near a waypoint
+    /// counts as reached: a long vehicle turns wide, so it starts its turn further before the corner.</summary>
+    private sealed record Rig(double Mass, double? Spring = null, double? Damper = null, double? RearGrip = null, double NextWay = 4);
 
     private static Obj Tyre() =>
         new Obj("FamilyCarTyre").Child(
@@ -48,12 +58,16 @@ internal static class VehicleTemplates
             Parts.Box("Right", look.Width * 0.34, 0.1 + look.Height * 0.3, -look.Length * 0.5 - 0.02, 0.32, 0.14, 0.04, "#FF2010FF", emissive: true));
 
     /// <summary>Wheels in the order the AI controller relies on: front left, front right, rear left, rear right.</summary>
-    private static IEnumerable<Obj> Wheels(Look look, bool withTyres)
+    private static IEnumerable<Obj> Wheels(Look look, bool withTyres, Rig? rig = null)
     {
         double x = look.Width * 0.5 - 0.15, z = look.Length * 0.5 - 0.85;
         foreach (var (name, wx, wz) in new[] { ("WheelFL", -x, z), ("WheelFR", x, z), ("WheelRL", -x, -z), ("WheelRR", x, -z) })
         {
-            var wheel = new Obj(name).At(wx, -0.07, wz).Add("WheelCollider", ("radius", 0.38), ("suspensionDistance", 0.2));
+            var fields = new List<(string, object?)> { ("radius", 0.38), ("suspensionDistance", 0.2) };
+            if (rig?.Spring is { } spring) fields.Add(("suspensionSpring", spring));
+            if (rig?.Damper is { } damper) fields.Add(("suspensionDamper", damper));
+            if (rig?.RearGrip is { } grip && wz < 0) fields.Add(("forwardGrip", grip));
+            var wheel = new Obj(name).At(wx, -0.07, wz).Add("WheelCollider", fields.ToArray());
             if (withTyres) wheel.Child(Obj.From("templates/FamilyCarTyre", "Tyre"));
             yield return wheel;
         }
@@ -94,7 +108,7 @@ internal static class VehicleTemplates
             .Child(Wheels(look, withTyres: true));
     }
 
-    private static Obj AiVehicle(string name, string kind, Look look, double mass)
+    private static Obj AiVehicle(string name, string kind, Look look, Rig rig)
     {
         bool police = kind == "Police";
         var ismart = new List<(string, object?)>
@@ -105,15 +119,15 @@ internal static class VehicleTemplates
             ("BrakeLights", J.Ref("BrakeLights")),
             ("EngineAudio", "engine"),
             ("wheelShape", J.Template("templates/FamilyCarTyre")),
-            ("NextWay", 4),
+            ("NextWay", rig.NextWay),
         };
         if (police) ismart.Add(("policeAddons", J.Rec(("ChaseRange", 25), ("PoliceLights", J.Ref("LightBar")))));
         var root = new Obj(name).Tag("car")
-            .Add("Rigidbody", ("mass", mass), ("angularDrag", 0.3))
+            .Add("Rigidbody", ("mass", rig.Mass), ("angularDrag", 0.3))
             .Add("BoxCollider", Parts.BoxCollider(0, 0.1 + look.Height * 0.5 - 0.15, 0, look.Width, look.Height + 0.3, look.Length))
             .Add("ISMART", ismart.ToArray())
             .Child(Body(look), BrakeLights(look))
-            .Child(Wheels(look, withTyres: false));
+            .Child(Wheels(look, withTyres: false, rig));
         if (police)
         {
             root.Child(LightBar(0.1 + look.Height * 0.5 + look.CabinHeight * 0.8 + 0.05, siren: true));
