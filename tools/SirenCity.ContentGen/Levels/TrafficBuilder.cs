@@ -13,7 +13,7 @@ internal static class TrafficBuilder
     private const double Spacing = 16;
     /// <summary>The first waypoint after a corner lies this far down the new street: the controller steers by the
     /// waypoint's sideways offset, so a far one gives the sharp lock a turn at a junction needs.</summary>
-    private const double TurnReach = 30;
+    private const double TurnReach = 45;
     private const double LeftTurnLead = 4;
 
     private sealed record Route(string Name, List<(double X, double Z)> Points);
