@@ -31,15 +31,15 @@ internal static class VehicleTemplates
             new Rig(7000, Spring: 180000, Damper: 15000, NextWay: 8, WheelRadius: TruckWheel, Tyre: "TruckTyre")));
         // The patrol counts a waypoint as reached from further away, so the one it heads for always lies well ahead:
         // the route index stands still while it chases, and a short chase then leaves it with a waypoint in front of it.
-        set.Template("PatrolCar", AiVehicle("PatrolCar", "Police", new Look(1.9, 1.0, 4.4, "#F4F4F4FF", "#1C2B50FF", 0.9), new Rig(1200, NextWay: 12)));
+        // Front tyres that grip little under power keep the chase torque from flinging it into the corners.
+        set.Template("PatrolCar", AiVehicle("PatrolCar", "Police", new Look(1.9, 1.0, 4.4, "#F4F4F4FF", "#1C2B50FF", 0.9), new Rig(1200, NextWay: 12, FrontGrip: 0.25)));
     }
 
     private sealed record Look(double Width, double Height, double Length, string Paint, string Trim, double CabinHeight);
 
-    /// <summary>Mass and wheel tuning of an AI vehicle; null keeps the wheel's own default.</summary>
     /// <summary>Mass and wheel tuning of an AI vehicle (null keeps the wheel's own default), and how near a waypoint
     /// counts as reached: a long vehicle turns wide, so it starts its turn further before the corner.</summary>
-    private sealed record Rig(double Mass, double? Spring = null, double? Damper = null, double? RearGrip = null, double NextWay = 4,
+    private sealed record Rig(double Mass, double? Spring = null, double? Damper = null, double? RearGrip = null, double NextWay = 4, double? FrontGrip = null,
         double WheelRadius = CarWheel, string Tyre = "FamilyCarTyre");
 
     private const double CarWheel = 0.38, TruckWheel = 0.55;
@@ -75,7 +75,7 @@ internal static class VehicleTemplates
             var fields = new List<(string, object?)> { ("radius", radius), ("suspensionDistance", 0.2) };
             if (rig?.Spring is { } spring) fields.Add(("suspensionSpring", spring));
             if (rig?.Damper is { } damper) fields.Add(("suspensionDamper", damper));
-            if (rig?.RearGrip is { } grip && wz < 0) fields.Add(("forwardGrip", grip));
+            if ((wz < 0 ? rig?.RearGrip : rig?.FrontGrip) is { } grip) fields.Add(("forwardGrip", grip));
             // Bigger wheels hang lower, so the body keeps its height above the road.
             var wheel = new Obj(name).At(wx, Math.Round(-0.07 - (radius - CarWheel), 3), wz).Add("WheelCollider", fields.ToArray());
             if (withTyres) wheel.Child(Obj.From("templates/FamilyCarTyre", "Tyre"));
@@ -131,6 +131,7 @@ internal static class VehicleTemplates
             ("wheelShape", J.Template("templates/" + rig.Tyre)),
             ("NextWay", rig.NextWay),
         };
+        // A patrol turns on its quarry only when close behind it, so that the chase ends as soon as the quarry pulls away.
         if (police) ismart.Add(("policeAddons", J.Rec(("ChaseRange", 10), ("PoliceLights", J.Ref("LightBar")))));
         var root = new Obj(name).Tag("car")
             .Add("Rigidbody", ("mass", rig.Mass), ("angularDrag", 0.3))
