@@ -8,6 +8,13 @@ public sealed partial class ISMART
     private const float SlowingBrake = 250f;
 
     private Vector3 _centreRay;
+    private bool _brakeLightsShown;
+
+    /// <summary>Shows or hides the brake lights as the last wheel pass left them, touching the object only on a change.</summary>
+    private void ShowBrakeLights()
+    {
+        if (BrakeLights is { } lights && lights.activeSelf != _brakeLightsShown) lights.SetActive(_brakeLightsShown);
+    }
 
     protected override void Update()
     {
@@ -27,11 +34,15 @@ public sealed partial class ISMART
 
         if (!HasNeededWheels()) return;
         // Each pass starts from what the previous one left: the last pass's values are what the wheels get.
-        for (int i = 0; i < m_Wheels.Count; i++)
+        // The rays see the same world in every pass of a frame, so each is cast once and its answer reused;
+        // the tyres and brake lights show what the last pass left, so they are set once, after it.
+        _raysCast = false;
+        int last = m_Wheels.Count - 1;
+        for (int i = 0; i <= last; i++)
         {
             WheelCollider w = m_Wheels[i];
             SteerForWheel(w);
-            PlaceTyres();
+            if (i == last) PlaceTyres();
             Drive();
             SlowOrRelease(w);
             ParkOrRoll(w);
@@ -40,6 +51,7 @@ public sealed partial class ISMART
             RestartTurn();
             SideRays();
         }
+        ShowBrakeLights();
     }
 
     /// <summary>A front wheel's pass steers wheels 0 and 1 (and 2, 3 on an 8x8) to the route angle.</summary>
@@ -64,11 +76,12 @@ public sealed partial class ISMART
     private void PlaceTyres()
     {
         if (wheelShape is null) return;
-        foreach (WheelCollider k in m_Wheels)
+        for (int i = 0; i < m_Wheels.Count; i++)
         {
-            if (k.transform.childCount == 0) continue;
-            k.GetWorldPose(out Vector3 pos, out Quaternion rot);
-            k.transform.GetChild(0).SetPositionAndRotation(pos, rot);
+            Transform t = m_Wheels[i].transform;
+            if (t.childCount == 0) continue;
+            m_Wheels[i].GetWorldPose(out Vector3 pos, out Quaternion rot);
+            t.GetChild(0).SetPositionAndRotation(pos, rot);
         }
     }
 
@@ -111,7 +124,7 @@ public sealed partial class ISMART
         else
         {
             torque = tmptorque;
-            SetBrakeLights(BrakeLights, false);
+            _brakeLightsShown = false;
             w.brakeTorque = 0f;
         }
     }
@@ -120,13 +133,13 @@ public sealed partial class ISMART
     {
         if (Brake)
         {
-            SetBrakeLights(BrakeLights, true);
+            _brakeLightsShown = true;
             w.brakeTorque = brakeTorque;
         }
         else
         {
             torque = tmptorque;
-            SetBrakeLights(BrakeLights, false);
+            _brakeLightsShown = false;
             w.brakeTorque = 0f;
         }
     }

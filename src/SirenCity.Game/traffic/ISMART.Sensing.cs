@@ -16,12 +16,9 @@ public sealed partial class ISMART
     /// <see cref="ReverseCounts"/> more counts it tries forward again from a counter of 0.</summary>
     private void CentreRay(WheelCollider w)
     {
-        Vector3 origin = transform.position;
-        float length = _centreRay.Length();
-        Debug.DrawRay(origin, _centreRay, RayColour);
-        if (length > 0f && Physics.Raycast(origin, _centreRay / length, length, HitLayer))
+        if (!_raysCast) CastRays();
+        if (_centreHit)
         {
-            Debug.DrawRay(origin, _centreRay, HitColour);
             w.brakeTorque = brakeTorque;
             Brake = true;
             RayC = true;
@@ -51,26 +48,58 @@ public sealed partial class ISMART
         if (!Restart || stack <= StackTime) return;
         transform.Rotate(Vector3.UnitY, AngleStack * Time.deltaTime, Space.Self);
         stack = 0;
+        // A turned vehicle looks in a new direction: the next pass casts its rays again.
+        if (AngleStack != 0f) _raysCast = _sideRaysCast = false;
     }
 
     /// <summary>Steers away from what the side rays see; a later ray overrides an earlier one.</summary>
     private void SideRays()
     {
         if (rayMod != Rays.Yes) return;
-        RayRN = SideRay(RayAngle / 2f, -7f);
-        RayRF = SideRay(RayAngle, -12f);
-        RayLN = SideRay(-RayAngle / 2f, 7f);
-        RayLF = SideRay(-RayAngle, 12f);
+        if (!_sideRaysCast) CastSideRays();
+        RayRN = SideSteer(_sideHits[0], -7f);
+        RayRF = SideSteer(_sideHits[1], -12f);
+        RayLN = SideSteer(_sideHits[2], 7f);
+        RayLF = SideSteer(_sideHits[3], 12f);
     }
 
-    private bool SideRay(float turn, float steerUnits)
+    private bool SideSteer(bool hit, float steerUnits)
+    {
+        if (hit) SteerAll(steerUnits * SmoothSteerAngle);
+        return hit;
+    }
+
+    // What the rays saw this frame: the vehicle does not move between the wheel passes, so one cast serves them all.
+    private bool _raysCast, _sideRaysCast, _centreHit;
+    private readonly bool[] _sideHits = new bool[4];
+
+    private void CastRays()
+    {
+        _raysCast = true;
+        _sideRaysCast = false;
+        Vector3 origin = transform.position;
+        float length = _centreRay.Length();
+        Debug.DrawRay(origin, _centreRay, RayColour);
+        _centreHit = length > 0f && Physics.Raycast(origin, _centreRay / length, length, HitLayer);
+        if (_centreHit) Debug.DrawRay(origin, _centreRay, HitColour);
+    }
+
+    private void CastSideRays()
+    {
+        _sideRaysCast = true;
+        _sideHits[0] = CastSideRay(RayAngle / 2f);
+        _sideHits[1] = CastSideRay(RayAngle);
+        _sideHits[2] = CastSideRay(-RayAngle / 2f);
+        _sideHits[3] = CastSideRay(-RayAngle);
+    }
+
+    private bool CastSideRay(float turn)
     {
         Vector3 origin = transform.position;
         Vector3 dir = Vector3.Transform(Vector3.UnitZ, transform.rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn * Mathf.Deg2Rad));
         Debug.DrawRay(origin, dir * RaySize, SideRayColour);
         if (!Physics.Raycast(origin, dir, RaySize, HitLayer)) return false;
         Debug.DrawRay(origin, dir * RaySize, HitColour);
-        SteerAll(steerUnits * SmoothSteerAngle);
         return true;
     }
 }

@@ -75,7 +75,18 @@ public sealed partial class ISMART : Behaviour
         FitTyres();
         ApplyPreset();
         tmptorque = torque;
+        ReserveWaypointScratch();
         FindClosestWay();
+    }
+
+    /// <summary>Sizes the scratch list of the waypoint search for every waypoint of the level at once, so that the
+    /// searches of the running level never grow it.</summary>
+    private void ReserveWaypointScratch()
+    {
+        int waypoints = 0;
+        foreach (WayRoad route in Runtime.FindObjectsOfType<WayRoad>()) waypoints += route.transform.childCount;
+        List<GameObject> scratch = policeAddons.Enemys2;
+        if (scratch.Capacity < waypoints) scratch.Capacity = waypoints;
     }
 
     private void SetUpEngineSound()
@@ -153,6 +164,4 @@ public sealed partial class ISMART : Behaviour
         }
         return false;
     }
-
-    private static void SetBrakeLights(GameObject? lights, bool shown) => lights?.SetActive(shown);
 }

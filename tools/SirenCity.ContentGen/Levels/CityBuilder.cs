@@ -177,7 +177,7 @@ internal static class CityBuilder
                 string id = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
                 root.Child(new Obj("TrafficLight " + id).At(x, 0, z).Rot(0, yaw, 0)
                     .Add("TrafficLights", ("Red", J.Ref("Red " + id)), ("Yellow", J.Ref("Yellow " + id)), ("Green", J.Ref("Green " + id)),
-                        ("RedTime", 10), ("GreenTime", 10), ("DelayTime", 1))
+                        ("RedTime", 6), ("GreenTime", 10), ("DelayTime", 1))
                     .Child(
                         Parts.Box("Pole", 0, 2, 0, 0.2, 4, 0.2, "#303234FF"),
                         Parts.Box("Housing", 0, 4.1, 0, 0.5, 1.5, 0.4, "#1C1C1EFF"),

@@ -10,21 +10,21 @@ internal static class ConvictBuilder
     public static Obj Build(LevelPlan plan)
     {
         double zone = 8 + 4 * (plan.Number - 1) / 19.0;
-        return new Obj("tallguy").At(0, 0, plan.ConvictStartZ)
+        return new Obj("tallguy").Layer(VehicleTemplates.ConvictLayer).At(0, 0, plan.ConvictStartZ)
             .Add("Enemy_CT")
             .Add("Animation", ("clips", Clips()), ("clip", "run"), ("playAutomatically", true))
             .Add("SphereCollider", ("isTrigger", true), ("center", J.V(0, 1, 0)), ("radius", Math.Round(zone, 1)))
             .Add("CapsuleCollider", ("center", J.V(0, 0.9, 0)), ("radius", 0.4), ("height", 1.8))
             .Child(
-                new Obj("Sensor").Tag("caught")
+                new Obj("Sensor").Tag("caught").Layer(VehicleTemplates.ConvictLayer)
                     .Add("Enemy_AI", ("_rotation_speed", plan.ConvictTurnRate), ("speed", plan.ConvictSpeed), ("target", J.Ref("target")))
                     // The sensor sits inside the body's capsule, so a car that drives into the convict hits the body
                     // (a knock-down) before its own colliders reach the sensor (an arrest).
                     .Add("BoxCollider", Parts.BoxCollider(0, 1, 0, 0.4, 1.6, 0.4, trigger: true)),
-                new Obj("SideSensorRight").At(1.7, 0, 0.8)
+                new Obj("SideSensorRight").Layer(VehicleTemplates.ConvictLayer).At(1.7, 0, 0.8)
                     .Add("fankari", ("enemy", J.Ref("tallguy/Sensor")))
                     .Add("BoxCollider", Parts.BoxCollider(0, 1, 0, 1.4, 1.6, 2.6, trigger: true)),
-                new Obj("SideSensorLeft").At(-1.7, 0, 0.8)
+                new Obj("SideSensorLeft").Layer(VehicleTemplates.ConvictLayer).At(-1.7, 0, 0.8)
                     .Add("fankari2", ("enemy", J.Ref("tallguy/Sensor")))
                     .Add("BoxCollider", Parts.BoxCollider(0, 1, 0, 1.4, 1.6, 2.6, trigger: true)),
                 Figure(),

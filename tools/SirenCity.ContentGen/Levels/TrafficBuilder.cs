@@ -6,8 +6,15 @@ namespace SirenCity.ContentGen;
 /// family cars, trucks, sports cars, and police patrols that chase a getaway car tagged "Enemy".</summary>
 internal static class TrafficBuilder
 {
-    private const double WaypointHeight = 1.0;
+    /// <summary>Waypoints lie on the road, below every vehicle's origin: the start-up search for the nearest
+    /// waypoint (which looks at every route's waypoints and would hand this route a neighbour's index) accepts only
+    /// waypoints above the vehicle, so it leaves the start waypoint set here alone.</summary>
+    private const double WaypointHeight = 0.1;
     private const double Spacing = 16;
+    /// <summary>The first waypoint after a corner lies this far down the new street: the controller steers by the
+    /// waypoint's sideways offset, so a far one gives the sharp lock a turn at a junction needs.</summary>
+    private const double TurnReach = 45;
+    private const double LeftTurnLead = 4;
 
     private sealed record Route(string Name, List<(double X, double Z)> Points);
 
@@ -38,36 +45,45 @@ internal static class TrafficBuilder
             routesObj.Child(wr);
         }
 
-        // Hand out the vehicles round-robin over the routes, spread along each loop.
+        // Hand out the vehicles round-robin over the routes, spread along each loop. Each starts heading for the
+        // waypoint after the one it stands on.
         var slots = new Dictionary<Route, int>();
-        int serial = 0;
-        void Place(string template, string name, Route r, string? tag = null, int offset = 0)
+        var taken = new List<(double X, double Z)>();
+        int PlaceAt(string template, string name, Route r, int k, string? tag = null)
         {
-            int used = slots.GetValueOrDefault(r);
-            slots[r] = used + 1;
+            slots[r] = slots.GetValueOrDefault(r) + 1;
             int n = r.Points.Count;
-            int k = (used * Math.Max(3, n / 3) + offset + 1) % n;
-            if (k == n - 1) k = n - 2;
+            k = ((k % n) + n) % n;
+            // Routes share streets: never start a vehicle on top of another one.
+            for (int tries = 0; tries < n && taken.Any(t => Near(t, r.Points[k])); tries++) k = (k + 1) % n;
+            taken.Add(r.Points[k]);
             var (px, pz) = r.Points[k];
             var (nx, nz) = r.Points[(k + 1) % n];
             double yaw = Math.Atan2(nx - px, nz - pz) * 180 / Math.PI;
             var v = Obj.From("templates/" + template, name).At(px, VehicleTemplates.RideHeight, pz).Rot(0, yaw, 0)
-                .Add("ISMART", ("Waypoints", J.Ref(r.Name)), ("currentWaypoint", (k + 1) % n == 0 ? 1 : k + 1));
+                .Add("ISMART", ("Waypoints", J.Ref(r.Name)), ("currentWaypoint", (k + 1) % n));
             if (tag is not null) v.Tag(tag);
             vehicles.Child(v);
+            return k;
         }
+        int Place(string template, string name, Route r, string? tag = null) =>
+            PlaceAt(template, name, r, slots.GetValueOrDefault(r) * Math.Max(3, r.Points.Count / 3) + 1, tag);
+        int serial = 0;
         string Num(int i) => i.ToString(CultureInfo.InvariantCulture);
         for (int i = 0; i < plan.Patrols; i++)
         {
             var r = routes[(i * 2 + 1) % routes.Count];
-            Place("SportCar", "Getaway " + Num(i + 1), r, tag: "Enemy");
-            Place("PatrolCar", "Patrol " + Num(i + 1), r, offset: -2);
+            // The patrol starts two waypoints behind its quarry on the same loop and closes in at the first red light.
+            int quarry = Place("SportCar", "Getaway " + Num(i + 1), r, tag: "Enemy");
+            PlaceAt("PatrolCar", "Patrol " + Num(i + 1), r, quarry - 2);
         }
         for (int i = 0; i < plan.TrafficCars; i++) Place("TrafficCar", "Car " + Num(++serial), routes[i % routes.Count]);
         for (int i = 0; i < plan.Trucks; i++) Place("Truck", "Truck " + Num(i + 1), routes[(i + 1) % routes.Count]);
         for (int i = 0; i < plan.SportCars; i++) Place("SportCar", "Sports " + Num(i + 1), routes[(i + 2) % routes.Count]);
         return root;
     }
+
+    private static bool Near((double X, double Z) a, (double X, double Z) b) => Math.Abs(a.X - b.X) < 9 && Math.Abs(a.Z - b.Z) < 9;
 
     /// <summary>A rectangle of street centre lines turned into waypoints on the right-hand lane.</summary>
     private static List<(double, double)> Loop(double x1, double x2, double z1, double z2, bool clockwise, double lane)
@@ -84,14 +100,13 @@ internal static class TrafficBuilder
             var (px, pz) = Dir(prev, p);
             // Right of the heading (x right, z forward): (dz, -dx). A corner takes both edges' offsets.
             double cx = p.X + (dz + pz) * lane, cz = p.Z + (-dx - px) * lane;
+            // A left turn ends in the lane by the far kerb: start it earlier so that long vehicles do not run wide.
+            bool left = Math.Abs(dx - pz) > 0.5 || Math.Abs(dz + px) > 0.5;
+            if (left) (cx, cz) = (cx - px * LeftTurnLead, cz - pz * LeftTurnLead);
             pts.Add((cx, cz));
             double len = Math.Abs(q.X - p.X) + Math.Abs(q.Z - p.Z);
-            int steps = (int)(len / Spacing);
-            for (int s = 1; s < steps; s++)
-            {
-                double f = s / (double)steps;
-                pts.Add((p.X + (q.X - p.X) * f + dz * lane, p.Z + (q.Z - p.Z) * f - dx * lane));
-            }
+            for (double d = TurnReach; d < len - 8; d += Spacing)
+                pts.Add((p.X + dx * d + dz * lane, p.Z + dz * d - dx * lane));
         }
         return pts;
 

@@ -7,29 +7,47 @@ internal static class VehicleTemplates
     /// <summary>Layers of the level: map markers seen only by the corner map, the convict's road-edge markers.</summary>
     public const int MapLayer = 8;
     public const int EdgeLayer = 9;
+    /// <summary>The convict's colliders: its wide trigger zone would otherwise stop every car in the avenue.</summary>
+    public const int ConvictLayer = 10;
 
-    /// <summary>What AI sensing rays see: everything but the map markers, the road edges and "Ignore Raycast".</summary>
-    public const int TrafficHitMask = ~((1 << MapLayer) | (1 << EdgeLayer) | (1 << 2));
+    /// <summary>What AI sensing rays see: everything but the map markers, the road edges, the convict and "Ignore Raycast".</summary>
+    public const int TrafficHitMask = ~((1 << MapLayer) | (1 << EdgeLayer) | (1 << ConvictLayer) | (1 << 2));
 
     /// <summary>Height of a vehicle's origin above the road when it stands on its wheels.</summary>
     public const double RideHeight = 0.45;
 
     public static void AddAll(ContentSet set)
     {
-        set.Template("FamilyCarTyre", Tyre());
+        set.Template("FamilyCarTyre", Tyre("FamilyCarTyre", 1));
+        set.Template("TruckTyre", Tyre("TruckTyre", TruckWheel / CarWheel));
         set.Template("PoliceCar", PlayerPoliceCar());
-        set.Template("TrafficCar", AiVehicle("TrafficCar", "NormalCar", new Look(1.9, 1.0, 4.2, "#3C6FB4FF", "#A9C8E8FF", 0.9), 1100));
-        set.Template("SportCar", AiVehicle("SportCar", "SportCar", new Look(1.95, 0.8, 4.4, "#E0A020FF", "#30343CFF", 0.7), 1000));
-        set.Template("Truck", AiVehicle("Truck", "Truck", new Look(2.4, 2.2, 7.0, "#D8D8D0FF", "#8A3A30FF", 1.4), 3500));
-        set.Template("PatrolCar", AiVehicle("PatrolCar", "Police", new Look(1.9, 1.0, 4.4, "#F4F4F4FF", "#1C2B50FF", 0.9), 1200));
+        set.Template("TrafficCar", AiVehicle("TrafficCar", "NormalCar", new Look(1.9, 1.0, 4.2, "#3C6FB4FF", "#A9C8E8FF", 0.9), new Rig(1100)));
+        // The sports car's preset pushes its rear wheels with 1000: tyres that grip little under power keep it to city
+        // speeds on blocks of a few dozen units, while the front tyres still brake in full.
+        set.Template("SportCar", AiVehicle("SportCar", "SportCar", new Look(1.95, 0.8, 4.4, "#E0A020FF", "#30343CFF", 0.7), new Rig(1000, RearGrip: 0.3)));
+        // The truck's preset drives all four wheels with 500: a heavy load on big wheels keeps it slow enough to take
+        // the corners, stiff springs carry the load, and it starts its turns further before the corner.
+        set.Template("Truck", AiVehicle("Truck", "Truck", new Look(2.4, 2.2, 7.0, "#D8D8D0FF", "#8A3A30FF", 1.4),
+            new Rig(7000, Spring: 180000, Damper: 15000, NextWay: 8, WheelRadius: TruckWheel, Tyre: "TruckTyre")));
+        // The patrol counts a waypoint as reached from further away, so the one it heads for always lies well ahead:
+        // the route index stands still while it chases, and a short chase then leaves it with a waypoint in front of it.
+        // Front tyres that grip little under power keep the chase torque from flinging it into the corners.
+        set.Template("PatrolCar", AiVehicle("PatrolCar", "Police", new Look(1.9, 1.0, 4.4, "#F4F4F4FF", "#1C2B50FF", 0.9), new Rig(1200, NextWay: 12, FrontGrip: 0.25)));
     }
 
     private sealed record Look(double Width, double Height, double Length, string Paint, string Trim, double CabinHeight);
 
-    private static Obj Tyre() =>
-        new Obj("FamilyCarTyre").Child(
-            Parts.Shape("Rubber", "Cylinder", 0, 0, 0, 0.76, 0.28, 0.76, "#1E1E20FF").Rot(0, 0, 90),
-            Parts.Shape("Hub", "Cylinder", 0, 0, 0, 0.42, 0.3, 0.42, "#B8BCC4FF").Rot(0, 0, 90));
+    /// <summary>Mass and wheel tuning of an AI vehicle (null keeps the wheel's own default), and how near a waypoint
+    /// counts as reached: a long vehicle turns wide, so it starts its turn further before the corner.</summary>
+    private sealed record Rig(double Mass, double? Spring = null, double? Damper = null, double? RearGrip = null, double NextWay = 4, double? FrontGrip = null,
+        double WheelRadius = CarWheel, string Tyre = "FamilyCarTyre");
+
+    private const double CarWheel = 0.38, TruckWheel = 0.55;
+
+    private static Obj Tyre(string name, double size) =>
+        new Obj(name).Child(
+            Parts.Shape("Rubber", "Cylinder", 0, 0, 0, 0.76 * size, 0.28 * size, 0.76 * size, "#1E1E20FF").Rot(0, 0, 90),
+            Parts.Shape("Hub", "Cylinder", 0, 0, 0, 0.42 * size, 0.3 * size, 0.42 * size, "#B8BCC4FF").Rot(0, 0, 90));
 
     private static Obj Body(Look look)
     {
@@ -48,12 +66,18 @@ internal static class VehicleTemplates
             Parts.Box("Right", look.Width * 0.34, 0.1 + look.Height * 0.3, -look.Length * 0.5 - 0.02, 0.32, 0.14, 0.04, "#FF2010FF", emissive: true));
 
     /// <summary>Wheels in the order the AI controller relies on: front left, front right, rear left, rear right.</summary>
-    private static IEnumerable<Obj> Wheels(Look look, bool withTyres)
+    private static IEnumerable<Obj> Wheels(Look look, bool withTyres, Rig? rig = null)
     {
         double x = look.Width * 0.5 - 0.15, z = look.Length * 0.5 - 0.85;
         foreach (var (name, wx, wz) in new[] { ("WheelFL", -x, z), ("WheelFR", x, z), ("WheelRL", -x, -z), ("WheelRR", x, -z) })
         {
-            var wheel = new Obj(name).At(wx, -0.07, wz).Add("WheelCollider", ("radius", 0.38), ("suspensionDistance", 0.2));
+            double radius = rig?.WheelRadius ?? CarWheel;
+            var fields = new List<(string, object?)> { ("radius", radius), ("suspensionDistance", 0.2) };
+            if (rig?.Spring is { } spring) fields.Add(("suspensionSpring", spring));
+            if (rig?.Damper is { } damper) fields.Add(("suspensionDamper", damper));
+            if ((wz < 0 ? rig?.RearGrip : rig?.FrontGrip) is { } grip) fields.Add(("forwardGrip", grip));
+            // Bigger wheels hang lower, so the body keeps its height above the road.
+            var wheel = new Obj(name).At(wx, Math.Round(-0.07 - (radius - CarWheel), 3), wz).Add("WheelCollider", fields.ToArray());
             if (withTyres) wheel.Child(Obj.From("templates/FamilyCarTyre", "Tyre"));
             yield return wheel;
         }
@@ -94,26 +118,27 @@ internal static class VehicleTemplates
             .Child(Wheels(look, withTyres: true));
     }
 
-    private static Obj AiVehicle(string name, string kind, Look look, double mass)
+    private static Obj AiVehicle(string name, string kind, Look look, Rig rig)
     {
         bool police = kind == "Police";
         var ismart = new List<(string, object?)>
         {
             ("CarType", kind),
             ("HitLayer", TrafficHitMask),
-            ("StackTime", 3000),
+            ("StackTime", 1000),
             ("BrakeLights", J.Ref("BrakeLights")),
             ("EngineAudio", "engine"),
-            ("wheelShape", J.Template("templates/FamilyCarTyre")),
-            ("NextWay", 4),
+            ("wheelShape", J.Template("templates/" + rig.Tyre)),
+            ("NextWay", rig.NextWay),
         };
-        if (police) ismart.Add(("policeAddons", J.Rec(("ChaseRange", 25), ("PoliceLights", J.Ref("LightBar")))));
+        // A patrol turns on its quarry only when close behind it, so that the chase ends as soon as the quarry pulls away.
+        if (police) ismart.Add(("policeAddons", J.Rec(("ChaseRange", 10), ("PoliceLights", J.Ref("LightBar")))));
         var root = new Obj(name).Tag("car")
-            .Add("Rigidbody", ("mass", mass), ("angularDrag", 0.3))
+            .Add("Rigidbody", ("mass", rig.Mass), ("angularDrag", 0.3))
             .Add("BoxCollider", Parts.BoxCollider(0, 0.1 + look.Height * 0.5 - 0.15, 0, look.Width, look.Height + 0.3, look.Length))
             .Add("ISMART", ismart.ToArray())
             .Child(Body(look), BrakeLights(look))
-            .Child(Wheels(look, withTyres: false));
+            .Child(Wheels(look, withTyres: false, rig));
         if (police)
         {
             root.Child(LightBar(0.1 + look.Height * 0.5 + look.CabinHeight * 0.8 + 0.05, siren: true));
