@@ -21,6 +21,9 @@ public sealed class Autopilot : Behaviour
     private float _replanIn;
     private float _stuckFor;
     private float _reverseFor;
+    private float _reversedFor;
+    private float _convictKmh;
+    private Vector3 _convictLast;
     private CarController? _driven;
 
     /// <summary>The car being driven now, if any.</summary>
@@ -42,6 +45,8 @@ public sealed class Autopilot : Behaviour
         float dt = Time.deltaTime;
         Vector3 carPos = car.transform.position;
         Vector3 goal = Predict(convict, carPos);
+        if (dt > 0f) _convictKmh = Vector3.Distance(convict.transform.position, _convictLast) / dt * 3.6f;
+        _convictLast = convict.transform.position;
 
         _replanIn -= dt;
         if (_replanIn <= 0f)
@@ -66,11 +71,18 @@ public sealed class Autopilot : Behaviour
         if (_reverseFor > 0f)
         {
             _reverseFor -= dt;
+            _reversedFor += dt;
+            // Backed into something as well: give up reversing and try forwards again.
+            if (_reversedFor > 0.8f && MathF.Abs(speed) < 1f) _reverseFor = 0f;
             car.ExternalInput = new CarInput(0f, -Math.Sign(angle), 1f);
             return;
         }
+        _reversedFor = 0f;
 
-        float target = MathF.Abs(angle) > 50f ? cornerKmh : distanceToConvict < 20f ? ramKmh : cruiseKmh;
+        // Closing in on the convict: keep well above their running pace, and only slow for a sharp turn.
+        bool closing = distanceToConvict < 20f;
+        float target = closing ? MathF.Max(ramKmh, _convictKmh + 25f) : cruiseKmh;
+        if (MathF.Abs(angle) > (closing ? 90f : 50f)) target = cornerKmh;
         if (MathF.Abs(angle) > 100f) target = cornerKmh * 0.6f;
 
         // Traffic and anything else the map does not show: look ahead and swerve round it, slowing as it nears;
