@@ -34,8 +34,8 @@ internal static class LevelHudBuilder
             Text("District", $"LEVEL {plan.Number}: {plan.Style.Name.ToUpperInvariant()}", 0.5, 0, 0, 62, 420, 24, 16, "#E0E8FFFF"), // 5
             Image("ReadoutStrip", 0.5, 1, 0, -30, 800, 56, "#10182880"),                                 // 6
             Text("Goal", "Stop the convict before he reaches the boat!", 0.5, 1, 0, -74, 520, 24, 15, "#FFFFFFCC"), // 7
-            Text("MapLegend", "green: you   red: convict   blue: boat", 1, 0, -78, 338, 170, 20, 11, "#FFFFFFCC"), // 8
-            Text("Keys", "arrows drive  -  P or Esc pauses", 0, 0, 150, 36, 220, 22, 12, "#FFFFFFAA"),    // 9
+            Text("MapLegend", "green: you  red: convict  blue: boat", 1, 0, -90, 338, 176, 20, 10, "#FFFFFFCC"), // 8
+            Text("Keys", "arrows drive  -  P or Esc pauses", 0, 0, 196, 36, 220, 22, 12, "#FFFFFFAA"),    // 9
             PausePanel(),                                                                                // 10
             Text("MenuNote", "Back to the main menu...", 0.5, 0.5, 0, 120, 400, 40, 24, "#FFFFFFFF").Inactive()); // 11
         return root;
