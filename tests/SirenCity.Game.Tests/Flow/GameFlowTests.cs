@@ -140,4 +140,26 @@ public sealed class GameFlowTests
             """);
         Assert.Equal(1f, run.Rt.Clock.timeScale);
     }
+
+    [Theory]
+    [InlineData("RESTART", "Level1", 1)]
+    [InlineData("NEXT", "Level2", 2)]
+    [InlineData("MENU", "MainMenu", 1)]
+    public void The_outcome_screen_replays_goes_on_or_returns_to_the_menu(string button, string scene, int level)
+    {
+        using var run = new GameRun();
+        run.StartLevel(1);
+        var convict = run.Rt.Find("tallguy")!;
+        var car = run.Rt.Find("PoliceCar1")!;
+        convict.transform.position = car.transform.Find("ArrestZone")!.position + car.transform.right * 1.6f;
+        run.Script($"""
+            until-scene GameOver 3
+            frames 2
+            expect-int UnlockedLevel 2
+            press {button}
+            until-scene {scene} 3
+            expect-int Level {level}
+            """);
+        Assert.Equal(1f, run.Rt.Clock.timeScale);
+    }
 }
