@@ -35,7 +35,7 @@ internal static class LevelHudBuilder
             Image("ReadoutStrip", 0.5, 1, 0, -30, 800, 56, "#10182880"),                                 // 6
             Text("Goal", "Stop the convict before he reaches the boat!", 0.5, 1, 0, -74, 520, 24, 15, "#FFFFFFCC"), // 7
             Text("MapLegend", "green: you  red: convict  blue: boat", 1, 0, -90, 338, 176, 20, 10, "#FFFFFFCC"), // 8
-            Text("Keys", "arrows drive  -  P or Esc pauses", 0, 0, 196, 36, 220, 22, 12, "#FFFFFFAA"),    // 9
+            Text("Keys", "arrows drive  -  C view  -  P or Esc pauses", 0, 0, 226, 36, 280, 22, 12, "#FFFFFFAA"),    // 9
             PausePanel(),                                                                                // 10
             Text("MenuNote", "Back to the main menu...", 0.5, 0.5, 0, 120, 400, 40, 24, "#FFFFFFFF").Inactive()); // 11
         return root;

@@ -30,6 +30,17 @@ internal static class LevelScene
         yield return new Obj("Player Camera").Tag("MainCamera").At(0, 6, -34)
             .Add("Camera", ("fieldOfView", 60), ("farClipPlane", 900), ("cullingMask", ~(1 << VehicleTemplates.MapLayer)))
             .Add("CarCamera");
+        // Two more views, cycled with C: a free overview of the start of the district (pointer at the window's
+        // edges slides it, the right button turns it, the wheel zooms) and a view trailing the convict.
+        int notMap = ~(1 << VehicleTemplates.MapLayer);
+        yield return new Obj("Overview Camera").At(20, 45, -8).Rot(55, 0, 0)
+            .Add("Camera", ("enabled", false), ("fieldOfView", 60), ("farClipPlane", 900), ("cullingMask", notMap))
+            .Add("CameraOrbit");
+        yield return new Obj("Convict Camera").At(0, 6, 0)
+            .Add("Camera", ("enabled", false), ("fieldOfView", 60), ("farClipPlane", 900), ("cullingMask", notMap))
+            .Add("CameraFollow", ("target", J.Ref("tallguy")), ("distance", 9), ("height", 4));
+        yield return new Obj("Views").Add("ViewSwitch",
+            ("views", J.List([J.Ref("Player Camera", "Camera"), J.Ref("Overview Camera", "Camera"), J.Ref("Convict Camera", "Camera")])));
         foreach (var o in CornerMap(city)) yield return o;
         yield return LevelHudBuilder.Build(plan);
         yield return new Obj("Loading").Inactive()
