@@ -41,10 +41,7 @@ public sealed class GameFlowTests
     {
         using var run = new GameRun();
         run.StartLevel(1);
-        var car = run.Rt.Find("PoliceCar1")!;
-        var convict = run.Rt.Find("tallguy")!;
-        var zone = car.transform.Find("ArrestZone")!;
-        convict.transform.position = zone.position + car.transform.right * 1.6f;
+        run.PlaceConvictInArrestZone();
 
         for (int i = 0; i < 10 && run.Rt.Prefs.GetInt(PrefKeys.Cond) == 0; i++) run.Rt.Frame();
         Assert.Equal(2, run.Rt.Prefs.GetInt(PrefKeys.Cond));
@@ -149,9 +146,7 @@ public sealed class GameFlowTests
     {
         using var run = new GameRun();
         run.StartLevel(1);
-        var convict = run.Rt.Find("tallguy")!;
-        var car = run.Rt.Find("PoliceCar1")!;
-        convict.transform.position = car.transform.Find("ArrestZone")!.position + car.transform.right * 1.6f;
+        run.PlaceConvictInArrestZone();
         run.Script($"""
             until-scene GameOver 3
             frames 2

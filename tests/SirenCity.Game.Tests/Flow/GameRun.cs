@@ -35,6 +35,13 @@ internal sealed class GameRun : IDisposable
         Rt.RunFrames(2);
     }
 
+    /// <summary>Stands the convict beside PoliceCar1, inside its arrest zone, as if the car had pulled up alongside.</summary>
+    public void PlaceConvictInArrestZone()
+    {
+        var car = Rt.Find("PoliceCar1")!;
+        Rt.Find("tallguy")!.transform.position = car.transform.Find("ArrestZone")!.position + car.transform.right * 1.6f;
+    }
+
     public void Dispose()
     {
         Rt.Dispose();
