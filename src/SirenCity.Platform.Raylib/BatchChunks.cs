@@ -22,7 +22,52 @@ internal sealed class BatchChunks : IDisposable
         public Mesh Mesh;
         public Vector3 Center, Half; // bounds in the batch's local space, game frame
         public bool Wide;
+        public FaceGroup[] Groups = [];
+
+        /// <summary>The runs of faces that face the eye (a point, or a direction for a view without perspective), in
+        /// the mesh's own frame; returns how many runs were written. Faces turned away are left to no draw at all.</summary>
+        public int FacingRuns(Vector3 eye, Vector3 look, bool orthographic, Span<(int first, int count)> runs)
+        {
+            int n = 0;
+            foreach (var g in Groups)
+            {
+                int shown = orthographic
+                    ? (g.Sign * -look[g.Axis] > 1e-6f ? g.Keys.Length : 0)
+                    : g.CountFacing(g.Sign * eye[g.Axis]);
+                if (shown == 0) continue;
+                int first = g.FacingLast ? g.First + g.Keys.Length - shown : g.First;
+                if (n > 0 && runs[n - 1].first + runs[n - 1].count == first) runs[n - 1].count += shown;
+                else runs[n++] = (first, shown);
+            }
+            return n;
+        }
     }
+
+    /// <summary>The faces of a piece that point one way, in a run of the mesh ordered by how far along that way their
+    /// planes lie, so the ones facing an eye are always one end of the run: a face faces the eye when its key (its
+    /// plane, signed by the direction) is below the eye's.</summary>
+    public sealed class FaceGroup
+    {
+        public int Axis, Sign; // render frame
+        public int First; // first face of the run in the mesh
+        public float[] Keys = []; // ascending
+        public bool FacingLast; // the facing faces are the end of the run rather than its start
+
+        public int CountFacing(float eyeKey)
+        {
+            int lo = 0, hi = Keys.Length;
+            while (lo < hi)
+            {
+                int mid = (lo + hi) >> 1;
+                if (Keys[mid] < eyeKey) lo = mid + 1; else hi = mid;
+            }
+            return lo;
+        }
+    }
+
+    /// <summary>The order of the runs in a mesh (face index of <see cref="Meshes.Faces"/>, facing faces last): each
+    /// opposite pair meets at the faces that face the eye, so it draws as one range whatever side the eye is on.</summary>
+    private static readonly (int face, bool facingLast)[] RunOrder = [(2, true), (0, true), (1, false), (4, true), (5, false), (3, false)];
 
     public readonly List<Chunk> Chunks = new();
     public readonly List<Chunk> Tops = new();
@@ -59,7 +104,8 @@ internal sealed class BatchChunks : IDisposable
                 min = Vector3.Min(min, b.center - h);
                 max = Vector3.Max(max, b.center + h);
             }
-            into.Add(new Chunk { Mesh = Build(part, under, topsOnly), Center = (min + max) * 0.5f, Half = (max - min) * 0.5f, Wide = wide });
+            var (mesh, groups) = Build(part, under, topsOnly);
+            into.Add(new Chunk { Mesh = mesh, Groups = groups, Center = (min + max) * 0.5f, Half = (max - min) * 0.5f, Wide = wide });
         }
     }
 
@@ -92,13 +138,34 @@ internal sealed class BatchChunks : IDisposable
         return false;
     }
 
-    /// <summary>Four corners and two triangles per face that can be seen, coloured per corner, in the renderer's frame.</summary>
-    private static Mesh Build(List<BatchBox> boxes, List<BatchBox> under, bool topsOnly)
+    /// <summary>Four corners and two triangles per face that can be seen, coloured per corner, in the renderer's frame,
+    /// grouped by the way they face (see <see cref="FaceGroup"/>).</summary>
+    private static (Mesh mesh, FaceGroup[] groups) Build(List<BatchBox> boxes, List<BatchBox> under, bool topsOnly)
     {
-        var shown = new List<(BatchBox box, int face)>(boxes.Count * 6);
+        var byFace = new List<(float key, BatchBox box)>[Meshes.Faces.Length];
+        for (int f = 0; f < byFace.Length; f++) byFace[f] = new List<(float, BatchBox)>();
         foreach (var b in boxes)
             for (int f = 0; f < Meshes.Faces.Length; f++)
-                if ((!topsOnly || Meshes.Faces[f].n == Vector3.UnitY) && !Covered(b, f, boxes, under)) shown.Add((b, f));
+                if ((!topsOnly || Meshes.Faces[f].n == Vector3.UnitY) && !Covered(b, f, boxes, under))
+                {
+                    Vector3 n = Meshes.Faces[f].n, plane = Frame.ToRender(b.center) + n * (Vector3.Abs(b.size) * 0.5f);
+                    byFace[f].Add((Vector3.Dot(n, plane), b)); // the plane's place along the face's own direction
+                }
+        var groups = new List<FaceGroup>();
+        var shown = new List<(BatchBox box, int face)>(boxes.Count * 6);
+        foreach (var (f, facingLast) in RunOrder)
+        {
+            var list = byFace[f];
+            if (list.Count == 0) continue;
+            list.Sort((a, b) => a.key.CompareTo(b.key));
+            if (facingLast) list.Reverse();
+            Vector3 n = Meshes.Faces[f].n;
+            int axis = n.X != 0 ? 0 : n.Y != 0 ? 1 : 2;
+            var keys = list.Select(e => e.key).ToArray();
+            if (facingLast) Array.Reverse(keys);
+            groups.Add(new FaceGroup { Axis = axis, Sign = (int)n[axis], First = shown.Count, Keys = keys, FacingLast = facingLast });
+            foreach (var (_, b) in list) shown.Add((b, f));
+        }
         int faces = Math.Max(1, shown.Count);
         var m = new Mesh(faces * 4, faces * 2);
         m.AllocVertices(); m.AllocNormals(); m.AllocColors(); m.AllocTexCoords(); m.AllocIndices();
@@ -117,7 +184,7 @@ internal sealed class BatchChunks : IDisposable
             k += 4;
         }
         UploadMesh(ref m, false);
-        return m;
+        return (m, groups.ToArray());
     }
 
     public void Dispose()
