@@ -21,7 +21,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<StaticMeshBatch, BatchChunks> _batchMeshes = new();
     private readonly List<(float dist, int order, Renderer r)> _transparent = new();
     private readonly List<Piece> _pieces = new();
-    private readonly (int first, int count)[] _runs = new (int, int)[8];
+    private readonly (int first, int count)[] _runs = new (int, int)[12];
     private readonly List<(float d, Light l)> _litLamps = new();
     private readonly List<StaticMeshBatch> _gone = new();
     private readonly List<Camera> _goneViews = new();
@@ -185,6 +185,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (!_shapes.TryGetValue(cam, out var sets)) _shapes[cam] = sets = (new DynamicShapes(), new DynamicShapes());
         sets.lit.Clear();
         sets.glow.Clear();
+        Vector3 eyeR = Frame.ToRender(eye), lookR = Frame.ToRender(cam.transform.forward);
+        sets.lit.SetViewer(eyeR, lookR, cam.orthographic);
+        sets.glow.SetViewer(eyeR, lookR, cam.orthographic);
         var renderers = reg.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -240,7 +243,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>A piece of a batch that may show, with the eye in its mesh's own frame for picking the faces it sees.</summary>
-    private readonly record struct Piece(float dist, BatchChunks.Chunk chunk, Matrix4x4 world, Vector3 eye, Vector3 look);
+    private readonly record struct Piece(float dist, float near, BatchChunks.Chunk chunk, Matrix4x4 world, Vector3 eye, Vector3 look);
 
     private void DrawBatches(PresentationRegistry reg, Camera cam)
     {
@@ -263,8 +266,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var (center, half) = ViewVolume.Transform(c.Center, c.Half, world);
                 if (!_view.MayShow(center, half)) continue;
                 // Near to far by the box's nearest point; the wide pieces under everything go last.
-                float dist = c.Wide ? float.MaxValue : Vector3.DistanceSquared(eye, Vector3.Clamp(eye, center - half, center + half));
-                _pieces.Add(new Piece(dist, c, world, localEye, localLook));
+                float near = Vector3.DistanceSquared(eye, Vector3.Clamp(eye, center - half, center + half));
+                _pieces.Add(new Piece(c.Wide ? float.MaxValue : near, MathF.Sqrt(near), c, world, localEye, localLook));
             }
         }
         _pieces.Sort(NearPiecesFirst);
@@ -275,7 +278,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < _pieces.Count; i++)
         {
             var p = _pieces[i];
-            int runs = p.chunk.FacingRuns(p.eye, p.look, cam.orthographic, _runs);
+            // Fine detail only where it comes to half a pixel or more (the batch's own scale aside: cities are not scaled).
+            bool fine = p.chunk.FineWidth * _pixelsPerMeter >= 0.5f * (cam.orthographic ? 1f : MathF.Max(p.near, 0.01f));
+            int runs = p.chunk.FacingRuns(p.eye, p.look, cam.orthographic, fine, _runs);
             if (runs == 0) continue;
             // Same shader, same settings, same placement as the piece before: only the vertex data changes. The full
             // material path would set every matrix and colour again, which costs the software renderer more than the
