@@ -22,7 +22,65 @@ internal sealed class BatchChunks : IDisposable
         public Mesh Mesh;
         public Vector3 Center, Half; // bounds in the batch's local space, game frame
         public bool Wide;
+        public FaceGroup[] Groups = [];
+        /// <summary>Faces no wider than <see cref="FineWidth"/> where they can be seen: slivers such as the sides of
+        /// road markings, and faces nearly covered by a neighbour but for a ledge. From afar they are below a pixel.</summary>
+        public FaceGroup[] FineGroups = [];
+        public float FineWidth;
+
+        /// <summary>The runs of faces that face the eye (a point, or a direction for a view without perspective), in
+        /// the mesh's own frame; returns how many runs were written. Faces turned away are left to no draw at all.</summary>
+        public int FacingRuns(Vector3 eye, Vector3 look, bool orthographic, bool fine, Span<(int first, int count)> runs)
+        {
+            int n = AddRuns(Groups, eye, look, orthographic, runs, 0);
+            return fine ? AddRuns(FineGroups, eye, look, orthographic, runs, n) : n;
+        }
+
+        private static int AddRuns(FaceGroup[] groups, Vector3 eye, Vector3 look, bool orthographic, Span<(int first, int count)> runs, int n)
+        {
+            foreach (var g in groups)
+            {
+                int shown = orthographic
+                    ? (g.Sign * -look[g.Axis] > 1e-6f ? g.Keys.Length : 0)
+                    : g.CountFacing(g.Sign * eye[g.Axis]);
+                if (shown == 0) continue;
+                int first = g.FacingLast ? g.First + g.Keys.Length - shown : g.First;
+                if (n > 0 && runs[n - 1].first + runs[n - 1].count == first) runs[n - 1].count += shown;
+                else runs[n++] = (first, shown);
+            }
+            return n;
+        }
     }
+
+    /// <summary>The faces of a piece that point one way, in a run of the mesh ordered by how far along that way their
+    /// planes lie, so the ones facing an eye are always one end of the run: a face faces the eye when its key (its
+    /// plane, signed by the direction) is below the eye's.</summary>
+    public sealed class FaceGroup
+    {
+        public int Axis, Sign; // render frame
+        public int First; // first face of the run in the mesh
+        public float[] Keys = []; // ascending
+        public bool FacingLast; // the facing faces are the end of the run rather than its start
+
+        public int CountFacing(float eyeKey)
+        {
+            int lo = 0, hi = Keys.Length;
+            while (lo < hi)
+            {
+                int mid = (lo + hi) >> 1;
+                if (Keys[mid] < eyeKey) lo = mid + 1; else hi = mid;
+            }
+            return lo;
+        }
+    }
+
+    /// <summary>The order of the runs in a mesh (face index of <see cref="Meshes.Faces"/>, facing faces last): each
+    /// opposite pair meets at the faces that face the eye, so it draws as one range whatever side the eye is on. Walls
+    /// go before floors and ceilings: seen from the street they hide most of the ledges behind them.</summary>
+    private static readonly (int face, bool facingLast)[] RunOrder = [(0, true), (1, false), (4, true), (5, false), (2, true), (3, false)];
+
+    /// <summary>Faces narrower than this where they show count as fine detail (see <see cref="Chunk.FineGroups"/>).</summary>
+    public const float FineLimit = 0.06f;
 
     public readonly List<Chunk> Chunks = new();
     public readonly List<Chunk> Tops = new();
@@ -59,15 +117,18 @@ internal sealed class BatchChunks : IDisposable
                 min = Vector3.Min(min, b.center - h);
                 max = Vector3.Max(max, b.center + h);
             }
-            into.Add(new Chunk { Mesh = Build(part, under, topsOnly), Center = (min + max) * 0.5f, Half = (max - min) * 0.5f, Wide = wide });
+            var chunk = new Chunk { Center = (min + max) * 0.5f, Half = (max - min) * 0.5f, Wide = wide };
+            Build(chunk, part, under, topsOnly);
+            into.Add(chunk);
         }
     }
 
     private const float Touch = 0.01f; // faces this close count as lying on one another
 
-    /// <summary>True when a face of box <paramref name="self"/> (face <paramref name="f"/> of <see cref="Meshes.Faces"/>)
-    /// lies on or inside another box that reaches past it on the outside.</summary>
-    private static bool Covered(BatchBox self, int f, List<BatchBox> boxes, List<BatchBox> under)
+    /// <summary>How wide a face of box <paramref name="self"/> (face <paramref name="f"/> of <see cref="Meshes.Faces"/>)
+    /// stays uncovered at most: 0 when it lies on or inside another box that reaches past it on the outside, the width
+    /// of the ledge left when such a box nearly spans it, and the face's own narrower side when that is less.</summary>
+    private static float ShownWidth(BatchBox self, int f, List<BatchBox> boxes, List<BatchBox> under)
     {
         Vector3 h = Vector3.Abs(self.size) * 0.5f, lo = self.center - h, hi = self.center + h;
         // The faces list is in the renderer's frame (z mirrored); only its axis and sign matter here.
@@ -75,6 +136,9 @@ internal sealed class BatchChunks : IDisposable
         bool positive = f % 2 == 0;
         if (axis == 2) positive = !positive;
         float plane = positive ? hi[axis] : lo[axis];
+        float width = float.PositiveInfinity;
+        for (int a = 0; a < 3; a++)
+            if (a != axis) width = MathF.Min(width, hi[a] - lo[a]);
         foreach (var list in (ReadOnlySpan<List<BatchBox>>)[boxes, under])
             foreach (var o in list)
             {
@@ -84,21 +148,35 @@ internal sealed class BatchChunks : IDisposable
                     ? olo[axis] <= plane + Touch && ohi[axis] > plane + Touch
                     : ohi[axis] >= plane - Touch && olo[axis] < plane - Touch;
                 if (!across) continue;
-                bool spans = true;
-                for (int a = 0; a < 3 && spans; a++)
-                    if (a != axis) spans = olo[a] <= lo[a] + Touch && ohi[a] >= hi[a] - Touch;
-                if (spans) return true;
+                float ledge = 0f;
+                for (int a = 0; a < 3; a++)
+                    if (a != axis) ledge = MathF.Max(ledge, MathF.Max(olo[a] - lo[a], hi[a] - ohi[a]));
+                if (ledge <= Touch) return 0f;
+                width = MathF.Min(width, ledge);
             }
-        return false;
+        return width;
     }
 
-    /// <summary>Four corners and two triangles per face that can be seen, coloured per corner, in the renderer's frame.</summary>
-    private static Mesh Build(List<BatchBox> boxes, List<BatchBox> under, bool topsOnly)
+    /// <summary>Four corners and two triangles per face that can be seen, coloured per corner, in the renderer's frame,
+    /// grouped by the way they face (see <see cref="FaceGroup"/>), the fine detail after the rest.</summary>
+    private static void Build(Chunk chunk, List<BatchBox> boxes, List<BatchBox> under, bool topsOnly)
     {
-        var shown = new List<(BatchBox box, int face)>(boxes.Count * 6);
+        var byFace = new List<(float key, BatchBox box)>[2 * Meshes.Faces.Length];
+        for (int f = 0; f < byFace.Length; f++) byFace[f] = new List<(float, BatchBox)>();
         foreach (var b in boxes)
             for (int f = 0; f < Meshes.Faces.Length; f++)
-                if ((!topsOnly || Meshes.Faces[f].n == Vector3.UnitY) && !Covered(b, f, boxes, under)) shown.Add((b, f));
+            {
+                if (topsOnly && Meshes.Faces[f].n != Vector3.UnitY) continue;
+                float width = ShownWidth(b, f, boxes, under);
+                if (width <= 0f) continue;
+                bool fine = width < FineLimit;
+                if (fine) chunk.FineWidth = MathF.Max(chunk.FineWidth, width);
+                Vector3 n = Meshes.Faces[f].n, plane = Frame.ToRender(b.center) + n * (Vector3.Abs(b.size) * 0.5f);
+                byFace[f + (fine ? Meshes.Faces.Length : 0)].Add((Vector3.Dot(n, plane), b)); // the plane's place along the face's own direction
+            }
+        var shown = new List<(BatchBox box, int face)>(boxes.Count * 6);
+        chunk.Groups = Runs(byFace, 0, shown);
+        chunk.FineGroups = Runs(byFace, Meshes.Faces.Length, shown);
         int faces = Math.Max(1, shown.Count);
         var m = new Mesh(faces * 4, faces * 2);
         m.AllocVertices(); m.AllocNormals(); m.AllocColors(); m.AllocTexCoords(); m.AllocIndices();
@@ -117,7 +195,28 @@ internal sealed class BatchChunks : IDisposable
             k += 4;
         }
         UploadMesh(ref m, false);
-        return m;
+        chunk.Mesh = m;
+    }
+
+    /// <summary>Lays the faces of <paramref name="byFace"/> (from <paramref name="offset"/>, one list per face of
+    /// <see cref="Meshes.Faces"/>) out in <see cref="RunOrder"/> onto <paramref name="shown"/>, one group a run.</summary>
+    private static FaceGroup[] Runs(List<(float key, BatchBox box)>[] byFace, int offset, List<(BatchBox box, int face)> shown)
+    {
+        var groups = new List<FaceGroup>();
+        foreach (var (f, facingLast) in RunOrder)
+        {
+            var list = byFace[offset + f];
+            if (list.Count == 0) continue;
+            list.Sort((a, b) => a.key.CompareTo(b.key));
+            if (facingLast) list.Reverse();
+            Vector3 n = Meshes.Faces[f].n;
+            int axis = n.X != 0 ? 0 : n.Y != 0 ? 1 : 2;
+            var keys = list.Select(e => e.key).ToArray();
+            if (facingLast) Array.Reverse(keys);
+            groups.Add(new FaceGroup { Axis = axis, Sign = (int)n[axis], First = shown.Count, Keys = keys, FacingLast = facingLast });
+            foreach (var (_, b) in list) shown.Add((b, f));
+        }
+        return groups.ToArray();
     }
 
     public void Dispose()

@@ -27,6 +27,7 @@ internal sealed class DynamicShapes : IDisposable
     private readonly List<Segment> _segments = new();
     private int _current;
 
+    public int IndexCount { get { int n = 0; foreach (var s in _segments) n += s.Indices; return n; } }
     public int VertexCount { get { int n = 0; foreach (var s in _segments) n += s.Vertices; return n; } }
 
     public void Clear()
@@ -35,25 +36,52 @@ internal sealed class DynamicShapes : IDisposable
         _current = 0;
     }
 
+    private Vector3 _eye, _look;
+    private bool _orthographic;
+
+    /// <summary>Where the view looks from (renderer's frame): triangles turned away from it are left out as shapes
+    /// are added, exactly those the renderer would cull, so their corners are never moved, shaded or set up.</summary>
+    public void SetViewer(Vector3 eye, Vector3 look, bool orthographic)
+    {
+        _eye = eye;
+        _look = look;
+        _orthographic = orthographic;
+    }
+
     /// <summary>Adds a shape placed by a world matrix of the renderer's frame (System.Numerics layout).</summary>
     public void Add(ShapeTemplates.Shape template, in Matrix4x4 renderWorld, RColor color)
     {
-        var seg = Room(template.Corners.Length, template.Indices.Length);
+        var corners = template.Corners;
+        var seg = Room(corners.Length, template.Indices.Length);
+        Span<Vector3> moved = corners.Length <= 512 ? stackalloc Vector3[corners.Length] : new Vector3[corners.Length];
+        Span<int> slot = corners.Length <= 512 ? stackalloc int[corners.Length] : new int[corners.Length];
+        for (int c = 0; c < corners.Length; c++) { moved[c] = Vector3.Transform(corners[c].p, renderWorld); slot[c] = -1; }
         // Normals go through the inverse transpose, so stretched spheres and cylinders still shade right.
         Matrix4x4 normalMatrix = Matrix4x4.Invert(renderWorld, out var inv) ? Matrix4x4.Transpose(inv) : renderWorld;
-        int baseVertex = seg.Vertices, k = baseVertex;
-        foreach (var (p, n) in template.Corners)
+        var indices = template.Indices;
+        int k = seg.Vertices, j = seg.Indices;
+        for (int t = 0; t < indices.Length; t += 3)
         {
-            seg.Pos[k] = Vector3.Transform(p, renderWorld);
-            Vector3 wn = Vector3.TransformNormal(n, normalMatrix);
-            float len = wn.Length();
-            seg.Nor[k] = len > 1e-12f ? wn / len : Vector3.UnitY;
-            seg.Col[k] = color;
-            k++;
+            Vector3 a = moved[indices[t]], b = moved[indices[t + 1]], c = moved[indices[t + 2]];
+            Vector3 facing = Vector3.Cross(b - a, c - a);
+            if (Vector3.Dot(facing, _orthographic ? -_look : _eye - a) <= 0f) continue;
+            for (int e = 0; e < 3; e++)
+            {
+                int corner = indices[t + e];
+                if (slot[corner] < 0)
+                {
+                    slot[corner] = k;
+                    seg.Pos[k] = moved[corner];
+                    Vector3 wn = Vector3.TransformNormal(corners[corner].n, normalMatrix);
+                    float len = wn.Length();
+                    seg.Nor[k] = len > 1e-12f ? wn / len : Vector3.UnitY;
+                    seg.Col[k] = color;
+                    k++;
+                }
+                seg.Idx[j++] = (ushort)slot[corner];
+            }
         }
         seg.Vertices = k;
-        int j = seg.Indices;
-        foreach (ushort i in template.Indices) seg.Idx[j++] = (ushort)(baseVertex + i);
         seg.Indices = j;
     }
 

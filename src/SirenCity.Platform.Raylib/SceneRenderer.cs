@@ -20,7 +20,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Texture2D _defaultTexture;
     private readonly Dictionary<StaticMeshBatch, BatchChunks> _batchMeshes = new();
     private readonly List<(float dist, int order, Renderer r)> _transparent = new();
-    private readonly List<(float dist, Mesh mesh, Matrix4x4 world)> _pieces = new();
+    private readonly List<Piece> _pieces = new();
+    private readonly (int first, int count)[] _runs = new (int, int)[12];
     private readonly List<(float d, Light l)> _litLamps = new();
     private readonly List<StaticMeshBatch> _gone = new();
     private readonly List<Camera> _goneViews = new();
@@ -173,7 +174,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private static readonly Comparison<(float d, Light l)> NearestFirst = (a, b) => a.d.CompareTo(b.d);
-    private static readonly Comparison<(float dist, Mesh mesh, Matrix4x4 world)> NearPiecesFirst = (a, b) => a.dist.CompareTo(b.dist);
+    private static readonly Comparison<Piece> NearPiecesFirst = (a, b) => a.dist.CompareTo(b.dist);
     private static readonly Comparison<(float dist, int order, Renderer r)> FarFirst =
         (a, b) => a.dist != b.dist ? b.dist.CompareTo(a.dist) : a.order.CompareTo(b.order);
 
@@ -184,6 +185,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (!_shapes.TryGetValue(cam, out var sets)) _shapes[cam] = sets = (new DynamicShapes(), new DynamicShapes());
         sets.lit.Clear();
         sets.glow.Clear();
+        Vector3 eyeR = Frame.ToRender(eye), lookR = Frame.ToRender(cam.transform.forward);
+        sets.lit.SetViewer(eyeR, lookR, cam.orthographic);
+        sets.glow.SetViewer(eyeR, lookR, cam.orthographic);
         var renderers = reg.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -238,10 +242,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return true;
     }
 
+    /// <summary>A piece of a batch that may show, with the eye in its mesh's own frame for picking the faces it sees.</summary>
+    private readonly record struct Piece(float dist, float near, BatchChunks.Chunk chunk, Matrix4x4 world, Vector3 eye, Vector3 look);
+
     private void DrawBatches(PresentationRegistry reg, Camera cam)
     {
         _pieces.Clear();
-        Vector3 eye = cam.transform.position, down = -cam.transform.forward;
+        Vector3 eye = cam.transform.position, look = cam.transform.forward, down = -look;
         var batches = reg.Batches;
         for (int i = 0; i < batches.Count; i++)
         {
@@ -249,6 +256,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!b.isActiveAndEnabled || !InMask(cam, b.gameObject) || b.boxes.Count == 0) continue;
             var t = b.transform;
             Matrix4x4 world = Frame.World(t.position, t.rotation, t.lossyScale);
+            if (!Matrix4x4.Invert(world, out var toLocal)) continue; // flattened to nothing
+            Vector3 localEye = Frame.ToRender(Vector3.Transform(eye, toLocal)), localLook = Frame.ToRender(Vector3.TransformNormal(look, toLocal));
             // Looking straight down without perspective, only the upward faces cover any pixel.
             bool topsOnly = cam.orthographic && Vector3.Dot(down, t.up) > 0.99999f;
             var chunks = ChunksOf(b);
@@ -257,27 +266,41 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var (center, half) = ViewVolume.Transform(c.Center, c.Half, world);
                 if (!_view.MayShow(center, half)) continue;
                 // Near to far by the box's nearest point; the wide pieces under everything go last.
-                float dist = c.Wide ? float.MaxValue : Vector3.DistanceSquared(eye, Vector3.Clamp(eye, center - half, center + half));
-                _pieces.Add((dist, c.Mesh, world));
+                float near = Vector3.DistanceSquared(eye, Vector3.Clamp(eye, center - half, center + half));
+                _pieces.Add(new Piece(c.Wide ? float.MaxValue : near, MathF.Sqrt(near), c, world, localEye, localLook));
             }
         }
         _pieces.Sort(NearPiecesFirst);
         _material.Maps[0].Color = Raylib_cs.Color.White;
         _material.Maps[0].Texture = _defaultTexture;
+        bool placed = false;
+        Matrix4x4 placedWorld = default;
         for (int i = 0; i < _pieces.Count; i++)
         {
-            var (_, mesh, world) = _pieces[i];
+            var p = _pieces[i];
+            // Fine detail only where it comes to half a pixel or more (the batch's own scale aside: cities are not scaled).
+            bool fine = p.chunk.FineWidth * _pixelsPerMeter >= 0.5f * (cam.orthographic ? 1f : MathF.Max(p.near, 0.01f));
+            int runs = p.chunk.FacingRuns(p.eye, p.look, cam.orthographic, fine, _runs);
+            if (runs == 0) continue;
             // Same shader, same settings, same placement as the piece before: only the vertex data changes. The full
             // material path would set every matrix and colour again, which costs the software renderer more than the
-            // draw of a small piece.
-            if (i > 0 && world == _pieces[i - 1].world && Rlgl.EnableVertexArray(mesh.VaoId))
-                Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
-            else
+            // draw of a small piece; it is taken once per placement, drawing nothing, to set them.
+            if (!placed || p.world != placedWorld)
             {
-                DrawMesh(mesh, _material, Frame.ToRender(world));
+                var setUp = p.chunk.Mesh;
+                setUp.TriangleCount = 0;
+                DrawMesh(setUp, _material, Frame.ToRender(p.world));
                 Rlgl.EnableShader(_plain.Shader.Id); // left on for the pieces that follow; the next full draw sets its own
+                placed = true;
+                placedWorld = p.world;
             }
-            DrawCalls++;
+            Rlgl.EnableVertexArray(p.chunk.Mesh.VaoId);
+            for (int r = 0; r < runs; r++)
+            {
+                var (first, count) = _runs[r];
+                Rlgl.DrawVertexArrayElements(first * 6, count * 6, null); // six indices a face
+                DrawCalls++;
+            }
         }
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
