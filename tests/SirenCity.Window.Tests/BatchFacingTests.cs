@@ -16,12 +16,13 @@ public sealed class BatchFacingTests
     {
         var batch = new GameObject(rt, "Block").AddComponent<StaticMeshBatch>();
         var wall = new Color(0.7f, 0.7f, 0.65f);
-        // A tower with a window band three centimetres proud of its walls, a roof cap, and two lower neighbours.
-        batch.AddBox(new Vector3(0, 10, 0), new Vector3(11, 20, 11), wall);
-        batch.AddBox(new Vector3(0, 5, 0), new Vector3(11.06f, 1.1f, 11.06f), new Color(0.2f, 0.2f, 0.3f));
-        batch.AddBox(new Vector3(0, 20.2f, 0), new Vector3(10.4f, 0.4f, 10.4f), wall);
-        batch.AddBox(new Vector3(14, 3, -4), new Vector3(8, 6, 8), wall);
-        batch.AddBox(new Vector3(-13, 2, 6), new Vector3(6, 4, 12), wall);
+        // In one piece of the ground plan: a tower with a window band three centimetres proud of its walls and a roof
+        // cap, and two lower neighbours.
+        batch.AddBox(new Vector3(30, 10, 30), new Vector3(11, 20, 11), wall);
+        batch.AddBox(new Vector3(30, 5, 30), new Vector3(11.06f, 1.1f, 11.06f), new Color(0.2f, 0.2f, 0.3f));
+        batch.AddBox(new Vector3(30, 20.2f, 30), new Vector3(10.4f, 0.4f, 10.4f), wall);
+        batch.AddBox(new Vector3(44, 3, 26), new Vector3(8, 6, 8), wall);
+        batch.AddBox(new Vector3(17, 2, 36), new Vector3(6, 4, 12), wall);
         return batch;
     }
 
@@ -57,11 +58,15 @@ public sealed class BatchFacingTests
             using var rt = new Runtime(new RuntimeOptions());
             using var chunks = new BatchChunks(Block(rt));
             var eyes = new List<Vector3>();
-            for (float x = -30; x <= 30; x += 7.5f)
-                for (float y = 1.5f; y <= 40; y += 9.5f)
-                    for (float z = -30; z <= 30; z += 7.5f)
-                        eyes.Add(new Vector3(x, y, z)); // renderer's frame, like the mesh
+            // Renderer's frame, like the mesh (z mirrored); some eyes fall between the tower's close-set walls.
+            for (float x = -5; x <= 65; x += 2.3f)
+                for (float y = 0.2f; y <= 40; y += 1.9f)
+                    for (float z = -65; z <= 5; z += 2.3f)
+                        eyes.Add(new Vector3(x, y, z));
+            foreach (float d in (ReadOnlySpan<float>)[5.35f, 5.515f, -5.35f, -5.515f])
+                eyes.Add(new Vector3(30 + d, 5.2f + d, -30 + d));
             // The band's ledges (its top and bottom round the tower) are fine detail; its walls are not.
+            Assert.Single(chunks.Chunks);
             Assert.Equal(2, chunks.Chunks.Sum(c => c.FineGroups.Sum(g => g.Keys.Length)));
             foreach (var c in chunks.Chunks)
             {
