@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using System.Text;
 using SirenCity.Platform;
 
@@ -13,7 +12,7 @@ public sealed class AnalyticsTracker : Behaviour
 {
     /// <summary>The fixed number of the "a" parameter.</summary>
     public const string HitNumber = "318504127";
-    private static readonly ConditionalWeakTable<Runtime, AnalyticsTracker> Live = new();
+    private static readonly LiveSingleton<AnalyticsTracker> Live = new();
 
     public string propertyID = "";
     public string bundleID = "";
@@ -29,24 +28,13 @@ public sealed class AnalyticsTracker : Behaviour
 
     /// <summary>The live tracker of the current runtime, empty until the first one has woken.</summary>
     public static AnalyticsTracker? instance =>
-        Runtime.CurrentOrNull is { } rt && Live.TryGetValue(rt, out var t) ? t : null;
+        Live.Current;
 
     /// <summary>The last hit handed to the sender (tests and the debug view look at it).</summary>
     internal AnalyticsRequest? LastRequest { get; private set; }
     internal int Waiting => _sender?.Waiting ?? 0;
 
-    protected override void Awake()
-    {
-        if (Live.TryGetValue(Runtime, out var live) && live != this)
-        {
-            _duplicate = true;
-            enabled = false;
-            Runtime.Destroy(gameObject);
-            return;
-        }
-        Scenes.KeepAlive(gameObject);
-        Live.AddOrUpdate(Runtime, this);
-    }
+    protected override void Awake() => _duplicate = !Live.Claim(this);
 
     protected override void Start()
     {
@@ -56,7 +44,7 @@ public sealed class AnalyticsTracker : Behaviour
     protected override void OnDestroy()
     {
         _gone = true;
-        if (Live.TryGetValue(Runtime, out var live) && live == this) Live.Remove(Runtime);
+        Live.Release(this);
         _sender?.Dispose();
         _sender = null;
     }

@@ -6,29 +6,18 @@ namespace SirenCity.Game;
 /// stays across scene changes, loads an interstitial on start and clears "PAK".</summary>
 public sealed class PrimaryAdsAdapter : Behaviour
 {
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Runtime, PrimaryAdsAdapter> Live = new();
+    private static readonly LiveSingleton<PrimaryAdsAdapter> Live = new();
     private bool _duplicate;
 
     /// <summary>The live adapter of the current runtime, if one has woken.</summary>
     public static PrimaryAdsAdapter? instance =>
-        Runtime.CurrentOrNull is { } rt && Live.TryGetValue(rt, out var a) ? a : null;
+        Live.Current;
 
-    protected override void Awake()
-    {
-        if (Live.TryGetValue(Runtime, out var live) && live != this)
-        {
-            _duplicate = true;
-            enabled = false;
-            Runtime.Destroy(gameObject);
-            return;
-        }
-        Live.AddOrUpdate(Runtime, this);
-        Scenes.KeepAlive(gameObject);
-    }
+    protected override void Awake() => _duplicate = !Live.Claim(this);
 
     protected override void OnDestroy()
     {
-        if (Live.TryGetValue(Runtime, out var live) && live == this) Live.Remove(Runtime);
+        Live.Release(this);
     }
 
     protected override void Start()
