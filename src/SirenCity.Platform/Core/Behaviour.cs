@@ -84,7 +84,4 @@ public abstract class Behaviour : Component
     public void CancelInvoke() => Runtime.Coroutines.CancelInvokes(this, null);
     public void CancelInvoke(string methodName) => Runtime.Coroutines.CancelInvokes(this, methodName);
     public bool IsInvoking(string methodName) => Runtime.Coroutines.IsInvoking(this, methodName);
-
-    // Engine hooks from Component.
-    internal override void EngineAwake() => Runtime.Lifecycle.AwakeBehaviour(this);
 }

@@ -23,8 +23,6 @@ public abstract class Component
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
     public T? GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
 
-    /// <summary>Called once when the component has been attached and its object first becomes active.</summary>
-    internal virtual void EngineAwake() { }
     internal virtual void EngineActivated() { }
     internal virtual void EngineDeactivated() { }
     internal virtual void EngineDestroyed() { }
