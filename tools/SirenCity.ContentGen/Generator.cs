@@ -2,10 +2,11 @@ using System.Text.Json.Nodes;
 
 namespace SirenCity.ContentGen;
 
-/// <summary>The whole content of the game, built in one deterministic pass.</summary>
+/// <summary>The menus, the outcome screen, the shop and the vehicle templates, built in one deterministic pass. The
+/// levels are level files of their own (content/levels), expanded into scenes by the game when they load.</summary>
 public static class Generator
 {
-    public const int LevelCount = 20;
+    public const int LevelCount = SirenCity.Game.SceneNames.LevelCount;
 
     public static readonly string[] BuildList = BuildScenes().ToArray();
 
@@ -22,18 +23,30 @@ public static class Generator
         yield return "Level List";
     }
 
-    /// <summary>Every file by its path under content/ (build.json, scenes/, templates/) and its text.</summary>
-    public static IReadOnlyDictionary<string, string> Files() => Generate().Files;
+    /// <summary>The district of each level, from the level files (the level map shows them).</summary>
+    private static List<string> Districts(string contentRoot)
+    {
+        var names = new List<string>();
+        for (int n = 1; n <= LevelCount; n++)
+        {
+            string file = Path.Combine(contentRoot, "levels", $"Level{n}.json");
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file), new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            names.Add(doc.RootElement.GetProperty("district").GetString() ?? $"Level {n}");
+        }
+        return names;
+    }
 
-    internal static ContentSet Generate()
+    /// <summary>Every file by its path under content/ (build.json, scenes/, templates/) and its text.</summary>
+    public static IReadOnlyDictionary<string, string> Files(string contentRoot) => Generate(contentRoot).Files;
+
+    internal static ContentSet Generate(string contentRoot)
     {
         var set = new ContentSet();
         set.Put("build.json", new JsonObject { ["scenes"] = J.List(BuildList) });
         VehicleTemplates.AddAll(set);
-        MenuScenes.AddAll(set);
+        MenuScenes.AddAll(set, Districts(contentRoot));
         OutcomeScene.Add(set);
         ShopScenes.AddAll(set);
-        for (int n = 1; n <= LevelCount; n++) set.Scene("Level" + n, LevelScene.Build(LevelPlan.For(n)));
         return set;
     }
 }

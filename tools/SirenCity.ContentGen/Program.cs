@@ -11,7 +11,7 @@ internal static class Program
             Console.Error.WriteLine($"content folder '{root}' does not exist");
             return 2;
         }
-        var set = Generator.Generate();
+        var set = Generator.Generate(root);
         set.WriteTo(root);
         Console.WriteLine($"wrote {set.Files.Count} files to {Path.GetFullPath(root)}");
         return 0;

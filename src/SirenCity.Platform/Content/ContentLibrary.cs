@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 
 namespace SirenCity.Platform;
 
@@ -20,6 +21,7 @@ public sealed class ContentLibrary : ISceneSource
         Root = Path.GetFullPath(root);
         Runtime = runtime;
         Types = new ComponentTypes(componentAssemblies);
+        Expanders = FindExpanders(componentAssemblies);
         string buildFile = Path.Combine(Root, "build.json");
         if (File.Exists(buildFile))
         {
@@ -34,22 +36,65 @@ public sealed class ContentLibrary : ISceneSource
     public IReadOnlyList<string> BuildList { get; } = Array.Empty<string>();
     internal Runtime Runtime { get; }
     internal ComponentTypes Types { get; }
+    public IReadOnlyList<ISceneExpander> Expanders { get; }
 
-    public bool Contains(string sceneName) =>
-        ContentPaths.TryResolve(Root, "scenes/" + sceneName, out _) is { } file && File.Exists(file);
+    public bool Contains(string sceneName) => SceneFile(sceneName) is not null || ExpandedFile(sceneName) is not null;
+
+    private string? SceneFile(string sceneName) =>
+        ContentPaths.TryResolve(Root, "scenes/" + sceneName, out _) is { } file && File.Exists(file) ? file : null;
+
+    private (ISceneExpander Expander, string File, string Display)? ExpandedFile(string sceneName)
+    {
+        foreach (var x in Expanders)
+            if (ContentPaths.TryResolve(Root, x.Folder + "/" + sceneName, out _) is { } file && File.Exists(file))
+                return (x, file, $"{x.Folder}/{sceneName}.json");
+        return null;
+    }
 
     public void Build(string sceneName, Scene scene, Runtime runtime) => Prepare(sceneName, runtime)(scene);
 
     /// <summary>Reads and checks the whole scene file (and the templates it places); the returned action builds it.</summary>
     public Action<Scene> Prepare(string sceneName, Runtime runtime)
     {
+        var roots = SceneFile(sceneName) is null && ExpandedFile(sceneName) is { } expanded
+            ? ReadExpanded(sceneName, expanded.Expander, expanded.File, expanded.Display)
+            : ReadSceneFile(sceneName);
+        return scene => ContentBuilder.BuildScene(roots, runtime, scene);
+    }
+
+    private List<ObjectNode> ReadSceneFile(string sceneName)
+    {
         string rel = "scenes/" + sceneName;
         string display = rel + ".json";
         string file = ContentPaths.TryResolve(Root, rel, out string? problem) ?? throw ContentError.At(display, null, null, problem!);
         using var doc = Parse(file, display);
-        var roots = FileReader.ReadScene(this, display, doc.RootElement);
-        return scene => ContentBuilder.BuildScene(roots, runtime, scene);
+        return FileReader.ReadScene(this, display, doc.RootElement);
     }
+
+    /// <summary>The scene an expander builds from its file, read and checked like a scene file.</summary>
+    private List<ObjectNode> ReadExpanded(string sceneName, ISceneExpander expander, string file, string display)
+    {
+        JsonObject scene;
+        using (var doc = Parse(file, display)) scene = expander.Expand(sceneName, display, doc.RootElement);
+        using var built = JsonDocument.Parse(scene.ToJsonString());
+        return FileReader.ReadScene(this, display + " (as built)", built.RootElement);
+    }
+
+    /// <summary>The scene an expander would build for <paramref name="sceneName"/>, or null when no expander has a file for it.</summary>
+    public JsonObject? ExpandScene(string sceneName)
+    {
+        if (ExpandedFile(sceneName) is not { } x) return null;
+        using var doc = Parse(x.File, x.Display);
+        return x.Expander.Expand(sceneName, x.Display, doc.RootElement);
+    }
+
+    private static List<ISceneExpander> FindExpanders(IEnumerable<Assembly> assemblies) =>
+        assemblies.Distinct()
+            .SelectMany(a => a.GetTypes())
+            .Where(t => t.IsClass && !t.IsAbstract && typeof(ISceneExpander).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) is not null)
+            .OrderBy(t => t.FullName, StringComparer.Ordinal)
+            .Select(t => (ISceneExpander)Activator.CreateInstance(t)!)
+            .ToList();
 
     /// <summary>The prototype of a template (cached): a detached object tree to copy with Instantiate.
     /// <paramref name="path"/> is "templates/NAME" or a bare "NAME".</summary>

@@ -27,7 +27,10 @@ public sealed class ContentCheckTests
             Directory.CreateDirectory(Path.Combine(dir, "scenes"));
             File.WriteAllText(Path.Combine(dir, "build.json"), """{ "scenes": ["Level1"] }""");
 
-            var level = JsonNode.Parse(File.ReadAllText(Path.Combine(RepoContent.Root, "scenes", "Level1.json")))!;
+            // The level as the game builds it from its level file, written out as a scene file that can be broken.
+            JsonNode level;
+            using (var builder = new Platform.Runtime(new Platform.RuntimeOptions()))
+                level = new Platform.ContentLibrary(RepoContent.Root, builder, GameAssembly.Assembly).ExpandScene("Level1")!;
             var objects = level["objects"]!.AsArray();
             // Lose the escape point and swap two of the set-up's cars.
             objects.Remove(objects.First(o => (string?)o!["name"] == "target"));

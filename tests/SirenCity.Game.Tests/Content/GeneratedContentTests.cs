@@ -18,7 +18,7 @@ public class GeneratedContentTests
     public void Committed_content_is_the_generators_output()
     {
         string root = ContentRoot();
-        var files = Generator.Files();
+        var files = Generator.Files(root);
         var stale = new List<string>();
         foreach (var (rel, text) in files)
         {
@@ -33,7 +33,7 @@ public class GeneratedContentTests
     }
 
     [Fact]
-    public void Generator_is_deterministic() => Assert.Equal(Generator.Files(), Generator.Files());
+    public void Generator_is_deterministic() => Assert.Equal(Generator.Files(ContentRoot()), Generator.Files(ContentRoot()));
 
     public static TheoryData<string> Scenes() => new(Generator.BuildList);
 
@@ -50,28 +50,5 @@ public class GeneratedContentTests
         for (int i = 0; i < 30; i++) rt.Frame(1 / 60f);
         var errors = rt.Log.Lines.Where(l => l.StartsWith("error:", StringComparison.Ordinal) || l.StartsWith("warning:", StringComparison.Ordinal)).ToList();
         Assert.True(errors.Count == 0, string.Join("\n", errors));
-    }
-}
-
-/// <summary>A generated level plays: the convict heads up the avenue towards the boat and stays between its kerbs.</summary>
-public class GeneratedLevelTests
-{
-    [Theory]
-    [InlineData(1)]
-    [InlineData(10)]
-    [InlineData(20)]
-    public void Convict_runs_north_along_the_avenue(int level)
-    {
-        using var rt = new Runtime(new RuntimeOptions());
-        _ = new ContentLibrary(GeneratedContentTests.ContentRoot(), rt, GameAssembly.Assembly);
-        rt.Prefs.SetInt("Vehicle", 1);
-        rt.Scenes.Load("Level" + level);
-        var convict = rt.Find("tallguy")!.transform;
-        float startZ = convict.position.Z;
-        for (int i = 0; i < 60 * 8; i++) rt.Frame(1 / 60f);
-        Assert.Equal("Level" + level, rt.Scenes.ActiveScene?.name);
-        Assert.True(convict.position.Z > startZ + 10, $"convict moved from z {startZ} to {convict.position}");
-        Assert.InRange(convict.position.X, -8f, 8f);
-        Assert.InRange(convict.position.Y, -0.5f, 0.5f);
     }
 }

@@ -66,7 +66,8 @@ public sealed class GameFlowTests
         run.StartLevel(5, vehicle: 1, unlocked: 5);
         var convict = run.Rt.Find("tallguy")!;
         var car = run.Rt.Find("PoliceCar1")!;
-        // Put the convict on the avenue ahead of the car and run them down from behind.
+        // Stand the convict in the street ahead of the car and run them down.
+        convict.transform.Find("Sensor")!.GetComponent<Enemy_AI>()!.enabled = false;
         convict.transform.position = car.transform.position + car.transform.forward * 40f;
         var controller = car.GetComponent<CarController>()!;
         controller.ExternalInput = new CarInput(1f, 0f, 0f);

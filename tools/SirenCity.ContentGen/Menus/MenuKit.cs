@@ -73,9 +73,9 @@ internal static class MenuKit
                 .Child(
                     new Obj("Frame").Child(
                         new Obj("Content").Inactive().Child(
-                            LevelHudBuilder.Text("Title", "SIREN CITY", 0.5, 0.5, 0, -70, 480, 40, 30, "#FFD040FF"),
-                            LevelHudBuilder.Text("Text", "New in the shop: the Pursuit Special.", 0.5, 0.5, 0, 0, 480, 30, 20, "#FFFFFFFF"),
-                            LevelHudBuilder.Text("Note", "an advert of this game", 0.5, 0.5, 0, 90, 480, 24, 14, "#A0B0C8FF")))));
+                            Ui.Text("Title", "SIREN CITY", 0.5, 0.5, 0, -70, 480, 40, 30, "#FFD040FF"),
+                            Ui.Text("Text", "New in the shop: the Pursuit Special.", 0.5, 0.5, 0, 0, 480, 30, 20, "#FFFFFFFF"),
+                            Ui.Text("Note", "an advert of this game", 0.5, 0.5, 0, 90, 480, 24, 14, "#A0B0C8FF")))));
 
     /// <summary>A small police car built from boxes, for the menu showrooms.</summary>
     public static Obj CarModel(string name, string paint, string trim, string stripe, double length = 4.4, double height = 1.0) =>

@@ -5,13 +5,13 @@ namespace SirenCity.ContentGen;
 /// <summary>The splash, the main menu, the vehicle select screen, the small "SelectVehical" menu and the level map.</summary>
 internal static class MenuScenes
 {
-    public static void AddAll(ContentSet set)
+    public static void AddAll(ContentSet set, IReadOnlyList<string> districts)
     {
         set.Scene("Splash", Splash());
         set.Scene("MainMenu", MainMenu());
         set.Scene("SelectVehicle", SelectVehicle());
         set.Scene("SelectVehical", SmallMenu());
-        set.Scene("Level Selection", LevelMap());
+        set.Scene("Level Selection", LevelMap(districts));
     }
 
     private static Obj Backdrop(string color = "#1E2E50FF") =>
@@ -93,7 +93,7 @@ internal static class MenuScenes
     ];
 
     /// <summary>The level map: twenty level objects on a strip scrolled by the touchpad; child 0 of each is its lock.</summary>
-    private static Obj[] LevelMap()
+    private static Obj[] LevelMap(IReadOnlyList<string> districts)
     {
         var strip = new Obj("Strip");
         var levels = new List<object>();
@@ -107,7 +107,7 @@ internal static class MenuScenes
                 .Child(
                     MenuKit.Sprite("Lock", "lock", 0, 0, 1.0, 1.0, "#FFFFFFFF", order: 4).At(0, 0, -0.1),
                     MenuKit.Label("Number", (i + 1).ToString(CultureInfo.InvariantCulture), 0, 0, 0.5, "#1A1A24FF"),
-                    MenuKit.Label("District", LevelPlan.For(i + 1).Style.Name, 0, -0.95, 0.18)));
+                    MenuKit.Label("District", districts[i], 0, -0.95, 0.18)));
             if (i + 1 < Generator.LevelCount)
                 strip.Child(MenuKit.Sprite("Road " + (i + 1).ToString(CultureInfo.InvariantCulture), "white", x + 1.95, (y + (i % 2 == 0 ? -0.45 : 0.35)) / 2, 2.6, 0.12, "#FFFFFF60", order: 1));
             levels.Add(J.Ref("Map/Strip/" + name));

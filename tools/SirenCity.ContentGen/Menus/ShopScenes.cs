@@ -50,17 +50,17 @@ internal static class ShopScenes
                     ("back", J.Ref(shop + "/BackArrow")), ("next", J.Ref(shop + "/NextArrow")), ("PricePnl", J.Ref(shop + "/PricePanel")),
                     ("c", 2), ("camera_Movment_", J.Ref("Shop Camera")))
                 .Child(
-                    LevelHudBuilder.Text("CashText", "3", 1, 0, -90, 30, 160, 36, 22, "#FFD040FF"),                                   // 0
-                    LevelHudBuilder.Text("Title", "VEHICLE SHOP", 0.5, 0, 0, 30, 400, 40, 28, "#FFFFFFFF"),                           // 1
+                    Ui.Text("CashText", "3", 1, 0, -90, 30, 160, 36, 22, "#FFD040FF"),                                   // 0
+                    Ui.Text("Title", "VEHICLE SHOP", 0.5, 0, 0, 30, 400, 40, 28, "#FFFFFFFF"),                           // 1
                     new Obj("LockImage").Add("UIImage", ("enabled", false), ("anchor", J.V(0.5, 0.5)), ("size", J.V(110, 110)), ("texture", "lock"), ("raycastTarget", false)), // 2
                     UiButton("BuyButton", "BUY", 0.5, 1, 140, -50, 160, 50, Call(shop, CS, "Buy"), active: false),                    // 3
-                    LevelHudBuilder.Text("UnlockedMark", "Vehicle 2 unlocked on the streets", 0, 1, 200, -110, 360, 24, 14, "#80FF90FF"), // 4
+                    Ui.Text("UnlockedMark", "Vehicle 2 unlocked on the streets", 0, 1, 200, -110, 360, 24, 14, "#80FF90FF"), // 4
                     UiButton("PlayButton", "PLAY", 0.5, 1, 140, -50, 160, 50, Call(shop, CS, "Play")),                                // 5
                     UiButton("BackArrow", "<", 0, 0.5, 50, 0, 60, 60, Call(shop, CS, "Back")),                                       // 6
                     UiButton("NextArrow", ">", 1, 0.5, -50, 0, 60, 60, Call(shop, CS, "Next")),                                      // 7
-                    LevelHudBuilder.Text("LockedMark", "Clear level 5 to drive vehicle 2", 0, 1, 200, -110, 360, 24, 14, "#FF9080FF").Inactive(), // 8
+                    Ui.Text("LockedMark", "Clear level 5 to drive vehicle 2", 0, 1, 200, -110, 360, 24, 14, "#FF9080FF").Inactive(), // 8
                     new Obj("PricePanel").Inactive().Add("UIImage", ("anchor", J.V(0.5, 1)), ("position", J.V(-120, -50)), ("size", J.V(200, 50)), ("texture", "label"))
-                        .Child(LevelHudBuilder.Text("PriceText", "0", 0.5, 1, -120, -50, 200, 50, 22, "#FFD040FF")),              // 9
+                        .Child(Ui.Text("PriceText", "0", 0.5, 1, -120, -50, 200, 50, 22, "#FFD040FF")),              // 9
                     UiButton("MenuButton", "MENU", 0, 0, 70, 30, 120, 40, Call(shop, CS, "BackLevel")),                              // 10
                     UiButton("RewardButton", "+200 CASH", 1, 0, -110, 75, 160, 40, Call(shop, CS, "MoreCash"))),                    // 11
         ];
@@ -88,13 +88,13 @@ internal static class ShopScenes
                 .Add("LevelSelection", ("levels", J.Ref(list + "/Buttons")), ("loading", J.Ref("Loading")),
                     ("sliderBar", J.Ref("Loading/Bar", "UISlider")), ("playBtn", J.Ref(list + "/Buttons/Level 1", "UIButton")))
                 .Child(
-                    LevelHudBuilder.Text("Title", "CHOOSE A LEVEL", 0.5, 0, 0, 40, 400, 40, 28, "#FFFFFFFF"),
+                    Ui.Text("Title", "CHOOSE A LEVEL", 0.5, 0, 0, 40, 400, 40, 28, "#FFFFFFFF"),
                     buttons,
                     UiButton("Back", "BACK", 0, 1, 80, -36, 120, 44, Call(list, "LevelSelection", "Back"))),
             new Obj("Loading").Inactive()
                 .Add("UIImage", ("anchor", J.V(0.5, 0.5)), ("size", J.V(900, 520)), ("color", "#000000D0"))
                 .Child(
-                    LevelHudBuilder.Text("Label", "LOADING...", 0.5, 0.5, 0, -30, 400, 50, 30, "#FFFFFFFF"),
+                    Ui.Text("Label", "LOADING...", 0.5, 0.5, 0, -30, 400, 50, 30, "#FFFFFFFF"),
                     new Obj("Bar").Add("UISlider", ("anchor", J.V(0.5, 0.5)), ("position", J.V(0, 30)), ("size", J.V(420, 24)))),
             MenuKit.InHouseAdvertUI(),
         ];

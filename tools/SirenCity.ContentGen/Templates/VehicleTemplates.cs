@@ -1,21 +1,11 @@
+using SirenCity.Game.Levels;
+
 namespace SirenCity.ContentGen;
 
 /// <summary>The vehicles as templates: the player's police car and the four kinds of AI traffic, with the tyre that
 /// AI vehicles copy onto their wheels.</summary>
 internal static class VehicleTemplates
 {
-    /// <summary>Layers of the level: map markers seen only by the corner map, the convict's road-edge markers.</summary>
-    public const int MapLayer = 8;
-    public const int EdgeLayer = 9;
-    /// <summary>The convict's colliders: its wide trigger zone would otherwise stop every car in the avenue.</summary>
-    public const int ConvictLayer = 10;
-
-    /// <summary>What AI sensing rays see: everything but the map markers, the road edges, the convict and "Ignore Raycast".</summary>
-    public const int TrafficHitMask = ~((1 << MapLayer) | (1 << EdgeLayer) | (1 << ConvictLayer) | (1 << 2));
-
-    /// <summary>Height of a vehicle's origin above the road when it stands on its wheels.</summary>
-    public const double RideHeight = 0.45;
-
     public static void AddAll(ContentSet set)
     {
         set.Template("FamilyCarTyre", Tyre("FamilyCarTyre", 1));
@@ -124,7 +114,7 @@ internal static class VehicleTemplates
         var ismart = new List<(string, object?)>
         {
             ("CarType", kind),
-            ("HitLayer", TrafficHitMask),
+            ("HitLayer", LevelLayers.TrafficHitMask),
             ("StackTime", 1000),
             ("BrakeLights", J.Ref("BrakeLights")),
             ("EngineAudio", "engine"),

@@ -1,0 +1,60 @@
+using System.Text.Json;
+
+namespace SirenCity.Game.Levels;
+
+/// <summary>A point on the ground plane (x right, z north).</summary>
+public readonly record struct P2(double X, double Z);
+
+/// <summary>An axis-aligned area of the ground plane.</summary>
+public readonly record struct Area(double West, double East, double South, double North)
+{
+    public bool Contains(P2 p, double margin = 0) =>
+        p.X > West - margin && p.X < East + margin && p.Z > South - margin && p.Z < North + margin;
+
+    public bool Overlaps(Area o, double margin = 0) =>
+        West - margin < o.East && o.West < East + margin && South - margin < o.North && o.South < North + margin;
+}
+
+/// <summary>A straight street: a column runs north at <see cref="At"/> = x from <see cref="From"/> to <see cref="To"/>
+/// (z); a row runs east at <see cref="At"/> = z from x <see cref="From"/> to <see cref="To"/>.</summary>
+public sealed record Street(double At, double From, double To, double Width);
+
+/// <summary>How a district looks: facade colours, building heights, ground and pavement colours.</summary>
+public sealed record DistrictLook(string[] Facades, double MinHeight, double MaxHeight, string Ground, string Pavement);
+
+/// <summary>Where the three police cars wait, side by side, and which way they face.</summary>
+public sealed record StationSpot(P2 At, double Yaw);
+
+/// <summary>The convict: speed, turn rate and the route it runs along the streets, from its start to the boat.</summary>
+public sealed record ConvictRun(double Speed, double TurnRate, IReadOnlyList<P2> Route);
+
+/// <summary>The AI traffic: how many of each kind and the looping routes they drive (rectangles of street centre lines).</summary>
+public sealed record TrafficPlan(int Cars, int Trucks, int Sports, int Patrols, IReadOnlyList<Area> Loops);
+
+/// <summary>Everything that makes one level: one small file a designer can read and edit.</summary>
+public sealed record LevelFile(
+    int Number,
+    string District,
+    string Layout,
+    uint Seed,
+    double TimeLimit,
+    DistrictLook Look,
+    Area Bounds,
+    double Shore,
+    IReadOnlyList<Street> Columns,
+    IReadOnlyList<Street> Rows,
+    IReadOnlyList<Area> Water,
+    IReadOnlyList<Area> Parks,
+    StationSpot Station,
+    ConvictRun Convict,
+    TrafficPlan Traffic,
+    IReadOnlyList<P2> Lights,
+    int Billboards)
+{
+    public static readonly string[] Layouts = ["grid", "river", "docks", "park", "oldtown"];
+
+    public P2 Escape => Convict.Route[^1];
+
+    /// <summary>Reads and checks a level file; every problem names the file and the field.</summary>
+    public static LevelFile Read(string display, int number, JsonElement root) => new LevelFileReader(display).Read(number, root);
+}

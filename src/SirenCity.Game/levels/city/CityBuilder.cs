@@ -1,0 +1,202 @@
+namespace SirenCity.Game.Levels;
+
+/// <summary>The district's fixed set: ground, streets with markings, sidewalks, buildings and parks, billboards and
+/// traffic lights.</summary>
+internal static class CityBuilder
+{
+    public const string Asphalt = "#3A3C40FF";
+    private const string Marking = "#ECECE4FF";
+    private const string Yellow = "#E8C02CFF";
+
+    /// <summary>The land (one collider per stretch between rivers) and the seabed under all water.</summary>
+    public static Obj Ground(District d)
+    {
+        var b = new Batch();
+        var pieces = new List<(double Cx, double Cz, double Width, double Len)>();
+        double south = d.Bounds.South - 20, cx = (d.Bounds.East + d.Bounds.West) / 2, width = d.Bounds.East - d.Bounds.West + 40;
+        foreach (var water in d.Level.Water.OrderBy(w => w.South).Append(new Area(0, 0, d.Shore, d.Shore)))
+        {
+            if (water.South > south)
+            {
+                double cz = (south + water.South) / 2, len = water.South - south;
+                b.Box(cx, -0.05, cz, width, 0.1, len, d.Level.Look.Ground);
+                pieces.Add((cx, cz, width, len));
+            }
+            south = Math.Max(south, water.North);
+        }
+        var ground = b.ToObj("Ground");
+        foreach (var (x, z, w, l) in pieces) ground.Add("BoxCollider", Parts.BoxCollider(x, -0.5, z, w, 1, l));
+        return ground.Child(new Obj("Seabed").Add("BoxCollider",
+            Parts.BoxCollider(cx, -4.5, (d.Bounds.South + d.Bounds.North) / 2 + 150, width + 600, 1, d.Bounds.North - d.Bounds.South + 600)));
+    }
+
+    /// <summary>Road surfaces, centre lines and zebra crossings, and the kerb slab around every lot.</summary>
+    public static Obj Streets(District d)
+    {
+        var b = new Batch();
+        foreach (var c in d.Level.Columns)
+        {
+            double top = Math.Min(c.To, d.Shore);
+            if (top - c.From < 1) continue;
+            b.Box(c.At, 0.01, (c.From + top) / 2, c.Width, 0.02, top - c.From, Asphalt);
+            for (double z = c.From + 4; z < top - 4; z += 8)
+                if (!d.Level.Rows.Any(r => Math.Abs(r.At - z) < r.Width / 2 + 2 && c.At > r.From && c.At < r.To))
+                    b.Box(c.At, 0.025, z, 0.14, 0.01, 3, c.Width >= 12 ? Yellow : Marking);
+        }
+        foreach (var r in d.Level.Rows)
+        {
+            b.Box((r.From + r.To) / 2, 0.012, r.At, r.To - r.From, 0.02, r.Width, Asphalt);
+            for (double x = r.From + 4; x < r.To - 4; x += 8)
+                if (!d.Level.Columns.Any(c => Math.Abs(c.At - x) < c.Width / 2 + 2 && r.At > c.From && r.At < c.To))
+                    b.Box(x, 0.025, r.At, 3, 0.01, 0.14, Marking);
+        }
+        foreach (var (x, z) in d.Level.Lights.Select(p => (p.X, p.Z)))
+        {
+            double hw = HalfWidthAt(d.Level.Columns, x), hr = HalfWidthAt(d.Level.Rows, z);
+            for (double px = x - hw + 1; px < x + hw; px += 1.6)
+            {
+                b.Box(px, 0.026, z - hr - 1.2, 0.8, 0.01, 2.2, Marking);
+                b.Box(px, 0.026, z + hr + 1.2, 0.8, 0.01, 2.2, Marking);
+            }
+        }
+        foreach (var lot in d.Lots)
+            b.Box((lot.West + lot.East) / 2, 0.075, (lot.South + lot.North) / 2, lot.East - lot.West + 2 * District.Sidewalk,
+                0.15, lot.North - lot.South + 2 * District.Sidewalk, d.Level.Look.Pavement);
+        return b.ToObj("Streets");
+    }
+
+    public static double HalfWidthAt(IReadOnlyList<Street> streets, double at) =>
+        (streets.FirstOrDefault(s => Math.Abs(s.At - at) < 0.01)?.Width ?? 10) / 2;
+
+    /// <summary>Every lot but the station's becomes buildings (merged, one box collider each) or, in a park, lawn and
+    /// trees; nothing is built on the convict's route.</summary>
+    public static (Obj Buildings, Obj Parks) Blocks(District d, Area station, Rng rng)
+    {
+        var look = d.Level.Look;
+        var houses = new Batch();
+        var parks = new Batch();
+        foreach (var lot in d.Lots)
+        {
+            if (lot.Overlaps(station)) continue;
+            if (d.Level.Parks.Any(p => p.Contains(new P2((lot.West + lot.East) / 2, (lot.South + lot.North) / 2))))
+            {
+                Park(parks, d, lot, rng);
+                continue;
+            }
+            double w = lot.East - lot.West;
+            int across = w > 24 ? 2 : 1;
+            for (double z = lot.South; z < lot.North - 4;)
+            {
+                double len = Math.Min(rng.Range(10, 19), lot.North - z);
+                if (lot.North - z - len < 6) len = lot.North - z;
+                for (int i = 0; i < across; i++)
+                {
+                    double x0 = lot.West + w * i / across, x1 = lot.West + w * (i + 1) / across;
+                    var foot = new Area(x0 + 0.5, x1 - 0.5, z + 0.5, z + len - 0.5);
+                    double h = Math.Round(rng.Range(look.MinHeight, look.MaxHeight));
+                    string facade = rng.Pick(look.Facades);
+                    if (d.NearRoute(foot, 6)) continue;
+                    House(houses, (x0 + x1) / 2, z + len / 2, x1 - x0 - 1, h, len - 1, facade);
+                }
+                z += len;
+            }
+        }
+        return (houses.ToObj("Buildings").Tag("buildings"), parks.ToObj("Parks"));
+    }
+
+    public static void House(Batch b, double cx, double cz, double sx, double h, double sz, string facade)
+    {
+        b.Block(cx, 0, cz, sx, h, sz, facade);
+        b.Block(cx, h, cz, sx - 0.6, 0.35, sz - 0.6, "#4A4A4EFF");
+        int floors = Math.Min(8, (int)(h / 3.2));
+        for (int f = 0; f < floors; f++)
+            b.Box(cx, f * 3.2 + 1.9, cz, sx + 0.06, 1.1, sz + 0.06, "#2C3846FF");
+        b.Collider(cx, h / 2, cz, sx, h, sz);
+    }
+
+    /// <summary>A lawn with trees; the convict's path through it stays clear.</summary>
+    private static void Park(Batch b, District d, Area lot, Rng rng)
+    {
+        b.Box((lot.West + lot.East) / 2, 0.16, (lot.South + lot.North) / 2, lot.East - lot.West, 0.04, lot.North - lot.South, "#4C8A3CFF");
+        for (double z = lot.South + 4; z < lot.North - 3; z += 7)
+            for (double x = lot.West + 4; x < lot.East - 3; x += 7)
+            {
+                double tx = x + rng.Range(-1, 1), tz = z + rng.Range(-1, 1), s = rng.Range(2.2, 3.6);
+                bool leafy = rng.Range(0, 1) < 0.5;
+                if (d.NearRoute(new Area(tx - s / 2, tx + s / 2, tz - s / 2, tz + s / 2), 5)) continue;
+                b.Block(tx, 0.15, tz, 0.4, 2, 0.4, "#5A4030FF");
+                b.Block(tx, 2, tz, s, s, s, leafy ? "#2E6E2AFF" : "#3C7E34FF");
+            }
+    }
+
+    /// <summary>Paved paths where the convict's route leaves the streets (through a park, across a square).</summary>
+    public static Obj Paths(District d)
+    {
+        var root = new Obj("Paths");
+        var route = d.Level.Convict.Route;
+        for (int i = 0; i + 1 < route.Count; i++)
+        {
+            P2 p = route[i], q = route[i + 1];
+            double len = Math.Sqrt(Math.Pow(q.X - p.X, 2) + Math.Pow(q.Z - p.Z, 2));
+            var mid = new P2((p.X + q.X) / 2, (p.Z + q.Z) / 2);
+            if (d.OnRoad(mid) || d.IsWater(mid)) continue;
+            double yaw = Math.Atan2(q.X - p.X, q.Z - p.Z) * 180 / Math.PI;
+            root.Child(Parts.Box("Path " + i.ToString(System.Globalization.CultureInfo.InvariantCulture), mid.X, 0.19, mid.Z, 6, 0.02, len + 6, "#B8A888FF").Rot(0, yaw, 0));
+        }
+        return root;
+    }
+
+    /// <summary>Billboards on the sidewalks of streets away from the convict's route, tagged "boards".</summary>
+    public static Obj Billboards(District d, Rng rng)
+    {
+        var b = new Batch();
+        string[] panels = ["#E84830FF", "#30A0E0FF", "#F0C020FF", "#60C050FF", "#B050D0FF"];
+        int placed = 0;
+        for (int attempt = 0; placed < d.Level.Billboards && attempt < 400; attempt++)
+        {
+            var c = rng.Pick(d.Level.Columns);
+            double z = rng.Range(c.From + 12, Math.Min(c.To, d.Shore) - 12);
+            double side = rng.Range(0, 1) < 0.5 ? 1 : -1;
+            double x = c.At + side * (c.Width / 2 + 1.6);
+            var foot = new Area(x - 0.3, x + 0.3, z - 2.7, z + 2.7);
+            if (d.NearRoute(foot, 8) || d.Roads.Any(r => r.Overlaps(foot, 0.2)) || d.IsWater(new P2(x, z))) continue;
+            b.Block(x, 0, z - 2.2, 0.25, 3, 0.25, "#606060FF");
+            b.Block(x, 0, z + 2.2, 0.25, 3, 0.25, "#606060FF");
+            b.Block(x, 1.6, z, 0.3, 2.6, 5.2, rng.Pick(panels));
+            b.Collider(x, 2, z, 0.5, 4, 5.4);
+            placed++;
+        }
+        return b.ToObj("Billboards").Tag("boards");
+    }
+
+    /// <summary>Traffic lights at the listed junctions: two per junction on opposite corners, facing the traffic that
+    /// drives north and south through it, all on the same cycle. Red is shorter than the time after which a waiting
+    /// car counts itself stuck, so a queue at a red light never starts backing out.</summary>
+    public static Obj TrafficLights(District d)
+    {
+        var root = new Obj("TrafficLights");
+        int n = 0;
+        foreach (var j in d.Level.Lights)
+        {
+            double hw = HalfWidthAt(d.Level.Columns, j.X), hr = HalfWidthAt(d.Level.Rows, j.Z);
+            foreach (var (x, z, yaw) in new[] { (j.X + hw + 1.2, j.Z - hr - 1.2, 180.0), (j.X - hw - 1.2, j.Z + hr + 1.2, 0.0) })
+            {
+                n++;
+                string id = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                root.Child(new Obj("TrafficLight " + id).At(x, 0, z).Rot(0, yaw, 0)
+                    .Add("TrafficLights", ("Red", J.Ref("Red " + id)), ("Yellow", J.Ref("Yellow " + id)), ("Green", J.Ref("Green " + id)),
+                        ("RedTime", 3.5), ("GreenTime", 9), ("DelayTime", 1))
+                    .Child(
+                        Parts.Box("Pole", 0, 2, 0, 0.2, 4, 0.2, "#303234FF"),
+                        Parts.Box("Housing", 0, 4.1, 0, 0.5, 1.5, 0.4, "#1C1C1EFF"),
+                        // The red lamp carries a stop line across the approach lane. It stands low, under the convict's
+                        // eye line and in the traffic's.
+                        Parts.Box("Red " + id, 0, 4.6, -0.22, 0.3, 0.3, 0.06, "#FF2A1AFF", emissive: true)
+                            .Add("RedLightBlocker", ("center", J.V(hw / 2 + 1.2, -4.15, 1.6)), ("size", J.V(hw - 0.5, 0.8, 0.5))),
+                        Parts.Box("Yellow " + id, 0, 4.1, -0.22, 0.3, 0.3, 0.06, "#FFC020FF", emissive: true).Inactive(),
+                        Parts.Box("Green " + id, 0, 3.6, -0.22, 0.3, 0.3, 0.06, "#30E050FF", emissive: true).Inactive()));
+            }
+        }
+        return root;
+    }
+}

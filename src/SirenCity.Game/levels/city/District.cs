@@ -1,0 +1,106 @@
+namespace SirenCity.Game.Levels;
+
+/// <summary>The ground plan of a district worked out from its level file: road surfaces, the lots between them,
+/// land and water.</summary>
+internal sealed class District
+{
+    public const double Sidewalk = 3;
+
+    public District(LevelFile level)
+    {
+        Level = level;
+        Roads = level.Columns.Select(c => new Area(c.At - c.Width / 2, c.At + c.Width / 2, c.From, c.To))
+            .Concat(level.Rows.Select(r => new Area(r.From, r.To, r.At - r.Width / 2, r.At + r.Width / 2)))
+            .ToList();
+        Lots = FindLots().ToList();
+    }
+
+    public LevelFile Level { get; }
+    public IReadOnlyList<Area> Roads { get; }
+    public IReadOnlyList<Area> Lots { get; }
+    public Area Bounds => Level.Bounds;
+    public double Shore => Level.Shore;
+
+    /// <summary>Every water area, the harbour north of the shore included.</summary>
+    public IEnumerable<Area> AllWater() =>
+        Level.Water.Append(new Area(Bounds.West - 200, Bounds.East + 200, Shore, Bounds.North + 300));
+
+    public bool IsWater(P2 p) => AllWater().Any(w => w.Contains(p));
+
+    public bool OnRoad(P2 p, double margin = 0) => Roads.Any(r => r.Contains(p, margin));
+
+    /// <summary>The lots between the street lines, inside their sidewalks, on land.</summary>
+    private IEnumerable<Area> FindLots()
+    {
+        var xs = Level.Columns.Select(c => c.At).Append(Bounds.West).Append(Bounds.East).Distinct().Order().ToList();
+        var zs = Level.Rows.Select(r => r.At).Append(Bounds.South).Append(Shore).Where(z => z <= Shore).Distinct().Order().ToList();
+        for (int i = 0; i + 1 < xs.Count; i++)
+            for (int j = 0; j + 1 < zs.Count; j++)
+            {
+                var cell = new Area(xs[i], xs[i + 1], zs[j], zs[j + 1]);
+                double w = Inset(cell, cell.West, column: true), e = Inset(cell, cell.East, column: true);
+                double s = Inset(cell, cell.South, column: false), n = Inset(cell, cell.North, column: false);
+                var lot = new Area(cell.West + w, cell.East - e, cell.South + s, cell.North - n);
+                foreach (var part in OnLand(lot))
+                    if (part.East - part.West > 6 && part.North - part.South > 6) yield return part;
+            }
+    }
+
+    /// <summary>How far a lot keeps from one side of its cell: a street along that side with its sidewalk, else a gap.</summary>
+    private double Inset(Area cell, double line, bool column)
+    {
+        var streets = column ? Level.Columns : Level.Rows;
+        double lo = column ? cell.South : cell.West, hi = column ? cell.North : cell.East;
+        var along = streets.Where(s => Math.Abs(s.At - line) < 0.01 && s.From < hi - 1 && s.To > lo + 1).ToList();
+        return along.Count > 0 ? along.Max(s => s.Width) / 2 + Sidewalk : 1;
+    }
+
+    /// <summary>The parts of a lot that are not under water (rivers cut lots in two).</summary>
+    private IEnumerable<Area> OnLand(Area lot)
+    {
+        var parts = new List<Area> { lot };
+        foreach (var water in Level.Water)
+        {
+            var next = new List<Area>();
+            foreach (var p in parts)
+            {
+                if (!p.Overlaps(water, Sidewalk)) { next.Add(p); continue; }
+                if (p.South < water.South - Sidewalk) next.Add(p with { North = water.South - Sidewalk });
+                if (p.North > water.North + Sidewalk) next.Add(p with { South = water.North + Sidewalk });
+            }
+            parts = next;
+        }
+        return parts;
+    }
+
+    /// <summary>Distance from a point to the segment a–b.</summary>
+    public static double DistanceToSegment(P2 p, P2 a, P2 b)
+    {
+        double dx = b.X - a.X, dz = b.Z - a.Z, len2 = dx * dx + dz * dz;
+        double t = len2 == 0 ? 0 : Math.Clamp(((p.X - a.X) * dx + (p.Z - a.Z) * dz) / len2, 0, 1);
+        double x = a.X + t * dx - p.X, z = a.Z + t * dz - p.Z;
+        return Math.Sqrt(x * x + z * z);
+    }
+
+    /// <summary>Whether a footprint comes within <paramref name="clearance"/> of the convict's route.</summary>
+    public bool NearRoute(Area a, double clearance)
+    {
+        var route = Level.Convict.Route;
+        var centre = new P2((a.West + a.East) / 2, (a.South + a.North) / 2);
+        double half = Math.Sqrt(Math.Pow(a.East - a.West, 2) + Math.Pow(a.North - a.South, 2)) / 2;
+        for (int i = 0; i + 1 < route.Count; i++)
+            if (DistanceToSegment(centre, route[i], route[i + 1]) < clearance + half && SegmentTouches(a, route[i], route[i + 1], clearance)) return true;
+        return false;
+    }
+
+    private static bool SegmentTouches(Area a, P2 p, P2 q, double clearance)
+    {
+        for (int k = 0; k <= 40; k++)
+        {
+            double t = k / 40.0;
+            var s = new P2(p.X + (q.X - p.X) * t, p.Z + (q.Z - p.Z) * t);
+            if (a.Contains(s, clearance)) return true;
+        }
+        return false;
+    }
+}

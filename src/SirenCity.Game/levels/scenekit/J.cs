@@ -1,0 +1,50 @@
+using System.Collections;
+using System.Text.Json.Nodes;
+
+namespace SirenCity.Game.Levels;
+
+/// <summary>Field values for content files: numbers rounded to a millimetre so the files stay stable and short.</summary>
+public static class J
+{
+    public static JsonObject Ref(string path, string? component = null)
+    {
+        var o = new JsonObject { ["ref"] = path };
+        if (component is not null) o["component"] = component;
+        return o;
+    }
+
+    public static JsonObject Template(string path) => new() { ["template"] = path };
+
+    public static double[] V(double x, double y, double z) => [x, y, z];
+    public static double[] V(double x, double y) => [x, y];
+    public static double[] Rgba(double r, double g, double b, double a = 1) => [r, g, b, a];
+
+    /// <summary>A record value: name/value pairs.</summary>
+    public static JsonObject Rec(params (string Field, object? Value)[] fields)
+    {
+        var o = new JsonObject();
+        foreach (var (f, v) in fields) o[f] = Node(v);
+        return o;
+    }
+
+    public static JsonArray List(IEnumerable<object?> items) => new(items.Select(Node).ToArray());
+
+    public static double Round(double v)
+    {
+        double r = Math.Round(v, 3, MidpointRounding.AwayFromZero);
+        return r == 0 ? 0 : r; // no "-0"
+    }
+
+    public static JsonNode? Node(object? v) => v switch
+    {
+        null => null,
+        JsonNode n => n.Parent is null ? n : n.DeepClone(),
+        bool b => JsonValue.Create(b),
+        string s => JsonValue.Create(s),
+        int i => JsonValue.Create(i),
+        float f => JsonValue.Create(Round(f)),
+        double d => JsonValue.Create(Round(d)),
+        IEnumerable e => new JsonArray(e.Cast<object?>().Select(Node).ToArray()),
+        _ => throw new ArgumentException($"no content value for {v.GetType().Name}"),
+    };
+}

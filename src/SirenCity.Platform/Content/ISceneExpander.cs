@@ -1,0 +1,17 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace SirenCity.Platform;
+
+/// <summary>Turns a small data file of its own folder (a level file, say) into a full scene when the scene loads.
+/// The content library finds every non-abstract implementation with a parameterless constructor in the assemblies
+/// it is given; a scene file of the same name in scenes/ wins over an expanded one.</summary>
+public interface ISceneExpander
+{
+    /// <summary>The folder under content/ that holds the files, e.g. "levels".</summary>
+    string Folder { get; }
+
+    /// <summary>The scene, in the scene file format, built from the parsed file. <paramref name="display"/> names the
+    /// file for messages; a bad value throws a <see cref="ContentException"/> naming the file and the field.</summary>
+    JsonObject Expand(string sceneName, string display, JsonElement file);
+}

@@ -1,0 +1,32 @@
+using SirenCity.Game.Levels;
+using Xunit;
+
+namespace SirenCity.Game.Tests.Levels;
+
+/// <summary>Left alone, the convict runs its route along the streets and gets away before the clock runs out.</summary>
+public sealed class ConvictRouteTests
+{
+    public static TheoryData<int> Levels() => new(Enumerable.Range(1, SceneNames.LevelCount));
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Doing_nothing_loses_the_convict_runs_its_route_to_the_boat(int level)
+    {
+        using var run = new LevelRun(level);
+        var file = run.File();
+        run.Run(run.TimeLimit + 5);
+        Assert.True(run.Rt.Prefs.GetInt(PrefKeys.Cond) == (int)OutcomeCode.ConvictEscaped, "the convict did not get away: " + run.Describe());
+        Assert.InRange(run.Elapsed, 0.6f * run.TimeLimit, run.TimeLimit);
+        var off = run.Path.Where(p => OffRoute(file, p.X, p.Z) > 2.5).ToList();
+        Assert.True(off.Count == 0, $"the convict left its route at {string.Join(" ", off.Take(5).Select(p => $"({p.X:0.0},{p.Z:0.0})"))}; " + run.Describe());
+    }
+
+    /// <summary>How far a point lies outside the street corridor of the route.</summary>
+    private static double OffRoute(LevelFile file, double x, double z)
+    {
+        var route = file.Convict.Route;
+        double best = double.MaxValue;
+        for (int i = 0; i + 1 < route.Count; i++) best = Math.Min(best, District.DistanceToSegment(new P2(x, z), route[i], route[i + 1]));
+        return best - 5;
+    }
+}
