@@ -92,18 +92,7 @@ internal static class GameBoot
         });
 
     /// <summary>Turns the autopilot on or off; it lives across scenes and drives whichever police car is in use.</summary>
-    public static void SetAutopilot(Runtime rt, bool on)
-    {
-        var pilot = rt.FindObjectOfType<Autopilot>(includeInactive: true);
-        if (pilot is null && on)
-        {
-            var go = new GameObject(rt, "Autopilot", rt.Scenes.KeepAliveScene);
-            rt.Scenes.KeepAlive(go);
-            go.AddComponent<Autopilot>();
-            return;
-        }
-        if (pilot is not null) pilot.enabled = on;
-    }
+    public static void SetAutopilot(Runtime rt, bool on) => Autopilot.Switch(rt, on);
 
     /// <summary>Loads every scene of the build list headless and prints one verdict line per scene, with each load
     /// error and each broken contract (objects, tags, child orders, references the components look up) under it.</summary>

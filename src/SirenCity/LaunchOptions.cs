@@ -16,4 +16,5 @@ internal sealed record LaunchOptions
     public bool Bot { get; init; }
     public string? ContentRoot { get; init; }
     public bool FpsReport { get; init; }
+    public bool LevelReport { get; init; }
 }

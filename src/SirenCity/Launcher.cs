@@ -14,6 +14,7 @@ internal static class Launcher
             stderr.WriteLine($"--seconds {s}: expected a number of seconds of zero or more");
             return 2;
         }
+        if (o.LevelReport) return LevelReportRun.Run(o, stdout, stderr);
         Runtime rt;
         try
         {

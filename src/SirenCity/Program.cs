@@ -18,11 +18,12 @@ internal static class Program
         var check = new Option<bool>("--check-content") { Description = "Load every scene of the build list headless and report broken contracts." };
         var bot = new Option<bool>("--bot") { Description = "Let the autopilot drive the player's car." };
         var content = new Option<string?>("--content") { Description = "Folder of the game's content (default: the one shipped with the game)." };
+        var levelReport = new Option<bool>("--level-report") { Description = "Play every level headless (nobody chasing, the autopilot, the accelerator only, the city alone) and print one line of figures per level." };
         var fpsReport = new Option<bool>("--fps-report") { Description = "Run the window unthrottled and print frame, step and draw times at the end." };
 
         var root = new RootCommand("Siren City: stop the convict before the clock runs out.")
         {
-            headless, scene, profile, seconds, script, settings, set, screenshot, log, check, bot, content, fpsReport,
+            headless, scene, profile, seconds, script, settings, set, screenshot, log, check, bot, content, fpsReport, levelReport,
         };
         root.SetAction(parse =>
         {
@@ -41,6 +42,7 @@ internal static class Program
                 Bot = parse.GetValue(bot),
                 ContentRoot = parse.GetValue(content),
                 FpsReport = parse.GetValue(fpsReport),
+                LevelReport = parse.GetValue(levelReport),
             };
             return Launcher.Run(options, Console.Out, Console.Error);
         });

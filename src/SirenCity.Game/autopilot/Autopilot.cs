@@ -26,6 +26,20 @@ public sealed class Autopilot : Behaviour
     private Vector3 _convictLast;
     private CarController? _driven;
 
+    /// <summary>Turns the autopilot of a runtime on or off: one object that outlives scene changes.</summary>
+    public static void Switch(Runtime rt, bool on)
+    {
+        var pilot = rt.FindObjectOfType<Autopilot>(includeInactive: true);
+        if (pilot is null && on)
+        {
+            var go = new GameObject(rt, "Autopilot", rt.Scenes.KeepAliveScene);
+            rt.Scenes.KeepAlive(go);
+            go.AddComponent<Autopilot>();
+            return;
+        }
+        if (pilot is not null) pilot.enabled = on;
+    }
+
     /// <summary>The car being driven now, if any.</summary>
     public CarController? Driven => _driven;
     public IReadOnlyList<Vector3> Path => _path;

@@ -1,0 +1,86 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using SirenCity.Platform;
+
+namespace SirenCity.Game.Report;
+
+/// <summary>Plays every level four ways, each in a runtime of its own on a fresh store with vehicle 1, and gathers
+/// the figures the levels are tuned by: nobody chasing, the autopilot chasing, the police car holding the accelerator
+/// and nothing else, and the city for two minutes with the convict off the street.</summary>
+public static class LevelReport
+{
+    /// <summary>How long the city runs on its own before its vehicles are judged, and the window judged.</summary>
+    public const float CitySeconds = 120f;
+    public const float CityWindow = 30f;
+
+    /// <summary>A run goes on this long past the time limit, so that the timeout itself is seen.</summary>
+    private const float Overrun = 3f;
+
+    private enum RunKind { City, Idle, Autopilot, Accelerator }
+
+    public static IReadOnlyList<LevelFigures> MeasureAll(string contentRoot, IEnumerable<int>? levels = null, int? parallelism = null)
+    {
+        var numbers = (levels ?? Enumerable.Range(1, SceneNames.LevelCount)).ToList();
+        // The longest runs go first, so that the last ones to finish are short.
+        var jobs = numbers.SelectMany(n => Enum.GetValues<RunKind>().Select(k => (Level: n, Kind: k)))
+            .OrderBy(j => j.Kind == RunKind.City ? 0 : 1).ThenBy(j => j.Level).ToList();
+        var results = new ConcurrentDictionary<(int, RunKind), RunResult>();
+        var options = new ParallelOptions { MaxDegreeOfParallelism = parallelism ?? Environment.ProcessorCount };
+        Parallel.ForEach(jobs, options, job => results[job] = Run(contentRoot, job.Level, job.Kind));
+        return numbers.Select(n =>
+        {
+            RunResult city = results[(n, RunKind.City)];
+            return new LevelFigures(n, city.TimeLimit, results[(n, RunKind.Idle)].Ending, results[(n, RunKind.Autopilot)].Ending,
+                results[(n, RunKind.Accelerator)].Ending, city.Stuck, city.Vehicles);
+        }).ToList();
+    }
+
+    public static LevelFigures Measure(string contentRoot, int level) => MeasureAll(contentRoot, [level], parallelism: 1)[0];
+
+    private readonly record struct RunResult(float TimeLimit, Ending Ending = default, int Stuck = 0, int Vehicles = 0);
+
+    private static RunResult Run(string contentRoot, int level, RunKind kind)
+    {
+        using var session = new LevelSession(contentRoot, level);
+        float until = session.TimeLimit + Overrun;
+        switch (kind)
+        {
+            case RunKind.Autopilot:
+                Autopilot.Autopilot.Switch(session.Rt, true);
+                break;
+            case RunKind.Accelerator:
+                session.DrivenCar.ExternalInput = new CarInput(Throttle: 1f, Steer: 0f, Brake: 0f);
+                break;
+            case RunKind.City:
+                var watches = WatchCity(session);
+                return new RunResult(session.TimeLimit, Stuck: watches.Count(w => w.Stuck), Vehicles: watches.Count);
+        }
+        return new RunResult(session.TimeLimit, session.RunToEnding(until));
+    }
+
+    /// <summary>The city on its own: the convict off the street and the timer stopped, so that the level runs past its
+    /// limit; every AI vehicle is judged on the last <see cref="CityWindow"/> seconds.</summary>
+    public static IReadOnlyList<StuckWatch> WatchCity(LevelSession session)
+    {
+        session.Rt.Find("tallguy")?.SetActive(false);
+        session.Timer.enabled = false;
+        session.Frame();
+        var watches = session.Rt.FindObjectsOfType<ISMART>().Select(c => new StuckWatch(c)).ToList();
+        while (session.Elapsed < CitySeconds && session.InLevel)
+        {
+            session.Frame();
+            foreach (var w in watches) w.Sample(session.Elapsed >= CitySeconds - CityWindow);
+        }
+        return watches;
+    }
+
+    public static string Header =>
+        "level  limit  nobody chasing          autopilot               spare  accelerator only        stuck at 120 s";
+
+    public static string Format(LevelFigures f) => string.Create(CultureInfo.InvariantCulture,
+        $"{f.Level,5}  {f.TimeLimit,5:0}  {Describe(f.Idle),-22}  {Describe(f.Autopilot),-22}  {Share(f.SpareShare),5}  {Describe(f.Accelerator),-22}  {f.StuckVehicles} of {f.Vehicles}");
+
+    private static string Describe(Ending e) => string.Create(CultureInfo.InvariantCulture, $"{e.Code} {e.Name} {e.Seconds:0.0} s");
+
+    private static string Share(float? share) => share is { } s ? string.Create(CultureInfo.InvariantCulture, $"{s * 100:0} %") : "-";
+}

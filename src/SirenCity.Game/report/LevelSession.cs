@@ -1,0 +1,71 @@
+using SirenCity.Platform;
+
+namespace SirenCity.Game.Report;
+
+/// <summary>One level in a runtime of its own, headless at the fixed frame time, on a fresh store held in memory,
+/// started the way the level map starts it: the vehicle chosen, the level unlocked. Runtimes belong to the thread
+/// that makes them, so sessions on different threads run side by side.</summary>
+public sealed class LevelSession : IDisposable
+{
+    public const float FrameTime = 1f / 60f;
+
+    public LevelSession(string contentRoot, int level, int vehicle = 1)
+    {
+        Rt = new Runtime(new RuntimeOptions { ContentRoot = contentRoot });
+        try
+        {
+            _ = new ContentLibrary(contentRoot, Rt, GameAssembly.Assembly);
+            Rt.Prefs.SetInt(PrefKeys.Vehicle, vehicle);
+            Rt.Prefs.SetInt(PrefKeys.Level, level);
+            Rt.Prefs.SetInt(PrefKeys.UnlockedLevel, level);
+            Rt.Scenes.Load(SceneNames.Level(level));
+            Level = level;
+            Timer = Rt.FindObjectOfType<time>() ?? throw new ContentException($"{SceneNames.Level(level)}: the level has no timer ({nameof(time)})");
+            Setup = Rt.FindObjectOfType<Game_Play_Pause>() ?? throw new ContentException($"{SceneNames.Level(level)}: the level has no set-up ({nameof(Game_Play_Pause)})");
+        }
+        catch
+        {
+            Rt.Dispose();
+            throw;
+        }
+    }
+
+    public Runtime Rt { get; }
+    public int Level { get; }
+    public time Timer { get; }
+    public Game_Play_Pause Setup { get; }
+    public float TimeLimit => Timer.totalTime;
+
+    /// <summary>The player's police car, driven through its controller.</summary>
+    public CarController DrivenCar =>
+        Setup.DrivenCar?.GetComponent<CarController>() ?? throw new InvalidOperationException($"{SceneNames.Level(Level)} has no police car to drive");
+
+    /// <summary>Seconds on the level's own clock: what the timer has counted since the level started.</summary>
+    public float Elapsed { get; private set; }
+
+    public bool InLevel => Rt.Scenes.ActiveScene?.name == SceneNames.Level(Level);
+
+    private float? _startedAt;
+
+    public void Frame()
+    {
+        Rt.Frame(FrameTime);
+        // The level's clock starts on its first frame, where the timer sets its goal.
+        _startedAt ??= Rt.Clock.time;
+        Elapsed = Rt.Clock.time - _startedAt.Value;
+    }
+
+    /// <summary>Runs frames until an ending is written or <paramref name="seconds"/> of the level pass.</summary>
+    public Ending RunToEnding(float seconds)
+    {
+        while (Elapsed < seconds && InLevel)
+        {
+            Frame();
+            int cond = Rt.Prefs.GetInt(PrefKeys.Cond);
+            if (OutcomeCodes.IsFinal(cond)) return new Ending(cond, Elapsed);
+        }
+        return new Ending(0, Elapsed);
+    }
+
+    public void Dispose() => Rt.Dispose();
+}

@@ -1,0 +1,47 @@
+using SirenCity.Game.Report;
+using SirenCity.Platform;
+
+namespace SirenCity;
+
+/// <summary>--level-report: every level played headless, in parallel, each run on a fresh store of its own, and one
+/// line of figures per level.</summary>
+internal static class LevelReportRun
+{
+    public static int Run(LaunchOptions o, TextWriter stdout, TextWriter stderr)
+    {
+        if (ClashingOption(o) is { } clash)
+        {
+            stderr.WriteLine($"--level-report plays every level on a fresh store of its own; it cannot be combined with {clash}");
+            return 2;
+        }
+        IReadOnlyList<LevelFigures> figures;
+        try
+        {
+            figures = LevelReport.MeasureAll(GameBoot.FindContentRoot(o.ContentRoot));
+        }
+        catch (BootException e)
+        {
+            stderr.WriteLine(e.Message);
+            return 2;
+        }
+        catch (AggregateException e) when (e.InnerExceptions.All(x => x is ContentException))
+        {
+            foreach (string message in e.InnerExceptions.Select(x => x.Message).Distinct()) stderr.WriteLine(message);
+            return 2;
+        }
+        stdout.WriteLine(LevelReport.Header);
+        foreach (LevelFigures f in figures) stdout.WriteLine(LevelReport.Format(f));
+        return 0;
+    }
+
+    private static string? ClashingOption(LaunchOptions o) =>
+        o.Scene is not null ? "--scene"
+        : o.Script is not null ? "--script"
+        : o.Seconds is not null ? "--seconds"
+        : o.Profile is not null ? "--profile"
+        : o.Screenshot is not null ? "--screenshot"
+        : o.CheckContent ? "--check-content"
+        : o.Bot ? "--bot"
+        : o.FpsReport ? "--fps-report"
+        : null;
+}
