@@ -4,26 +4,27 @@ using SirenCity.Platform;
 namespace SirenCity.Game.Autopilot;
 
 /// <summary>Drives the player's police car to the convict and runs them down, through the car controller's own
-/// inputs only. It sees what a player sees: the streets and buildings of the city, the car and the convict.
-/// A tool for tests and demos; it lives across scenes and acts only where a police car is being driven.</summary>
-public sealed class Autopilot : Behaviour
+/// inputs only. It sees what a player sees: the streets and buildings of the city, the traffic, the car, the convict
+/// and the boat they run for. It heads them off where it can get ahead of them, chases them where it cannot, and
+/// drives straight at them once nothing stands in between. A tool for tests and demos; it lives across scenes and
+/// acts only where a police car is being driven.</summary>
+public sealed partial class Autopilot : Behaviour
 {
-    public float cruiseKmh = 85f;
-    public float cornerKmh = 22f;
-    public float ramKmh = 40f;
+    public float cruiseKmh = 130f;
     public float replanSeconds = 0.5f;
     public float cellSize = 2f;
+    /// <summary>Within this distance, with a clear line, the car goes straight for the convict.</summary>
+    public float catchRange = 30f;
+
+    /// <summary>The convict's pace counted on when planning to head them off: they sprint once a car comes near.</summary>
+    private const float ConvictSprint = 8f;
 
     private Scene? _gridScene;
     private NavGrid? _grid;
-    private PathFinder? _finder;
-    private List<Vector3> _path = new();
+    private PathFinder? _carFinder, _convictFinder;
+    private Course _course = new(new List<Vector3>());
     private float _replanIn;
-    private float _stuckFor;
-    private float _reverseFor;
-    private float _reversedFor;
-    private float _convictKmh;
-    private Vector3 _convictLast;
+    private Vector3 _convictLast, _convictVelocity;
     private CarController? _driven;
 
     /// <summary>Turns the autopilot of a runtime on or off: one object that outlives scene changes.</summary>
@@ -42,164 +43,81 @@ public sealed class Autopilot : Behaviour
 
     /// <summary>The car being driven now, if any.</summary>
     public CarController? Driven => _driven;
-    public IReadOnlyList<Vector3> Path => _path;
+    public IReadOnlyList<Vector3> Path => _course.Points;
 
     protected override void OnDisable() => Release();
 
     protected override void FixedUpdate()
     {
         var car = FindDrivenCar();
-        if (car != _driven) { Release(); _driven = car; _path.Clear(); _replanIn = 0; }
+        if (car != _driven)
+        {
+            Release();
+            _driven = car;
+            _course = new Course(new List<Vector3>());
+            _replanIn = 0;
+            ResetDriving();
+        }
         if (car is null) return;
         var convict = Runtime.Find("tallguy");
         if (convict is null) { car.ExternalInput = new CarInput(0, 0, 1); return; }
 
-        EnsureGrid(car.transform.position, convict.transform.position);
+        Vector3 carPos = car.transform.position, convictPos = convict.transform.position;
+        EnsureGrid(carPos, convictPos);
         _grid!.Now = Time.time;
         float dt = Time.deltaTime;
-        Vector3 carPos = car.transform.position;
-        Vector3 goal = Predict(convict, carPos);
-        if (dt > 0f) _convictKmh = Vector3.Distance(convict.transform.position, _convictLast) / dt * 3.6f;
-        _convictLast = convict.transform.position;
+        if (dt > 0f)
+        {
+            Vector3 step = (convictPos - _convictLast) / dt;
+            _convictVelocity = step.LengthSquared() > 400f ? Vector3.Zero : Vector3.Lerp(_convictVelocity, step, 0.2f);
+        }
+        _convictLast = convictPos;
 
         _replanIn -= dt;
         if (_replanIn <= 0f)
         {
             _replanIn = replanSeconds;
-            _path = _finder!.Find(carPos, goal);
+            Plan(car.transform, convictPos);
         }
-
-        Vector3 aim = ClearShot(carPos, convict) ? convict.transform.position : LookAhead(carPos, car.SpeedKmh);
-        Drive(car, aim, Vector3.Distance(carPos, convict.transform.position), dt);
+        Drive(car, convictPos, dt);
     }
 
-    private void Drive(CarController car, Vector3 aim, float distanceToConvict, float dt)
+    /// <summary>Picks the goal (a point ahead of the convict on their way to the boat, or the convict) and the way there.</summary>
+    private void Plan(Transform car, Vector3 convictPos)
     {
-        Vector3 fwd = car.transform.forward;
-        Vector3 to = aim - car.transform.position;
-        to.Y = 0;
-        fwd.Y = 0;
-        float angle = to.LengthSquared() > 0.01f && fwd.LengthSquared() > 0.01f ? Mathf.SignedAngle(fwd, to, Vector3.UnitY) : 0f;
-        float speed = car.ForwardSpeedKmh;
-
-        if (_reverseFor > 0f)
+        Vector3 carPos = car.position;
+        // A way that starts behind the car means turning round in the street: go forward where that is not much longer.
+        BlockBehind(car);
+        bool forward = _carFinder!.Flood(carPos);
+        _grid!.Now = MathF.BitIncrement(_grid.Now);
+        if (!forward && !_carFinder.Flood(carPos)) { _course = new Course(new List<Vector3>()); return; }
+        Vector3? meet = null;
+        if (Runtime.FindWithTag("target") is { } boat && Vector3.Distance(carPos, convictPos) > catchRange)
         {
-            _reverseFor -= dt;
-            _reversedFor += dt;
-            // Backed into something as well: give up reversing and try forwards again.
-            if (_reversedFor > 0.8f && MathF.Abs(speed) < 1f) _reverseFor = 0f;
-            car.ExternalInput = new CarInput(0f, -Math.Sign(angle), 1f);
-            return;
+            var way = _convictFinder!.Find(convictPos, boat.transform.position);
+            meet = Intercept.MeetingPoint(_carFinder, way, MathF.Max(ConvictSprint, _convictVelocity.Length()));
         }
-        _reversedFor = 0f;
-
-        // Closing in on the convict: keep well above their running pace, and only slow for a sharp turn.
-        bool closing = distanceToConvict < 20f;
-        float target = closing ? MathF.Max(ramKmh, _convictKmh + 25f) : cruiseKmh;
-        if (MathF.Abs(angle) > (closing ? 90f : 50f)) target = cornerKmh;
-        if (MathF.Abs(angle) > 100f) target = cornerKmh * 0.6f;
-
-        // Traffic and anything else the map does not show: look ahead and swerve round it, slowing as it nears;
-        // what blocks the way is marked on the grid for a few seconds so that the next plan goes round it.
-        float reach = 8f + MathF.Max(0f, speed) * 0.35f;
-        float centre = Probe(car, 0f, reach, out Vector3 blocker);
-        float left = Probe(car, -25f, reach * 0.8f, out Vector3 leftHit), right = Probe(car, 25f, reach * 0.8f, out Vector3 rightHit);
-        // Something closing in from the side (traffic crossing a junction) counts as in the way too.
-        float ahead = centre;
-        if (left * 1.1f < ahead) { ahead = left * 1.1f; blocker = leftHit; }
-        if (right * 1.1f < ahead) { ahead = right * 1.1f; blocker = rightHit; }
-        if (ahead < reach && distanceToConvict > 12f)
-        {
-            if (ahead < reach * 0.6f) { _grid!.MarkBumped(blocker, 1.5f, 5f); _replanIn = MathF.Min(_replanIn, 0.1f); }
-            // At speed, brake rather than throw the car sideways into a junction.
-            float swerve = (left > right ? -35f : 35f) * Mathf.Clamp(30f / MathF.Max(1f, speed), 0.3f, 1f);
-            angle = Mathf.Clamp(angle + swerve * (1f - ahead / reach), -60f, 60f);
-            target = MathF.Min(target, MathF.Max(ahead < reach * 0.5f ? 0f : 8f, ahead * 2.5f));
-            if (ahead < 2f && MathF.Abs(speed) < 4f) { _reverseFor = 1.2f; _stuckFor = 0f; }
-        }
-        float throttle = speed < target ? Mathf.Clamp01((target - speed) / 10f + 0.3f) : 0f;
-        float brake = speed > target + 8f ? Mathf.Clamp01((speed - target) / 20f) : 0f;
-        if (speed < -1f) { brake = 0f; throttle = 1f; }
-        float steer = Mathf.Clamp(angle / 30f, -1f, 1f);
-
-        // Wedged against something: back out, steering the other way, then try again.
-        if (throttle > 0.5f && MathF.Abs(speed) < 2f) _stuckFor += dt; else _stuckFor = 0f;
-        if (_stuckFor > 1.5f)
-        {
-            // Whatever stopped the car is not on the map: remember it for a while and plan round it.
-            _grid!.MarkBumped(car.transform.position + car.transform.forward * 3.5f, 2f, 8f);
-            _stuckFor = 0f;
-            _reverseFor = 2f;
-            _replanIn = 0f;
-        }
-
-        car.ExternalInput = new CarInput(throttle, steer, brake);
+        Vector3 goal = meet ?? Lead(carPos, convictPos);
+        var cells = _carFinder.PathTo(goal);
+        if (cells.Count == 0 && _carFinder.Flood(carPos)) cells = _carFinder.PathTo(goal);
+        _course = Course.Tighten(cells, _grid);
     }
 
-    /// <summary>Free distance along a ray from the car's bumper, turned by <paramref name="yaw"/> degrees; triggers, the
-    /// convict and the ground are seen through.</summary>
-    private float Probe(CarController car, float yaw, float reach, out Vector3 hitPoint)
+    /// <summary>A short wall of cells across the street just behind the car, for the next plan only.</summary>
+    private void BlockBehind(Transform car)
     {
-        hitPoint = default;
-        var t = car.transform;
-        Vector3 dir = Vector3.Transform(t.forward, System.Numerics.Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * Mathf.Deg2Rad));
-        dir.Y = 0;
-        if (dir.LengthSquared() < 1e-6f) return reach;
-        dir = Vector3.Normalize(dir);
-        // Low enough to see barriers and bollards, high enough to pass over the kerb.
-        Vector3 from = t.position + Vector3.UnitY * 0.05f + dir * 2.4f;
-        float travelled = 0f;
-        for (int i = 0; i < 6 && travelled < reach; i++)
-        {
-            if (!Physics.Raycast(from, dir, out RaycastHit hit, reach - travelled)) return reach;
-            bool seeThrough = hit.collider.isTrigger || hit.collider.CompareTag("caught") || hit.collider.gameObject.name == "tallguy"
-                || hit.collider.attachedRigidbody == car.GetComponent<Rigidbody>();
-            if (!seeThrough) { hitPoint = hit.point; return travelled + hit.distance; }
-            travelled += hit.distance + 0.05f;
-            from = hit.point + dir * 0.05f;
-        }
-        return reach;
+        Vector3 back = Vector3.Normalize(new Vector3(-car.forward.X, 0f, -car.forward.Z));
+        Vector3 side = new(back.Z, 0f, -back.X);
+        for (float across = -5f; across <= 5f; across += cellSize * 0.5f)
+            for (float behind = 3.5f; behind <= 5.5f; behind += cellSize * 0.5f)
+                _grid!.BlockForNow(car.position + back * behind + side * across);
     }
 
-    /// <summary>Where the convict will be by the time the car gets near: ahead of them along their heading.</summary>
-    private static Vector3 Predict(GameObject convict, Vector3 carPos)
+    /// <summary>Where the convict will be by the time the car gets there, running on as they run now.</summary>
+    private Vector3 Lead(Vector3 carPos, Vector3 convictPos)
     {
-        float lead = Mathf.Clamp(Vector3.Distance(carPos, convict.transform.position) / 12f, 0f, 3f);
-        return convict.transform.position + convict.transform.forward * lead * 3f;
-    }
-
-    private Vector3 LookAhead(Vector3 carPos, float speedKmh)
-    {
-        if (_path.Count == 0) return carPos + Vector3.UnitZ;
-        float reach = 5f + MathF.Abs(speedKmh) * 0.12f;
-        int nearest = 0;
-        float best = float.MaxValue;
-        for (int i = 0; i < _path.Count; i++)
-        {
-            float d = Vector2.DistanceSquared(new Vector2(_path[i].X, _path[i].Z), new Vector2(carPos.X, carPos.Z));
-            if (d < best) { best = d; nearest = i; }
-        }
-        for (int i = nearest; i < _path.Count; i++)
-            if (Vector2.Distance(new Vector2(_path[i].X, _path[i].Z), new Vector2(carPos.X, carPos.Z)) >= reach) return _path[i];
-        return _path[^1];
-    }
-
-    /// <summary>Close and nothing standing in between: drive straight at them.</summary>
-    private bool ClearShot(Vector3 carPos, GameObject convict)
-    {
-        Vector3 from = carPos + Vector3.UnitY * 0.8f;
-        Vector3 to = convict.transform.position + Vector3.UnitY * 0.8f;
-        float d = Vector3.Distance(from, to);
-        if (d > 25f) return false;
-        var (cx, cz) = _grid!.CellOf(carPos);
-        int steps = (int)(d / (cellSize * 0.5f));
-        for (int i = 1; i < steps; i++)
-        {
-            var p = Vector3.Lerp(from, to, i / (float)steps);
-            var (x, z) = _grid.CellOf(p);
-            if ((x, z) != (cx, cz) && _grid.Blocked(x, z)) return false;
-        }
-        return true;
+        float seconds = Math.Clamp(Vector3.Distance(carPos, convictPos) / 15f, 0f, 3f);
+        return convictPos + _convictVelocity * seconds;
     }
 
     private void EnsureGrid(Vector3 car, Vector3 convict)
@@ -213,7 +131,10 @@ public sealed class Autopilot : Behaviour
         float minZ = MathF.Min(car.Z, MathF.Min(convict.Z, target.Z)) - 80f;
         float maxZ = MathF.Max(car.Z, MathF.Max(convict.Z, target.Z)) + 80f;
         _grid = NavGrid.Sample(Physics, new Vector2(minX, minZ), new Vector2(maxX, maxZ), cellSize, groundY: car.Y - 0.6f);
-        _finder = new PathFinder(_grid);
+        _carFinder = new PathFinder(_grid);
+        _convictFinder = new PathFinder(_grid);
+        _convictLast = convict;
+        _convictVelocity = Vector3.Zero;
     }
 
     private CarController? FindDrivenCar()

@@ -10,11 +10,13 @@ public sealed class NavGrid
     private readonly bool[] _blocked;
     private readonly float[] _penalty;
     private readonly float[] _bumpedUntil;
+    private readonly float[] _crowdedUntil;
 
     public NavGrid(Vector2 min, int width, int depth, float cell, bool[] blocked, float[]? penalty = null)
     {
         _penalty = penalty ?? new float[blocked.Length];
         _bumpedUntil = new float[blocked.Length];
+        _crowdedUntil = new float[blocked.Length];
         Min = min;
         Width = width;
         Depth = depth;
@@ -44,20 +46,45 @@ public sealed class NavGrid
                 if (InBounds(x, z)) _bumpedUntil[z * Width + x] = Now + seconds;
     }
 
-    /// <summary>Extra cost of driving through a free cell close to something standing.</summary>
-    public float Penalty(int x, int z) => InBounds(x, z) ? _penalty[z * Width + x] : 0f;
+    /// <summary>Blocks cells for the plan being made now only: they are free again once the clock moves on.</summary>
+    public void BlockForNow(Vector3 p)
+    {
+        var (x, z) = CellOf(p);
+        if (InBounds(x, z)) _bumpedUntil[z * Width + x] = MathF.Max(_bumpedUntil[z * Width + x], MathF.BitIncrement(Now));
+    }
+
+    /// <summary>Marks the cells around a vehicle in the way as costly for a while: the plan goes round it where the
+    /// street leaves room and stays behind it where it does not, instead of closing the street.</summary>
+    public void MarkCrowded(Vector3 p, float radius, float seconds)
+    {
+        int r = (int)MathF.Ceiling(radius / Cell);
+        var (cx, cz) = CellOf(p);
+        for (int z = cz - r; z <= cz + r; z++)
+            for (int x = cx - r; x <= cx + r; x++)
+                if (InBounds(x, z)) _crowdedUntil[z * Width + x] = Now + seconds;
+    }
+
+    /// <summary>Cost of a cell that a vehicle was seen standing in.</summary>
+    public const float CrowdedCost = 12f;
+
+    /// <summary>Extra cost of driving through a free cell: close to something standing, up on a pavement, or where
+    /// a vehicle stands.</summary>
+    public float Penalty(int x, int z) =>
+        InBounds(x, z) ? _penalty[z * Width + x] + (_crowdedUntil[z * Width + x] > Now ? CrowdedCost : 0f) : 0f;
 
     public (int x, int z) CellOf(Vector3 p) => ((int)MathF.Floor((p.X - Min.X) / Cell), (int)MathF.Floor((p.Z - Min.Y) / Cell));
     public Vector3 Centre(int x, int z, float y = 0f) => new(Min.X + (x + 0.5f) * Cell, y, Min.Y + (z + 0.5f) * Cell);
 
     /// <summary>Samples the area between <paramref name="min"/> and <paramref name="max"/> (x and z). A cell is blocked when
-    /// the first static thing a ray from above meets stands higher than <paramref name="clearance"/> over the ground,
+    /// the first static thing a ray from above meets stands higher than <paramref name="clearance"/> over the ground, or
+    /// lies that much below it,
     /// and cells next to blocked ones are blocked too so that the car's body fits.</summary>
     public static NavGrid Sample(PhysicsWorld physics, Vector2 min, Vector2 max, float cell = 2f, float groundY = 0f, float clearance = 0.3f, int inflate = 1)
     {
         int w = Math.Max(1, (int)MathF.Ceiling((max.X - min.X) / cell));
         int d = Math.Max(1, (int)MathF.Ceiling((max.Y - min.Y) / cell));
         var solid = new bool[w * d];
+        var raised = new bool[w * d];
         const float top = 60f;
         for (int z = 0; z < d; z++)
             for (int x = 0; x < w; x++)
@@ -68,7 +95,10 @@ public sealed class NavGrid
                     float ox = s switch { 1 => -0.35f, 2 => 0.35f, _ => 0f } * cell;
                     float oz = s switch { 3 => -0.35f, 4 => 0.35f, _ => 0f } * cell;
                     var origin = new Vector3(min.X + (x + 0.5f) * cell + ox, top, min.Y + (z + 0.5f) * cell + oz);
-                    if (StandingHit(physics, origin, top + 5f, groundY + clearance)) solid[z * w + x] = true;
+                    float height = SurfaceHeight(physics, origin, top + 5f) - groundY;
+                    // Standing walls and drops alike: water, a quay's edge, the end of the world.
+                    if (height > clearance || height < -clearance) solid[z * w + x] = true;
+                    else if (height > KerbHeight) raised[z * w + x] = true;
                 }
             }
         // Distance (in cells) to the nearest solid cell, up to a few: near cells are blocked so the body fits,
@@ -95,23 +125,29 @@ public sealed class NavGrid
         {
             blocked[i] = near[i] <= inflate;
             if (!blocked[i] && near[i] <= inflate + 2) penalty[i] = (inflate + 3 - near[i]) * 1.5f;
+            // A car climbs a kerb, but slowly and not from a standstill: keep to the road where there is one.
+            if (!blocked[i] && raised[i]) penalty[i] += 4f;
         }
         return new NavGrid(min, w, d, cell, blocked, penalty);
     }
 
-    /// <summary>Follows the ray down past moving things (cars, people) and triggers to the first static surface.</summary>
-    private static bool StandingHit(PhysicsWorld physics, Vector3 origin, float length, float standingY)
+    /// <summary>Height of a pavement or kerb over the road; lower than this is road.</summary>
+    private const float KerbHeight = 0.08f;
+
+    /// <summary>Follows the ray down past moving things (cars, people) and triggers to the first static surface;
+    /// the height of that surface, or minus infinity where there is none.</summary>
+    private static float SurfaceHeight(PhysicsWorld physics, Vector3 origin, float length)
     {
         Vector3 from = origin;
         for (int i = 0; i < 8; i++)
         {
-            if (!physics.Raycast(from, -Vector3.UnitY, out RaycastHit hit, length)) return false;
+            if (!physics.Raycast(from, -Vector3.UnitY, out RaycastHit hit, length)) return float.NegativeInfinity;
             bool passThrough = hit.collider.isTrigger || hit.collider.attachedRigidbody is { isKinematic: false } || IsPerson(hit.collider);
-            if (!passThrough) return hit.point.Y > standingY;
+            if (!passThrough) return hit.point.Y;
             from = hit.point - Vector3.UnitY * 0.05f;
             length = from.Y + 5f;
         }
-        return false;
+        return float.NegativeInfinity;
     }
 
     private static bool IsPerson(Collider c)

@@ -10,6 +10,7 @@ public sealed class PathFinder
     private readonly int[] _from;
     private readonly bool[] _closed;
     private readonly PriorityQueue<int, float> _open = new();
+    private int _flooded = -1;
 
     public PathFinder(NavGrid grid)
     {
@@ -38,24 +39,59 @@ public sealed class PathFinder
             if (_closed[current]) continue;
             _closed[current] = true;
             if (current == goalIndex) break;
-            int cx = current % w, cz = current / w;
-            for (int dz = -1; dz <= 1; dz++)
-                for (int dx = -1; dx <= 1; dx++)
-                {
-                    if (dx == 0 && dz == 0) continue;
-                    int nx = cx + dx, nz = cz + dz;
-                    if (_grid.Blocked(nx, nz)) continue;
-                    if (dx != 0 && dz != 0 && (_grid.Blocked(cx + dx, cz) || _grid.Blocked(cx, cz + dz))) continue;
-                    int next = nz * w + nx;
-                    float step = (dx != 0 && dz != 0 ? 1.4142f : 1f) + _grid.Penalty(nx, nz);
-                    float cost = _cost[current] + step;
-                    if (cost >= _cost[next]) continue;
-                    _cost[next] = cost;
-                    _from[next] = current;
-                    _open.Enqueue(next, cost + Heuristic((nx, nz), g));
-                }
+            Expand(current, g);
         }
+        _flooded = -1;
         if (_from[goalIndex] < 0 && goalIndex != startIndex) return result;
+        return Trace(goalIndex, startIndex);
+    }
+
+    /// <summary>Costs from <paramref name="start"/> to every reachable cell (no goal, no heuristic): afterwards
+    /// <see cref="CostTo"/> and <see cref="PathTo"/> answer for any point at once.</summary>
+    public bool Flood(Vector3 start)
+    {
+        Array.Fill(_cost, float.PositiveInfinity);
+        Array.Fill(_from, -1);
+        Array.Clear(_closed);
+        _open.Clear();
+        _flooded = -1;
+        if (!NearestFree(_grid.CellOf(start), out var s)) return false;
+        int w = _grid.Width;
+        _flooded = s.z * w + s.x;
+        _cost[_flooded] = 0;
+        _open.Enqueue(_flooded, 0);
+        while (_open.TryDequeue(out int current, out _))
+        {
+            if (_closed[current]) continue;
+            _closed[current] = true;
+            Expand(current, g: null);
+        }
+        return true;
+    }
+
+    /// <summary>Path length (with the cost of keeping off walls) from the flooded start to a point; infinity when
+    /// it cannot be reached.</summary>
+    public float CostTo(Vector3 p)
+    {
+        if (_flooded < 0) return float.PositiveInfinity;
+        var (x, z) = _grid.CellOf(p);
+        return _grid.InBounds(x, z) ? _cost[z * _grid.Width + x] * _grid.Cell : float.PositiveInfinity;
+    }
+
+    /// <summary>Cell centres from the flooded start to a point, or an empty list.</summary>
+    public List<Vector3> PathTo(Vector3 goal)
+    {
+        var result = new List<Vector3>();
+        if (_flooded < 0 || !NearestFree(_grid.CellOf(goal), out var g)) return result;
+        int goalIndex = g.z * _grid.Width + g.x;
+        if (float.IsPositiveInfinity(_cost[goalIndex])) return result;
+        return Trace(goalIndex, _flooded);
+    }
+
+    private List<Vector3> Trace(int goalIndex, int startIndex)
+    {
+        var result = new List<Vector3>();
+        int w = _grid.Width;
         for (int i = goalIndex; i >= 0; i = _from[i])
         {
             result.Add(_grid.Centre(i % w, i / w));
@@ -63,6 +99,27 @@ public sealed class PathFinder
         }
         result.Reverse();
         return result;
+    }
+
+    private void Expand(int current, (int x, int z)? g)
+    {
+        int w = _grid.Width;
+        int cx = current % w, cz = current / w;
+        for (int dz = -1; dz <= 1; dz++)
+            for (int dx = -1; dx <= 1; dx++)
+            {
+                if (dx == 0 && dz == 0) continue;
+                int nx = cx + dx, nz = cz + dz;
+                if (_grid.Blocked(nx, nz)) continue;
+                if (dx != 0 && dz != 0 && (_grid.Blocked(cx + dx, cz) || _grid.Blocked(cx, cz + dz))) continue;
+                int next = nz * w + nx;
+                float step = (dx != 0 && dz != 0 ? 1.4142f : 1f) + _grid.Penalty(nx, nz);
+                float cost = _cost[current] + step;
+                if (cost >= _cost[next]) continue;
+                _cost[next] = cost;
+                _from[next] = current;
+                _open.Enqueue(next, g is { } goal ? cost + Heuristic((nx, nz), goal) : cost);
+            }
     }
 
     private static float Heuristic((int x, int z) a, (int x, int z) b)
