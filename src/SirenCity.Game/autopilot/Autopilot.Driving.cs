@@ -7,19 +7,22 @@ namespace SirenCity.Game.Autopilot;
 /// to brake for the corners and the traffic ahead, and backing out when the car is wedged.</summary>
 public sealed partial class Autopilot
 {
-    private float _stuckFor, _reverseFor;
+    private float _stuckFor, _jammedFor, _reverseFor, _reverseAtLeast;
 
     /// <summary>Speed at which the car reaches the convict, m/s: fast enough to knock them down, slow enough to steer.</summary>
     private const float ArrivalSpeed = 13f;
 
-    private void ResetDriving() => (_stuckFor, _reverseFor) = (0f, 0f);
+    private void ResetDriving() => (_stuckFor, _jammedFor, _reverseFor, _reverseAtLeast) = (0f, 0f, 0f, 0f);
 
     private void Drive(CarController car, Vector3 convictPos, float dt)
     {
         Vector3 carPos = car.transform.position;
         float speed = car.ForwardSpeedKmh / 3.6f;
         float toConvict = Flat(convictPos - carPos).Length();
-        bool straightAt = toConvict < catchRange && Course.LineFree(_grid!, carPos, convictPos);
+        // The convict often runs close by a wall, in the cells the plan keeps clear of: judge the line only up to a
+        // few metres short of them, and not at all once they are right ahead.
+        Vector3 shortOf = convictPos - Vector3.Normalize(Flat(convictPos - carPos) + new Vector3(0f, 0f, 1e-4f)) * 3f;
+        bool straightAt = toConvict < catchRange && (toConvict < 10f || Course.LineFree(_grid!, carPos, shortOf));
 
         Vector3 aim;
         float target;
@@ -44,9 +47,10 @@ public sealed partial class Autopilot
         if (_reverseFor > 0f)
         {
             _reverseFor -= dt;
+            _reverseAtLeast -= dt;
             // Backing up: the front swings the other way, so steer against the wanted heading; stop once the nose
             // points near enough the way on, or the tail meets something.
-            if (MathF.Abs(angle) < 30f || Behind(car) < 1.2f) _reverseFor = 0f;
+            if ((_reverseAtLeast <= 0f && MathF.Abs(angle) < 30f) || Behind(car) < 1.2f) _reverseFor = 0f;
             car.ExternalInput = new CarInput(0f, -MathF.Sign(angle), 1f);
             if (_reverseFor <= 0f) _replanIn = 0f;
             return;
@@ -64,6 +68,16 @@ public sealed partial class Autopilot
             }
             else if (gap < 2.5f) target = MathF.Min(target, 2f);
         }
+        // Stopped behind a vehicle that does not move on: a jam. Take that street out of the plan for a while, and
+        // back off a little if the car stands too close to steer round it.
+        if (vehicle && gap < 10f && MathF.Abs(speed) < 2f) _jammedFor += dt; else _jammedFor = 0f;
+        if (_jammedFor > 0.8f)
+        {
+            _grid!.MarkBumped(blocker, 2f, 8f);
+            _replanIn = 0f;
+            _jammedFor = 0f;
+            if (gap < 3.5f) (_reverseFor, _reverseAtLeast) = (0.8f, 0.8f);
+        }
 
         float throttle = speed < target ? Math.Clamp((target - speed) / 3f + 0.25f, 0f, 1f) : 0f;
         float brake = speed > target + 1.5f ? Math.Clamp((speed - target) / 4f, 0f, 1f) : 0f;
@@ -73,7 +87,7 @@ public sealed partial class Autopilot
         // Wedged against something: back out for a moment, mark the spot and plan round it. Facing a wall with the
         // way on off to the side: back up and turn, as in a three-point turn.
         if (throttle > 0.5f && MathF.Abs(speed) < 0.8f) _stuckFor += dt; else _stuckFor = 0f;
-        bool facingWall = MathF.Abs(angle) > 70f && gap < 3.5f && !vehicle && MathF.Abs(speed) < 3f;
+        bool facingWall = MathF.Abs(angle) > 70f && gap < 3.5f && !vehicle && MathF.Abs(speed) < 3f && !straightAt;
         if (_stuckFor > 1f || facingWall)
         {
             if (!facingWall) _grid!.MarkBumped(carPos + car.transform.forward * 3.5f, 2f, 6f);

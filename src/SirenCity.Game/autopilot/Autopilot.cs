@@ -45,6 +45,9 @@ public sealed partial class Autopilot : Behaviour
     public CarController? Driven => _driven;
     public IReadOnlyList<Vector3> Path => _course.Points;
 
+    /// <summary>Where the car means to meet the convict, when it is heading them off rather than chasing.</summary>
+    public Vector3? Meeting { get; private set; }
+
     protected override void OnDisable() => Release();
 
     protected override void FixedUpdate()
@@ -97,6 +100,7 @@ public sealed partial class Autopilot : Behaviour
             var way = _convictFinder!.Find(convictPos, boat.transform.position);
             meet = Intercept.MeetingPoint(_carFinder, way, MathF.Max(ConvictSprint, _convictVelocity.Length()));
         }
+        Meeting = meet;
         Vector3 goal = meet ?? Lead(carPos, convictPos);
         var cells = _carFinder.PathTo(goal);
         if (cells.Count == 0 && _carFinder.Flood(carPos)) cells = _carFinder.PathTo(goal);

@@ -2,9 +2,10 @@ using System.Numerics;
 
 namespace SirenCity.Game.Autopilot;
 
-/// <summary>Where to meet the convict: a player who sees the convict and the boat on the map guesses they run the
-/// shortest way there through the streets, and heads for the first point of that way the car can reach before they
-/// do. When the car cannot get ahead anywhere it chases from behind.</summary>
+/// <summary>Where to meet the convict. Running them down from behind is the sure way: they dodge what they see coming
+/// and do not see what comes from behind. So the car chases whenever it can close the gap before they reach the boat;
+/// only when it cannot does it head them off, at the first point of their way (guessed as the shortest way to the boat
+/// through the streets, as a player reading the map would) that it can reach before them.</summary>
 public static class Intercept
 {
     /// <summary>Average speed of the car over a run through the streets, corners included, m/s.</summary>
@@ -18,6 +19,12 @@ public static class Intercept
     /// <param name="convictSpeed">Their running speed, m/s.</param>
     public static Vector3? MeetingPoint(PathFinder carFlood, IReadOnlyList<Vector3> convictWay, float convictSpeed)
     {
+        if (convictWay.Count == 0) return null;
+        float toBoat = 0f;
+        for (int i = 1; i < convictWay.Count; i++) toBoat += Vector2.Distance(new(convictWay[i].X, convictWay[i].Z), new(convictWay[i - 1].X, convictWay[i - 1].Z));
+        float closing = CarAverage - convictSpeed;
+        if (closing > 0f && carFlood.DistanceTo(convictWay[0]) / closing + 2f * Margin < toBoat / convictSpeed) return null;
+
         float run = 0f;
         for (int i = 0; i < convictWay.Count; i++)
         {
@@ -25,7 +32,7 @@ public static class Intercept
             // Points right beside the convict are not worth a plan of their own: that is a chase.
             if (run < 15f) continue;
             float theirs = run / convictSpeed;
-            float ours = carFlood.CostTo(convictWay[i]) / CarAverage;
+            float ours = carFlood.DistanceTo(convictWay[i]) / CarAverage;
             if (ours + Margin <= theirs) return convictWay[i];
         }
         return null;

@@ -7,6 +7,8 @@ public sealed class PathFinder
 {
     private readonly NavGrid _grid;
     private readonly float[] _cost;
+    /// <summary>Length of the cheapest way to each cell, in cells, without the costs of keeping off walls.</summary>
+    private readonly float[] _length;
     private readonly int[] _from;
     private readonly bool[] _closed;
     private readonly PriorityQueue<int, float> _open = new();
@@ -17,6 +19,7 @@ public sealed class PathFinder
         _grid = grid;
         int n = grid.Width * grid.Depth;
         _cost = new float[n];
+        _length = new float[n];
         _from = new int[n];
         _closed = new bool[n];
     }
@@ -33,6 +36,7 @@ public sealed class PathFinder
         _open.Clear();
         int startIndex = s.z * w + s.x, goalIndex = g.z * w + g.x;
         _cost[startIndex] = 0;
+        _length[startIndex] = 0;
         _open.Enqueue(startIndex, Heuristic(s, g));
         while (_open.TryDequeue(out int current, out _))
         {
@@ -59,6 +63,7 @@ public sealed class PathFinder
         int w = _grid.Width;
         _flooded = s.z * w + s.x;
         _cost[_flooded] = 0;
+        _length[_flooded] = 0;
         _open.Enqueue(_flooded, 0);
         while (_open.TryDequeue(out int current, out _))
         {
@@ -69,13 +74,15 @@ public sealed class PathFinder
         return true;
     }
 
-    /// <summary>Path length (with the cost of keeping off walls) from the flooded start to a point; infinity when
-    /// it cannot be reached.</summary>
-    public float CostTo(Vector3 p)
+    /// <summary>Length in world units of the way the plan would take from the flooded start to a point; infinity
+    /// when it cannot be reached.</summary>
+    public float DistanceTo(Vector3 p)
     {
         if (_flooded < 0) return float.PositiveInfinity;
         var (x, z) = _grid.CellOf(p);
-        return _grid.InBounds(x, z) ? _cost[z * _grid.Width + x] * _grid.Cell : float.PositiveInfinity;
+        if (!_grid.InBounds(x, z)) return float.PositiveInfinity;
+        int i = z * _grid.Width + x;
+        return float.IsPositiveInfinity(_cost[i]) ? float.PositiveInfinity : _length[i] * _grid.Cell;
     }
 
     /// <summary>Cell centres from the flooded start to a point, or an empty list.</summary>
@@ -113,10 +120,11 @@ public sealed class PathFinder
                 if (_grid.Blocked(nx, nz)) continue;
                 if (dx != 0 && dz != 0 && (_grid.Blocked(cx + dx, cz) || _grid.Blocked(cx, cz + dz))) continue;
                 int next = nz * w + nx;
-                float step = (dx != 0 && dz != 0 ? 1.4142f : 1f) + _grid.Penalty(nx, nz);
-                float cost = _cost[current] + step;
+                float length = dx != 0 && dz != 0 ? 1.4142f : 1f;
+                float cost = _cost[current] + length + _grid.Penalty(nx, nz);
                 if (cost >= _cost[next]) continue;
                 _cost[next] = cost;
+                _length[next] = _length[current] + length;
                 _from[next] = current;
                 _open.Enqueue(next, g is { } goal ? cost + Heuristic((nx, nz), goal) : cost);
             }
