@@ -57,13 +57,14 @@ public sealed partial class Autopilot
         }
 
         // Traffic straight ahead: slow to a speed the car can stop from in the gap, and plan round it.
-        float gap = TrafficAhead(car, 6f + MathF.Max(0f, speed) * 1.6f, out Vector3 blocker, out bool vehicle);
+        float gap = TrafficAhead(car, 6f + MathF.Max(0f, speed) * 1.6f, out Vector3 blocker, out Transform? other);
+        bool vehicle = other is not null;
         if (gap < float.PositiveInfinity && !(straightAt && toConvict < gap))
         {
             if (vehicle)
             {
                 target = MathF.Min(target, MathF.Sqrt(2f * Course.Braking * MathF.Max(0f, gap - 5f)) + 1f);
-                _grid!.MarkCrowded(blocker, 1.5f, 3f);
+                MarkVehicle(other!);
                 _replanIn = MathF.Min(_replanIn, 0.15f);
             }
             else if (gap < 2.5f) target = MathF.Min(target, 2f);
@@ -97,6 +98,17 @@ public sealed partial class Autopilot
         car.ExternalInput = new CarInput(throttle, steer, brake);
     }
 
+    /// <summary>The cells a vehicle in the way covers, bumper to bumper and side to side, made costly for the next plans.</summary>
+    private void MarkVehicle(Transform other)
+    {
+        Vector3 along = Flat(other.forward);
+        if (along.LengthSquared() < 1e-6f) return;
+        along = Vector3.Normalize(along);
+        Vector3 across = new(along.Z, 0f, -along.X);
+        foreach (float side in stackalloc[] { -0.9f, 0f, 0.9f })
+            _grid!.MarkCrowded(other.position - along * 2.6f + across * side, along, 5.2f, 3f);
+    }
+
     /// <summary>Free distance behind the rear bumper.</summary>
     private float Behind(CarController car)
     {
@@ -116,10 +128,10 @@ public sealed partial class Autopilot
 
     /// <summary>The nearest thing in the car's path: three rays straight ahead from the bumper, one at each side of
     /// the body and one in the middle. Triggers, the convict and the car itself are seen through.</summary>
-    private float TrafficAhead(CarController car, float reach, out Vector3 hitPoint, out bool vehicle)
+    private float TrafficAhead(CarController car, float reach, out Vector3 hitPoint, out Transform? vehicle)
     {
         hitPoint = default;
-        vehicle = false;
+        vehicle = null;
         var t = car.transform;
         Vector3 fwd = Flat(t.forward);
         if (fwd.LengthSquared() < 1e-6f) return float.PositiveInfinity;
@@ -134,7 +146,7 @@ public sealed partial class Autopilot
             {
                 nearest = hit.distance;
                 hitPoint = hit.point;
-                vehicle = hit.collider.attachedRigidbody is { isKinematic: false };
+                vehicle = hit.collider.attachedRigidbody is { isKinematic: false } body ? body.transform : null;
             }
         }
         return nearest;

@@ -134,7 +134,9 @@ public sealed partial class Autopilot : Behaviour
         float maxX = MathF.Max(car.X, MathF.Max(convict.X, target.X)) + 80f;
         float minZ = MathF.Min(car.Z, MathF.Min(convict.Z, target.Z)) - 80f;
         float maxZ = MathF.Max(car.Z, MathF.Max(convict.Z, target.Z)) + 80f;
-        _grid = NavGrid.Sample(Physics, new Vector2(minX, minZ), new Vector2(maxX, maxZ), cellSize, groundY: car.Y - 0.6f);
+        float road = NavGrid.GroundBelow(Physics, car);
+        if (!float.IsFinite(road)) road = car.Y - 0.6f;
+        _grid = NavGrid.Sample(Physics, new Vector2(minX, minZ), new Vector2(maxX, maxZ), cellSize, groundY: road);
         _carFinder = new PathFinder(_grid);
         _convictFinder = new PathFinder(_grid);
         _convictLast = convict;

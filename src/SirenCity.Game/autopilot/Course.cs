@@ -33,7 +33,8 @@ public sealed class Course
         return new Course(points);
     }
 
-    /// <summary>A straight line between two points crosses no blocked cell (sampled every half cell).</summary>
+    /// <summary>A straight line between two points crosses no blocked cell and no vehicle in the way (sampled every
+    /// half cell): pulling the way tight must not pull it back through the traffic it went round.</summary>
     public static bool LineFree(NavGrid grid, Vector3 a, Vector3 b)
     {
         float d = Flat(b - a).Length();
@@ -41,7 +42,7 @@ public sealed class Course
         for (int i = 0; i <= steps; i++)
         {
             var (x, z) = grid.CellOf(Vector3.Lerp(a, b, i / (float)steps));
-            if (grid.Blocked(x, z)) return false;
+            if (grid.Blocked(x, z) || grid.Crowded(x, z)) return false;
         }
         return true;
     }

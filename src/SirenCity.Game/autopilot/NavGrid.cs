@@ -53,16 +53,21 @@ public sealed class NavGrid
         if (InBounds(x, z)) _bumpedUntil[z * Width + x] = MathF.Max(_bumpedUntil[z * Width + x], MathF.BitIncrement(Now));
     }
 
-    /// <summary>Marks the cells around a vehicle in the way as costly for a while: the plan goes round it where the
-    /// street leaves room and stays behind it where it does not, instead of closing the street.</summary>
-    public void MarkCrowded(Vector3 p, float radius, float seconds)
+    /// <summary>Marks the cells a vehicle in the way stands on as costly for a while: the plan goes round it in the
+    /// other lane where the street leaves room and stays behind it where it does not, instead of closing the street.
+    /// The mark runs from where the vehicle was seen, along the way it was seen, one cell wide.</summary>
+    public void MarkCrowded(Vector3 seenAt, Vector3 along, float length, float seconds)
     {
-        int r = (int)MathF.Ceiling(radius / Cell);
-        var (cx, cz) = CellOf(p);
-        for (int z = cz - r; z <= cz + r; z++)
-            for (int x = cx - r; x <= cx + r; x++)
-                if (InBounds(x, z)) _crowdedUntil[z * Width + x] = Now + seconds;
+        int steps = Math.Max(1, (int)(length / (Cell * 0.5f)));
+        for (int i = 0; i <= steps; i++)
+        {
+            var (x, z) = CellOf(seenAt + along * (length * i / steps));
+            if (InBounds(x, z)) _crowdedUntil[z * Width + x] = Now + seconds;
+        }
     }
+
+    /// <summary>A vehicle was seen standing in the cell a moment ago.</summary>
+    public bool Crowded(int x, int z) => InBounds(x, z) && _crowdedUntil[z * Width + x] > Now;
 
     /// <summary>Cost of a cell that a vehicle was seen standing in.</summary>
     public const float CrowdedCost = 12f;
@@ -130,6 +135,9 @@ public sealed class NavGrid
         }
         return new NavGrid(min, w, d, cell, blocked, penalty);
     }
+
+    /// <summary>Height of the road under a point: the first static surface below it.</summary>
+    public static float GroundBelow(PhysicsWorld physics, Vector3 p) => SurfaceHeight(physics, p + Vector3.UnitY * 2f, 10f);
 
     /// <summary>Height of a pavement or kerb over the road; lower than this is road.</summary>
     private const float KerbHeight = 0.08f;

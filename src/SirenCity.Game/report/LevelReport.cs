@@ -35,8 +35,6 @@ public static class LevelReport
         }).ToList();
     }
 
-    public static LevelFigures Measure(string contentRoot, int level) => MeasureAll(contentRoot, [level], parallelism: 1)[0];
-
     private readonly record struct RunResult(float TimeLimit, Ending Ending = default, int Stuck = 0, int Vehicles = 0);
 
     private static RunResult Run(string contentRoot, int level, RunKind kind)
