@@ -98,15 +98,17 @@ public sealed partial class Autopilot
         car.ExternalInput = new CarInput(throttle, steer, brake);
     }
 
-    /// <summary>The cells a vehicle in the way covers, bumper to bumper and side to side, made costly for the next plans.</summary>
+    /// <summary>The cells a vehicle in the way covers, bumper to bumper and side to side (a truck's length and width),
+    /// made costly for the next plans.</summary>
     private void MarkVehicle(Transform other)
     {
         Vector3 along = Flat(other.forward);
         if (along.LengthSquared() < 1e-6f) return;
         along = Vector3.Normalize(along);
         Vector3 across = new(along.Z, 0f, -along.X);
-        foreach (float side in stackalloc[] { -0.9f, 0f, 0.9f })
-            _grid!.MarkCrowded(other.position - along * 2.6f + across * side, along, 5.2f, 3f);
+        // Wide enough that a way past it keeps the car's own half-width clear of the vehicle's side.
+        foreach (float side in stackalloc[] { -2.2f, -1.1f, 0f, 1.1f, 2.2f })
+            _grid!.MarkCrowded(other.position - along * 3.6f + across * side, along, 7.2f, 3f);
     }
 
     /// <summary>Free distance behind the rear bumper.</summary>
