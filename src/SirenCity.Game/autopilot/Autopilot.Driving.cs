@@ -93,7 +93,8 @@ public sealed partial class Autopilot
         {
             if (!facingWall) _grid!.MarkBumped(carPos + car.transform.forward * 3.5f, 2f, 6f);
             _stuckFor = 0f;
-            _reverseFor = 2.5f;
+            // Wedged nose-on, back off a car's length before trying again; turning round, until the nose comes round.
+            (_reverseFor, _reverseAtLeast) = (2.5f, facingWall ? 0f : 1f);
         }
         car.ExternalInput = new CarInput(throttle, steer, brake);
     }
