@@ -27,6 +27,6 @@ public sealed class ConvictRouteTests
         var route = file.Convict.Route;
         double best = double.MaxValue;
         for (int i = 0; i + 1 < route.Count; i++) best = Math.Min(best, District.DistanceToSegment(new P2(x, z), route[i], route[i + 1]));
-        return best - 5;
+        return best - 5 - 1.5;
     }
 }
