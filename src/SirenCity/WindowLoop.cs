@@ -25,7 +25,7 @@ internal static class WindowLoop
             FixedFrameTime = report is null ? 0f : 1f / 60f, // --seconds stays game time, however slow the frames
             AfterFrame = report is null ? null : report.Add,
         });
-        if (report is not null) Console.WriteLine(report.Summary(rt.Scenes.ActiveScene?.name ?? startScene));
+        if (report is not null) Console.WriteLine(report.Summary());
         return code;
     }
 }
