@@ -99,7 +99,8 @@ public sealed class NavGrid
         return new NavGrid(min, w, d, cell, blocked, penalty);
     }
 
-    /// <summary>Follows the ray down past moving things (cars, people) and triggers to the first static surface.</summary>
+    /// <summary>Follows the ray down past moving things (cars, people) and triggers to the first static surface; true
+    /// when that surface is not one a car can drive on.</summary>
     private static bool StandingHit(PhysicsWorld physics, Vector3 origin, float length, float standingY)
     {
         Vector3 from = origin;
@@ -107,7 +108,8 @@ public sealed class NavGrid
         {
             if (!physics.Raycast(from, -Vector3.UnitY, out RaycastHit hit, length)) return false;
             bool passThrough = hit.collider.isTrigger || hit.collider.attachedRigidbody is { isKinematic: false } || IsPerson(hit.collider);
-            if (!passThrough) return hit.point.Y > standingY;
+            // Something standing blocks the cell, and so does a drop well below the road: water, the harbour.
+            if (!passThrough) return hit.point.Y > standingY || hit.point.Y < standingY - 1.5f;
             from = hit.point - Vector3.UnitY * 0.05f;
             length = from.Y + 5f;
         }

@@ -136,6 +136,7 @@ internal static class CityBuilder
                 if (d.NearRoute(new Area(tx - s / 2, tx + s / 2, tz - s / 2, tz + s / 2), 5)) continue;
                 b.Block(tx, 0.15, tz, 0.4, 2, 0.4, "#5A4030FF");
                 b.Block(tx, 2, tz, s, s, s, leafy ? "#2E6E2AFF" : "#3C7E34FF");
+                b.Collider(tx, 1.1, tz, 0.5, 2, 0.5);
             }
     }
 
