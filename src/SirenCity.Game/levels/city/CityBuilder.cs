@@ -133,7 +133,7 @@ internal static class CityBuilder
             {
                 double tx = x + rng.Range(-1, 1), tz = z + rng.Range(-1, 1), s = rng.Range(2.2, 3.6);
                 bool leafy = rng.Range(0, 1) < 0.5;
-                if (d.NearRoute(new Area(tx - s / 2, tx + s / 2, tz - s / 2, tz + s / 2), 5)) continue;
+                if (d.NearRoute(new Area(tx - s / 2, tx + s / 2, tz - s / 2, tz + s / 2), 5) || d.NearParkPath(new P2(tx, tz), s / 2 + 2)) continue;
                 b.Block(tx, 0.15, tz, 0.4, 2, 0.4, "#5A4030FF");
                 b.Block(tx, 2, tz, s, s, s, leafy ? "#2E6E2AFF" : "#3C7E34FF");
                 b.Collider(tx, 1.1, tz, 0.5, 2, 0.5);
@@ -154,6 +154,15 @@ internal static class CityBuilder
             double yaw = Math.Atan2(q.X - p.X, q.Z - p.Z) * 180 / Math.PI;
             root.Child(Parts.Box("Path " + i.ToString(System.Globalization.CultureInfo.InvariantCulture), mid.X, 0.19, mid.Z, 6, 0.02, len + 6, "#B8A888FF").Rot(0, yaw, 0));
         }
+        int n = 0;
+        foreach (var path in d.ParkPaths)
+            foreach (var (p, q) in path.Zip(path.Skip(1)))
+            {
+                double len = Math.Sqrt(Math.Pow(q.X - p.X, 2) + Math.Pow(q.Z - p.Z, 2));
+                double yaw = Math.Atan2(q.X - p.X, q.Z - p.Z) * 180 / Math.PI;
+                root.Child(Parts.Box("Footpath " + (n++).ToString(System.Globalization.CultureInfo.InvariantCulture),
+                    (p.X + q.X) / 2, 0.185, (p.Z + q.Z) / 2, 3, 0.02, len + 3, "#C8B89AFF").Rot(0, yaw, 0));
+            }
         return root;
     }
 
