@@ -137,6 +137,7 @@ public static class RaylibHost
                 reportedDrawError = e.Message;
             }
             stats.Frame = frame;
+            stats.Scene = rt.Scenes.ActiveScene?.name ?? "";
             stats.DrawCalls = scene.DrawCalls;
             stats.FrameSeconds = GetFrameTime();
             stats.Fps = GetFPS();

@@ -29,6 +29,8 @@ public sealed class WindowOptions
 public sealed class FrameStats
 {
     public int Frame { get; internal set; }
+    /// <summary>The scene that ran this frame (a scene change asked for in it takes effect after it).</summary>
+    public string Scene { get; internal set; } = "";
     public int DrawCalls { get; internal set; }
     public float FrameSeconds { get; internal set; }
     public int Fps { get; internal set; }

@@ -1,3 +1,4 @@
+using SirenCity.Game;
 using SirenCity.Game.Autopilot;
 using SirenCity.Platform;
 
@@ -77,9 +78,13 @@ internal static class GameBoot
         return rt;
     }
 
-    /// <summary>After the first scene is loaded: game-wide switches from the command line.</summary>
-    public static void AfterStart(Runtime rt, LaunchOptions o)
+    /// <summary>Opens the first scene, for the window and headless runs alike. A run that starts in a level plays
+    /// that level ("Level" is written first, so the outcome screen's unlock rule and its replay and next buttons
+    /// work from it); then the game-wide switches of the command line.</summary>
+    public static void Start(Runtime rt, LaunchOptions o, string startScene)
     {
+        if (SceneNames.TryParseLevel(startScene, out int level)) LevelProgress.Choose(rt.Prefs, level);
+        rt.Scenes.Load(startScene);
         if (o.Bot) SetAutopilot(rt, true);
     }
 

@@ -46,8 +46,7 @@ internal static class Launcher
     {
         rt.Log.LineLogged += line => { if (o.Script is null) stdout.WriteLine(line); };
         rt.Scenes.SceneLoaded += sc => { if (o.Script is null) stdout.WriteLine($"scene: {sc.name}"); };
-        rt.Scenes.Load(startScene);
-        GameBoot.AfterStart(rt, o);
+        GameBoot.Start(rt, o, startScene);
         if (o.Script is not null)
         {
             string text;

@@ -13,8 +13,7 @@ internal static class WindowLoop
             stderr.WriteLine(RaylibHost.NoDisplayMessage);
             return RaylibHost.ExitNoDisplay;
         }
-        rt.Scenes.Load(startScene);
-        GameBoot.AfterStart(rt, o);
+        GameBoot.Start(rt, o, startScene);
         int maxFrames = o.Seconds is { } s ? (int)MathF.Ceiling(s * 60f) : 0;
         // The report runs unthrottled, so the numbers show what a frame costs rather than the 60 fps cap.
         var report = o.FpsReport ? new FrameReport() : null;
@@ -26,7 +25,7 @@ internal static class WindowLoop
             FixedFrameTime = report is null ? 0f : 1f / 60f, // --seconds stays game time, however slow the frames
             AfterFrame = report is null ? null : report.Add,
         });
-        if (report is not null) Console.WriteLine(report.Summary(rt.Scenes.ActiveScene?.name ?? startScene));
+        if (report is not null) Console.WriteLine(report.Summary());
         return code;
     }
 }

@@ -3,7 +3,7 @@ using System.Threading.Channels;
 namespace SirenCity.Game;
 
 /// <summary>One analytics hit on its way to the collector. Done once it was answered, failed, timed out or
-/// was dropped from a full queue; nothing is reported either way.</summary>
+/// was dropped (from a full queue, or still waiting when the sender stopped); nothing is reported either way.</summary>
 public sealed class AnalyticsRequest
 {
     private volatile bool _done;
@@ -21,7 +21,8 @@ public sealed class AnalyticsRequest
 }
 
 /// <summary>Sends hits in the background, one after another, each with a short timeout. The queue is bounded:
-/// when the collector is slow or down and it fills, the oldest waiting hit is dropped. The game never waits.</summary>
+/// when the collector is slow or down and it fills, the oldest waiting hit is dropped. The game never waits.
+/// Whatever a hit runs into, the next one is still sent.</summary>
 internal sealed class AnalyticsSender : IDisposable
 {
     public const int QueueCapacity = 32;
@@ -30,6 +31,10 @@ internal sealed class AnalyticsSender : IDisposable
 
     private readonly Channel<AnalyticsRequest> _queue;
     private readonly CancellationTokenSource _stop = new();
+    // The stop source has two users, the game's side and the background loop; the last to let go disposes it,
+    // so neither ever touches it disposed.
+    private int _stopUsers = 2;
+    private int _disposed;
 
     public AnalyticsSender(TimeSpan timeout)
     {
@@ -37,12 +42,15 @@ internal sealed class AnalyticsSender : IDisposable
         _queue = Channel.CreateBounded<AnalyticsRequest>(
             new BoundedChannelOptions(QueueCapacity) { FullMode = BoundedChannelFullMode.DropOldest, SingleReader = true },
             dropped => dropped.Finish(dropped: true));
-        _ = Task.Run(PumpAsync);
+        Pump = Task.Run(PumpAsync);
     }
 
     public int Waiting => _queue.Reader.Count;
 
-    /// <summary>Queues a hit and returns at once.</summary>
+    /// <summary>The background loop; it ends, without a fault, once the sender is disposed.</summary>
+    internal Task Pump { get; }
+
+    /// <summary>Queues a hit and returns at once; after the sender stopped it is dropped.</summary>
     public AnalyticsRequest Enqueue(string url)
     {
         var request = new AnalyticsRequest(url);
@@ -52,33 +60,59 @@ internal sealed class AnalyticsSender : IDisposable
 
     private async Task PumpAsync()
     {
+        CancellationToken stop = _stop.Token;
         try
         {
-            await foreach (var request in _queue.Reader.ReadAllAsync(_stop.Token).ConfigureAwait(false))
+            await foreach (var request in _queue.Reader.ReadAllAsync(stop).ConfigureAwait(false))
             {
-                using var timeout = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token);
-                timeout.CancelAfter(_timeout);
-                try
+                // Hits already read keep coming after a stop; they are dropped, not tried.
+                if (stop.IsCancellationRequested)
                 {
-                    using var response = await Client.GetAsync(request.Url, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
+                    request.Finish(dropped: true);
+                    break;
                 }
-                catch (Exception e) when (e is HttpRequestException or OperationCanceledException or InvalidOperationException or UriFormatException)
-                {
-                    // The collector being slow, down or refusing is none of the game's business.
-                }
-                request.Finish(dropped: false);
+                await SendAsync(request, stop).ConfigureAwait(false);
             }
         }
-        catch (OperationCanceledException)
+        catch (OperationCanceledException) when (stop.IsCancellationRequested)
         {
             // Stopped with the tracker.
         }
+        finally
+        {
+            while (_queue.Reader.TryRead(out var left)) left.Finish(dropped: true);
+            LetGoOfStop();
+        }
+    }
+
+    private async Task SendAsync(AnalyticsRequest request, CancellationToken stop)
+    {
+        try
+        {
+            using var timeout = CancellationTokenSource.CreateLinkedTokenSource(stop);
+            timeout.CancelAfter(_timeout);
+            using var response = await Client.GetAsync(request.Url, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The collector being slow, down, refusing or unreachable is none of the game's business.
+        }
+        finally
+        {
+            request.Finish(dropped: false);
+        }
+    }
+
+    private void LetGoOfStop()
+    {
+        if (Interlocked.Decrement(ref _stopUsers) == 0) _stop.Dispose();
     }
 
     public void Dispose()
     {
+        if (Interlocked.Exchange(ref _disposed, 1) != 0) return;
         _queue.Writer.TryComplete();
         _stop.Cancel();
-        _stop.Dispose();
+        LetGoOfStop();
     }
 }

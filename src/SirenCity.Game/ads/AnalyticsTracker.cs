@@ -5,8 +5,8 @@ using SirenCity.Platform;
 
 namespace SirenCity.Game;
 
-/// <summary>Reports screen views to the analytics collector of the setting "analytics.endpoint" (empty: nothing
-/// is sent). One lives per run: later copies remove themselves on wake. Calls return at once; hits go out in
+/// <summary>Reports screen views to the analytics collector of the setting "analytics.endpoint" (empty or not an
+/// http or https address: nothing is sent). One lives per run: later copies remove themselves on wake. Calls return at once; hits go out in
 /// the background.</summary>
 public sealed class AnalyticsTracker : Behaviour
 {
@@ -25,6 +25,7 @@ public sealed class AnalyticsTracker : Behaviour
     private bool _fieldsSet;
     private bool _gone;
     private AnalyticsSender? _sender;
+    private string? _endpoint;
 
     /// <summary>The live tracker of the current runtime, empty until the first one has woken.</summary>
     public static AnalyticsTracker? instance =>
@@ -71,7 +72,8 @@ public sealed class AnalyticsTracker : Behaviour
         try
         {
             if (_duplicate || _gone) return;
-            string endpoint = Runtime.Settings.GetString(AdsSettings.AnalyticsEndpoint).Trim();
+            // Read once: a refused address is reported once, not on every screen view.
+            string endpoint = _endpoint ??= AnalyticsEndpoint.Read(Runtime);
             if (endpoint.Length == 0) return;
             // A view logged in the same frame the tracker woke, before its start, still carries its fields.
             if (!_fieldsSet) SetFields();

@@ -15,7 +15,7 @@ public sealed class mapFollow : Behaviour
 
     protected override void Start()
     {
-        if (gameObject.name == "ArrowGreen" && PlayerCarName(Prefs.GetInt(PrefKeys.Vehicle)) is { } car)
+        if (gameObject.name == "ArrowGreen" && PlayerCarName(PlayerVehicle.Chosen(Prefs)) is { } car)
             currentcar = Runtime.Find(car)?.transform;
         currentSuspect = Runtime.Find("tallguy")?.transform;
         if (gameObject.name == "ArrowBoat") currentBoat = Runtime.Find("target")?.transform;

@@ -3,8 +3,8 @@ using SirenCity.Platform;
 
 namespace SirenCity.Game;
 
-/// <summary>The level list: buttons up to the unlocked level are enabled, and a bar follows the loading of
-/// the chosen level. Child i of <see cref="levels"/> is a button; its child 0 carries the lock image.</summary>
+/// <summary>The level list: the buttons of the unlocked levels are enabled, and a bar follows the loading of
+/// the chosen level, which becomes "Level". Child i of <see cref="levels"/> is a button; its child 0 carries the lock image.</summary>
 public sealed class LevelSelection : Behaviour
 {
     public Transform? levels;
@@ -36,6 +36,7 @@ public sealed class LevelSelection : Behaviour
         loading?.SetActive(true);
         EnableButtons();
         Prefs.SetInt(PrefKeys.Activity, lvl);
+        LevelProgress.Choose(Prefs, lvl);
         StartCoroutine(loadScene(SceneNames.Level(lvl)));
         try
         {
@@ -55,11 +56,13 @@ public sealed class LevelSelection : Behaviour
         StartCoroutine(loadScene(SceneNames.MainMenu));
     }
 
-    /// <summary>Buttons 0 to "UnlockedLevel" (read again each step) become interactable and lose their lock image.</summary>
+    /// <summary>The buttons of the levels the player may start (button i is level i + 1, the same levels the map
+    /// opens) become interactable and lose their lock image.</summary>
     private void EnableButtons()
     {
         if (levels is null) return;
-        for (int i = 0; i <= Prefs.GetInt(PrefKeys.UnlockedLevel) && i < levels.childCount; i++)
+        int playable = LevelProgress.HighestPlayable(Prefs);
+        for (int i = 0; i < playable && i < levels.childCount; i++)
         {
             var button = levels.GetChild(i);
             if (button.GetComponent<UIButton>() is { } b) b.interactable = true;

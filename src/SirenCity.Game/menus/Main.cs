@@ -34,7 +34,7 @@ public sealed class Main : Behaviour
             if (Input.GetMouseButtonDown(0)) Press(hitName);
             if (Input.GetMouseButtonUp(0)) Release(hitName);
         }
-        if (Input.GetKey(Key.Escape)) OpenQuitDialog();
+        if (Input.GetKeyHeldInScene(Key.Escape)) OpenQuitDialog();
     }
 
     internal void Press(string hitName)

@@ -32,7 +32,7 @@ public sealed class Select : Behaviour
             if (Input.GetMouseButtonDown(0)) Press(hitName);
             if (Input.GetMouseButtonUp(0)) Release(hitName);
         }
-        if (Input.GetKey(Key.Escape))
+        if (Input.GetKeyHeldInScene(Key.Escape))
         {
             loadingWait();
             Scenes.LoadScene(SceneNames.MainMenu);

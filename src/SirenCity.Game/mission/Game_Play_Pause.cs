@@ -32,15 +32,10 @@ public sealed class Game_Play_Pause : Behaviour
 
     private bool IsCar(int vehicle) => vehicle >= 1 && vehicle <= Cars.Count;
 
-    // "Vehicle" counts from 1; a value the level has no car for drives vehicle 1.
     /// <summary>The police car the player drives in this level.</summary>
     public GameObject? DrivenCar => ChosenCar();
 
-    private GameObject? ChosenCar()
-    {
-        int vehicle = Prefs.GetInt(PrefKeys.Vehicle);
-        return IsCar(vehicle) ? Cars[vehicle - 1] : Cars.Count > 0 ? Cars[0] : null;
-    }
+    private GameObject? ChosenCar() => Cars.Count > 0 ? Cars[PlayerVehicle.Chosen(Prefs, Cars.Count) - 1] : null;
 
     private void SetController(GameObject car, bool on)
     {
@@ -99,17 +94,7 @@ public sealed class Game_Play_Pause : Behaviour
     {
         load?.SetActive(true);
         Time.timeScale = 1f;
-        int level = Prefs.GetInt(PrefKeys.Level) + 1;
-        if (level > SceneNames.LevelCount)
-        {
-            // There is no level after the last one: back to the map instead.
-            Scenes.LoadScene(SceneNames.LevelSelection);
-        }
-        else
-        {
-            Prefs.SetInt(PrefKeys.Level, level);
-            Scenes.LoadScene(SceneNames.Level(level));
-        }
+        LevelProgress.GoToNext(Prefs, Scenes);
         AddsCalling.Show_Ads();
     }
 

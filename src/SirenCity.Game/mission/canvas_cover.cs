@@ -48,9 +48,8 @@ public sealed class canvas_cover : Behaviour
                 break;
             case "NEXT":
                 Time.timeScale = 1f;
-                Prefs.SetInt(PrefKeys.Level, Prefs.GetInt(PrefKeys.Level) + 1);
                 ShowLoading();
-                Scenes.LoadScene(SceneNames.Level(Prefs.GetInt(PrefKeys.Level)));
+                LevelProgress.GoToNext(Prefs, Scenes);
                 break;
         }
     }

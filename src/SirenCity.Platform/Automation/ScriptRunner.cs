@@ -99,9 +99,18 @@ public sealed class ScriptRunner
             case "wait": Args(t, 1); RunFor(Number(t[1])); break;
             case "frames": Args(t, 1); Frames(Int(t[1])); break;
             case "pointer": Args(t, 2); _rt.Input.SetPointer(new Vector2(Number(t[1]), Number(t[2]))); break;
-            case "press": Args(t, 1); Aim(t[1]); Button(true); Frames(1); Button(false); Frames(1); break;
-            case "down": Args(t, 1); Aim(t[1]); Button(true); Frames(1); break;
-            case "up": Args(t, 1); Aim(t[1]); Button(false); Frames(1); break;
+            case "press": Args(t, 1); _rt.Input.SetPointer(Aim(t[1])); Click(); break;
+            case "down": Args(t, 1); _rt.Input.SetPointer(Aim(t[1])); Button(true); Frames(1); break;
+            case "up": Args(t, 1); _rt.Input.SetPointer(Aim(t[1])); Button(false); Frames(1); break;
+            case "click":
+                {
+                    Args(t, 2);
+                    var pixel = new Vector2(Number(t[1]), Number(t[2]));
+                    if (!ScriptPointer.OnScreen(_rt, pixel)) throw new ScriptException($"({t[1]}, {t[2]}) is {ScriptPointer.OffScreen(_rt, pixel)}");
+                    _rt.Input.SetPointer(pixel);
+                    Click();
+                    break;
+                }
             case "key": Args(t, 2); HoldKey(t[1], Number(t[2])); break;
             case "set-int": Args(t, 2); _rt.Prefs.SetInt(t[1], Int(t[2])); break;
             case "set-float": Args(t, 2); _rt.Prefs.SetFloat(t[1], Number(t[2])); break;
@@ -182,25 +191,22 @@ public sealed class ScriptRunner
         Frames(1);
     }
 
-    /// <summary>Moves the pointer over the object: the centre of its collider, projected through the first camera whose pointer ray hits it.</summary>
-    private void Aim(string name)
+    /// <summary>The pixel a player would press to hit the object: the centre of its UI button, or the centre of its
+    /// collider seen through a camera. Refused, with the reason, when that point is off screen or something else
+    /// is in front of it there.</summary>
+    private Vector2 Aim(string name)
     {
         var go = _rt.Find(name) ?? throw new ScriptException($"no active object '{name}'");
-        var collider = go.GetComponent<Collider>();
-        Vector3 centre = collider is not null ? go.transform.TransformPoint(collider.center) : go.transform.position;
-        var cameras = _rt.Presentation.Cameras.Where(c => c.isActiveAndEnabled).OrderByDescending(c => c.depth).ToList();
-        foreach (var cam in cameras)
-        {
-            Vector3 p = cam.WorldToScreenPoint(centre);
-            if (p.Z <= 0) continue;
-            var pixel = new Vector2(p.X, p.Y);
-            if (_rt.Physics.Raycast(cam.ScreenPointToRay(pixel), out var hit, cam.farClipPlane) && hit.collider.gameObject == go)
-            {
-                _rt.Input.SetPointer(pixel);
-                return;
-            }
-        }
-        throw new ScriptException($"'{name}' is not under any camera's pointer ray");
+        return ScriptPointer.Aim(_rt, name, go);
+    }
+
+    /// <summary>A press and release of the primary button where the pointer is, a frame each.</summary>
+    private void Click()
+    {
+        Button(true);
+        Frames(1);
+        Button(false);
+        Frames(1);
     }
 
     private void Button(bool held) => _rt.Input.SetMouseButton(0, held);

@@ -25,6 +25,8 @@ public sealed class InputState
     private readonly bool[] _mouseUp = new bool[3];
     private readonly bool[] _mouseHidden = new bool[3];
     private readonly bool[] _keyHidden = new bool[KeyCount];
+    // A key held when the active scene started belongs to the scene before until it has been let go.
+    private readonly bool[] _heldFromLastScene = new bool[KeyCount];
     private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
     private Vector2 _lastPointer;
     private bool _hasLastPointer;
@@ -41,6 +43,10 @@ public sealed class InputState
     public bool GetKey(Key k) => _held[(int)k] && !_keyHidden[(int)k];
     public bool GetKeyDown(Key k) => _down[(int)k] && !_keyHidden[(int)k];
     public bool GetKeyUp(Key k) => _up[(int)k] && !_keyHidden[(int)k];
+
+    /// <summary>Held, by a press made since the active scene started: a press that changed the scene does not go
+    /// on acting in the next one. Menus read their held keys (Escape) through this.</summary>
+    public bool GetKeyHeldInScene(Key k) => GetKey(k) && !_heldFromLastScene[(int)k];
     public bool anyKey { get { foreach (bool b in _held) if (b) return true; return _mouseHeld[0] || _mouseHeld[1]; } }
 
     public bool GetMouseButton(int button) => (uint)button < 3 && _mouseHeld[button] && !_mouseHidden[button];
@@ -81,8 +87,12 @@ public sealed class InputState
         int i = (int)k;
         if (held && !_held[i]) _down[i] = true;
         if (!held && _held[i]) _up[i] = true;
+        if (!held) _heldFromLastScene[i] = false;
         _held[i] = held;
     }
+
+    /// <summary>A new scene became active: every key held now stays the old scene's until it is let go.</summary>
+    internal void SceneStarted() => Array.Copy(_held, _heldFromLastScene, KeyCount);
 
     public void SetMouseButton(int button, bool held)
     {

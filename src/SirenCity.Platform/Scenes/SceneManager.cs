@@ -161,6 +161,7 @@ public sealed class SceneManager
         var previous = ActiveScene;
         if (previous is not null) Unload(previous);
         ActiveScene = scene;
+        _rt.Input.SceneStarted();
         try
         {
             if (_builders.TryGetValue(sceneName, out var build)) build(scene, _rt);

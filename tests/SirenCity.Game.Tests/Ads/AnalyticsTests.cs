@@ -121,6 +121,95 @@ public sealed class AnalyticsTests : IDisposable
         Assert.False(requests[^1].isDone);
     }
 
+    [Theory]
+    [InlineData("file:///tmp/hits")]
+    [InlineData("ftp://127.0.0.1/collect")]
+    [InlineData("127.0.0.1:9/collect")]
+    [InlineData("collector.example/collect")]
+    [InlineData("http:///collect")]
+    [InlineData("http://127.0.0.1:9/collect?site=1")]
+    [InlineData("https://127.0.0.1:9/collect#top")]
+    public void An_endpoint_that_is_not_an_http_or_https_address_is_reported_once_and_analytics_stays_off(string endpoint)
+    {
+        var (rt, tracker) = Tracked(endpoint);
+        tracker.LogScreen("Main_Menu");
+        tracker.LogScreen("Vehicle_Selection");
+        rt.Frame();
+        Assert.Null(tracker.LastRequest);
+        Assert.Equal(0, tracker.Waiting);
+        string report = Assert.Single(rt.Log.Lines, l => l.Contains("'analytics.endpoint'", StringComparison.Ordinal));
+        Assert.StartsWith("error: setting 'analytics.endpoint': '" + endpoint + "'", report, StringComparison.Ordinal);
+        Assert.Contains("analytics is off", report, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("http://127.0.0.1:9/collect")]
+    [InlineData("https://127.0.0.1:9/collect")]
+    [InlineData("HTTP://127.0.0.1:9/")]
+    public void An_http_or_https_endpoint_is_taken(string endpoint)
+    {
+        var (rt, tracker) = Tracked(endpoint);
+        tracker.LogScreen("Main_Menu");
+        Assert.StartsWith(endpoint + "?v=1&", tracker.LastRequest!.Url, StringComparison.Ordinal);
+        Assert.DoesNotContain(rt.Log.Lines, l => l.Contains("'analytics.endpoint'", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task A_hit_that_fails_in_any_way_does_not_stop_the_hits_after_it()
+    {
+        int port = FreePort();
+        using var listener = new HttpListener();
+        listener.Prefixes.Add($"http://127.0.0.1:{port}/");
+        listener.Start();
+        var received = listener.GetContextAsync();
+
+        using var sender = new AnalyticsSender(TimeSpan.FromSeconds(5));
+        var odd = new[] { "file:///tmp/hits", "ftp://127.0.0.1/c", "not an address" }.Select(sender.Enqueue).ToList();
+        var good = sender.Enqueue($"http://127.0.0.1:{port}/collect?v=1");
+
+        var ctx = await received.WaitAsync(TimeSpan.FromSeconds(20));
+        Assert.Equal("/collect?v=1", ctx.Request.RawUrl);
+        ctx.Response.StatusCode = 204;
+        ctx.Response.Close();
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (!good.isDone && DateTime.UtcNow < deadline) await Task.Delay(10);
+        Assert.All(odd.Append(good), r => Assert.True(r.isDone && !r.Dropped, r.Url));
+        Assert.False(sender.Pump.IsCompleted);
+    }
+
+    [Fact]
+    public async Task Stopping_the_sender_ends_its_loop_cleanly_and_settles_every_hit()
+    {
+        using var silent = new TcpListener(IPAddress.Loopback, 0);
+        silent.Start();
+        int port = ((IPEndPoint)silent.LocalEndpoint).Port;
+
+        // A hit held unanswered by the collector and hits queued behind it.
+        var sender = new AnalyticsSender(TimeSpan.FromSeconds(600));
+        var hits = Enumerable.Range(0, 10).Select(i => sender.Enqueue($"http://127.0.0.1:{port}/c?{i}")).ToList();
+        using var connection = await silent.AcceptTcpClientAsync().WaitAsync(TimeSpan.FromSeconds(20));
+        sender.Dispose();
+        sender.Dispose();
+        await sender.Pump.WaitAsync(TimeSpan.FromSeconds(20));
+        Assert.True(sender.Pump.IsCompletedSuccessfully);
+        Assert.All(hits, h => Assert.True(h.isDone, h.Url));
+        Assert.True(hits.Skip(1).All(h => h.Dropped), "hits still waiting are dropped");
+        Assert.True(sender.Enqueue($"http://127.0.0.1:{port}/late").Dropped);
+
+        // Stopping at any moment of the loop's work, again and again: it never meets a disposed stop source.
+        var senders = new List<AnalyticsSender>();
+        for (int i = 0; i < 200; i++)
+        {
+            var s = new AnalyticsSender(TimeSpan.FromSeconds(600));
+            for (int k = 0; k < i % 4; k++) s.Enqueue($"http://127.0.0.1:{port}/c");
+            if (i % 2 == 0) await Task.Yield();
+            s.Dispose();
+            senders.Add(s);
+        }
+        await Task.WhenAll(senders.Select(s => s.Pump)).WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.All(senders, s => Assert.True(s.Pump.IsCompletedSuccessfully));
+    }
+
     [Fact]
     public void Each_runtime_has_its_own_tracker()
     {

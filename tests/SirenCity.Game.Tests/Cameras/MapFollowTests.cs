@@ -38,6 +38,8 @@ public class MapFollowTests
     [InlineData("ArrowGreen", 1, "PoliceCar1")]
     [InlineData("ArrowGreen", 2, "PoliceCar3")]
     [InlineData("ArrowGreen", 3, "PoliceCar2")]
+    [InlineData("ArrowGreen", 0, "PoliceCar1")] // no vehicle chosen: the one the level set-up drives
+    [InlineData("ArrowGreen", 4, "PoliceCar1")]
     [InlineData("ArrowRed", 2, "tallguy")]
     [InlineData("ArrowBoat", 2, "target")]
     public void Each_marker_follows_its_subject_in_plan_at_its_own_height(string marker, int vehicle, string subject)
@@ -53,8 +55,6 @@ public class MapFollowTests
     }
 
     [Theory]
-    [InlineData("ArrowGreen", 0)]
-    [InlineData("ArrowGreen", 4)]
     [InlineData("Compass", 1)]
     public void A_marker_without_a_subject_stays_put(string marker, int vehicle)
     {

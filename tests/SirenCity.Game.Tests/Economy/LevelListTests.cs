@@ -42,9 +42,10 @@ public sealed class LevelListTests : IDisposable
 
     [Theory]
     [InlineData(0, 1)]
-    [InlineData(3, 4)]
+    [InlineData(1, 1)]
+    [InlineData(3, 3)]
     [InlineData(25, 20)]
-    public void Buttons_up_to_the_unlocked_level_are_enabled(int unlocked, int enabled)
+    public void The_buttons_of_the_unlocked_levels_are_enabled(int unlocked, int enabled)
     {
         _rt.Prefs.SetInt(PrefKeys.UnlockedLevel, unlocked);
         OpenList();
@@ -68,6 +69,7 @@ public sealed class LevelListTests : IDisposable
         _list.PlayLvl(7);
         Assert.True(_loading.activeSelf);
         Assert.Equal(7, _rt.Prefs.GetInt(PrefKeys.Activity));
+        Assert.Equal(7, _rt.Prefs.GetInt(PrefKeys.Level));
         Assert.EndsWith("&cd=Levels7&qt=2500&z=185", AnalyticsTracker.instance!.LastRequest!.Url, StringComparison.Ordinal);
 
         var seen = new List<float>();

@@ -101,12 +101,14 @@ public sealed class ReadoutTests : IDisposable
     }
 
     [Fact]
-    public void Next_past_the_last_level_reports_the_missing_scene_and_stays()
+    public void Next_past_the_last_level_goes_back_to_level_selection_and_keeps_the_last_level()
     {
         var cover = MenuScene(20);
+        Economy.EmptyScenes(_rt, SceneNames.LevelSelection);
         cover.Pressed("NEXT");
         _rt.Frame();
-        Assert.Equal("GameOver", _rt.Scenes.GetActiveScene().name);
-        Assert.Contains(_rt.Log.Lines, l => l.Contains("Level21", StringComparison.Ordinal));
+        Assert.Equal(SceneNames.LevelSelection, _rt.Scenes.GetActiveScene().name);
+        Assert.Equal(20, _rt.Prefs.GetInt(PrefKeys.Level));
+        Assert.DoesNotContain(_rt.Log.Lines, l => l.StartsWith("error:", StringComparison.Ordinal));
     }
 }

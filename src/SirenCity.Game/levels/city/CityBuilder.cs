@@ -12,22 +12,32 @@ internal static class CityBuilder
     public static Obj Ground(District d)
     {
         var b = new Batch();
-        var pieces = new List<(double Cx, double Cz, double Width, double Len)>();
-        double south = d.Bounds.South - 20, cx = (d.Bounds.East + d.Bounds.West) / 2, width = d.Bounds.East - d.Bounds.West + 40;
-        foreach (var water in d.Level.Water.OrderBy(w => w.South).Append(new Area(0, 0, d.Shore, d.Shore)))
+        double west = d.Bounds.West - 20, east = d.Bounds.East + 20, south = d.Bounds.South - 20;
+        var water = d.Level.Water.Where(w => w.South < d.Shore).ToList();
+        // Bands between the south and north edges of the water areas; in each, the land is what no water covers.
+        var edges = water.SelectMany(w => new[] { w.South, Math.Min(w.North, d.Shore) }).Append(south).Append(d.Shore)
+            .Where(z => z >= south && z <= d.Shore).Distinct().Order().ToList();
+        for (int k = 0; k + 1 < edges.Count; k++)
         {
-            if (water.South > south)
+            double z0 = edges[k], z1 = edges[k + 1], mid = (z0 + z1) / 2;
+            var cuts = water.Where(w => w.South < mid && w.North > mid).OrderBy(w => w.West).ToList();
+            double x = west;
+            foreach (var c in cuts.Append(new Area(east, east, z0, z1)))
             {
-                double cz = (south + water.South) / 2, len = water.South - south;
-                b.Box(cx, -0.05, cz, width, 0.1, len, d.Level.Look.Ground);
-                pieces.Add((cx, cz, width, len));
+                if (c.West > x + 0.5) Land(x, Math.Min(c.West, east));
+                x = Math.Max(x, c.East);
             }
-            south = Math.Max(south, water.North);
+            void Land(double x0, double x1)
+            {
+                double cx = (x0 + x1) / 2, cz = (z0 + z1) / 2;
+                b.Box(cx, -0.05, cz, x1 - x0, 0.1, z1 - z0, d.Level.Look.Ground);
+                b.Collider(cx, -0.5, cz, x1 - x0, 1, z1 - z0);
+            }
         }
         var ground = b.ToObj("Ground");
-        foreach (var (x, z, w, l) in pieces) ground.Add("BoxCollider", Parts.BoxCollider(x, -0.5, z, w, 1, l));
+        double mx = (d.Bounds.East + d.Bounds.West) / 2;
         return ground.Child(new Obj("Seabed").Add("BoxCollider",
-            Parts.BoxCollider(cx, -4.5, (d.Bounds.South + d.Bounds.North) / 2 + 150, width + 600, 1, d.Bounds.North - d.Bounds.South + 600)));
+            Parts.BoxCollider(mx, -4.5, (d.Bounds.South + d.Bounds.North) / 2 + 150, east - west + 600, 1, d.Bounds.North - d.Bounds.South + 600)));
     }
 
     /// <summary>Road surfaces, centre lines and zebra crossings, and the kerb slab around every lot.</summary>
@@ -95,7 +105,7 @@ internal static class CityBuilder
                     var foot = new Area(x0 + 0.5, x1 - 0.5, z + 0.5, z + len - 0.5);
                     double h = Math.Round(rng.Range(look.MinHeight, look.MaxHeight));
                     string facade = rng.Pick(look.Facades);
-                    if (d.NearRoute(foot, 6)) continue;
+                    if (d.NearRoute(foot, 8)) continue;
                     House(houses, (x0 + x1) / 2, z + len / 2, x1 - x0 - 1, h, len - 1, facade);
                 }
                 z += len;
@@ -123,9 +133,10 @@ internal static class CityBuilder
             {
                 double tx = x + rng.Range(-1, 1), tz = z + rng.Range(-1, 1), s = rng.Range(2.2, 3.6);
                 bool leafy = rng.Range(0, 1) < 0.5;
-                if (d.NearRoute(new Area(tx - s / 2, tx + s / 2, tz - s / 2, tz + s / 2), 5)) continue;
+                if (d.NearRoute(new Area(tx - s / 2, tx + s / 2, tz - s / 2, tz + s / 2), 5) || d.NearParkPath(new P2(tx, tz), s / 2 + 2)) continue;
                 b.Block(tx, 0.15, tz, 0.4, 2, 0.4, "#5A4030FF");
                 b.Block(tx, 2, tz, s, s, s, leafy ? "#2E6E2AFF" : "#3C7E34FF");
+                b.Collider(tx, 1.1, tz, 0.5, 2, 0.5);
             }
     }
 
@@ -143,6 +154,15 @@ internal static class CityBuilder
             double yaw = Math.Atan2(q.X - p.X, q.Z - p.Z) * 180 / Math.PI;
             root.Child(Parts.Box("Path " + i.ToString(System.Globalization.CultureInfo.InvariantCulture), mid.X, 0.19, mid.Z, 6, 0.02, len + 6, "#B8A888FF").Rot(0, yaw, 0));
         }
+        int n = 0;
+        foreach (var path in d.ParkPaths)
+            foreach (var (p, q) in path.Zip(path.Skip(1)))
+            {
+                double len = Math.Sqrt(Math.Pow(q.X - p.X, 2) + Math.Pow(q.Z - p.Z, 2));
+                double yaw = Math.Atan2(q.X - p.X, q.Z - p.Z) * 180 / Math.PI;
+                root.Child(Parts.Box("Footpath " + (n++).ToString(System.Globalization.CultureInfo.InvariantCulture),
+                    (p.X + q.X) / 2, 0.185, (p.Z + q.Z) / 2, 3, 0.02, len + 3, "#C8B89AFF").Rot(0, yaw, 0));
+            }
         return root;
     }
 

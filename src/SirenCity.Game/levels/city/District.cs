@@ -73,6 +73,25 @@ internal sealed class District
         return parts;
     }
 
+    /// <summary>The footpaths that wind through each park, south to north and west to east.</summary>
+    public IReadOnlyList<IReadOnlyList<P2>> ParkPaths => _parkPaths ??= Level.Parks.SelectMany(Winding).ToList();
+    private List<IReadOnlyList<P2>>? _parkPaths;
+
+    private static IEnumerable<IReadOnlyList<P2>> Winding(Area park)
+    {
+        double cx = (park.West + park.East) / 2, cz = (park.South + park.North) / 2;
+        double ax = (park.East - park.West) * 0.18, az = (park.North - park.South) * 0.18;
+        const int Steps = 8;
+        yield return Enumerable.Range(0, Steps + 1)
+            .Select(i => new P2(cx + ax * Math.Sin(i * Math.PI / 2.5), park.South + (park.North - park.South) * i / Steps)).ToList();
+        yield return Enumerable.Range(0, Steps + 1)
+            .Select(i => new P2(park.West + (park.East - park.West) * i / Steps, cz + az * Math.Sin(i * Math.PI / 3 + 1))).ToList();
+    }
+
+    /// <summary>Whether a point lies within <paramref name="clearance"/> of a park path.</summary>
+    public bool NearParkPath(P2 p, double clearance) =>
+        ParkPaths.Any(path => path.Zip(path.Skip(1)).Any(seg => DistanceToSegment(p, seg.First, seg.Second) < clearance));
+
     /// <summary>Distance from a point to the segment a–b.</summary>
     public static double DistanceToSegment(P2 p, P2 a, P2 b)
     {

@@ -25,8 +25,51 @@ internal static class Waterfront
             water.ToObj("Water"),
             quay.ToObj("QuayWall"),
             decks.ToObj("Decks"),
+            Railings(d).ToObj("Railings"),
             lighthouse.ToObj("Lighthouse"),
             Boat(escape));
+    }
+
+    private const double RailHeight = 1.0;
+    /// <summary>A deck is this much wider than its street on each side: room for the rails outside the convict's walls.</summary>
+    private const double Walkway = 1.5;
+
+    /// <summary>Rails along every bank, with gaps where a bridge or a pier starts: nobody drives into the water.</summary>
+    private static Batch Railings(District d)
+    {
+        var b = new Batch();
+        double west = d.Bounds.West - 20, east = d.Bounds.East + 20;
+        foreach (var w in d.AllWater())
+        {
+            double w0 = Math.Max(w.West, west), w1 = Math.Min(w.East, east), top = Math.Min(w.North, d.Shore);
+            Along(w.South - 0.4, w0, w1, across: true);
+            if (w.North < d.Shore) Along(w.North + 0.4, w0, w1, across: true);
+            if (w.West > west) Along(w.West - 0.4, w.South, top, across: false);
+            if (w.East < east) Along(w.East + 0.4, w.South, top, across: false);
+        }
+        return b;
+
+        // A rail along z = at (across) or x = at, from lo to hi, broken where a street runs through it.
+        void Along(double at, double lo, double hi, bool across)
+        {
+            var gaps = (across ? d.Level.Columns : d.Level.Rows)
+                .Where(s => s.From < at && s.To > at && s.At > lo && s.At < hi)
+                .Select(s => (Lo: s.At - s.Width / 2 - Walkway, Hi: s.At + s.Width / 2 + Walkway))
+                .OrderBy(g => g.Lo).ToList();
+            double x = lo;
+            foreach (var (gLo, gHi) in gaps.Append((hi, hi)))
+            {
+                if (gLo - x > 0.5) Rail(at, x, gLo, across);
+                x = Math.Max(x, gHi);
+            }
+        }
+
+        void Rail(double at, double lo, double hi, bool across)
+        {
+            double mid = (lo + hi) / 2, len = hi - lo;
+            if (across) { b.Block(mid, 0, at, len, RailHeight, 0.3, "#5A5E64FF"); b.Collider(mid, RailHeight / 2, at, len, RailHeight, 0.3); }
+            else { b.Block(at, 0, mid, 0.3, RailHeight, len, "#5A5E64FF"); b.Collider(at, RailHeight / 2, mid, 0.3, RailHeight, len); }
+        }
     }
 
     /// <summary>The stretches of a street that lie over water.</summary>
@@ -46,12 +89,23 @@ internal static class Waterfront
     private static void Span(Batch b, District d, Street s, (double From, double To) span, bool column)
     {
         bool pier = span.From >= d.Shore - 0.1;
-        double len = span.To - span.From, mid = (span.From + span.To) / 2, w = s.Width;
+        double len = span.To - span.From, mid = (span.From + span.To) / 2, w = s.Width + 2 * Walkway;
         string colour = pier ? Deck : Bridge;
         if (column)
         {
             b.Box(s.At, -0.1, mid, w, 0.2, len, colour);
             b.Collider(s.At, -0.5, mid, w, 1, len);
+            foreach (double side in new[] { -1.0, 1.0 })
+            {
+                b.Block(s.At + side * (w / 2 - 0.15), 0, mid, 0.3, RailHeight, len, "#5A5E64FF");
+                b.Collider(s.At + side * (w / 2 - 0.15), RailHeight / 2, mid, 0.3, RailHeight, len);
+            }
+            // A pier ends in a rail too.
+            if (span.To >= s.To - 0.01)
+            {
+                b.Block(s.At, 0, span.To - 0.15, w, RailHeight, 0.3, "#5A5E64FF");
+                b.Collider(s.At, RailHeight / 2, span.To - 0.15, w, RailHeight, 0.3);
+            }
             for (double z = span.From + 3; z < span.To; z += 8)
             {
                 b.Block(s.At - w / 2 + 0.3, 0, z, 0.35, pier ? 0.7 : 1.0, 0.35, "#303030FF");
@@ -64,6 +118,11 @@ internal static class Waterfront
         {
             b.Box(mid, -0.1, s.At, len, 0.2, w, colour);
             b.Collider(mid, -0.5, s.At, len, 1, w);
+            foreach (double side in new[] { -1.0, 1.0 })
+            {
+                b.Block(mid, 0, s.At + side * (w / 2 - 0.15), len, RailHeight, 0.3, "#5A5E64FF");
+                b.Collider(mid, RailHeight / 2, s.At + side * (w / 2 - 0.15), len, RailHeight, 0.3);
+            }
         }
     }
 

@@ -1,0 +1,62 @@
+using SirenCity.Game.Tests.Flow;
+using Xunit;
+
+namespace SirenCity.Game.Tests.Levels;
+
+public sealed class TimingLab
+{
+    [Fact]
+    public void Sweep()
+    {
+        float[] speeds = (Environment.GetEnvironmentVariable("LAB_SPEEDS") ?? "4,5,6").Split(',').Select(float.Parse).ToArray();
+        int[] levels = (Environment.GetEnvironmentVariable("LAB_LEVELS") ?? "1").Split(',').Select(int.Parse).ToArray();
+        var jobs = levels.SelectMany(n => speeds.Select(v => (n, v))).ToArray();
+        var lines = new string[jobs.Length];
+        Parallel.For(0, jobs.Length, i =>
+        {
+            var (n, v) = jobs[i];
+            float escape;
+            using (var run = new LevelRun(n))
+            {
+                run.Convict.Find("Sensor")!.GetComponent<Enemy_AI>()!.speed = v;
+                run.Rt.FindObjectOfType<time>()!.enabled = false;
+                run.Run(300);
+                escape = run.Elapsed;
+            }
+            using var bot = new GameRun();
+            bot.Rt.Prefs.SetInt(PrefKeys.Vehicle, 1);
+            bot.Rt.Prefs.SetInt(PrefKeys.Level, n);
+            bot.Rt.Prefs.SetInt(PrefKeys.UnlockedLevel, n);
+            bot.Rt.Scenes.Load(SceneNames.Level(n));
+            bot.Rt.FindIncludingInactive("tallguy")!.transform.Find("Sensor")!.GetComponent<Enemy_AI>()!.speed = v;
+            bot.Rt.FindObjectOfType<time>()!.enabled = false;
+            bot.Script("bot on");
+            float t = 0;
+            while (t < 300 && bot.Rt.Scenes.ActiveScene?.name == SceneNames.Level(n)) { bot.Rt.Frame(1 / 60f); t += 1 / 60f; }
+            lines[i] = $"{n} {v} {escape:0.0} {t:0.0} {bot.Rt.Prefs.GetInt(PrefKeys.Cond)}";
+        });
+        File.WriteAllLines("/tmp/lv/sweep.txt", lines);
+    }
+
+    [Fact]
+    public void RouteSweep()
+    {
+        float[] rates = (Environment.GetEnvironmentVariable("LAB_RATES") ?? "60,90").Split(',').Select(float.Parse).ToArray();
+        int[] levels = (Environment.GetEnvironmentVariable("LAB_LEVELS") ?? "1").Split(',').Select(int.Parse).ToArray();
+        var jobs = levels.SelectMany(n => rates.Select(v => (n, v))).ToArray();
+        var lines = new string[jobs.Length];
+        Parallel.For(0, jobs.Length, i =>
+        {
+            var (n, v) = jobs[i];
+            using var run = new LevelRun(n);
+            var file = run.File();
+            run.Convict.Find("Sensor")!.GetComponent<Enemy_AI>()!._rotation_speed = v;
+            run.Rt.FindObjectOfType<time>()!.enabled = false;
+            run.Run(300);
+            var route = file.Convict.Route;
+            double worst = run.Path.Max(p => Enumerable.Range(0, route.Count - 1).Min(k => SirenCity.Game.Levels.District.DistanceToSegment(new SirenCity.Game.Levels.P2(p.X, p.Z), route[k], route[k + 1])) - 5);
+            lines[i] = $"{n} {v} {run.Elapsed:0.0} {worst:0.0} {run.Rt.Prefs.GetInt(PrefKeys.Cond)}";
+        });
+        File.WriteAllLines("/tmp/lv/routes.txt", lines);
+    }
+}
