@@ -57,7 +57,8 @@ public sealed partial class Autopilot
         }
 
         // Traffic straight ahead: slow to a speed the car can stop from in the gap, and plan round it.
-        float gap = TrafficAhead(car, 6f + MathF.Max(0f, speed) * 1.6f, out Vector3 blocker, out Transform? other);
+        // Gaps are measured from the bumper.
+        float gap = TrafficAhead(car, 6.7f + MathF.Max(0f, speed) * 1.6f, out Vector3 blocker, out Transform? other) - 0.7f;
         bool vehicle = other is not null;
         if (gap < float.PositiveInfinity && !(straightAt && toConvict < gap))
         {
@@ -144,7 +145,9 @@ public sealed partial class Autopilot
         var own = car.GetComponent<Rigidbody>();
         foreach (float side in stackalloc[] { -0.85f, 0f, 0.85f })
         {
-            Vector3 from = t.position + Vector3.UnitY * 0.3f + fwd * 2.3f + right * side;
+            // From inside the front of the body (its own colliders are seen through), so that a post already
+            // touching the bumper is still seen.
+            Vector3 from = t.position + Vector3.UnitY * 0.3f + fwd * 1.6f + right * side;
             if (Probe(from, fwd, reach, own, out RaycastHit hit) && hit.distance < nearest)
             {
                 nearest = hit.distance;

@@ -91,6 +91,7 @@ public sealed partial class Autopilot : Behaviour
         Vector3 carPos = car.position;
         // A way that starts behind the car means turning round in the street: go forward where that is not much longer.
         BlockBehind(car);
+        KeepToCourse();
         bool forward = _carFinder!.Flood(carPos);
         _grid!.Now = MathF.BitIncrement(_grid.Now);
         if (!forward && !_carFinder.Flood(carPos)) { _course = new Course(new List<Vector3>()); return; }
@@ -105,6 +106,18 @@ public sealed partial class Autopilot : Behaviour
         var cells = _carFinder.PathTo(goal);
         if (cells.Count == 0 && _carFinder.Flood(carPos)) cells = _carFinder.PathTo(goal);
         _course = Course.Tighten(cells, _grid);
+    }
+
+    /// <summary>The cells along the course the car is on, preferred for the next plan only.</summary>
+    private void KeepToCourse()
+    {
+        var points = _course.Points;
+        for (int i = 0; i + 1 < points.Count; i++)
+        {
+            float length = Vector3.Distance(points[i], points[i + 1]);
+            int steps = Math.Max(1, (int)(length / (cellSize * 0.5f)));
+            for (int k = 0; k <= steps; k++) _grid!.PreferForNow(Vector3.Lerp(points[i], points[i + 1], k / (float)steps));
+        }
     }
 
     /// <summary>A short wall of cells across the street just behind the car, for the next plan only.</summary>

@@ -11,12 +11,14 @@ public sealed class NavGrid
     private readonly float[] _penalty;
     private readonly float[] _bumpedUntil;
     private readonly float[] _crowdedUntil;
+    private readonly float[] _preferredUntil;
 
     public NavGrid(Vector2 min, int width, int depth, float cell, bool[] blocked, float[]? penalty = null)
     {
         _penalty = penalty ?? new float[blocked.Length];
         _bumpedUntil = new float[blocked.Length];
         _crowdedUntil = new float[blocked.Length];
+        _preferredUntil = new float[blocked.Length];
         Min = min;
         Width = width;
         Depth = depth;
@@ -46,6 +48,17 @@ public sealed class NavGrid
                 if (InBounds(x, z)) _bumpedUntil[z * Width + x] = Now + seconds;
     }
 
+    /// <summary>Makes a cell a little cheaper for the plan being made now only: the way the car is already on, so that
+    /// of two ways that cost the same it keeps to its own instead of swinging into the other at the next plan.</summary>
+    public void PreferForNow(Vector3 p)
+    {
+        var (x, z) = CellOf(p);
+        if (InBounds(x, z)) _preferredUntil[z * Width + x] = MathF.BitIncrement(Now);
+    }
+
+    /// <summary>What a preferred cell saves on its step.</summary>
+    public const float PreferredSaving = 0.3f;
+
     /// <summary>Blocks cells for the plan being made now only: they are free again once the clock moves on.</summary>
     public void BlockForNow(Vector3 p)
     {
@@ -73,9 +86,11 @@ public sealed class NavGrid
     public const float CrowdedCost = 12f;
 
     /// <summary>Extra cost of driving through a free cell: close to something standing, up on a pavement, or where
-    /// a vehicle stands.</summary>
+    /// a vehicle stands; a little less on the way the car is already on.</summary>
     public float Penalty(int x, int z) =>
-        InBounds(x, z) ? _penalty[z * Width + x] + (_crowdedUntil[z * Width + x] > Now ? CrowdedCost : 0f) : 0f;
+        InBounds(x, z)
+            ? _penalty[z * Width + x] + (_crowdedUntil[z * Width + x] > Now ? CrowdedCost : 0f) - (_preferredUntil[z * Width + x] > Now ? PreferredSaving : 0f)
+            : 0f;
 
     public (int x, int z) CellOf(Vector3 p) => ((int)MathF.Floor((p.X - Min.X) / Cell), (int)MathF.Floor((p.Z - Min.Y) / Cell));
     public Vector3 Centre(int x, int z, float y = 0f) => new(Min.X + (x + 0.5f) * Cell, y, Min.Y + (z + 0.5f) * Cell);
@@ -94,11 +109,11 @@ public sealed class NavGrid
         for (int z = 0; z < d; z++)
             for (int x = 0; x < w; x++)
             {
-                // Five rays a cell, so that thin walls and posts are not missed between samples.
-                for (int s = 0; s < 5 && !solid[z * w + x]; s++)
+                // Rays a quarter of a cell apart, so that tree trunks, posts and thin walls are not missed between them.
+                for (int s = 0; s < 16 && !solid[z * w + x]; s++)
                 {
-                    float ox = s switch { 1 => -0.35f, 2 => 0.35f, _ => 0f } * cell;
-                    float oz = s switch { 3 => -0.35f, 4 => 0.35f, _ => 0f } * cell;
+                    float ox = (s % 4 - 1.5f) * 0.25f * cell;
+                    float oz = (s / 4 - 1.5f) * 0.25f * cell;
                     var origin = new Vector3(min.X + (x + 0.5f) * cell + ox, top, min.Y + (z + 0.5f) * cell + oz);
                     float height = SurfaceHeight(physics, origin, top + 5f) - groundY;
                     // Standing walls and drops alike: water, a quay's edge, the end of the world.
