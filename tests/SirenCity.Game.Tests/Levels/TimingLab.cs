@@ -59,4 +59,18 @@ public sealed class TimingLab
         });
         File.WriteAllLines("/tmp/lv/routes.txt", lines);
     }
+
+    [Fact]
+    public void Heights()
+    {
+        var lines = new List<string>();
+        foreach (int n in new[] { 1, 20 })
+        {
+            using var run = new LevelRun(n);
+            run.Rt.FindObjectOfType<time>()!.enabled = false;
+            run.Run(300);
+            lines.Add($"{n}: " + string.Join(" ", run.Path.Where((_, i) => i % 20 == 0).Select(p => p.Y.ToString("0.000"))));
+        }
+        File.WriteAllLines("/tmp/lv/heights.txt", lines);
+    }
 }
