@@ -36,6 +36,18 @@ internal static class CityBuilder
                 b.Collider(cx, -0.5, cz, x1 - x0, 1, z1 - z0);
             }
         }
+        // A wall round the district's land keeps every car in town.
+        double wallSouth = d.Bounds.South - 2;
+        foreach (var (x, z, sx, sz) in new[]
+        {
+            (d.Bounds.West - 2, (wallSouth + d.Shore) / 2, 2.0, d.Shore - wallSouth),
+            (d.Bounds.East + 2, (wallSouth + d.Shore) / 2, 2.0, d.Shore - wallSouth),
+            ((d.Bounds.West + d.Bounds.East) / 2, wallSouth, d.Bounds.East - d.Bounds.West + 6, 2.0),
+        })
+        {
+            b.Block(x, 0, z, sx, 2.4, sz, "#6E6A64FF");
+            b.Collider(x, 1.2, z, sx, 2.4, sz);
+        }
         var ground = b.ToObj("Ground");
         double mx = (d.Bounds.East + d.Bounds.West) / 2;
         return ground.Child(new Obj("Seabed").Add("BoxCollider",
