@@ -80,6 +80,15 @@ public sealed class ContentLibrary : ISceneSource
         return FileReader.ReadScene(this, display + " (as built)", built.RootElement);
     }
 
+    /// <summary>Reads and checks objects given in the scene file format (built by code, e.g. a test's fixture from the
+    /// game's own builders); the returned action builds them into a scene.</summary>
+    public Action<Scene> PrepareScene(string display, JsonObject scene)
+    {
+        using var doc = JsonDocument.Parse(scene.ToJsonString());
+        var roots = FileReader.ReadScene(this, display, doc.RootElement);
+        return target => ContentBuilder.BuildScene(roots, Runtime, target);
+    }
+
     /// <summary>The scene an expander would build for <paramref name="sceneName"/>, or null when no expander has a file for it.</summary>
     public JsonObject? ExpandScene(string sceneName)
     {

@@ -1,62 +1,43 @@
 using System.Numerics;
+using System.Text.Json.Nodes;
+using SirenCity.Game.Levels;
 using SirenCity.Platform;
 
 namespace SirenCity.Game.Tests.Chase;
 
-/// <summary>A small chase level on a flat ground: the convict "tallguy" (root with body capsule, trigger zone,
-/// animation and contact rules; sensor child 0 with the legs; child 4 a hidden decoration), an escape point ahead
-/// of it, a police car of the car package with its arrest zone, and a level timer. The convict root has no rigid
+/// <summary>A small chase level on a flat ground: the convict "tallguy" and the escape point ahead of it, both built
+/// by the levels' own builders, a police car of the car package with its arrest zone, and a level timer. The convict root has no rigid
 /// body: it moves by translation. Other scenes of the path are empty, so a scene change can be seen by name.</summary>
 public sealed class ChaseFixture : IDisposable
 {
-    public const string LevelScene = "Level1";
+    public const string LevelSceneName = "Level1";
     /// <summary>Height of a car rig's root above the ground when it stands on its wheels.</summary>
     public const float RideHeight = 0.55f;
-    public const float ZoneRadius = 6f;
     /// <summary>Height of the convict's root and sensor above the ground; the probe runs 0.3 higher, at a car's body.</summary>
-    public const float Hips = 0.8f;
+    public const float Hips = (float)ConvictBuilder.Hips;
 
     public ChaseFixture(float carDistance = 40f, float targetDistance = 200f, float totalTime = 120f, Action<Runtime>? extra = null)
     {
         Rt = new Runtime(new RuntimeOptions());
-        Rt.Scenes.Register(LevelScene, (scene, rt) =>
+        var library = new ContentLibrary(RepoContent.Root, Rt, GameAssembly.Assembly);
+        Rt.Scenes.Register(LevelSceneName, (scene, rt) =>
         {
             var ground = new GameObject(rt, "Ground");
             ground.transform.position = new Vector3(0, -0.5f, 0);
             ground.AddComponent<BoxCollider>().size = new Vector3(600, 1, 600);
 
-            // The root's origin is at the convict's hips, level with the escape point's, so that root and sensor
-            // both look level at it.
-            Convict = new GameObject(rt, "tallguy");
-            Convict.transform.position = new Vector3(0, Hips, 0);
-            var body = Convict.AddComponent<CapsuleCollider>();
-            body.center = new Vector3(0, 1 - Hips, 0);
-            var zone = Convict.AddComponent<SphereCollider>();
-            zone.isTrigger = true;
-            zone.radius = ZoneRadius;
-            zone.center = new Vector3(0, 1 - Hips, 0);
-            Anim = Convict.AddComponent<Animation>();
-            Anim.clips.Add(Clip("death forward"));
-            Anim.clips.Add(Clip("act-2"));
-            Contact = Convict.AddComponent<Enemy_CT>();
-
-            // Narrower than the body, so a car's bumper meets the body first.
-            Sensor = new GameObject(rt, "sensor") { tag = "caught" };
-            Sensor.transform.SetParent(Convict.transform, false);
-            var box = Sensor.AddComponent<BoxCollider>();
-            box.size = new Vector3(0.6f, 1.8f, 0.6f);
-            box.center = new Vector3(0, 0.9f - Hips, 0);
-            Legs = Sensor.AddComponent<Enemy_AI>();
-            for (int i = 1; i <= 4; i++) new GameObject(rt, "part" + i).transform.SetParent(Convict.transform, false);
-            Decoration = Convict.transform.GetChild(4).gameObject.AddComponent<MeshRenderer>();
-
-            Target = new GameObject(rt, "target") { tag = "target" };
-            Target.transform.position = new Vector3(0, Hips, targetDistance);
-            var gate = Target.AddComponent<BoxCollider>();
-            gate.isTrigger = true;
-            gate.size = new Vector3(6, 4, 1);
-            gate.center = new Vector3(0, 1 - Hips, 0);
-            Legs.target = Target.transform;
+            // The convict and the escape point exactly as a level builds them, with the movement's own defaults.
+            var objects = new JsonObject { ["objects"] = new JsonArray(
+                ConvictBuilder.Build(1, new P2(0, 0), speed: 2, turnRate: 2).ToJson(),
+                LevelScene.EscapePoint(new P2(0, targetDistance), 0).ToJson()) };
+            library.PrepareScene("chase fixture", objects)(scene);
+            Convict = rt.Find("tallguy")!;
+            Anim = Convict.GetComponent<Animation>()!;
+            Contact = Convict.GetComponent<Enemy_CT>()!;
+            Sensor = Convict.transform.GetChild(0).gameObject;
+            Legs = Sensor.GetComponent<Enemy_AI>()!;
+            Decoration = Convict.transform.GetChild(4).gameObject.GetComponent<MeshRenderer>()!;
+            Target = rt.Find("target")!;
 
             Car = MakeCar(rt, "PoliceCar1", new Vector3(carDistance, 0, 0));
             Arrest = Car.GetComponent<Police_Caught>()!;
@@ -67,7 +48,7 @@ public sealed class ChaseFixture : IDisposable
         });
         foreach (var name in new[] { SceneNames.GameOver, SceneNames.MainMenu, SceneNames.LevelSelection })
             Rt.Scenes.Register(name, (_, _) => { });
-        Rt.Scenes.Load(LevelScene);
+        Rt.Scenes.Load(LevelSceneName);
     }
 
     /// <summary>A player's police car: the car package's rig and controller, the arrest rules on the root and the
@@ -89,13 +70,6 @@ public sealed class ChaseFixture : IDisposable
         box.size = new Vector3(5, 2, 2);
         return car;
     }
-
-    /// <summary>A clip that lays the convict's first part down over three seconds.</summary>
-    private static AnimationClip Clip(string name) => new()
-    {
-        name = name,
-        tracks = { new AnimationTrack { path = "part1", keys = { new TransformKey(), new TransformKey { time = 3f, rotation = new Vector3(90, 0, 0) } } } },
-    };
 
     public Runtime Rt { get; }
     public Animation Anim { get; private set; } = null!;

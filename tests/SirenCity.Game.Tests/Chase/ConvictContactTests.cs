@@ -58,7 +58,7 @@ public class ConvictContactTests
         f.SendAway(f.Car);
         f.KnockDownNow();
         Assert.Equal(2, f.Rt.Log.Count("Game over"));
-        Assert.True(f.Anim.time > fade, "no second knock-down animation");
+        Assert.True(f.Anim.time >= fade, "the knock-down animation started again");
         float changed = f.RunUntilSceneChange(3f);
         Assert.Equal(SceneNames.GameOver, f.Scene);
         Assert.InRange(changed - at, 1f, 1f + 1.5f / 60f);
@@ -74,7 +74,7 @@ public class ConvictContactTests
         f.KnockDownNow(truck);
         Assert.True(f.Legs.enabled);
         Assert.Equal(0, f.Cond);
-        Assert.False(f.Anim.isPlaying);
+        Assert.Equal("run", f.Anim.currentClip);
         Assert.True(truck.GetComponent<CarController>()!.enabled);
     }
 
@@ -257,7 +257,7 @@ public class ConvictContactTests
             case "knock-down by another car": f.KnockDownNow(second); break;
         }
 
-        Assert.Equal(ChaseFixture.LevelScene, f.Scene);
+        Assert.Equal(ChaseFixture.LevelSceneName, f.Scene);
         Assert.Equal(stands, f.Cond);
         Assert.Equal(earned, f.Prefs.GetInt(PrefKeys.TotalEarning));
         Assert.DoesNotContain(f.Rt.Log.Lines.Skip(lines), l => l is "Game over" or "Convit is caught" or "Escaped");

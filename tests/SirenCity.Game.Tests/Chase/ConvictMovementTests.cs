@@ -44,7 +44,7 @@ public class ConvictMovementTests
     /// <summary>A wall across the sensor's view, its near face <paramref name="distance"/> units ahead and its middle
     /// <paramref name="height"/> above the sensor (the probe runs at 0.3); by default beyond the convict's trigger
     /// zone and inside the probe's reach.</summary>
-    private static GameObject WallAhead(ChaseFixture f, string tag, string name, float distance = 8f, float height = 0.3f, float tall = 1f)
+    private static GameObject WallAhead(ChaseFixture f, string tag, string name, float distance = 9f, float height = 0.3f, float tall = 1f)
     {
         Transform s = f.Sensor.transform;
         var wall = new GameObject(f.Rt, name) { tag = tag };
@@ -165,7 +165,7 @@ public class ConvictMovementTests
     {
         using var f = new ChaseFixture();
         f.Prefs.SetInt(PrefKeys.Cond, 30);
-        f.Rt.Scenes.Load(ChaseFixture.LevelScene);
+        f.Rt.Scenes.Load(ChaseFixture.LevelSceneName);
         f.Rt.Frame();
         Assert.Equal(0, f.Cond);
     }

@@ -19,6 +19,8 @@ public sealed class ConvictRouteTests
         run.Run(run.TimeLimit + 5);
         Assert.True(run.Rt.Prefs.GetInt(PrefKeys.Cond) == (int)OutcomeCode.ConvictEscaped, "the convict did not get away: " + run.Describe());
         Assert.InRange(run.Elapsed, 0.6f * run.TimeLimit, run.TimeLimit);
+        // The runner keeps to its hips' height: no turn tips it into the ground or into the air.
+        Assert.All(run.Path, p => Assert.InRange(p.Y, ConvictBuilder.Hips - 0.02, ConvictBuilder.Hips + 0.02));
         var off = run.Path.Where(p => OffRoute(file, p.X, p.Z) > 2.5).ToList();
         Assert.True(off.Count == 0, $"the convict left its route at {string.Join(" ", off.Take(5).Select(p => $"({p.X:0.0},{p.Z:0.0})"))}; " + run.Describe());
     }

@@ -1,3 +1,4 @@
+using SirenCity.Platform;
 using SirenCity.Game.Tests.Flow;
 using Xunit;
 
@@ -58,5 +59,35 @@ public sealed class TimingLab
             lines[i] = $"{n} {v} {run.Elapsed:0.0} {worst:0.0} {run.Rt.Prefs.GetInt(PrefKeys.Cond)}";
         });
         File.WriteAllLines("/tmp/lv/routes.txt", lines);
+    }
+
+    [Fact]
+    public void Heights()
+    {
+        var lines = new List<string>();
+        foreach (int n in new[] { 1, 20 })
+        {
+            using var run = new LevelRun(n);
+            run.Rt.FindObjectOfType<time>()!.enabled = false;
+            run.Run(300);
+            lines.Add($"{n}: " + string.Join(" ", run.Path.Where((_, i) => i % 20 == 0).Select(p => p.Y.ToString("0.000"))));
+        }
+        File.WriteAllLines("/tmp/lv/heights.txt", lines);
+    }
+
+    [Fact]
+    public void Throttle()
+    {
+        var lines = new string[20];
+        Parallel.For(1, 21, n =>
+        {
+            using var run = new LevelRun(n);
+            run.Run(0.05f);
+            var car = run.Rt.FindObjectOfType<Game_Play_Pause>()!.DrivenCar!.GetComponent<CarController>()!;
+            car.ExternalInput = new CarInput(1f, 0f, 0f);
+            run.Run(run.TimeLimit + 3);
+            lines[n - 1] = $"{n} cond {run.Rt.Prefs.GetInt(PrefKeys.Cond)} at {run.Elapsed:0.0} car {car.transform.position}";
+        });
+        File.WriteAllLines("/tmp/lv/throttle.txt", lines);
     }
 }

@@ -37,7 +37,7 @@ public class LevelSetUpTests
             foreach (int n in new[] { 2, 8, 20 }) Chase.Rt.Scenes.Register(SceneNames.Level(n), (_, _) => { });
             Chase.Prefs.SetInt(PrefKeys.Vehicle, vehicle);
             Chase.Prefs.SetInt(PrefKeys.Level, level);
-            Chase.Rt.Scenes.Load(ChaseFixture.LevelScene); // again, now that the keys are set
+            Chase.Rt.Scenes.Load(ChaseFixture.LevelSceneName); // again, now that the keys are set
             Chase.Rt.Frame();
         }
 
@@ -164,12 +164,12 @@ public class LevelSetUpTests
         l.Pause.pause();
         int left = l.Chase.Timer.seconds;
         l.Rt.RunSeconds(10f);
-        Assert.Equal(ChaseFixture.LevelScene, l.Chase.Scene);
+        Assert.Equal(ChaseFixture.LevelSceneName, l.Chase.Scene);
         Assert.Equal(left, l.Chase.Timer.seconds);
 
         l.Pause.resume();
         l.Rt.RunSeconds(0.9f);
-        Assert.Equal(ChaseFixture.LevelScene, l.Chase.Scene);
+        Assert.Equal(ChaseFixture.LevelSceneName, l.Chase.Scene);
         l.Rt.RunSeconds(0.2f);
         Assert.Equal(SceneNames.GameOver, l.Chase.Scene);
     }
@@ -210,7 +210,7 @@ public class LevelSetUpTests
             Assert.Equal(1f, l.Rt.Clock.timeScale);
             int loads = l.Rt.Scenes.SceneLoadCount;
             l.Rt.Frame();
-            Assert.Equal(ChaseFixture.LevelScene, l.Chase.Scene);
+            Assert.Equal(ChaseFixture.LevelSceneName, l.Chase.Scene);
             Assert.Equal(loads + 1, l.Rt.Scenes.SceneLoadCount);
         }
         using (var l = new Level(1, level: 8))

@@ -102,7 +102,7 @@ public class LevelTimerTests
         f.Rt.Clock.timeScale = 0f;
         f.Rt.RunSeconds(10f);
         Assert.Equal(0, f.Cond);
-        Assert.Equal(ChaseFixture.LevelScene, f.Scene);
+        Assert.Equal(ChaseFixture.LevelSceneName, f.Scene);
         f.Rt.Clock.timeScale = 1f;
         f.RunUntilSceneChange(4f);
         Assert.Equal(3, f.Cond);

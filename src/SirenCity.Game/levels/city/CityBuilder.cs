@@ -5,6 +5,8 @@ namespace SirenCity.Game.Levels;
 internal static class CityBuilder
 {
     public const string Asphalt = "#3A3C40FF";
+    /// <summary>The old town's lanes are cobbled.</summary>
+    private const string Cobbles = "#5C564EFF";
     private const string Marking = "#ECECE4FF";
     private const string Yellow = "#E8C02CFF";
 
@@ -34,6 +36,18 @@ internal static class CityBuilder
                 b.Collider(cx, -0.5, cz, x1 - x0, 1, z1 - z0);
             }
         }
+        // A wall round the district's land keeps every car in town.
+        double wallSouth = d.Bounds.South - 2;
+        foreach (var (x, z, sx, sz) in new[]
+        {
+            (d.Bounds.West - 2, (wallSouth + d.Shore) / 2, 2.0, d.Shore - wallSouth),
+            (d.Bounds.East + 2, (wallSouth + d.Shore) / 2, 2.0, d.Shore - wallSouth),
+            ((d.Bounds.West + d.Bounds.East) / 2, wallSouth, d.Bounds.East - d.Bounds.West + 6, 2.0),
+        })
+        {
+            b.Block(x, 0, z, sx, 2.4, sz, "#6E6A64FF");
+            b.Collider(x, 1.2, z, sx, 2.4, sz);
+        }
         var ground = b.ToObj("Ground");
         double mx = (d.Bounds.East + d.Bounds.West) / 2;
         return ground.Child(new Obj("Seabed").Add("BoxCollider",
@@ -44,18 +58,19 @@ internal static class CityBuilder
     public static Obj Streets(District d)
     {
         var b = new Batch();
+        string surface = d.Level.Layout == "oldtown" ? Cobbles : Asphalt;
         foreach (var c in d.Level.Columns)
         {
             double top = Math.Min(c.To, d.Shore);
             if (top - c.From < 1) continue;
-            b.Box(c.At, 0.01, (c.From + top) / 2, c.Width, 0.02, top - c.From, Asphalt);
+            b.Box(c.At, 0.01, (c.From + top) / 2, c.Width, 0.02, top - c.From, surface);
             for (double z = c.From + 4; z < top - 4; z += 8)
                 if (!d.Level.Rows.Any(r => Math.Abs(r.At - z) < r.Width / 2 + 2 && c.At > r.From && c.At < r.To))
                     b.Box(c.At, 0.025, z, 0.14, 0.01, 3, c.Width >= 12 ? Yellow : Marking);
         }
         foreach (var r in d.Level.Rows)
         {
-            b.Box((r.From + r.To) / 2, 0.012, r.At, r.To - r.From, 0.02, r.Width, Asphalt);
+            b.Box((r.From + r.To) / 2, 0.012, r.At, r.To - r.From, 0.02, r.Width, surface);
             for (double x = r.From + 4; x < r.To - 4; x += 8)
                 if (!d.Level.Columns.Any(c => Math.Abs(c.At - x) < c.Width / 2 + 2 && r.At > c.From && r.At < c.To))
                     b.Box(x, 0.025, r.At, 3, 0.01, 0.14, Marking);
@@ -94,10 +109,12 @@ internal static class CityBuilder
                 continue;
             }
             double w = lot.East - lot.West;
-            int across = w > 24 ? 2 : 1;
+            // Warehouses fill the docks' lots whole; elsewhere the lots are cut into houses.
+            bool warehouses = d.Level.Layout == "docks" && lot.South > d.Shore - 160;
+            int across = w > 24 && !warehouses ? 2 : 1;
             for (double z = lot.South; z < lot.North - 4;)
             {
-                double len = Math.Min(rng.Range(10, 19), lot.North - z);
+                double len = Math.Min(warehouses ? rng.Range(22, 34) : rng.Range(10, 19), lot.North - z);
                 if (lot.North - z - len < 6) len = lot.North - z;
                 for (int i = 0; i < across; i++)
                 {

@@ -46,13 +46,16 @@ internal sealed class District
             }
     }
 
-    /// <summary>How far a lot keeps from one side of its cell: a street along that side with its sidewalk, else a gap.</summary>
+    /// <summary>How far a lot keeps from one side of its cell: a street along that side with its sidewalk, a gap at the
+    /// district's edge, nothing elsewhere.</summary>
     private double Inset(Area cell, double line, bool column)
     {
         var streets = column ? Level.Columns : Level.Rows;
         double lo = column ? cell.South : cell.West, hi = column ? cell.North : cell.East;
         var along = streets.Where(s => Math.Abs(s.At - line) < 0.01 && s.From < hi - 1 && s.To > lo + 1).ToList();
-        return along.Count > 0 ? along.Max(s => s.Width) / 2 + Sidewalk : 1;
+        // Without a street the lots on either side meet, so their houses stand wall to wall and no car fits between.
+        bool edge = Math.Abs(line - (column ? Bounds.West : Bounds.South)) < 0.01 || Math.Abs(line - (column ? Bounds.East : Shore)) < 0.01;
+        return along.Count > 0 ? along.Max(s => s.Width) / 2 + Sidewalk : edge ? 1 : 0;
     }
 
     /// <summary>The parts of a lot that are not under water (rivers cut lots in two).</summary>

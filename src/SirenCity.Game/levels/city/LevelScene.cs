@@ -3,9 +3,9 @@ namespace SirenCity.Game.Levels;
 /// <summary>One chase level built from its level file: the district, the police station with the three police cars,
 /// the convict, the boat at the end of a pier (the escape point "target"), traffic, the cameras, the corner map with
 /// its markers, and the set-up object with the pause menu, timer and readouts.</summary>
-internal static class LevelScene
+public static class LevelScene
 {
-    public static IEnumerable<Obj> Build(LevelFile level)
+    internal static IEnumerable<Obj> Build(LevelFile level)
     {
         var d = new District(level);
         var rng = new Rng(level.Seed);
@@ -37,7 +37,9 @@ internal static class LevelScene
         // Two more views, cycled with C: a free overview of the start of the district (pointer at the window's
         // edges slides it, the right button turns it, the wheel zooms) and a view trailing the convict.
         int notMap = ~(1 << LevelLayers.MapLayer);
-        yield return new Obj("Overview Camera").At(spot.At.X + 20, 45, spot.At.Z - 8).Rot(55, 0, 0)
+        // It looks over the start from the side of the district's middle, not out over its edge.
+        double inward = Math.Sign((d.Bounds.West + d.Bounds.East) / 2 - spot.At.X);
+        yield return new Obj("Overview Camera").At(spot.At.X + 20 * (inward == 0 ? 1 : inward), 45, spot.At.Z - 8).Rot(55, 0, 0)
             .Add("Camera", ("enabled", false), ("fieldOfView", 60), ("farClipPlane", 900), ("cullingMask", notMap))
             .Add("CameraOrbit");
         yield return new Obj("Convict Camera").At(level.Convict.Route[0].X, 6, level.Convict.Route[0].Z - 9)
@@ -91,15 +93,20 @@ internal static class LevelScene
 
     private static Obj EscapePoint(District d)
     {
-        var e = d.Level.Escape;
         var route = d.Level.Convict.Route;
-        var (dx, dz) = ConvictRoute.Unit(route[^2], e);
-        double yaw = Math.Atan2(dx, dz) * 180 / Math.PI;
-        return new Obj("target").Tag("target").At(e.X, 0, e.Z).Rot(0, yaw, 0)
-            .Add("BoxCollider", Parts.BoxCollider(0, 1.5, 0, 12, 3, 3, trigger: true))
+        var (dx, dz) = ConvictRoute.Unit(route[^2], route[^1]);
+        return EscapePoint(route[^1], Math.Atan2(dx, dz) * 180 / Math.PI);
+    }
+
+    /// <summary>The escape point "target": a trigger across the pier at the convict's hip height, with a beacon.</summary>
+    public static Obj EscapePoint(P2 e, double yaw)
+    {
+        double h = ConvictBuilder.Hips;
+        return new Obj("target").Tag("target").At(e.X, h, e.Z).Rot(0, yaw, 0)
+            .Add("BoxCollider", Parts.BoxCollider(0, 1.5 - h, 0, 12, 3, 3, trigger: true))
             .Child(
-                Parts.Box("Beacon", 3.2, 1.5, 0, 0.2, 3, 0.2, "#30E080FF", emissive: true),
-                Parts.Lamp("BeaconLamp", 3.2, 3.1, 0, "#30E080FF", 10));
+                Parts.Box("Beacon", 3.2, 1.5 - h, 0, 0.2, 3, 0.2, "#30E080FF", emissive: true),
+                Parts.Lamp("BeaconLamp", 3.2, 3.1 - h, 0, "#30E080FF", 10));
     }
 
     /// <summary>A camera in the top-right corner that looks down on the whole district, and the three markers it shows.</summary>

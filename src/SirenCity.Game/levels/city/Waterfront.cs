@@ -31,6 +31,8 @@ internal static class Waterfront
     }
 
     private const double RailHeight = 1.0;
+    /// <summary>A rail looks thin but stops a car as a thick one: a fast car must not pass through it in one step.</summary>
+    private const double RailDepth = 1.2;
     /// <summary>A deck is this much wider than its street on each side: room for the rails outside the convict's walls.</summary>
     private const double Walkway = 1.5;
 
@@ -67,8 +69,8 @@ internal static class Waterfront
         void Rail(double at, double lo, double hi, bool across)
         {
             double mid = (lo + hi) / 2, len = hi - lo;
-            if (across) { b.Block(mid, 0, at, len, RailHeight, 0.3, "#5A5E64FF"); b.Collider(mid, RailHeight / 2, at, len, RailHeight, 0.3); }
-            else { b.Block(at, 0, mid, 0.3, RailHeight, len, "#5A5E64FF"); b.Collider(at, RailHeight / 2, mid, 0.3, RailHeight, len); }
+            if (across) { b.Block(mid, 0, at, len, RailHeight, 0.3, "#5A5E64FF"); b.Collider(mid, RailHeight / 2, at, len, RailHeight, RailDepth); }
+            else { b.Block(at, 0, mid, 0.3, RailHeight, len, "#5A5E64FF"); b.Collider(at, RailHeight / 2, mid, RailDepth, RailHeight, len); }
         }
     }
 
@@ -98,13 +100,13 @@ internal static class Waterfront
             foreach (double side in new[] { -1.0, 1.0 })
             {
                 b.Block(s.At + side * (w / 2 - 0.15), 0, mid, 0.3, RailHeight, len, "#5A5E64FF");
-                b.Collider(s.At + side * (w / 2 - 0.15), RailHeight / 2, mid, 0.3, RailHeight, len);
+                b.Collider(s.At + side * (w / 2 - 0.15), RailHeight / 2, mid, RailDepth, RailHeight, len);
             }
             // A pier ends in a rail too.
             if (span.To >= s.To - 0.01)
             {
                 b.Block(s.At, 0, span.To - 0.15, w, RailHeight, 0.3, "#5A5E64FF");
-                b.Collider(s.At, RailHeight / 2, span.To - 0.15, w, RailHeight, 0.3);
+                b.Collider(s.At, RailHeight / 2, span.To - 0.15, w, RailHeight, RailDepth);
             }
             for (double z = span.From + 3; z < span.To; z += 8)
             {
@@ -121,7 +123,7 @@ internal static class Waterfront
             foreach (double side in new[] { -1.0, 1.0 })
             {
                 b.Block(mid, 0, s.At + side * (w / 2 - 0.15), len, RailHeight, 0.3, "#5A5E64FF");
-                b.Collider(mid, RailHeight / 2, s.At + side * (w / 2 - 0.15), len, RailHeight, 0.3);
+                b.Collider(mid, RailHeight / 2, s.At + side * (w / 2 - 0.15), len, RailHeight, RailDepth);
             }
         }
     }
