@@ -26,13 +26,14 @@ internal static class LevelHudBuilder
             .Add("PauseKeys", ("menu", J.Ref(Self)));
 
         root.Child(
-            Button("PauseButton", "II", 0, 0, 44, 36, 48, 48, "pause"),                                 // 0
-            Ui.Text("Countdown", "", 0.5, 0, 0, 30, 200, 40, 30, "#FFFFFFFF"),                              // 1
-            Ui.Text("Speed", "", 0, 1, 110, -30, 200, 36, 22, "#FFFFFFFF"),                                 // 2
-            Ui.Text("Distance", "", 1, 1, -120, -30, 220, 36, 22, "#FFD040FF"),                             // 3
-            Image("MapFrame", 1, 0, -78, 178, 152, 296, "#FFFFFF55"),                                    // 4
-            Ui.Text("District", $"LEVEL {level.Number}: {level.District.ToUpperInvariant()}", 0.5, 0, 0, 62, 420, 24, 16, "#E0E8FFFF"), // 5
-            Image("ReadoutStrip", 0.5, 1, 0, -30, 800, 56, "#10182880"),                                 // 6
+            // The strip goes under the readouts: drawn after them, it would dim them.
+            Image("ReadoutStrip", 0.5, 1, 0, -30, 800, 56, "#10182880"),                                 // 0
+            Button("PauseButton", "II", 0, 0, 44, 36, 48, 48, "pause"),                                 // 1
+            Ui.Text("Countdown", "", 0.5, 0, 0, 30, 200, 40, 30, "#FFFFFFFF"),                              // 2
+            Ui.Text("Speed", "", 0, 1, 110, -30, 200, 36, 22, "#FFFFFFFF"),                                 // 3
+            Ui.Text("Distance", "", 1, 1, -120, -30, 220, 36, 22, "#FFD040FF"),                             // 4
+            Image("MapFrame", 1, 0, -78, 178, 152, 296, "#FFFFFF55"),                                    // 5
+            Ui.Text("District", $"LEVEL {level.Number}: {level.District.ToUpperInvariant()}", 0.5, 0, 0, 62, 420, 24, 16, "#E0E8FFFF"), // 6
             Ui.Text("Goal", "Stop the convict before he reaches the boat!", 0.5, 1, 0, -74, 520, 24, 15, "#FFFFFFCC"), // 7
             Ui.Text("MapLegend", "green: you  red: convict  blue: boat", 1, 0, -90, 338, 176, 20, 10, "#FFFFFFCC"), // 8
             Ui.Text("Keys", "arrows drive  -  C view  -  P or Esc pauses", 0, 0, 226, 36, 280, 22, 12, "#FFFFFFAA"),    // 9
