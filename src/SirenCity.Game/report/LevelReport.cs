@@ -25,14 +25,33 @@ public static class LevelReport
         var jobs = numbers.SelectMany(n => Enum.GetValues<RunKind>().Select(k => (Level: n, Kind: k)))
             .OrderBy(j => j.Kind == RunKind.City ? 0 : 1).ThenBy(j => j.Level).ToList();
         var results = new ConcurrentDictionary<(int, RunKind), RunResult>();
-        var options = new ParallelOptions { MaxDegreeOfParallelism = parallelism ?? Environment.ProcessorCount };
-        Parallel.ForEach(jobs, options, job => results[job] = Run(contentRoot, job.Level, job.Kind));
+        RunOnOwnThreads(jobs, parallelism ?? Environment.ProcessorCount, job => results[job] = Run(contentRoot, job.Level, job.Kind));
         return numbers.Select(n =>
         {
             RunResult city = results[(n, RunKind.City)];
             return new LevelFigures(n, city.TimeLimit, results[(n, RunKind.Idle)].Ending, results[(n, RunKind.Autopilot)].Ending,
                 results[(n, RunKind.Accelerator)].Ending, city.Stuck, city.Vehicles);
         }).ToList();
+    }
+
+    /// <summary>Runs the jobs on threads of their own rather than the shared pool: runs take seconds each, and holding
+    /// every pool thread that long would starve whatever else in the process waits on it (network timeouts, tests).
+    /// Any failures come back together once every job has been tried.</summary>
+    private static void RunOnOwnThreads<T>(IReadOnlyCollection<T> jobs, int workers, Action<T> run)
+    {
+        var queue = new ConcurrentQueue<T>(jobs);
+        var failures = new ConcurrentQueue<Exception>();
+        var threads = Enumerable.Range(0, Math.Clamp(workers, 1, Math.Max(1, jobs.Count))).Select(_ => new Thread(() =>
+        {
+            while (queue.TryDequeue(out T? job))
+            {
+                try { run(job); }
+                catch (Exception e) { failures.Enqueue(e); }
+            }
+        }) { IsBackground = true, Name = "level report" }).ToList();
+        foreach (var t in threads) t.Start();
+        foreach (var t in threads) t.Join();
+        if (!failures.IsEmpty) throw new AggregateException(failures);
     }
 
     private readonly record struct RunResult(float TimeLimit, Ending Ending = default, int Stuck = 0, int Vehicles = 0);
