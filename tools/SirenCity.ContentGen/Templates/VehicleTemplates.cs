@@ -101,8 +101,9 @@ internal static class VehicleTemplates
                 Parts.Text3D("Badge", "POLICE", 0, 0.62, -look.Length * 0.5 - 0.05, 0.05, "#1A3C9CFF").Rot(0, 180, 0)))
             .Child(
                 // The arrest zone reaches out beside the car but stops short of the bumpers: pull up alongside the
-                // convict to arrest them; drive into them head-on or from behind to knock them down.
-                new Obj("ArrestZone").Add("BoxCollider", Parts.BoxCollider(0, 0.6, 0, 4.0, 2.4, 3.4, trigger: true)),
+                // convict to arrest them; drive into them head-on or from behind to knock them down. It is on
+                // "Ignore Raycast": a car passing the police car must not brake for an empty zone beside it.
+                new Obj("ArrestZone").Layer(LevelLayers.IgnoreRaycast).Add("BoxCollider", Parts.BoxCollider(0, 0.6, 0, 4.0, 2.4, 3.4, trigger: true)),
                 LightBar(0.1 + 0.5 + 0.9, siren: true),
                 BrakeLights(look))
             .Child(Wheels(look, withTyres: true));
