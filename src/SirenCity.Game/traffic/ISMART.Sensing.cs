@@ -12,6 +12,13 @@ public sealed partial class ISMART
     private static readonly Color SideRayColour = Color.white;
     private static readonly Color HitColour = Color.red;
 
+    /// <summary>A vehicle ahead moving faster than this (units per second) is traffic, not a jam.</summary>
+    private const float MovingSpeed = 1.5f;
+
+    /// <summary>Waiting in line: the centre ray sees a red light's stop line, or a vehicle that drives on or waits in
+    /// line itself. Worked out once a frame, from what the vehicles ahead worked out before.</summary>
+    internal bool Queueing;
+
     /// <summary>The centre ray brakes for what is ahead; blocked long enough, the vehicle reverses, and after
     /// <see cref="ReverseCounts"/> more counts it tries forward again from a counter of 0.</summary>
     private void CentreRay(WheelCollider w)
@@ -22,24 +29,38 @@ public sealed partial class ISMART
             w.brakeTorque = brakeTorque;
             Brake = true;
             RayC = true;
-            stack++;
-            if (stack >= StackTime)
-            {
-                torque = ReverseTorque;
-                w.brakeTorque = 0f;
-                Brake = false;
-                if (stack >= StackTime + ReverseCounts)
-                {
-                    torque = tmptorque;
-                    stack = 0;
-                }
-            }
+            // A car waiting in line is not stuck: the counter stands still, but a reverse under way runs its course.
+            if (!Queueing || Reversing) stack++;
+            if (Reversing) Reverse(w);
         }
         else
         {
             // The counter is kept: blocked time adds up over separate stops.
             Brake = false;
             RayC = false;
+            // The centre ray stops a car a few units short of a wall, so backing out would end as soon as it lets
+            // go of the wall and the car would rock on the spot: once begun, the reverse runs its course.
+            if (Reversing)
+            {
+                stack++;
+                Reverse(w);
+            }
+        }
+    }
+
+    private bool Reversing => stack >= StackTime;
+
+    private void Reverse(WheelCollider w)
+    {
+        torque = ReverseTorque;
+        w.brakeTorque = 0f;
+        Brake = false;
+        // Backing up on the opposite lock swings the nose on towards the route instead of undoing the turn.
+        SteerAll(MathF.Abs(angle) < 1f ? 0f : -MathF.Sign(angle) * maxAngle);
+        if (stack >= StackTime + ReverseCounts)
+        {
+            torque = tmptorque;
+            stack = 0;
         }
     }
 
@@ -80,8 +101,19 @@ public sealed partial class ISMART
         Vector3 origin = transform.position;
         float length = _centreRay.Length();
         Debug.DrawRay(origin, _centreRay, RayColour);
-        _centreHit = length > 0f && Physics.Raycast(origin, _centreRay / length, length, HitLayer);
+        RaycastHit hit = default;
+        _centreHit = length > 0f && Physics.Raycast(origin, _centreRay / length, out hit, length, HitLayer);
+        Queueing = _centreHit && InLine(hit);
         if (_centreHit) Debug.DrawRay(origin, _centreRay, HitColour);
+    }
+
+    private bool InLine(RaycastHit hit)
+    {
+        Collider seen = hit.collider;
+        if (seen.transform.parent?.GetComponent<RedLightBlocker>() is { } light && light.stopLine == seen) return true;
+        if (hit.rigidbody is not { } body) return false;
+        if (body.velocity.Length() > MovingSpeed) return true;
+        return body.GetComponent<ISMART>() is { } ahead && ahead != this && ahead.Queueing;
     }
 
     private void CastSideRays()

@@ -98,9 +98,78 @@ public class SensingTests
             Assert.Equal(-1500f, car.torque);
 
             obstacle.SetActive(false);
-            f.Frames(); // clear again: reversing ends at once
+            f.Frames(); // clear again: a reverse once begun runs its course, or the car would rock on the spot
+            Assert.Equal(-1500f, car.torque);
+            Assert.Equal(-1500f, car.m_Wheels[0].motorTorque);
+            Assert.False(car.Brake);
+            f.Frames(124); // 125 reversing frames in all: the counter resets and the car drives on
+            Assert.Equal(0, car.stack);
+            f.Frames();
             Assert.Equal(350f, car.torque);
             Assert.Equal(350f, car.m_Wheels[0].motorTorque);
+            Assert.Equal(0, car.stack);
+        }
+    }
+
+    [Theory]
+    [InlineData(20f, -45f)]  // the route bends right: back up on full left lock, the nose swings on to the right
+    [InlineData(-20f, 45f)]
+    [InlineData(0f, 0f)]     // straight ahead: straight back
+    public void A_reversing_car_steers_the_opposite_lock_so_the_nose_swings_on_towards_its_route(float waypointX, float reverseSteer)
+    {
+        ISMART car = null!;
+        using var f = new TrafficFixture(t =>
+        {
+            car = t.Car("Car", CType.NormalCar, t.Route("Road", new Vector3(waypointX, 0.5f, 100f)));
+            t.Ball("Ball", new Vector3(0f, 0f, 3f), 0.5f);
+            t.Box("Wall", new Vector3(0f, 0.5f, -2.3f), new Vector3(4f, 2f, 0.2f));
+        });
+        f.Frames(249);
+        Assert.Equal(waypointX, car.m_Wheels[0].steerAngle, 3); // braking, it keeps the route's lock
+        f.Frames(2);
+        Assert.Equal(-1500f, car.torque);
+        Assert.Equal(reverseSteer, car.m_Wheels[0].steerAngle, 3);
+        Assert.Equal(reverseSteer, car.m_Wheels[1].steerAngle, 3);
+    }
+
+    /// <summary>Two cars in line, 6.5 units apart, the first one facing a red light's stop line or a wall.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Cars_waiting_in_line_at_a_red_light_do_not_count_themselves_stuck_but_cars_before_a_wall_do(bool redLight)
+    {
+        ISMART first = null!, second = null!;
+        using var f = new TrafficFixture(t =>
+        {
+            first = t.Car("First", CType.NormalCar, t.Route("Road", Far));
+            second = t.Car("Second", CType.NormalCar, first.Waypoints, new Vector3(0f, 0f, -6.5f));
+            if (!redLight) t.Box("Wall", new Vector3(0f, 0f, 3f), new Vector3(3.5f, 2f, 0.5f));
+            else
+            {
+                // The lamp stands so that its stop line (4 ahead of it, 1 up) lies 3 units before the first car.
+                var lamp = new GameObject(t.Rt, "Red");
+                lamp.transform.position = new Vector3(0f, -1f, -1f);
+                lamp.AddComponent<RedLightBlocker>();
+            }
+        });
+        f.Frames(200);
+        Assert.True(first.Brake && second.Brake);
+        if (redLight)
+        {
+            // Waiting in line is known from the car ahead a frame late: at most the first frame counts.
+            Assert.Equal(0, first.stack);
+            Assert.InRange(second.stack, 0, 4);
+            Assert.True(first.Queueing && second.Queueing);
+            f.Frames(300); // twice as long as a car waits before it backs out
+            Assert.InRange(second.stack, 0, 4);
+            Assert.NotEqual(-1500f, first.torque);
+            Assert.NotEqual(-1500f, second.torque);
+        }
+        else
+        {
+            Assert.Equal(800, first.stack);
+            Assert.Equal(800, second.stack);
+            Assert.False(first.Queueing || second.Queueing);
         }
     }
 

@@ -13,8 +13,9 @@ internal static class VehicleTemplates
         set.Template("PoliceCar", PlayerPoliceCar());
         set.Template("TrafficCar", AiVehicle("TrafficCar", "NormalCar", new Look(1.9, 1.0, 4.2, "#3C6FB4FF", "#A9C8E8FF", 0.9), new Rig(1100)));
         // The sports car's preset pushes its rear wheels with 1000: tyres that grip little under power keep it to city
-        // speeds on blocks of a few dozen units, while the front tyres still brake in full.
-        set.Template("SportCar", AiVehicle("SportCar", "SportCar", new Look(1.95, 0.8, 4.4, "#E0A020FF", "#30343CFF", 0.7), new Rig(1000, RearGrip: 0.3)));
+        // speeds on blocks of a few dozen units, while the front tyres still brake in full. Sliding, it turns wide, so
+        // it starts its turns further before the corner.
+        set.Template("SportCar", AiVehicle("SportCar", "SportCar", new Look(1.95, 0.8, 4.4, "#E0A020FF", "#30343CFF", 0.7), new Rig(1000, RearGrip: 0.3, NextWay: 8)));
         // The truck's preset drives all four wheels with 500: a heavy load on big wheels keeps it slow enough to take
         // the corners, stiff springs carry the load, and it starts its turns further before the corner.
         set.Template("Truck", AiVehicle("Truck", "Truck", new Look(2.4, 2.2, 7.0, "#D8D8D0FF", "#8A3A30FF", 1.4),

@@ -14,8 +14,6 @@ internal static class TrafficBuilder
     /// <summary>The first waypoint after a corner lies this far down the new street: the controller steers by the
     /// waypoint's sideways offset, so a far one gives the sharp lock a turn at a junction needs.</summary>
     private const double TurnReach = 45;
-    private const double LeftTurnLead = 4;
-
     private sealed record Route(string Name, List<(double X, double Z)> Points);
 
     /// <summary>No two vehicles start closer than this (centre to centre).</summary>
@@ -88,7 +86,7 @@ internal static class TrafficBuilder
         (a.X - b.X) * (a.X - b.X) + (a.Z - b.Z) * (a.Z - b.Z) < StartGap * StartGap;
 
     /// <summary>A rectangle of street centre lines turned into waypoints on the right-hand lane.</summary>
-    private static List<(double, double)> Loop(double x1, double x2, double z1, double z2, bool clockwise, double lane)
+    internal static List<(double, double)> Loop(double x1, double x2, double z1, double z2, bool clockwise, double lane)
     {
         var corners = new List<(double X, double Z)> { (x1, z1), (x1, z2), (x2, z2), (x2, z1) };
         if (!clockwise) corners.Reverse();
@@ -100,11 +98,10 @@ internal static class TrafficBuilder
             var prev = corners[(i + 3) % 4];
             var (dx, dz) = Dir(p, q);
             var (px, pz) = Dir(prev, p);
-            // Right of the heading (x right, z forward): (dz, -dx). A corner takes both edges' offsets.
+            // Right of the heading (x right, z forward): (dz, -dx). A corner takes both edges' offsets: it is where the
+            // two lanes cross, in the own lane of both streets, so that a left turn never aims across the centre line
+            // of the street turned into. Vehicles that swing wide start their turns earlier by their reach distance.
             double cx = p.X + (dz + pz) * lane, cz = p.Z + (-dx - px) * lane;
-            // A left turn ends in the lane by the far kerb: start it earlier so that long vehicles do not run wide.
-            bool left = Math.Abs(dx - pz) > 0.5 || Math.Abs(dz + px) > 0.5;
-            if (left) (cx, cz) = (cx - px * LeftTurnLead, cz - pz * LeftTurnLead);
             pts.Add((cx, cz));
             double len = Math.Abs(q.X - p.X) + Math.Abs(q.Z - p.Z);
             for (double d = TurnReach; d < len - 8; d += Spacing)
