@@ -38,17 +38,24 @@ public sealed partial class ISMART
             // The counter is kept: blocked time adds up over separate stops.
             Brake = false;
             RayC = false;
+            // A car pressed against a corner or another car's flank that its centre ray misses counts as blocked too.
             // The centre ray stops a car a few units short of a wall, so backing out would end as soon as it lets
             // go of the wall and the car would rock on the spot: once begun, the reverse runs its course.
-            if (Reversing)
+            if (Reversing || Wedged)
             {
                 stack++;
-                Reverse(w);
+                if (Reversing) Reverse(w);
             }
         }
     }
 
     private bool Reversing => stack >= StackTime;
+
+    /// <summary>Below this speed (km/h) a vehicle under power is not getting anywhere.</summary>
+    private const float WedgedSpeed = 0.3f;
+
+    /// <summary>Driving forward with nothing ahead in sight, yet standing still.</summary>
+    private bool Wedged => !Parking && tmptorque > 0f && Speed < WedgedSpeed;
 
     private void Reverse(WheelCollider w)
     {
@@ -56,7 +63,7 @@ public sealed partial class ISMART
         w.brakeTorque = 0f;
         Brake = false;
         // Backing up on the opposite lock swings the nose on towards the route instead of undoing the turn.
-        SteerAll(MathF.Abs(angle) < 1f ? 0f : -MathF.Sign(angle) * maxAngle);
+        SteerAll(-MathF.Sign(angle) * maxAngle);
         if (stack >= StackTime + ReverseCounts)
         {
             torque = tmptorque;
@@ -76,7 +83,8 @@ public sealed partial class ISMART
     /// <summary>Steers away from what the side rays see; a later ray overrides an earlier one.</summary>
     private void SideRays()
     {
-        if (rayMod != Rays.Yes) return;
+        // Steering away from what is beside it works only going forward: backing up, the reverse's lock stands.
+        if (rayMod != Rays.Yes || Reversing) return;
         if (!_sideRaysCast) CastSideRays();
         RayRN = SideSteer(_sideHits[0], -7f);
         RayRF = SideSteer(_sideHits[1], -12f);

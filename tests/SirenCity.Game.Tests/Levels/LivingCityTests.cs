@@ -7,8 +7,8 @@ namespace SirenCity.Game.Tests.Levels;
 
 /// <summary>Two minutes of every level as the game loads it, headless: the AI traffic keeps moving along its routes,
 /// through the red lights and round each other, and the police patrols chase their quarry. The convict is taken off
-/// the street (running, with every passing car making it sprint, it would reach the boat and end the level); the
-/// player's car waits at the station.</summary>
+/// the street (running, with every passing car making it sprint, it would reach the boat and end the level) and the
+/// level clock is stopped (the later levels last less than two minutes); the player's car waits at the station.</summary>
 public class LivingCityTests
 {
     private const float Seconds = 120f;
@@ -69,6 +69,7 @@ public class LivingCityTests
         using var game = new GameRun();
         game.StartLevel(level);
         game.Rt.Find("tallguy")!.SetActive(false);
+        game.Rt.FindObjectOfType<time>()!.enabled = false;
         string scene = game.Rt.Scenes.GetActiveScene().name;
         var cars = game.Rt.FindObjectsOfType<ISMART>();
         Assert.Equal(4, cars.Select(c => c.CarType).Distinct().Count());

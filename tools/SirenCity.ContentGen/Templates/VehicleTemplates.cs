@@ -15,7 +15,7 @@ internal static class VehicleTemplates
         // The sports car's preset pushes its rear wheels with 1000: tyres that grip little under power keep it to city
         // speeds on blocks of a few dozen units, while the front tyres still brake in full. Sliding, it turns wide, so
         // it starts its turns further before the corner.
-        set.Template("SportCar", AiVehicle("SportCar", "SportCar", new Look(1.95, 0.8, 4.4, "#E0A020FF", "#30343CFF", 0.7), new Rig(1000, RearGrip: 0.3, NextWay: 8)));
+        set.Template("SportCar", AiVehicle("SportCar", "SportCar", new Look(1.95, 0.8, 4.4, "#E0A020FF", "#30343CFF", 0.7), new Rig(1000, RearGrip: 0.15, NextWay: 8)));
         // The truck's preset drives all four wheels with 500: a heavy load on big wheels keeps it slow enough to take
         // the corners, stiff springs carry the load, and it starts its turns further before the corner.
         set.Template("Truck", AiVehicle("Truck", "Truck", new Look(2.4, 2.2, 7.0, "#D8D8D0FF", "#8A3A30FF", 1.4),
@@ -23,14 +23,16 @@ internal static class VehicleTemplates
         // The patrol counts a waypoint as reached from further away, so the one it heads for always lies well ahead:
         // the route index stands still while it chases, and a short chase then leaves it with a waypoint in front of it.
         // Front tyres that grip little under power keep the chase torque from flinging it into the corners.
-        set.Template("PatrolCar", AiVehicle("PatrolCar", "Police", new Look(1.9, 1.0, 4.4, "#F4F4F4FF", "#1C2B50FF", 0.9), new Rig(1200, NextWay: 12, FrontGrip: 0.25)));
+        set.Template("PatrolCar", AiVehicle("PatrolCar", "Police", new Look(1.9, 1.0, 4.4, "#F4F4F4FF", "#1C2B50FF", 0.9), new Rig(1200, NextWay: 12, FrontGrip: 0.12)));
     }
 
     private sealed record Look(double Width, double Height, double Length, string Paint, string Trim, double CabinHeight);
 
     /// <summary>Mass and wheel tuning of an AI vehicle (null keeps the wheel's own default), and how near a waypoint
-    /// counts as reached: a long vehicle turns wide, so it starts its turn further before the corner.</summary>
-    private sealed record Rig(double Mass, double? Spring = null, double? Damper = null, double? RearGrip = null, double NextWay = 4, double? FrontGrip = null,
+    /// counts as reached. A corner waypoint is where the two lanes cross, and a car at full lock still swings some 7
+    /// units across before it runs straight again: it starts its turn that far before the corner so that it ends the
+    /// turn in its lane, not on the kerb or a bridge's edge. A long vehicle turns wider and starts further before.</summary>
+    private sealed record Rig(double Mass, double? Spring = null, double? Damper = null, double? RearGrip = null, double NextWay = 7, double? FrontGrip = null,
         double WheelRadius = CarWheel, string Tyre = "FamilyCarTyre");
 
     private const double CarWheel = 0.38, TruckWheel = 0.55;
@@ -124,7 +126,7 @@ internal static class VehicleTemplates
             ("NextWay", rig.NextWay),
         };
         // A patrol turns on its quarry only when close behind it, so that the chase ends as soon as the quarry pulls away.
-        if (police) ismart.Add(("policeAddons", J.Rec(("ChaseRange", 10), ("PoliceLights", J.Ref("LightBar")))));
+        if (police) ismart.Add(("policeAddons", J.Rec(("ChaseRange", 6), ("PoliceLights", J.Ref("LightBar")))));
         var root = new Obj(name).Tag("car")
             .Add("Rigidbody", ("mass", rig.Mass), ("angularDrag", 0.3))
             .Add("BoxCollider", Parts.BoxCollider(0, 0.1 + look.Height * 0.5 - 0.15, 0, look.Width, look.Height + 0.3, look.Length))
