@@ -15,9 +15,16 @@ public sealed partial class ISMART
     /// <summary>A vehicle ahead moving faster than this (units per second) is traffic, not a jam.</summary>
     private const float MovingSpeed = 1.5f;
 
-    /// <summary>Waiting in line: the centre ray sees a red light's stop line, or a vehicle that drives on or waits in
-    /// line itself. Worked out once a frame, from what the vehicles ahead worked out before.</summary>
-    internal bool Queueing;
+    /// <summary>A line of waiting cars longer than this is no queue at a light but cars that wait for each other.</summary>
+    private const int LongestQueue = 12;
+
+    /// <summary>Waiting in line: the centre ray sees a red light's stop line, or a vehicle headed the same way that
+    /// drives on or waits in line itself. Worked out once a frame, from what the vehicles ahead worked out before.</summary>
+    internal bool Queueing => _placeInQueue > 0;
+
+    /// <summary>1 right behind the stop line or a car that drives on, one more for every car further back; 0 when
+    /// not in a queue. Cars that see each other in a ring count up past <see cref="LongestQueue"/> and drop out.</summary>
+    private int _placeInQueue;
 
     /// <summary>The centre ray brakes for what is ahead; blocked long enough, the vehicle reverses, and after
     /// <see cref="ReverseCounts"/> more counts it tries forward again from a counter of 0.</summary>
@@ -54,8 +61,14 @@ public sealed partial class ISMART
     /// <summary>Below this speed (km/h) a vehicle under power is not getting anywhere.</summary>
     private const float WedgedSpeed = 0.3f;
 
-    /// <summary>Driving forward with nothing ahead in sight, yet standing still.</summary>
-    private bool Wedged => !Parking && tmptorque > 0f && Speed < WedgedSpeed;
+    /// <summary>Frames a car may stand still under power before it counts as wedged: pulling away takes a few.</summary>
+    private const int WedgedFrames = 30;
+
+    /// <summary>Frames in a row that the car has stood still under power with nothing ahead in sight.</summary>
+    private int _stillFrames;
+
+    /// <summary>Driving forward with nothing ahead in sight, yet standing still for a while.</summary>
+    private bool Wedged => _stillFrames > WedgedFrames;
 
     private void Reverse(WheelCollider w)
     {
@@ -111,17 +124,22 @@ public sealed partial class ISMART
         Debug.DrawRay(origin, _centreRay, RayColour);
         RaycastHit hit = default;
         _centreHit = length > 0f && Physics.Raycast(origin, _centreRay / length, out hit, length, HitLayer);
-        Queueing = _centreHit && InLine(hit);
+        _placeInQueue = _centreHit ? PlaceInQueue(hit) : 0;
+        bool still = !_centreHit && !Parking && tmptorque > 0f && Speed < WedgedSpeed;
+        _stillFrames = still ? _stillFrames + 1 : 0;
         if (_centreHit) Debug.DrawRay(origin, _centreRay, HitColour);
     }
 
-    private bool InLine(RaycastHit hit)
+    private int PlaceInQueue(RaycastHit hit)
     {
         Collider seen = hit.collider;
-        if (seen.transform.parent?.GetComponent<RedLightBlocker>() is { } light && light.stopLine == seen) return true;
-        if (hit.rigidbody is not { } body) return false;
-        if (body.velocity.Length() > MovingSpeed) return true;
-        return body.GetComponent<ISMART>() is { } ahead && ahead != this && ahead.Queueing;
+        if (seen.transform.parent?.GetComponent<RedLightBlocker>() is { } light && light.stopLine == seen) return 1;
+        if (hit.rigidbody is not { } body || body.gameObject == gameObject) return 0;
+        // One coming the other way is no queue to wait in: nose to nose, both would wait for ever.
+        if (Vector3.Dot(body.transform.forward, transform.forward) <= 0f) return 0;
+        if (body.velocity.Length() > MovingSpeed) return 1;
+        if (body.GetComponent<ISMART>() is not { _placeInQueue: > 0 } ahead) return 0;
+        return ahead._placeInQueue < LongestQueue ? ahead._placeInQueue + 1 : 0;
     }
 
     private void CastSideRays()

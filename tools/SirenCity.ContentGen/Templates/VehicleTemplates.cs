@@ -13,17 +13,16 @@ internal static class VehicleTemplates
         set.Template("PoliceCar", PlayerPoliceCar());
         set.Template("TrafficCar", AiVehicle("TrafficCar", "NormalCar", new Look(1.9, 1.0, 4.2, "#3C6FB4FF", "#A9C8E8FF", 0.9), new Rig(1100)));
         // The sports car's preset pushes its rear wheels with 1000: tyres that grip little under power keep it to city
-        // speeds on blocks of a few dozen units, while the front tyres still brake in full. Sliding, it turns wide, so
-        // it starts its turns further before the corner.
-        set.Template("SportCar", AiVehicle("SportCar", "SportCar", new Look(1.95, 0.8, 4.4, "#E0A020FF", "#30343CFF", 0.7), new Rig(1000, RearGrip: 0.15, NextWay: 8)));
+        // speeds on blocks of a few dozen units, while the front tyres still brake in full. Any faster and it slides
+        // wide out of its turns, its side rays steering it off the corner houses and on into the far ones.
+        set.Template("SportCar", AiVehicle("SportCar", "SportCar", new Look(1.95, 0.8, 4.4, "#E0A020FF", "#30343CFF", 0.7), new Rig(1000, RearGrip: 0.2)));
         // The truck's preset drives all four wheels with 500: a heavy load on big wheels keeps it slow enough to take
         // the corners, stiff springs carry the load, and it starts its turns further before the corner.
         set.Template("Truck", AiVehicle("Truck", "Truck", new Look(2.4, 2.2, 7.0, "#D8D8D0FF", "#8A3A30FF", 1.4),
-            new Rig(7000, Spring: 180000, Damper: 15000, NextWay: 8, WheelRadius: TruckWheel, Tyre: "TruckTyre")));
-        // The patrol counts a waypoint as reached from further away, so the one it heads for always lies well ahead:
-        // the route index stands still while it chases, and a short chase then leaves it with a waypoint in front of it.
-        // Front tyres that grip little under power keep the chase torque from flinging it into the corners.
-        set.Template("PatrolCar", AiVehicle("PatrolCar", "Police", new Look(1.9, 1.0, 4.4, "#F4F4F4FF", "#1C2B50FF", 0.9), new Rig(1200, NextWay: 12, FrontGrip: 0.12)));
+            new Rig(7000, Spring: 180000, Damper: 15000, NextWay: 9, WheelRadius: TruckWheel, Tyre: "TruckTyre")));
+        // Front tyres that grip little under power keep the patrol a little slower than its quarry, so that it closes
+        // in only where the quarry waits, and keep the chase torque from flinging it into the corners.
+        set.Template("PatrolCar", AiVehicle("PatrolCar", "Police", new Look(1.9, 1.0, 4.4, "#F4F4F4FF", "#1C2B50FF", 0.9), new Rig(1200, FrontGrip: 0.12)));
     }
 
     private sealed record Look(double Width, double Height, double Length, string Paint, string Trim, double CabinHeight);
@@ -125,7 +124,8 @@ internal static class VehicleTemplates
             ("wheelShape", J.Template("templates/" + rig.Tyre)),
             ("NextWay", rig.NextWay),
         };
-        // A patrol turns on its quarry only when close behind it, so that the chase ends as soon as the quarry pulls away.
+        // A patrol turns on its quarry only when right behind it, nearer than the gap it keeps when it waits behind one:
+        // steering straight at a quarry that turns off just ahead would carry it on across the junction into the houses.
         if (police) ismart.Add(("policeAddons", J.Rec(("ChaseRange", 6), ("PoliceLights", J.Ref("LightBar")))));
         var root = new Obj(name).Tag("car")
             .Add("Rigidbody", ("mass", rig.Mass), ("angularDrag", 0.3))
