@@ -28,10 +28,11 @@ internal static class TrafficBuilder
         var vehicles = new Obj("Vehicles");
         root.Child(routesObj, vehicles);
 
+        var turns = Directions(plan.Loops);
         for (int i = 0; i < plan.Loops.Count; i++)
         {
             var a = plan.Loops[i];
-            bool clockwise = i % 2 == 0;
+            bool clockwise = turns[i];
             double lane = Math.Min(CityBuilder.HalfWidthAt(d.Level.Columns, a.West), CityBuilder.HalfWidthAt(d.Level.Rows, a.South)) / 2;
             var route = new Route("Route " + (i + 1).ToString(CultureInfo.InvariantCulture), Loop(a.West, a.East, a.South, a.North, clockwise, lane));
             routes.Add(route);
@@ -80,6 +81,39 @@ internal static class TrafficBuilder
         for (int i = 0; i < plan.Trucks; i++) Place("Truck", "Truck " + Num(i + 1), routes[(i + 1) % routes.Count]);
         for (int i = 0; i < plan.Sports; i++) Place("SportCar", "Sports " + Num(i + 1), routes[(i + 2) % routes.Count]);
         return root;
+    }
+
+    /// <summary>Which way each loop runs: clockwise and anticlockwise by turns, except that a loop sharing a stretch
+    /// of street with an earlier one runs the same way along it. Run against each other, the loop that turns off across
+    /// the other's lane at the end of the stretch meets its traffic head on, and neither gives way.</summary>
+    internal static bool[] Directions(IReadOnlyList<Area> loops)
+    {
+        var clockwise = new bool[loops.Count];
+        for (int i = 0; i < loops.Count; i++)
+        {
+            clockwise[i] = i % 2 == 0;
+            for (int j = 0; j < i; j++)
+                if (SharedSides(loops[i], loops[j]) is { } same)
+                {
+                    clockwise[i] = same ? clockwise[j] : !clockwise[j];
+                    break;
+                }
+        }
+        return clockwise;
+    }
+
+    /// <summary>Whether two loops share a stretch of an edge, and if so whether it is the same side of both (west of
+    /// both, say) or opposite sides (the east of one, the west of the other). A clockwise loop runs north along its
+    /// west side and south along its east side, so on a shared stretch equal sides mean equal directions.</summary>
+    private static bool? SharedSides(Area a, Area b)
+    {
+        foreach (var (atA, westA) in new[] { (a.West, true), (a.East, false) })
+            foreach (var (atB, westB) in new[] { (b.West, true), (b.East, false) })
+                if (Math.Abs(atA - atB) < 0.01 && Math.Min(a.North, b.North) - Math.Max(a.South, b.South) > 1) return westA == westB;
+        foreach (var (atA, southA) in new[] { (a.South, true), (a.North, false) })
+            foreach (var (atB, southB) in new[] { (b.South, true), (b.North, false) })
+                if (Math.Abs(atA - atB) < 0.01 && Math.Min(a.East, b.East) - Math.Max(a.West, b.West) > 1) return southA == southB;
+        return null;
     }
 
     private static bool Near((double X, double Z) a, (double X, double Z) b) =>
