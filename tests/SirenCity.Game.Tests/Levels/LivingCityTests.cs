@@ -94,8 +94,8 @@ public class LivingCityTests
         Assert.True(stuck.Count == 0, $"{stuck.Count} of {tracks.Count} stood still: {string.Join(", ", stuck)}\n" + report);
 
         // Whether a patrol met its quarry on the way is up to the traffic; a quarry that turns up right in front of
-        // one is chased at once, with the light bar on.
-        ISMART patrol = tracks.First(t => t.Car.CarType == CType.Police && !t.Car.policeAddons.Chase).Car;
+        // one (one on patrol if there is one) is chased at once, with the light bar on.
+        ISMART patrol = cars.Where(c => c.CarType == CType.Police).OrderBy(c => c.policeAddons.Chase).First();
         var quarry = new GameObject(game.Rt, "Quarry") { tag = ISMART.EnemyTag };
         quarry.transform.position = patrol.transform.TransformPoint(new Vector3(0f, 0f, patrol.policeAddons.ChaseRange * 0.5f));
         game.Rt.Frame();

@@ -13,9 +13,10 @@ internal static class VehicleTemplates
         set.Template("PoliceCar", PlayerPoliceCar());
         set.Template("TrafficCar", AiVehicle("TrafficCar", "NormalCar", new Look(1.9, 1.0, 4.2, "#3C6FB4FF", "#A9C8E8FF", 0.9), new Rig(1100)));
         // The sports car's preset pushes its rear wheels with 1000: tyres that grip little under power keep it to city
-        // speeds on blocks of a few dozen units, while the front tyres still brake in full. Any faster and it slides
-        // wide out of its turns, its side rays steering it off the corner houses and on into the far ones.
-        set.Template("SportCar", AiVehicle("SportCar", "SportCar", new Look(1.95, 0.8, 4.4, "#E0A020FF", "#30343CFF", 0.7), new Rig(1000, RearGrip: 0.2)));
+        // speeds on blocks of a few dozen units, while the front tyres still brake in full. Its side rays reach only 7:
+        // further, they see the corner houses of every junction it turns at and steer it off its turn, wide into the
+        // far ones.
+        set.Template("SportCar", AiVehicle("SportCar", "SportCar", new Look(1.95, 0.8, 4.4, "#E0A020FF", "#30343CFF", 0.7), new Rig(1000, RearGrip: 0.2, RaySize: 7)));
         // The truck's preset drives all four wheels with 500: a heavy load on big wheels keeps it slow enough to take
         // the corners, stiff springs carry the load, and it starts its turns further before the corner.
         set.Template("Truck", AiVehicle("Truck", "Truck", new Look(2.4, 2.2, 7.0, "#D8D8D0FF", "#8A3A30FF", 1.4),
@@ -32,7 +33,7 @@ internal static class VehicleTemplates
     /// units across before it runs straight again: it starts its turn that far before the corner so that it ends the
     /// turn in its lane, not on the kerb or a bridge's edge. A long vehicle turns wider and starts further before.</summary>
     private sealed record Rig(double Mass, double? Spring = null, double? Damper = null, double? RearGrip = null, double NextWay = 7, double? FrontGrip = null,
-        double WheelRadius = CarWheel, string Tyre = "FamilyCarTyre");
+        double WheelRadius = CarWheel, string Tyre = "FamilyCarTyre", double? RaySize = null);
 
     private const double CarWheel = 0.38, TruckWheel = 0.55;
 
@@ -124,6 +125,7 @@ internal static class VehicleTemplates
             ("wheelShape", J.Template("templates/" + rig.Tyre)),
             ("NextWay", rig.NextWay),
         };
+        if (rig.RaySize is { } raySize) ismart.Add(("RaySize", raySize));
         // A patrol turns on its quarry only when right behind it, nearer than the gap it keeps when it waits behind one:
         // steering straight at a quarry that turns off just ahead would carry it on across the junction into the houses.
         if (police) ismart.Add(("policeAddons", J.Rec(("ChaseRange", 6), ("PoliceLights", J.Ref("LightBar")))));
