@@ -20,7 +20,7 @@ internal static class VehicleTemplates
         // The truck's preset drives all four wheels with 500: a heavy load on big wheels keeps it slow enough to take
         // the corners, stiff springs carry the load, and it starts its turns further before the corner.
         set.Template("Truck", AiVehicle("Truck", "Truck", new Look(2.4, 2.2, 7.0, "#D8D8D0FF", "#8A3A30FF", 1.4),
-            new Rig(7000, Spring: 180000, Damper: 15000, NextWay: 9, WheelRadius: TruckWheel, Tyre: "TruckTyre")));
+            new Rig(7000, Spring: 180000, Damper: 15000, NextWay: 9.5, WheelRadius: TruckWheel, Tyre: "TruckTyre")));
         // Front tyres that grip little under power keep the patrol a little slower than its quarry, so that it closes
         // in only where the quarry waits, and keep the chase torque from flinging it into the corners.
         set.Template("PatrolCar", AiVehicle("PatrolCar", "Police", new Look(1.9, 1.0, 4.4, "#F4F4F4FF", "#1C2B50FF", 0.9), new Rig(1200, FrontGrip: 0.12)));
