@@ -5,29 +5,13 @@ namespace SirenCity.Game;
 
 public sealed partial class ISMART
 {
-    private const float ReverseTorque = -1500f;
-    private const int ReverseCounts = 500;
-
     private static readonly Color RayColour = Color.yellow;
     private static readonly Color SideRayColour = Color.white;
     private static readonly Color HitColour = Color.red;
 
-    /// <summary>A vehicle ahead moving faster than this (units per second) is traffic, not a jam.</summary>
-    private const float MovingSpeed = 1.5f;
-
-    /// <summary>A line of waiting cars longer than this is no queue at a light but cars that wait for each other.</summary>
-    private const int LongestQueue = 12;
-
-    /// <summary>Waiting in line: the centre ray sees a red light's stop line, or a vehicle headed the same way that
-    /// drives on or waits in line itself. Worked out once a frame, from what the vehicles ahead worked out before.</summary>
-    internal bool Queueing => _placeInQueue > 0;
-
-    /// <summary>1 right behind the stop line or a car that drives on, one more for every car further back; 0 when
-    /// not in a queue. Cars that see each other in a ring count up past <see cref="LongestQueue"/> and drop out.</summary>
-    private int _placeInQueue;
-
-    /// <summary>The centre ray brakes for what is ahead; blocked long enough, the vehicle reverses, and after
-    /// <see cref="ReverseCounts"/> more counts it tries forward again from a counter of 0.</summary>
+    /// <summary>The centre ray brakes for what is ahead; blocked long enough (waiting in line does not count, being
+    /// wedged does), the vehicle reverses, and after <see cref="ReverseCounts"/> more counts it tries forward again
+    /// from a counter of 0.</summary>
     private void CentreRay(WheelCollider w)
     {
         if (!_raysCast) CastRays();
@@ -53,34 +37,6 @@ public sealed partial class ISMART
                 stack++;
                 if (Reversing) Reverse(w);
             }
-        }
-    }
-
-    private bool Reversing => stack >= StackTime;
-
-    /// <summary>Below this speed (km/h) a vehicle under power is not getting anywhere.</summary>
-    private const float WedgedSpeed = 0.3f;
-
-    /// <summary>Frames a car may stand still under power before it counts as wedged: pulling away takes a few.</summary>
-    private const int WedgedFrames = 30;
-
-    /// <summary>Frames in a row that the car has stood still under power with nothing ahead in sight.</summary>
-    private int _stillFrames;
-
-    /// <summary>Driving forward with nothing ahead in sight, yet standing still for a while.</summary>
-    private bool Wedged => _stillFrames > WedgedFrames;
-
-    private void Reverse(WheelCollider w)
-    {
-        torque = ReverseTorque;
-        w.brakeTorque = 0f;
-        Brake = false;
-        // Backing up on the opposite lock swings the nose on towards the route instead of undoing the turn.
-        SteerAll(-MathF.Sign(angle) * maxAngle);
-        if (stack >= StackTime + ReverseCounts)
-        {
-            torque = tmptorque;
-            stack = 0;
         }
     }
 
@@ -124,22 +80,8 @@ public sealed partial class ISMART
         Debug.DrawRay(origin, _centreRay, RayColour);
         RaycastHit hit = default;
         _centreHit = length > 0f && Physics.Raycast(origin, _centreRay / length, out hit, length, HitLayer);
-        _placeInQueue = _centreHit ? PlaceInQueue(hit) : 0;
-        bool still = !_centreHit && !Parking && tmptorque > 0f && Speed < WedgedSpeed;
-        _stillFrames = still ? _stillFrames + 1 : 0;
+        NoteWhatIsAhead(hit);
         if (_centreHit) Debug.DrawRay(origin, _centreRay, HitColour);
-    }
-
-    private int PlaceInQueue(RaycastHit hit)
-    {
-        Collider seen = hit.collider;
-        if (seen.transform.parent?.GetComponent<RedLightBlocker>() is { } light && light.stopLine == seen) return 1;
-        if (hit.rigidbody is not { } body || body.gameObject == gameObject) return 0;
-        // One coming the other way is no queue to wait in: nose to nose, both would wait for ever.
-        if (Vector3.Dot(body.transform.forward, transform.forward) <= 0f) return 0;
-        if (body.velocity.Length() > MovingSpeed) return 1;
-        if (body.GetComponent<ISMART>() is not { _placeInQueue: > 0 } ahead) return 0;
-        return ahead._placeInQueue < LongestQueue ? ahead._placeInQueue + 1 : 0;
     }
 
     private void CastSideRays()

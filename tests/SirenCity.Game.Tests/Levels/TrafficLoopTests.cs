@@ -35,5 +35,19 @@ public class TrafficLoopTests
         }
     }
 
+    /// <summary>The second loop's direction next to a clockwise first one: a shared stretch is driven one way.</summary>
+    [Theory]
+    [InlineData(-110, 10, -55, 110, -110, 60, -55, 160, true)]    // the same west and east sides, overlapping
+    [InlineData(-110, 10, -55, 110, -55, 10, 0, 110, false)]      // side by side: the east of one is the west of the other
+    [InlineData(-55, 110, 0, 210, -55, 160, 0, 260, true)]
+    [InlineData(-110, 10, -55, 110, 0, 160, 55, 260, false)]      // apart: they alternate
+    public void Loops_that_share_a_stretch_of_street_run_the_same_way_along_it(
+        double w1, double s1, double e1, double n1, double w2, double s2, double e2, double n2, bool secondClockwise)
+    {
+        var turns = TrafficBuilder.Directions([new Area(w1, e1, s1, n1), new Area(w2, e2, s2, n2)]);
+        Assert.True(turns[0]);
+        Assert.Equal(secondClockwise, turns[1]);
+    }
+
     private static bool Near(double v, double a, double b, double lane) => Math.Abs(v - a) < 2 * lane || Math.Abs(v - b) < 2 * lane;
 }

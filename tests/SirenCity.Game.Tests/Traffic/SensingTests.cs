@@ -189,6 +189,51 @@ public class SensingTests
         }
     }
 
+    [Fact]
+    public void Cars_nose_to_nose_are_no_queue_both_count_themselves_stuck()
+    {
+        ISMART north = null!, south = null!;
+        using var f = new TrafficFixture(t =>
+        {
+            north = t.Car("North", CType.NormalCar, t.Route("Up", Far));
+            south = t.Car("South", CType.NormalCar, t.Route("Down", new Vector3(0f, 0.5f, -300f)), new Vector3(0f, 0f, 6.5f));
+            south.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        });
+        // The one coming the other way rolls up: the other first sees a car that drives on.
+        south.GetComponent<Rigidbody>()!.velocity = new Vector3(0f, 0f, -3f);
+        f.Frames(200);
+        Assert.True(north.Brake && south.Brake);
+        Assert.False(north.Queueing || south.Queueing);
+        Assert.InRange(north.stack, 600, 800);
+        Assert.InRange(south.stack, 600, 800);
+    }
+
+    /// <summary>A post beside the centre line, just off the car's nose: the body runs into it, the centre ray passes it by.</summary>
+    [Fact]
+    public void A_car_wedged_against_what_its_centre_ray_misses_counts_itself_stuck_and_backs_out()
+    {
+        ISMART car = null!;
+        using var f = new TrafficFixture(t =>
+        {
+            car = t.Car("Car", CType.NormalCar, t.Route("Road", Far));
+            t.Box("Post", new Vector3(0.6f, 0.5f, 2.6f), new Vector3(1f, 2f, 0.6f));
+        });
+        f.Frames(60);
+        Assert.False(car.RayC);
+        Assert.True(car.Speed < 0.3f, "pressed against the post");
+        float pressedAt = car.transform.position.Z;
+        Assert.InRange(car.stack, 1, 200); // counting after half a second standing still under power
+
+        bool reversed = false;
+        for (int i = 0; i < 400 && car.stack > 0; i++)
+        {
+            f.Frames();
+            reversed |= car.torque == -1500f;
+        }
+        Assert.True(reversed);
+        Assert.True(car.transform.position.Z < pressedAt - 0.5f, $"backed off from {pressedAt} to {car.transform.position.Z}");
+    }
+
     [Theory]
     [InlineData(new[] { 17.5f }, -2.1f)]          // right near alone
     [InlineData(new[] { 35f }, -3.6f)]            // right far alone

@@ -14,6 +14,7 @@ internal static class TrafficBuilder
     /// <summary>The first waypoint after a corner lies this far down the new street: the controller steers by the
     /// waypoint's sideways offset, so a far one gives the sharp lock a turn at a junction needs.</summary>
     private const double TurnReach = 45;
+
     private sealed record Route(string Name, List<(double X, double Z)> Points);
 
     /// <summary>No two vehicles start closer than this (centre to centre).</summary>
@@ -73,7 +74,7 @@ internal static class TrafficBuilder
         for (int i = 0; i < plan.Patrols; i++)
         {
             var r = routes[(i * 2 + 1) % routes.Count];
-            // The patrol starts two waypoints behind its quarry on the same loop and closes in at the first red light.
+            // The patrol starts two waypoints behind its quarry on the same loop and closes in where the quarry waits.
             if (Place("SportCar", "Getaway " + Num(i + 1), r, tag: "Enemy") is { } quarry)
                 PlaceAt("PatrolCar", "Patrol " + Num(i + 1), r, quarry - 2);
         }
