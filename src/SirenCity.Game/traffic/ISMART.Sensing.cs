@@ -5,15 +5,13 @@ namespace SirenCity.Game;
 
 public sealed partial class ISMART
 {
-    private const float ReverseTorque = -1500f;
-    private const int ReverseCounts = 500;
-
     private static readonly Color RayColour = Color.yellow;
     private static readonly Color SideRayColour = Color.white;
     private static readonly Color HitColour = Color.red;
 
-    /// <summary>The centre ray brakes for what is ahead; blocked long enough, the vehicle reverses, and after
-    /// <see cref="ReverseCounts"/> more counts it tries forward again from a counter of 0.</summary>
+    /// <summary>The centre ray brakes for what is ahead; blocked long enough (waiting in line does not count, being
+    /// wedged does), the vehicle reverses, and after <see cref="ReverseCounts"/> more counts it tries forward again
+    /// from a counter of 0.</summary>
     private void CentreRay(WheelCollider w)
     {
         if (!_raysCast) CastRays();
@@ -22,24 +20,23 @@ public sealed partial class ISMART
             w.brakeTorque = brakeTorque;
             Brake = true;
             RayC = true;
-            stack++;
-            if (stack >= StackTime)
-            {
-                torque = ReverseTorque;
-                w.brakeTorque = 0f;
-                Brake = false;
-                if (stack >= StackTime + ReverseCounts)
-                {
-                    torque = tmptorque;
-                    stack = 0;
-                }
-            }
+            // A car waiting in line is not stuck: the counter stands still, but a reverse under way runs its course.
+            if (!Queueing || Reversing) stack++;
+            if (Reversing) Reverse(w);
         }
         else
         {
             // The counter is kept: blocked time adds up over separate stops.
             Brake = false;
             RayC = false;
+            // A car pressed against a corner or another car's flank that its centre ray misses counts as blocked too.
+            // The centre ray stops a car a few units short of a wall, so backing out would end as soon as it lets
+            // go of the wall and the car would rock on the spot: once begun, the reverse runs its course.
+            if (Reversing || Wedged)
+            {
+                stack++;
+                if (Reversing) Reverse(w);
+            }
         }
     }
 
@@ -55,7 +52,8 @@ public sealed partial class ISMART
     /// <summary>Steers away from what the side rays see; a later ray overrides an earlier one.</summary>
     private void SideRays()
     {
-        if (rayMod != Rays.Yes) return;
+        // Steering away from what is beside it works only going forward: backing up, the reverse's lock stands.
+        if (rayMod != Rays.Yes || Reversing) return;
         if (!_sideRaysCast) CastSideRays();
         RayRN = SideSteer(_sideHits[0], -7f);
         RayRF = SideSteer(_sideHits[1], -12f);
@@ -80,7 +78,9 @@ public sealed partial class ISMART
         Vector3 origin = transform.position;
         float length = _centreRay.Length();
         Debug.DrawRay(origin, _centreRay, RayColour);
-        _centreHit = length > 0f && Physics.Raycast(origin, _centreRay / length, length, HitLayer);
+        RaycastHit hit = default;
+        _centreHit = length > 0f && Physics.Raycast(origin, _centreRay / length, out hit, length, HitLayer);
+        NoteWhatIsAhead(hit);
         if (_centreHit) Debug.DrawRay(origin, _centreRay, HitColour);
     }
 

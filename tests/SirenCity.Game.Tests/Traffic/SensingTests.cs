@@ -98,9 +98,78 @@ public class SensingTests
             Assert.Equal(-1500f, car.torque);
 
             obstacle.SetActive(false);
-            f.Frames(); // clear again: reversing ends at once
+            f.Frames(); // clear again: a reverse once begun runs its course, or the car would rock on the spot
+            Assert.Equal(-1500f, car.torque);
+            Assert.Equal(-1500f, car.m_Wheels[0].motorTorque);
+            Assert.False(car.Brake);
+            f.Frames(124); // 125 reversing frames in all: the counter resets and the car drives on
+            Assert.Equal(0, car.stack);
+            f.Frames();
             Assert.Equal(350f, car.torque);
             Assert.Equal(350f, car.m_Wheels[0].motorTorque);
+            Assert.Equal(0, car.stack);
+        }
+    }
+
+    [Theory]
+    [InlineData(20f, -45f)]  // the route bends right: back up on full left lock, the nose swings on to the right
+    [InlineData(-20f, 45f)]
+    [InlineData(0f, 0f)]     // straight ahead: straight back
+    public void A_reversing_car_steers_the_opposite_lock_so_the_nose_swings_on_towards_its_route(float waypointX, float reverseSteer)
+    {
+        ISMART car = null!;
+        using var f = new TrafficFixture(t =>
+        {
+            car = t.Car("Car", CType.NormalCar, t.Route("Road", new Vector3(waypointX, 0.5f, 100f)));
+            t.Ball("Ball", new Vector3(0f, 0f, 3f), 0.5f);
+            t.Box("Wall", new Vector3(0f, 0.5f, -2.3f), new Vector3(4f, 2f, 0.2f));
+        });
+        f.Frames(249);
+        Assert.Equal(waypointX, car.m_Wheels[0].steerAngle, 3); // braking, it keeps the route's lock
+        f.Frames(2);
+        Assert.Equal(-1500f, car.torque);
+        Assert.Equal(reverseSteer, car.m_Wheels[0].steerAngle, 3);
+        Assert.Equal(reverseSteer, car.m_Wheels[1].steerAngle, 3);
+    }
+
+    /// <summary>Two cars in line, 6.5 units apart, the first one facing a red light's stop line or a wall.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Cars_waiting_in_line_at_a_red_light_do_not_count_themselves_stuck_but_cars_before_a_wall_do(bool redLight)
+    {
+        ISMART first = null!, second = null!;
+        using var f = new TrafficFixture(t =>
+        {
+            first = t.Car("First", CType.NormalCar, t.Route("Road", Far));
+            second = t.Car("Second", CType.NormalCar, first.Waypoints, new Vector3(0f, 0f, -6.5f));
+            if (!redLight) t.Box("Wall", new Vector3(0f, 0f, 3f), new Vector3(3.5f, 2f, 0.5f));
+            else
+            {
+                // The lamp stands so that its stop line (4 ahead of it, 1 up) lies 3 units before the first car.
+                var lamp = new GameObject(t.Rt, "Red");
+                lamp.transform.position = new Vector3(0f, -1f, -1f);
+                lamp.AddComponent<RedLightBlocker>();
+            }
+        });
+        f.Frames(200);
+        Assert.True(first.Brake && second.Brake);
+        if (redLight)
+        {
+            // Waiting in line is known from the car ahead a frame late: at most the first frame counts.
+            Assert.Equal(0, first.stack);
+            Assert.InRange(second.stack, 0, 4);
+            Assert.True(first.Queueing && second.Queueing);
+            f.Frames(300); // twice as long as a car waits before it backs out
+            Assert.InRange(second.stack, 0, 4);
+            Assert.NotEqual(-1500f, first.torque);
+            Assert.NotEqual(-1500f, second.torque);
+        }
+        else
+        {
+            Assert.Equal(800, first.stack);
+            Assert.Equal(800, second.stack);
+            Assert.False(first.Queueing || second.Queueing);
         }
     }
 
@@ -118,6 +187,51 @@ public class SensingTests
             Assert.Equal(3, car.stack);
             Assert.Equal(heading, car.transform.rotation);
         }
+    }
+
+    [Fact]
+    public void Cars_nose_to_nose_are_no_queue_both_count_themselves_stuck()
+    {
+        ISMART north = null!, south = null!;
+        using var f = new TrafficFixture(t =>
+        {
+            north = t.Car("North", CType.NormalCar, t.Route("Up", Far));
+            south = t.Car("South", CType.NormalCar, t.Route("Down", new Vector3(0f, 0.5f, -300f)), new Vector3(0f, 0f, 6.5f));
+            south.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        });
+        // The one coming the other way rolls up: the other first sees a car that drives on.
+        south.GetComponent<Rigidbody>()!.velocity = new Vector3(0f, 0f, -3f);
+        f.Frames(200);
+        Assert.True(north.Brake && south.Brake);
+        Assert.False(north.Queueing || south.Queueing);
+        Assert.InRange(north.stack, 600, 800);
+        Assert.InRange(south.stack, 600, 800);
+    }
+
+    /// <summary>A post beside the centre line, just off the car's nose: the body runs into it, the centre ray passes it by.</summary>
+    [Fact]
+    public void A_car_wedged_against_what_its_centre_ray_misses_counts_itself_stuck_and_backs_out()
+    {
+        ISMART car = null!;
+        using var f = new TrafficFixture(t =>
+        {
+            car = t.Car("Car", CType.NormalCar, t.Route("Road", Far));
+            t.Box("Post", new Vector3(0.6f, 0.5f, 2.6f), new Vector3(1f, 2f, 0.6f));
+        });
+        f.Frames(60);
+        Assert.False(car.RayC);
+        Assert.True(car.Speed < 0.3f, "pressed against the post");
+        float pressedAt = car.transform.position.Z;
+        Assert.InRange(car.stack, 1, 200); // counting after half a second standing still under power
+
+        bool reversed = false;
+        for (int i = 0; i < 400 && car.stack > 0; i++)
+        {
+            f.Frames();
+            reversed |= car.torque == -1500f;
+        }
+        Assert.True(reversed);
+        Assert.True(car.transform.position.Z < pressedAt - 0.5f, $"backed off from {pressedAt} to {car.transform.position.Z}");
     }
 
     [Theory]

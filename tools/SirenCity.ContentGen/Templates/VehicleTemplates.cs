@@ -13,24 +13,27 @@ internal static class VehicleTemplates
         set.Template("PoliceCar", PlayerPoliceCar());
         set.Template("TrafficCar", AiVehicle("TrafficCar", "NormalCar", new Look(1.9, 1.0, 4.2, "#3C6FB4FF", "#A9C8E8FF", 0.9), new Rig(1100)));
         // The sports car's preset pushes its rear wheels with 1000: tyres that grip little under power keep it to city
-        // speeds on blocks of a few dozen units, while the front tyres still brake in full.
-        set.Template("SportCar", AiVehicle("SportCar", "SportCar", new Look(1.95, 0.8, 4.4, "#E0A020FF", "#30343CFF", 0.7), new Rig(1000, RearGrip: 0.3)));
+        // speeds on blocks of a few dozen units, while the front tyres still brake in full. Its side rays reach only 7:
+        // further, they see the corner houses of every junction it turns at and steer it off its turn, wide into the
+        // far ones.
+        set.Template("SportCar", AiVehicle("SportCar", "SportCar", new Look(1.95, 0.8, 4.4, "#E0A020FF", "#30343CFF", 0.7), new Rig(1000, RearGrip: 0.2, RaySize: 7)));
         // The truck's preset drives all four wheels with 500: a heavy load on big wheels keeps it slow enough to take
         // the corners, stiff springs carry the load, and it starts its turns further before the corner.
         set.Template("Truck", AiVehicle("Truck", "Truck", new Look(2.4, 2.2, 7.0, "#D8D8D0FF", "#8A3A30FF", 1.4),
-            new Rig(7000, Spring: 180000, Damper: 15000, NextWay: 8, WheelRadius: TruckWheel, Tyre: "TruckTyre")));
-        // The patrol counts a waypoint as reached from further away, so the one it heads for always lies well ahead:
-        // the route index stands still while it chases, and a short chase then leaves it with a waypoint in front of it.
-        // Front tyres that grip little under power keep the chase torque from flinging it into the corners.
-        set.Template("PatrolCar", AiVehicle("PatrolCar", "Police", new Look(1.9, 1.0, 4.4, "#F4F4F4FF", "#1C2B50FF", 0.9), new Rig(1200, NextWay: 12, FrontGrip: 0.25)));
+            new Rig(7000, Spring: 180000, Damper: 15000, NextWay: 9.5, WheelRadius: TruckWheel, Tyre: "TruckTyre")));
+        // Front tyres that grip little under power keep the patrol a little slower than its quarry, so that it closes
+        // in only where the quarry waits, and keep the chase torque from flinging it into the corners.
+        set.Template("PatrolCar", AiVehicle("PatrolCar", "Police", new Look(1.9, 1.0, 4.4, "#F4F4F4FF", "#1C2B50FF", 0.9), new Rig(1200, FrontGrip: 0.12)));
     }
 
     private sealed record Look(double Width, double Height, double Length, string Paint, string Trim, double CabinHeight);
 
     /// <summary>Mass and wheel tuning of an AI vehicle (null keeps the wheel's own default), and how near a waypoint
-    /// counts as reached: a long vehicle turns wide, so it starts its turn further before the corner.</summary>
-    private sealed record Rig(double Mass, double? Spring = null, double? Damper = null, double? RearGrip = null, double NextWay = 4, double? FrontGrip = null,
-        double WheelRadius = CarWheel, string Tyre = "FamilyCarTyre");
+    /// counts as reached. A corner waypoint is where the two lanes cross, and a car at full lock still swings some 7
+    /// units across before it runs straight again: it starts its turn that far before the corner so that it ends the
+    /// turn in its lane, not on the kerb or a bridge's edge. A long vehicle turns wider and starts further before.</summary>
+    private sealed record Rig(double Mass, double? Spring = null, double? Damper = null, double? RearGrip = null, double NextWay = 7, double? FrontGrip = null,
+        double WheelRadius = CarWheel, string Tyre = "FamilyCarTyre", double? RaySize = null);
 
     private const double CarWheel = 0.38, TruckWheel = 0.55;
 
@@ -101,8 +104,9 @@ internal static class VehicleTemplates
                 Parts.Text3D("Badge", "POLICE", 0, 0.62, -look.Length * 0.5 - 0.05, 0.05, "#1A3C9CFF").Rot(0, 180, 0)))
             .Child(
                 // The arrest zone reaches out beside the car but stops short of the bumpers: pull up alongside the
-                // convict to arrest them; drive into them head-on or from behind to knock them down.
-                new Obj("ArrestZone").Add("BoxCollider", Parts.BoxCollider(0, 0.6, 0, 4.0, 2.4, 3.4, trigger: true)),
+                // convict to arrest them; drive into them head-on or from behind to knock them down. It is on
+                // "Ignore Raycast": a car passing the police car must not brake for an empty zone beside it.
+                new Obj("ArrestZone").Layer(LevelLayers.IgnoreRaycast).Add("BoxCollider", Parts.BoxCollider(0, 0.6, 0, 4.0, 2.4, 3.4, trigger: true)),
                 LightBar(0.1 + 0.5 + 0.9, siren: true),
                 BrakeLights(look))
             .Child(Wheels(look, withTyres: true));
@@ -121,8 +125,10 @@ internal static class VehicleTemplates
             ("wheelShape", J.Template("templates/" + rig.Tyre)),
             ("NextWay", rig.NextWay),
         };
-        // A patrol turns on its quarry only when close behind it, so that the chase ends as soon as the quarry pulls away.
-        if (police) ismart.Add(("policeAddons", J.Rec(("ChaseRange", 10), ("PoliceLights", J.Ref("LightBar")))));
+        if (rig.RaySize is { } raySize) ismart.Add(("RaySize", raySize));
+        // A patrol turns on its quarry only when right behind it, nearer than the gap it keeps when it waits behind one:
+        // steering straight at a quarry that turns off just ahead would carry it on across the junction into the houses.
+        if (police) ismart.Add(("policeAddons", J.Rec(("ChaseRange", 6), ("PoliceLights", J.Ref("LightBar")))));
         var root = new Obj(name).Tag("car")
             .Add("Rigidbody", ("mass", rig.Mass), ("angularDrag", 0.3))
             .Add("BoxCollider", Parts.BoxCollider(0, 0.1 + look.Height * 0.5 - 0.15, 0, look.Width, look.Height + 0.3, look.Length))

@@ -207,8 +207,8 @@ internal static class CityBuilder
     }
 
     /// <summary>Traffic lights at the listed junctions: two per junction on opposite corners, facing the traffic that
-    /// drives north and south through it, all on the same cycle. Red is shorter than the time after which a waiting
-    /// car counts itself stuck, so a queue at a red light never starts backing out.</summary>
+    /// drives north and south through it, all on the same cycle. Red is short, and cars waiting in line at a red light
+    /// do not count themselves stuck, so a queue there never starts backing out.</summary>
     public static Obj TrafficLights(District d)
     {
         var root = new Obj("TrafficLights");

@@ -14,7 +14,6 @@ internal static class TrafficBuilder
     /// <summary>The first waypoint after a corner lies this far down the new street: the controller steers by the
     /// waypoint's sideways offset, so a far one gives the sharp lock a turn at a junction needs.</summary>
     private const double TurnReach = 45;
-    private const double LeftTurnLead = 4;
 
     private sealed record Route(string Name, List<(double X, double Z)> Points);
 
@@ -30,10 +29,11 @@ internal static class TrafficBuilder
         var vehicles = new Obj("Vehicles");
         root.Child(routesObj, vehicles);
 
+        var turns = Directions(plan.Loops);
         for (int i = 0; i < plan.Loops.Count; i++)
         {
             var a = plan.Loops[i];
-            bool clockwise = i % 2 == 0;
+            bool clockwise = turns[i];
             double lane = Math.Min(CityBuilder.HalfWidthAt(d.Level.Columns, a.West), CityBuilder.HalfWidthAt(d.Level.Rows, a.South)) / 2;
             var route = new Route("Route " + (i + 1).ToString(CultureInfo.InvariantCulture), Loop(a.West, a.East, a.South, a.North, clockwise, lane));
             routes.Add(route);
@@ -74,7 +74,7 @@ internal static class TrafficBuilder
         for (int i = 0; i < plan.Patrols; i++)
         {
             var r = routes[(i * 2 + 1) % routes.Count];
-            // The patrol starts two waypoints behind its quarry on the same loop and closes in at the first red light.
+            // The patrol starts two waypoints behind its quarry on the same loop and closes in where the quarry waits.
             if (Place("SportCar", "Getaway " + Num(i + 1), r, tag: "Enemy") is { } quarry)
                 PlaceAt("PatrolCar", "Patrol " + Num(i + 1), r, quarry - 2);
         }
@@ -84,11 +84,44 @@ internal static class TrafficBuilder
         return root;
     }
 
+    /// <summary>Which way each loop runs: clockwise and anticlockwise by turns, except that a loop sharing a stretch
+    /// of street with an earlier one runs the same way along it. Run against each other, the loop that turns off across
+    /// the other's lane at the end of the stretch meets its traffic head on, and neither gives way.</summary>
+    internal static bool[] Directions(IReadOnlyList<Area> loops)
+    {
+        var clockwise = new bool[loops.Count];
+        for (int i = 0; i < loops.Count; i++)
+        {
+            clockwise[i] = i % 2 == 0;
+            for (int j = 0; j < i; j++)
+                if (SharedSides(loops[i], loops[j]) is { } same)
+                {
+                    clockwise[i] = same ? clockwise[j] : !clockwise[j];
+                    break;
+                }
+        }
+        return clockwise;
+    }
+
+    /// <summary>Whether two loops share a stretch of an edge, and if so whether it is the same side of both (west of
+    /// both, say) or opposite sides (the east of one, the west of the other). A clockwise loop runs north along its
+    /// west side and south along its east side, so on a shared stretch equal sides mean equal directions.</summary>
+    private static bool? SharedSides(Area a, Area b)
+    {
+        foreach (var (atA, westA) in new[] { (a.West, true), (a.East, false) })
+            foreach (var (atB, westB) in new[] { (b.West, true), (b.East, false) })
+                if (Math.Abs(atA - atB) < 0.01 && Math.Min(a.North, b.North) - Math.Max(a.South, b.South) > 1) return westA == westB;
+        foreach (var (atA, southA) in new[] { (a.South, true), (a.North, false) })
+            foreach (var (atB, southB) in new[] { (b.South, true), (b.North, false) })
+                if (Math.Abs(atA - atB) < 0.01 && Math.Min(a.East, b.East) - Math.Max(a.West, b.West) > 1) return southA == southB;
+        return null;
+    }
+
     private static bool Near((double X, double Z) a, (double X, double Z) b) =>
         (a.X - b.X) * (a.X - b.X) + (a.Z - b.Z) * (a.Z - b.Z) < StartGap * StartGap;
 
     /// <summary>A rectangle of street centre lines turned into waypoints on the right-hand lane.</summary>
-    private static List<(double, double)> Loop(double x1, double x2, double z1, double z2, bool clockwise, double lane)
+    internal static List<(double, double)> Loop(double x1, double x2, double z1, double z2, bool clockwise, double lane)
     {
         var corners = new List<(double X, double Z)> { (x1, z1), (x1, z2), (x2, z2), (x2, z1) };
         if (!clockwise) corners.Reverse();
@@ -100,11 +133,10 @@ internal static class TrafficBuilder
             var prev = corners[(i + 3) % 4];
             var (dx, dz) = Dir(p, q);
             var (px, pz) = Dir(prev, p);
-            // Right of the heading (x right, z forward): (dz, -dx). A corner takes both edges' offsets.
+            // Right of the heading (x right, z forward): (dz, -dx). A corner takes both edges' offsets: it is where the
+            // two lanes cross, in the own lane of both streets, so that a left turn never aims across the centre line
+            // of the street turned into. Vehicles that swing wide start their turns earlier by their reach distance.
             double cx = p.X + (dz + pz) * lane, cz = p.Z + (-dx - px) * lane;
-            // A left turn ends in the lane by the far kerb: start it earlier so that long vehicles do not run wide.
-            bool left = Math.Abs(dx - pz) > 0.5 || Math.Abs(dz + px) > 0.5;
-            if (left) (cx, cz) = (cx - px * LeftTurnLead, cz - pz * LeftTurnLead);
             pts.Add((cx, cz));
             double len = Math.Abs(q.X - p.X) + Math.Abs(q.Z - p.Z);
             for (double d = TurnReach; d < len - 8; d += Spacing)
