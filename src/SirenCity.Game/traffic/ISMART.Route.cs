@@ -37,8 +37,13 @@ public sealed partial class ISMART
         FindClosestWay();
         float distance = r.Length();
         Slow = distance < Speed;
-        if (distance < NextWay) currentWaypoint++;
+        // A waypoint the car has just gone past, wide of it, counts as reached too: turning back for it would send
+        // the car round in a circle against the traffic behind.
+        if (distance < NextWay || (r.Z < 0f && distance < MissedWayReach)) currentWaypoint++;
     }
+
+    /// <summary>How wide of a waypoint a car may pass and still count it as reached.</summary>
+    private const float MissedWayReach = 12f;
 
     private Vector3 LocalPointAtOwnHeight(Vector3 world) =>
         transform.InverseTransformPoint(new Vector3(world.X, transform.position.Y, world.Z));

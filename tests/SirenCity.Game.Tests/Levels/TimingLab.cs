@@ -90,4 +90,33 @@ public sealed class TimingLab
         });
         File.WriteAllLines("/tmp/lv/throttle.txt", lines);
     }
+
+    [Fact]
+    public void Jam()
+    {
+        var all = new List<string>();
+        foreach (int n in (Environment.GetEnvironmentVariable("LAB_LEVELS") ?? "9").Split(',').Select(int.Parse).AsParallel().AsOrdered().Select(n => { JamOne(n); return n; }).ToList())
+            all.AddRange(File.ReadAllLines($"/tmp/lv/jam{n}.txt").Select(l => $"L{n} " + l));
+        File.WriteAllLines("/tmp/lv/jam.txt", all);
+    }
+
+    private static void JamOne(int n)
+    {
+        using var run = new LevelRun(n);
+        run.Rt.FindObjectOfType<time>()!.enabled = false;
+        run.Convict.gameObject.SetActive(false);
+        var cars = run.Rt.FindObjectsOfType<ISMART>().ToList();
+        var lines = new List<string>();
+        var at90 = new Dictionary<ISMART, System.Numerics.Vector3>();
+        run.Run(90);
+        foreach (var c in cars) at90[c] = c.transform.position;
+        run.Run(120);
+        foreach (var c in cars)
+        {
+            var p = c.transform.position;
+            var wp = c.Waypoints!.transform.GetChild(c.currentWaypoint).position;
+            lines.Add($"{c.gameObject.name} {c.CarType} moved {System.Numerics.Vector3.Distance(p, at90[c]):0.0} at ({p.X:0.0},{p.Z:0.0}) fwd ({c.transform.forward.X:0.00},{c.transform.forward.Z:0.00}) wp {c.currentWaypoint} ({wp.X:0.0},{wp.Z:0.0}) route {c.Waypoints.gameObject.name}");
+        }
+        File.WriteAllLines($"/tmp/lv/jam{n}.txt", lines);
+    }
 }

@@ -25,6 +25,19 @@ public class RouteFollowingTests
         Assert.Equal(0f, car.m_Wheels[2].steerAngle);
     }
 
+    [Theory]
+    [InlineData(-8f, -3f, 1)]  // just gone past it, wide on the left: on to the next
+    [InlineData(6f, -1f, 1)]   // just gone past it, wide on the right
+    [InlineData(-8f, 3f, 0)]   // still ahead: keep heading for it
+    [InlineData(2f, -20f, 0)]  // far behind: a turn back for it, as for any waypoint
+    public void A_waypoint_just_passed_wide_of_it_counts_as_reached(float x, float z, int expected)
+    {
+        ISMART car = null!;
+        using var f = new TrafficFixture(t => car = t.Car("Car", CType.NormalCar, t.Route("Road", new Vector3(x, 0.5f, z), Far)));
+        f.Frames();
+        Assert.Equal(expected, car.currentWaypoint);
+    }
+
     [Fact]
     public void Steering_follows_the_vehicle_frame_not_the_world()
     {

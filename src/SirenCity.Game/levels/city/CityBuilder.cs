@@ -122,7 +122,7 @@ internal static class CityBuilder
                     var foot = new Area(x0 + 0.5, x1 - 0.5, z + 0.5, z + len - 0.5);
                     double h = Math.Round(rng.Range(look.MinHeight, look.MaxHeight));
                     string facade = rng.Pick(look.Facades);
-                    if (d.NearRoute(foot, 8)) continue;
+                    if (d.NearRoute(foot, 8) || d.TurningCorners.Any(c => c.Overlaps(foot))) continue;
                     House(houses, (x0 + x1) / 2, z + len / 2, x1 - x0 - 1, h, len - 1, facade);
                 }
                 z += len;

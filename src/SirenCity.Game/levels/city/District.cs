@@ -76,6 +76,16 @@ internal sealed class District
         return parts;
     }
 
+    /// <summary>Open corners where the traffic turns: no house stands within a few metres of the kerb at a corner of a
+    /// traffic loop, so a long vehicle that swings wide or cuts in finds room.</summary>
+    public IReadOnlyList<Area> TurningCorners => _corners ??= Level.Traffic.Loops
+        .SelectMany(l => new[] { new P2(l.West, l.South), new P2(l.West, l.North), new P2(l.East, l.South), new P2(l.East, l.North) })
+        .Distinct()
+        .Select(c => new Area(c.X - CornerReach, c.X + CornerReach, c.Z - CornerReach, c.Z + CornerReach))
+        .ToList();
+    private List<Area>? _corners;
+    private const double CornerReach = 17;
+
     /// <summary>The footpaths that wind through each park, south to north and west to east.</summary>
     public IReadOnlyList<IReadOnlyList<P2>> ParkPaths => _parkPaths ??= Level.Parks.SelectMany(Winding).ToList();
     private List<IReadOnlyList<P2>>? _parkPaths;
