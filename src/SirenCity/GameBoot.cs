@@ -49,11 +49,7 @@ internal static class GameBoot
         string content = FindContentRoot(o.ContentRoot);
         var settings = LoadSettings(content, o);
         string profile = o.Profile ?? DefaultProfileDirectory();
-        try { Directory.CreateDirectory(profile); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new BootException($"--profile '{profile}': the folder cannot be created ({e.Message})");
-        }
+        // A profile folder that cannot be made is not fatal: the store then plays on in memory and says so.
         var rt = new Runtime(new RuntimeOptions
         {
             ProfileDirectory = profile,

@@ -23,6 +23,8 @@ public sealed class DebugLog : IDisposable
             try
             {
                 Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(file))!);
+                // The previous run's log is kept one run longer: it is what tells what went wrong last time.
+                if (File.Exists(file)) File.Move(file, file + ".1", overwrite: true);
                 _file = new StreamWriter(file, append: false) { AutoFlush = true };
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
