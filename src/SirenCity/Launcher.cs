@@ -7,6 +7,9 @@ internal static class Launcher
 {
     public const float HeadlessFrameTime = 1f / 60f;
 
+    /// <summary>Exit code of a run whose first scene could not be built.</summary>
+    public const int ExitBrokenStart = 3;
+
     public static int Run(LaunchOptions o, TextWriter stdout, TextWriter stderr)
     {
         if (o.Seconds is { } s && (!float.IsFinite(s) || s < 0))
@@ -26,7 +29,7 @@ internal static class Launcher
         }
         using (rt)
         {
-            if (o.CheckContent) return GameBoot.CheckContent(rt, stdout);
+            if (o.CheckContent) return GameBoot.CheckContent(rt, stdout, stderr);
 
             string? startScene = o.Scene ?? rt.Scenes.BuildList.FirstOrDefault();
             if (startScene is null || !rt.Scenes.BuildList.Contains(startScene))
@@ -45,7 +48,11 @@ internal static class Launcher
     {
         rt.Log.LineLogged += line => { if (o.Script is null) stdout.WriteLine(line); };
         rt.Scenes.SceneLoaded += sc => { if (o.Script is null) stdout.WriteLine($"scene: {sc.name}"); };
-        GameBoot.Start(rt, o, startScene);
+        if (GameBoot.Start(rt, o, startScene) is { } failed)
+        {
+            stderr.WriteLine(failed);
+            return ExitBrokenStart;
+        }
         if (o.Script is not null)
         {
             string text;

@@ -13,7 +13,12 @@ internal static class WindowLoop
             stderr.WriteLine(RaylibHost.NoDisplayMessage);
             return RaylibHost.ExitNoDisplay;
         }
-        GameBoot.Start(rt, o, startScene);
+        string? failed = GameBoot.Start(rt, o, startScene);
+        if (failed is not null)
+        {
+            stderr.WriteLine(failed);
+            ErrorScreen.Show(rt, failed);
+        }
         int maxFrames = o.Seconds is { } s ? (int)MathF.Ceiling(s * 60f) : 0;
         // The report runs unthrottled, so the numbers show what a frame costs rather than the 60 fps cap.
         var report = o.FpsReport ? new FrameReport() : null;
@@ -26,6 +31,6 @@ internal static class WindowLoop
             AfterFrame = report is null ? null : report.Add,
         });
         if (report is not null) Console.WriteLine(report.Summary());
-        return code;
+        return failed is not null && code == 0 ? Launcher.ExitBrokenStart : code;
     }
 }
