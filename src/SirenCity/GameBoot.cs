@@ -89,10 +89,9 @@ internal static class GameBoot
 
     /// <summary>Script steps of the game's own: "bot on" and "bot off".</summary>
     public static void AddScriptSteps(Runtime rt, ScriptRunner runner) =>
-        runner.AddStep("bot", t =>
+        runner.AddStep("bot", t => SetAutopilot(rt, t[1] == "on"), static t =>
         {
             if (t.Length != 2 || t[1] is not ("on" or "off")) throw new ScriptException("bot takes on or off");
-            SetAutopilot(rt, t[1] == "on");
         });
 
     /// <summary>Turns the autopilot on or off; it lives across scenes and drives whichever police car is in use.</summary>

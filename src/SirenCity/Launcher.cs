@@ -12,9 +12,9 @@ internal static class Launcher
 
     public static int Run(LaunchOptions o, TextWriter stdout, TextWriter stderr)
     {
-        if (o.Seconds is { } s && (!float.IsFinite(s) || s < 0))
+        if (LaunchChecks.Problem(o) is { } problem)
         {
-            stderr.WriteLine($"--seconds {s}: expected a number of seconds of zero or more");
+            stderr.WriteLine(problem);
             return 2;
         }
         Runtime rt;
@@ -62,10 +62,11 @@ internal static class Launcher
                 stderr.WriteLine($"--script '{o.Script}' cannot be read: {e.Message}");
                 return 2;
             }
-            var runner = new ScriptRunner(rt, stdout, HeadlessFrameTime);
+            // --seconds bounds the whole scripted run, so a script that waits too long cannot hang it.
+            var runner = new ScriptRunner(rt, stdout, HeadlessFrameTime) { TimeLimit = o.Seconds };
             GameBoot.AddScriptSteps(rt, runner);
             int code = runner.Run(text, o.Script);
-            if (o.Seconds is { } extra) rt.RunSeconds(extra, HeadlessFrameTime);
+            if (code == ScriptRunner.ExitUnreadable) stderr.WriteLine($"--script '{o.Script}' cannot be read (the lines are above)");
             return code;
         }
         float limit = o.Seconds ?? 10f;
