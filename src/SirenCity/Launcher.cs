@@ -27,6 +27,7 @@ internal static class Launcher
             stderr.WriteLine(e.Message);
             return 2;
         }
+        using var signals = new ShutdownSignals();
         using (rt)
         {
             if (o.CheckContent) return GameBoot.CheckContent(rt, stdout, stderr);
@@ -39,12 +40,12 @@ internal static class Launcher
             }
 
             if (o.Script is not null || o.Headless)
-                return RunHeadless(rt, o, startScene, stdout, stderr);
-            return WindowLoop.Run(rt, o, startScene, stderr);
+                return RunHeadless(rt, o, startScene, stdout, stderr, signals);
+            return WindowLoop.Run(rt, o, startScene, stderr, signals);
         }
     }
 
-    private static int RunHeadless(Runtime rt, LaunchOptions o, string startScene, TextWriter stdout, TextWriter stderr)
+    private static int RunHeadless(Runtime rt, LaunchOptions o, string startScene, TextWriter stdout, TextWriter stderr, ShutdownSignals signals)
     {
         rt.Log.LineLogged += line => { if (o.Script is null) stdout.WriteLine(line); };
         rt.Scenes.SceneLoaded += sc => { if (o.Script is null) stdout.WriteLine($"scene: {sc.name}"); };
@@ -63,7 +64,7 @@ internal static class Launcher
                 return 2;
             }
             // --seconds bounds the whole scripted run, so a script that waits too long cannot hang it.
-            var runner = new ScriptRunner(rt, stdout, HeadlessFrameTime) { TimeLimit = o.Seconds };
+            var runner = new ScriptRunner(rt, stdout, HeadlessFrameTime) { TimeLimit = o.Seconds, StopRequested = () => signals.Requested };
             GameBoot.AddScriptSteps(rt, runner);
             int code = runner.Run(text, o.Script);
             if (code == ScriptRunner.ExitUnreadable) stderr.WriteLine($"--script '{o.Script}' cannot be read (the lines are above)");
@@ -71,7 +72,8 @@ internal static class Launcher
         }
         float limit = o.Seconds ?? 10f;
         int frames = (int)MathF.Ceiling(limit / HeadlessFrameTime);
-        for (int i = 0; i < frames && !rt.App.QuitRequested; i++) rt.Frame(HeadlessFrameTime);
+        for (int i = 0; i < frames && !rt.App.QuitRequested && !signals.Requested; i++) rt.Frame(HeadlessFrameTime);
+        if (signals.Requested) stdout.WriteLine("stopped by a signal");
         return 0;
     }
 }

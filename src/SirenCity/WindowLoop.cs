@@ -6,7 +6,7 @@ namespace SirenCity;
 /// <summary>Plays the game in the desktop window.</summary>
 internal static class WindowLoop
 {
-    public static int Run(Runtime rt, LaunchOptions o, string startScene, TextWriter stderr)
+    public static int Run(Runtime rt, LaunchOptions o, string startScene, TextWriter stderr, ShutdownSignals? signals = null)
     {
         if (!RaylibHost.HasDisplay())
         {
@@ -28,7 +28,12 @@ internal static class WindowLoop
             MaxFrames = maxFrames,
             VSync = report is null,
             FixedFrameTime = report is null ? 0f : 1f / 60f, // --seconds stays game time, however slow the frames
-            AfterFrame = report is null ? null : report.Add,
+            AfterFrame = stats =>
+            {
+                report?.Add(stats);
+                // The quit is seen at the top of the next frame, after this frame's end has committed its writes.
+                if (signals?.Requested == true) rt.App.Quit();
+            },
         });
         if (report is not null) Console.WriteLine(report.Summary());
         return failed is not null && code == 0 ? Launcher.ExitBrokenStart : code;

@@ -40,6 +40,9 @@ public sealed class ScriptRunner
     /// <summary>Seconds of play after which the script is stopped (--seconds); null for no limit.</summary>
     public float? TimeLimit { get; init; }
 
+    /// <summary>Asked between frames; true ends the script early, as passed (the game was told to stop).</summary>
+    public Func<bool>? StopRequested { get; init; }
+
     /// <summary>Exit code of a script that could not be read (a step or its arguments are wrong).</summary>
     public const int ExitUnreadable = 2;
 
@@ -83,6 +86,11 @@ public sealed class ScriptRunner
             {
                 try { RunStep(tokens); }
                 catch (ScriptException e) { Fail(fileName, line, e.Message); }
+                catch (StopReached)
+                {
+                    _trace.WriteLine($"{fileName}:{line}: stopped: the game was told to stop");
+                    break;
+                }
                 catch (TimeLimitReached)
                 {
                     FailedSteps++;
@@ -107,6 +115,7 @@ public sealed class ScriptRunner
     }
 
     private sealed class TimeLimitReached : Exception;
+    private sealed class StopReached : Exception;
 
     /// <summary>Checks a step's name and arguments without running it.</summary>
     private void Check(string[] t)
@@ -329,6 +338,7 @@ public sealed class ScriptRunner
         for (int i = 0; i < n; i++)
         {
             if (TimeLimit is { } limit && _played + _frameTime > limit + 1e-4f) throw new TimeLimitReached();
+            if (StopRequested?.Invoke() == true) throw new StopReached();
             _rt.Frame(_frameTime);
             _played += _frameTime;
         }
