@@ -150,9 +150,23 @@ public sealed partial class PreferenceStore : IDisposable
     /// <summary>Reads what a file holds without writing to it (its folder may be read-only).</summary>
     private void ReadOnlyCopy(string path)
     {
-        using var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
-        db.Open();
-        ReadRows(db);
+        try
+        {
+            using var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+            db.Open();
+            ReadRows(db);
+        }
+        catch (SqliteException)
+        {
+            // A store in WAL mode cannot be read plainly where its shared-memory file cannot be made (a read-only
+            // folder); as an immutable file it can, which is all a session that saves nothing needs.
+            _values.Clear();
+            _meta.Clear();
+            string uri = "file:" + Uri.EscapeDataString(System.IO.Path.GetFullPath(path)).Replace("%2F", "/", StringComparison.Ordinal) + "?immutable=1";
+            using var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = uri, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+            db.Open();
+            ReadRows(db);
+        }
     }
 
     private static void Exec(SqliteConnection db, string sql)

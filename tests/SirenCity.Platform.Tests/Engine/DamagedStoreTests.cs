@@ -148,6 +148,32 @@ public sealed class DamagedStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_store_that_cannot_be_written_is_still_read_and_kept_as_it_was()
+    {
+        using (var w = new TestWorld(_dir))
+        {
+            w.Rt.Prefs.SetInt("UnlockedLevel", 9);
+            w.Rt.Frame();
+        }
+        SqliteConnection.ClearAllPools();
+        Assert.False(File.Exists(Db + "-wal"), "a store closed cleanly leaves no journal");
+        byte[] before = File.ReadAllBytes(Db);
+        // The store's journal cannot be made, as in a read-only folder (which root, running the tests, would still write).
+        Directory.CreateDirectory(Db + "-wal");
+        using (var w = new TestWorld(_dir))
+        {
+            var p = w.Rt.Prefs;
+            Assert.True(p.InMemory);
+            Assert.Contains("will not be saved", p.Notice, StringComparison.Ordinal);
+            Assert.Equal(9, p.GetInt("UnlockedLevel"));
+            p.SetInt("UnlockedLevel", 10);
+            w.Rt.Frame();
+            Assert.Equal(10, p.GetInt("UnlockedLevel"));
+        }
+        Assert.Equal(before, File.ReadAllBytes(Db));
+    }
+
+    [Fact]
     public void A_full_disk_keeps_the_values_in_play_says_so_once_and_saves_them_when_there_is_room()
     {
         using var w = new TestWorld(_dir);
