@@ -12,6 +12,9 @@ internal static class LaunchChecks
         if (o.Script is { } sc && sc.Trim().Length == 0) return "--script: expected a file, got an empty name";
         if (o.Screenshot is { } shot && shot.Trim().Length == 0) return "--screenshot: expected a file, got an empty name";
         if (o.ContentRoot is { } c && c.Trim().Length == 0) return "--content: expected a folder, got an empty name";
+        if (o.SettingsFile is { } st && st.Trim().Length == 0) return "--settings: expected a file, got an empty name";
+        if (o.LogFile is { } lf && lf.Trim().Length == 0) return "--log: expected a file, got an empty name";
+        if (o.Scene is { } sn && sn.Trim().Length == 0) return "--scene: expected a scene name, got an empty name";
 
         bool headless = o.Headless || o.Script is not null;
         string runKind = o.CheckContent ? "--check-content" : o.Script is not null ? "--script" : "--headless";

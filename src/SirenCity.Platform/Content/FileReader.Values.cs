@@ -196,7 +196,11 @@ internal sealed partial class FileReader
         return new RecordValue(type, fields);
     }
 
-    internal static IValueRange? RangeOf(FieldInfo fi) => fi.GetCustomAttributes(inherit: true).OfType<IValueRange>().FirstOrDefault();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<FieldInfo, IValueRange?> Ranges = new();
+
+    /// <summary>The range a field declares (cached: a level sets the same fields thousands of times).</summary>
+    internal static IValueRange? RangeOf(FieldInfo fi) =>
+        Ranges.GetOrAdd(fi, static f => f.GetCustomAttributes(inherit: true).OfType<IValueRange>().FirstOrDefault());
 
     /// <summary>A plain record or struct of the game or the engine: built from its public fields.</summary>
     private static bool IsRecord(Type type)

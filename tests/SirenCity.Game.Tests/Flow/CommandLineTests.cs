@@ -19,6 +19,8 @@ public sealed class CommandLineTests : IDisposable
         { new[] { "--headless", "--settings", "SETTINGS:{ \"analytics.timeout_seconds\": 1e9 }" }, "setting 'analytics.timeout_seconds' must be from 0.1 to 600, not 1000000000" },
         { new[] { "--headless", "--settings", "SETTINGS:{ \"analytics.timeout_seconds\": -5 }" }, "setting 'analytics.timeout_seconds' must be from 0.1 to 600, not -5" },
         { new[] { "--headless", "--profile", "" }, "--profile: expected a folder, got an empty name" },
+        { new[] { "--headless", "--settings", "" }, "--settings: expected a file, got an empty name" },
+        { new[] { "--headless", "--log", "" }, "--log: expected a file, got an empty name" },
         { new[] { "--headless", "--seconds", "NaN" }, "--seconds NaN: expected a finite number" },
         { new[] { "--headless", "--seconds", "1e400" }, "--seconds Infinity: expected a finite number" },
         { new[] { "--headless", "--screenshot", "shot.png" }, "--screenshot needs the window and cannot be used with --headless" },
