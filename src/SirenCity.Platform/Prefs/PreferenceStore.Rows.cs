@@ -105,6 +105,27 @@ public sealed partial class PreferenceStore
             Run("DROP TABLE IF EXISTS meta;");
             Run(PrefsTable + ";");
             Run(MetaTable + ";");
+            // The good values go back in the same transaction: the live file never lacks them, even if the game is killed here.
+            foreach (var (key, e) in _values)
+            {
+                using var put = db.CreateCommand();
+                put.Transaction = tx;
+                put.CommandText = "INSERT INTO prefs (key, is_float, int_value, float_value) VALUES ($k, $f, $i, $v);";
+                put.Parameters.AddWithValue("$k", key);
+                put.Parameters.AddWithValue("$f", e.IsFloat ? 1 : 0);
+                put.Parameters.AddWithValue("$i", e.Int);
+                put.Parameters.AddWithValue("$v", (double)e.Float);
+                put.ExecuteNonQuery();
+            }
+            foreach (var (key, value) in _meta)
+            {
+                using var put = db.CreateCommand();
+                put.Transaction = tx;
+                put.CommandText = "INSERT INTO meta (key, value) VALUES ($k, $v);";
+                put.Parameters.AddWithValue("$k", key);
+                put.Parameters.AddWithValue("$v", value);
+                put.ExecuteNonQuery();
+            }
             tx.Commit();
             SetAsidePath = aside;
             if (bad.Count > 0) _log.Error($"preference store '{path}': {bad.Count} unreadable row(s) kept in '{aside}'; the other values are in play");
@@ -114,10 +135,6 @@ public sealed partial class PreferenceStore
             _log.Error($"preference store '{path}': could not keep a copy aside ({e.Message}); the file is left as it was and nothing is saved this run");
             throw;
         }
-        // Everything read goes back in with the first commit.
-        foreach (string key in _values.Keys) _dirty.Add(key);
-        foreach (string key in _meta.Keys) _dirtyMeta.Add(key);
-        Commit();
         if (bad.Count > 0) Notice = $"Some saved values could not be read ({bad.Count}); the rest of your progress is kept.";
     }
 }
