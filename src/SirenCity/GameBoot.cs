@@ -49,11 +49,7 @@ internal static class GameBoot
         string content = FindContentRoot(o.ContentRoot);
         var settings = LoadSettings(content, o);
         string profile = o.Profile ?? DefaultProfileDirectory();
-        try { Directory.CreateDirectory(profile); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new BootException($"--profile '{profile}': the folder cannot be created ({e.Message})");
-        }
+        // A profile folder that cannot be made is not fatal: the store then plays on in memory and says so.
         var rt = new Runtime(new RuntimeOptions
         {
             ProfileDirectory = profile,
@@ -81,19 +77,21 @@ internal static class GameBoot
     /// <summary>Opens the first scene, for the window and headless runs alike. A run that starts in a level plays
     /// that level ("Level" is written first, so the outcome screen's unlock rule and its replay and next buttons
     /// work from it); then the game-wide switches of the command line.</summary>
-    public static void Start(Runtime rt, LaunchOptions o, string startScene)
+    /// <returns>Null when the scene is running; otherwise why it could not be built (file, object, field).</returns>
+    public static string? Start(Runtime rt, LaunchOptions o, string startScene)
     {
         if (SceneNames.TryParseLevel(startScene, out int level)) LevelProgress.Choose(rt.Prefs, level);
         rt.Scenes.Load(startScene);
         if (o.Bot) SetAutopilot(rt, true);
+        if (rt.Scenes.LoadError is { } error) return $"start scene '{startScene}' cannot be loaded: {error}";
+        return null;
     }
 
     /// <summary>Script steps of the game's own: "bot on" and "bot off".</summary>
     public static void AddScriptSteps(Runtime rt, ScriptRunner runner) =>
-        runner.AddStep("bot", t =>
+        runner.AddStep("bot", t => SetAutopilot(rt, t[1] == "on"), static t =>
         {
             if (t.Length != 2 || t[1] is not ("on" or "off")) throw new ScriptException("bot takes on or off");
-            SetAutopilot(rt, t[1] == "on");
         });
 
     /// <summary>Turns the autopilot on or off; it lives across scenes and drives whichever police car is in use.</summary>
@@ -101,7 +99,7 @@ internal static class GameBoot
 
     /// <summary>Loads every scene of the build list headless and prints one verdict line per scene, with each load
     /// error and each broken contract (objects, tags, child orders, references the components look up) under it.</summary>
-    public static int CheckContent(Runtime rt, TextWriter stdout)
+    public static int CheckContent(Runtime rt, TextWriter stdout, TextWriter? stderr = null)
     {
         int broken = 0;
         foreach (string name in rt.Scenes.BuildList.ToArray())
@@ -110,6 +108,7 @@ internal static class GameBoot
             rt.Scenes.Load(name);
             rt.Frame(Launcher.HeadlessFrameTime);
             var problems = rt.Log.Lines.Skip(logged).Where(l => l.StartsWith("error:", StringComparison.Ordinal)).ToList();
+            if (rt.Scenes.LoadError is { } loadError) stderr?.WriteLine($"{name}: {loadError}");
             problems.AddRange(SirenCity.Game.Checks.ContentContracts.Check(rt, name));
             if (problems.Count > 0) broken++;
             stdout.WriteLine($"{name}: {(problems.Count == 0 ? "ok" : "BROKEN")}");

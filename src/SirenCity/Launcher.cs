@@ -7,11 +7,14 @@ internal static class Launcher
 {
     public const float HeadlessFrameTime = 1f / 60f;
 
+    /// <summary>Exit code of a run whose first scene could not be built.</summary>
+    public const int ExitBrokenStart = 3;
+
     public static int Run(LaunchOptions o, TextWriter stdout, TextWriter stderr)
     {
-        if (o.Seconds is { } s && (!float.IsFinite(s) || s < 0))
+        if (LaunchChecks.Problem(o) is { } problem)
         {
-            stderr.WriteLine($"--seconds {s}: expected a number of seconds of zero or more");
+            stderr.WriteLine(problem);
             return 2;
         }
         if (o.LevelReport) return LevelReportRun.Run(o, stdout, stderr);
@@ -25,9 +28,10 @@ internal static class Launcher
             stderr.WriteLine(e.Message);
             return 2;
         }
+        using var signals = new ShutdownSignals();
         using (rt)
         {
-            if (o.CheckContent) return GameBoot.CheckContent(rt, stdout);
+            if (o.CheckContent) return GameBoot.CheckContent(rt, stdout, stderr);
 
             string? startScene = o.Scene ?? rt.Scenes.BuildList.FirstOrDefault();
             if (startScene is null || !rt.Scenes.BuildList.Contains(startScene))
@@ -37,16 +41,20 @@ internal static class Launcher
             }
 
             if (o.Script is not null || o.Headless)
-                return RunHeadless(rt, o, startScene, stdout, stderr);
-            return WindowLoop.Run(rt, o, startScene, stderr);
+                return RunHeadless(rt, o, startScene, stdout, stderr, signals);
+            return WindowLoop.Run(rt, o, startScene, stderr, signals);
         }
     }
 
-    private static int RunHeadless(Runtime rt, LaunchOptions o, string startScene, TextWriter stdout, TextWriter stderr)
+    private static int RunHeadless(Runtime rt, LaunchOptions o, string startScene, TextWriter stdout, TextWriter stderr, ShutdownSignals signals)
     {
         rt.Log.LineLogged += line => { if (o.Script is null) stdout.WriteLine(line); };
         rt.Scenes.SceneLoaded += sc => { if (o.Script is null) stdout.WriteLine($"scene: {sc.name}"); };
-        GameBoot.Start(rt, o, startScene);
+        if (GameBoot.Start(rt, o, startScene) is { } failed)
+        {
+            stderr.WriteLine(failed);
+            return ExitBrokenStart;
+        }
         if (o.Script is not null)
         {
             string text;
@@ -56,15 +64,17 @@ internal static class Launcher
                 stderr.WriteLine($"--script '{o.Script}' cannot be read: {e.Message}");
                 return 2;
             }
-            var runner = new ScriptRunner(rt, stdout, HeadlessFrameTime);
+            // --seconds bounds the whole scripted run, so a script that waits too long cannot hang it.
+            var runner = new ScriptRunner(rt, stdout, HeadlessFrameTime) { TimeLimit = o.Seconds, StopRequested = () => signals.Requested };
             GameBoot.AddScriptSteps(rt, runner);
             int code = runner.Run(text, o.Script);
-            if (o.Seconds is { } extra) rt.RunSeconds(extra, HeadlessFrameTime);
+            if (code == ScriptRunner.ExitUnreadable) stderr.WriteLine($"--script '{o.Script}' cannot be read (the lines are above)");
             return code;
         }
         float limit = o.Seconds ?? 10f;
         int frames = (int)MathF.Ceiling(limit / HeadlessFrameTime);
-        for (int i = 0; i < frames && !rt.App.QuitRequested; i++) rt.Frame(HeadlessFrameTime);
+        for (int i = 0; i < frames && !rt.App.QuitRequested && !signals.Requested; i++) rt.Frame(HeadlessFrameTime);
+        if (signals.Requested) stdout.WriteLine("stopped by a signal");
         return 0;
     }
 }

@@ -6,14 +6,19 @@ namespace SirenCity;
 /// <summary>Plays the game in the desktop window.</summary>
 internal static class WindowLoop
 {
-    public static int Run(Runtime rt, LaunchOptions o, string startScene, TextWriter stderr)
+    public static int Run(Runtime rt, LaunchOptions o, string startScene, TextWriter stderr, ShutdownSignals? signals = null)
     {
         if (!RaylibHost.HasDisplay())
         {
             stderr.WriteLine(RaylibHost.NoDisplayMessage);
             return RaylibHost.ExitNoDisplay;
         }
-        GameBoot.Start(rt, o, startScene);
+        string? failed = GameBoot.Start(rt, o, startScene);
+        if (failed is not null)
+        {
+            stderr.WriteLine(failed);
+            ErrorScreen.Show(rt, failed);
+        }
         int maxFrames = o.Seconds is { } s ? (int)MathF.Ceiling(s * 60f) : 0;
         // The report runs unthrottled, so the numbers show what a frame costs rather than the 60 fps cap.
         var report = o.FpsReport ? new FrameReport() : null;
@@ -23,9 +28,14 @@ internal static class WindowLoop
             MaxFrames = maxFrames,
             VSync = report is null,
             FixedFrameTime = report is null ? 0f : 1f / 60f, // --seconds stays game time, however slow the frames
-            AfterFrame = report is null ? null : report.Add,
+            AfterFrame = stats =>
+            {
+                report?.Add(stats);
+                // The quit is seen at the top of the next frame, after this frame's end has committed its writes.
+                if (signals?.Requested == true) rt.App.Quit();
+            },
         });
         if (report is not null) Console.WriteLine(report.Summary());
-        return code;
+        return failed is not null && code == 0 ? Launcher.ExitBrokenStart : code;
     }
 }

@@ -10,8 +10,8 @@ public sealed class CameraFollow : Behaviour
     public Transform? target;
     public float distance = 10f;
     public float height = 5f;
-    public float heightDamping = 2f;
-    public float rotationDamping = 3f;
+    [NotNegative] public float heightDamping = 2f;
+    [NotNegative] public float rotationDamping = 3f;
 
     protected override void LateUpdate()
     {

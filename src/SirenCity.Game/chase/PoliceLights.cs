@@ -20,7 +20,7 @@ public sealed class PoliceLights : Behaviour
     /// <summary>Kept with the scene; nothing reads it.</summary>
     public bool active;
     /// <summary>Flash rate: one phase lasts about 1 / time seconds.</summary>
-    public float time = 20f;
+    [NotNegative] public float time = 20f;
     private float timer;
     private int lightNum;
     private LightsMode lightsMode = LightsMode.Inactive;

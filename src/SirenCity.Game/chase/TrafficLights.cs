@@ -10,9 +10,9 @@ public sealed class TrafficLights : Behaviour
     public GameObject? Red;
     public GameObject? Yellow;
     public GameObject? Green;
-    public float RedTime = 10f;
-    public float GreenTime = 10f;
-    public float DelayTime = 1f;
+    [NotNegative] public float RedTime = 10f;
+    [NotNegative] public float GreenTime = 10f;
+    [NotNegative] public float DelayTime = 1f;
 
     protected override void Start()
     {

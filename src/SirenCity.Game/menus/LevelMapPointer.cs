@@ -9,8 +9,8 @@ namespace SirenCity.Game;
 public sealed class LevelMapPointer : Behaviour
 {
     public newlevelselection? map;
-    public float rayLength = 100f;
-    public float clickSlop = 12f;
+    [Positive] public float rayLength = 100f;
+    [NotNegative] public float clickSlop = 12f;
 
     private Vector2 _pressedAt;
     private bool _pressed;

@@ -15,6 +15,7 @@ public sealed class Main : Behaviour
     {
         App.Orientation = ScreenOrientation.AutoRotation;
         App.SleepTimeout = AppServices.NeverSleep;
+        StoreNotice.ShowOnce(Runtime);
         try
         {
             AddsCalling.Top_Banner();

@@ -9,7 +9,7 @@ public sealed class MenuLink : Behaviour
 {
     public string scene = "";
     public GameObject? loading;
-    public float rayLength = 100f;
+    [Positive] public float rayLength = 100f;
 
     private bool _pressed;
 

@@ -23,9 +23,11 @@ public sealed class DebugLog : IDisposable
             try
             {
                 Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(file))!);
+                // The previous run's log is kept one run longer: it is what tells what went wrong last time.
+                if (File.Exists(file)) File.Move(file, file + ".1", overwrite: true);
                 _file = new StreamWriter(file, append: false) { AutoFlush = true };
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 Console.Error.WriteLine($"log file '{file}' cannot be written ({e.Message}); logging to the console only");
             }
@@ -46,7 +48,12 @@ public sealed class DebugLog : IDisposable
     public void LogError(string message) => Error(message);
     internal void Trace(string message) => _file?.WriteLine("# " + message);
 
-    public void Exception(Exception e, string where) => Write($"error: {where}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+    /// <summary>One line in the log; the stack goes to the log file only, where it helps without flooding the trace.</summary>
+    public void Exception(Exception e, string where)
+    {
+        Write($"error: {where}: {e.GetType().Name}: {e.Message}");
+        Trace($"{where}: {e}");
+    }
 
     private void Write(string line)
     {

@@ -18,6 +18,9 @@ public sealed class Settings
         public required string Doc { get; init; }
         public required JsonElement Default { get; init; }
         public JsonElement Value { get; set; }
+        /// <summary>Bounds of a number setting, both included (from "min" and "max" in the defaults file).</summary>
+        public double Min { get; init; } = double.MinValue;
+        public double Max { get; init; } = double.MaxValue;
     }
 
     public IEnumerable<Setting> All => _values.Values;
@@ -38,7 +41,7 @@ public sealed class Settings
         var s = new Settings();
         JsonDocument doc;
         try { doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
-        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw new SettingsException($"settings file '{path}' cannot be read: {e.Message}");
         }
@@ -50,18 +53,28 @@ public sealed class Settings
                 if (p.Value.ValueKind != JsonValueKind.Object || !p.Value.TryGetProperty("default", out var def))
                     throw new SettingsException($"settings file '{path}': setting '{p.Name}' needs a \"default\"");
                 string docText = p.Value.TryGetProperty("doc", out var d) && d.ValueKind == JsonValueKind.String ? d.GetString()! : "";
-                s.Declare(p.Name, def.Clone(), docText);
+                double min = Bound(p, "min", double.MinValue, path), max = Bound(p, "max", double.MaxValue, path);
+                s.Declare(p.Name, def.Clone(), docText, min, max);
+                s.Set(p.Name, def.Clone(), $"settings file '{path}'");
             }
         }
         return s;
     }
 
+    private static double Bound(JsonProperty p, string which, double none, string path)
+    {
+        if (!p.Value.TryGetProperty(which, out var b)) return none;
+        return b.ValueKind == JsonValueKind.Number && b.TryGetDouble(out double v) && double.IsFinite(v)
+            ? v
+            : throw new SettingsException($"settings file '{path}': setting '{p.Name}': \"{which}\" must be a number");
+    }
+
     public void Declare(string name, object value, string doc) => Declare(name, JsonSerializer.SerializeToElement(value), doc);
 
-    public void Declare(string name, JsonElement value, string doc)
+    public void Declare(string name, JsonElement value, string doc, double min = double.MinValue, double max = double.MaxValue)
     {
         var kind = Normalise(value.ValueKind);
-        _values[name] = new Setting { Name = name, Kind = kind, Doc = doc, Default = value, Value = value };
+        _values[name] = new Setting { Name = name, Kind = kind, Doc = doc, Default = value, Value = value, Min = min, Max = max };
     }
 
     private static JsonValueKind Normalise(JsonValueKind k) => k == JsonValueKind.False ? JsonValueKind.True : k;
@@ -71,7 +84,7 @@ public sealed class Settings
     {
         JsonDocument doc;
         try { doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
-        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw new SettingsException($"settings file '{path}' cannot be read: {e.Message}");
         }
@@ -92,7 +105,8 @@ public sealed class Settings
         JsonElement value = s.Kind switch
         {
             JsonValueKind.String => JsonSerializer.SerializeToElement(text),
-            JsonValueKind.Number when double.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double d) => JsonSerializer.SerializeToElement(d),
+            JsonValueKind.Number when double.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double d) =>
+                double.IsFinite(d) ? JsonSerializer.SerializeToElement(d) : throw new SettingsException($"--set {name}: '{text}' is not a finite number"),
             JsonValueKind.True when bool.TryParse(text, out bool b) => JsonSerializer.SerializeToElement(b),
             _ => throw new SettingsException($"--set {name}: '{text}' is not a {KindName(s.Kind)}"),
         };
@@ -104,11 +118,20 @@ public sealed class Settings
         if (!_values.TryGetValue(name, out var s)) throw Unknown(name, where);
         if (Normalise(value.ValueKind) != s.Kind)
             throw new SettingsException($"{where}: setting '{name}' must be a {KindName(s.Kind)}, not {value.ValueKind.ToString().ToLowerInvariant()}");
+        if (s.Kind == JsonValueKind.Number)
+        {
+            if (!value.TryGetDouble(out double d) || !double.IsFinite(d))
+                throw new SettingsException($"{where}: setting '{name}': {value.GetRawText()} is not a finite number");
+            if (d < s.Min || d > s.Max)
+                throw new SettingsException($"{where}: setting '{name}' must be from {Num(s.Min)} to {Num(s.Max)}, not {Num(d)}");
+        }
         s.Value = value;
     }
 
     private SettingsException Unknown(string name, string where) =>
         new($"{where}: unknown setting '{name}' (known: {string.Join(", ", _values.Keys.Order(StringComparer.Ordinal))})");
+
+    private static string Num(double d) => d.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
 
     private static string KindName(JsonValueKind k) => k switch
     {

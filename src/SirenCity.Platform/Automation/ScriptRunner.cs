@@ -15,6 +15,7 @@ public sealed class ScriptRunner
     private readonly TextWriter _trace;
     private readonly float _frameTime;
     private readonly Dictionary<string, Action<string[]>> _extraSteps = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Action<string[]>> _extraChecks = new(StringComparer.Ordinal);
 
     public ScriptRunner(Runtime rt, TextWriter trace, float frameTime = 1f / 60f)
     {
@@ -25,27 +26,77 @@ public sealed class ScriptRunner
 
     public int FailedSteps { get; private set; }
 
-    /// <summary>Adds a step of the game's own (for example the autopilot's "bot on").</summary>
-    public void AddStep(string name, Action<string[]> run) => _extraSteps[name] = run;
+    /// <summary>Adds a step of the game's own (for example the autopilot's "bot on"); <paramref name="check"/> checks
+    /// its arguments when the script is read (it throws <see cref="ScriptException"/> with what is wrong).</summary>
+    public void AddStep(string name, Action<string[]> run, Action<string[]>? check = null)
+    {
+        _extraSteps[name] = run;
+        if (check is not null) _extraChecks[name] = check;
+    }
 
-    /// <summary>Runs the script; returns 0 when every step passed, 1 otherwise.</summary>
+    /// <summary>Longest wait, key hold or scene wait a script may ask for, in seconds.</summary>
+    public const float MaxStepSeconds = 3600f;
+
+    /// <summary>Seconds of play after which the script is stopped (--seconds); null for no limit.</summary>
+    public float? TimeLimit { get; init; }
+
+    /// <summary>Asked between frames; true ends the script early, as passed (the game was told to stop).</summary>
+    public Func<bool>? StopRequested { get; init; }
+
+    /// <summary>Exit code of a script that could not be read (a step or its arguments are wrong).</summary>
+    public const int ExitUnreadable = 2;
+
+    private float _played;
+
+    /// <summary>Reads the whole script first (every step and argument is checked, with its line); then runs it.
+    /// Returns 0 when every step passed, 1 when a step failed or the time limit stopped it, 2 when it could not be read.</summary>
     public int Run(string text, string fileName)
     {
+        var steps = new List<(int Line, string[] Tokens)>();
+        int unreadable = 0;
+        string[] lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            try
+            {
+                string[] tokens = Tokenize(lines[i]);
+                if (tokens.Length == 0) continue;
+                Check(tokens);
+                steps.Add((i + 1, tokens));
+            }
+            catch (ScriptException e)
+            {
+                unreadable++;
+                _trace.WriteLine($"{fileName}:{i + 1}: {StepName(lines[i])}{e.Message}");
+            }
+        }
+        if (unreadable > 0)
+        {
+            _trace.WriteLine($"script not run: {unreadable} line(s) cannot be read");
+            return ExitUnreadable;
+        }
+
         void OnLine(string l) => _trace.WriteLine($"log: {l}");
         void OnScene(Scene s) => _trace.WriteLine($"scene: {s.name}");
         _rt.Log.LineLogged += OnLine;
         _rt.Scenes.SceneLoaded += OnScene;
         try
         {
-            string[] lines = text.Split('\n');
-            for (int i = 0; i < lines.Length; i++)
+            foreach (var (line, tokens) in steps)
             {
-                string[] tokens;
-                try { tokens = Tokenize(lines[i]); }
-                catch (ScriptException e) { Fail(fileName, i + 1, e.Message); continue; }
-                if (tokens.Length == 0) continue;
                 try { RunStep(tokens); }
-                catch (ScriptException e) { Fail(fileName, i + 1, e.Message); }
+                catch (ScriptException e) { Fail(fileName, line, e.Message); }
+                catch (StopReached)
+                {
+                    _trace.WriteLine($"{fileName}:{line}: stopped: the game was told to stop");
+                    break;
+                }
+                catch (TimeLimitReached)
+                {
+                    FailedSteps++;
+                    _trace.WriteLine($"{fileName}:{line}: stopped: the run's limit of {TimeLimit!.Value.ToString(CultureInfo.InvariantCulture)} s of play was reached");
+                    break;
+                }
             }
         }
         finally
@@ -55,6 +106,61 @@ public sealed class ScriptRunner
         }
         _trace.WriteLine(FailedSteps == 0 ? "script passed" : $"script failed: {FailedSteps} step(s)");
         return FailedSteps == 0 ? 0 : 1;
+    }
+
+    private static string StepName(string line)
+    {
+        try { return Tokenize(line) is { Length: > 0 } t ? $"step '{t[0]}': " : ""; }
+        catch (ScriptException) { return ""; }
+    }
+
+    private sealed class TimeLimitReached : Exception;
+    private sealed class StopReached : Exception;
+
+    /// <summary>Checks a step's name and arguments without running it.</summary>
+    private void Check(string[] t)
+    {
+        switch (t[0])
+        {
+            case "wait": Args(t, 1); Seconds(t[1]); break;
+            case "frames": Args(t, 1); FrameCount(t[1]); break;
+            case "pointer" or "click": Args(t, 2); Number(t[1]); Number(t[2]); break;
+            case "press" or "down" or "up" or "expect-scene" or "load": Args(t, 1); break;
+            case "key":
+                Args(t, 2);
+                if (!Enum.TryParse<Key>(t[1], ignoreCase: true, out var key) || key == Key.None) throw new ScriptException($"unknown key '{t[1]}'");
+                Seconds(t[2]);
+                break;
+            case "set-int" or "expect-int": Args(t, 2); Int(t[2]); break;
+            case "set-float" or "expect-float": Args(t, 2); Number(t[2]); break;
+            case "expect-active": Args(t, 2); Bool(t[2]); break;
+            case "call":
+                if (t.Length is < 3 or > 4) throw new ScriptException("call needs TYPE OPERATION [INT]");
+                if (t.Length == 4) Int(t[3]);
+                break;
+            case "until-scene": Args(t, 2); Seconds(t[2]); break;
+            default:
+                if (!_extraSteps.ContainsKey(t[0])) throw new ScriptException($"unknown step '{t[0]}'");
+                if (_extraChecks.TryGetValue(t[0], out var check)) check(t);
+                break;
+        }
+    }
+
+    /// <summary>A duration: a finite number of seconds from 0 to <see cref="MaxStepSeconds"/>.</summary>
+    private static float Seconds(string s)
+    {
+        float v = Number(s);
+        if (v < 0f) throw new ScriptException($"'{s}' is negative; a duration is 0 or more seconds");
+        if (v > MaxStepSeconds) throw new ScriptException($"'{s}' seconds is longer than a script step may take (at most {MaxStepSeconds} s)");
+        return v;
+    }
+
+    private static int FrameCount(string s)
+    {
+        int n = Int(s);
+        if (n < 0) throw new ScriptException($"'{s}' is negative; a frame count is 0 or more");
+        if (n > MaxStepSeconds * 60) throw new ScriptException($"'{s}' frames is longer than a script step may take (at most {MaxStepSeconds * 60})");
+        return n;
     }
 
     private void Fail(string file, int line, string message)
@@ -96,8 +202,8 @@ public sealed class ScriptRunner
         string step = t[0];
         switch (step)
         {
-            case "wait": Args(t, 1); RunFor(Number(t[1])); break;
-            case "frames": Args(t, 1); Frames(Int(t[1])); break;
+            case "wait": Args(t, 1); RunFor(Seconds(t[1])); break;
+            case "frames": Args(t, 1); Frames(FrameCount(t[1])); break;
             case "pointer": Args(t, 2); _rt.Input.SetPointer(new Vector2(Number(t[1]), Number(t[2]))); break;
             case "press": Args(t, 1); _rt.Input.SetPointer(Aim(t[1])); Click(); break;
             case "down": Args(t, 1); _rt.Input.SetPointer(Aim(t[1])); Button(true); Frames(1); break;
@@ -111,7 +217,7 @@ public sealed class ScriptRunner
                     Click();
                     break;
                 }
-            case "key": Args(t, 2); HoldKey(t[1], Number(t[2])); break;
+            case "key": Args(t, 2); HoldKey(t[1], Seconds(t[2])); break;
             case "set-int": Args(t, 2); _rt.Prefs.SetInt(t[1], Int(t[2])); break;
             case "set-float": Args(t, 2); _rt.Prefs.SetFloat(t[1], Number(t[2])); break;
             case "expect-int":
@@ -149,12 +255,12 @@ public sealed class ScriptRunner
                 {
                     Args(t, 2);
                     RequireScene(t[1]);
-                    float limit = Number(t[2]);
+                    float limit = Seconds(t[2]);
                     float waited = 0f;
                     while (_rt.Scenes.ActiveScene?.name != t[1])
                     {
                         if (waited >= limit - 1e-5f) throw new ScriptException($"scene '{t[1]}' not reached within {t[2]} s (still in '{_rt.Scenes.ActiveScene?.name}')");
-                        _rt.Frame(_frameTime);
+                        Frames(1);
                         waited += _frameTime;
                     }
                     break;
@@ -229,7 +335,13 @@ public sealed class ScriptRunner
 
     private void Frames(int n)
     {
-        for (int i = 0; i < n; i++) _rt.Frame(_frameTime);
+        for (int i = 0; i < n; i++)
+        {
+            if (TimeLimit is { } limit && _played + _frameTime > limit + 1e-4f) throw new TimeLimitReached();
+            if (StopRequested?.Invoke() == true) throw new StopReached();
+            _rt.Frame(_frameTime);
+            _played += _frameTime;
+        }
     }
 
     private static void Args(string[] t, int n)

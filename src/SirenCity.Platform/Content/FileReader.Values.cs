@@ -7,42 +7,61 @@ namespace SirenCity.Platform;
 /// <summary>Field values: the field's type decides how the JSON value is read.</summary>
 internal sealed partial class FileReader
 {
-    private ValueNode ReadValue(JsonElement v, Type type, ObjectNode node, string field)
+    private ValueNode ReadValue(JsonElement v, Type type, ObjectNode node, string field, IValueRange? range = null)
     {
         if (Nullable.GetUnderlyingType(type) is { } inner)
-            return v.ValueKind == JsonValueKind.Null ? new ConstantValue(null) : ReadValue(v, inner, node, field);
+            return v.ValueKind == JsonValueKind.Null ? new ConstantValue(null) : ReadValue(v, inner, node, field, range);
         if (v.ValueKind == JsonValueKind.Null && !type.IsValueType) return new ConstantValue(null);
 
         if (type == typeof(bool))
             return v.ValueKind is JsonValueKind.True or JsonValueKind.False ? new ConstantValue(v.GetBoolean()) : throw Expected("true or false");
-        if (type == typeof(int)) return new ConstantValue(ReadInt(v, node, field));
+        if (type == typeof(int)) return new ConstantValue(InRange(ReadInt(v, node, field), range, node, field));
         if (type == typeof(long))
-            return v.ValueKind == JsonValueKind.Number && v.TryGetInt64(out long l) ? new ConstantValue(l) : throw Expected("a whole number");
-        if (type == typeof(float)) return new ConstantValue((float)ReadNumber(v));
-        if (type == typeof(double)) return new ConstantValue(ReadNumber(v));
+            return v.ValueKind == JsonValueKind.Number && v.TryGetInt64(out long l) ? new ConstantValue(InRange(l, range, node, field)) : throw Expected("a whole number");
+        if (type == typeof(float)) return new ConstantValue(ReadFloat(v, range, node, field));
+        if (type == typeof(double)) return new ConstantValue(ReadDouble(v, range, node, field));
         if (type == typeof(string))
             return v.ValueKind == JsonValueKind.String ? new ConstantValue(v.GetString()) : throw Expected("a string");
         if (type.IsEnum) return new ConstantValue(ReadEnum(v, type, node, field));
         if (type == typeof(Vector2))
         {
-            float[] a = ReadFloats(v, 2, 2, "[x, y]", node, field);
+            float[] a = ReadFloats(v, 2, 2, "[x, y]", node, field, range);
             return new ConstantValue(new Vector2(a[0], a[1]));
         }
-        if (type == typeof(Vector3)) return new ConstantValue(ReadVector3(v, node, field));
+        if (type == typeof(Vector3)) return new ConstantValue(ReadVector3(v, node, field, range));
         if (type == typeof(Quaternion)) return new ConstantValue(Mathf.Euler(ReadVector3(v, node, field)));
         if (type == typeof(Color)) return new ConstantValue(ReadColor(v, node, field));
         if (type == typeof(Curve)) return ReadCurve(v, node, field);
         if (type == typeof(GameObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type) || type.IsInterface)
             return ReadReference(v, type, node, field);
-        if (type.IsArray && type.GetArrayRank() == 1) return ReadList(v, type, type.GetElementType()!, node, field);
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return ReadList(v, type, type.GetGenericArguments()[0], node, field);
+        if (type.IsArray && type.GetArrayRank() == 1) return ReadList(v, type, type.GetElementType()!, node, field, range);
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return ReadList(v, type, type.GetGenericArguments()[0], node, field, range);
         if (IsRecord(type)) return ReadRecord(v, type, node, field);
         throw Fail(node, field, $"fields of type {type.Name} cannot be set from a file");
 
         ContentException Expected(string what) => Fail(node, field, $"expected {what}, got {Describe(v)}");
+    }
 
-        double ReadNumber(JsonElement e) =>
-            e.ValueKind == JsonValueKind.Number ? e.GetDouble() : throw Fail(node, field, $"expected a number, got {Describe(e)}");
+    private float ReadFloat(JsonElement e, IValueRange? range, ObjectNode node, string field)
+    {
+        double d = ReadDouble(e, range, node, field);
+        float f = (float)d;
+        return float.IsFinite(f) ? f : throw Fail(node, field, $"{e.GetRawText()} is too large for this field");
+    }
+
+    /// <summary>A finite number inside the field's declared range.</summary>
+    private double ReadDouble(JsonElement e, IValueRange? range, ObjectNode node, string field)
+    {
+        if (e.ValueKind != JsonValueKind.Number) throw Fail(node, field, $"expected a number, got {Describe(e)}");
+        if (!e.TryGetDouble(out double d) || !double.IsFinite(d)) throw Fail(node, field, $"{e.GetRawText()} is not a finite number");
+        return InRange(d, range, node, field);
+    }
+
+    private T InRange<T>(T value, IValueRange? range, ObjectNode node, string field) where T : IConvertible
+    {
+        if (range?.Check(value.ToDouble(System.Globalization.CultureInfo.InvariantCulture)) is { } problem)
+            throw Fail(node, field, $"{problem}, got {value.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+        return value;
     }
 
     /// <summary>A number, or for layer masks a list of layer names.</summary>
@@ -81,17 +100,20 @@ internal sealed partial class FileReader
         throw Fail(node, field, $"expected a {type.Name} name or number, got {Describe(v)}");
     }
 
-    private Vector3 ReadVector3(JsonElement v, ObjectNode node, string field)
+    private Vector3 ReadVector3(JsonElement v, ObjectNode node, string field, IValueRange? range = null)
     {
-        float[] a = ReadFloats(v, 2, 3, "[x, y, z]", node, field);
+        float[] a = ReadFloats(v, 2, 3, "[x, y, z]", node, field, range);
         return new Vector3(a[0], a[1], a.Length > 2 ? a[2] : 0f);
     }
 
-    private float[] ReadFloats(JsonElement v, int min, int max, string shape, ObjectNode node, string field)
+    private float[] ReadFloats(JsonElement v, int min, int max, string shape, ObjectNode node, string field, IValueRange? range = null)
     {
         if (v.ValueKind == JsonValueKind.Array && v.GetArrayLength() is int len && len >= min && len <= max
             && v.EnumerateArray().All(e => e.ValueKind == JsonValueKind.Number))
-            return v.EnumerateArray().Select(e => (float)e.GetDouble()).ToArray();
+        {
+            int i = 0;
+            return v.EnumerateArray().Select(e => ReadFloat(e, range, node, $"{field}[{i++}]")).ToArray();
+        }
         throw Fail(node, field, $"expected {shape}, got {Describe(v)}");
     }
 
@@ -152,12 +174,12 @@ internal sealed partial class FileReader
         throw Fail(node, field, $"expected {{ \"ref\": \"path\" }}, {{ \"template\": \"templates/Name\" }} or null for a {type.Name}, got {Describe(v)}");
     }
 
-    private ListValue ReadList(JsonElement v, Type listType, Type elementType, ObjectNode node, string field)
+    private ListValue ReadList(JsonElement v, Type listType, Type elementType, ObjectNode node, string field, IValueRange? range)
     {
         if (v.ValueKind != JsonValueKind.Array) throw Fail(node, field, $"expected a list [ ... ], got {Describe(v)}");
         var items = new List<ValueNode>();
         int i = 0;
-        foreach (var e in v.EnumerateArray()) items.Add(ReadValue(e, elementType, node, $"{field}[{i++}]"));
+        foreach (var e in v.EnumerateArray()) items.Add(ReadValue(e, elementType, node, $"{field}[{i++}]", range));
         return new ListValue(listType, elementType, items);
     }
 
@@ -169,10 +191,16 @@ internal sealed partial class FileReader
         {
             string sub = $"{field}.{p.Name}";
             var fi = FieldTable.Find(type, p.Name) ?? throw Fail(node, sub, $"{type.Name} has no field '{p.Name}'");
-            fields.Add((fi, ReadValue(p.Value, fi.FieldType, node, sub)));
+            fields.Add((fi, ReadValue(p.Value, fi.FieldType, node, sub, RangeOf(fi))));
         }
         return new RecordValue(type, fields);
     }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<FieldInfo, IValueRange?> Ranges = new();
+
+    /// <summary>The range a field declares (cached: a level sets the same fields thousands of times).</summary>
+    internal static IValueRange? RangeOf(FieldInfo fi) =>
+        Ranges.GetOrAdd(fi, static f => f.GetCustomAttributes(inherit: true).OfType<IValueRange>().FirstOrDefault());
 
     /// <summary>A plain record or struct of the game or the engine: built from its public fields.</summary>
     private static bool IsRecord(Type type)

@@ -137,7 +137,7 @@ internal sealed partial class FileReader
                 continue;
             }
             var fi = FieldTable.Find(type, p.Name) ?? throw Fail(node, field, $"{type.Name} has no field '{p.Name}'");
-            comp.Set(fi, ReadValue(p.Value, fi.FieldType, node, field));
+            comp.Set(fi, ReadValue(p.Value, fi.FieldType, node, field, RangeOf(fi)));
         }
     }
 

@@ -170,7 +170,19 @@ public sealed class Lifecycle
     internal void Safe(Behaviour b, Action<Behaviour> call, string what)
     {
         try { call(b); }
-        catch (Exception e) { _rt.Log.Exception(e, $"{b.GetType().Name}.{what} on '{(b.IsAttached ? b.gameObject.name : "?")}'"); }
+        catch (Exception e) { Fault(b, what, e, disable: what is not ("OnDisable" or "OnDestroy")); }
+    }
+
+    /// <summary>A behaviour's callback threw: one line in the log (the stack goes to the log file only) and, unless it
+    /// was already on its way out, the behaviour is switched off so that it cannot fail every frame; the rest of the
+    /// scene goes on.</summary>
+    internal void Fault(Behaviour b, string what, Exception e, bool disable = true)
+    {
+        string where = $"{b.GetType().Name}.{what} on '{(b.IsAttached ? b.gameObject.name : "?")}'";
+        bool off = disable && b.enabled && !b.destroyed;
+        _rt.Log.Error($"{where}: {e.GetType().Name}: {e.Message}{(off ? "; the component is disabled" : "")}");
+        _rt.Log.Trace($"{where}: {e}");
+        if (off) b.enabled = false;
     }
 
     /// <summary>An ordered list of behaviours for one callback; removals leave holes that are closed after each pass.</summary>
@@ -186,6 +198,8 @@ public sealed class Lifecycle
         public CallbackList(Action<Behaviour> call, int slot) { _call = call; _slot = slot; }
 
         public int Count => _count;
+
+        private string SlotName => _slot switch { 0 => "Update", 1 => "FixedUpdate", _ => "LateUpdate" };
 
         private ref int Slot(Behaviour b)
         {
@@ -225,7 +239,7 @@ public sealed class Lifecycle
                 Behaviour? b = _items[i];
                 if (b is null || !b.started) continue;
                 try { _call(b); }
-                catch (Exception e) { owner._rt.Log.Exception(e, $"{b.GetType().Name} on '{(b.IsAttached ? b.gameObject.name : "?")}'"); }
+                catch (Exception e) { owner.Fault(b, SlotName, e); }
             }
             _running--;
             if (_running == 0 && _holes) Compact();

@@ -15,7 +15,7 @@ public sealed class Touchpad : Behaviour
     /// <summary>The camera whose world units measure a drag; empty means the main camera.</summary>
     public Camera? touchpadCamera;
     /// <summary>Share of the movement kept from one frame to the next.</summary>
-    public float speedDecay = 0.9f;
+    [InRange(0, 1)] public float speedDecay = 0.9f;
     /// <summary>Scale every drag movement to length 1.</summary>
     public bool alwaysNormalize;
     /// <summary>Where a press starts a drag, in fractions of the window (origin top-left).</summary>

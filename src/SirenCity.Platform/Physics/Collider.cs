@@ -45,7 +45,7 @@ internal readonly record struct ShapeKey(Vector3 A, Vector3 B, Vector3 Scale, bo
 
 public sealed class BoxCollider : Collider
 {
-    public Vector3 size = Vector3.One;
+    [Positive] public Vector3 size = Vector3.One;
 
     internal override ShapeKey MakeKey(Vector3 scale) => new(size, center, scale, isTrigger);
 
@@ -58,7 +58,7 @@ public sealed class BoxCollider : Collider
 
 public sealed class SphereCollider : Collider
 {
-    public float radius = 0.5f;
+    [Positive] public float radius = 0.5f;
 
     internal override ShapeKey MakeKey(Vector3 scale) => new(new Vector3(radius, 0, 0), center, scale, isTrigger);
 
@@ -72,10 +72,10 @@ public sealed class SphereCollider : Collider
 
 public sealed class CapsuleCollider : Collider
 {
-    public float radius = 0.5f;
-    public float height = 2f;
+    [Positive] public float radius = 0.5f;
+    [NotNegative] public float height = 2f;
     /// <summary>0 = x, 1 = y, 2 = z.</summary>
-    public int direction = 1;
+    [InRange(0, 2)] public int direction = 1;
 
     internal override ShapeKey MakeKey(Vector3 scale) => new(new Vector3(radius, height, direction), center, scale, isTrigger);
 

@@ -127,9 +127,8 @@ public sealed partial class PhysicsWorld
         _receivers.Clear();
     }
 
-    /// <summary>A contact callback that threw: logged as the lifecycle logs its own, and delivery goes on.</summary>
-    private void LogCallbackFault(Exception e, Behaviour b, string what) =>
-        _rt.Log.Exception(e, $"{b.GetType().Name}.{what} on '{(b.IsAttached ? b.gameObject.name : "?")}'");
+    /// <summary>A contact callback that threw: logged and switched off as the lifecycle does its own; delivery goes on.</summary>
+    private void LogCallbackFault(Exception e, Behaviour b, string what) => _rt.Lifecycle.Fault(b, what, e);
 
     /// <summary>Behaviours that hear of a contact of <paramref name="c"/>: on its object and on its rigid body's object.</summary>
     private void CollectReceivers(Collider c, bool trigger)

@@ -405,10 +405,12 @@ public sealed partial class PhysicsWorld
         // collision that begin together are then reported in the same step.
         UpdateTriggerOverlaps();
         try { _world.Step(dt, multiThread: false); }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException)
+        catch (Exception e)
         {
-            _rt.Log.Exception(e, "physics step");
+            // A body the library cannot solve (non-finite state) is found and pulled out just below.
+            _rt.Log.Error($"physics step: {e.GetType().Name}: {e.Message}");
         }
+        QuarantineBadBodies();
         WriteBack();
         FinishWheels();
         DeliverContacts();

@@ -69,6 +69,14 @@ public sealed partial class PhysicsWorld
                 ref WheelSolve s = ref hot[i];
                 ref WheelLink link = ref links[i];
                 WheelCollider w = link.Wheel;
+                if (RefuseWheel(w))
+                {
+                    // No spring, grip or drive: the wheel pushes nothing until it is switched off after the step.
+                    s = WheelSolve.Fresh();
+                    s.Radius = 0.01f;
+                    s.RayFrom = pos;
+                    continue;
+                }
                 s.Radius = MathF.Max(0.01f, w.radius);
                 s.Travel = MathF.Max(0f, w.suspensionDistance);
                 s.Reach = s.Travel + s.Radius;

@@ -7,9 +7,9 @@ namespace SirenCity.Platform;
 /// on each physics step, so a drag of 5000 stops the body within one step. A kinematic body follows its transform.</summary>
 public sealed class Rigidbody : Component
 {
-    public float mass = 1f;
-    public float drag;
-    public float angularDrag = 0.05f;
+    [Positive] public float mass = 1f;
+    [NotNegative] public float drag;
+    [NotNegative] public float angularDrag = 0.05f;
     public bool useGravity = true;
     public bool isKinematic;
 

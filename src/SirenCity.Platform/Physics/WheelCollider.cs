@@ -8,18 +8,18 @@ namespace SirenCity.Platform;
 /// Torques in N·m; a positive steer angle (degrees) steers right.</summary>
 public sealed class WheelCollider : Behaviour
 {
-    public float radius = 0.35f;
-    public float suspensionDistance = 0.2f;
-    public float suspensionSpring = 35000f;
-    public float suspensionDamper = 4500f;
-    public float forwardGrip = 1f;
-    public float sidewaysGrip = 1f;
-    public float wheelMass = 20f;
+    [Positive] public float radius = 0.35f;
+    [NotNegative] public float suspensionDistance = 0.2f;
+    [NotNegative] public float suspensionSpring = 35000f;
+    [NotNegative] public float suspensionDamper = 4500f;
+    [NotNegative] public float forwardGrip = 1f;
+    [NotNegative] public float sidewaysGrip = 1f;
+    [Positive] public float wheelMass = 20f;
     public Vector3 center;
 
     public float motorTorque;
-    public float brakeTorque;
-    public float steerAngle;
+    [NotNegative] public float brakeTorque;
+    [InRange(-90, 90)] public float steerAngle;
 
     public float rpm { get; internal set; }
     public bool isGrounded { get; internal set; }

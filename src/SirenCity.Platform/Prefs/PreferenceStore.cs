@@ -3,8 +3,10 @@ using Microsoft.Data.Sqlite;
 namespace SirenCity.Platform;
 
 /// <summary>Persistent key-value store of 32-bit integers and floats on SQLite. Reads come from memory;
-/// the writes of a frame are committed in one transaction at its end. A missing key reads 0 or the reader's default.</summary>
-public sealed class PreferenceStore : IDisposable
+/// the writes of a frame are committed in one transaction at its end. A missing key reads 0 or the reader's default.
+/// It always opens: a file that cannot be opened or read leaves a store kept in memory, a damaged file is kept
+/// beside a fresh one, and a bad row is skipped (and kept in a set-aside copy) rather than costing the rest.</summary>
+public sealed partial class PreferenceStore : IDisposable
 {
     public const string FileName = "prefs.db";
 
@@ -28,29 +30,93 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>The store's file, or null for a store kept in memory.</summary>
     public string? FilePath { get; }
 
-    /// <summary>Set when the file on disk could not be read and was moved aside.</summary>
+    /// <summary>Set when the file on disk (or some of its rows) could not be read and a copy was kept under this name.</summary>
     public string? SetAsidePath { get; private set; }
+
+    /// <summary>One short line for the player when saved progress was damaged or will not be saved; null when all is well.</summary>
+    public string? Notice { get; private set; }
+
+    /// <summary>The notice the player has already been shown this run.</summary>
+    public string? NoticeShown { get; set; }
+
+    /// <summary>True when nothing is written to disk (no profile folder, or the file could not be opened).</summary>
+    public bool InMemory => _db is null;
 
     public static PreferenceStore Open(string? directory, DebugLog log)
     {
         if (directory is null) return new PreferenceStore(null, log, null);
-        Directory.CreateDirectory(directory);
         string path = System.IO.Path.Combine(directory, FileName);
+        try
+        {
+            Directory.CreateDirectory(directory);
+            if (Directory.Exists(path)) throw new IOException($"'{path}' is a folder, not a file");
+        }
+        catch (Exception e)
+        {
+            return KeptInMemory(log, path, null, e.Message);
+        }
         try
         {
             return Load(path, log);
         }
-        catch (Exception e) when (e is SqliteException or InvalidDataException)
+        catch (Exception e) when (IsDamage(e))
         {
-            string aside = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+            return SetAsideAndStartFresh(path, log, e.Message);
+        }
+        catch (Exception e)
+        {
+            // Cannot be opened for writing (permissions, a full disk...): play on what can still be read.
+            return KeptInMemory(log, path, path, e.Message);
+        }
+    }
+
+    /// <summary>The file is not a store at all, or its contents are broken (as opposed to it being out of reach).</summary>
+    private static bool IsDamage(Exception e) =>
+        e is InvalidDataException
+        || e is SqliteException { SqliteErrorCode: 26 or 11 } // not a database, malformed
+        || (e is SqliteException s && s.Message.Contains("no such column", StringComparison.Ordinal));
+
+    private static PreferenceStore SetAsideAndStartFresh(string path, DebugLog log, string why)
+    {
+        string aside = AsideName(path);
+        try
+        {
             SqliteConnection.ClearAllPools();
             foreach (string suffix in new[] { "", "-wal", "-shm" })
-                if (File.Exists(path + suffix)) File.Move(path + suffix, aside + suffix, overwrite: true);
-            log.Error($"preference store '{path}' is damaged ({e.Message}); moved it to '{aside}' and started a fresh store");
-            var fresh = Load(path, log);
-            fresh.SetAsidePath = aside;
-            return fresh;
+                if (File.Exists(path + suffix)) File.Move(path + suffix, aside + suffix, overwrite: false);
         }
+        catch (Exception e)
+        {
+            return KeptInMemory(log, path, null, $"{why}; it could not be moved aside ({e.Message})");
+        }
+        log.Error($"preference store '{path}' is damaged ({why}); kept it as '{aside}' and started a fresh store");
+        PreferenceStore fresh;
+        try { fresh = Load(path, log); }
+        catch (Exception e) { return KeptInMemory(log, path, null, e.Message); }
+        fresh.SetAsidePath = aside;
+        fresh.Notice = "Saved progress was damaged and could not be read; the game starts afresh (the old file is kept).";
+        return fresh;
+    }
+
+    private static PreferenceStore KeptInMemory(DebugLog log, string path, string? readFrom, string why)
+    {
+        var store = new PreferenceStore(null, log, null);
+        if (readFrom is not null && File.Exists(readFrom))
+        {
+            try { store.ReadOnlyCopy(readFrom); }
+            catch (Exception e) { log.Error($"preference store '{readFrom}' cannot be read either: {e.Message}"); }
+        }
+        log.Error($"preference store '{path}' cannot be opened ({why}); playing on a store kept in memory, progress will not be saved");
+        store.Notice = "Progress will not be saved this time: the saved game cannot be opened.";
+        return store;
+    }
+
+    private static string AsideName(string path)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        string aside = path + ".damaged-" + stamp;
+        for (int n = 2; File.Exists(aside); n++) aside = $"{path}.damaged-{stamp}-{n}";
+        return aside;
     }
 
     private static PreferenceStore Load(string path, DebugLog log)
@@ -70,30 +136,36 @@ public sealed class PreferenceStore : IDisposable
             Exec(db, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, is_float INTEGER NOT NULL, int_value INTEGER NOT NULL, float_value REAL NOT NULL);");
             Exec(db, "CREATE TABLE IF NOT EXISTS meta (key TEXT PRIMARY KEY NOT NULL, value TEXT NOT NULL);");
             var store = new PreferenceStore(db, log, path);
-            using (var read = db.CreateCommand())
-            {
-                read.CommandText = "SELECT key, is_float, int_value, float_value FROM prefs;";
-                using var r = read.ExecuteReader();
-                while (r.Read())
-                {
-                    bool isFloat = r.GetInt64(1) != 0;
-                    long iv = r.GetInt64(2);
-                    if (iv is < int.MinValue or > int.MaxValue) throw new InvalidDataException($"key '{r.GetString(0)}' holds {iv}, outside 32 bits");
-                    store._values[r.GetString(0)] = new Entry(isFloat, (int)iv, (float)r.GetDouble(3));
-                }
-            }
-            using (var read = db.CreateCommand())
-            {
-                read.CommandText = "SELECT key, value FROM meta;";
-                using var r = read.ExecuteReader();
-                while (r.Read()) store._meta[r.GetString(0)] = r.GetString(1);
-            }
+            var bad = store.ReadRows(db);
+            if (bad.Count > 0 || !HasOwnShape(db)) store.SetAsideAndRewrite(db, path, bad);
             return store;
         }
         catch
         {
             db.Dispose();
             throw;
+        }
+    }
+
+    /// <summary>Reads what a file holds without writing to it (its folder may be read-only).</summary>
+    private void ReadOnlyCopy(string path)
+    {
+        try
+        {
+            using var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+            db.Open();
+            ReadRows(db);
+        }
+        catch (SqliteException)
+        {
+            // A store in WAL mode cannot be read plainly where its shared-memory file cannot be made (a read-only
+            // folder); as an immutable file it can, which is all a session that saves nothing needs.
+            _values.Clear();
+            _meta.Clear();
+            string uri = "file:" + Uri.EscapeDataString(System.IO.Path.GetFullPath(path)).Replace("%2F", "/", StringComparison.Ordinal) + "?immutable=1";
+            using var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = uri, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+            db.Open();
+            ReadRows(db);
         }
     }
 
@@ -135,6 +207,13 @@ public sealed class PreferenceStore : IDisposable
     {
         _meta[key] = value;
         _dirtyMeta.Add(key);
+    }
+
+    /// <summary>Caps the file at <paramref name="pages"/> pages, as a full disk would (tests).</summary>
+    internal void LimitPages(int pages)
+    {
+        if (_db is null) return;
+        Exec(_db, $"PRAGMA max_page_count = {pages};");
     }
 
     /// <summary>Writes the pending changes in one transaction. Called at the end of every frame and on quit.</summary>
@@ -181,10 +260,14 @@ public sealed class PreferenceStore : IDisposable
             _dirtyMeta.Clear();
             _writeFailureReported = false;
         }
-        catch (SqliteException e)
+        catch (Exception e) when (e is SqliteException or InvalidOperationException or IOException)
         {
             // Keep the values in memory and dirty: the next frame tries again. Say so once, not every frame.
-            if (!_writeFailureReported) _log.Error($"preference store '{FilePath}' could not be written: {e.Message}");
+            if (!_writeFailureReported)
+            {
+                _log.Error($"preference store '{FilePath}' could not be written: {e.Message}");
+                Notice ??= "Progress is not being saved right now: the saved game cannot be written (is the disk full?).";
+            }
             _writeFailureReported = true;
         }
     }

@@ -8,15 +8,15 @@ public sealed class AudioSource : Behaviour
 {
     public string clip = "";
     public bool loop;
-    public float volume = 1f;
-    public float pitch = 1f;
+    [InRange(0, 1)] public float volume = 1f;
+    [NotNegative] public float pitch = 1f;
     /// <summary>0: heard the same everywhere; 1: fades with distance from the listener on the main camera.</summary>
-    public float spatialBlend;
+    [InRange(0, 1)] public float spatialBlend;
     /// <summary>An enabled source with this set plays its clip whenever it is enabled.</summary>
     public bool playOnAwake = true;
     public bool mute;
-    public float minDistance = 1f;
-    public float maxDistance = 500f;
+    [NotNegative] public float minDistance = 1f;
+    [Positive] public float maxDistance = 500f;
 
     /// <summary>Bumped on every <see cref="Play"/>, so the backend restarts the sound even when it was already playing.</summary>
     public int playCount { get; private set; }

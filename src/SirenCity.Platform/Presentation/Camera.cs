@@ -17,11 +17,11 @@ public enum CameraClearFlags { Skybox, SolidColor, Depth, Nothing }
 /// Several can share a window through viewport rectangles; each draws the layers of its mask.</summary>
 public sealed class Camera : Behaviour
 {
-    public float fieldOfView = 60f;
-    public float nearClipPlane = 0.3f;
-    public float farClipPlane = 1000f;
+    [InRange(1, 179)] public float fieldOfView = 60f;
+    [Positive] public float nearClipPlane = 0.3f;
+    [Positive] public float farClipPlane = 1000f;
     public bool orthographic;
-    public float orthographicSize = 5f;
+    [Positive] public float orthographicSize = 5f;
     public Rect rect = Rect.Full;
     public int cullingMask = Layers.Everything;
     public float depth;

@@ -11,10 +11,10 @@ public sealed class Light : Behaviour
 {
     public LightType type = LightType.Point;
     public Color color = Color.white;
-    public float intensity = 1f;
-    public float range = 10f;
+    [NotNegative] public float intensity = 1f;
+    [Positive] public float range = 10f;
     /// <summary>Radius of the drawn bulb in world units; 0 draws none.</summary>
-    public float bulbRadius = 0.12f;
+    [NotNegative] public float bulbRadius = 0.12f;
 
     /// <summary>On, and on an active object: it lights and glows.</summary>
     public bool isLit => isActiveAndEnabled;
@@ -28,12 +28,12 @@ public sealed class Light : Behaviour
 public sealed class SceneLighting : Behaviour
 {
     public Color sunColor = new(1f, 0.97f, 0.9f, 1f);
-    public float sunIntensity = 1f;
+    [NotNegative] public float sunIntensity = 1f;
     public Color ambientColor = new(0.38f, 0.4f, 0.45f, 1f);
     public bool fog = true;
     public Color fogColor = new(0.7f, 0.75f, 0.8f, 1f);
     /// <summary>Exponential-squared fog density per world unit.</summary>
-    public float fogDensity = 0.006f;
+    [NotNegative] public float fogDensity = 0.006f;
 
     protected override void OnEnable() => Runtime.Presentation.Add(this);
     protected override void OnDisable() => Runtime.Presentation.Remove(this);

@@ -24,7 +24,7 @@ public sealed class MeshRenderer : Renderer
 {
     public PrimitiveType primitive = PrimitiveType.Box;
     public Vector3 center;
-    public Vector3 size = Vector3.One;
+    [NotNegative] public Vector3 size = Vector3.One;
     /// <summary>Drawn at full colour, ignoring light and shade (lamp bulbs, signs).</summary>
     public bool emissive;
 }

@@ -8,7 +8,7 @@ public sealed class SpriteRenderer : Renderer
 {
     public string sprite = "white";
     /// <summary>Width and height in world units before the object's scale.</summary>
-    public Vector2 size = Vector2.One;
+    [NotNegative] public Vector2 size = Vector2.One;
     public bool flipX;
     public bool flipY;
     /// <summary>Sprites with a higher order draw later, over the others at the same distance.</summary>
@@ -21,8 +21,8 @@ public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleC
 public sealed class TextMesh : Renderer
 {
     public string text = "";
-    public float characterSize = 1f;
-    public int fontSize = 10;
+    [Positive] public float characterSize = 1f;
+    [Positive] public int fontSize = 10;
     public TextAnchor anchor = TextAnchor.MiddleCenter;
 
     public float worldHeight => characterSize * fontSize / 10f * transform.lossyScale.Y;

@@ -43,6 +43,9 @@ public sealed class SceneManager
     public Scene KeepAliveScene { get; }
     public IReadOnlyList<string> BuildList => _buildList;
     public string? PendingLoad => _pending;
+
+    /// <summary>Why the last scene load failed (file, object, field), or null when it succeeded.</summary>
+    public string? LoadError { get; private set; }
     public int SceneLoadCount { get; private set; }
 
     public event Action<Scene>? SceneLoaded;
@@ -129,6 +132,7 @@ public sealed class SceneManager
     /// <summary>Replaces the active scene now. Used at start-up and at the end of a frame.</summary>
     public void Load(string sceneName)
     {
+        LoadError = null;
         int index = _buildList.IndexOf(sceneName);
         if (index < 0)
         {
@@ -141,6 +145,7 @@ public sealed class SceneManager
             source = _sources.FirstOrDefault(s => s.Contains(sceneName));
             if (source is null)
             {
+                    LoadError = $"scene '{sceneName}' has no content file";
                 _rt.Log.Error($"Scene '{sceneName}' has no content file; staying in '{ActiveScene?.name}'");
                 return;
             }
@@ -152,6 +157,7 @@ public sealed class SceneManager
             try { prepared = source.Prepare(sceneName, _rt); }
             catch (ContentException e)
             {
+                LoadError = e.Message;
                 _rt.Log.Error($"{e.Message}; staying in '{ActiveScene?.name}'");
                 return;
             }
@@ -169,6 +175,7 @@ public sealed class SceneManager
         }
         catch (ContentException e)
         {
+            LoadError = e.Message;
             _rt.Log.Error(e.Message);
         }
         SceneLoadCount++;

@@ -8,15 +8,15 @@ namespace SirenCity.Platform;
 public sealed class CarCamera : Behaviour
 {
     public Transform? target;
-    public float distance = 6f;
+    [NotNegative] public float distance = 6f;
     public float height = 2.5f;
     /// <summary>Height above the target's origin that the camera looks at and casts its wall ray from.</summary>
     public float lookHeight = 1f;
     /// <summary>Rates per second of the position and heading smoothing.</summary>
-    public float followDamping = 5f;
-    public float rotationDamping = 4f;
+    [NotNegative] public float followDamping = 5f;
+    [NotNegative] public float rotationDamping = 4f;
     /// <summary>Distance kept from a wall that pulls the camera in.</summary>
-    public float wallMargin = 0.3f;
+    [NotNegative] public float wallMargin = 0.3f;
     public int wallMask = Layers.DefaultRaycastLayers;
 
     private Vector3 _followed;

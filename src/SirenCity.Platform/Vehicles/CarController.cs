@@ -15,16 +15,16 @@ public sealed class CarController : Behaviour
 
     public Drive drive = Drive.FrontWheels;
     /// <summary>Motor torque per driven wheel at full throttle, N·m.</summary>
-    public float motorTorque = 700f;
-    public float reverseTorque = 450f;
+    [NotNegative] public float motorTorque = 700f;
+    [NotNegative] public float reverseTorque = 450f;
     /// <summary>Brake torque per wheel at full brake, N·m.</summary>
-    public float brakeTorque = 3000f;
-    public float handbrakeTorque = 6000f;
-    public float maxSteerAngle = 30f;
+    [NotNegative] public float brakeTorque = 3000f;
+    [NotNegative] public float handbrakeTorque = 6000f;
+    [InRange(0, 90)] public float maxSteerAngle = 30f;
     /// <summary>Degrees per second the steering turns towards the wanted angle.</summary>
-    public float steerSpeed = 120f;
-    public float topSpeed = 150f;
-    public float reverseTopSpeed = 30f;
+    [NotNegative] public float steerSpeed = 120f;
+    [NotNegative] public float topSpeed = 150f;
+    [NotNegative] public float reverseTopSpeed = 30f;
 
     /// <summary>Set by an autopilot: overrides the keys and gamepad while not null.</summary>
     public CarInput? ExternalInput { get; set; }

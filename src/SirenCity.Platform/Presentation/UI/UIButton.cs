@@ -9,7 +9,7 @@ public sealed class UIButton : UIElement
     public bool interactable = true;
     public string texture = "button";
     public string label = "";
-    public int fontSize = 20;
+    [Positive] public int fontSize = 20;
     public Color labelColor = Color.black;
     public Color disabledTint = new(0.55f, 0.55f, 0.55f, 0.8f);
     public Color pressedTint = new(0.75f, 0.75f, 0.75f, 1f);

@@ -8,7 +8,7 @@ public abstract class UIElement : Behaviour
 {
     public Vector2 anchor = new(0.5f, 0.5f);
     public Vector2 position;
-    public Vector2 size = new(160, 40);
+    [NotNegative] public Vector2 size = new(160, 40);
     /// <summary>The point of the element placed at anchor + position, in fractions of its own size.</summary>
     public Vector2 pivot = new(0.5f, 0.5f);
     public Color color = Color.white;

@@ -5,7 +5,7 @@ namespace SirenCity.Platform;
 public sealed class UIText : UIElement
 {
     public string text = "";
-    public int fontSize = 20;
+    [Positive] public int fontSize = 20;
     public TextAnchor alignment = TextAnchor.MiddleCenter;
     public bool richText = true;
 
