@@ -141,6 +141,8 @@ public sealed class DrawnMotion
     internal void AfterSteps(float accumulator)
     {
         _frame++;
+        // Bodies that left (a scene change) are let go of even while no steps run (time scale 0).
+        if (_enabled && _builtEpoch != _physics.MovingEpoch) Rebuild();
         Fraction = _enabled ? Math.Clamp(accumulator / Clock.FixedStep, 0f, 1f) : 0f;
     }
 
@@ -180,7 +182,7 @@ public sealed class DrawnMotion
     {
         position = transform.position;
         rotation = transform.rotation;
-        if (!_enabled || FindAnchor(transform) is not { } a || !Update(a)) return;
+        if (!_enabled || _anchors.Count == 0 || FindAnchor(transform) is not { } a || !Update(a)) return;
         Vector3 origin = a.CurrPos;
         position = a.DrawnPos + Vector3.Transform(position - origin, a.Turn);
         rotation = Quaternion.Normalize(a.Turn * rotation);
@@ -189,7 +191,7 @@ public sealed class DrawnMotion
     /// <summary>Where a point carried by <paramref name="transform"/> (in world space, as the game has it) is drawn.</summary>
     public Vector3 DrawnPoint(Transform transform, Vector3 worldPoint)
     {
-        if (!_enabled || FindAnchor(transform) is not { } a || !Update(a)) return worldPoint;
+        if (!_enabled || _anchors.Count == 0 || FindAnchor(transform) is not { } a || !Update(a)) return worldPoint;
         return a.DrawnPos + Vector3.Transform(worldPoint - a.CurrPos, a.Turn);
     }
 

@@ -11,13 +11,16 @@ public sealed class SpriteRenderer : Renderer
     [NotNegative] public Vector2 size = Vector2.One;
     public bool flipX;
     public bool flipY;
-    /// <summary>Sprites with a higher order draw later, over the others at the same distance.</summary>
+    /// <summary>Sprites, see-through meshes and 3D text draw far to near along the view; at the same depth, a higher
+    /// order draws later, over the others (3D text over every sprite: it is their label).</summary>
     public int sortingOrder;
 }
 
 public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
 
-/// <summary>Text standing in the world, facing the camera; its height is <c>characterSize × fontSize / 10</c> world units.</summary>
+/// <summary>Text standing in the world, facing the camera; its height is <c>characterSize × fontSize / 10</c> world units.
+/// It is a surface of the world like any other: whatever stands in front of it hides it, and it draws in depth order
+/// with the sprites (see <see cref="SpriteRenderer.sortingOrder"/>).</summary>
 public sealed class TextMesh : Renderer
 {
     public string text = "";
