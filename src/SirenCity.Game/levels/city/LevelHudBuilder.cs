@@ -82,15 +82,18 @@ internal static class LevelHudBuilder
     {
         var card = new Obj("ControlsCard");
         if (level.Number != 1) return card;
+        (string Keys, string Action)[] rows =
+            [("W / Up", "accelerate"), ("S / Down", "brake, reverse"), ("A D / Left Right", "steer"), ("Space", "handbrake"), ("C", "change the view"), ("P / Esc", "pause")];
+        // Keys right-aligned against the middle, what they do left-aligned from it.
+        Obj Cell(string name, string text, double x, double y, string align, string color) =>
+            new Obj(name).Add("UIText", ("anchor", J.V(0.5, 0.5)), ("position", J.V(x, y)), ("size", J.V(230, 24)),
+                ("text", text), ("fontSize", 18), ("color", color), ("alignment", align));
         var panel = Image("Card", 0.5, 0.5, 0, -10, 520, 270, "#101828F0").Inactive().Child(
-            Ui.Text("Title", "CONTROLS", 0.5, 0.5, 0, -115, 480, 36, 26, "#FFD040FF"),
-            Ui.Text("Drive", "W / Up      accelerate", 0.5, 0.5, 0, -70, 480, 24, 18, "#FFFFFFFF"),
-            Ui.Text("Brake", "S / Down    brake, reverse", 0.5, 0.5, 0, -42, 480, 24, 18, "#FFFFFFFF"),
-            Ui.Text("Steer", "A D / Left Right   steer", 0.5, 0.5, 0, -14, 480, 24, 18, "#FFFFFFFF"),
-            Ui.Text("Handbrake", "Space       handbrake", 0.5, 0.5, 0, 14, 480, 24, 18, "#FFFFFFFF"),
-            Ui.Text("View", "C           change the view", 0.5, 0.5, 0, 42, 480, 24, 18, "#FFFFFFFF"),
-            Ui.Text("Pause", "P / Esc     pause", 0.5, 0.5, 0, 70, 480, 24, 18, "#FFFFFFFF"),
-            Ui.Text("Dismiss", "press any key", 0.5, 0.5, 0, 108, 480, 20, 14, "#C8D4F0FF"));
+            Ui.Text("Title", "CONTROLS", 0.5, 0.5, 0, -115, 480, 36, 26, "#FFD040FF"));
+        for (int i = 0; i < rows.Length; i++)
+            panel.Child(Cell("Keys" + i, rows[i].Keys, -125, -70 + 28 * i, "MiddleRight", "#FFD040FF"),
+                        Cell("Action" + i, rows[i].Action, 125, -70 + 28 * i, "MiddleLeft", "#FFFFFFFF"));
+        panel.Child(Ui.Text("Dismiss", "press any key", 0.5, 0.5, 0, 108, 480, 20, 14, "#C8D4F0FF"));
         return card.Add("ControlsCard", ("card", J.Ref(Self + "/ControlsCard/Card"))).Child(panel);
     }
 
