@@ -15,6 +15,8 @@ public sealed class MenuFocus : Behaviour
     public GameObject[] dialogs = Array.Empty<GameObject>();
     /// <summary>Presses the buttons that have no menu of their own above them.</summary>
     public Behaviour? menu;
+    /// <summary>Where the keys' focus starts when nothing is focused (else the first button in reading order).</summary>
+    public GameObject? start;
     /// <summary>The camera the menu is seen through; empty means the main camera.</summary>
     public Camera? view;
     [Positive] public float rayLength = 1000f;
@@ -40,7 +42,8 @@ public sealed class MenuFocus : Behaviour
         {
             var rects = candidates.Select(b => ScreenRect(cam, b)).ToList();
             int current = _focus is null ? -1 : candidates.IndexOf(_focus);
-            int next = FocusNavigation.Move(rects, current, dir, tab);
+            int next = current < 0 && start is not null && candidates.IndexOf(start) is int s and >= 0 ? s
+                : FocusNavigation.Move(rects, current, dir, tab);
             if (next >= 0 && candidates[next] != _focus)
             {
                 _focus = candidates[next];

@@ -86,7 +86,7 @@ internal static class MenuScenes
                 MenuKit.Sprite("Lock", "lock", 0, 0.1, 1.2, 1.2, order: 5).At(0, 0.1, 9.5).Inactive()
                     .Child(MenuKit.Label("Text", "LOCKED", 0, -0.8, 0.26, "#FFD040FF")));           // 8
         var focus = MenuKit.Focus([J.Ref("Select/left-01"), J.Ref("Select/right-01"), J.Ref("Select/BACK-01"), J.Ref("Select/select-01")],
-            menu: J.Ref("Select", "Select"), view: "Select");
+            menu: J.Ref("Select", "Select"), view: "Select", start: J.Ref("Select/select-01"));
         return [Parts.Lighting(), Backdrop(SelectBlue), vehicles, select, focus, MenuKit.InHouseAdvert(), MenuKit.Loading()];
     }
 
@@ -152,7 +152,7 @@ internal static class MenuScenes
                 MenuKit.Button("OK", "OK", 0, -0.6, 1.3, 0.55).At(0, -0.6, -0.1)),
             MenuKit.LinkButton("LIST", "LIST", "Level List", 3.2, 1.95, 1.2, 0.5),
             MenuKit.Focus([.. levels, J.Ref("BACK-01"), J.Ref("PLAY"), J.Ref("LIST"), J.Ref("LockDialog/OK")], menu: J.Ref("Map", "LevelMapPointer"),
-                pointerOnly: [J.Ref("ArrowLeft"), J.Ref("ArrowRight")], dialogs: [J.Ref("LockDialog")]),
+                pointerOnly: [J.Ref("ArrowLeft"), J.Ref("ArrowRight")], dialogs: [J.Ref("LockDialog")], start: J.Ref("Map/Strip/level-01")),
             MenuKit.InHouseAdvert(),
             MenuKit.Loading(),
         ];
