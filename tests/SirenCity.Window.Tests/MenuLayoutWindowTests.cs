@@ -42,6 +42,28 @@ public sealed class MenuLayoutWindowTests : IDisposable
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    [Theory]
+    [InlineData("MainMenu", 30, 46, 80)]
+    [InlineData("Level Selection", 42, 90, 58)]
+    public void A_wide_window_shows_the_scene_background_in_its_own_colour_out_to_the_edges(string menu, int r, int g, int b)
+    {
+        using var rt = GameBoot.Create(new LaunchOptions { Profile = _profile, ContentRoot = RepoContent() }, TextWriter.Null);
+        rt.Scenes.Load(menu);
+        string path = Path.Combine(_profile, "shot.png");
+        int code = RaylibHost.Run(rt, new WindowOptions
+        {
+            Width = 2560, Height = 1080, Audio = false, VSync = false, FixedFrameTime = 1 / 60f, ScreenshotPath = path, ScreenshotAfterFrames = 3,
+        });
+        Assert.Equal(RaylibHost.ExitOk, code);
+        var shot = new Screenshot(path);
+        foreach (var (x, y) in new[] { (6, 300), (shot.Width - 6, 300), (shot.Width / 2, 6) })
+        {
+            var (sr, sg, sb) = shot.Average(x, y, 2);
+            Assert.True(Math.Abs(sr - r) <= 3 && Math.Abs(sg - g) <= 3 && Math.Abs(sb - b) <= 3,
+                $"{menu} at ({x},{y}) shows ({sr:0},{sg:0},{sb:0}), the scene's background is ({r},{g},{b})");
+        }
+    }
+
     /// <summary>Opens the menu in a window of that size and reads, after a few frames, the window's size and the
     /// window rectangles of its active sprite buttons (a sprite with a collider) and UI buttons.</summary>
     private ((int, int) Size, List<(string Name, Rect Rect, bool Scrolls)> Buttons) Layout(string menu, int width, int height)
