@@ -13,6 +13,8 @@ public sealed class MenuFocus : Behaviour
     public GameObject[] buttons = Array.Empty<GameObject>();
     public GameObject[] pointerOnly = Array.Empty<GameObject>();
     public GameObject[] dialogs = Array.Empty<GameObject>();
+    /// <summary>Buttons no menu fades for its dialog: they fade out while a dialog is open, as the menu's own do.</summary>
+    public GameObject[] fadeWithDialogs = Array.Empty<GameObject>();
     /// <summary>Presses the buttons that have no menu of their own above them.</summary>
     public Behaviour? menu;
     /// <summary>Where the keys' focus starts when nothing is focused (else the first button in reading order).</summary>
@@ -66,6 +68,9 @@ public sealed class MenuFocus : Behaviour
 
     protected override void LateUpdate()
     {
+        FadeForDialogs();
+        FollowSpriteAlpha(buttons);
+        FollowSpriteAlpha(pointerOnly);
         var ring = GetComponent<SpriteRenderer>();
         if (ring is null) return;
         var sprite = _focus is { activeInHierarchy: true } ? _focus.GetComponent<SpriteRenderer>() : null;
@@ -87,6 +92,28 @@ public sealed class MenuFocus : Behaviour
         foreach (var b in buttons)
             if (b is { activeInHierarchy: true } && (open is null || b.transform.IsChildOf(open.transform))) list.Add(b);
         return list;
+    }
+
+    private bool _fadedForDialog;
+
+    private void FadeForDialogs()
+    {
+        bool open = dialogs.Any(d => d is { activeInHierarchy: true });
+        if (open == _fadedForDialog) return;
+        _fadedForDialog = open;
+        foreach (var b in fadeWithDialogs) MenuSprites.SetAlpha(b?.transform, open ? MenuSprites.HiddenAlpha : MenuSprites.ReleasedAlpha);
+    }
+
+    /// <summary>A button's label is drawn over everything, so it takes its sprite's alpha: a faded button behind a
+    /// dialog shows no text through it, and a pressed one dims with its label.</summary>
+    private static void FollowSpriteAlpha(GameObject[] list)
+    {
+        foreach (var b in list)
+        {
+            if (b?.GetComponent<SpriteRenderer>() is not { } sprite) continue;
+            for (int i = 0; i < b.transform.childCount; i++)
+                if (b.transform.GetChild(i).GetComponent<TextMesh>() is { } label) label.color = label.color.WithAlpha(sprite.color.a);
+        }
     }
 
     private bool IsPointerOnly(GameObject b) => Array.IndexOf(pointerOnly, b) >= 0;

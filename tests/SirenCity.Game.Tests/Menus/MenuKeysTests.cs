@@ -56,6 +56,9 @@ public sealed class MenuKeysTests
         Tap(rt, Key.Enter);
         Assert.True(QuitDialogOpen(rt));
         Assert.All(new[] { "Menu/Play", "Menu/MoreGames", "Menu/Badge" }, p => Assert.Equal(0f, Alpha(rt, p)));
+        // The buttons the menu does not fade go with them, and no label shows through the dialog.
+        Assert.All(new[] { "SHOP", "Menu/Quit" }, p => Assert.Equal(0f, Alpha(rt, p)));
+        Assert.All(new[] { "Menu/Play/Label", "SHOP/Label" }, p => Assert.Equal(0f, rt.Find(p)!.GetComponent<TextMesh>()!.color.a));
 
         // With the dialog open the keys only reach its buttons.
         Tap(rt, Key.Up);
@@ -65,7 +68,8 @@ public sealed class MenuKeysTests
         Tap(rt, Key.Space);
         Assert.False(QuitDialogOpen(rt));
         Assert.Equal("no", rt.Log.Lines[^1]);
-        Assert.Equal(1f, Alpha(rt, "Menu/Play"));
+        Assert.All(new[] { "Menu/Play", "SHOP", "Menu/Quit" }, p => Assert.Equal(1f, Alpha(rt, p)));
+        Assert.Equal(1f, rt.Find("SHOP/Label")!.GetComponent<TextMesh>()!.color.a);
 
         Tap(rt, Key.Tab);
         Assert.Equal("Play", Focus(rt).Focused?.name);

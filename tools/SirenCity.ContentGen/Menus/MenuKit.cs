@@ -37,9 +37,10 @@ internal static class MenuKit
 
     /// <summary>The hover and focus ring of a sprite menu and the keys that move it (<paramref name="buttons"/> in
     /// reading order are the ones the keys reach).</summary>
-    public static Obj Focus(object[] buttons, object? menu = null, object[]? pointerOnly = null, object[]? dialogs = null, string? view = null, object? start = null)
+    public static Obj Focus(object[] buttons, object? menu = null, object[]? pointerOnly = null, object[]? dialogs = null, string? view = null, object? start = null, object[]? fadeWithDialogs = null)
     {
         var fields = new List<(string, object?)> { ("buttons", buttons) };
+        if (fadeWithDialogs is not null) fields.Add(("fadeWithDialogs", fadeWithDialogs));
         if (start is not null) fields.Add(("start", start));
         if (pointerOnly is not null) fields.Add(("pointerOnly", pointerOnly));
         if (dialogs is not null) fields.Add(("dialogs", dialogs));

@@ -58,7 +58,7 @@ internal static class MenuScenes
             ("onClick", J.Rec(("calls", J.List([J.Rec(("target", J.Ref("Menu", "Main")), ("method", "Rateus"))]))))),
         MenuKit.LinkButton("SHOP", "SHOP", "Shop", 0, -1.05, 2.6, 0.6),
         MenuKit.Focus([J.Ref("Menu/Play"), J.Ref("Menu/MoreGames"), J.Ref("SHOP"), J.Ref("Menu/Quit"), J.Ref("Menu/QuitDialog/Yes"), J.Ref("Menu/QuitDialog/No")],
-            menu: J.Ref("Menu", "Main"), dialogs: [J.Ref("Menu/QuitDialog")]),
+            menu: J.Ref("Menu", "Main"), dialogs: [J.Ref("Menu/QuitDialog")], fadeWithDialogs: [J.Ref("SHOP"), J.Ref("Menu/Quit")]),
         .. MenuKit.AdServices(),
         MenuKit.InHouseAdvert(),
         MenuKit.Loading(),
