@@ -253,4 +253,29 @@ public sealed class MenuKeysTests
         rt.Frame();
         Assert.Equal(privacy.color, privacy.CurrentTint);
     }
+
+    [Theory]
+    [InlineData(SceneNames.MainMenu, "Menu/Play")]
+    [InlineData(SceneNames.SelectVehicle, "Select/select-01")]
+    public void A_window_that_changes_shape_in_a_menu_leaves_it_fitted_as_a_start_at_that_shape_would(string scene, string button)
+    {
+        (float scale, float x) Fitted(Runtime rt) => (rt.Find(button)!.transform.localScale.X, rt.Find(button)!.transform.localPosition.X);
+
+        using var fresh = new GameRun();
+        (fresh.Rt.App.ScreenWidth, fresh.Rt.App.ScreenHeight) = (800, 600);
+        fresh.Rt.Scenes.Load(scene);
+        fresh.Rt.RunFrames(3);
+        var expected = Fitted(fresh.Rt);
+
+        using var resized = new GameRun();
+        (resized.Rt.App.ScreenWidth, resized.Rt.App.ScreenHeight) = (2560, 1080);
+        resized.Rt.Scenes.Load(scene);
+        resized.Rt.RunFrames(3);
+        Assert.NotEqual(expected.scale, Fitted(resized.Rt).scale, 3);
+        (resized.Rt.App.ScreenWidth, resized.Rt.App.ScreenHeight) = (800, 600);
+        resized.Rt.RunFrames(2);
+        var got = Fitted(resized.Rt);
+        Assert.Equal(expected.scale, got.scale, 4);
+        Assert.Equal(expected.x, got.x, 4);
+    }
 }
