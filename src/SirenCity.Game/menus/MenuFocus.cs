@@ -29,6 +29,7 @@ public sealed class MenuFocus : Behaviour
     private bool _focusByPointer;
     private GameObject? _pressedByKeys;
     private Vector2 _lastPointer = new(float.NaN, float.NaN);
+    private bool _fadedForDialog;
 
     /// <summary>The button the ring is on, if any.</summary>
     public GameObject? Focused => _focus;
@@ -94,8 +95,6 @@ public sealed class MenuFocus : Behaviour
         return list;
     }
 
-    private bool _fadedForDialog;
-
     private void FadeForDialogs()
     {
         bool open = dialogs.Any(d => d is { activeInHierarchy: true });
@@ -138,6 +137,11 @@ public sealed class MenuFocus : Behaviour
 
     private IMenuButtons? ReceiverOf(GameObject button) => button.GetComponentInParent<IMenuButtons>() ?? menu as IMenuButtons;
 
-    private static Rect ScreenRect(Camera cam, GameObject b) =>
-        b.GetComponent<SpriteRenderer>() is { } s ? MenuLayout.ScreenRect(cam, s) : new Rect(cam.WorldToScreenPoint(b.transform.position).X, cam.WorldToScreenPoint(b.transform.position).Y, 1, 1);
+    /// <summary>A button's sprite on the screen; one without a sprite counts as the point it stands on.</summary>
+    private static Rect ScreenRect(Camera cam, GameObject b)
+    {
+        if (b.GetComponent<SpriteRenderer>() is { } s) return MenuLayout.ScreenRect(cam, s);
+        Vector3 p = cam.WorldToScreenPoint(b.transform.position);
+        return new Rect(p.X, p.Y, 1, 1);
+    }
 }
