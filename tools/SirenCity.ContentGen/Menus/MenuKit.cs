@@ -37,7 +37,7 @@ internal static class MenuKit
 
     /// <summary>The hover and focus ring of a sprite menu and the keys that move it (<paramref name="buttons"/> in
     /// reading order are the ones the keys reach), and the refit of the fitted sprites when the window changes shape.</summary>
-    public static Obj Focus(object[] buttons, object? menu = null, object[]? pointerOnly = null, object[]? dialogs = null, string? view = null, object? start = null, object[]? fadeWithDialogs = null)
+    public static Obj Focus(object[] buttons, object? menu = null, object[]? pointerOnly = null, object[]? dialogs = null, string? view = null, object? start = null, object[]? fadeWithDialogs = null, string ring = "#FFD040FF")
     {
         var fields = new List<(string, object?)> { ("buttons", buttons) };
         if (fadeWithDialogs is not null) fields.Add(("fadeWithDialogs", fadeWithDialogs));
@@ -46,7 +46,7 @@ internal static class MenuKit
         if (dialogs is not null) fields.Add(("dialogs", dialogs));
         if (menu is not null) fields.Add(("menu", menu));
         if (view is not null) fields.Add(("view", J.Ref(view, "Camera")));
-        return Sprite("Focus", "white", 0, 0, 1, 1, "#FFD040FF", order: 1).Add("MenuFocus", fields.ToArray()).Add("MenuRefit");
+        return Sprite("Focus", "white", 0, 0, 1, 1, ring, order: 1).Add("MenuFocus", fields.ToArray()).Add("MenuRefit");
     }
 
     /// <summary>Fits a sprite laid out for 800 x 480 to the window's aspect when its scene starts.</summary>
