@@ -4,7 +4,9 @@ using static Raylib_cs.Raylib;
 namespace SirenCity.Platform.Raylib;
 
 /// <summary>Runs a game in a desktop window: reads input into the runtime, steps it, draws every camera and the UI,
-/// plays its sounds, and ends each frame. F11 toggles fullscreen, F3 the debug view, F12 saves a screenshot.</summary>
+/// plays its sounds, and ends each frame. F11 toggles fullscreen, F3 the debug view, F12 saves a screenshot into the
+/// player's data folder and says so on screen. The loop presents its frames itself (<see cref="FramePace"/>): the
+/// window library's own end of frame would also save a screenshot of its own on F12, into the working folder.</summary>
 public static class RaylibHost
 {
     public const int ExitOk = 0;
@@ -65,6 +67,9 @@ public static class RaylibHost
             Console.Error.WriteLine(NoDisplayMessage);
             return ExitNoDisplay;
         }
+        // The library keeps the flags of earlier windows of the process: one opened hidden would hide this one too.
+        if (!o.Hidden && IsWindowState(ConfigFlags.HiddenWindow)) ClearWindowState(ConfigFlags.HiddenWindow);
+        if (!o.VSync && IsWindowState(ConfigFlags.VSyncHint)) ClearWindowState(ConfigFlags.VSyncHint);
         try
         {
             return Loop(rt, o);
@@ -83,12 +88,23 @@ public static class RaylibHost
         int monitor = GetCurrentMonitor(), mw = GetMonitorWidth(monitor), mh = GetMonitorHeight(monitor);
         if (mw > 0 && mh > 0 && (GetScreenWidth() > mw || GetScreenHeight() > mh))
             SetWindowSize(Math.Min(GetScreenWidth(), mw), Math.Min(GetScreenHeight(), mh));
-        // Without a real vertical sync (virtual displays) the loop would spin: hold it to 60 frames a second.
-        SetTargetFPS(o.VSync ? 60 : 0);
         if (o.Fullscreen) ToggleFullscreen();
         rt.MakeCurrent();
         rt.App.LinkOpener ??= url => OpenURL(url);
+        bool wasInterpolating = rt.Motion.Enabled;
+        rt.Motion.Enabled = o.Interpolate;
+        try
+        {
+            return Frames(rt, o);
+        }
+        finally
+        {
+            rt.Motion.Enabled = wasInterpolating;
+        }
+    }
 
+    private static int Frames(Runtime rt, WindowOptions o)
+    {
         using var textures = new Textures();
         using var scene = new SceneRenderer(textures);
         if (!scene.ShaderValid) rt.Log.Error("window: the world shader did not compile; the world is drawn unlit");
@@ -97,19 +113,20 @@ public static class RaylibHost
         bool debugOn = o.DebugView;
         using var audio = new AudioBridge(rt, o.Audio);
         var stats = new FrameStats();
-        string? pendingShot = null;
+        var toast = new Toast();
+        var pace = new FramePace(o.VSync ? 1.0 / 60.0 : 0.0);
         string? reportedDrawError = null;
 
         for (int frame = 1; ; frame++)
         {
             if (WindowShouldClose() || rt.App.QuitRequested) break;
+            pace.BeginFrame();
 
             InputBridge.Feed(rt.Input);
             if (IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
             if (IsKeyPressed(KeyboardKey.F3)) debugOn = !debugOn;
-            if (IsKeyPressed(KeyboardKey.F12)) pendingShot = Path.GetFullPath($"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png");
+            bool playerShot = IsKeyPressed(KeyboardKey.F12);
             bool scriptedShot = o.ScreenshotPath is not null && frame == Math.Max(1, o.ScreenshotAfterFrames);
-            if (scriptedShot) pendingShot = Path.GetFullPath(o.ScreenshotPath!);
 
             int sw = GetScreenWidth(), sh = GetScreenHeight();
             rt.App.ScreenWidth = sw;
@@ -117,7 +134,7 @@ public static class RaylibHost
             rt.App.HasFocus = IsWindowFocused();
             AdOverlayRenderer.TakeInput(rt, sw, sh);
 
-            float dt = o.FixedFrameTime > 0f ? o.FixedFrameTime : GetFrameTime();
+            float dt = o.FixedFrameTime > 0f ? o.FixedFrameTime : (float)pace.LastFrameSeconds;
             long tickStart = System.Diagnostics.Stopwatch.GetTimestamp();
             rt.Tick(dt);
             long drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -143,15 +160,21 @@ public static class RaylibHost
             stats.Frame = frame;
             stats.Scene = rt.Scenes.ActiveScene?.name ?? "";
             stats.DrawCalls = scene.DrawCalls;
-            stats.FrameSeconds = GetFrameTime();
-            stats.Fps = GetFPS();
+            stats.FrameSeconds = (float)pace.LastFrameSeconds;
+            stats.Fps = pace.Fps;
             if (debugOn) debug.DrawOverlay(rt, stats, debug.LastColliderCount);
-            if (pendingShot is not null)
+            // The window's own line goes on after the shot is taken: a screenshot shows the game, never the notice.
+            if (scriptedShot) SaveScreenshot(rt, Path.GetFullPath(o.ScreenshotPath!));
+            if (playerShot) TakePlayerScreenshot(rt, o, toast, pace.Now);
+            scene.DrawCalls += toast.Draw(sw, sh, pace.Now);
+            if (o.FramePixels is { } grab)
             {
-                SaveScreenshot(rt, pendingShot);
-                pendingShot = null;
+                Rlgl.DrawRenderBatchActive();
+                Image pixels = LoadImageFromScreen();
+                try { grab(frame, pixels); }
+                finally { UnloadImage(pixels); }
             }
-            EndDrawing();
+            pace.Present();
             long drawEnd = System.Diagnostics.Stopwatch.GetTimestamp();
             stats.TickSeconds = (drawStart - tickStart) / (double)System.Diagnostics.Stopwatch.Frequency;
             stats.DrawSeconds = (drawEnd - drawStart) / (double)System.Diagnostics.Stopwatch.Frequency;
@@ -171,7 +194,30 @@ public static class RaylibHost
         cam.clearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor &&
         cam.rect.x <= 0f && cam.rect.y <= 0f && cam.rect.x + cam.rect.width >= 1f && cam.rect.y + cam.rect.height >= 1f;
 
-    private static void SaveScreenshot(Runtime rt, string path)
+    /// <summary>F12: one PNG in the screenshots folder of the player's data folder, named by the time (with a number
+    /// after it when that name is taken), and a notice naming it on screen.</summary>
+    private static void TakePlayerScreenshot(Runtime rt, WindowOptions o, Toast toast, double now)
+    {
+        string? folder = ScreenshotFolder(rt, o);
+        if (folder is null)
+        {
+            rt.Log.Log("screenshot: this run keeps no player data folder to save it in");
+            toast.Show("No screenshot: this run keeps no player data folder", now);
+            return;
+        }
+        string? path = SaveScreenshot(rt, ScreenshotNames.Next(folder, DateTime.Now));
+        toast.Show(path is not null ? $"Screenshot saved: {ScreenshotNames.Shown(path)}" : $"Screenshot not saved: {ScreenshotNames.Shown(folder)} cannot be written", now);
+    }
+
+    /// <summary>Where F12 saves: the option, else "screenshots" in the profile folder, else nowhere.</summary>
+    internal static string? ScreenshotFolder(Runtime rt, WindowOptions o) =>
+        o.ScreenshotFolder is { } f ? Path.GetFullPath(f)
+        : rt.Options.ProfileDirectory is { } p ? Path.GetFullPath(Path.Combine(p, "screenshots"))
+        : null;
+
+    /// <summary>Saves the frame drawn so far as a PNG at <paramref name="path"/>; returns the path, or null (logged) when
+    /// it could not be written.</summary>
+    private static string? SaveScreenshot(Runtime rt, string path)
     {
         Rlgl.DrawRenderBatchActive(); // everything queued must be on screen before it is read back
         try
@@ -182,11 +228,12 @@ public static class RaylibHost
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             rt.Log.Error($"screenshot '{path}': {e.Message}");
-            return;
+            return null;
         }
         Image shot = LoadImageFromScreen();
         bool ok = ExportImage(shot, path);
         UnloadImage(shot);
         rt.Log.Log(ok ? $"screenshot saved to {path}" : $"error: screenshot '{path}' could not be written");
+        return ok ? path : null;
     }
 }

@@ -5,9 +5,12 @@ using static Raylib_cs.Raylib;
 namespace SirenCity.Platform.Raylib;
 
 /// <summary>Draws what every camera sees: moving shapes and lamps, then the pieces of the merged static meshes near to
-/// far (so nearer pixels hide farther ones before they are shaded), then sprites and see-through meshes far to near,
-/// then 3D text. Whatever lies outside the view or wholly in the fog is skipped. One lit shader with fog serves the
-/// whole world, in a plain variant and a textured one for sprites.</summary>
+/// far (so nearer pixels hide farther ones before they are shaded), then sprites, see-through meshes and 3D text far
+/// to near along the view (at equal depth by sorting order, text last), each tested against the depth of the solid
+/// world, so a wall hides the text behind it and a dialog in front covers the labels under it. Whatever lies outside
+/// the view or wholly in the fog is skipped. Moving bodies and the cameras that follow them are drawn at their poses
+/// between the last two physics steps (<see cref="DrawnMotion"/>). One lit shader with fog serves the whole world,
+/// in a plain variant and a textured one for sprites; text uses the window library's own.</summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly Meshes _meshes = new();
@@ -19,13 +22,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Material _material;
     private readonly Texture2D _defaultTexture;
     private readonly Dictionary<StaticMeshBatch, BatchChunks> _batchMeshes = new();
-    private readonly List<(float dist, int order, Renderer r)> _transparent = new();
+    private readonly List<(float depth, int order, int index, Renderer r)> _transparent = new();
     private readonly List<Piece> _pieces = new();
     private readonly (int first, int count)[] _runs = new (int, int)[12];
     private readonly List<(float d, Light l)> _litLamps = new();
     private readonly List<StaticMeshBatch> _gone = new();
     private readonly List<Camera> _goneViews = new();
     private ViewVolume _view;
+    private DrawnMotion _motion = null!;
+    // The drawn camera of the view being drawn: eye and axes, in the game's frame.
+    private Vector3 _eye, _look, _right, _up;
+    private float _viewHeightPerDepth, _viewPixels; // for sizing text: the view's height at one metre's depth (0: orthographic), its height in pixels
+    private Camera _cam = null!;
     private float _detailMeters; // in views that show the city small, shapes narrower than this are left out
     private float _pixelsPerMeter; // on the view, at one metre's depth (perspective) or anywhere (orthographic)
     private float _shownPixels; // about how wide the last shape that passed Shows is on the view, in pixels
@@ -56,15 +64,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
         BeginScissorMode(x, y, w, h);
         Clear(cam);
 
-        var t = cam.transform;
-        var cam3 = new Camera3D(Frame.ToRender(t.position), Frame.ToRender(t.position + t.forward), Frame.ToRender(t.up),
+        _cam = cam;
+        _motion = rt.Motion;
+        _motion.GetDrawnCameraPose(cam, out Vector3 eye, out Quaternion turn);
+        _eye = eye;
+        _look = Vector3.Transform(Vector3.UnitZ, turn);
+        _right = Vector3.Transform(Vector3.UnitX, turn);
+        _up = Vector3.Transform(Vector3.UnitY, turn);
+        _viewPixels = h;
+        _viewHeightPerDepth = cam.orthographic ? 0f : 2f * MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad);
+        var cam3 = new Camera3D(Frame.ToRender(eye), Frame.ToRender(eye + _look), Frame.ToRender(_up),
             cam.fieldOfView, cam.orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective);
         BeginMode3D(cam3);
         Rlgl.Viewport(x, screenH - y - h, w, h);
         SetProjection(cam, (float)w / h);
 
         float fogDensity = SetSceneUniforms(rt.Presentation, cam);
-        _view = ViewVolume.Of(cam, (float)w / h, fogDensity);
+        _view = ViewVolume.Of(cam, eye, turn, (float)w / h, fogDensity);
         // A map shows the city small: a shape under a pixel and a half across is not worth its corners there.
         _detailMeters = cam.orthographic ? 1.5f * 2f * cam.orthographicSize / h : 0f;
         _pixelsPerMeter = cam.orthographic ? h / (2f * cam.orthographicSize) : h / (2f * MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad));
@@ -73,8 +89,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         debug?.Draw3D(rt, cam);
         EndMode3D();
         Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
-
-        DrawTextMeshes(rt.Presentation, cam);
         EndScissorMode();
     }
 
@@ -128,7 +142,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             SetShaderValue(sh.Shader, sh.SunDir, Frame.ToRender(Vector3.Normalize(dir)), ShaderUniformDataType.Vec3);
             SetShaderValue(sh.Shader, sh.SunColor, Frame.Rgb(color) * intensity, ShaderUniformDataType.Vec3);
             SetShaderValue(sh.Shader, sh.Ambient, ambient, ShaderUniformDataType.Vec3);
-            SetShaderValue(sh.Shader, sh.ViewPos, Frame.ToRender(cam.transform.position), ShaderUniformDataType.Vec3);
+            SetShaderValue(sh.Shader, sh.ViewPos, Frame.ToRender(_eye), ShaderUniformDataType.Vec3);
             SetShaderValue(sh.Shader, sh.FogColor, Frame.Rgb(lighting?.fogColor ?? cam.backgroundColor), ShaderUniformDataType.Vec3);
             SetShaderValue(sh.Shader, sh.FogDensity, density, ShaderUniformDataType.Float);
             SetShaderValue(sh.Shader, sh.LampCount, lamps, ShaderUniformDataType.Int);
@@ -151,7 +165,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The lit lamps nearest the camera, into the uniform buffers; returns how many.</summary>
     private int GatherLamps(PresentationRegistry reg, Camera cam)
     {
-        Vector3 eye = cam.transform.position;
+        Vector3 eye = _eye;
         var lit = _litLamps;
         lit.Clear();
         var lights = reg.Lights;
@@ -159,14 +173,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var l = lights[i];
             if (l.type == LightType.Point && l.isLit && l.intensity > 0f)
-                lit.Add((Vector3.DistanceSquared(eye, l.transform.position), l));
+                lit.Add((Vector3.DistanceSquared(eye, _motion.DrawnPosition(l.transform)), l));
         }
         lit.Sort(NearestFirst);
         int n = Math.Min(Shaders.MaxLamps, lit.Count);
         for (int i = 0; i < n; i++)
         {
             var l = lit[i].l;
-            _lampPosBuf[i] = Frame.ToRender(l.transform.position);
+            _lampPosBuf[i] = Frame.ToRender(_motion.DrawnPosition(l.transform));
             _lampColorBuf[i] = Frame.Rgb(l.color) * l.intensity;
             _lampRangeBuf[i] = MathF.Max(0.01f, l.range);
         }
@@ -175,17 +189,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private static readonly Comparison<(float d, Light l)> NearestFirst = (a, b) => a.d.CompareTo(b.d);
     private static readonly Comparison<Piece> NearPiecesFirst = (a, b) => a.dist.CompareTo(b.dist);
-    private static readonly Comparison<(float dist, int order, Renderer r)> FarFirst =
-        (a, b) => a.dist != b.dist ? b.dist.CompareTo(a.dist) : a.order.CompareTo(b.order);
+    /// <summary>Far to near along the view; at the same depth by sorting order, then in the order they were enabled.</summary>
+    private static readonly Comparison<(float depth, int order, int index, Renderer r)> FarFirst =
+        (a, b) => a.depth != b.depth ? b.depth.CompareTo(a.depth) : a.order != b.order ? a.order.CompareTo(b.order) : a.index.CompareTo(b.index);
+
+    /// <summary>3D text at the same depth as a sprite is its label: it draws over it.</summary>
+    private const int TextOrder = int.MaxValue;
 
     private void DrawOpaque(PresentationRegistry reg, Camera cam)
     {
         _transparent.Clear();
-        Vector3 eye = cam.transform.position;
+        Vector3 eye = _eye;
         if (!_shapes.TryGetValue(cam, out var sets)) _shapes[cam] = sets = (new DynamicShapes(), new DynamicShapes());
         sets.lit.Clear();
         sets.glow.Clear();
-        Vector3 eyeR = Frame.ToRender(eye), lookR = Frame.ToRender(cam.transform.forward);
+        Vector3 eyeR = Frame.ToRender(eye), lookR = Frame.ToRender(_look);
         sets.lit.SetViewer(eyeR, lookR, cam.orthographic);
         sets.glow.SetViewer(eyeR, lookR, cam.orthographic);
         var renderers = reg.Renderers;
@@ -203,7 +221,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     break;
                 }
                 case MeshRenderer or SpriteRenderer:
-                    _transparent.Add((Vector3.DistanceSquared(eye, r.transform.position), (r as SpriteRenderer)?.sortingOrder ?? 0, r));
+                    _transparent.Add((Depth(r.transform), (r as SpriteRenderer)?.sortingOrder ?? 0, i, r));
+                    break;
+                case TextMesh tm when !string.IsNullOrEmpty(tm.text):
+                    _transparent.Add((Depth(r.transform), TextOrder, i, r));
                     break;
             }
         }
@@ -212,7 +233,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var l = lights[i];
             if (l.type != LightType.Point || l.bulbRadius <= 0f || !l.gameObject.activeInHierarchy || !InMask(cam, l.gameObject)) continue;
-            var world = Frame.World(l.transform.position, Quaternion.Identity, new Vector3(l.bulbRadius * 2f));
+            var world = Frame.World(_motion.DrawnPosition(l.transform), Quaternion.Identity, new Vector3(l.bulbRadius * 2f));
             if (!Shows(world)) continue;
             bool lit = l.isLit;
             var c = lit ? l.color : new Color(l.color.r * 0.12f, l.color.g * 0.12f, l.color.b * 0.12f, 1f);
@@ -248,7 +269,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawBatches(PresentationRegistry reg, Camera cam)
     {
         _pieces.Clear();
-        Vector3 eye = cam.transform.position, look = cam.transform.forward, down = -look;
+        Vector3 eye = _eye, look = _look, down = -look;
         var batches = reg.Batches;
         for (int i = 0; i < batches.Count; i++)
         {
@@ -333,10 +354,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        foreach (var (_, _, r) in _transparent)
+        foreach (var (depth, _, _, r) in _transparent)
         {
             if (r is SpriteRenderer s) DrawSprite(s);
             else if (r is MeshRenderer m) DrawPrimitive(m);
+            else if (r is TextMesh tm) DrawText(tm, depth);
         }
         UseShader(_plain);
         Rlgl.EnableBackfaceCulling();
@@ -364,17 +386,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private static Matrix4x4 PrimitiveWorld(MeshRenderer m)
+    private Matrix4x4 PrimitiveWorld(MeshRenderer m) =>
+        Matrix4x4.CreateScale(m.size) * Matrix4x4.CreateTranslation(m.center) * DrawnWorld(m.transform);
+
+    /// <summary>The world matrix (game frame) an object is drawn with: its drawn pose and its scale.</summary>
+    private Matrix4x4 DrawnWorld(Transform t)
     {
-        var t = m.transform;
-        return Matrix4x4.CreateScale(m.size) * Matrix4x4.CreateTranslation(m.center) * Frame.World(t.position, t.rotation, t.lossyScale);
+        _motion.GetDrawnPose(t, out Vector3 position, out Quaternion rotation);
+        return Frame.World(position, rotation, t.lossyScale);
     }
+
+    /// <summary>How far in front of the drawn camera, along its view, an object is drawn.</summary>
+    private float Depth(Transform t) => Vector3.Dot(_motion.DrawnPosition(t) - _eye, _look);
 
     private void DrawSprite(SpriteRenderer s)
     {
-        var t = s.transform;
         var flip = new Vector3(s.size.X * (s.flipX ? -1 : 1), s.size.Y * (s.flipY ? -1 : 1), 1f);
-        Matrix4x4 world = Matrix4x4.CreateScale(flip) * Frame.World(t.position, t.rotation, t.lossyScale);
+        Matrix4x4 world = Matrix4x4.CreateScale(flip) * DrawnWorld(s.transform);
         if (!Shows(world)) return;
         UseShader(_textured);
         Draw(_meshes.Quad, world, s.color, true, _textures.Get(s.sprite));
@@ -398,21 +426,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         state = e;
     }
 
-    private void DrawTextMeshes(PresentationRegistry reg, Camera cam)
+    /// <summary>3D text facing the camera on the plane across the view at its depth, laid out in the view's pixels as
+    /// it would be on the screen, drawn into the view with the depth test (the depth is not written, as for the other
+    /// see-through things). Drawn at once, so that what is nearer draws over it.</summary>
+    private void DrawText(TextMesh tm, float depth)
     {
-        var renderers = reg.Renderers;
-        for (int i = 0; i < renderers.Count; i++)
-        {
-            if (renderers[i] is not TextMesh tm || !tm.isActiveAndEnabled || !tm.VisibleTo(cam) || string.IsNullOrEmpty(tm.text)) continue;
-            Vector3 sp = cam.WorldToScreenPoint(tm.transform.position);
-            if (sp.Z <= cam.nearClipPlane) continue;
-            var (_, _, _, vh) = cam.PixelRect;
-            float viewHeight = cam.orthographic ? cam.orthographicSize * 2f : 2f * sp.Z * MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad);
-            float px = tm.worldHeight / viewHeight * vh;
-            if (px < 2f || px > 4000f) continue;
-            TextDrawing.DrawBlock(tm.text, new Vector2(sp.X, sp.Y), px, tm.color, tm.anchor);
-            DrawCalls++;
-        }
+        if (depth <= _cam.nearClipPlane || depth >= _cam.farClipPlane) return;
+        float viewHeight = _cam.orthographic ? _cam.orthographicSize * 2f : depth * _viewHeightPerDepth;
+        float px = tm.worldHeight / viewHeight * _viewPixels;
+        if (px < 2f || px > 4000f) return;
+        float metresPerPixel = viewHeight / _viewPixels;
+        Vector3 at = _motion.DrawnPosition(tm.transform);
+        var plane = new TextPlane(Frame.ToRender(at), Frame.ToRender(_right * metresPerPixel), Frame.ToRender(-_up * metresPerPixel));
+        TextDrawing.DrawBlock(tm.text, Vector2.Zero, px, tm.color, tm.anchor, plane);
+        Rlgl.DrawRenderBatchActive();
+        DrawCalls++;
     }
 
     private static bool InMask(Camera cam, GameObject go) => (cam.cullingMask & (1 << go.layer)) != 0;

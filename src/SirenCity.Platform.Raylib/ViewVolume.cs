@@ -15,10 +15,13 @@ internal struct ViewVolume
     /// <summary>Light fog leaves a colour visible until exp(−(density·d)²) drops below half a step of 8-bit colour.</summary>
     public static float FogLimit(float density) => density > 0f ? MathF.Sqrt(MathF.Log(510f)) / density : float.PositiveInfinity;
 
-    public static ViewVolume Of(Camera cam, float aspect, float fogDensity)
+    public static ViewVolume Of(Camera cam, float aspect, float fogDensity) =>
+        Of(cam, cam.transform.position, cam.transform.rotation, aspect, fogDensity);
+
+    /// <summary>The volume of a camera placed at <paramref name="eye"/>, turned by <paramref name="rotation"/>.</summary>
+    public static ViewVolume Of(Camera cam, Vector3 eye, Quaternion rotation, float aspect, float fogDensity)
     {
-        var t = cam.transform;
-        Vector3 p = t.position, f = t.forward, r = t.right, u = t.up;
+        Vector3 p = eye, f = Vector3.Transform(Vector3.UnitZ, rotation), r = Vector3.Transform(Vector3.UnitX, rotation), u = Vector3.Transform(Vector3.UnitY, rotation);
         float near = MathF.Max(0.001f, cam.nearClipPlane);
         float far = MathF.Min(MathF.Max(near + 0.01f, cam.farClipPlane), FogLimit(fogDensity));
         var v = new ViewVolume { Eye = p };

@@ -15,6 +15,12 @@ public sealed class WindowOptions
     /// <summary>Saves a PNG of the window at this path (made absolute) after <see cref="ScreenshotAfterFrames"/> frames, then closes.</summary>
     public string? ScreenshotPath { get; init; }
     public int ScreenshotAfterFrames { get; init; } = 10;
+    /// <summary>Where F12 saves its screenshots; null: "screenshots" in the runtime's profile folder (the player's data
+    /// folder). A run without either saves none and says so.</summary>
+    public string? ScreenshotFolder { get; init; }
+    /// <summary>Draws moving bodies between their last two physics steps (see <see cref="DrawnMotion"/>); off, at the
+    /// stepped poses.</summary>
+    public bool Interpolate { get; init; } = true;
     /// <summary>Closes the window after this many frames (0: run until closed).</summary>
     public int MaxFrames { get; init; }
     /// <summary>Steps the game by this frame time instead of the measured one (0: measured).</summary>
@@ -23,6 +29,8 @@ public sealed class WindowOptions
     public bool DebugView { get; init; }
     /// <summary>Called after each frame is drawn, before the end of the frame (benchmarks read the statistics here).</summary>
     public Action<FrameStats>? AfterFrame { get; init; }
+    /// <summary>Tests: called with each frame's pixels once it is drawn, the window's notices included, before it is shown (frame number, image).</summary>
+    internal Action<int, Raylib_cs.Image>? FramePixels { get; init; }
 }
 
 /// <summary>What the last frame cost.</summary>

@@ -9,9 +9,18 @@ public sealed partial class VirtualDisplay : IDisposable
 {
     private readonly Process? _xvfb;
 
-    public VirtualDisplay()
+    /// <summary>The display name (":N") of the server this started, or null when it uses the session's.</summary>
+    public string? Name { get; }
+
+    public VirtualDisplay() : this(own: false) { }
+
+    /// <summary>An Xvfb server of its own even when the session has a display: tests that send it key presses must not
+    /// type into a person's desktop. The process keeps its DISPLAY; <see cref="Use"/> points the window at it.</summary>
+    public static VirtualDisplay Private() => new(own: true);
+
+    private VirtualDisplay(bool own)
     {
-        if (RaylibHost.HasDisplay()) return;
+        if (!own && RaylibHost.HasDisplay()) return;
         int n = FreeDisplayNumber();
         _xvfb = Process.Start(new ProcessStartInfo("Xvfb", $":{n} -screen 0 2560x1440x24 -nolisten tcp -noreset")
         {
@@ -29,9 +38,29 @@ public sealed partial class VirtualDisplay : IDisposable
                 throw new InvalidOperationException($"Xvfb :{n} did not come up");
             Thread.Sleep(50);
         }
+        Name = $":{n}";
+        if (!own) SetDisplay(Name);
+    }
+
+    /// <summary>Points windows opened from now on at this display until the result is disposed.</summary>
+    public IDisposable Use()
+    {
+        string? saved = Environment.GetEnvironmentVariable("DISPLAY");
+        SetDisplay(Name!);
+        return new Restore(() => SetDisplay(saved));
+    }
+
+    private sealed class Restore(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
+    }
+
+    private static void SetDisplay(string? name)
+    {
         // The native window library reads the process environment, which the managed one does not write through.
-        Environment.SetEnvironmentVariable("DISPLAY", $":{n}");
-        _ = setenv("DISPLAY", $":{n}", 1);
+        Environment.SetEnvironmentVariable("DISPLAY", name);
+        if (name is null) _ = unsetenv("DISPLAY");
+        else _ = setenv("DISPLAY", name, 1);
     }
 
     private static int FreeDisplayNumber()
@@ -43,6 +72,9 @@ public sealed partial class VirtualDisplay : IDisposable
 
     [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int setenv(string name, string value, int overwrite);
+
+    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int unsetenv(string name);
 
     public void Dispose()
     {

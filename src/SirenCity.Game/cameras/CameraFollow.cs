@@ -5,7 +5,7 @@ namespace SirenCity.Game;
 
 /// <summary>Trails its target from behind and above: the heading and the height lag behind with damping,
 /// the horizontal distance is held exactly, and the camera always looks at the target.</summary>
-public sealed class CameraFollow : Behaviour
+public sealed class CameraFollow : Behaviour, IFollowsMotion
 {
     public Transform? target;
     public float distance = 10f;
@@ -30,4 +30,7 @@ public sealed class CameraFollow : Behaviour
         transform.position = pos;
         transform.LookAt(target);
     }
+
+    /// <summary>Drawn between physics steps, the camera moves along with its target (see <see cref="IFollowsMotion"/>).</summary>
+    Transform? IFollowsMotion.Followed => target;
 }

@@ -37,6 +37,7 @@ public sealed partial class Runtime : IDisposable
         App = new AppServices(this);
         Physics = new PhysicsWorld(this);
         Presentation = new PresentationRegistry();
+        Motion = new DrawnMotion(Physics);
     }
 
     /// <summary>The runtime of the current thread: the few class-wide entry points of the game resolve to it.</summary>
@@ -55,6 +56,8 @@ public sealed partial class Runtime : IDisposable
     public DebugLog Log { get; }
     public Settings Settings { get; }
     public PresentationRegistry Presentation { get; }
+    /// <summary>Where moving bodies are drawn between physics steps (on in the window only).</summary>
+    public DrawnMotion Motion { get; }
     public bool Headless => Options.Headless;
 
     /// <summary>Makes this runtime the current one of the calling thread.</summary>
@@ -76,13 +79,16 @@ public sealed partial class Runtime : IDisposable
                 Clock.InPhysicsStep = true;
                 try
                 {
+                    Motion.BeforeStep();
                     Lifecycle.RunFixedUpdate();
                     Physics.Step(Clock.FixedStep);
+                    Motion.AfterStep();
                 }
                 finally { Clock.InPhysicsStep = false; }
             }
         }
         if (_accumulator < 0f) _accumulator = 0f;
+        Motion.AfterSteps(_accumulator);
 
         Lifecycle.RunUpdate();
         Coroutines.Tick();

@@ -18,6 +18,9 @@ public sealed class Transform : Component
     private Quaternion _worldRotation = Quaternion.Identity;
     private Vector3 _lossyScale = Vector3.One;
 
+    /// <summary>Set while this transform belongs to a moving body that the window draws between physics steps.</summary>
+    internal DrawnMotion.Anchor? drawnAnchor;
+
     /// <summary>Bumped on every change of this transform or an ancestor; lets caches (physics, renderers) skip unchanged objects.</summary>
     public int version { get; private set; }
 

@@ -139,6 +139,7 @@ public sealed partial class PhysicsWorld
         be.StepVersion = be.PoseVersion;
         body.MotionType = carried ? MotionType.Kinematic : MotionType.Static;
         _bodies.Add(be);
+        MovingChanged();
         return be;
     }
 
@@ -146,6 +147,7 @@ public sealed partial class PhysicsWorld
     {
         _bodies.Remove(be);
         _world.Remove(be.Body);
+        MovingChanged();
     }
 
     // ---- rigid bodies ----
@@ -163,6 +165,7 @@ public sealed partial class PhysicsWorld
         UpdateMass(be);
         rb.entry = be;
         _bodies.Add(be);
+        MovingChanged();
         if (!rb.isKinematic)
         {
             body.Velocity = rb.PendingVelocity.ToJ();
@@ -185,6 +188,7 @@ public sealed partial class PhysicsWorld
         _rigidbodyEpoch++;
         _bodies.Remove(be);
         _world.Remove(be.Body);
+        MovingChanged();
         // Colliders still enabled stand on their own now (or join a rigid body further up).
         foreach (ColliderEntry e in carried)
             if (e.Collider.entry == e) Attach(e);
@@ -208,11 +212,12 @@ public sealed partial class PhysicsWorld
             {
                 e.Owner.Moved = true;
                 e.Owner.Body.MotionType = MotionType.Kinematic;
+                MovingChanged();
             }
         }
     }
 
-    private static void ApplySettings(BodyEntry be)
+    private void ApplySettings(BodyEntry be)
     {
         Rigidbody rb = be.Rb!;
         RigidBody body = be.Body;
@@ -221,6 +226,7 @@ public sealed partial class PhysicsWorld
             body.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
             be.AppliedKinematic = rb.isKinematic;
             if (!rb.isKinematic) be.MassDirty = true;
+            MovingChanged();
         }
         if (be.AppliedGravity != rb.useGravity)
         {
@@ -283,7 +289,7 @@ public sealed partial class PhysicsWorld
                 {
                     Vector3 p = be.Transform.position;
                     Quaternion q = be.Transform.rotation;
-                    if (be.Rb is null && !be.Moved) be.Moved = true;
+                    if (be.Rb is null && !be.Moved) { be.Moved = true; MovingChanged(); }
                     if (body.MotionType == MotionType.Static) body.MotionType = MotionType.Kinematic;
                     body.Velocity = ((p - be.StepPosition) / dt).ToJ();
                     body.AngularVelocity = AngularVelocity(be.StepRotation, q, dt).ToJ();
@@ -382,7 +388,7 @@ public sealed partial class PhysicsWorld
             foreach (ColliderEntry e in be.Colliders)
                 if (e.CurrentKey() != e.Key) _rebuildScratch.Add(e);
             if (be.Transform.version == be.PoseVersion) continue;
-            if (be.Body.MotionType == MotionType.Static) { be.Body.MotionType = MotionType.Kinematic; be.Moved = true; }
+            if (be.Body.MotionType == MotionType.Static) { be.Body.MotionType = MotionType.Kinematic; be.Moved = true; MovingChanged(); }
             TeleportToTransform(be);
         }
         foreach (ColliderEntry e in _rebuildScratch)
@@ -398,6 +404,7 @@ public sealed partial class PhysicsWorld
         if (_disposed || dt <= 0f) return;
         _stepDt = dt;
         _stepCount++;
+        _rt.Motion.BeforeWorldStep();
         SyncForStep(dt);
         PrepareWheels();
         _collisionsSeen.Clear();

@@ -5,7 +5,7 @@ namespace SirenCity.Platform;
 /// <summary>The chase camera of the player's car: follows <see cref="target"/> from behind and above, smoothed,
 /// looking at it. A ray from the target to the camera pulls the camera in front of any wall in between; the
 /// target's own colliders and triggers never do. Without a target it stays where it is.</summary>
-public sealed class CarCamera : Behaviour
+public sealed class CarCamera : Behaviour, IFollowsMotion
 {
     public Transform? target;
     [NotNegative] public float distance = 6f;
@@ -61,5 +61,21 @@ public sealed class CarCamera : Behaviour
     {
         float d = MathF.IEEERemainder(b - a, 2f * MathF.PI);
         return a + d * Math.Clamp(t, 0f, 1f);
+    }
+
+    Transform? IFollowsMotion.Followed => target;
+
+    /// <summary>Drawn between physics steps, the camera keeps its smoothed place (the smoothing has already taken the
+    /// steps' jolts out of it) and turns so that it aims at the car as drawn, as it aims at the car as stepped.</summary>
+    void IFollowsMotion.AdjustDrawnPose(Vector3 followedPosition, Vector3 followedDrawnPosition, ref Vector3 position, ref Quaternion rotation)
+    {
+        Vector3 pivot = followedPosition + Vector3.UnitY * lookHeight;
+        Vector3 from = pivot - position, to = from + (followedDrawnPosition - followedPosition);
+        if (from.LengthSquared() < 1e-8f || to.LengthSquared() < 1e-8f) return;
+        from = Vector3.Normalize(from);
+        to = Vector3.Normalize(to);
+        Vector3 axis = Vector3.Cross(from, to);
+        var turn = Quaternion.Normalize(new Quaternion(axis, 1f + Vector3.Dot(from, to)));
+        rotation = Mathf.LookRotation(Vector3.Transform(Vector3.Transform(Vector3.UnitZ, rotation), turn), Vector3.UnitY);
     }
 }
