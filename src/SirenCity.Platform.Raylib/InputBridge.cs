@@ -33,7 +33,10 @@ internal static class InputBridge
         input.SetMouseButton(2, IsMouseButtonDown(MouseButton.Middle));
         input.SetScroll(GetMouseWheelMove());
 
-        if (IsGamepadAvailable(0))
+        bool pad = IsGamepadAvailable(0);
+        input.SetKey(Key.GamepadA, pad && IsGamepadButtonDown(0, GamepadButton.RightFaceDown));
+        input.SetKey(Key.GamepadB, pad && IsGamepadButtonDown(0, GamepadButton.RightFaceRight));
+        if (pad)
         {
             // Stick y grows downwards on the pad; the engine's y is up.
             input.GamepadLeftStick = new System.Numerics.Vector2(

@@ -84,6 +84,10 @@ public static class RaylibHost
     {
         SetExitKey(KeyboardKey.Null); // Escape belongs to the game (the back button).
         SetWindowMinSize(320, 180);
+        // A window larger than the screen would be cropped by it: shrink it to what the screen shows.
+        int monitor = GetCurrentMonitor(), mw = GetMonitorWidth(monitor), mh = GetMonitorHeight(monitor);
+        if (mw > 0 && mh > 0 && (GetScreenWidth() > mw || GetScreenHeight() > mh))
+            SetWindowSize(Math.Min(GetScreenWidth(), mw), Math.Min(GetScreenHeight(), mh));
         if (o.Fullscreen) ToggleFullscreen();
         rt.MakeCurrent();
         rt.App.LinkOpener ??= url => OpenURL(url);

@@ -17,4 +17,5 @@ internal sealed record LaunchOptions
     public string? ContentRoot { get; init; }
     public bool FpsReport { get; init; }
     public bool LevelReport { get; init; }
+    public string? LevelTune { get; init; }
 }

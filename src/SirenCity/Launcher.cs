@@ -18,6 +18,7 @@ internal static class Launcher
             return 2;
         }
         if (o.LevelReport) return LevelReportRun.Run(o, stdout, stderr);
+        if (o.LevelTune is not null) return LevelTuneRun.Run(o, stdout, stderr);
         Runtime rt;
         try
         {

@@ -22,7 +22,7 @@ public sealed partial class VirtualDisplay : IDisposable
     {
         if (!own && RaylibHost.HasDisplay()) return;
         int n = FreeDisplayNumber();
-        _xvfb = Process.Start(new ProcessStartInfo("Xvfb", $":{n} -screen 0 1280x720x24 -nolisten tcp -noreset")
+        _xvfb = Process.Start(new ProcessStartInfo("Xvfb", $":{n} -screen 0 2560x1440x24 -nolisten tcp -noreset")
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,

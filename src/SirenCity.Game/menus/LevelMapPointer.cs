@@ -5,12 +5,16 @@ namespace SirenCity.Game;
 
 /// <summary>Brings a pointer release on the level map to <see cref="newlevelselection"/>: a ray from the main
 /// camera through the pointer, and a hit goes to both release operations. A release that ends a drag (the
-/// pointer travelled more than <see cref="clickSlop"/> pixels since the press) is a flick of the strip, not a choice.</summary>
-public sealed class LevelMapPointer : Behaviour
+/// pointer travelled more than <see cref="clickSlop"/> pixels since the press) is a flick of the strip, not a choice.
+/// A release over one of the map's arrows gives the strip a push that way, through the touchpad, so it coasts
+/// about one level along. The keys press the same way, and a level the keys focus is scrolled into view.</summary>
+public sealed class LevelMapPointer : Behaviour, IMenuButtons
 {
     public newlevelselection? map;
     [Positive] public float rayLength = 100f;
     [NotNegative] public float clickSlop = 12f;
+    /// <summary>The touchpad movement an arrow gives the strip.</summary>
+    [Positive] public float arrowPush = 2.6f;
 
     private Vector2 _pressedAt;
     private bool _pressed;
@@ -33,7 +37,30 @@ public sealed class LevelMapPointer : Behaviour
     {
         map ??= GetComponent<newlevelselection>();
         if (map is null) return;
+        GameObject o = hit.collider.gameObject;
+        if (o == map.leftButton) Push(1f);
+        else if (o == map.rightButton) Push(-1f);
         map.buttonUpFunction(hit);
         map.buttonUpExtraFunction(hit);
     }
+
+    public void PressButton(GameObject button) { }
+
+    public void ReleaseButton(GameObject button)
+    {
+        if (button.GetComponent<Collider>() is { } c) Deliver(new RaycastHit { collider = c, point = button.transform.position });
+    }
+
+    /// <summary>Centres a level the keys focused, within the strip's bounds.</summary>
+    public void Focused(GameObject button)
+    {
+        map ??= GetComponent<newlevelselection>();
+        if (map?.levels is not { } strip || Array.IndexOf(map.Levels, button) < 0) return;
+        float x = Math.Clamp(-button.transform.localPosition.X, newlevelselection.StripMinX, newlevelselection.StripMaxX);
+        Vector3 p = strip.localPosition;
+        strip.localPosition = new Vector3(x, p.Y, p.Z);
+    }
+
+    /// <summary>Positive moves the strip to the right (the levels before come into view).</summary>
+    private void Push(float direction) => GetComponent<Touchpad>()?.Push(new Vector2(direction * arrowPush, 0f));
 }

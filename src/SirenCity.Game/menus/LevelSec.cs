@@ -4,7 +4,7 @@ namespace SirenCity.Game;
 
 /// <summary>A small menu: "Play" loads "SelectVehical", "MoreGames" opens the more-games page.
 /// Child 0 is the "Play" sprite, child 1 the sprite that shows "level 1-01" and "MoreGames" presses.</summary>
-public sealed class LevelSec : Behaviour
+public sealed class LevelSec : Behaviour, IMenuButtons
 {
     private const float RayLength = 100f;
 
@@ -34,6 +34,10 @@ public sealed class LevelSec : Behaviour
             App.OpenURL(Runtime.Settings.GetString(GameSettings.MoreGamesLink));
         }
     }
+
+    public void PressButton(GameObject button) => Press(button.name);
+
+    public void ReleaseButton(GameObject button) => Release(button.name);
 
     private Transform? Child(int i) => MenuSprites.Child(this, transform, i);
 }

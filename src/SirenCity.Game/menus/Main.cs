@@ -4,8 +4,8 @@ namespace SirenCity.Game;
 
 /// <summary>The main menu. Children: 0 "Play" sprite, 1 "MoreGames" sprite, 2 a third sprite faded with them,
 /// 3 the quit dialog (its child 0 the "Yes" sprite, child 1 the "No" sprite). Buttons are told apart by the
-/// name of the collider under the pointer.</summary>
-public sealed class Main : Behaviour
+/// name of the collider under the pointer; a "Quit" button opens the quit dialog as Escape does.</summary>
+public sealed class Main : Behaviour, IMenuButtons
 {
     public GameObject? loading;
 
@@ -35,7 +35,7 @@ public sealed class Main : Behaviour
             if (Input.GetMouseButtonDown(0)) Press(hitName);
             if (Input.GetMouseButtonUp(0)) Release(hitName);
         }
-        if (Input.GetKeyHeldInScene(Key.Escape)) OpenQuitDialog();
+        if (FocusNavigation.BackHeld(Input)) OpenQuitDialog();
     }
 
     internal void Press(string hitName)
@@ -78,6 +78,9 @@ public sealed class Main : Behaviour
                 for (int i = 0; i < 3; i++) MenuSprites.SetAlpha(Child(i), MenuSprites.ReleasedAlpha);
                 Debug.Log("no");
                 break;
+            case "Quit":
+                OpenQuitDialog();
+                break;
         }
     }
 
@@ -88,6 +91,10 @@ public sealed class Main : Behaviour
         MenuSprites.SetActive(Child(3), true);
         for (int i = 0; i < 3; i++) MenuSprites.SetAlpha(Child(i), MenuSprites.HiddenAlpha);
     }
+
+    public void PressButton(GameObject button) => Press(button.name);
+
+    public void ReleaseButton(GameObject button) => Release(button.name);
 
     public void PrivacyPolicy() => App.OpenURL(Runtime.Settings.GetString(GameSettings.PrivacyLink));
 

@@ -5,7 +5,7 @@ namespace SirenCity.Game;
 /// <summary>A sprite button of the menus that opens another screen (the shop, the level list). It sits on the
 /// button's own object and works like the other menu buttons: the pointer ray picks it, a press fades it to
 /// alpha 0.3, and the release over it restores it, shows the loading indicator and loads <see cref="scene"/>.</summary>
-public sealed class MenuLink : Behaviour
+public sealed class MenuLink : Behaviour, IMenuButtons
 {
     public string scene = "";
     public GameObject? loading;
@@ -29,6 +29,20 @@ public sealed class MenuLink : Behaviour
         bool click = _pressed && overMe;
         _pressed = false;
         if (click) Open();
+    }
+
+    public void PressButton(GameObject button)
+    {
+        _pressed = true;
+        MenuSprites.SetAlpha(transform, MenuSprites.PressedAlpha);
+    }
+
+    public void ReleaseButton(GameObject button)
+    {
+        if (!_pressed) return;
+        _pressed = false;
+        MenuSprites.SetAlpha(transform, MenuSprites.ReleasedAlpha);
+        Open();
     }
 
     /// <summary>Shows the loading indicator and loads the linked screen.</summary>

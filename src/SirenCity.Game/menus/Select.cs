@@ -5,7 +5,7 @@ namespace SirenCity.Game;
 /// <summary>The vehicle select screen. Children by index: 1 "left-01", 2 "right-01", 3 "BACK-01", 4 "select-01",
 /// 5 to 7 the information panels of vehicles 1 to 3, 8 the lock marker (child 0 is not used).
 /// <see cref="main"/> holds the three vehicle models. The camera on this object casts the pointer ray.</summary>
-public sealed class Select : Behaviour
+public sealed class Select : Behaviour, IMenuButtons
 {
     public GameObject? loading;
     public GameObject? main;
@@ -32,7 +32,7 @@ public sealed class Select : Behaviour
             if (Input.GetMouseButtonDown(0)) Press(hitName);
             if (Input.GetMouseButtonUp(0)) Release(hitName);
         }
-        if (Input.GetKeyHeldInScene(Key.Escape))
+        if (FocusNavigation.BackHeld(Input))
         {
             loadingWait();
             Scenes.LoadScene(SceneNames.MainMenu);
@@ -117,6 +117,10 @@ public sealed class Select : Behaviour
             MenuSprites.SetActive(Child(LockMarker), false);
         }
     }
+
+    public void PressButton(GameObject button) => Press(button.name);
+
+    public void ReleaseButton(GameObject button) => Release(button.name);
 
     public void loadingWait() => loading?.SetActive(true);
 

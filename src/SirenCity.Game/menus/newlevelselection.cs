@@ -48,7 +48,7 @@ public sealed class newlevelselection : Behaviour
             if (x >= StripMinX && x <= StripMaxX)
                 levels.Translate(Vector3.UnitX * (Prefs.GetFloat(PrefKeys.XAxis) * Time.deltaTime * ScrollSpeed));
         }
-        if (Input.GetKeyHeldInScene(Key.Escape))
+        if (FocusNavigation.BackHeld(Input))
         {
             loading?.SetActive(true);
             Scenes.LoadScene(SceneNames.SelectVehicle);

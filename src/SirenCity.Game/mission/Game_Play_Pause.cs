@@ -13,6 +13,9 @@ public sealed class Game_Play_Pause : Behaviour
     public GameObject? Env;
     public GameObject? PoliceStation;
     public List<GameObject> Cars = new();
+    /// <summary>Where the cars the player did not choose wait, in the order of <see cref="Cars"/>; a car without a
+    /// spot stays where the scene put it.</summary>
+    public List<Transform> parking = new();
 
     protected override void Start()
     {
@@ -25,6 +28,7 @@ public sealed class Game_Play_Pause : Behaviour
         {
             SetController(car, true);
             AimCarCamera(car);
+            ParkTheOthers(car);
         }
         else Debug.LogError($"Game_Play_Pause on '{gameObject.Path}' has no police car to drive for vehicle {vehicle}");
         AnalyticsTracker.instance?.LogScreen("GamePlay" + Prefs.GetInt(PrefKeys.Level).ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -36,6 +40,18 @@ public sealed class Game_Play_Pause : Behaviour
     public GameObject? DrivenCar => ChosenCar();
 
     private GameObject? ChosenCar() => Cars.Count > 0 ? Cars[PlayerVehicle.Chosen(Prefs, Cars.Count) - 1] : null;
+
+    private void ParkTheOthers(GameObject chosen)
+    {
+        int spot = 0;
+        foreach (var car in Cars)
+        {
+            if (car is null || car == chosen) continue;
+            if (spot >= parking.Count) return;
+            if (parking[spot++] is not { } place) continue;
+            car.transform.SetPositionAndRotation(place.position, place.rotation);
+        }
+    }
 
     private void SetController(GameObject car, bool on)
     {

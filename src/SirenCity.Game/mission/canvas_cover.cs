@@ -19,9 +19,19 @@ public sealed class canvas_cover : Behaviour
     {
         int cond = Prefs.GetInt(PrefKeys.Cond);
         Prefs.SetInt(PrefKeys.Earn, cond is 1 or 2 ? 200 : 0);
-        if (time is not null) time.text = Prefs.GetInt(PrefKeys.Waqt).ToString(CultureInfo.InvariantCulture) + " SEC";
+        if (time is not null) time.text = TimeRow(cond, Prefs.GetInt(PrefKeys.Waqt));
         if (earn is not null) earn.text = Prefs.GetInt(PrefKeys.Earn).ToString(CultureInfo.InvariantCulture);
     }
+
+    /// <summary>The time row: the seconds the chase took when it was won, otherwise what ended it. "waqt" is
+    /// only kept current for a won chase, so for the other endings it would show an old run's time or 0.</summary>
+    public static string TimeRow(int cond, int waqt) => cond switch
+    {
+        (int)OutcomeCode.ConvictKnockedDown or (int)OutcomeCode.ConvictCaught => waqt.ToString(CultureInfo.InvariantCulture) + " SEC",
+        (int)OutcomeCode.ConvictEscaped => "ESCAPED",
+        (int)OutcomeCode.TimeUp => "TIME UP",
+        _ => "NOT OVER",
+    };
 
     protected override void Update()
     {

@@ -37,7 +37,7 @@ public static class LevelReport
     /// <summary>Runs the jobs on threads of their own rather than the shared pool: runs take seconds each, and holding
     /// every pool thread that long would starve whatever else in the process waits on it (network timeouts, tests).
     /// Any failures come back together once every job has been tried.</summary>
-    private static void RunOnOwnThreads<T>(IReadOnlyCollection<T> jobs, int workers, Action<T> run)
+    internal static void RunOnOwnThreads<T>(IReadOnlyCollection<T> jobs, int workers, Action<T> run)
     {
         var queue = new ConcurrentQueue<T>(jobs);
         var failures = new ConcurrentQueue<Exception>();

@@ -21,6 +21,8 @@ public static class PrefKeys
     public const string YAxis = "yaxis";
     public const string CurrentEnv = "CurrentEnv";
     public const string Status = "status";
+    /// <summary>1 once the first level's controls card has been shown.</summary>
+    public const string ControlsCardSeen = "controlsCardSeen";
 
     // Owned by the advert layer.
     public const string AdsPurchased = "adspur";

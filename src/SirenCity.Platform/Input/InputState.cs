@@ -10,13 +10,17 @@ public enum Key
     A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
     Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    /// <summary>The gamepad's bottom face button (confirm in the menus).</summary>
+    GamepadA,
+    /// <summary>The gamepad's right face button (back in the menus).</summary>
+    GamepadB,
 }
 
 /// <summary>The input of the current frame, filled by the window backend or by a script.
 /// Pointer positions are pixels with the origin at the top-left corner of the window.</summary>
 public sealed class InputState
 {
-    private const int KeyCount = (int)Key.F12 + 1;
+    private const int KeyCount = (int)Key.GamepadB + 1;
     private readonly bool[] _held = new bool[KeyCount];
     private readonly bool[] _down = new bool[KeyCount];
     private readonly bool[] _up = new bool[KeyCount];

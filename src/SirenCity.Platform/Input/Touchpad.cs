@@ -63,6 +63,9 @@ public sealed class Touchpad : Behaviour
         }
     }
 
+    /// <summary>Sets the movement value as a flick would (an on-screen arrow); it decays from there.</summary>
+    public void Push(Vector2 movement) => _movement = movement;
+
     /// <summary>Stops any drag and coast and writes 0 to both keys.</summary>
     public void ResetControl()
     {

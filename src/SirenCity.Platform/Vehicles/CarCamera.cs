@@ -12,6 +12,9 @@ public sealed class CarCamera : Behaviour, IFollowsMotion
     public float height = 2.5f;
     /// <summary>Height above the target's origin that the camera looks at and casts its wall ray from.</summary>
     public float lookHeight = 1f;
+    /// <summary>How far ahead of the target, along its smoothed heading, the camera aims, so the view shows the road
+    /// in front of the car rather than centring on it.</summary>
+    [NotNegative] public float lookAhead;
     /// <summary>Rates per second of the position and heading smoothing.</summary>
     [NotNegative] public float followDamping = 5f;
     [NotNegative] public float rotationDamping = 4f;
@@ -39,16 +42,16 @@ public sealed class CarCamera : Behaviour, IFollowsMotion
         _heading = LerpAngle(_heading, wantedHeading, 1f - MathF.Exp(-rotationDamping * dt));
         _followed = Vector3.Lerp(_followed, Desired(target.position, _heading), 1f - MathF.Exp(-followDamping * dt));
 
-        Vector3 look = target.position + Vector3.UnitY * lookHeight;
+        Vector3 pivot = target.position + Vector3.UnitY * lookHeight;
         Vector3 pos = _followed;
-        Vector3 toCamera = pos - look;
+        Vector3 toCamera = pos - pivot;
         float length = toCamera.Length();
         if (length > 1e-4f &&
-            Physics.RaycastFiltered(look, toCamera, out RaycastHit hit, length + wallMargin, wallMask, includeTriggers: false, ignoreRoot: target.root))
-            pos = look + toCamera / length * MathF.Max(0f, hit.distance - wallMargin);
+            Physics.RaycastFiltered(pivot, toCamera, out RaycastHit hit, length + wallMargin, wallMask, includeTriggers: false, ignoreRoot: target.root))
+            pos = pivot + toCamera / length * MathF.Max(0f, hit.distance - wallMargin);
 
         transform.position = pos;
-        transform.LookAt(look);
+        transform.LookAt(pivot + new Vector3(MathF.Sin(_heading), 0f, MathF.Cos(_heading)) * lookAhead);
     }
 
     private Vector3 Desired(Vector3 targetPos, float heading) =>

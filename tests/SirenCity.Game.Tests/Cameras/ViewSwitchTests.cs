@@ -26,4 +26,32 @@ public sealed class ViewSwitchTests
         run.Script("key C 0.1");
         Assert.Equal("Player Camera", Drawing());
     }
+
+    [Fact]
+    public void A_switch_names_the_new_view_for_two_seconds_and_the_overview_frames_the_car_and_the_convict()
+    {
+        using var run = new GameRun();
+        run.StartLevel(1);
+        var views = run.Rt.FindObjectOfType<ViewSwitch>()!;
+        Assert.Null(views.ShownName);
+
+        run.Script("key C 0.1");
+        Assert.Equal("OVERVIEW", views.ShownName);
+        var overview = run.Rt.Find("Overview Camera")!.GetComponent<Camera>()!;
+        foreach (string subject in new[] { "PoliceCar1", "tallguy" })
+        {
+            Vector3 p = overview.WorldToScreenPoint(run.Rt.Find(subject)!.transform.position);
+            Assert.True(p.Z > 0 && p.X > 0 && p.X < overview.pixelWidth && p.Y > 0 && p.Y < overview.pixelHeight,
+                $"{subject} is at pixel ({p.X:0}, {p.Y:0}) of the overview");
+        }
+        run.Rt.RunSeconds(1.7f);
+        Assert.Equal("OVERVIEW", views.ShownName);
+        run.Rt.RunSeconds(0.3f);
+        Assert.Null(views.ShownName);
+
+        run.Script("key C 0.1");
+        Assert.Equal("CONVICT VIEW", views.ShownName);
+        run.Script("key C 0.1");
+        Assert.Equal("CHASE VIEW", views.ShownName);
+    }
 }

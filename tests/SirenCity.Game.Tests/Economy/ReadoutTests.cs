@@ -10,12 +10,14 @@ public sealed class ReadoutTests : IDisposable
     public void Dispose() => _rt.Dispose();
 
     [Theory]
-    [InlineData(0, 12, "0", "0")]
-    [InlineData(1, 46, "200", "0")]
-    [InlineData(2, 46, "200", "200")]
-    [InlineData(3, 0, "0", "0")]
-    [InlineData(30, 31, "0", "0")]
-    public void Each_readout_pays_by_its_own_rule_and_shows_the_seconds(int cond, int waqt, string coverEarn, string uiEarn)
+    // The 3D time row shows the seconds of a won chase only: "waqt" is 0 after a time-up and an older run's after
+    // an escape, so for those it names the ending.
+    [InlineData(0, 12, "0", "0", "NOT OVER")]
+    [InlineData(1, 46, "200", "0", "46 SEC")]
+    [InlineData(2, 46, "200", "200", "46 SEC")]
+    [InlineData(3, 0, "0", "0", "TIME UP")]
+    [InlineData(30, 31, "0", "0", "ESCAPED")]
+    public void Each_readout_pays_by_its_own_rule_and_shows_the_seconds(int cond, int waqt, string coverEarn, string uiEarn, string coverTimeRow)
     {
         _rt.Prefs.SetInt(PrefKeys.Cond, cond);
         _rt.Prefs.SetInt(PrefKeys.Waqt, waqt);
@@ -42,7 +44,7 @@ public sealed class ReadoutTests : IDisposable
 
         _rt.Scenes.Load("Cover");
         _rt.Frame();
-        Assert.Equal($"{waqt} SEC", coverTime!.text);
+        Assert.Equal(coverTimeRow, coverTime!.text);
         Assert.Equal(coverEarn, coverMoney!.text);
         Assert.Equal(int.Parse(coverEarn, System.Globalization.CultureInfo.InvariantCulture), _rt.Prefs.GetInt(PrefKeys.Earn));
 

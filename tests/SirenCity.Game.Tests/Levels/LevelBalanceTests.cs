@@ -8,10 +8,9 @@ namespace SirenCity.Game.Tests.Levels;
 /// the first two, and a competent driver clears every level with a margin that shrinks steadily from level 1 to 20.</summary>
 public sealed class LevelBalanceTests(LevelReportFixture report) : IClassFixture<LevelReportFixture>
 {
-    /// <summary>The spare share the autopilot should leave: 40 % of the limit on level 1, falling evenly to 15 % on 20.</summary>
-    private static float TargetSpare(int level) => 0.40f - 0.25f * (level - 1) / 19f;
+    private static float TargetSpare(int level) => LevelClock.TargetSpare(level);
 
-    private const float SpareTolerance = 0.08f;
+    private const float SpareTolerance = LevelClock.SpareTolerance;
 
     [Fact]
     public void Holding_the_accelerator_clears_no_level_beyond_level_2()

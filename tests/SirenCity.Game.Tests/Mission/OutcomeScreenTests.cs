@@ -115,4 +115,39 @@ public class OutcomeScreenTests
         Assert.Contains(rt.Log.Lines, l => l.StartsWith("error: GameOverCondition: 'Bare' has 0 children", StringComparison.Ordinal));
         Assert.Contains("3n0 uncheck", rt.Log.Lines);
     }
+
+    [Theory]
+    // cond → the TIME row, with 17 seconds in "waqt" from whichever run wrote it last
+    [InlineData(1, "17 SEC")]
+    [InlineData(2, "17 SEC")]
+    [InlineData(3, "TIME UP")]
+    [InlineData(30, "ESCAPED")]
+    public void The_real_outcome_screen_keeps_every_shown_row_inside_its_panel_and_says_how_the_run_ended(int cond, string timeRow)
+    {
+        using var run = new Flow.GameRun();
+        run.Rt.Prefs.SetInt(PrefKeys.Level, 3);
+        run.Rt.Prefs.SetInt(PrefKeys.UnlockedLevel, 3);
+        run.Rt.Prefs.SetInt(PrefKeys.Cond, cond);
+        run.Rt.Prefs.SetInt(PrefKeys.Waqt, 17);
+        run.Rt.Scenes.Load(SceneNames.GameOver);
+        run.Rt.RunFrames(2);
+
+        Assert.Equal(timeRow, run.Rt.Find("Results")!.transform.Find("Time")!.GetComponent<TextMesh>()!.text);
+
+        var frame = run.Rt.Find("Outcome")!.transform.Find("Frame")!;
+        var size = frame.GetComponent<SpriteRenderer>()!.size;
+        float frameTop = frame.position.Y + size.Y / 2, frameBottom = frame.position.Y - size.Y / 2;
+        // Every shown text but the buttons' labels; a text's height is about its character size.
+        var rows = run.Rt.FindObjectsOfType<TextMesh>()
+            .Where(t => t.isActiveAndEnabled && t.transform.parent?.GetComponent<BoxCollider>() is null && t.gameObject.name != "Text")
+            .ToList();
+        Assert.Contains(rows, r => r.gameObject.name == "Time");
+        Assert.Contains(rows, r => r.gameObject.name == "Title" || r.gameObject.name == "TimeUp");
+        foreach (var row in rows)
+        {
+            float y = row.transform.position.Y, half = row.characterSize / 2;
+            Assert.True(y + half <= frameTop - 0.1f && y - half >= frameBottom + 0.1f,
+                $"'{row.text}' spans {y - half:0.00} to {y + half:0.00}, the panel {frameBottom:0.00} to {frameTop:0.00}");
+        }
+    }
 }

@@ -30,6 +30,25 @@ internal static class MenuKit
         Sprite(name, "panel", 0, 0, 8.2, 5, "#000000D0", order: 10, z: -1).Inactive()
             .Child(Label("Text", "LOADING...", 0, 0, 0.45));
 
+    /// <summary>The menu's background: a flat sprite in the scene's own colour, wide enough for any window from
+    /// portrait to 21:9 and beyond, over a camera that clears to the same colour, so no edge ever shows.</summary>
+    public static Obj Backdrop(string color) =>
+        Sprite("Background", "white", 0, 0, 40, 6, color, order: -10, z: 1);
+
+    /// <summary>The hover and focus ring of a sprite menu and the keys that move it (<paramref name="buttons"/> in
+    /// reading order are the ones the keys reach), and the refit of the fitted sprites when the window changes shape.</summary>
+    public static Obj Focus(object[] buttons, object? menu = null, object[]? pointerOnly = null, object[]? dialogs = null, string? view = null, object? start = null, object[]? fadeWithDialogs = null, string ring = "#FFD040FF")
+    {
+        var fields = new List<(string, object?)> { ("buttons", buttons) };
+        if (fadeWithDialogs is not null) fields.Add(("fadeWithDialogs", fadeWithDialogs));
+        if (start is not null) fields.Add(("start", start));
+        if (pointerOnly is not null) fields.Add(("pointerOnly", pointerOnly));
+        if (dialogs is not null) fields.Add(("dialogs", dialogs));
+        if (menu is not null) fields.Add(("menu", menu));
+        if (view is not null) fields.Add(("view", J.Ref(view, "Camera")));
+        return Sprite("Focus", "white", 0, 0, 1, 1, ring, order: 1).Add("MenuFocus", fields.ToArray()).Add("MenuRefit");
+    }
+
     /// <summary>Fits a sprite laid out for 800 x 480 to the window's aspect when its scene starts.</summary>
     public static Obj Fit(this Obj sprite) => sprite.Add("Multires");
 

@@ -14,8 +14,12 @@ internal static class MenuScenes
         set.Scene("Level Selection", LevelMap(districts));
     }
 
-    private static Obj Backdrop(string color = "#1E2E50FF") =>
-        MenuKit.Sprite("Background", "panel", 0, 0, 8.4, 5.2, color, order: -10, z: 1).Fit();
+    private static Obj Backdrop(string color = MenuBlue) => MenuKit.Backdrop(color);
+
+    private const string MenuBlue = "#1E2E50FF";
+    private const string SelectBlue = "#1A2A48FF";
+    private const string MapGreen = "#2A5A3AFF";
+    private const double LevelSpacing = 3.86;
 
     private static Obj[] Splash() =>
     [
@@ -33,25 +37,28 @@ internal static class MenuScenes
 
     private static Obj[] MainMenu() =>
     [
-        MenuKit.Camera(),
+        MenuKit.Camera(background: MenuBlue),
         Parts.Lighting(),
         Backdrop(),
         MenuKit.Label("Title", "SIREN CITY", 0, 1.65, 0.7, "#FFFFFFFF"),
         new Obj("Menu").Add("Main", ("loading", J.Ref("Loading")))
             .Child(
-                MenuKit.Button("Play", "PLAY", 0, 0.35, 2.6, 0.8).Fit(),                                 // 0
-                MenuKit.Button("MoreGames", "MORE GAMES", 0, -0.65, 2.6, 0.7).Fit(),                    // 1
+                MenuKit.Button("Play", "PLAY", 0, 0.55, 2.6, 0.75).Fit(),                                // 0
+                MenuKit.Button("MoreGames", "MORE GAMES", 0, -0.3, 2.6, 0.6).Fit(),                     // 1
                 MenuKit.Sprite("Badge", "icon-police", 2.7, 0.9, 1.1, 1.1).Fit(),                      // 2
                 new Obj("QuitDialog").Inactive().At(0, 0, -2).Child(                                   // 3
                     MenuKit.Button("Yes", "YES", -0.9, -0.4, 1.4, 0.6),
                     MenuKit.Button("No", "NO", 0.9, -0.4, 1.4, 0.6),
                     MenuKit.Label("Question", "Leave Siren City?", 0, 0.45, 0.34),
-                    MenuKit.Sprite("Panel", "panel", 0, 0, 4.4, 2.4, order: 1, z: 0.1))),
+                    MenuKit.Sprite("Panel", "panel", 0, 0, 4.4, 2.4, order: 1, z: 0.1)),
+                MenuKit.Button("Quit", "QUIT", 0, -1.8, 2.6, 0.55).Fit()),                              // 4
         new Obj("Privacy").Add("UIButton", ("anchor", J.V(0, 1)), ("position", J.V(80, -24)), ("size", J.V(140, 30)), ("label", "Privacy policy"), ("fontSize", 14),
             ("onClick", J.Rec(("calls", J.List([J.Rec(("target", J.Ref("Menu", "Main")), ("method", "PrivacyPolicy"))]))))),
         new Obj("RateUs").Add("UIButton", ("anchor", J.V(1, 1)), ("position", J.V(-80, -24)), ("size", J.V(140, 30)), ("label", "Rate us"), ("fontSize", 14),
             ("onClick", J.Rec(("calls", J.List([J.Rec(("target", J.Ref("Menu", "Main")), ("method", "Rateus"))]))))),
-        MenuKit.LinkButton("SHOP", "SHOP", "Shop", 0, -1.55, 2.6, 0.7),
+        MenuKit.LinkButton("SHOP", "SHOP", "Shop", 0, -1.05, 2.6, 0.6),
+        MenuKit.Focus([J.Ref("Menu/Play"), J.Ref("Menu/MoreGames"), J.Ref("SHOP"), J.Ref("Menu/Quit"), J.Ref("Menu/QuitDialog/Yes"), J.Ref("Menu/QuitDialog/No")],
+            menu: J.Ref("Menu", "Main"), dialogs: [J.Ref("Menu/QuitDialog")], fadeWithDialogs: [J.Ref("SHOP"), J.Ref("Menu/Quit")]),
         .. MenuKit.AdServices(),
         MenuKit.InHouseAdvert(),
         MenuKit.Loading(),
@@ -63,11 +70,11 @@ internal static class MenuScenes
         // A three-quarter view from above: nose towards the viewer, roof tilted up to the camera.
         var vehicles = new Obj("Vehicles").At(0, -0.35, 0).Rot(18, 215, 0).Scale(0.55, 0.55, 0.55);
         for (int i = 0; i < v.Length; i++) vehicles.Child(MenuKit.CarModel(v[i].Name, v[i].Paint, v[i].Trim, v[i].Stripe).Inactive(i > 0));
-        Obj Info(int i) => new Obj("Info" + (i + 1).ToString(CultureInfo.InvariantCulture)).At(0, -1.45, 0).Inactive(i > 0)
+        Obj Info(int i) => new Obj("Info" + (i + 1).ToString(CultureInfo.InvariantCulture)).At(0, -1.3, 0).Inactive(i > 0)
             .Child(MenuKit.Label("Name", v[i].Name.ToUpperInvariant(), 0, 0.1, 0.3), MenuKit.Label("Blurb", v[i].Blurb, 0, -0.3, 0.18, "#C8D4F0FF"));
         // The select object carries the camera; its children sit 10 units in front of it.
         var select = new Obj("Select").Tag("MainCamera").At(0, 0, -10)
-            .Add("Camera", MenuKit.CameraComponent("#1A2A48FF").Fields)
+            .Add("Camera", MenuKit.CameraComponent(SelectBlue).Fields)
             .Add("Select", ("loading", J.Ref("Loading")), ("main", J.Ref("Vehicles")), ("bg", J.Ref("Background")))
             .Child(
                 MenuKit.Label("Title", "CHOOSE YOUR VEHICLE", 0, 1.9, 0.4).At(0, 1.9, 10),           // 0
@@ -75,17 +82,20 @@ internal static class MenuScenes
                 MenuKit.Button("right-01", "", 3.2, 0, 0.8, 0.8, "arrow-right").At(3.2, 0, 10).Fit(),   // 2
                 MenuKit.Button("BACK-01", "BACK", -3.0, -2.0, 1.5, 0.55).At(-3.0, -2.0, 10).Fit(),   // 3
                 MenuKit.Button("select-01", "SELECT", 3.0, -2.0, 1.7, 0.6).At(3.0, -2.0, 10).Fit(),   // 4
-                Info(0).At(0, -1.45, 10), Info(1).At(0, -1.45, 10), Info(2).At(0, -1.45, 10),          // 5, 6, 7
+                Info(0).At(0, -1.3, 10), Info(1).At(0, -1.3, 10), Info(2).At(0, -1.3, 10),             // 5, 6, 7
                 MenuKit.Sprite("Lock", "lock", 0, 0.1, 1.2, 1.2, order: 5).At(0, 0.1, 9.5).Inactive()
                     .Child(MenuKit.Label("Text", "LOCKED", 0, -0.8, 0.26, "#FFD040FF")));           // 8
-        return [Parts.Lighting(), Backdrop("#1A2A48FF"), vehicles, select, MenuKit.InHouseAdvert(), MenuKit.Loading()];
+        var focus = MenuKit.Focus([J.Ref("Select/left-01"), J.Ref("Select/right-01"), J.Ref("Select/BACK-01"), J.Ref("Select/select-01")],
+            menu: J.Ref("Select", "Select"), view: "Select", start: J.Ref("Select/select-01"));
+        return [Parts.Lighting(), Backdrop(SelectBlue), vehicles, select, focus, MenuKit.InHouseAdvert(), MenuKit.Loading()];
     }
 
     private static Obj[] SmallMenu() =>
     [
-        MenuKit.Camera(),
+        MenuKit.Camera(background: MenuBlue),
         Backdrop(),
         MenuKit.Label("Title", "SIREN CITY", 0, 1.6, 0.6),
+        MenuKit.Focus([J.Ref("LevelMenu/Play"), J.Ref("LevelMenu/MoreGames"), J.Ref("LevelMenu/level 1-01")], menu: J.Ref("LevelMenu", "LevelSec")),
         new Obj("LevelMenu").Add("LevelSec").Child(
             MenuKit.Button("Play", "PLAY", 0, 0.3, 2.4, 0.8).Fit(),                    // 0
             MenuKit.Button("MoreGames", "MORE GAMES", 0, -0.7, 2.4, 0.7).Fit(),       // 1
@@ -100,7 +110,8 @@ internal static class MenuScenes
         for (int i = 0; i < Generator.LevelCount; i++)
         {
             string name = "level-" + (i + 1).ToString("00", CultureInfo.InvariantCulture);
-            double x = -2.6 + i * 3.9, y = i % 2 == 0 ? 0.35 : -0.45;
+            // With the strip at either scroll bound the end level sits two units off centre, inside a 5:4 window.
+            double x = -2.15 + i * LevelSpacing, y = i % 2 == 0 ? 0.35 : -0.45;
             strip.Child(new Obj(name).At(x, y, 0)
                 .Add("SpriteRenderer", ("sprite", "circle"), ("size", J.V(1.3, 1.3)), ("color", "#F0C040FF"), ("sortingOrder", 2))
                 .Add("BoxCollider", ("size", J.V(1.3, 1.3, 0.2)))
@@ -109,13 +120,13 @@ internal static class MenuScenes
                     MenuKit.Label("Number", (i + 1).ToString(CultureInfo.InvariantCulture), 0, 0, 0.5, "#1A1A24FF"),
                     MenuKit.Label("District", districts[i], 0, -0.95, 0.18)));
             if (i + 1 < Generator.LevelCount)
-                strip.Child(MenuKit.Sprite("Road " + (i + 1).ToString(CultureInfo.InvariantCulture), "white", x + 1.95, (y + (i % 2 == 0 ? -0.45 : 0.35)) / 2, 2.6, 0.12, "#FFFFFF60", order: 1));
+                strip.Child(MenuKit.Sprite("Road " + (i + 1).ToString(CultureInfo.InvariantCulture), "white", x + LevelSpacing / 2, (y + (i % 2 == 0 ? -0.45 : 0.35)) / 2, LevelSpacing - 1.3, 0.12, "#FFFFFF60", order: 1));
             levels.Add(J.Ref("Map/Strip/" + name));
         }
         return
         [
-            MenuKit.Camera(background: "#20406AFF"),
-            Backdrop("#2A5A3AFF"),
+            MenuKit.Camera(background: MapGreen),
+            Backdrop(MapGreen),
             new Obj("Map")
                 .Add("newlevelselection",
                     ("leftButton", J.Ref("ArrowLeft")), ("rightButton", J.Ref("ArrowRight")),
@@ -126,16 +137,22 @@ internal static class MenuScenes
                 .Add("Touchpad", ("speedDecay", 0.92), ("area", J.Rec(("x", 0), ("y", 0.15), ("width", 1), ("height", 0.65))))
                 .Child(strip),
             MenuKit.Label("Title", "SELECT A LEVEL", 0, 1.95, 0.4),
-            MenuKit.Sprite("ArrowLeft", "arrow-left", -3.6, 0, 0.5, 0.5, order: 3).Fit(),
-            MenuKit.Sprite("ArrowRight", "arrow-right", 3.6, 0, 0.5, 0.5, order: 3).Fit(),
+            // Below the strip, beside the middle: clear of the levels at every window shape.
+            MenuKit.Button("ArrowLeft", "", -1.0, -2.0, 0.5, 0.5, "arrow-left").Fit(),
+            MenuKit.Button("ArrowRight", "", 1.0, -2.0, 0.5, 0.5, "arrow-right").Fit(),
             MenuKit.Button("BACK-01", "BACK", -3.0, -2.0, 1.5, 0.55).Fit(),
             MenuKit.Button("PLAY", "PLAY", 3.0, -2.0, 1.6, 0.6).Fit(),
             MenuKit.Label("Earning", "", 0, -2.0, 0.26, "#FFD040FF"),
+            MenuKit.Sprite("Choice", "circle", 0, 0, 1.5, 1.5, "#FFFFFFC0", order: 1)
+                .Add("LevelChoice", ("map", J.Ref("Map", "newlevelselection")), ("message", J.Ref("ChoiceMessage", "TextMesh"))),
+            MenuKit.Label("ChoiceMessage", "", 0, 1.4, 0.22, "#FFD040FF"),
             MenuKit.Sprite("LockDialog", "panel", 0, 0, 4.2, 2.2, order: 8, z: -2).Inactive().Child(
                 MenuKit.Label("Text", "This level is locked.", 0, 0.45, 0.3),
                 MenuKit.Label("Hint", "Clear the one before it first.", 0, 0.05, 0.2, "#C8D4F0FF"),
                 MenuKit.Button("OK", "OK", 0, -0.6, 1.3, 0.55).At(0, -0.6, -0.1)),
             MenuKit.LinkButton("LIST", "LIST", "Level List", 3.2, 1.95, 1.2, 0.5),
+            MenuKit.Focus([.. levels, J.Ref("BACK-01"), J.Ref("PLAY"), J.Ref("LIST"), J.Ref("LockDialog/OK")], menu: J.Ref("Map", "LevelMapPointer"),
+                pointerOnly: [J.Ref("ArrowLeft"), J.Ref("ArrowRight")], dialogs: [J.Ref("LockDialog")], start: J.Ref("Map/Strip/level-01"), ring: "#40E0FFFF"), // cyan: the levels themselves are yellow
             MenuKit.InHouseAdvert(),
             MenuKit.Loading(),
         ];

@@ -11,7 +11,8 @@ internal static class OutcomeScene
         // Children: 1 shown for failures, 2 the time-up presentation, 3 hidden for failures.
         new Obj("Outcome").Add("GameOverCondition", ("levelCleared", J.Ref("Cleared")), ("LevelFailed", J.Ref("Escaped")), ("loading", J.Ref("TimeUpNote")))
             .Child(
-                MenuKit.Sprite("Frame", "panel", 0, 0.45, 6.4, 2.6, "#FFFFFF30", order: -5, z: 0.5),                    // 0
+                // Tall enough that the titles and the TIME row sit well inside its border, above the buttons.
+                MenuKit.Sprite("Frame", "panel", 0, 0.4, 6.4, 3.4, "#FFFFFF30", order: -5, z: 0.5),                     // 0
                 MenuKit.Label("Failed", "MISSION FAILED", 0, 1.5, 0.5, "#FF5040FF").Inactive(),                         // 1
                 MenuKit.Label("TimeUp", "TIME UP!", 0, 1.5, 0.55, "#FFC030FF").Inactive(),                              // 2
                 new Obj("Earnings").Child(                                                                               // 3

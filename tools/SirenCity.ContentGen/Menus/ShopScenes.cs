@@ -49,6 +49,7 @@ internal static class ShopScenes
                     ("buyBtn", J.Ref(shop + "/BuyButton", "UIButton")), ("PlayBtn", J.Ref(shop + "/PlayButton", "UIButton")),
                     ("back", J.Ref(shop + "/BackArrow")), ("next", J.Ref(shop + "/NextArrow")), ("PricePnl", J.Ref(shop + "/PricePanel")),
                     ("c", 2), ("camera_Movment_", J.Ref("Shop Camera")))
+                .Add("UIFocus", ("backButton", J.Ref(shop + "/MenuButton", "UIButton")))
                 .Child(
                     Ui.Text("CashText", "3", 1, 0, -90, 30, 160, 36, 22, "#FFD040FF"),                                   // 0
                     Ui.Text("Title", "VEHICLE SHOP", 0.5, 0, 0, 30, 400, 40, 28, "#FFFFFFFF"),                           // 1
@@ -87,6 +88,7 @@ internal static class ShopScenes
             new Obj(list)
                 .Add("LevelSelection", ("levels", J.Ref(list + "/Buttons")), ("loading", J.Ref("Loading")),
                     ("sliderBar", J.Ref("Loading/Bar", "UISlider")), ("playBtn", J.Ref(list + "/Buttons/Level 1", "UIButton")))
+                .Add("UIFocus", ("backButton", J.Ref(list + "/Back", "UIButton")))
                 .Child(
                     Ui.Text("Title", "CHOOSE A LEVEL", 0.5, 0, 0, 40, 400, 40, 28, "#FFFFFFFF"),
                     buttons,

@@ -14,32 +14,87 @@ internal static class LevelHudBuilder
                 ("Env", J.Ref("Env")),
                 ("PoliceStation", J.Ref("PoliceStation")),
                 // Entry k - 1 is vehicle k; the corner map shows vehicle 2 as "PoliceCar3" and vehicle 3 as "PoliceCar2".
-                ("Cars", new[] { J.Ref("PoliceCar1"), J.Ref("PoliceCar3"), J.Ref("PoliceCar2") }))
+                ("Cars", new[] { J.Ref("PoliceCar1"), J.Ref("PoliceCar3"), J.Ref("PoliceCar2") }),
+                ("parking", new[] { J.Ref("PoliceStation/Parking/Spot1"), J.Ref("PoliceStation/Parking/Spot2") }))
             .Add("time", ("totalTime", level.TimeLimit))
             .Add("LevelHud",
                 ("timer", J.Ref(Self)),
                 ("level", J.Ref(Self)),
                 ("convict", J.Ref("tallguy")),
-                ("countdownLabel", J.Ref(Self + "/Countdown", "UIText")),
-                ("speedLabel", J.Ref(Self + "/Speed", "UIText")),
-                ("distanceLabel", J.Ref(Self + "/Distance", "UIText")))
+                ("countdownLabel", J.Ref(Self + "/CountdownPanel/Countdown", "UIText")),
+                ("speedLabel", J.Ref(Self + "/ReadoutStrip/Speed", "UIText")),
+                ("distanceLabel", J.Ref(Self + "/ReadoutStrip/Distance", "UIText")))
             .Add("PauseKeys", ("menu", J.Ref(Self)));
 
+        // Every text sits on a dark backing of its own (a child draws after its parent), so it reads over a bright
+        // sky or a sunlit road alike.
         root.Child(
-            // The strip goes under the readouts: drawn after them, it would dim them.
-            Image("ReadoutStrip", 0.5, 1, 0, -30, 800, 56, "#10182880"),                                 // 0
+            Image("ReadoutStrip", 0.5, 1, 0, -30, 800, 56, Backing).Child(                                // 0
+                Ui.Text("Speed", "", 0, 1, 110, -30, 200, 36, 22, "#FFFFFFFF"),
+                Ui.Text("Distance", "", 1, 1, -120, -30, 220, 36, 22, "#FFD040FF")),
             Button("PauseButton", "II", 0, 0, 44, 36, 48, 48, "pause"),                                 // 1
-            Ui.Text("Countdown", "", 0.5, 0, 0, 30, 200, 40, 30, "#FFFFFFFF"),                              // 2
-            Ui.Text("Speed", "", 0, 1, 110, -30, 200, 36, 22, "#FFFFFFFF"),                                 // 3
-            Ui.Text("Distance", "", 1, 1, -120, -30, 220, 36, 22, "#FFD040FF"),                             // 4
-            Image("MapFrame", 1, 0, -78, 178, 152, 296, "#FFFFFF55"),                                    // 5
-            Ui.Text("District", $"LEVEL {level.Number}: {level.District.ToUpperInvariant()}", 0.5, 0, 0, 62, 420, 24, 16, "#E0E8FFFF"), // 6
-            Ui.Text("Goal", "Stop the convict before he reaches the boat!", 0.5, 1, 0, -74, 520, 24, 15, "#FFFFFFCC"), // 7
-            Ui.Text("MapLegend", "green: you  red: convict  blue: boat", 1, 0, -90, 338, 176, 20, 10, "#FFFFFFCC"), // 8
-            Ui.Text("Keys", "arrows drive  -  C view  -  P or Esc pauses", 0, 0, 226, 36, 280, 22, 12, "#FFFFFFAA"),    // 9
+            Image("CountdownPanel", 0.5, 0, 0, 30, 160, 44, Backing).Child(                              // 2
+                Ui.Text("Countdown", "", 0.5, 0, 0, 30, 150, 40, 30, "#FFFFFFFF")),
+            Image("DistrictPanel", 0.5, 0, 0, 66, 440, 26, Backing).Child(                               // 3
+                Ui.Text("District", $"LEVEL {level.Number}: {level.District.ToUpperInvariant()}", 0.5, 0, 0, 66, 420, 24, 16, "#E0E8FFFF")),
+            Image("GoalPanel", 0.5, 1, 0, -76, 600, 30, Backing).Child(                                  // 4
+                Ui.Text("Goal", "Stop the convict before he reaches the boat!", 0.5, 1, 0, -76, 580, 26, 16, "#FFFFFFFF")),
+            MapTitle(),                                                                                 // 5
+            MapLegend(),                                                                                // 6
+            Image("KeysPanel", 0, 0, 116, 104, 212, 66, Backing).Child(                                  // 7
+                Ui.Text("Drive", "WASD or arrows: drive", 0, 0, 116, 82, 204, 20, 14, "#FFFFFFFF"),
+                Ui.Text("Handbrake", "Space: handbrake", 0, 0, 116, 103, 204, 20, 14, "#FFFFFFFF"),
+                Ui.Text("ViewPause", "C: view  P or Esc: pause", 0, 0, 116, 124, 204, 20, 14, "#FFFFFFFF")),
+            ViewName(),                                                                                 // 8
+            ControlsCard(level),                                                                        // 9
             PausePanel(),                                                                                // 10
             Ui.Text("MenuNote", "Back to the main menu...", 0.5, 0.5, 0, 120, 400, 40, 24, "#FFFFFFFF").Inactive()); // 11
         return root;
+    }
+
+    private const string Backing = "#101828E0";
+
+    // The map camera's rectangle is given in fractions of the window, so its captions anchor to its centre line.
+    private const double MapCentre = 0.8 + 0.19 / 2, MapTop = 0.06, MapBottom = 0.06 + 0.6;
+
+    private static Obj MapTitle() =>
+        Image("MapTitle", MapCentre, MapTop, 0, -12, 80, 22, Backing).Child(
+            Ui.Text("Label", "MAP", MapCentre, MapTop, 0, -12, 76, 20, 14, "#E0E8FFFF"));
+
+    /// <summary>The key to the corner map, under it and inside the window: each marker by its shape and colour.</summary>
+    private static Obj MapLegend()
+    {
+        const double centre = MapCentre, below = MapBottom;
+        Obj Line(string name, string text, double y, string color) => Ui.Text(name, text, centre, below, 0, y, 156, 20, 14, color);
+        return Image("MapLegend", centre, below, 0, 38, 162, 70, Backing).Child(
+            Line("You", "green arrow: you", 16, "#60FF80FF"),
+            Line("Convict", "red dot: convict", 37, "#FF7070FF"),
+            Line("Boat", "blue cross: boat", 58, "#70C0FFFF"));
+    }
+
+    /// <summary>The name of the view just chosen with C, shown for a moment by the view switch.</summary>
+    private static Obj ViewName() =>
+        Image("ViewName", 0.5, 0, 0, 120, 300, 40, Backing).Inactive().Child(
+            Ui.Text("Label", "", 0.5, 0, 0, 120, 290, 36, 22, "#FFFFFFFF"));
+
+    /// <summary>The controls, once, at the start of the first level.</summary>
+    private static Obj ControlsCard(LevelFile level)
+    {
+        var card = new Obj("ControlsCard");
+        if (level.Number != 1) return card;
+        (string Keys, string Action)[] rows =
+            [("W / Up", "accelerate"), ("S / Down", "brake, reverse"), ("A D / Left Right", "steer"), ("Space", "handbrake"), ("C", "change the view"), ("P / Esc", "pause")];
+        // Keys right-aligned against the middle, what they do left-aligned from it.
+        Obj Cell(string name, string text, double x, double y, string align, string color) =>
+            new Obj(name).Add("UIText", ("anchor", J.V(0.5, 0.5)), ("position", J.V(x, y)), ("size", J.V(230, 24)),
+                ("text", text), ("fontSize", 18), ("color", color), ("alignment", align));
+        var panel = Image("Card", 0.5, 0.5, 0, -10, 520, 270, "#101828F0").Inactive().Child(
+            Ui.Text("Title", "CONTROLS", 0.5, 0.5, 0, -115, 480, 36, 26, "#FFD040FF"));
+        for (int i = 0; i < rows.Length; i++)
+            panel.Child(Cell("Keys" + i, rows[i].Keys, -125, -70 + 28 * i, "MiddleRight", "#FFD040FF"),
+                        Cell("Action" + i, rows[i].Action, 125, -70 + 28 * i, "MiddleLeft", "#FFFFFFFF"));
+        panel.Child(Ui.Text("Dismiss", "press any key", 0.5, 0.5, 0, 108, 480, 20, 14, "#C8D4F0FF"));
+        return card.Add("ControlsCard", ("card", J.Ref(Self + "/ControlsCard/Card"))).Child(panel);
     }
 
     private static Obj PausePanel() =>

@@ -33,7 +33,8 @@ public static class LevelScene
         yield return EscapePoint(d);
         yield return new Obj("Player Camera").Tag("MainCamera").At(spot.At.X - fx * 10, 6, spot.At.Z - fz * 10)
             .Add("Camera", ("fieldOfView", 60), ("farClipPlane", 900), ("cullingMask", ~(1 << LevelLayers.MapLayer)))
-            .Add("CarCamera");
+            // Far and high enough that the car sits low in the view, aimed down the road ahead of it.
+            .Add("CarCamera", ("distance", 9.5), ("height", 3.6), ("lookAhead", 10));
         // Two more views, cycled with C: a free overview of the start of the district (pointer at the window's
         // edges slides it, the right button turns it, the wheel zooms) and a view trailing the convict.
         int notMap = ~(1 << LevelLayers.MapLayer);
@@ -41,12 +42,16 @@ public static class LevelScene
         double inward = Math.Sign((d.Bounds.West + d.Bounds.East) / 2 - spot.At.X);
         yield return new Obj("Overview Camera").At(spot.At.X + 20 * (inward == 0 ? 1 : inward), 45, spot.At.Z - 8).Rot(55, 0, 0)
             .Add("Camera", ("enabled", false), ("fieldOfView", 60), ("farClipPlane", 900), ("cullingMask", notMap))
-            .Add("CameraOrbit");
+            .Add("CameraOrbit")
+            .Add("OverviewFrame", ("level", J.Ref("GamePlay", "Game_Play_Pause")), ("convict", J.Ref("tallguy")));
         yield return new Obj("Convict Camera").At(level.Convict.Route[0].X, 6, level.Convict.Route[0].Z - 9)
             .Add("Camera", ("enabled", false), ("fieldOfView", 60), ("farClipPlane", 900), ("cullingMask", notMap))
             .Add("CameraFollow", ("target", J.Ref("tallguy")), ("distance", 9), ("height", 4));
         yield return new Obj("Views").Add("ViewSwitch",
-            ("views", J.List([J.Ref("Player Camera", "Camera"), J.Ref("Overview Camera", "Camera"), J.Ref("Convict Camera", "Camera")])));
+            ("views", J.List([J.Ref("Player Camera", "Camera"), J.Ref("Overview Camera", "Camera"), J.Ref("Convict Camera", "Camera")])),
+            ("names", J.List(["CHASE VIEW", "OVERVIEW", "CONVICT VIEW"])),
+            ("banner", J.Ref("GamePlay/ViewName")),
+            ("label", J.Ref("GamePlay/ViewName/Label", "UIText")));
         foreach (var o in CornerMap(d)) yield return o;
         yield return LevelHudBuilder.Build(level);
         yield return new Obj("Loading").Inactive()
@@ -67,24 +72,61 @@ public static class LevelScene
         return Math.Sqrt(dx * dx + dz * dz);
     }
 
-    /// <summary>The station house on its lot, and its three cars waiting side by side in the street beside it.</summary>
+    /// <summary>The station house on its lot with a car park at the lot's rear end, and its three cars waiting side
+    /// by side in the street beside it. The set-up moves the two cars the player did not choose to the parking
+    /// spots ("Parking/Spot1" to "Spot3"), so only the chosen one stands at the start.</summary>
     private static Obj Station(District d, Area lot)
     {
         var spot = d.Level.Station;
-        double cx = (lot.West + lot.East) / 2, cz = (lot.South + lot.North) / 2;
-        double sx = Math.Min(lot.East - lot.West - 4, 30), sz = Math.Min(lot.North - lot.South - 4, 30);
-        var b = new Batch();
-        CityBuilder.House(b, cx, cz, sx, 9, sz, "#D8DCE4FF");
-        b.Box(cx, 6.3, cz, sx + 0.1, 0.8, sz + 0.1, "#1A3C9CFF");
         double rad = spot.Yaw * Math.PI / 180;
         (double fx, double fz) = (Math.Sin(rad), Math.Cos(rad));
         (double rx, double rz) = (fz, -fx);
+        // The lot in the start's own frame: "along" runs with the cars' heading, "across" to their right.
+        (double Along, double Across) Local(double x, double z) => ((x - spot.At.X) * fx + (z - spot.At.Z) * fz, (x - spot.At.X) * rx + (z - spot.At.Z) * rz);
+        (double X, double Z) World(double along, double across) => (spot.At.X + fx * along + rx * across, spot.At.Z + fz * along + rz * across);
+        var (a0, c0) = Local(lot.West, lot.South);
+        var (a1, c1) = Local(lot.East, lot.North);
+        (double back, double front) = (Math.Min(a0, a1), Math.Max(a0, a1));
+        (double near, double far) = Math.Abs(c0) < Math.Abs(c1) ? (c0, c1) : (c1, c0);
+        double inward = Math.Sign(far - near);
+
+        // The house stands where it always has, centred on the lot, except for its rear corner away from the street:
+        // that is the car park where the cars the player did not choose wait, out of sight of the start. The
+        // house's faces towards the street stay put, so nothing that drives past sees a difference.
+        double length = Math.Min(front - back - 4, 30), depth = Math.Min(Math.Abs(far - near) - 4, 30);
+        double from = (back + front) / 2 - length / 2, nearFace = (near + far) / 2 - inward * depth / 2, farFace = nearFace + inward * depth;
+        const double parkLength = 11, parkDepth = 8;
+        bool alongX = Math.Abs(fx) > 0.5;
+        var b = new Batch();
+        void Wing(double alongFrom, double alongTo, double acrossFrom, double acrossTo)
+        {
+            var (x, z) = World((alongFrom + alongTo) / 2, (acrossFrom + acrossTo) / 2);
+            double l = Math.Abs(alongTo - alongFrom), w = Math.Abs(acrossTo - acrossFrom);
+            (double sx, double sz) = alongX ? (l, w) : (w, l);
+            CityBuilder.House(b, x, z, sx, 9, sz, "#D8DCE4FF");
+            b.Box(x, 6.3, z, sx + 0.1, 0.8, sz + 0.1, "#1A3C9CFF");
+        }
+        Wing(from, from + parkLength, nearFace, farFace - inward * parkDepth);
+        if (length > parkLength + 3) Wing(from + parkLength, from + length, nearFace, farFace);
         Obj Car(string name, double across) =>
             Obj.From("templates/PoliceCar", name).At(spot.At.X + rx * across, LevelLayers.RideHeight, spot.At.Z + rz * across).Rot(0, spot.Yaw, 0);
+        // Side by side, noses towards the far side of the lot.
+        double parkedYaw = (spot.Yaw + (inward > 0 ? 90 : -90) + 360) % 360;
+        Obj Parked(int n)
+        {
+            var (x, z) = World(from + 3 + 4.5 * (n - 1), farFace - inward * parkDepth / 2);
+            return new Obj("Spot" + n).At(x, LevelLayers.RideHeight, z).Rot(0, parkedYaw, 0);
+        }
+        // The sign hangs on the house's south face as it always has; when that face is the one cut by the car park,
+        // it moves along to the middle of what is left.
+        double lotX = (lot.West + lot.East) / 2, lotZ = (lot.South + lot.North) / 2, houseZ = alongX ? depth : length;
+        double signX = lotX, signZ = lotZ - houseZ / 2 - 0.1;
+        if (fz > 0.5) signX -= rx * inward * depth / 4;
         return new Obj("PoliceStation").Child(
             b.ToObj("StationBuilding").Tag("buildings"),
-            Parts.Text3D("Sign", "POLICE", cx, 7.5, cz - sz / 2 - 0.1, 0.25, "#FFFFFFFF"),
-            Parts.Lamp("DoorLamp", cx, 3.5, cz - sz / 2 - 0.4, "#A0C0FFFF", 8),
+            Parts.Text3D("Sign", "POLICE", signX, 7.5, signZ, 0.25, "#FFFFFFFF"),
+            Parts.Lamp("DoorLamp", signX, 3.5, signZ - 0.3, "#A0C0FFFF", 8),
+            new Obj("Parking").Child(Parked(1), Parked(2)),
             // Far enough apart that the arrest zones of neighbours do not overlap.
             Car("PoliceCar1", 0),
             Car("PoliceCar2", -4.2),
@@ -118,12 +160,20 @@ public static class LevelScene
         yield return new Obj("Map Camera").At((d.Bounds.West + d.Bounds.East) / 2, 200, (north + south) / 2).Rot(90, 0, 0)
             .Add("Camera", ("orthographic", true), ("orthographicSize", size), ("rect", J.Rec(("x", 0.8), ("y", 0.06), ("width", 0.19), ("height", 0.6))),
                 ("depth", 1), ("farClipPlane", 400), ("clearFlags", "SolidColor"), ("backgroundColor", "#1A2430FF"), ("fog", false));
-        Obj Marker(string name, string color, double w, double l) =>
-            new Obj(name).Layer(LevelLayers.MapLayer).At(0, 150, 0).Add("mapFollow")
-                .Child(Parts.Box("Shape", 0, 0, 0, w, 1, l, color, emissive: true).Layer(LevelLayers.MapLayer),
-                       Parts.Box("Nose", 0, 0, l * 0.6, w * 0.5, 1, l * 0.3, color, emissive: true).Layer(LevelLayers.MapLayer));
-        yield return Marker("ArrowGreen", "#30FF60FF", marker, marker * 1.6);
-        yield return Marker("ArrowRed", "#FF3030FF", marker, marker * 1.6);
-        yield return Marker("ArrowBoat", "#40A0FFFF", marker * 1.4, marker * 1.4);
+        // Each marker has its own shape as well as its own colour: an arrow for the player's car, a dot for the
+        // convict and a cross for the boat.
+        Obj Marker(string name, params Obj[] shapes) =>
+            new Obj(name).Layer(LevelLayers.MapLayer).At(0, 150, 0).Add("mapFollow").Child(shapes.Select(s => s.Layer(LevelLayers.MapLayer)).ToArray());
+        Obj Flat(string name, string primitive, double x, double z, double w, double l, string color) =>
+            new Obj(name).At(x, 0, z).Add("MeshRenderer", ("primitive", primitive), ("size", J.V(w, 1, l)), ("color", color), ("emissive", true));
+        const string green = "#30FF60FF", red = "#FF3030FF", blue = "#40A0FFFF";
+        double len = marker * 1.6;
+        yield return Marker("ArrowGreen",
+            Flat("Shape", "Box", 0, 0, marker, len, green),
+            Flat("Nose", "Box", 0, len * 0.6, marker * 0.5, len * 0.3, green));
+        yield return Marker("ArrowRed", Flat("Shape", "Sphere", 0, 0, marker * 1.3, marker * 1.3, red));
+        yield return Marker("ArrowBoat",
+            Flat("Shape", "Box", 0, 0, marker * 1.8, marker * 0.45, blue),
+            Flat("Bar", "Box", 0, 0, marker * 0.45, marker * 1.8, blue));
     }
 }

@@ -13,6 +13,8 @@ public sealed class UIButton : UIElement
     public Color labelColor = Color.black;
     public Color disabledTint = new(0.55f, 0.55f, 0.55f, 0.8f);
     public Color pressedTint = new(0.75f, 0.75f, 0.75f, 1f);
+    /// <summary>The tint while the pointer is over the button or the keys' focus is on it.</summary>
+    public Color hoverTint = new(1f, 0.86f, 0.45f, 1f);
     public ButtonClickEvent onClick = new();
 
     private bool _pressed;
@@ -20,12 +22,21 @@ public sealed class UIButton : UIElement
     /// <summary>Held down by the pointer since a press that began on it.</summary>
     public bool isPressed => _pressed;
 
+    /// <summary>The pointer was over the button in the last frame.</summary>
+    public bool isHovered { get; private set; }
+
+    /// <summary>The keys' focus is on the button (set by <see cref="UIFocus"/>).</summary>
+    public bool isFocused { get; internal set; }
+
     /// <summary>The colour the button is drawn with now.</summary>
-    public Color CurrentTint => !interactable ? Multiply(color, disabledTint) : _pressed ? Multiply(color, pressedTint) : color;
+    public Color CurrentTint => !interactable ? Multiply(color, disabledTint)
+        : _pressed ? Multiply(color, pressedTint)
+        : isHovered || isFocused ? Multiply(color, hoverTint) : color;
 
     protected override void Update()
     {
         Vector2 p = Input.mousePosition;
+        isHovered = interactable && IsUnderPointer(p);
         if (Input.GetMouseButtonDown(0))
             _pressed = interactable && IsUnderPointer(p);
         if (Input.GetMouseButtonUp(0))
@@ -39,6 +50,8 @@ public sealed class UIButton : UIElement
     protected override void OnDisable()
     {
         _pressed = false;
+        isHovered = false;
+        isFocused = false;
         base.OnDisable();
     }
 

@@ -1,0 +1,147 @@
+using System.Numerics;
+using SirenCity.Platform;
+
+namespace SirenCity.Game;
+
+/// <summary>Hover and keys for a sprite menu. A ring (the sprite on this object) sits behind the button under the
+/// pointer or under the keys' focus; arrows and Tab move the focus among <see cref="buttons"/>, and Enter, Space or
+/// the gamepad's A press and release the focused button through the menu's own press and release, as a click
+/// over its collider does. While one of <see cref="dialogs"/> is open only its buttons take the focus.
+/// <see cref="pointerOnly"/> buttons show the hover but the keys skip them.</summary>
+public sealed class MenuFocus : Behaviour
+{
+    public GameObject[] buttons = Array.Empty<GameObject>();
+    public GameObject[] pointerOnly = Array.Empty<GameObject>();
+    public GameObject[] dialogs = Array.Empty<GameObject>();
+    /// <summary>Buttons no menu fades for its dialog: they fade out while a dialog is open, as the menu's own do.</summary>
+    public GameObject[] fadeWithDialogs = Array.Empty<GameObject>();
+    /// <summary>Presses the buttons that have no menu of their own above them.</summary>
+    public Behaviour? menu;
+    /// <summary>Where the keys' focus starts when nothing is focused (else the first button in reading order).</summary>
+    public GameObject? start;
+    /// <summary>The camera the menu is seen through; empty means the main camera.</summary>
+    public Camera? view;
+    [Positive] public float rayLength = 1000f;
+    /// <summary>How far the ring reaches past the button on each side, in world units.</summary>
+    [NotNegative] public float ringMargin = 0.08f;
+
+    private GameObject? _focus;
+    private bool _focusByPointer;
+    private GameObject? _pressedByKeys;
+    private Vector2 _lastPointer = new(float.NaN, float.NaN);
+    private bool _fadedForDialog;
+
+    /// <summary>The button the ring is on, if any.</summary>
+    public GameObject? Focused => _focus;
+
+    protected override void Update()
+    {
+        var candidates = Candidates();
+        if (_focus is not null && !candidates.Contains(_focus) && !IsPointerOnly(_focus)) _focus = null;
+        FollowPointer(candidates);
+
+        Camera? cam = View();
+        if (cam is not null && FocusNavigation.RequestedMove(Input, out bool tab) is Vector2 dir)
+        {
+            var rects = candidates.Select(b => ScreenRect(cam, b)).ToList();
+            int current = _focus is null ? -1 : candidates.IndexOf(_focus);
+            int next = current < 0 && start is not null && candidates.IndexOf(start) is int s and >= 0 ? s
+                : FocusNavigation.Move(rects, current, dir, tab);
+            if (next >= 0 && candidates[next] != _focus)
+            {
+                _focus = candidates[next];
+                _focusByPointer = false;
+                ReceiverOf(_focus)?.Focused(_focus);
+            }
+        }
+
+        if (FocusNavigation.ConfirmDown(Input) && _focus is not null)
+        {
+            _pressedByKeys = _focus;
+            ReceiverOf(_focus)?.PressButton(_focus);
+        }
+        if (FocusNavigation.ConfirmUp(Input) && _pressedByKeys is { } pressed)
+        {
+            _pressedByKeys = null;
+            ReceiverOf(pressed)?.ReleaseButton(pressed);
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        FadeForDialogs();
+        FollowSpriteAlpha(buttons);
+        FollowSpriteAlpha(pointerOnly);
+        var ring = GetComponent<SpriteRenderer>();
+        if (ring is null) return;
+        var sprite = _focus is { activeInHierarchy: true } ? _focus.GetComponent<SpriteRenderer>() : null;
+        ring.enabled = sprite is not null;
+        if (sprite is null) return;
+        Transform t = sprite.transform;
+        Vector3 s = t.lossyScale;
+        transform.position = t.position + new Vector3(0f, 0f, 0.02f);
+        transform.rotation = t.rotation;
+        ring.size = new Vector2(MathF.Abs(sprite.size.X * s.X), MathF.Abs(sprite.size.Y * s.Y)) + new Vector2(ringMargin * 2f);
+        ring.sprite = sprite.sprite is "circle" or "arrow-left" or "arrow-right" ? "circle" : "white";
+    }
+
+    /// <summary>The buttons the keys may reach now: active ones, only those of an open dialog when there is one.</summary>
+    private List<GameObject> Candidates()
+    {
+        GameObject? open = dialogs.FirstOrDefault(d => d is { activeInHierarchy: true });
+        var list = new List<GameObject>();
+        foreach (var b in buttons)
+            if (b is { activeInHierarchy: true } && (open is null || b.transform.IsChildOf(open.transform))) list.Add(b);
+        return list;
+    }
+
+    private void FadeForDialogs()
+    {
+        bool open = dialogs.Any(d => d is { activeInHierarchy: true });
+        if (open == _fadedForDialog) return;
+        _fadedForDialog = open;
+        foreach (var b in fadeWithDialogs) MenuSprites.SetAlpha(b?.transform, open ? MenuSprites.HiddenAlpha : MenuSprites.ReleasedAlpha);
+    }
+
+    /// <summary>A button's label is drawn over everything, so it takes its sprite's alpha: a faded button behind a
+    /// dialog shows no text through it, and a pressed one dims with its label.</summary>
+    private static void FollowSpriteAlpha(GameObject[] list)
+    {
+        foreach (var b in list)
+        {
+            if (b?.GetComponent<SpriteRenderer>() is not { } sprite) continue;
+            for (int i = 0; i < b.transform.childCount; i++)
+                if (b.transform.GetChild(i).GetComponent<TextMesh>() is { } label) label.color = label.color.WithAlpha(sprite.color.a);
+        }
+    }
+
+    private bool IsPointerOnly(GameObject b) => Array.IndexOf(pointerOnly, b) >= 0;
+
+    /// <summary>When the pointer moves, the focus goes to the button under it; moved off every button, a focus the
+    /// pointer gave is dropped (one the keys gave stays).</summary>
+    private void FollowPointer(List<GameObject> candidates)
+    {
+        Vector2 p = Input.mousePosition;
+        if (p == _lastPointer) return;
+        _lastPointer = p;
+        GameObject? under = MenuPointer.Cast(this, View(), rayLength, out RaycastHit hit) ? hit.collider.gameObject : null;
+        if (under is not null && (candidates.Contains(under) || IsPointerOnly(under)))
+        {
+            _focus = under;
+            _focusByPointer = true;
+        }
+        else if (_focusByPointer) _focus = null;
+    }
+
+    private Camera? View() => view ?? Runtime.Presentation.MainCamera;
+
+    private IMenuButtons? ReceiverOf(GameObject button) => button.GetComponentInParent<IMenuButtons>() ?? menu as IMenuButtons;
+
+    /// <summary>A button's sprite on the screen; one without a sprite counts as the point it stands on.</summary>
+    private static Rect ScreenRect(Camera cam, GameObject b)
+    {
+        if (b.GetComponent<SpriteRenderer>() is { } s) return MenuLayout.ScreenRect(cam, s);
+        Vector3 p = cam.WorldToScreenPoint(b.transform.position);
+        return new Rect(p.X, p.Y, 1, 1);
+    }
+}

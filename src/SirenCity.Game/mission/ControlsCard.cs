@@ -1,0 +1,39 @@
+using SirenCity.Platform;
+
+namespace SirenCity.Game;
+
+/// <summary>The controls card at the start of the first level: shown once per saved game, until a key or a
+/// button is pressed or <see cref="seconds"/> of real time have passed (it stays readable while paused).</summary>
+public sealed class ControlsCard : Behaviour
+{
+    public GameObject? card;
+    [Positive] public float seconds = 8f;
+
+    private float _hideAt = float.NaN;
+    private bool _released;
+
+    protected override void Start()
+    {
+        if (card is null || Prefs.GetInt(PrefKeys.ControlsCardSeen) != 0) return;
+        Prefs.SetInt(PrefKeys.ControlsCardSeen, 1);
+        card.SetActive(true);
+        _hideAt = Time.unscaledTime + seconds;
+        // A key still held from the menu must be let go before a press counts.
+        _released = !Input.anyKey;
+    }
+
+    protected override void Update()
+    {
+        if (float.IsNaN(_hideAt) || card is null) return;
+        bool anyKey = Input.anyKey;
+        if ((anyKey && _released) || Time.unscaledTime >= _hideAt)
+        {
+            card.SetActive(false);
+            _hideAt = float.NaN;
+        }
+        _released |= !anyKey;
+    }
+
+    /// <summary>True while the card is on screen.</summary>
+    public bool Showing => card is not null && card.activeSelf && !float.IsNaN(_hideAt);
+}

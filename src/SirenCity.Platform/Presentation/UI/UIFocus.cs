@@ -1,0 +1,57 @@
+using System.Numerics;
+
+namespace SirenCity.Platform;
+
+/// <summary>Keys for a screen of UI buttons: arrows and Tab move a focus among the interactable buttons, Enter,
+/// Space or the gamepad's A clicks the focused one (the same click the pointer makes), and Escape or the
+/// gamepad's B clicks <see cref="backButton"/>, once the key was pressed in this scene. Pointing at a button
+/// takes the focus there.</summary>
+public sealed class UIFocus : Behaviour
+{
+    public UIButton? backButton;
+
+    private UIButton? _focus;
+    private bool _backDone;
+
+    public UIButton? Focused => _focus;
+
+    protected override void Update()
+    {
+        var buttons = Buttons();
+        if (_focus is not null && !buttons.Contains(_focus)) SetFocus(null);
+        foreach (var b in buttons)
+            if (b.isHovered && (Input.GetAxis("Mouse X") != 0f || Input.GetAxis("Mouse Y") != 0f)) SetFocus(b);
+
+        if (FocusNavigation.RequestedMove(Input, out bool tab) is Vector2 dir && buttons.Count > 0)
+        {
+            float w = Runtime.App.ScreenWidth, h = Runtime.App.ScreenHeight;
+            var rects = buttons.Select(b => b.GetScreenRect(w, h)).ToList();
+            int at = FocusNavigation.Move(rects, _focus is null ? -1 : buttons.IndexOf(_focus), dir, tab);
+            SetFocus(at < 0 ? null : buttons[at]);
+        }
+        if (FocusNavigation.ConfirmDown(Input)) _focus?.Click();
+
+        if (!FocusNavigation.BackHeld(Input)) _backDone = false;
+        else if (!_backDone && backButton is not null)
+        {
+            // One click per press: the back operations start a scene load each time they run.
+            _backDone = true;
+            backButton.Click();
+        }
+    }
+
+    private void SetFocus(UIButton? b)
+    {
+        if (_focus is not null) _focus.isFocused = false;
+        _focus = b;
+        if (b is not null) b.isFocused = true;
+    }
+
+    private List<UIButton> Buttons()
+    {
+        var list = new List<UIButton>();
+        foreach (var e in Runtime.Presentation.UI)
+            if (e is UIButton { interactable: true, isActiveAndEnabled: true } b) list.Add(b);
+        return list;
+    }
+}

@@ -1,0 +1,111 @@
+using SirenCity.Game;
+using SirenCity.Platform;
+using SirenCity.Platform.Raylib;
+
+namespace SirenCity.Window.Tests;
+
+/// <summary>The menu scenes of the real content in real windows of several shapes: every button lies inside the
+/// window and no two buttons overlap (the level strip scrolls, so only its levels in view count).</summary>
+[Collection("window")]
+public sealed class MenuLayoutWindowTests : IDisposable
+{
+    private readonly string _profile = Directory.CreateTempSubdirectory("siren-menulayout-").FullName;
+
+    public void Dispose() => Directory.Delete(_profile, recursive: true);
+
+    public static TheoryData<int, int> Windows => new() { { 800, 600 }, { 900, 720 }, { 1280, 720 }, { 2560, 1080 } };
+
+    private static readonly string[] Menus =
+        [SceneNames.MainMenu, SceneNames.SelectVehicle, SceneNames.SelectVehical, SceneNames.LevelSelection, SceneNames.LevelList, "Shop"];
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void Menu_buttons_stay_inside_the_window_and_apart(int width, int height)
+    {
+        var faults = new List<string>();
+        foreach (string menu in Menus)
+        {
+            var (size, buttons) = Layout(menu, width, height);
+            Assert.Equal((width, height), size);
+            foreach (var (name, r, scrolls) in buttons)
+            {
+                bool inside = r.x >= -0.5f && r.y >= -0.5f && r.x + r.width <= width + 0.5f && r.y + r.height <= height + 0.5f;
+                if (!inside && !scrolls) faults.Add($"{menu}: '{name}' at {Show(r)} leaves the window");
+            }
+            var shown = buttons.Where(b => FocusNavigation.Overlap(b.Rect, new Rect(0, 0, width, height))).ToList();
+            for (int i = 0; i < shown.Count; i++)
+                for (int j = i + 1; j < shown.Count; j++)
+                    if (FocusNavigation.Overlap(Shrink(shown[i].Rect), Shrink(shown[j].Rect)))
+                        faults.Add($"{menu}: '{shown[i].Name}' {Show(shown[i].Rect)} overlaps '{shown[j].Name}' {Show(shown[j].Rect)}");
+            Assert.Contains(buttons, b => !b.Scrolls); // the scene really has buttons to check
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Theory]
+    [InlineData("MainMenu", 30, 46, 80)]
+    [InlineData("Level Selection", 42, 90, 58)]
+    public void A_wide_window_shows_the_scene_background_in_its_own_colour_out_to_the_edges(string menu, int r, int g, int b)
+    {
+        using var rt = GameBoot.Create(new LaunchOptions { Profile = _profile, ContentRoot = RepoContent() }, TextWriter.Null);
+        rt.Scenes.Load(menu);
+        string path = Path.Combine(_profile, "shot.png");
+        int code = RaylibHost.Run(rt, new WindowOptions
+        {
+            Width = 2560, Height = 1080, Audio = false, VSync = false, FixedFrameTime = 1 / 60f, ScreenshotPath = path, ScreenshotAfterFrames = 3,
+        });
+        Assert.Equal(RaylibHost.ExitOk, code);
+        var shot = new Screenshot(path);
+        foreach (var (x, y) in new[] { (6, 300), (shot.Width - 6, 300), (shot.Width / 2, 6) })
+        {
+            var (sr, sg, sb) = shot.Average(x, y, 2);
+            Assert.True(Math.Abs(sr - r) <= 3 && Math.Abs(sg - g) <= 3 && Math.Abs(sb - b) <= 3,
+                $"{menu} at ({x},{y}) shows ({sr:0},{sg:0},{sb:0}), the scene's background is ({r},{g},{b})");
+        }
+    }
+
+    /// <summary>Opens the menu in a window of that size and reads, after a few frames, the window's size and the
+    /// window rectangles of its active sprite buttons (a sprite with a collider) and UI buttons.</summary>
+    private ((int, int) Size, List<(string Name, Rect Rect, bool Scrolls)> Buttons) Layout(string menu, int width, int height)
+    {
+        using var rt = GameBoot.Create(new LaunchOptions { Profile = _profile, ContentRoot = RepoContent() }, TextWriter.Null);
+        rt.Scenes.Load(menu);
+        var buttons = new List<(string, Rect, bool)>();
+        (int, int) size = default;
+        int code = RaylibHost.Run(rt, new WindowOptions
+        {
+            Width = width, Height = height, Audio = false, VSync = false, FixedFrameTime = 1 / 60f, MaxFrames = 4,
+            AfterFrame = stats =>
+            {
+                if (stats.Frame != 3) return;
+                size = (rt.App.ScreenWidth, rt.App.ScreenHeight);
+                foreach (var go in rt.AllObjects(includeInactive: false))
+                {
+                    if (go.GetComponent<UIButton>() is { isActiveAndEnabled: true } ui) buttons.Add((go.Path, ui.GetScreenRect(), false));
+                    if (go.GetComponent<SpriteRenderer>() is { isActiveAndEnabled: true } sprite && go.GetComponent<Collider>() is not null
+                        && ViewOf(rt, go) is { } cam)
+                        buttons.Add((go.Path, MenuLayout.ScreenRect(cam, sprite), go.Path.Contains("/Strip/", StringComparison.Ordinal)));
+                }
+            },
+        });
+        Assert.Equal(RaylibHost.ExitOk, code);
+        Assert.Equal(menu, rt.Scenes.GetActiveScene().name);
+        return (size, buttons);
+    }
+
+    /// <summary>The content/ folder of the working tree (not a copy made by a build).</summary>
+    private static string RepoContent()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "SirenCity.sln"))) return Path.Combine(dir.FullName, "content");
+        throw new InvalidOperationException("the working tree's content folder was not found");
+    }
+
+    /// <summary>The camera a sprite is seen through: the one on an object above it (the select screen), else the main camera.</summary>
+    private static Camera? ViewOf(Runtime rt, GameObject go) => go.GetComponentInParent<Camera>() ?? rt.Presentation.MainCamera;
+
+    // Edges that only touch are apart.
+    private static Rect Shrink(Rect r) => new(r.x + 0.5f, r.y + 0.5f, r.width - 1f, r.height - 1f);
+
+    private static string Show(Rect r) => $"({r.x:0},{r.y:0} {r.width:0}x{r.height:0})";
+}
