@@ -188,16 +188,22 @@ public sealed class DrawnMotionTests
         using var owned = rt;
         var camGo = new GameObject(rt, "Cam");
         var cam = camGo.AddComponent<Camera>();
-        camGo.AddComponent<CarCamera>().target = car.transform;
+        var chase = camGo.AddComponent<CarCamera>();
+        chase.target = car.transform;
+        chase.lookAhead = 3f;
         rt.RunFrames(40, Frame);
         for (int i = 0; i < 12; i++)
         {
             rt.Frame(Frame);
             rt.Motion.GetDrawnCameraPose(cam, out Vector3 eye, out Quaternion turn);
             Assert.Equal(camGo.transform.position, eye);
-            Vector3 pivot = rt.Motion.DrawnPosition(car.transform) + Vector3.UnitY * camGo.GetComponent<CarCamera>()!.lookHeight;
-            Vector3 aim = Vector3.Transform(Vector3.UnitZ, turn), toPivot = Vector3.Normalize(pivot - eye);
-            Assert.True(Vector3.Cross(aim, toPivot).Length() < 1e-3f, $"frame {i}: aims {aim}, the drawn car is towards {toPivot}");
+            // The drawn car lies where the stepped car lies in the game's view: the same way off the aim, in the same plane.
+            Vector3 up = Vector3.UnitY * chase.lookHeight;
+            Vector3 stepped = Vector3.Normalize(car.transform.position + up - eye), drawn = Vector3.Normalize(rt.Motion.DrawnPosition(car.transform) + up - eye);
+            Vector3 aim = Vector3.Transform(Vector3.UnitZ, turn);
+            Assert.True(MathF.Abs(Vector3.Dot(aim, drawn) - Vector3.Dot(camGo.transform.forward, stepped)) < 1e-4f, $"frame {i}");
+            Assert.True(MathF.Abs(Vector3.Dot(Vector3.Transform(Vector3.UnitX, turn), drawn) - Vector3.Dot(camGo.transform.right, stepped)) < 1e-3f, $"frame {i}");
+            Assert.NotEqual(camGo.transform.rotation, turn);
         }
     }
 }
