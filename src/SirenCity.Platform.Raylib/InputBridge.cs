@@ -24,9 +24,15 @@ internal static class InputBridge
         return map.ToArray();
     }
 
+    private static readonly HashSet<KeyboardKey> Tapped = new();
+
     public static void Feed(InputState input)
     {
-        foreach (var (key, raw) in KeyMap) input.SetKey(key, IsKeyDown(raw));
+        // A key pressed and let go between two frames is no longer down when the frame reads it, but the window
+        // queued its press: the game sees it held for this one frame (a press, then a release on the next).
+        Tapped.Clear();
+        for (int k = GetKeyPressed(); k != 0; k = GetKeyPressed()) Tapped.Add((KeyboardKey)k);
+        foreach (var (key, raw) in KeyMap) input.SetKey(key, IsKeyDown(raw) || Tapped.Contains(raw));
         input.SetPointer(GetMousePosition());
         input.SetMouseButton(0, IsMouseButtonDown(MouseButton.Left));
         input.SetMouseButton(1, IsMouseButtonDown(MouseButton.Right));
