@@ -34,7 +34,8 @@ internal static class LevelReportRun
         return 0;
     }
 
-    private static string? ClashingOption(LaunchOptions o) =>
+    /// <summary>The first option a headless run of every level on its own fresh store cannot honour, or null.</summary>
+    internal static string? ClashingOption(LaunchOptions o) =>
         o.Scene is not null ? "--scene"
         : o.Script is not null ? "--script"
         : o.Seconds is not null ? "--seconds"
@@ -43,5 +44,6 @@ internal static class LevelReportRun
         : o.CheckContent ? "--check-content"
         : o.Bot ? "--bot"
         : o.FpsReport ? "--fps-report"
+        : o.LevelReport && o.LevelTune is not null ? "--level-tune"
         : null;
 }

@@ -11,6 +11,11 @@ internal static class LevelTuneRun
 {
     public static int Run(LaunchOptions o, TextWriter stdout, TextWriter stderr)
     {
+        if (LevelReportRun.ClashingOption(o) is { } clash)
+        {
+            stderr.WriteLine($"--level-tune plays levels on fresh stores of their own; it cannot be combined with {clash}");
+            return 2;
+        }
         if (Levels(o.LevelTune!) is not { } levels)
         {
             stderr.WriteLine($"--level-tune '{o.LevelTune}': expected level numbers from 1 to {SceneNames.LevelCount} separated by commas, or \"all\"");

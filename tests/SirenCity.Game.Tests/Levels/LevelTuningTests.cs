@@ -51,4 +51,14 @@ public sealed class LevelTuningTests
         Assert.Equal(2, Launcher.Run(new LaunchOptions { LevelTune = levels }, TextWriter.Null, stderr));
         Assert.Contains("--level-tune", stderr.ToString(), StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void The_tuner_refuses_options_it_cannot_honour()
+    {
+        var stderr = new StringWriter();
+        Assert.Equal(2, Launcher.Run(new LaunchOptions { LevelTune = "1", Scene = "Level1" }, TextWriter.Null, stderr));
+        string[] lines = stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Contains("--scene", lines[0], StringComparison.Ordinal);
+    }
 }
