@@ -15,7 +15,8 @@ internal static class Program
         ["soak"] = ("all twenty levels in a row with the autopilot: outcome, time and memory per level", SoakRun.Run),
         ["physics"] = ("one physics step with 10, 50 and 200 four-wheeled vehicles, ours against bare Jitter2", a => { PhysicsBench.Run(a); return 0; }),
         ["traffic"] = ("60 s of a city with 10, 50 and 200 AI vehicles: game seconds per wall second, frame cost, bytes per frame", TrafficBench.Run),
-        ["render"] = ("the city of 1,000 buildings, 50 cars and the map view: fps and draw calls against a bare loop (needs a display)", RenderBench.Run),
+        ["render"] = ("levels 1, 10 and 20 at 1920x1080 on two rasterizer threads: the game's frame against a bare loop drawing the same triangles, bytes per frame (needs a display)", RenderBench.Run),
+        ["render-city"] = ("a made-up city of 1,000 buildings, 50 cars and the map view: fps and draw calls against bare loops (needs a display)", CityRenderBench.Run),
     };
 
     private static int Main(string[] args)

@@ -123,6 +123,13 @@ internal sealed class DynamicShapes : IDisposable
         return draws;
     }
 
+    /// <summary>Hands what was gathered since <see cref="Clear"/> to a frame capture.</summary>
+    public void CaptureInto(FrameCapture capture)
+    {
+        foreach (var s in _segments)
+            capture.AddIndexed(new ReadOnlySpan<Vector3>(s.Pos, 0, s.Vertices), new ReadOnlySpan<RColor>(s.Col, 0, s.Vertices), new ReadOnlySpan<ushort>(s.Idx, 0, s.Indices));
+    }
+
     private const int IndexBuffer = 6; // where a mesh keeps its index buffer among its buffers
 
     private static void Reallocate(Segment s)
