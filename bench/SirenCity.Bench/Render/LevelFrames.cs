@@ -19,7 +19,11 @@ internal sealed class LevelFrames
     public double MeshMs;
     public readonly List<string> Early = new();
 
-    public static LevelFrames Run(int level, int width, int height, int warmup, int frames, AllocationTypes? types = null)
+    public static LevelFrames Run(int level, int width, int height, int warmup, int frames, AllocationTypes? types = null) =>
+        Run(SceneNames.Level(level), width, height, warmup, frames, types);
+
+    /// <summary>Any scene of the build list; in a level the autopilot drives.</summary>
+    public static LevelFrames Run(string scene, int width, int height, int warmup, int frames, AllocationTypes? types = null)
     {
         var result = new LevelFrames();
         string profile = Directory.CreateTempSubdirectory("siren-render-").FullName;
@@ -29,9 +33,9 @@ internal sealed class LevelFrames
             using var rt = GameBoot.Create(o, Console.Error);
             result.FrameMs.Capacity = result.Bytes.Capacity = result.Triangles.Capacity = frames;
             var clock = Stopwatch.StartNew();
-            string? failed = GameBoot.Start(rt, o, SceneNames.Level(level));
+            string? failed = GameBoot.Start(rt, o, scene);
             if (failed is not null) throw new InvalidOperationException(failed);
-            GameBoot.SetAutopilot(rt, true);
+            GameBoot.SetAutopilot(rt, SceneNames.TryParseLevel(scene, out _));
             // The autopilot lays its grid over the city on its first step, a second or more (a test tool: a player has
             // none): that step runs before the window opens, so the frames measured are the game's own.
             rt.RunFrames(3); // 3/60 s: past the first fixed step

@@ -7,11 +7,13 @@ namespace SirenCity.Bench.Render;
 /// <summary>The game's frame on real levels in the window, the autopilot driving, against a bare loop that redraws the
 /// same solid triangles (<see cref="CapturedLoop"/>), taking turns in one run on the same display.
 /// Options: --levels 1,10,20 (default), --size WxH (default 1920x1080), --frames N (default 600), --warmup N (default
-/// 120), --alloc-types (what the bytes per frame are, sampled by type), --rounds N (default 3; each figure is the median of the rounds), --threads N (rasterizer threads of the
+/// 120), --alloc-types (what the bytes per frame are, sampled by type), --no-menus (skips the menus' bytes per frame), --rounds N (default 3; each figure is the median of the rounds), --threads N (rasterizer threads of the
 /// software renderer, default 2: the bench starts itself again with LP_NUM_THREADS set when it differs; 0 leaves it).</summary>
 internal static class RenderBench
 {
     private const string ThreadsVariable = "LP_NUM_THREADS";
+    /// <summary>The scenes between levels, each left standing with nothing pressed (bytes per frame only need one round).</summary>
+    private static readonly string[] Menus = ["Splash", "MainMenu", "SelectVehicle", "Level Selection", "Shop", "GameOver"];
 
     public static int Run(string[] args)
     {
@@ -53,6 +55,15 @@ internal static class RenderBench
             double gm = Stats.Median(game.ConvertAll(x => x.median)), mm = Stats.Median(minimal);
             Console.WriteLine(string.Create(inv,
                 $"{"Level" + level,-7} {gm,8:0.00} {Stats.Median(game.ConvertAll(x => x.p99)),7:0.00} {game.Max(x => x.worst),7:0.00} {mm,10:0.00} {gm / mm,6:0.00} {triangles,10:0} {bytes,12:0} {Stats.Median(firsts),15:0.0}"));
+        }
+        if (!args.Contains("--no-menus"))
+        {
+            Console.WriteLine($"{"menu",-16} {"game ms",8} {"bytes/frame",12} {"most bytes",11}");
+            foreach (string menu in Menus)
+            {
+                var g = LevelFrames.Run(menu, width, height, warmup, frames);
+                Console.WriteLine(string.Create(inv, $"{menu,-16} {Stats.Median(g.FrameMs),8:0.00} {Stats.Median(g.Bytes),12:0} {g.Bytes.Max(),11:0}"));
+            }
         }
         Console.WriteLine(string.Create(inv, $"goals: game ms median <= 8.3 and p99 <= 16.7, ratio <= 1.20, 0 bytes/frame; load average after: {Load()}"));
         return 0;
