@@ -151,8 +151,8 @@ public static class RaylibHost
             if (scene.Capture is { } capture) (capture.WindowWidth, capture.WindowHeight) = (sw, sh);
             try
             {
-                foreach (var cam in cams)
-                    scene.DrawCamera(rt, cam, sw, sh, debugOn ? debug : null);
+                for (int c = 0; c < cams.Count; c++)
+                    scene.DrawCamera(rt, cams[c], sw, sh, debugOn ? debug : null);
                 scene.DrawCalls += ui.Draw(rt, sw, sh);
                 scene.DrawCalls += AdOverlayRenderer.Draw(rt, sw, sh);
             }
