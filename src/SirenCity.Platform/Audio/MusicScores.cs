@@ -4,9 +4,6 @@ namespace SirenCity.Platform;
 /// comes round often enough to be familiar and is long enough not to nag.</summary>
 internal static class MusicScores
 {
-    public static readonly MusicScore Menu = WriteMenu();
-    public static readonly MusicScore Chase = WriteChase();
-
     // Chords as MIDI notes from the root up.
     private static readonly int[][] MenuChords =
     {
@@ -23,6 +20,10 @@ internal static class MusicScores
         new[] { 48, 52, 55 }, // C
         new[] { 45, 49, 52 }, // A major: pulls back to D minor
     };
+
+    // After the chords: static fields are set in the order they are written.
+    public static readonly MusicScore Menu = WriteMenu();
+    public static readonly MusicScore Chase = WriteChase();
 
     /// <summary>84 beats a minute: a soft pad holding each chord two bars, a plucked arpeggio in eighths that leaves
     /// room to breathe, a bass on the first beat and a short answer before the next bar, and a few high notes of tune
