@@ -25,11 +25,22 @@ public sealed class ClipVoice : Voice
         Finished = false;
     }
 
+    protected override void Skip(Span<float> scratch, int sampleRate)
+    {
+        if (Finished) return;
+        _position += Step(sampleRate) * scratch.Length;
+        if (_position < _samples.Length) return;
+        if (Loop) _position %= _samples.Length;
+        else Finished = true;
+    }
+
+    private double Step(int sampleRate) => Math.Clamp(float.IsFinite(Pitch) ? Pitch : 1f, 0.05f, 4f) * AudioClips.SampleRate / sampleRate;
+
     protected override void Generate(Span<float> mono, int sampleRate)
     {
         if (Finished) return;
         float[] s = _samples;
-        double step = Math.Clamp(float.IsFinite(Pitch) ? Pitch : 1f, 0.05f, 4f) * AudioClips.SampleRate / sampleRate;
+        double step = Step(sampleRate);
         for (int i = 0; i < mono.Length; i++)
         {
             if (_position >= s.Length)

@@ -79,6 +79,11 @@ public sealed class Mixer
             Voice v = _voices[i];
             if (v.Finished) { _voices.RemoveAt(i--); continue; }
             mono.Clear();
+            if (Unheard(v))
+            {
+                v.MixUnheard(mono, SampleRate);
+                continue;
+            }
             v.Mix(mono, SampleRate);
             Place(v, mono, _bus[(int)(v.Bus == AudioBus.Master ? AudioBus.Effects : v.Bus)]);
         }
@@ -92,6 +97,17 @@ public sealed class Mixer
         }
         Glide(master, frames, (int)AudioBus.Master);
         for (int s = 0; s < frames * 2; s++) master[s] = SoftLimit(master[s]);
+    }
+
+    /// <summary>A voice this quiet, in the last block and this one, is not mixed (about −60 dB): a town full of
+    /// distant engines costs little.</summary>
+    private static bool Unheard(Voice v)
+    {
+        const float Quiet = 0.001f;
+        bool was = float.IsNaN(v.AppliedLeft) || (v.AppliedLeft < Quiet && v.AppliedRight < Quiet);
+        if (!(was && (!float.IsFinite(v.Gain) || v.Gain < Quiet))) return false;
+        v.AppliedLeft = v.AppliedRight = 0f;
+        return true;
     }
 
     /// <summary>A voice's samples onto its bus, the gains moving in a straight line from the last block's to this one's.

@@ -15,6 +15,8 @@ internal sealed class Sequencer
         public Instrument Instrument;
         public float Hz, Velocity, Age, Hold;
         public float P1, P2, P3;
+        // Exponential envelopes, multiplied down sample by sample.
+        public float Decay1, Decay2;
         public Smooth Filter;
     }
 
@@ -22,7 +24,10 @@ internal sealed class Sequencer
     private readonly int _sampleRate;
     private readonly long[] _starts;
     private readonly long _loopLength;
+    private const int MaxChunk = 512;
+
     private readonly Slot[] _slots = new Slot[SlotCount];
+    private readonly float[] _mix = new float[MaxChunk];
     private long _position;
     private int _next;
     private Noise _noise = new(0xD1CEu);
@@ -52,18 +57,33 @@ internal sealed class Sequencer
     /// straight line from <paramref name="gainFrom"/> by <paramref name="gainStep"/> per sample.</summary>
     public void Render(Span<float> mono, float gainFrom, float gainStep)
     {
-        float dt = 1f / _sampleRate;
-        for (int i = 0; i < mono.Length; i++)
+        for (int done = 0; done < mono.Length; done += MaxChunk)
+        {
+            int n = Math.Min(MaxChunk, mono.Length - done);
+            Span<float> mix = _mix.AsSpan(0, n);
+            mix.Clear();
+            RenderChunk(mix);
+            Span<float> target = mono.Slice(done, n);
+            float g = gainFrom + gainStep * done;
+            for (int i = 0; i < n; i++) target[i] += mix[i] * (g + gainStep * i);
+        }
+    }
+
+    /// <summary>The notes sounding, note by note, in pieces cut where a new note starts or the loop comes round.</summary>
+    private void RenderChunk(Span<float> mix)
+    {
+        int at = 0;
+        while (at < mix.Length)
         {
             while (_next < _starts.Length && _starts[_next] <= _position) Start(_score.Notes[_next++]);
-            float sum = 0f;
+            long until = Math.Min(_loopLength, _next < _starts.Length ? _starts[_next] : _loopLength);
+            int length = (int)Math.Min(mix.Length - at, Math.Max(1, until - _position));
+            Span<float> piece = mix.Slice(at, length);
             for (int s = 0; s < SlotCount; s++)
-            {
-                ref Slot slot = ref _slots[s];
-                if (slot.On) sum += Sound(ref slot, dt);
-            }
-            mono[i] += sum * (gainFrom + gainStep * i);
-            if (++_position >= _loopLength)
+                if (_slots[s].On) Sound(ref _slots[s], piece);
+            at += length;
+            _position += length;
+            if (_position >= _loopLength)
             {
                 _position = 0;
                 _next = 0;
@@ -87,69 +107,117 @@ internal sealed class Sequencer
             Hz = 440f * MathF.Pow(2f, (note.Midi - 69) / 12f),
             Velocity = note.Velocity,
             Hold = (float)(note.Length * SamplesPerBeat / _sampleRate),
+            Decay1 = 1f,
+            Decay2 = 1f,
         };
     }
 
-    /// <summary>One sample of a sounding note; a note whose sound has died away frees its slot.</summary>
-    private float Sound(ref Slot n, float dt)
+    // How much an exponential decay of time constant tau falls in one sample.
+    private float Fall(float tau) => MathF.Exp(-1f / (tau * _sampleRate));
+
+    /// <summary>Adds a sounding note to a piece of the mix; a note whose sound has died away frees its slot.</summary>
+    private void Sound(ref Slot n, Span<float> mix)
     {
-        float t = n.Age;
-        n.Age += dt;
-        float gate = t < n.Hold ? 1f : 1f - (t - n.Hold) / Release;
-        if (gate <= 0f && n.Instrument is Instrument.Pad or Instrument.Bass or Instrument.Lead) { n.On = false; return 0f; }
-        float v = n.Velocity;
+        float dt = 1f / _sampleRate, v = n.Velocity;
         switch (n.Instrument)
         {
             case Instrument.Pad:
-            {
                 // Three slightly detuned sines breathe against each other; a slow swell in and out.
-                float env = MathF.Min(1f, t / 0.35f) * gate;
-                float a = Advance(ref n.P1, n.Hz, dt), b = Advance(ref n.P2, n.Hz * 1.004f, dt), c = Advance(ref n.P3, n.Hz * 2f * 0.997f, dt);
-                return 0.045f * v * env * (MathF.Sin(a) + MathF.Sin(b) + 0.35f * MathF.Sin(c));
-            }
+                for (int i = 0; i < mix.Length; i++)
+                {
+                    float env = MathF.Min(1f, n.Age / 0.35f) * Gate(ref n, dt);
+                    if (env <= 0f) { n.On = false; return; }
+                    float a = Advance(ref n.P1, n.Hz, dt), b = Advance(ref n.P2, n.Hz * 1.004f, dt), c = Advance(ref n.P3, n.Hz * 2f * 0.997f, dt);
+                    mix[i] += 0.045f * v * env * (MathF.Sin(a) + MathF.Sin(b) + 0.35f * MathF.Sin(c));
+                }
+                return;
             case Instrument.Pluck:
             {
-                if (t > 1.2f) { n.On = false; return 0f; }
-                float p = Advance(ref n.P1, n.Hz, dt);
-                float env = MathF.Min(1f, t / 0.004f) * MathF.Exp(-t / 0.22f);
-                return 0.11f * v * env * (MathF.Sin(p) + 0.4f * MathF.Exp(-t / 0.08f) * MathF.Sin(2f * p) + 0.15f * MathF.Sin(3f * p));
+                float f1 = Fall(0.22f), f2 = Fall(0.08f);
+                for (int i = 0; i < mix.Length; i++)
+                {
+                    if (n.Age > 1.2f) { n.On = false; return; }
+                    float p = Advance(ref n.P1, n.Hz, dt);
+                    float env = MathF.Min(1f, n.Age / 0.004f) * (n.Decay1 *= f1);
+                    n.Age += dt;
+                    mix[i] += 0.11f * v * env * (MathF.Sin(p) + 0.4f * (n.Decay2 *= f2) * MathF.Sin(2f * p) + 0.15f * MathF.Sin(3f * p));
+                }
+                return;
             }
             case Instrument.Bass:
             {
-                float p = Advance(ref n.P1, n.Hz, dt);
-                float env = MathF.Min(1f, t / 0.006f) * (0.7f + 0.3f * MathF.Exp(-t / 0.15f)) * MathF.Min(1f, gate * 4f);
-                float x = MathF.Sin(p) + 0.35f * MathF.Sin(2f * p);
-                return 0.2f * v * env * MathF.Tanh(1.3f * x);
+                float f1 = Fall(0.15f);
+                for (int i = 0; i < mix.Length; i++)
+                {
+                    float gate = Gate(ref n, dt);
+                    if (gate <= 0f) { n.On = false; return; }
+                    float p = Advance(ref n.P1, n.Hz, dt);
+                    float env = MathF.Min(1f, n.Age / 0.006f) * (0.7f + 0.3f * (n.Decay1 *= f1)) * MathF.Min(1f, gate * 4f);
+                    float x = MathF.Sin(p) + 0.35f * MathF.Sin(2f * p);
+                    mix[i] += 0.2f * v * env * MathF.Tanh(1.3f * x);
+                }
+                return;
             }
             case Instrument.Lead:
-            {
-                float vibrato = 1f + 0.006f * MathF.Sin(TwoPi * 5.5f * t) * MathF.Min(1f, t / 0.3f);
-                float p = Advance(ref n.P1, n.Hz * vibrato, dt);
-                float env = MathF.Min(1f, t / 0.012f) * gate;
-                return 0.07f * v * env * (MathF.Sin(p) + 0.11f * MathF.Sin(3f * p) + 0.2f * MathF.Sin(2f * p));
-            }
+                for (int i = 0; i < mix.Length; i++)
+                {
+                    float t = n.Age;
+                    float gate = Gate(ref n, dt);
+                    if (gate <= 0f) { n.On = false; return; }
+                    float vibrato = 1f + 0.006f * MathF.Sin(TwoPi * 5.5f * t) * MathF.Min(1f, t / 0.3f);
+                    float p = Advance(ref n.P1, n.Hz * vibrato, dt);
+                    float env = MathF.Min(1f, t / 0.012f) * gate;
+                    mix[i] += 0.07f * v * env * (MathF.Sin(p) + 0.11f * MathF.Sin(3f * p) + 0.2f * MathF.Sin(2f * p));
+                }
+                return;
             case Instrument.Kick:
             {
-                if (t > 0.45f) { n.On = false; return 0f; }
-                float p = Advance(ref n.P1, 45f + 85f * MathF.Exp(-t / 0.03f), dt);
-                return 0.42f * v * MathF.Exp(-t / 0.11f) * MathF.Sin(p);
+                float f1 = Fall(0.11f), f2 = Fall(0.03f);
+                for (int i = 0; i < mix.Length; i++)
+                {
+                    if (n.Age > 0.45f) { n.On = false; return; }
+                    float p = Advance(ref n.P1, 45f + 85f * (n.Decay2 *= f2), dt);
+                    n.Age += dt;
+                    mix[i] += 0.42f * v * (n.Decay1 *= f1) * MathF.Sin(p);
+                }
+                return;
             }
             case Instrument.Snare:
             {
-                if (t > 0.3f) { n.On = false; return 0f; }
-                float p = Advance(ref n.P1, 190f, dt);
-                float noise = _noise.Next();
-                float bright = noise - n.Filter.Next(noise, 0.15f);
-                return v * (0.16f * bright * MathF.Exp(-t / 0.07f) + 0.1f * MathF.Sin(p) * MathF.Exp(-t / 0.04f));
+                float f1 = Fall(0.07f), f2 = Fall(0.04f);
+                for (int i = 0; i < mix.Length; i++)
+                {
+                    if (n.Age > 0.3f) { n.On = false; return; }
+                    float p = Advance(ref n.P1, 190f, dt);
+                    float noise = _noise.Next();
+                    float bright = noise - n.Filter.Next(noise, 0.15f);
+                    n.Age += dt;
+                    mix[i] += v * (0.16f * bright * (n.Decay1 *= f1) + 0.1f * MathF.Sin(p) * (n.Decay2 *= f2));
+                }
+                return;
             }
             default: // hat
             {
-                if (t > 0.12f) { n.On = false; return 0f; }
-                float noise = _noise.Next();
-                float bright = noise - n.Filter.Next(noise, 0.5f);
-                return 0.06f * v * bright * MathF.Exp(-t / 0.025f);
+                float f1 = Fall(0.025f);
+                for (int i = 0; i < mix.Length; i++)
+                {
+                    if (n.Age > 0.12f) { n.On = false; return; }
+                    float noise = _noise.Next();
+                    float bright = noise - n.Filter.Next(noise, 0.5f);
+                    n.Age += dt;
+                    mix[i] += 0.06f * v * bright * (n.Decay1 *= f1);
+                }
+                return;
             }
         }
+    }
+
+    /// <summary>1 while the note is held, then falling to 0 over the release; moves the note's age on.</summary>
+    private static float Gate(ref Slot n, float dt)
+    {
+        float t = n.Age;
+        n.Age += dt;
+        return t < n.Hold ? 1f : 1f - (t - n.Hold) / Release;
     }
 
     private static float Advance(ref float phase, float hz, float dt)

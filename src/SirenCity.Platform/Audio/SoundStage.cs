@@ -98,8 +98,10 @@ public sealed class SoundStage
 
     private void SyncSources(Runtime rt)
     {
-        foreach (AudioSource src in rt.Presentation.AudioSources)
+        var sources = rt.Presentation.AudioSources;
+        for (int i = 0; i < sources.Count; i++)
         {
+            AudioSource src = sources[i];
             if (!_sources.TryGetValue(src, out var entry))
             {
                 if (Clip(src.clip) is not { } samples) continue;
@@ -138,8 +140,10 @@ public sealed class SoundStage
     private void SyncCars(Runtime rt)
     {
         float dt = rt.Clock.unscaledDeltaTime;
-        foreach (CarSound car in rt.Presentation.CarSounds)
+        var cars = rt.Presentation.CarSounds;
+        for (int i = 0; i < cars.Count; i++)
         {
+            CarSound car = cars[i];
             if (!_cars.TryGetValue(car, out var v))
             {
                 _cars[car] = v = new CarVoices();
@@ -176,8 +180,10 @@ public sealed class SoundStage
 
     private void PlayCues(Runtime rt)
     {
-        foreach (SoundCue cue in rt.Presentation.Sounds.ThisFrame)
+        var cues = rt.Presentation.Sounds.ThisFrame;
+        for (int i = 0; i < cues.Count; i++)
         {
+            SoundCue cue = cues[i];
             if (cue.What == SoundCue.Kind.Click)
             {
                 ClipVoice click = _clicks[_nextClick++ % ClickVoices];

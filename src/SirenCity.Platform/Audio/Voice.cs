@@ -21,5 +21,11 @@ public abstract class Voice
     /// <summary>Writes the next <c>mono.Length</c> samples. Called once per block while the voice is in the mixer.</summary>
     protected abstract void Generate(Span<float> mono, int sampleRate);
 
+    /// <summary>Moves on by <c>scratch.Length</c> samples that will not be heard (the voice is too quiet to matter);
+    /// by default it writes them into <paramref name="scratch"/> as usual.</summary>
+    protected virtual void Skip(Span<float> scratch, int sampleRate) => Generate(scratch, sampleRate);
+
     internal void Mix(Span<float> mono, int sampleRate) => Generate(mono, sampleRate);
+
+    internal void MixUnheard(Span<float> scratch, int sampleRate) => Skip(scratch, sampleRate);
 }
