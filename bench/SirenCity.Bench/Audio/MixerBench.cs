@@ -7,11 +7,13 @@ namespace SirenCity.Bench.Audio;
 /// <summary>A busy chase's sound: the chase music, three cars with engine, tyres and horn, forty traffic engines and a
 /// siren as looping sources, a hit every half second and a click every second. Reports the cost of a mixed block
 /// (256 frames, 5.8 ms of sound) and of the stage's frame update, the bytes each allocates once warm (the goal is
-/// none per block), and how many times faster than real time the mix runs.</summary>
+/// none per block), and how many times faster than real time the mix runs. With "--wav FOLDER" it writes the sounds
+/// as files instead (<see cref="SoundFiles"/>).</summary>
 internal static class MixerBench
 {
     public static int Run(string[] args)
     {
+        if (args.Length == 2 && args[0] == "--wav") return SoundFiles.Write(args[1]);
         double seconds = args.Length > 0 ? double.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 60;
         using var rt = new Runtime(new RuntimeOptions());
         rt.Scenes.Register("Bench", (scene, r) => Build(r, scene));

@@ -17,7 +17,7 @@ internal sealed class Sequencer
         public float P1, P2, P3;
         // Exponential envelopes, multiplied down sample by sample.
         public float Decay1, Decay2;
-        public Smooth Filter;
+        public Smooth Filter, Soft;
     }
 
     private readonly MusicScore _score;
@@ -190,9 +190,10 @@ internal sealed class Sequencer
                     if (n.Age > 0.3f) { n.On = false; return; }
                     float p = Advance(ref n.P1, 190f, dt);
                     float noise = _noise.Next();
-                    float bright = noise - n.Filter.Next(noise, 0.15f);
+                    // The rattle between about 1 and 7 kHz: no fizz above it to tire the ear.
+                    float bright = n.Soft.Next(noise - n.Filter.Next(noise, 0.15f), 0.63f);
                     n.Age += dt;
-                    mix[i] += v * (0.16f * bright * (n.Decay1 *= f1) + 0.1f * MathF.Sin(p) * (n.Decay2 *= f2));
+                    mix[i] += v * (0.15f * bright * (n.Decay1 *= f1) + 0.1f * MathF.Sin(p) * (n.Decay2 *= f2));
                 }
                 return;
             }
