@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Reflection;
 
 namespace SirenCity.Game.Tests.Flow;
 
@@ -16,7 +17,7 @@ internal sealed class GameProcess : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "SirenCity.dll"));
+        psi.ArgumentList.Add(Executable);
         foreach (string a in args) psi.ArgumentList.Add(a);
         _process = Process.Start(psi) ?? throw new InvalidOperationException("the game did not start");
         _stdout = _process.StandardOutput.ReadToEndAsync();
@@ -24,6 +25,16 @@ internal sealed class GameProcess : IDisposable
     }
 
     public int Id => _process.Id;
+
+    /// <summary>The game's executable in its own build folder (the solution builds it beside the tests).</summary>
+    private static string Executable { get; } = FindExecutable();
+
+    private static string FindExecutable()
+    {
+        string path = typeof(GameProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+            .Single(a => a.Key == "GameExecutable").Value!;
+        return File.Exists(path) ? path : throw new FileNotFoundException($"the game is not built at '{path}': build SirenCity.sln first", path);
+    }
 
     /// <summary>Runs the game to its end (killed after <paramref name="timeoutSeconds"/>, which fails the caller's checks).</summary>
     public static (int Code, string Stdout, string Stderr) Run(int timeoutSeconds, params string[] args)

@@ -2,15 +2,20 @@ using SirenCity.Platform;
 
 namespace SirenCity;
 
-/// <summary>Builds the runtime from the launch options and runs it headless, scripted or in the window.</summary>
-internal static class Launcher
+/// <summary>Plays the game in a window: given by the executable, which alone knows the window backend.</summary>
+public delegate int WindowRun(Runtime rt, LaunchOptions options, string startScene, TextWriter stderr, ShutdownSignals? signals);
+
+/// <summary>Builds the runtime from the launch options and runs it headless, scripted or, through the executable's
+/// window, on screen.</summary>
+public static class Launcher
 {
     public const float HeadlessFrameTime = 1f / 60f;
 
     /// <summary>Exit code of a run whose first scene could not be built.</summary>
     public const int ExitBrokenStart = 3;
 
-    public static int Run(LaunchOptions o, TextWriter stdout, TextWriter stderr)
+    /// <param name="window">Null in headless hosts (tests, tools): a run that needs the window is then refused.</param>
+    public static int Run(LaunchOptions o, TextWriter stdout, TextWriter stderr, WindowRun? window = null)
     {
         if (LaunchChecks.Problem(o) is { } problem)
         {
@@ -43,7 +48,12 @@ internal static class Launcher
 
             if (o.Script is not null || o.Headless)
                 return RunHeadless(rt, o, startScene, stdout, stderr, signals);
-            return WindowLoop.Run(rt, o, startScene, stderr, signals);
+            if (window is null)
+            {
+                stderr.WriteLine("this build plays headless only: pass --headless or --script");
+                return 2;
+            }
+            return window(rt, o, startScene, stderr, signals);
         }
     }
 
@@ -81,4 +91,4 @@ internal static class Launcher
 }
 
 /// <summary>The runtime could not be built from the command line, settings or content.</summary>
-internal sealed class BootException(string message) : Exception(message);
+public sealed class BootException(string message) : Exception(message);

@@ -5,7 +5,7 @@ using SirenCity.Platform;
 namespace SirenCity;
 
 /// <summary>Wires the engine, the content and the game together for every kind of run.</summary>
-internal static class GameBoot
+public static class GameBoot
 {
     /// <summary>The game's content folder: --content, else the copy beside the executable, else the nearest content/ above the working folder.</summary>
     public static string FindContentRoot(string? explicitRoot)

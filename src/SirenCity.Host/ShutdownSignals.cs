@@ -4,7 +4,7 @@ namespace SirenCity;
 
 /// <summary>SIGTERM and SIGINT end the game the way its own quit does: the signal only raises a flag (it arrives on
 /// another thread), the loop sees it between frames, the frame's writes are committed, and the run exits 0.</summary>
-internal sealed class ShutdownSignals : IDisposable
+public sealed class ShutdownSignals : IDisposable
 {
     private readonly List<PosixSignalRegistration> _registrations = new();
     private volatile bool _requested;

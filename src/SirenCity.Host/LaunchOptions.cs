@@ -1,7 +1,7 @@
 namespace SirenCity;
 
 /// <summary>What the command line asked for.</summary>
-internal sealed record LaunchOptions
+public sealed record LaunchOptions
 {
     public bool Headless { get; init; }
     public string? Scene { get; init; }
