@@ -1,7 +1,7 @@
 namespace SirenCity.Game.Levels;
 
 /// <summary>Small pieces that most scenes use: coloured boxes, lamps, colliders, text.</summary>
-public static class Parts
+public static class ScenePieces
 {
     public static Obj Box(string name, double x, double y, double z, double sx, double sy, double sz, string color, bool emissive = false)
     {
