@@ -44,7 +44,7 @@ public static class GameBoot
         }
     }
 
-    public static Runtime Create(LaunchOptions o, TextWriter stderr)
+    public static Runtime Create(LaunchOptions o)
     {
         string content = FindContentRoot(o.ContentRoot);
         var settings = LoadSettings(content, o);
@@ -61,7 +61,6 @@ public static class GameBoot
             EchoLogToConsole = !(o.Headless || o.Script is not null || o.CheckContent),
 #endif
         });
-        _ = stderr;
         try
         {
             _ = new ContentLibrary(content, rt, SirenCity.Game.GameAssembly.Assembly);

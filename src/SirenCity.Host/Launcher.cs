@@ -27,7 +27,7 @@ public static class Launcher
         Runtime rt;
         try
         {
-            rt = GameBoot.Create(o, stderr);
+            rt = GameBoot.Create(o);
         }
         catch (BootException e)
         {

@@ -57,7 +57,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public bool ShaderValid => IsShaderValid(_plain.Shader) && IsShaderValid(_textured.Shader);
 
     /// <summary>Draws one camera's view into its viewport rectangle; the debug view adds colliders and lines.</summary>
-    public void DrawCamera(Runtime rt, Camera cam, int screenW, int screenH, DebugView? debug)
+    public void DrawCamera(Runtime rt, Camera cam, int screenH, DebugView? debug)
     {
         var (fx, fy, fw, fh) = cam.PixelRect;
         int x = (int)MathF.Round(fx), y = (int)MathF.Round(fy), w = Math.Max(1, (int)MathF.Round(fw)), h = Math.Max(1, (int)MathF.Round(fh));
@@ -85,7 +85,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _detailMeters = cam.orthographic ? 1.5f * 2f * cam.orthographicSize / h : 0f;
         _pixelsPerMeter = cam.orthographic ? h / (2f * cam.orthographicSize) : h / (2f * MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad));
         DrawOpaque(rt.Presentation, cam);
-        DrawTransparent(rt.Presentation, cam);
+        DrawTransparent();
         debug?.Draw3D(rt, cam);
         EndMode3D();
         Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
@@ -136,7 +136,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Vector3 ambient = lighting is null ? new Vector3(0.38f, 0.4f, 0.45f) : Frame.Rgb(lighting.ambientColor);
         bool fog = cam.fog && (lighting?.fog ?? true);
         float density = fog ? (lighting?.fogDensity ?? 0.004f) : 0f;
-        int lamps = GatherLamps(reg, cam);
+        int lamps = GatherLamps(reg);
         foreach (var sh in (ReadOnlySpan<WorldShader>)[_plain, _textured])
         {
             SetShaderValue(sh.Shader, sh.SunDir, Frame.ToRender(Vector3.Normalize(dir)), ShaderUniformDataType.Vec3);
@@ -163,7 +163,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>The lit lamps nearest the camera, into the uniform buffers; returns how many.</summary>
-    private int GatherLamps(PresentationRegistry reg, Camera cam)
+    private int GatherLamps(PresentationRegistry reg)
     {
         Vector3 eye = _eye;
         var lit = _litLamps;
@@ -347,7 +347,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawTransparent(PresentationRegistry reg, Camera cam)
+    private void DrawTransparent()
     {
         if (_transparent.Count == 0) return;
         _transparent.Sort(FarFirst);

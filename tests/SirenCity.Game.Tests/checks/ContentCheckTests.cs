@@ -47,7 +47,7 @@ public sealed class ContentCheckTests
             StripTargetReferences(level);
             File.WriteAllText(Path.Combine(dir, "scenes", "Level1.json"), level.ToJsonString());
 
-            using var rt = GameBoot.Create(new LaunchOptions { Headless = true, ContentRoot = dir, Profile = Path.Combine(dir, "profile") }, TextWriter.Null);
+            using var rt = GameBoot.Create(new LaunchOptions { Headless = true, ContentRoot = dir, Profile = Path.Combine(dir, "profile") });
             var report = new StringWriter();
             Assert.Equal(1, GameBoot.CheckContent(rt, report));
             string text = report.ToString();

@@ -11,7 +11,7 @@ internal sealed class GameRun : IDisposable
     /// <param name="overrides">Settings as the command line's --set gives them (NAME=VALUE).</param>
     public GameRun(params string[] overrides)
     {
-        Rt = GameBoot.Create(new LaunchOptions { Profile = _profile, Headless = true, ContentRoot = RepoContent.Root, Overrides = overrides }, TextWriter.Null);
+        Rt = GameBoot.Create(new LaunchOptions { Profile = _profile, Headless = true, ContentRoot = RepoContent.Root, Overrides = overrides });
     }
 
     public Runtime Rt { get; }

@@ -14,7 +14,7 @@ public sealed class StoreNoticeTests : IDisposable
     public void A_damaged_store_is_told_on_the_first_main_menu_only()
     {
         File.WriteAllText(Path.Combine(_profile, PreferenceStore.FileName), "no database in here, only words and more words ...........................................");
-        using var rt = GameBoot.Create(new LaunchOptions { Profile = _profile, Headless = true, ContentRoot = RepoContent.Root }, TextWriter.Null);
+        using var rt = GameBoot.Create(new LaunchOptions { Profile = _profile, Headless = true, ContentRoot = RepoContent.Root });
 
         rt.Scenes.Load(SceneNames.MainMenu);
         rt.RunFrames(2);
@@ -34,7 +34,7 @@ public sealed class StoreNoticeTests : IDisposable
     [Fact]
     public void A_sound_store_shows_no_notice()
     {
-        using var rt = GameBoot.Create(new LaunchOptions { Profile = _profile, Headless = true, ContentRoot = RepoContent.Root }, TextWriter.Null);
+        using var rt = GameBoot.Create(new LaunchOptions { Profile = _profile, Headless = true, ContentRoot = RepoContent.Root });
         rt.Scenes.Load(SceneNames.MainMenu);
         rt.RunFrames(2);
         Assert.Null(rt.FindIncludingInactive(StoreNotice.ObjectName));

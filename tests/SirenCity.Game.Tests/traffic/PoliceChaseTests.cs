@@ -138,7 +138,7 @@ public class PoliceChaseTests
     [Fact]
     public void Copies_of_a_police_car_chase_on_their_own()
     {
-        var (f, police, enemy, _) = Police(10f);
+        var (f, police, _, _) = Police(10f);
         using (f)
         {
             ISMART copy = f.Rt.Instantiate(police.gameObject, new Vector3(0f, 0f, 200f), Quaternion.Identity).GetComponent<ISMART>()!;

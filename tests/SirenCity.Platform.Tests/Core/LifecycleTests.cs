@@ -233,12 +233,15 @@ public class LifecycleTests
             }
         }
 
+        // Private on purpose: the engine finds sequences and delayed calls by name, whatever their access.
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0051", Justification = "started by name")]
         private IEnumerator Named()
         {
             Ticks++;
             yield return new WaitForSeconds(10);
         }
 
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0051", Justification = "called by name")]
         private void Ping() => Pings++;
         protected override void Update() { Updates++; LastDelta = Time.deltaTime; }
         protected override void FixedUpdate() { Steps++; StepDelta = Time.deltaTime; }

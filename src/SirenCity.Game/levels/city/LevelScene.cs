@@ -21,7 +21,7 @@ public static class LevelScene
             ConvictRoute.Edges(d),
             CityBuilder.TrafficLights(d),
             Waterfront.Build(d),
-            TrafficBuilder.Build(d, rng));
+            TrafficBuilder.Build(d));
 
         var spot = level.Station;
         double rad = spot.Yaw * Math.PI / 180;

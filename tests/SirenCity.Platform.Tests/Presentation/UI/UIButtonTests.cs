@@ -42,7 +42,6 @@ public sealed class UIButtonTests
     }
 
     private static readonly Vector2 Centre = new(640, 360);
-    private static readonly Vector2 Outside = new(640, 500);
 
     [Theory]
     [InlineData(true, true, true, true)]
@@ -104,7 +103,7 @@ public sealed class UIButtonTests
     [Fact]
     public void An_operation_taking_one_integer_gets_the_stored_argument()
     {
-        var (rt, button, target) = Scene("PlayLvl", 7);
+        var (rt, _, target) = Scene("PlayLvl", 7);
         using var _ = rt;
         Press(rt, Centre, Centre);
         Assert.Equal(new[] { "PlayLvl 7" }, target.calls);
