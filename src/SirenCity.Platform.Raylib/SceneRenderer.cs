@@ -58,7 +58,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public bool ShaderValid => IsShaderValid(_plain.Shader) && IsShaderValid(_textured.Shader);
 
     /// <summary>Draws one camera's view into its viewport rectangle; the debug view adds colliders and lines.</summary>
-    public void DrawCamera(Runtime rt, Camera cam, int screenW, int screenH, DebugView? debug)
+    public void DrawCamera(Runtime rt, Camera cam, int screenH, DebugView? debug)
     {
         var (fx, fy, fw, fh) = cam.PixelRect;
         int x = (int)MathF.Round(fx), y = (int)MathF.Round(fy), w = Math.Max(1, (int)MathF.Round(fw)), h = Math.Max(1, (int)MathF.Round(fh));
@@ -86,7 +86,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _detailMeters = cam.orthographic ? 1.5f * 2f * cam.orthographicSize / h : 0f;
         _pixelsPerMeter = cam.orthographic ? h / (2f * cam.orthographicSize) : h / (2f * MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad));
         DrawOpaque(rt.Presentation, cam);
-        DrawTransparent(rt.Presentation, cam);
+        DrawTransparent();
         debug?.Draw3D(rt, cam);
         EndMode3D();
         Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
@@ -139,7 +139,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float density = fog ? (lighting?.fogDensity ?? 0.004f) : 0f;
         _fogColor = lighting?.fogColor ?? cam.backgroundColor;
         _fogDensity = density;
-        int lamps = GatherLamps(reg, cam);
+        int lamps = GatherLamps(reg);
         foreach (var sh in (ReadOnlySpan<WorldShader>)[_plain, _textured])
         {
             SetShaderValue(sh.Shader, sh.SunDir, Frame.ToRender(Vector3.Normalize(dir)), ShaderUniformDataType.Vec3);
@@ -166,7 +166,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>The lit lamps nearest the camera, into the uniform buffers; returns how many.</summary>
-    private int GatherLamps(PresentationRegistry reg, Camera cam)
+    private int GatherLamps(PresentationRegistry reg)
     {
         Vector3 eye = _eye;
         var lit = _litLamps;
@@ -350,7 +350,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawTransparent(PresentationRegistry reg, Camera cam)
+    private void DrawTransparent()
     {
         if (_transparent.Count == 0) return;
         _transparent.Sort(FarFirst);
