@@ -102,6 +102,7 @@ public sealed partial class Runtime : IDisposable
         Scenes.EndOfFrame();
         Prefs.Commit();
         Input.EndFrame();
+        Presentation.Sounds.EndFrame();
         Log.EndFrame(Clock.unscaledTime);
         if (App.QuitRequested) Prefs.Commit();
     }
