@@ -1,7 +1,7 @@
 namespace SirenCity;
 
 /// <summary>Command-line values that are wrong on their own, and options that cannot work together.</summary>
-internal static class LaunchChecks
+public static class LaunchChecks
 {
     /// <summary>Null when the options can run; otherwise one line naming the option and what is wrong.</summary>
     public static string? Problem(LaunchOptions o)
