@@ -22,8 +22,12 @@ internal static class WindowLoop
         int maxFrames = o.Seconds is { } s ? (int)MathF.Ceiling(s * 60f) : 0;
         // The report runs unthrottled, so the numbers show what a frame costs rather than the 60 fps cap.
         var report = o.FpsReport ? new FrameReport() : null;
+        var size = new WindowOptions();
+        if (o.WindowSize is { } ws && LaunchChecks.TryWindowSize(ws, out int w, out int h)) size = new WindowOptions { Width = w, Height = h };
         int code = RaylibHost.Run(rt, new WindowOptions
         {
+            Width = size.Width,
+            Height = size.Height,
             ScreenshotPath = o.Screenshot,
             MaxFrames = maxFrames,
             VSync = report is null,
