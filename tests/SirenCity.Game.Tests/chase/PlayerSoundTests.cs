@@ -58,22 +58,32 @@ public sealed class PlayerSoundTests
         Assert.Equal(loop, run.Rt.Presentation.Music);
     }
 
-    [Fact]
-    public void A_menu_button_clicks_once_as_it_goes_down_whether_the_pointer_or_the_keys_press_it()
+    [Theory]
+    [InlineData("MainMenu", Key.Down)]        // a sprite button clicks as it goes down
+    [InlineData("SelectVehicle", Key.Right)]
+    [InlineData("Level Selection", Key.Right)] // the map's level pins act, and click, as they are let go
+    public void A_menu_button_clicks_once_each_press_whether_the_keys_or_the_pointer_press_it(string scene, Key focus)
     {
         using var run = new GameRun();
         var rt = run.Rt;
-        rt.Scenes.Load(SceneNames.MainMenu);
+        rt.Prefs.SetInt(PrefKeys.UnlockedLevel, 3);
+        rt.Scenes.Load(scene);
         rt.RunFrames(2);
-        Tap(rt, Key.Down); // the keys' focus comes to "Play"
+        Tap(rt, focus);
 
-        int Clicks() => rt.Presentation.Sounds.ThisFrame.Count(c => c.What == SoundCue.Kind.Click);
+        int clicks = 0;
+        void Frame()
+        {
+            rt.Tick(1f / 60f);
+            clicks += rt.Presentation.Sounds.ThisFrame.Count(c => c.What == SoundCue.Kind.Click);
+            rt.EndFrame();
+        }
+        Assert.Equal(0, clicks);
         rt.Input.SetKey(Key.Enter, true);
-        rt.Tick(1f / 60f);
-        Assert.Equal(1, Clicks());
-        rt.EndFrame();
-        rt.Tick(1f / 60f); // held: no second click
-        Assert.Equal(0, Clicks());
-        rt.EndFrame();
+        Frame();
+        Frame(); // held: no second click
+        rt.Input.SetKey(Key.Enter, false);
+        Frame();
+        Assert.Equal(1, clicks);
     }
 }
