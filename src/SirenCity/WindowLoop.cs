@@ -22,8 +22,13 @@ internal static class WindowLoop
         int maxFrames = o.Seconds is { } s ? (int)MathF.Ceiling(s * 60f) : 0;
         // The report runs unthrottled, so the numbers show what a frame costs rather than the 60 fps cap.
         var report = o.FpsReport ? new FrameReport() : null;
+        var shown = rt.App.Display.Requested;
         int code = RaylibHost.Run(rt, new WindowOptions
         {
+            // The saved size and mode, unless the frame report needs the window as it is.
+            Width = shown?.Width ?? 1280,
+            Height = shown?.Height ?? 720,
+            FollowDisplayRequests = report is null,
             ScreenshotPath = o.Screenshot,
             MaxFrames = maxFrames,
             VSync = report is null,
