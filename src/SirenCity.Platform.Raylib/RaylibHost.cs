@@ -149,7 +149,7 @@ public static class RaylibHost
             try
             {
                 foreach (var cam in cams)
-                    scene.DrawCamera(rt, cam, sw, sh, debugOn ? debug : null);
+                    scene.DrawCamera(rt, cam, sh, debugOn ? debug : null);
                 scene.DrawCalls += ui.Draw(rt, sw, sh);
                 scene.DrawCalls += GuiRenderer.Draw(rt);
                 scene.DrawCalls += AdOverlayRenderer.Draw(rt, sw, sh);

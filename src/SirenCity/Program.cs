@@ -46,7 +46,7 @@ internal static class Program
                 LevelReport = parse.GetValue(levelReport),
                 LevelTune = parse.GetValue(levelTune),
             };
-            return Launcher.Run(options, Console.Out, Console.Error);
+            return Launcher.Run(options, Console.Out, Console.Error, WindowLoop.Run);
         });
         return root.Parse(args).Invoke();
     }

@@ -27,7 +27,8 @@ public sealed class PresentationRegistry
     /// <summary>The size in pixels the UI is laid out for; it is scaled to the window's height.</summary>
     public Vector2 UIReferenceSize { get; set; } = new(800, 480);
 
-    public float UIScale(float screenWidth, float screenHeight) => screenHeight / UIReferenceSize.Y;
+    /// <summary>Pixels per reference pixel: the height sets it, so a wider window shows more of the sides.</summary>
+    public float UIScale(float screenHeight) => screenHeight / UIReferenceSize.Y;
 
     /// <summary>The lighting of the scene: the last enabled lighting object, or null for the defaults.</summary>
     public SceneLighting? Lighting => _lighting.Count == 0 ? null : _lighting[^1];

@@ -38,7 +38,7 @@ internal static class MenuScenes
     private static Obj[] MainMenu() =>
     [
         MenuKit.Camera(background: MenuBlue),
-        Parts.Lighting(),
+        ScenePieces.Lighting(),
         Backdrop(),
         MenuKit.Label("Title", "SIREN CITY", 0, 1.65, 0.7, "#FFFFFFFF"),
         new Obj("Menu").Add("Main", ("loading", J.Ref("Loading")))
@@ -88,7 +88,7 @@ internal static class MenuScenes
                     .Child(MenuKit.Label("Text", "LOCKED", 0, -0.8, 0.26, "#FFD040FF")));           // 8
         var focus = MenuKit.Focus([J.Ref("Select/left-01"), J.Ref("Select/right-01"), J.Ref("Select/BACK-01"), J.Ref("Select/select-01")],
             menu: J.Ref("Select", "Select"), view: "Select", start: J.Ref("Select/select-01"));
-        return [Parts.Lighting(), Backdrop(SelectBlue), vehicles, select, focus, MenuKit.InHouseAdvert(), MenuKit.Loading()];
+        return [ScenePieces.Lighting(), Backdrop(SelectBlue), vehicles, select, focus, MenuKit.InHouseAdvert(), MenuKit.Loading()];
     }
 
     private static Obj[] SmallMenu() =>

@@ -21,12 +21,12 @@ public static class LevelScene
             ConvictRoute.Edges(d),
             CityBuilder.TrafficLights(d),
             Waterfront.Build(d),
-            TrafficBuilder.Build(d, rng));
+            TrafficBuilder.Build(d));
 
         var spot = level.Station;
         double rad = spot.Yaw * Math.PI / 180;
         (double fx, double fz) = (Math.Sin(rad), Math.Cos(rad));
-        yield return Parts.Lighting(density: 0.0025 + level.Number * 0.0001);
+        yield return ScenePieces.Lighting(density: 0.0025 + level.Number * 0.0001);
         yield return env;
         yield return Station(d, stationLot);
         yield return ConvictBuilder.Build(level);
@@ -125,8 +125,8 @@ public static class LevelScene
         if (fz > 0.5) signX -= rx * inward * depth / 4;
         return new Obj("PoliceStation").Child(
             b.ToObj("StationBuilding").Tag("buildings"),
-            Parts.Text3D("Sign", "POLICE", signX, 7.5, signZ, 0.25, "#FFFFFFFF"),
-            Parts.Lamp("DoorLamp", signX, 3.5, signZ - 0.3, "#A0C0FFFF", 8),
+            ScenePieces.Text3D("Sign", "POLICE", signX, 7.5, signZ, 0.25, "#FFFFFFFF"),
+            ScenePieces.Lamp("DoorLamp", signX, 3.5, signZ - 0.3, "#A0C0FFFF", 8),
             new Obj("Parking").Child(Parked(1), Parked(2)),
             // Far enough apart that the arrest zones of neighbours do not overlap.
             Car("PoliceCar1", 0),
@@ -146,10 +146,10 @@ public static class LevelScene
     {
         double h = ConvictBuilder.Hips;
         return new Obj("target").Tag("target").At(e.X, h, e.Z).Rot(0, yaw, 0)
-            .Add("BoxCollider", Parts.BoxCollider(0, 1.5 - h, 0, 12, 3, 3, trigger: true))
+            .Add("BoxCollider", ScenePieces.BoxCollider(0, 1.5 - h, 0, 12, 3, 3, trigger: true))
             .Child(
-                Parts.Box("Beacon", 3.2, 1.5 - h, 0, 0.2, 3, 0.2, "#30E080FF", emissive: true),
-                Parts.Lamp("BeaconLamp", 3.2, 3.1 - h, 0, "#30E080FF", 10));
+                ScenePieces.Box("Beacon", 3.2, 1.5 - h, 0, 0.2, 3, 0.2, "#30E080FF", emissive: true),
+                ScenePieces.Lamp("BeaconLamp", 3.2, 3.1 - h, 0, "#30E080FF", 10));
     }
 
     /// <summary>A camera in the top-right corner that looks down on the whole district, and the three markers it shows.</summary>
