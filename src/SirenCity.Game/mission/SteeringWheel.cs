@@ -31,7 +31,7 @@ public sealed class SteeringWheel : Behaviour
     public (Vector2 Centre, float Radius) ScreenCircle()
     {
         float w = App.ScreenWidth, h = App.ScreenHeight;
-        float scale = Runtime.Presentation.UIScale(w, h) * HudScale.Factor(Prefs);
+        float scale = Runtime.Presentation.UIScale(h) * HudScale.Factor(Prefs);
         return (new Vector2(anchor.X * w, anchor.Y * h) + offset * scale, radius * scale);
     }
 

@@ -33,7 +33,7 @@ internal sealed class BindingPage
         }
         UiParts.Button(parent, "Reset", "RESET TO DEFAULTS", -170, 190, 220, 36, Reset, 16);
         Refresh();
-        Watcher.For(rt, parent.gameObject).Page = this;
+        Watcher.For(parent.gameObject).Page = this;
     }
 
     public bool IsCapturing => _waiting is not null;
@@ -101,7 +101,7 @@ internal sealed class BindingPage
     {
         public BindingPage? Page;
 
-        public static Watcher For(Runtime rt, GameObject go) => go.GetComponent<Watcher>() ?? go.AddComponent<Watcher>();
+        public static Watcher For(GameObject go) => go.GetComponent<Watcher>() ?? go.AddComponent<Watcher>();
 
         protected override void Update() => Page?.Tick();
 

@@ -1,4 +1,4 @@
-using SirenCity.Game.Tests.Flow;
+using SirenCity.Game.Tests.Host;
 using SirenCity.Platform;
 using Xunit;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
-using SirenCity.Game.Tests.Flow;
+using SirenCity.Game.Tests.Host;
 using SirenCity.Platform;
 using Xunit;
 
-namespace SirenCity.Game.Tests.Options;
+namespace SirenCity.Game.Tests.Mission;
 
 /// <summary>The on-screen wheel in a real level, turned by a scripted pointer drag.</summary>
 public sealed class SteeringWheelTests
@@ -69,7 +69,7 @@ public sealed class SteeringWheelTests
     [Fact]
     public void The_pause_menu_hides_the_wheel_and_it_lets_go()
     {
-        var (run, wheel, car) = Level();
+        var (run, wheel, _) = Level();
         using var _ = run;
         Drag(run.Rt, wheel, 90f);
         run.Script("key Escape 0.1\nframes 2");

@@ -9,7 +9,7 @@ internal sealed class OptionsProfile : IDisposable
     public string Folder { get; } = Directory.CreateTempSubdirectory("siren-options-").FullName;
 
     public Runtime Boot(params string[] overrides) =>
-        GameBoot.Create(new LaunchOptions { Profile = Folder, Headless = true, ContentRoot = RepoContent.Root, Overrides = overrides }, TextWriter.Null);
+        GameBoot.Create(new LaunchOptions { Profile = Folder, Headless = true, ContentRoot = RepoContent.Root, Overrides = overrides });
 
     /// <summary>Boots, runs <paramref name="play"/>, commits and quits.</summary>
     public void Run(Action<Runtime> play, params string[] overrides)
