@@ -13,8 +13,8 @@ public sealed class SteeringWheel : Behaviour
     /// <summary>The wheel's centre: a point of the window in fractions (origin top-left) plus reference pixels, clear
     /// of the readout strip along the bottom.</summary>
     public Vector2 anchor = new(0f, 1f);
-    public Vector2 offset = new(115f, -160f);
-    [Positive] public float radius = 80f;
+    public Vector2 offset = new(110f, -178f);
+    [Positive] public float radius = 75f;
     [InRange(10, 360)] public float maxTurn = 135f;
     /// <summary>Degrees a second the wheel turns back once let go.</summary>
     [Positive] public float springSpeed = 540f;

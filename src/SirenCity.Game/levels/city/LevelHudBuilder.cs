@@ -100,16 +100,17 @@ internal static class LevelHudBuilder
         return card.Add("ControlsCard", ("card", J.Ref(Self + "/ControlsCard/Card"))).Child(panel);
     }
 
+    // Short enough to stay clear of the district line above it.
     private static Obj PausePanel() =>
         new Obj("PausePanel").Inactive()
-            .Add("UIImage", ("anchor", J.V(0.5, 0.5)), ("size", J.V(360, 410)), ("texture", "panel"), ("color", "#FFFFFFF0"))
+            .Add("UIImage", ("anchor", J.V(0.5, 0.5)), ("size", J.V(340, 320)), ("texture", "panel"), ("color", "#FFFFFFF0"))
             .Child(
-                Ui.Text("Title", "PAUSED", 0.5, 0.5, 0, -158, 300, 50, 34, "#FFFFFFFF"),
-                Button("Resume", "RESUME", 0.5, 0.5, 0, -100, 220, 46, "resume"),
-                Button("Restart", "RESTART", 0.5, 0.5, 0, -44, 220, 46, "restart"),
-                Button("Options", "OPTIONS", 0.5, 0.5, 0, 12, 220, 46, "Open", Self + "/OptionsOverlay", component: "OptionsScreen"),
-                Button("Controls", "CONTROLS", 0.5, 0.5, 0, 68, 220, 46, "Open", Self + "/ControlsOverlay", component: "ControlsScreen"),
-                Button("Menu", "MAIN MENU", 0.5, 0.5, 0, 124, 220, 46, "menu"));
+                Ui.Text("Title", "PAUSED", 0.5, 0.5, 0, -126, 300, 44, 30, "#FFFFFFFF"),
+                Button("Resume", "RESUME", 0.5, 0.5, 0, -78, 220, 40, "resume"),
+                Button("Restart", "RESTART", 0.5, 0.5, 0, -32, 220, 40, "restart"),
+                Button("Options", "OPTIONS", 0.5, 0.5, 0, 14, 220, 40, "Open", Self + "/OptionsOverlay", component: "OptionsScreen"),
+                Button("Controls", "CONTROLS", 0.5, 0.5, 0, 60, 220, 40, "Open", Self + "/ControlsOverlay", component: "ControlsScreen"),
+                Button("Menu", "MAIN MENU", 0.5, 0.5, 0, 106, 220, 40, "menu"));
 
     /// <summary>A screen opened from the pause panel over the paused level; closing it shows the panel again.</summary>
     private static Obj Overlay(string name, string screen) =>
