@@ -4,11 +4,12 @@ namespace SirenCity.Game;
 
 /// <summary>Keeps the player's options in force for the whole run, from an object that outlives the scenes: loads
 /// them when the game boots, lets M toggle the mute in menus and levels alike, hands the chase view its distance
-/// and height as each level starts, and remembers the window's size when the player drags it.</summary>
+/// and height as each level starts, asks about screen views on the first start, and remembers the window's size when the player drags it.</summary>
 public sealed class OptionsKeeper : Behaviour
 {
     public const string ObjectName = "Options";
 
+    private AnalyticsConsent? _consent;
     private int _lastWidth, _lastHeight;
     private CarCamera? _camera;
     private float _levelDistance, _levelHeight;
@@ -20,14 +21,23 @@ public sealed class OptionsKeeper : Behaviour
         var go = new GameObject(rt, ObjectName, rt.Scenes.KeepAliveScene);
         rt.Scenes.KeepAlive(go);
         var keeper = go.AddComponent<OptionsKeeper>();
-        rt.Scenes.SceneLoaded += _ => keeper.SceneStarted();
+        keeper._consent = new AnalyticsConsent(rt);
+        rt.Scenes.SceneLoaded += scene =>
+        {
+            keeper.SceneStarted();
+            keeper._consent.SceneStarted(scene);
+        };
         OptionStore.Listen(rt, keeper.Apply);
         DisplayOptions.Apply(rt);
         return keeper;
     }
 
+    /// <summary>The first start's question about screen views, while it is up.</summary>
+    internal AnalyticsConsent? Consent => _consent;
+
     protected override void Update()
     {
+        _consent?.Tick();
         if (Input.GetKeyDown(Key.M)) OptionStore.Set(Runtime, OptionKeys.Mute, OptionStore.IsOn(Prefs, OptionKeys.Mute) ? 0 : 1);
         DisplayOptions.RememberWindowSize(Runtime, ref _lastWidth, ref _lastHeight);
     }
@@ -45,6 +55,7 @@ public sealed class OptionsKeeper : Behaviour
     {
         if (key is OptionKeys.CameraDistance or OptionKeys.CameraHeight) ApplyCamera();
         if (key.StartsWith("options.display.", StringComparison.Ordinal)) DisplayOptions.Apply(Runtime);
+        if (key == OptionKeys.AnalyticsOn) AnalyticsTracker.instance?.ConsentChanged();
     }
 
     private void ApplyCamera()
