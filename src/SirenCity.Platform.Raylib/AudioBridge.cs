@@ -1,6 +1,4 @@
 using System.Numerics;
-using Raylib_cs;
-using static Raylib_cs.Raylib;
 
 namespace SirenCity.Platform.Raylib;
 
@@ -8,28 +6,19 @@ namespace SirenCity.Platform.Raylib;
 /// the game runs silent after one log line.</summary>
 internal sealed class AudioBridge : IDisposable
 {
+    private readonly ISoundDevice _device;
     private readonly bool _ready;
-    private readonly Dictionary<string, Sound> _clips = new(StringComparer.Ordinal);
-    private readonly Dictionary<AudioSource, (Sound sound, int playCount)> _playing = new();
+    private readonly Dictionary<string, int> _clips = new(StringComparer.Ordinal);
+    private readonly Dictionary<AudioSource, (int voice, int playCount)> _playing = new();
     private readonly List<AudioSource> _gone = new();
 
-    public AudioBridge(Runtime rt, bool enabled)
+    public AudioBridge(Runtime rt, bool enabled) : this(rt, enabled, new RaylibSoundDevice()) { }
+
+    internal AudioBridge(Runtime rt, bool enabled, ISoundDevice device)
     {
+        _device = device;
         if (!enabled) return;
-        if (!HasSoundCard())
-        {
-            rt.Log.Log("audio: no sound device, the game runs silent");
-            return;
-        }
-        try
-        {
-            InitAudioDevice();
-            _ready = IsAudioDeviceReady();
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            _ready = false;
-        }
+        _ready = device.Open();
         if (!_ready)
         {
             rt.Log.Log("audio: no sound device, the game runs silent");
@@ -38,29 +27,11 @@ internal sealed class AudioBridge : IDisposable
         foreach (var name in AudioClips.Names)
         {
             byte[]? wav = AudioClips.ToWav(name);
-            if (wav is null) continue;
-            Wave w = LoadWaveFromMemory(".wav", wav);
-            Sound s = LoadSoundFromWave(w);
-            UnloadWave(w);
-            if (IsSoundValid(s)) _clips[name] = s;
+            if (wav is not null && device.LoadClip(wav) is { } clip) _clips[name] = clip;
         }
     }
 
     public bool Ready => _ready;
-
-    // Opening the device on a Linux machine without a sound card floods the terminal with the sound library's
-    // complaints before it gives up; the kernel's card list answers the question quietly first.
-    private static bool HasSoundCard()
-    {
-        if (!OperatingSystem.IsLinux()) return true;
-        try
-        {
-            const string cards = "/proc/asound/cards";
-            return File.Exists(cards) && !File.ReadAllText(cards).Contains("no soundcards", StringComparison.Ordinal);
-        }
-        catch (IOException) { return true; }
-        catch (UnauthorizedAccessException) { return true; }
-    }
 
     /// <summary>Starts, stops and adjusts each source's sound to match its component; the listener is the main camera.</summary>
     public void Sync(Runtime rt)
@@ -69,32 +40,30 @@ internal sealed class AudioBridge : IDisposable
         Vector3 listener = rt.Presentation.MainCamera?.transform.position ?? Vector3.Zero;
         foreach (var src in rt.Presentation.AudioSources)
         {
-            if (!_clips.TryGetValue(src.clip, out var clip)) continue;
+            if (!_clips.TryGetValue(src.clip, out int clip)) continue;
             if (!_playing.TryGetValue(src, out var entry))
             {
                 if (!src.isPlaying) continue;
-                entry = (LoadSoundAlias(clip), -1);
+                entry = (_device.NewVoice(clip), -1);
             }
-            Sound s = entry.sound;
+            int voice = entry.voice;
             if (src.isPlaying)
             {
                 // A new Play restarts the sound; a looping one is started again whenever it runs out.
-                if (entry.playCount != src.playCount || (src.loop && !IsSoundPlaying(s))) PlaySound(s);
-                SetSoundVolume(s, src.VolumeAt(listener));
-                SetSoundPitch(s, Math.Clamp(src.pitch, 0.05f, 4f));
-                SetSoundPan(s, Pan(rt, src, listener));
+                if (entry.playCount != src.playCount || (src.loop && !_device.IsPlaying(voice))) _device.Play(voice);
+                _device.Set(voice, src.VolumeAt(listener), Math.Clamp(src.pitch, 0.05f, 4f), Pan(rt, src, listener));
             }
-            else if (IsSoundPlaying(s)) StopSound(s);
-            _playing[src] = (s, src.playCount);
+            else if (_device.IsPlaying(voice)) _device.Stop(voice);
+            _playing[src] = (voice, src.playCount);
         }
         _gone.Clear();
         foreach (var src in _playing.Keys)
             if (!rt.Presentation.AudioSources.Contains(src)) _gone.Add(src);
         foreach (var src in _gone)
         {
-            var s = _playing[src].sound;
-            StopSound(s);
-            UnloadSoundAlias(s);
+            int voice = _playing[src].voice;
+            _device.Stop(voice);
+            _device.FreeVoice(voice);
             _playing.Remove(src);
         }
     }
@@ -113,10 +82,10 @@ internal sealed class AudioBridge : IDisposable
     public void Dispose()
     {
         if (!_ready) return;
-        foreach (var (s, _) in _playing.Values) { StopSound(s); UnloadSoundAlias(s); }
+        foreach (var (voice, _) in _playing.Values) { _device.Stop(voice); _device.FreeVoice(voice); }
         _playing.Clear();
-        foreach (var s in _clips.Values) UnloadSound(s);
+        foreach (int clip in _clips.Values) _device.UnloadClip(clip);
         _clips.Clear();
-        CloseAudioDevice();
+        _device.Close();
     }
 }
