@@ -236,7 +236,8 @@ public static class RaylibHost
         Image shot = LoadImageFromScreen();
         bool ok = ExportImage(shot, path);
         UnloadImage(shot);
-        rt.Log.Log(ok ? $"screenshot saved to {path}" : $"error: screenshot '{path}' could not be written");
+        if (ok) rt.Log.Log($"screenshot saved to {path}");
+        else rt.Log.Error($"screenshot '{path}' could not be written");
         return ok ? path : null;
     }
 }

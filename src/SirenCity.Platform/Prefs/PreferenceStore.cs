@@ -115,7 +115,10 @@ public sealed partial class PreferenceStore : IDisposable
 
     private static string AsideName(string path)
     {
+        // The player's calendar names the set-aside file; the game itself never reads it.
+#pragma warning disable RS0030
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+#pragma warning restore RS0030
         string aside = path + ".damaged-" + stamp;
         for (int n = 2; File.Exists(aside); n++) aside = $"{path}.damaged-{stamp}-{n}";
         return aside;
