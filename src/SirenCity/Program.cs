@@ -48,7 +48,7 @@ internal static class Program
                 LevelTune = parse.GetValue(levelTune),
                 WindowSize = parse.GetValue(windowSize),
             };
-            return Launcher.Run(options, Console.Out, Console.Error);
+            return Launcher.Run(options, Console.Out, Console.Error, WindowLoop.Run);
         });
         return root.Parse(args).Invoke();
     }

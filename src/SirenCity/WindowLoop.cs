@@ -22,12 +22,16 @@ internal static class WindowLoop
         int maxFrames = o.Seconds is { } s ? (int)MathF.Ceiling(s * 60f) : 0;
         // The report runs unthrottled, so the numbers show what a frame costs rather than the 60 fps cap.
         var report = o.FpsReport ? new FrameReport() : null;
-        var size = new WindowOptions();
-        if (o.WindowSize is { } ws && LaunchChecks.TryWindowSize(ws, out int w, out int h)) size = new WindowOptions { Width = w, Height = h };
+        var shown = rt.App.Display.Requested;
+        // A size given on the command line wins for this run; otherwise the saved size and mode, unless the frame
+        // report needs the window as it is.
+        int w = 0, h = 0;
+        bool sized = o.WindowSize is { } ws && LaunchChecks.TryWindowSize(ws, out w, out h);
         int code = RaylibHost.Run(rt, new WindowOptions
         {
-            Width = size.Width,
-            Height = size.Height,
+            Width = sized ? w : shown?.Width ?? 1280,
+            Height = sized ? h : shown?.Height ?? 720,
+            FollowDisplayRequests = report is null && !sized,
             ScreenshotPath = o.Screenshot,
             MaxFrames = maxFrames,
             VSync = report is null,
@@ -39,7 +43,12 @@ internal static class WindowLoop
                 if (signals?.Requested == true) rt.App.Quit();
             },
         });
-        if (report is not null) Console.WriteLine(report.Summary());
+        if (report is not null)
+        {
+            Console.WriteLine(report.Summary());
+            using var self = System.Diagnostics.Process.GetCurrentProcess();
+            Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"fps-report peak memory: {self.PeakWorkingSet64 / 1048576.0:0} MB"));
+        }
         return failed is not null && code == 0 ? Launcher.ExitBrokenStart : code;
     }
 }

@@ -30,7 +30,7 @@ internal sealed class LevelFrames
         try
         {
             var o = new LaunchOptions { Profile = profile };
-            using var rt = GameBoot.Create(o, Console.Error);
+            using var rt = GameBoot.Create(o);
             result.FrameMs.Capacity = result.Bytes.Capacity = result.Triangles.Capacity = frames;
             var clock = Stopwatch.StartNew();
             string? failed = GameBoot.Start(rt, o, scene);
