@@ -8,6 +8,17 @@ namespace SirenCity.Bench.Render;
 /// Options: --levels 20 (default), --seconds N (default 60), --size WxH (default 1920x1080), --threads N (default 2).</summary>
 internal static class FpsRun
 {
+    /// <summary>The game's own Release build beside the bench in the source tree (built with the solution).</summary>
+    private static string GameDll()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            string candidate = Path.Combine(dir.FullName, "src", "SirenCity", "bin", "Release", "net10.0", "SirenCity.dll");
+            if (File.Exists(candidate)) return candidate;
+        }
+        throw new FileNotFoundException("the game's Release build was not found: run dotnet build SirenCity.sln -c Release first");
+    }
+
     public static int Run(string[] args)
     {
         var inv = CultureInfo.InvariantCulture;
@@ -20,7 +31,7 @@ internal static class FpsRun
             try
             {
                 var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
-                foreach (string a in new[] { Path.Combine(AppContext.BaseDirectory, "SirenCity.dll"), "--profile", profile, "--scene", "Level" + level.ToString(inv),
+                foreach (string a in new[] { GameDll(), "--profile", profile, "--scene", "Level" + level.ToString(inv),
                              "--bot", "--fps-report", "--seconds", seconds.ToString(inv), "--window-size", $"{w}x{h}" })
                     psi.ArgumentList.Add(a);
                 if (threads > 0) psi.Environment["LP_NUM_THREADS"] = threads.ToString(inv);
