@@ -65,6 +65,7 @@ internal static class GameBoot
         try
         {
             _ = new ContentLibrary(content, rt, SirenCity.Game.GameAssembly.Assembly);
+            SirenCity.Game.Replays.ReplayRecorder.Attach(rt, SirenCity.Game.Replays.ReplayShelf.ForProfile(rt));
         }
         catch (ContentException e)
         {

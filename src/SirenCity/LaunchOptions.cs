@@ -18,4 +18,6 @@ internal sealed record LaunchOptions
     public bool FpsReport { get; init; }
     public bool LevelReport { get; init; }
     public string? LevelTune { get; init; }
+    public string? Replay { get; init; }
+    public bool Verify { get; init; }
 }

@@ -19,6 +19,7 @@ internal static class Launcher
         }
         if (o.LevelReport) return LevelReportRun.Run(o, stdout, stderr);
         if (o.LevelTune is not null) return LevelTuneRun.Run(o, stdout, stderr);
+        if (o.Replay is not null || o.Verify) return ReplayRun.Run(o, stdout, stderr);
         Runtime rt;
         try
         {
@@ -30,6 +31,7 @@ internal static class Launcher
             return 2;
         }
         using var signals = new ShutdownSignals();
+        using var replayWrites = new ReplayRun.PendingWrites(rt);
         using (rt)
         {
             if (o.CheckContent) return GameBoot.CheckContent(rt, stdout, stderr);

@@ -1,0 +1,39 @@
+using SirenCity.Game.Replays;
+using SirenCity.Game.Tests.Flow;
+using SirenCity.Platform;
+
+namespace SirenCity.Game.Tests.Replays;
+
+/// <summary>One run of level 1 recorded the way the game records it: the game's own runtime and profile, the main
+/// menu first, the autopilot driving, uneven frame times as a window gives them, and a pause with P in the middle
+/// of the chase. Shared by the replay tests (recording takes a few seconds).</summary>
+public sealed class RecordedRun : IDisposable
+{
+    private readonly GameRun _game = new();
+
+    public RecordedRun()
+    {
+        var rt = _game.Rt;
+        rt.Scenes.Load(SceneNames.MainMenu);
+        rt.RunFrames(20);
+        rt.Prefs.SetInt(PrefKeys.Vehicle, 1);
+        rt.Prefs.SetInt(PrefKeys.Level, 1);
+        rt.Scenes.LoadScene(SceneNames.Level(1));
+        GameBoot.SetAutopilot(rt, true);
+        for (int i = 0; i < 60 * 150 && rt.Scenes.ActiveScene?.name != SceneNames.GameOver; i++)
+        {
+            rt.Input.SetKey(Key.P, i is 400 or 460);
+            rt.Frame(1f / 60f + (i % 7 - 3) * 0.0007f);
+        }
+        Recorder = ReplayRecorder.Of(rt)!;
+        Replay = Recorder.Latest ?? throw new InvalidOperationException("the run was not recorded");
+        Recorder.Shelf!.Flush();
+    }
+
+    public Runtime Rt => _game.Rt;
+    public ReplayRecorder Recorder { get; }
+    public Replay Replay { get; }
+    public ReplayShelf Shelf => Recorder.Shelf!;
+
+    public void Dispose() => _game.Dispose();
+}
