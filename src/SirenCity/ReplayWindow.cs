@@ -25,6 +25,25 @@ internal static class ReplayWindow
             return Show(player, contentRoot, o.Screenshot);
     }
 
+    /// <summary>A screen of the game asked to watch a replay.</summary>
+    public static bool Asked(Runtime rt) => ReplayRequests.Peek(rt) is not null;
+
+    /// <summary>Plays the replay the game asked for; a replay that cannot be played is logged and the game goes on.</summary>
+    public static void Watch(Runtime game, TextWriter stderr)
+    {
+        if (ReplayRequests.Take(game) is not { } request || game.Options.ContentRoot is not { } root) return;
+        ReplayPlayer player;
+        try { player = new ReplayPlayer(request.Replay, root, request.Source, headless: false); }
+        catch (Exception e) when (e is ReplayFileException or ContentException)
+        {
+            game.Log.Error(e.Message);
+            stderr.WriteLine(e.Message);
+            return;
+        }
+        using (player) Show(player, root);
+        game.MakeCurrent();
+    }
+
     /// <summary>The viewer in a window of its own, over <paramref name="player"/>'s runtime.</summary>
     public static int Show(ReplayPlayer player, string contentRoot, string? screenshot = null)
     {

@@ -22,7 +22,7 @@ internal static class WindowLoop
         int maxFrames = o.Seconds is { } s ? (int)MathF.Ceiling(s * 60f) : 0;
         // The report runs unthrottled, so the numbers show what a frame costs rather than the 60 fps cap.
         var report = o.FpsReport ? new FrameReport() : null;
-        int code = RaylibHost.Run(rt, new WindowOptions
+        var options = new WindowOptions
         {
             ScreenshotPath = o.Screenshot,
             MaxFrames = maxFrames,
@@ -34,7 +34,15 @@ internal static class WindowLoop
                 // The quit is seen at the top of the next frame, after this frame's end has committed its writes.
                 if (signals?.Requested == true) rt.App.Quit();
             },
-        });
+            LeaveWhen = () => ReplayWindow.Asked(rt),
+        };
+        int code = RaylibHost.Run(rt, options);
+        // WATCH and the replays list hand the window to the viewer; closing it comes back to the screen that asked.
+        while (code == RaylibHost.ExitOk && ReplayWindow.Asked(rt) && !rt.App.QuitRequested && signals?.Requested != true)
+        {
+            ReplayWindow.Watch(rt, stderr);
+            code = RaylibHost.Run(rt, options);
+        }
         if (report is not null) Console.WriteLine(report.Summary());
         return failed is not null && code == 0 ? Launcher.ExitBrokenStart : code;
     }

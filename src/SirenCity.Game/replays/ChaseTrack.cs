@@ -22,13 +22,15 @@ public sealed class ChaseTrack
     public float ClosestDistance { get; set; } = float.PositiveInfinity;
     public TrackPoint ClosestCar { get; set; }
     public TrackPoint ClosestConvict { get; set; }
-    /// <summary>The convict's last place: where they were stopped, caught, or got away.</summary>
+    /// <summary>Where the convict was when the level's ending was written (knocked down, caught, escaped, time up),
+    /// or their last place when the level was left before an ending.</summary>
     public TrackPoint End { get; set; }
 
     private int _steps;
+    private bool _ended;
 
-    /// <summary>Takes the places of one physics step.</summary>
-    public void Step(Vector3 car, Vector3 convict)
+    /// <summary>Takes the places of one physics step; <paramref name="ended"/>: the ending is written.</summary>
+    public void Step(Vector3 car, Vector3 convict, bool ended = false)
     {
         var c = new TrackPoint(_steps, car.X, car.Z);
         var p = new TrackPoint(_steps, convict.X, convict.Z);
@@ -44,8 +46,16 @@ public sealed class ChaseTrack
             ClosestCar = c;
             ClosestConvict = p;
         }
-        End = p;
+        if (!_ended) End = p;
+        _ended |= ended;
         _steps++;
+    }
+
+    /// <summary>The level is over: a convict still running at the end is marked where they were last.</summary>
+    public void Finish(Vector3 convict, bool ended)
+    {
+        if (!_ended) End = new TrackPoint(_steps, convict.X, convict.Z);
+        _ended |= ended;
     }
 
     /// <summary>Physics steps seen so far.</summary>

@@ -85,7 +85,7 @@ public sealed class ReplayPlayer : IDisposable
         {
             CarInput input = _stepIndex < Replay.Steps.Count ? Replay.Steps[_stepIndex] : default;
             _stepIndex++;
-            if (_convict is { } c) Track.Step(car.transform.position, c.position);
+            if (_convict is { } c) Track.Step(car.transform.position, c.position, OutcomeCodes.IsFinal(Rt.Prefs.GetInt(PrefKeys.Cond)));
             return input;
         });
     }
@@ -132,7 +132,7 @@ public sealed class ReplayPlayer : IDisposable
     {
         if (!_restarting && scene.name == SceneNames.Level(Replay.Level) && EndHash is null)
         {
-            if (_convict is { } c) Track.End = new TrackPoint(Track.Steps, c.position.X, c.position.Z);
+            if (_convict is { } c) Track.Finish(c.position, OutcomeCodes.IsFinal(Rt.Prefs.GetInt(PrefKeys.Cond)));
             EndHash = ReplayState.Hash(Rt);
         }
     }

@@ -64,7 +64,7 @@ public sealed class ReplayRecorder : Behaviour
         ReplayTaps.Tap(Runtime, (car, input) =>
         {
             _steps.Add(input);
-            if (_convict is { } c) _track.Step(car.transform.position, c.position);
+            if (_convict is { } c) _track.Step(car.transform.position, c.position, OutcomeCodes.IsFinal(Runtime.Prefs.GetInt(PrefKeys.Cond)));
             return input;
         });
     }
@@ -83,7 +83,7 @@ public sealed class ReplayRecorder : Behaviour
         if (_start is not { } start || scene != _scene) return;
         _start = null;
         _scene = null;
-        if (_convict is { } c) _track.End = new TrackPoint(_track.Steps, c.position.X, c.position.Z);
+        if (_convict is { } c) _track.Finish(c.position, OutcomeCodes.IsFinal(Prefs.GetInt(PrefKeys.Cond)));
         int cond = Prefs.GetInt(PrefKeys.Cond);
         var replay = new Replay
         {
