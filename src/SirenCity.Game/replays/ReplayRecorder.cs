@@ -60,6 +60,7 @@ public sealed class ReplayRecorder : Behaviour
     {
         if (_start is null) return;
         _scene = scene;
+        GhostCar.Spawn(Runtime, Shelf, _start.Level);
         _convict = ReplayTaps.Follow(Runtime, _track);
         ReplayTaps.Tap(Runtime, (car, input) =>
         {

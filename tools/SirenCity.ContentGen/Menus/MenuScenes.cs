@@ -152,6 +152,7 @@ internal static class MenuScenes
                 MenuKit.Label("Hint", "Clear the one before it first.", 0, 0.05, 0.2, "#C8D4F0FF"),
                 MenuKit.Button("OK", "OK", 0, -0.6, 1.3, 0.55).At(0, -0.6, -0.1)),
             MenuKit.LinkButton("LIST", "LIST", "Level List", 3.2, 1.95, 1.2, 0.5),
+            ReplayScenes.MapMedals(),
             MenuKit.Focus([.. levels, J.Ref("BACK-01"), J.Ref("PLAY"), J.Ref("LIST"), J.Ref("LockDialog/OK")], menu: J.Ref("Map", "LevelMapPointer"),
                 pointerOnly: [J.Ref("ArrowLeft"), J.Ref("ArrowRight")], dialogs: [J.Ref("LockDialog")], start: J.Ref("Map/Strip/level-01"), ring: "#40E0FFFF"), // cyan: the levels themselves are yellow
             MenuKit.InHouseAdvert(),

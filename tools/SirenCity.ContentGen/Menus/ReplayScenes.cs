@@ -24,6 +24,12 @@ internal static class ReplayScenes
     private static Obj Key(string name, string text, double y, string color, double h = 16) =>
         Ui.Text(name, text, 0.5, 0.5, -252, y, 118, h, 10, color);
 
+    /// <summary>Best times and medals on the level map's levels.</summary>
+    public static Obj MapMedals() => new Obj("Medals").Add("LevelMedals", ("mapLevels", J.Ref("Map/Strip")));
+
+    /// <summary>Best times and medals on the level list's buttons.</summary>
+    public static Obj ListMedals() => new Obj("Medals").Add("LevelMedals", ("listButtons", J.Ref("LevelList/Buttons")));
+
     /// <summary>The main menu's button to the replays screen, left of the shop.</summary>
     public static Obj MainMenuButton() => MenuKit.LinkButton("REPLAYS", "REPLAYS", SceneName, -2.9, -1.05, 1.8, 0.6);
 
