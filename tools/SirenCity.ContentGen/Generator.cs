@@ -21,6 +21,8 @@ public static class Generator
         for (int i = 1; i <= LevelCount; i++) yield return "Level" + i;
         yield return "Shop";
         yield return "Level List";
+        yield return OptionsScenes.Options;
+        yield return OptionsScenes.Controls;
         yield return ReplayScenes.SceneName;
     }
 
@@ -48,6 +50,7 @@ public static class Generator
         MenuScenes.AddAll(set, Districts(contentRoot));
         OutcomeScene.Add(set);
         ShopScenes.AddAll(set);
+        OptionsScenes.AddAll(set);
         ReplayScenes.Add(set);
         return set;
     }

@@ -18,7 +18,7 @@ internal static class ReplayBench
         int failed = 0;
         try
         {
-            using var rt = GameBoot.Create(new LaunchOptions { Headless = true, Profile = profile }, Console.Error);
+            using var rt = GameBoot.Create(new LaunchOptions { Headless = true, Profile = profile });
             string root = rt.Options.ContentRoot!;
             rt.Scenes.Load(SceneNames.LevelSelection);
             rt.RunFrames(2);

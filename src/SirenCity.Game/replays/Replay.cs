@@ -29,7 +29,8 @@ public sealed class Replay
     public required IReadOnlyList<CarInput> Steps { get; init; }
     public required ReplayResult Result { get; init; }
     public required ChaseTrack Track { get; init; }
-    public DateTime RecordedUtc { get; init; } = DateTime.UtcNow;
+    /// <summary>When the run was recorded, by the host's clock (the game itself runs on game time only).</summary>
+    public DateTime RecordedUtc { get; init; }
 
     public int Level => Start.Level;
     public bool Cleared => OutcomeCodes.IsSuccess(Result.Cond);

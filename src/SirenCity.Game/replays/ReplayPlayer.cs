@@ -10,7 +10,6 @@ namespace SirenCity.Game.Replays;
 /// be copied to the bit, so the only state that is exactly the recorded one is the one reached by playing.</summary>
 public sealed class ReplayPlayer : IDisposable
 {
-    private readonly string _contentRoot;
     private int _stepIndex;
     private bool _restarting;
     private Transform? _convict;
@@ -22,7 +21,6 @@ public sealed class ReplayPlayer : IDisposable
         if (replay.ContentHash != hash)
             throw new ReplayFileException($"{source} was recorded with other content for level {replay.Level} (content {Short(replay.ContentHash)}, this game has {Short(hash)}); it cannot be played");
         Replay = replay;
-        _contentRoot = contentRoot;
         Rt = new Runtime(new RuntimeOptions { ContentRoot = contentRoot, Headless = headless });
         try
         {

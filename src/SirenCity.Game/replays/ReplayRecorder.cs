@@ -94,6 +94,7 @@ public sealed class ReplayRecorder : Behaviour
             Steps = _steps,
             Result = new ReplayResult(cond, _endedAt ?? (float)(Runtime.Clock.timeAsDouble - start.ClockTime), ReplayState.Hash(Runtime)),
             Track = _track,
+            RecordedUtc = Shelf?.Clock?.Invoke() ?? default,
         };
         Latest = replay;
         Shelf?.Keep(replay);

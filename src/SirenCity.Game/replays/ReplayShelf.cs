@@ -24,16 +24,20 @@ public sealed class ReplayShelf
     private readonly object _gate = new();
     private Task _writes = Task.CompletedTask;
 
-    public ReplayShelf(string folder, DebugLog log)
+    /// <param name="clock">The host's wall clock, for the names and dates of new runs; null: runs keep the time they carry.</param>
+    public ReplayShelf(string folder, DebugLog log, Func<DateTime>? clock = null)
     {
         Folder = folder;
         _log = log;
+        Clock = clock;
     }
+
+    public Func<DateTime>? Clock { get; }
 
     public string Folder { get; }
 
-    public static ReplayShelf? ForProfile(Runtime rt) =>
-        rt.Options.ProfileDirectory is { } profile ? new ReplayShelf(Path.Combine(profile, FolderName), rt.Log) : null;
+    public static ReplayShelf? ForProfile(Runtime rt, Func<DateTime>? clock = null) =>
+        rt.Options.ProfileDirectory is { } profile ? new ReplayShelf(Path.Combine(profile, FolderName), rt.Log, clock) : null;
 
     public static string BestPath(string folder, int level) => Path.Combine(folder, $"{BestPrefix}L{level:00}{Extension}");
 
@@ -43,12 +47,13 @@ public sealed class ReplayShelf
         lock (_gate) _writes = _writes.ContinueWith(_ => Write(replay), TaskScheduler.Default);
     }
 
-    /// <summary>Waits for the queued writes (the end of a run of the executable, and tests).</summary>
+    /// <summary>Lets the queued writes finish: only at the end of a run of the executable (and in tests), never
+    /// from a frame.</summary>
     public void Flush(TimeSpan? most = null)
     {
         Task pending;
         lock (_gate) pending = _writes;
-        pending.Wait(most ?? TimeSpan.FromSeconds(10));
+        SpinWait.SpinUntil(() => pending.IsCompleted, most ?? TimeSpan.FromSeconds(10));
     }
 
     /// <summary>Logs what the background writes could not do (called on the game's thread).</summary>

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using SirenCity.Platform;
@@ -14,11 +13,13 @@ namespace SirenCity.Game.Replays;
 public sealed class ReplayViewer
 {
     public static readonly float[] Speeds = [0.25f, 0.5f, 1f, 2f, 4f];
-    private const double SeekSliceSeconds = 0.025;
+    /// <summary>Recorded frames a seek plays per window frame: about a fortieth of a second of work on the longest
+    /// levels (bench/ replay measures 2,000 to 4,700 frames a second), so a seek never stalls the window.</summary>
+    private const int SeekSliceFrames = 80;
     private const float SeekStepSeconds = 5f;
 
     private readonly ReplayPlayer _player;
-    private readonly Task<string> _verdict;
+    private volatile string? _verdict;
     private readonly ReplayOverlay _overlay;
     private int _speed = 2;
     private double _owed;
@@ -29,12 +30,19 @@ public sealed class ReplayViewer
     {
         _player = player;
         Replay replay = player.Replay;
-        _verdict = Task.Run(() =>
+        _ = Task.Run(() =>
         {
-            using var check = new ReplayPlayer(replay, contentRoot, source ?? "replay");
-            return check.PlayToEnd()
-                ? "Bit for bit: this replay ends exactly as the run did."
-                : "This replay does not end as the run did: the game has changed since it was recorded.";
+            try
+            {
+                using var check = new ReplayPlayer(replay, contentRoot, source ?? "replay");
+                _verdict = check.PlayToEnd()
+                    ? "Bit for bit: this replay ends exactly as the run did."
+                    : "This replay does not end as the run did: the game has changed since it was recorded.";
+            }
+            catch (Exception e) when (e is ReplayFileException or ContentException or IOException)
+            {
+                _verdict = "The replay could not be checked: " + e.Message;
+            }
         });
         _overlay = new ReplayOverlay(player.Rt, replay);
     }
@@ -48,7 +56,7 @@ public sealed class ReplayViewer
     public bool Seeking => _seekTarget is not null;
 
     /// <summary>The verdict of the background check, once it is in.</summary>
-    public string? Verdict => _verdict.IsCompletedSuccessfully ? _verdict.Result : _verdict.IsFaulted ? "The replay could not be checked: " + _verdict.Exception!.InnerException!.Message : null;
+    public string? Verdict => _verdict;
 
     /// <summary>One window frame: the viewer's keys and pointer, then as many recorded frames as the speed owes.</summary>
     public void WindowFrame(float dt)
@@ -84,9 +92,8 @@ public sealed class ReplayViewer
 
     private void SeekSlice(int target)
     {
-        var watch = Stopwatch.StartNew();
         if (target < _player.Frame) _player.Restart();
-        while (_player.Frame < target && watch.Elapsed.TotalSeconds < SeekSliceSeconds)
+        for (int n = 0; _player.Frame < target && n < SeekSliceFrames; n++)
         {
             HideFromLevel(_player.Rt.Input, keepViewKey: false);
             _player.StepFrame();

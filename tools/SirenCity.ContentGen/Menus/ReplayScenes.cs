@@ -30,8 +30,8 @@ internal static class ReplayScenes
     /// <summary>Best times and medals on the level list's buttons.</summary>
     public static Obj ListMedals() => new Obj("Medals").Add("LevelMedals", ("listButtons", J.Ref("LevelList/Buttons")));
 
-    /// <summary>The main menu's button to the replays screen, left of the shop.</summary>
-    public static Obj MainMenuButton() => MenuKit.LinkButton("REPLAYS", "REPLAYS", SceneName, -2.9, -1.05, 1.8, 0.6);
+    /// <summary>The main menu's button to the replays screen, left of QUIT, clear of the corner's privacy link.</summary>
+    public static Obj MainMenuButton() => MenuKit.LinkButton("REPLAYS", "REPLAYS", SceneName, -2.5, -1.75, 1.75, 0.5);
 
     private static Obj[] Replays() =>
     [

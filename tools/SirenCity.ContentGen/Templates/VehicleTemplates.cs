@@ -39,24 +39,24 @@ internal static class VehicleTemplates
 
     private static Obj Tyre(string name, double size) =>
         new Obj(name).Child(
-            Parts.Shape("Rubber", "Cylinder", 0, 0, 0, 0.76 * size, 0.28 * size, 0.76 * size, "#1E1E20FF").Rot(0, 0, 90),
-            Parts.Shape("Hub", "Cylinder", 0, 0, 0, 0.42 * size, 0.3 * size, 0.42 * size, "#B8BCC4FF").Rot(0, 0, 90));
+            ScenePieces.Shape("Rubber", "Cylinder", 0, 0, 0, 0.76 * size, 0.28 * size, 0.76 * size, "#1E1E20FF").Rot(0, 0, 90),
+            ScenePieces.Shape("Hub", "Cylinder", 0, 0, 0, 0.42 * size, 0.3 * size, 0.42 * size, "#B8BCC4FF").Rot(0, 0, 90));
 
     private static Obj Body(Look look)
     {
         double w = look.Width, h = look.Height, l = look.Length;
         return new Obj("Body").Child(
-            Parts.Box("Chassis", 0, 0.1 + h * 0.25, 0, w, h * 0.5, l, look.Paint),
-            Parts.Box("Cabin", 0, 0.1 + h * 0.5 + look.CabinHeight * 0.4, -l * 0.08, w * 0.88, look.CabinHeight * 0.8, l * 0.5, look.Trim),
-            Parts.Box("Bumper", 0, 0.15, l * 0.5, w * 0.95, 0.22, 0.12, "#2A2A2AFF"),
-            Parts.Box("HeadlightL", -w * 0.32, 0.1 + h * 0.3, l * 0.5 + 0.02, 0.3, 0.14, 0.04, "#FFF8D0FF", emissive: true),
-            Parts.Box("HeadlightR", w * 0.32, 0.1 + h * 0.3, l * 0.5 + 0.02, 0.3, 0.14, 0.04, "#FFF8D0FF", emissive: true));
+            ScenePieces.Box("Chassis", 0, 0.1 + h * 0.25, 0, w, h * 0.5, l, look.Paint),
+            ScenePieces.Box("Cabin", 0, 0.1 + h * 0.5 + look.CabinHeight * 0.4, -l * 0.08, w * 0.88, look.CabinHeight * 0.8, l * 0.5, look.Trim),
+            ScenePieces.Box("Bumper", 0, 0.15, l * 0.5, w * 0.95, 0.22, 0.12, "#2A2A2AFF"),
+            ScenePieces.Box("HeadlightL", -w * 0.32, 0.1 + h * 0.3, l * 0.5 + 0.02, 0.3, 0.14, 0.04, "#FFF8D0FF", emissive: true),
+            ScenePieces.Box("HeadlightR", w * 0.32, 0.1 + h * 0.3, l * 0.5 + 0.02, 0.3, 0.14, 0.04, "#FFF8D0FF", emissive: true));
     }
 
     private static Obj BrakeLights(Look look) =>
         new Obj("BrakeLights").Inactive().Child(
-            Parts.Box("Left", -look.Width * 0.34, 0.1 + look.Height * 0.3, -look.Length * 0.5 - 0.02, 0.32, 0.14, 0.04, "#FF2010FF", emissive: true),
-            Parts.Box("Right", look.Width * 0.34, 0.1 + look.Height * 0.3, -look.Length * 0.5 - 0.02, 0.32, 0.14, 0.04, "#FF2010FF", emissive: true));
+            ScenePieces.Box("Left", -look.Width * 0.34, 0.1 + look.Height * 0.3, -look.Length * 0.5 - 0.02, 0.32, 0.14, 0.04, "#FF2010FF", emissive: true),
+            ScenePieces.Box("Right", look.Width * 0.34, 0.1 + look.Height * 0.3, -look.Length * 0.5 - 0.02, 0.32, 0.14, 0.04, "#FF2010FF", emissive: true));
 
     /// <summary>Wheels in the order the AI controller relies on: front left, front right, rear left, rear right.</summary>
     private static IEnumerable<Obj> Wheels(Look look, bool withTyres, Rig? rig = null)
@@ -84,11 +84,11 @@ internal static class VehicleTemplates
                 ("RedLights", new[] { J.Ref("RedLamp", "Light") }),
                 ("BlueLights", new[] { J.Ref("BlueLamp", "Light") }),
                 ("time", 20));
-        if (siren) bar.Add("AudioSource", ("clip", "siren"), ("loop", true), ("volume", 0.35), ("spatialBlend", 1), ("minDistance", 4));
+        if (siren) bar.Add("AudioSource", ("clip", "siren"), ("loop", true), ("volume", 0.35), ("spatialBlend", 1), ("minDistance", 4), ("bus", "Siren"));
         return bar.Child(
-            Parts.Box("Base", 0, 0, 0, 1.2, 0.12, 0.3, "#202020FF"),
-            Parts.Lamp("RedLamp", -0.35, 0.12, 0, "#FF2020FF"),
-            Parts.Lamp("BlueLamp", 0.35, 0.12, 0, "#2050FFFF"));
+            ScenePieces.Box("Base", 0, 0, 0, 1.2, 0.12, 0.3, "#202020FF"),
+            ScenePieces.Lamp("RedLamp", -0.35, 0.12, 0, "#FF2020FF"),
+            ScenePieces.Lamp("BlueLamp", 0.35, 0.12, 0, "#2050FFFF"));
     }
 
     private static Obj PlayerPoliceCar()
@@ -96,17 +96,18 @@ internal static class VehicleTemplates
         var look = new Look(1.9, 1.0, 4.4, "#F4F4F4FF", "#14224AFF", 0.9);
         return new Obj("PoliceCar").Tag("Player")
             .Add("Rigidbody", ("mass", 1300), ("angularDrag", 0.3))
-            .Add("BoxCollider", Parts.BoxCollider(0, 0.35, 0, look.Width, 1.0, look.Length))
+            .Add("BoxCollider", ScenePieces.BoxCollider(0, 0.35, 0, look.Width, 1.0, look.Length))
             .Add("CarController", ("enabled", false))
+            .Add("CarSound")
             .Add("Police_Caught")
             .Child(Body(look).Child(
-                Parts.Box("DoorStripe", 0, 0.45, 0, look.Width + 0.02, 0.16, look.Length * 0.55, "#1A3C9CFF"),
-                Parts.Text3D("Badge", "POLICE", 0, 0.62, -look.Length * 0.5 - 0.05, 0.05, "#1A3C9CFF").Rot(0, 180, 0)))
+                ScenePieces.Box("DoorStripe", 0, 0.45, 0, look.Width + 0.02, 0.16, look.Length * 0.55, "#1A3C9CFF"),
+                ScenePieces.Text3D("Badge", "POLICE", 0, 0.62, -look.Length * 0.5 - 0.05, 0.05, "#1A3C9CFF").Rot(0, 180, 0)))
             .Child(
                 // The arrest zone reaches out beside the car but stops short of the bumpers: pull up alongside the
                 // convict to arrest them; drive into them head-on or from behind to knock them down. It is on
                 // "Ignore Raycast": a car passing the police car must not brake for an empty zone beside it.
-                new Obj("ArrestZone").Layer(LevelLayers.IgnoreRaycast).Add("BoxCollider", Parts.BoxCollider(0, 0.6, 0, 4.0, 2.4, 3.4, trigger: true)),
+                new Obj("ArrestZone").Layer(LevelLayers.IgnoreRaycast).Add("BoxCollider", ScenePieces.BoxCollider(0, 0.6, 0, 4.0, 2.4, 3.4, trigger: true)),
                 LightBar(0.1 + 0.5 + 0.9, siren: true),
                 BrakeLights(look))
             .Child(Wheels(look, withTyres: true));
@@ -131,7 +132,7 @@ internal static class VehicleTemplates
         if (police) ismart.Add(("policeAddons", J.Rec(("ChaseRange", 6), ("PoliceLights", J.Ref("LightBar")))));
         var root = new Obj(name).Tag("car")
             .Add("Rigidbody", ("mass", rig.Mass), ("angularDrag", 0.3))
-            .Add("BoxCollider", Parts.BoxCollider(0, 0.1 + look.Height * 0.5 - 0.15, 0, look.Width, look.Height + 0.3, look.Length))
+            .Add("BoxCollider", ScenePieces.BoxCollider(0, 0.1 + look.Height * 0.5 - 0.15, 0, look.Width, look.Height + 0.3, look.Length))
             .Add("ISMART", ismart.ToArray())
             .Child(Body(look), BrakeLights(look))
             .Child(Wheels(look, withTyres: false, rig));

@@ -29,27 +29,27 @@ public static class ConvictBuilder
                     .Add("Enemy_AI", ("_rotation_speed", turnRate), ("speed", speed), ("target", J.Ref("target")))
                     // The sensor sits inside the body's capsule, so a car that drives into the convict hits the body
                     // (a knock-down) before its own colliders reach the sensor (an arrest).
-                    .Add("BoxCollider", Parts.BoxCollider(0, 1 - Hips, 0, 0.4, 1.6, 0.4, trigger: true)),
+                    .Add("BoxCollider", ScenePieces.BoxCollider(0, 1 - Hips, 0, 0.4, 1.6, 0.4, trigger: true)),
                 // The side sensors stay low, under the probe, so that the probe never stops at them when it looks
                 // sideways; they still meet every wall and every vehicle body.
                 new Obj("SideSensorRight").Layer(LevelLayers.ConvictLayer).At(1.7, 0, 0.8)
                     .Add("fankari", ("enemy", J.Ref("tallguy/Sensor")))
-                    .Add("BoxCollider", Parts.BoxCollider(0, 0.4 - Hips, 0, 1.4, 0.6, 2.6, trigger: true)),
+                    .Add("BoxCollider", ScenePieces.BoxCollider(0, 0.4 - Hips, 0, 1.4, 0.6, 2.6, trigger: true)),
                 new Obj("SideSensorLeft").Layer(LevelLayers.ConvictLayer).At(-1.7, 0, 0.8)
                     .Add("fankari2", ("enemy", J.Ref("tallguy/Sensor")))
-                    .Add("BoxCollider", Parts.BoxCollider(0, 0.4 - Hips, 0, 1.4, 0.6, 2.6, trigger: true)),
+                    .Add("BoxCollider", ScenePieces.BoxCollider(0, 0.4 - Hips, 0, 1.4, 0.6, 2.6, trigger: true)),
                 Figure(),
-                Parts.Box("Shackles", 0, 0.12 - Hips, 0, 0.5, 0.08, 0.12, "#A0A4A8FF"));
+                ScenePieces.Box("Shackles", 0, 0.12 - Hips, 0, 0.5, 0.08, 0.12, "#A0A4A8FF"));
     }
 
     private static Obj Figure() =>
         new Obj("Model").At(0, -Hips, 0).Child(
-            Parts.Box("Legs", 0, 0.45, 0, 0.42, 0.9, 0.26, "#D86A18FF"),
-            Parts.Box("Torso", 0, 1.2, 0, 0.5, 0.62, 0.3, Jumpsuit),
-            Parts.Box("Head", 0, 1.68, 0, 0.26, 0.3, 0.26, "#C89070FF"),
-            Parts.Box("Stripe", 0, 1.2, 0.16, 0.52, 0.08, 0.02, "#202020FF"),
-            new Obj("ArmL").At(-0.33, 1.48, 0).Child(Parts.Box("Sleeve", 0, -0.3, 0, 0.14, 0.6, 0.14, Jumpsuit)),
-            new Obj("ArmR").At(0.33, 1.48, 0).Child(Parts.Box("Sleeve", 0, -0.3, 0, 0.14, 0.6, 0.14, Jumpsuit)));
+            ScenePieces.Box("Legs", 0, 0.45, 0, 0.42, 0.9, 0.26, "#D86A18FF"),
+            ScenePieces.Box("Torso", 0, 1.2, 0, 0.5, 0.62, 0.3, Jumpsuit),
+            ScenePieces.Box("Head", 0, 1.68, 0, 0.26, 0.3, 0.26, "#C89070FF"),
+            ScenePieces.Box("Stripe", 0, 1.2, 0.16, 0.52, 0.08, 0.02, "#202020FF"),
+            new Obj("ArmL").At(-0.33, 1.48, 0).Child(ScenePieces.Box("Sleeve", 0, -0.3, 0, 0.14, 0.6, 0.14, Jumpsuit)),
+            new Obj("ArmR").At(0.33, 1.48, 0).Child(ScenePieces.Box("Sleeve", 0, -0.3, 0, 0.14, 0.6, 0.14, Jumpsuit)));
 
     private static object Key(double t, double[] pos, double[] rot) => J.Rec(("time", t), ("position", pos), ("rotation", rot));
 
