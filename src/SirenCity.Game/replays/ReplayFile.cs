@@ -25,6 +25,8 @@ public static class ReplayFile
     /// <summary>More frames or steps than this (nine hours at 60 frames a second) is a damaged count.</summary>
     private const int MostEntries = 2_000_000;
     private const int SumLength = 8;
+    /// <summary>A larger file is no replay of this game (an hour of play is well under a megabyte).</summary>
+    private const long MostBytes = 64L << 20;
 
     public static byte[] ToBytes(Replay r)
     {
@@ -107,7 +109,7 @@ public static class ReplayFile
     public static Replay Read(string path)
     {
         byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
+        try { bytes = ReadSmall(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ReplayFileException($"replay '{path}' cannot be read: {e.Message}");
@@ -120,7 +122,7 @@ public static class ReplayFile
     public static ReplayHeader ReadHeader(string path)
     {
         byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
+        try { bytes = ReadSmall(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ReplayFileException($"replay '{path}' cannot be read: {e.Message}");
@@ -128,6 +130,13 @@ public static class ReplayFile
         using var data = new MemoryStream(bytes, writable: false);
         using var r = new BinaryReader(data, Encoding.UTF8);
         return CheckedHeader(r, path, out _);
+    }
+
+    private static byte[] ReadSmall(string path)
+    {
+        long length = new FileInfo(path).Length;
+        if (length > MostBytes) throw new ReplayFileException($"replay '{path}' is not a replay file of this game: {length} bytes is far too large");
+        return File.ReadAllBytes(path);
     }
 
     /// <summary>The header, with the body checked against its length and checksum; the body's bytes come out.</summary>

@@ -28,7 +28,9 @@ public sealed class ReplayMenuTests(RecordedRun run) : IClassFixture<RecordedRun
             ReplayRequests.Take(run.Rt);
             Script("load MainMenu\nframes 2\npress REPLAYS\nuntil-scene Replays 3\nframes 2");
             var list = run.Rt.FindObjectOfType<ReplayList>()!;
-            Assert.Equal(3, list.Buttons.Count);
+            Assert.Equal(3, list.Entries.Count);
+            Assert.Equal(3, list.Buttons.Count(b => b.gameObject.activeSelf));
+            Assert.Equal(1, list.Pages);
             Assert.StartsWith("LEVEL 1   CONVICT", list.Buttons[0].label);   // the newest run first
             Assert.StartsWith("BEST  LEVEL 1", list.Buttons[2].label);        // the best runs after the others
             Assert.False(list.Buttons[1].interactable);
@@ -41,5 +43,26 @@ public sealed class ReplayMenuTests(RecordedRun run) : IClassFixture<RecordedRun
             Assert.Equal(run.Replay.Result.EndHash, asked.Replay.Result.EndHash);
         }
         finally { File.Delete(damaged); }
+
+        // More runs than a page: OLDER turns to them, and a row of a later page plays that page's run.
+        var copies = Enumerable.Range(0, 25).Select(i => Path.Combine(folder, $"2019{i:00}01-000000-000-L01.replay")).ToList();
+        foreach (string copy in copies) File.WriteAllBytes(copy, ReplayFile.ToBytes(run.Replay));
+        try
+        {
+            Script("load Replays\nframes 2");
+            var list = run.Rt.FindObjectOfType<ReplayList>()!;
+            Assert.Equal(27, list.Entries.Count);
+            Assert.Equal(3, list.Pages);
+            var older = run.Rt.Find("List/Older")!.GetComponent<UIButton>()!;
+            Assert.Null(run.Rt.Find("List/Newer"));
+            older.Click();
+            older.Click();
+            Assert.Equal(2, list.Page);
+            Assert.Equal(7, list.Buttons.Count(b => b.gameObject.activeSelf));
+            Assert.False(older.gameObject.activeSelf);
+            list.Buttons[0].Click();
+            Assert.Contains(list.Entries[20].Path, ReplayRequests.Take(run.Rt)!.Source);
+        }
+        finally { foreach (string copy in copies) File.Delete(copy); }
     }
 }
