@@ -50,11 +50,11 @@ internal sealed class AudioBridge : IDisposable
             if (src.isPlaying)
             {
                 // A new Play restarts the sound; a looping one is started again whenever it runs out.
-                if (entry.playCount != src.playCount || (src.loop && !_device.IsPlaying(voice))) _device.Play(voice);
+                if (entry.playCount != src.PlayCount || (src.loop && !_device.IsPlaying(voice))) _device.Play(voice);
                 _device.Set(voice, src.VolumeAt(listener), Math.Clamp(src.pitch, 0.05f, 4f), Pan(rt, src, listener));
             }
             else if (_device.IsPlaying(voice)) _device.Stop(voice);
-            _playing[src] = (voice, src.playCount);
+            _playing[src] = (voice, src.PlayCount);
         }
         _gone.Clear();
         foreach (var src in _playing.Keys)
