@@ -34,6 +34,7 @@ public static class GameBoot
         try
         {
             var settings = Settings.FromDefaultsFile(Path.Combine(contentRoot, "settings.json"));
+            OptionCatalogue.Declare(settings);
             if (o.SettingsFile is not null) settings.ApplyFile(o.SettingsFile);
             foreach (string assignment in o.Overrides) settings.ApplyOverride(assignment);
             return settings;
@@ -64,6 +65,7 @@ public static class GameBoot
         try
         {
             _ = new ContentLibrary(content, rt, SirenCity.Game.GameAssembly.Assembly);
+            OptionsKeeper.Start(rt);
         }
         catch (ContentException e)
         {

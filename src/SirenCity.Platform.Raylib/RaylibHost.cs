@@ -116,6 +116,7 @@ public static class RaylibHost
         var toast = new Toast();
         var pace = new FramePace(o.VSync ? 1.0 / 60.0 : 0.0);
         string? reportedDrawError = null;
+        var display = new DisplayApplier();
 
         for (int frame = 1; ; frame++)
         {
@@ -123,6 +124,7 @@ public static class RaylibHost
             pace.BeginFrame();
 
             InputBridge.Feed(rt.Input);
+            if (o.FollowDisplayRequests) display.Follow(rt.App.Display, pace);
             if (IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
             if (IsKeyPressed(KeyboardKey.F3)) debugOn = !debugOn;
             bool playerShot = IsKeyPressed(KeyboardKey.F12);
@@ -149,6 +151,7 @@ public static class RaylibHost
                 foreach (var cam in cams)
                     scene.DrawCamera(rt, cam, sh, debugOn ? debug : null);
                 scene.DrawCalls += ui.Draw(rt, sw, sh);
+                scene.DrawCalls += GuiRenderer.Draw(rt);
                 scene.DrawCalls += AdOverlayRenderer.Draw(rt, sw, sh);
             }
             catch (Exception e) when (e is not OutOfMemoryException)

@@ -37,6 +37,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private float _detailMeters; // in views that show the city small, shapes narrower than this are left out
     private float _pixelsPerMeter; // on the view, at one metre's depth (perspective) or anywhere (orthographic)
     private float _shownPixels; // about how wide the last shape that passed Shows is on the view, in pixels
+    private Color _fogColor; private float _fogDensity; // the view's fog, which 3D text takes on as the shader does
     private readonly Vector3[] _lampPosBuf = new Vector3[Shaders.MaxLamps];
     private readonly Vector3[] _lampColorBuf = new Vector3[Shaders.MaxLamps];
     private readonly float[] _lampRangeBuf = new float[Shaders.MaxLamps];
@@ -136,6 +137,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Vector3 ambient = lighting is null ? new Vector3(0.38f, 0.4f, 0.45f) : Frame.Rgb(lighting.ambientColor);
         bool fog = cam.fog && (lighting?.fog ?? true);
         float density = fog ? (lighting?.fogDensity ?? 0.004f) : 0f;
+        _fogColor = lighting?.fogColor ?? cam.backgroundColor;
+        _fogDensity = density;
         int lamps = GatherLamps(reg);
         foreach (var sh in (ReadOnlySpan<WorldShader>)[_plain, _textured])
         {
@@ -143,7 +146,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             SetShaderValue(sh.Shader, sh.SunColor, Frame.Rgb(color) * intensity, ShaderUniformDataType.Vec3);
             SetShaderValue(sh.Shader, sh.Ambient, ambient, ShaderUniformDataType.Vec3);
             SetShaderValue(sh.Shader, sh.ViewPos, Frame.ToRender(_eye), ShaderUniformDataType.Vec3);
-            SetShaderValue(sh.Shader, sh.FogColor, Frame.Rgb(lighting?.fogColor ?? cam.backgroundColor), ShaderUniformDataType.Vec3);
+            SetShaderValue(sh.Shader, sh.FogColor, Frame.Rgb(_fogColor), ShaderUniformDataType.Vec3);
             SetShaderValue(sh.Shader, sh.FogDensity, density, ShaderUniformDataType.Float);
             SetShaderValue(sh.Shader, sh.LampCount, lamps, ShaderUniformDataType.Int);
             if (lamps == 0) continue;
@@ -438,9 +441,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float metresPerPixel = viewHeight / _viewPixels;
         Vector3 at = _motion.DrawnPosition(tm.transform);
         var plane = new TextPlane(Frame.ToRender(at), Frame.ToRender(_right * metresPerPixel), Frame.ToRender(-_up * metresPerPixel));
-        TextDrawing.DrawBlock(tm.text, Vector2.Zero, px, tm.color, tm.anchor, plane);
+        TextDrawing.DrawBlock(tm.text, Vector2.Zero, px, Fogged(tm.color, Vector3.Distance(at, _eye)), tm.anchor, plane);
         Rlgl.DrawRenderBatchActive();
         DrawCalls++;
+    }
+
+    /// <summary>A colour seen through the view's fog at a distance: the world shader's exp(−(density·d)²) blend, done
+    /// here because text is drawn by the window library's own shader.</summary>
+    private Color Fogged(Color c, float distance)
+    {
+        if (_fogDensity <= 0f) return c;
+        float f = _fogDensity * distance, clear = Math.Clamp(MathF.Exp(-f * f), 0f, 1f);
+        return new Color(c.r * clear + _fogColor.r * (1f - clear), c.g * clear + _fogColor.g * (1f - clear),
+            c.b * clear + _fogColor.b * (1f - clear), c.a);
     }
 
     private static bool InMask(Camera cam, GameObject go) => (cam.cullingMask & (1 << go.layer)) != 0;

@@ -74,7 +74,8 @@ public sealed class AdvertFlowTests
     {
         int port = FreePort();
         using var collector = new Collector(port);
-        using var run = new GameRun("ads.fill=all", $"analytics.endpoint=http://127.0.0.1:{port}/collect");
+        using var run = new GameRun("ads.fill=all", $"analytics.endpoint=http://127.0.0.1:{port}/collect",
+            "options.analytics.send=1", "options.analytics.asked=1"); // the player said yes on an earlier run
         var rt = run.Rt;
         var shown = new List<string>();
         AdNetworks.For(rt).Overlay.Opened += p => shown.Add($"{AdFill.RoleName(p.Role)} {p.Format}");

@@ -21,7 +21,8 @@ public sealed class ScreenTitleTests
     [MemberData(nameof(Screens))]
     public void Each_screen_reports_its_own_title(string screen, string title)
     {
-        using var run = new GameRun("analytics.endpoint=http://127.0.0.1:9/collect");
+        using var run = new GameRun("analytics.endpoint=http://127.0.0.1:9/collect",
+            "options.analytics.send=1", "options.analytics.asked=1"); // the player said yes on an earlier run
         var rt = run.Rt;
         rt.Scenes.Load(SceneNames.MainMenu);
         rt.RunFrames(2);

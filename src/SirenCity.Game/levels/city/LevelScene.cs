@@ -47,13 +47,14 @@ public static class LevelScene
         yield return new Obj("Convict Camera").At(level.Convict.Route[0].X, 6, level.Convict.Route[0].Z - 9)
             .Add("Camera", ("enabled", false), ("fieldOfView", 60), ("farClipPlane", 900), ("cullingMask", notMap))
             .Add("CameraFollow", ("target", J.Ref("tallguy")), ("distance", 9), ("height", 4));
-        yield return new Obj("Views").Add("ViewSwitch",
+        yield return new Obj("Views").Add("MusicCue", ("loop", "Chase")).Add("ViewSwitch",
             ("views", J.List([J.Ref("Player Camera", "Camera"), J.Ref("Overview Camera", "Camera"), J.Ref("Convict Camera", "Camera")])),
             ("names", J.List(["CHASE VIEW", "OVERVIEW", "CONVICT VIEW"])),
             ("banner", J.Ref("GamePlay/ViewName")),
             ("label", J.Ref("GamePlay/ViewName/Label", "UIText")));
         foreach (var o in CornerMap(d)) yield return o;
         yield return LevelHudBuilder.Build(level);
+        yield return new Obj("SteeringWheel").Add("SteeringWheel");
         yield return new Obj("Loading").Inactive()
             .Add("UIImage", ("anchor", J.V(0.5, 0.5)), ("size", J.V(900, 520)), ("color", "#000000C0"))
             .Child(Ui.Text("Label", "LOADING...", 0.5, 0.5, 0, 0, 400, 60, 32, "#FFFFFFFF"));
