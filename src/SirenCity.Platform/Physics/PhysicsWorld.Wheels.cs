@@ -36,6 +36,7 @@ public sealed partial class PhysicsWorld
         if (!w.inPhysics) return;
         _wheelSlots.Remove(w);
         w.isGrounded = false;
+        w.sidewaysSlip = w.forwardSlip = 0f;
     }
 
     private void MarkWheelsDirty() => _wheelSlots.Dirty = true;
@@ -97,7 +98,7 @@ public sealed partial class PhysicsWorld
                     s.SteerForward = Vector3.Transform(Vector3.UnitZ, link.Steer);
                 }
                 // The mount only needs the wheel's transform when the wheel or a parent below the body has moved.
-                int version = link.Transform.version;
+                int version = link.Transform.Version;
                 if (link.MountVersion != version)
                 {
                     if (!haveInv) { inv = Quaternion.Inverse(rot); haveInv = true; }
@@ -227,6 +228,7 @@ public sealed partial class PhysicsWorld
     private static bool Geometry(ref WheelSolve s, Vector3 pos, in Basis frame, float invMass, in InverseInertia inertia)
     {
         s.Grounded = false;
+        s.SideSlip = s.ForwardSlip = 0f;
         if (!s.HasHit) return false;
         Vector3 up = frame.Y;
         Vector3 mount = pos + frame.Times(s.MountLocal);
@@ -275,15 +277,16 @@ public sealed partial class PhysicsWorld
 
         float limit = TyreFriction * load * h;
         Vector3 vc = vel + Vector3.Cross(ang, r);
-        float js = -Vector3.Dot(vc, side) * s.SideMass;
-        js = Math.Clamp(js, -s.SidewaysGrip * limit, s.SidewaysGrip * limit);
+        float wantSide = -Vector3.Dot(vc, side) * s.SideMass;
+        float js = Math.Clamp(wantSide, -s.SidewaysGrip * limit, s.SidewaysGrip * limit);
 
         float vf = Vector3.Dot(vc, fwd);
         float drive = s.DrivePush * h;
         float hold = (s.BrakeHold + RollingResistance * load) * h;
         float toStop = -vf * s.FwdMass - drive;
-        float jf = drive + Math.Clamp(toStop, -hold, hold);
-        jf = Math.Clamp(jf, -s.ForwardGrip * limit, s.ForwardGrip * limit);
+        float wantForward = drive + Math.Clamp(toStop, -hold, hold);
+        float jf = Math.Clamp(wantForward, -s.ForwardGrip * limit, s.ForwardGrip * limit);
+        bool skidsAcross = js != wantSide, skidsAlong = jf != wantForward;
 
         Vector3 tyre = side * js + fwd * jf;
         vel += tyre * invMass;
@@ -291,8 +294,16 @@ public sealed partial class PhysicsWorld
         // What the wheel pushes on a simulated ground (another car's roof) pushes back.
         if (s.Ground is { } g) PushGround(g, -tyre, s.Contact);
 
-        vf = Vector3.Dot(vel + Vector3.Cross(ang, r), fwd);
+        Vector3 after = vel + Vector3.Cross(ang, r);
+        float vfBefore = vf;
+        vf = Vector3.Dot(after, fwd);
         s.AngularSpeed = vf / s.Radius;
+        // A tyre at the end of its grip slides: across at the contact's sideways speed; along, with the brakes
+        // holding it, at the contact's speed (locked), or under power by the push the road could not take (spin).
+        s.SideSlip = skidsAcross ? MathF.Abs(Vector3.Dot(after, side)) : 0f;
+        s.ForwardSlip = !skidsAlong ? 0f
+            : wantForward * vfBefore < 0f ? MathF.Abs(vf)
+            : (MathF.Abs(wantForward) - MathF.Abs(jf)) / MathF.Max(1e-6f, s.FwdMass);
         s.Spin += s.AngularSpeed * h;
     }
 
@@ -347,6 +358,8 @@ public sealed partial class PhysicsWorld
                 WheelCollider w = links[i].Wheel;
                 w.isGrounded = s.Grounded;
                 w.load = s.Load;
+                w.sidewaysSlip = s.SideSlip;
+                w.forwardSlip = s.ForwardSlip;
                 w.rpm = s.AngularSpeed * 60f / (2f * MathF.PI);
                 if (MathF.Abs(s.Spin) >= 2f * MathF.PI) s.Spin %= 2f * MathF.PI;
             }

@@ -115,7 +115,10 @@ public sealed partial class PreferenceStore : IDisposable
 
     private static string AsideName(string path)
     {
+        // The player's calendar names the set-aside file; the game itself never reads it.
+#pragma warning disable RS0030
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+#pragma warning restore RS0030
         string aside = path + ".damaged-" + stamp;
         for (int n = 2; File.Exists(aside); n++) aside = $"{path}.damaged-{stamp}-{n}";
         return aside;
@@ -215,6 +218,16 @@ public sealed partial class PreferenceStore : IDisposable
         _values.TryGetValue(key, out var e) ? (e.IsFloat, e.Int, e.Float) : null;
 
     public IReadOnlyCollection<string> Keys => _values.Keys;
+
+    /// <summary>Empties a store kept in memory, so that it holds exactly what is set next (a replay starts each
+    /// playback on the recorded values alone). A store with a file is never emptied: false.</summary>
+    public bool ClearInMemory()
+    {
+        if (_db is not null) return false;
+        _values.Clear();
+        _dirty.Clear();
+        return true;
+    }
 
     /// <summary>Engine-side text values (the install identifier); not visible to the game's keys.</summary>
     public string? GetMeta(string key) => _meta.TryGetValue(key, out var v) ? v : null;

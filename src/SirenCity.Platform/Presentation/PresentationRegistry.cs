@@ -13,6 +13,8 @@ public sealed class PresentationRegistry
     private readonly List<SceneLighting> _lighting = new();
     private readonly List<AudioSource> _audio = new();
     private readonly List<UIElement> _ui = new();
+    private readonly List<CarSound> _carSounds = new();
+    private readonly List<MusicCue> _music = new();
 
     public IReadOnlyList<Camera> Cameras => _cameras;
     /// <summary>Mesh renderers, sprites and 3D text.</summary>
@@ -21,6 +23,13 @@ public sealed class PresentationRegistry
     /// <summary>Every lamp that exists, lit or not: a lamp whose light is off is still drawn, dark.</summary>
     public IReadOnlyList<Light> Lights => _lights;
     public IReadOnlyList<AudioSource> AudioSources => _audio;
+    /// <summary>Cars whose engine, tyres and horn are heard.</summary>
+    public IReadOnlyList<CarSound> CarSounds => _carSounds;
+    /// <summary>The one-shot sounds asked for in this frame.</summary>
+    public SoundCues Sounds { get; } = new();
+
+    /// <summary>The music loop the scene asks for: that of the last enabled <see cref="MusicCue"/>, else the menu loop.</summary>
+    public MusicLoop Music => _music.Count == 0 ? MusicLoop.Menu : _music[^1].loop;
     /// <summary>Screen-space elements in the order they were enabled (later ones draw on top).</summary>
     public IReadOnlyList<UIElement> UI => _ui;
 
@@ -46,6 +55,10 @@ public sealed class PresentationRegistry
     internal void Add(AudioSource a) => AddOnce(_audio, a);
     internal void Remove(AudioSource a) => _audio.Remove(a);
     internal void Add(UIElement e) => AddOnce(_ui, e);
+    internal void Add(CarSound c) => AddOnce(_carSounds, c);
+    internal void Remove(CarSound c) => _carSounds.Remove(c);
+    internal void Add(MusicCue m) => AddOnce(_music, m);
+    internal void Remove(MusicCue m) => _music.Remove(m);
     internal void Remove(UIElement e) => _ui.Remove(e);
 
     private static void AddOnce<T>(List<T> list, T item) where T : class

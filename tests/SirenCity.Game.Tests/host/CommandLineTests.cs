@@ -26,6 +26,11 @@ public sealed class CommandLineTests : IDisposable
         { new[] { "--headless", "--screenshot", "shot.png" }, "--screenshot needs the window and cannot be used with --headless" },
         { new[] { "--check-content", "--script", "x.txt" }, "--check-content loads every scene by itself and cannot be used with --script" },
         { new[] { "--headless", "--fps-report" }, "--fps-report measures the window and cannot be used with --headless" },
+        { new[] { "--window-size", "1920" }, "--window-size '1920': expected WIDTHxHEIGHT in pixels" },
+        { new[] { "--window-size", "1920x-5" }, "--window-size '1920x-5': expected WIDTHxHEIGHT in pixels" },
+        { new[] { "--window-size", "10x10" }, "--window-size '10x10': expected WIDTHxHEIGHT in pixels, each from 64 to 16384" },
+        { new[] { "--window-size", "wide x tall" }, "--window-size 'wide x tall': expected WIDTHxHEIGHT" },
+        { new[] { "--headless", "--window-size", "800x600" }, "--window-size sizes the window and cannot be used with --headless" },
     };
 
     [Theory]

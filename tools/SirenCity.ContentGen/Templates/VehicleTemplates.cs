@@ -84,7 +84,7 @@ internal static class VehicleTemplates
                 ("RedLights", new[] { J.Ref("RedLamp", "Light") }),
                 ("BlueLights", new[] { J.Ref("BlueLamp", "Light") }),
                 ("time", 20));
-        if (siren) bar.Add("AudioSource", ("clip", "siren"), ("loop", true), ("volume", 0.35), ("spatialBlend", 1), ("minDistance", 4));
+        if (siren) bar.Add("AudioSource", ("clip", "siren"), ("loop", true), ("volume", 0.6), ("spatialBlend", 1), ("minDistance", 6), ("bus", "Siren"));
         return bar.Child(
             ScenePieces.Box("Base", 0, 0, 0, 1.2, 0.12, 0.3, "#202020FF"),
             ScenePieces.Lamp("RedLamp", -0.35, 0.12, 0, "#FF2020FF"),
@@ -98,6 +98,7 @@ internal static class VehicleTemplates
             .Add("Rigidbody", ("mass", 1300), ("angularDrag", 0.3))
             .Add("BoxCollider", ScenePieces.BoxCollider(0, 0.35, 0, look.Width, 1.0, look.Length))
             .Add("CarController", ("enabled", false))
+            .Add("CarSound")
             .Add("Police_Caught")
             .Child(Body(look).Child(
                 ScenePieces.Box("DoorStripe", 0, 0.45, 0, look.Width + 0.02, 0.16, look.Length * 0.55, "#1A3C9CFF"),

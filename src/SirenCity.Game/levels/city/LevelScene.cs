@@ -47,7 +47,7 @@ public static class LevelScene
         yield return new Obj("Convict Camera").At(level.Convict.Route[0].X, 6, level.Convict.Route[0].Z - 9)
             .Add("Camera", ("enabled", false), ("fieldOfView", 60), ("farClipPlane", 900), ("cullingMask", notMap))
             .Add("CameraFollow", ("target", J.Ref("tallguy")), ("distance", 9), ("height", 4));
-        yield return new Obj("Views").Add("ViewSwitch",
+        yield return new Obj("Views").Add("MusicCue", ("loop", "Chase")).Add("ViewSwitch",
             ("views", J.List([J.Ref("Player Camera", "Camera"), J.Ref("Overview Camera", "Camera"), J.Ref("Convict Camera", "Camera")])),
             ("names", J.List(["CHASE VIEW", "OVERVIEW", "CONVICT VIEW"])),
             ("banner", J.Ref("GamePlay/ViewName")),

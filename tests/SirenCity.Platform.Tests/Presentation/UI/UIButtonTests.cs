@@ -44,6 +44,20 @@ public sealed class UIButtonTests
     private static readonly Vector2 Centre = new(640, 360);
 
     [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)] // locked: no click either
+    public void A_click_is_heard_and_a_refused_one_is_not(bool interactable, int clicks)
+    {
+        var (rt, button, _) = Scene();
+        using var owner = rt;
+        button.interactable = interactable;
+        button.Click();
+        Assert.Equal(clicks, rt.Presentation.Sounds.ThisFrame.Count(c => c.What == SoundCue.Kind.Click));
+        rt.Frame();
+        Assert.Empty(rt.Presentation.Sounds.ThisFrame); // let go at the end of the frame
+    }
+
+    [Theory]
     [InlineData(true, true, true, true)]
     [InlineData(false, true, true, false)] // locked
     [InlineData(true, false, true, false)] // component switched off
