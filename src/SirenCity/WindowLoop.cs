@@ -27,11 +27,13 @@ internal static class WindowLoop
         // report needs the window as it is.
         int w = 0, h = 0;
         bool sized = o.WindowSize is { } ws && LaunchChecks.TryWindowSize(ws, out w, out h);
+        rt.App.Display.SizeFixedByLaunch = sized;
         var options = new WindowOptions
         {
             Width = sized ? w : shown?.Width ?? 1280,
             Height = sized ? h : shown?.Height ?? 720,
-            FollowDisplayRequests = report is null && !sized,
+            // The saved mode, vsync and frame cap still apply; only the saved size waits for the next run.
+            FollowDisplayRequests = report is null,
             ScreenshotPath = o.Screenshot,
             MaxFrames = maxFrames,
             VSync = report is null,

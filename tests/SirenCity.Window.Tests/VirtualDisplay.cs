@@ -32,7 +32,8 @@ public sealed partial class VirtualDisplay : IDisposable
         _xvfb.BeginErrorReadLine();
         _xvfb.BeginOutputReadLine();
         var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!File.Exists($"/tmp/.X11-unix/X{n}") && !Directory.Exists($"/tmp/.X11-unix/X{n}"))
+        // Up once its lock names it: a socket left by a dead server may be there before it is.
+        while ((!File.Exists($"/tmp/.X11-unix/X{n}") && !Directory.Exists($"/tmp/.X11-unix/X{n}")) || LockPid($"/tmp/.X{n}-lock") != _xvfb.Id)
         {
             if (_xvfb.HasExited || DateTime.UtcNow > deadline)
                 throw new InvalidOperationException($"Xvfb :{n} did not come up");
@@ -67,7 +68,25 @@ public sealed partial class VirtualDisplay : IDisposable
     {
         for (int n = 90 + Environment.ProcessId % 50; n < 400; n++)
             if (!File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock")) return n;
+        // Every number taken: a lock whose server is gone (killed without cleaning up) is free, as the server itself
+        // treats it; it takes the number over.
+        for (int n = 90 + Environment.ProcessId % 50; n < 400; n++)
+            if (LockIsStale($"/tmp/.X{n}-lock")) return n;
         throw new InvalidOperationException("no free X display number");
+    }
+
+    private static bool LockIsStale(string path) => LockPid(path) is int pid && pid > 0 && !Directory.Exists($"/proc/{pid}");
+
+    private static int? LockPid(string path)
+    {
+        try
+        {
+            return int.TryParse(File.ReadAllText(path).Trim(), out int pid) ? pid : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]

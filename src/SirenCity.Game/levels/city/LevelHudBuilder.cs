@@ -116,6 +116,7 @@ internal static class LevelHudBuilder
     private static Obj PausePanel() =>
         new Obj("PausePanel").Inactive()
             .Add("UIImage", ("anchor", J.V(0.5, 0.5)), ("size", J.V(340, 320)), ("texture", "panel"), ("color", "#FFFFFFF0"))
+            .Add("UIFocus") // the arrows, Enter and the pad's d-pad and A work the paused menu too
             .Child(
                 Ui.Text("Title", "PAUSED", 0.5, 0.5, 0, -126, 300, 44, 30, "#FFFFFFFF"),
                 Button("Resume", "RESUME", 0.5, 0.5, 0, -78, 220, 40, "resume"),
