@@ -81,7 +81,13 @@ public sealed class ReplayRecorder : Behaviour
 
     private void OnSceneEnding(Scene scene)
     {
-        if (_start is not { } start || scene != _scene) return;
+        if (scene == _scene) EndRun();
+    }
+
+    /// <summary>Ends the level's recording where it stands (its scene is ending, or the game is): the run is kept.</summary>
+    public void EndRun()
+    {
+        if (_start is not { } start || _scene is null) return;
         _start = null;
         _scene = null;
         if (_convict is { } c) _track.Finish(c.position, OutcomeCodes.IsFinal(Prefs.GetInt(PrefKeys.Cond)));
