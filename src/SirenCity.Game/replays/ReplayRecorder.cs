@@ -74,7 +74,7 @@ public sealed class ReplayRecorder : Behaviour
     {
         Shelf?.ReportProblems();
         if (_start is null || Runtime.Scenes.ActiveScene != _scene) return;
-        _frames.Add(new ReplayFrame(Time.unscaledDeltaTime, Runtime.Clock.frameTimeScale));
+        _frames.Add(new ReplayFrame(Time.unscaledDeltaTime, Runtime.Clock.FrameTimeScale));
         if (_endedAt is null && OutcomeCodes.IsFinal(Prefs.GetInt(PrefKeys.Cond)))
             _endedAt = (float)(Runtime.Clock.timeAsDouble - _start.ClockTime);
     }
