@@ -22,9 +22,6 @@ public sealed class ReplayRecorder : Behaviour
     /// <summary>The run recorded last in this runtime (the outcome screen's WATCH plays it).</summary>
     public Replay? Latest { get; private set; }
 
-    /// <summary>Recording is on while this is set (tests turn it off).</summary>
-    public bool Recording => _start is not null;
-
     public static ReplayRecorder Attach(Runtime rt, ReplayShelf? shelf)
     {
         if (rt.FindObjectOfType<ReplayRecorder>(includeInactive: true) is { } existing) return existing;
