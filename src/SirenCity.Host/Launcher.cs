@@ -37,9 +37,9 @@ public static class Launcher
             return 2;
         }
         using var signals = new ShutdownSignals();
-        using var replayWrites = new ReplayRun.PendingWrites(rt);
         using (rt)
         {
+            using var replayWrites = new ReplayRun.PendingWrites(rt);
             if (o.CheckContent) return GameBoot.CheckContent(rt, stdout, stderr);
 
             string? startScene = o.Scene ?? rt.Scenes.BuildList.FirstOrDefault();

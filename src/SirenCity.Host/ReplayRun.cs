@@ -75,11 +75,16 @@ public static class ReplayRun
         return clash is null ? null : $"--replay plays the recorded run by itself and cannot be combined with {clash}";
     }
 
-    /// <summary>Waits, at the end of a run, for the replays still being written.</summary>
+    /// <summary>At the end of a run of the game: the level still being played (the window closed, --seconds ran
+    /// out) is recorded as it stands, and the replays still being written are waited for.</summary>
     internal sealed class PendingWrites(Runtime rt) : IDisposable
     {
-        private readonly ReplayShelf? _shelf = ReplayRecorder.Of(rt)?.Shelf;
+        private readonly ReplayRecorder? _recorder = ReplayRecorder.Of(rt);
 
-        public void Dispose() => _shelf?.Flush();
+        public void Dispose()
+        {
+            _recorder?.EndRun();
+            _recorder?.Shelf?.Flush();
+        }
     }
 }

@@ -45,7 +45,8 @@ internal static class ReplayWindow
     }
 
     /// <summary>The viewer in a window of its own, over <paramref name="player"/>'s runtime.</summary>
-    public static int Show(ReplayPlayer player, string contentRoot, string? screenshot = null)
+    /// <param name="fixedFrameTime">Window frames of this length instead of the measured ones (tests; 0: measured).</param>
+    public static int Show(ReplayPlayer player, string contentRoot, string? screenshot = null, float fixedFrameTime = 0f)
     {
         var viewer = new ReplayViewer(player, contentRoot);
         return RaylibHost.Run(player.Rt, new WindowOptions
@@ -53,6 +54,7 @@ internal static class ReplayWindow
             Title = $"Siren City - replay of level {player.Replay.Level}",
             ScreenshotPath = screenshot,
             ScreenshotAfterFrames = 90,
+            FixedFrameTime = fixedFrameTime,
             Frames = viewer.WindowFrame,
             LeaveWhen = () => viewer.Left,
         });

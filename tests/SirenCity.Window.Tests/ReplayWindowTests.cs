@@ -33,7 +33,7 @@ public sealed class ReplayWindowTests : IDisposable
         }
         string shot = Path.Combine(_dir, "replay.png");
         using var player = new ReplayPlayer(replay, root, headless: false);
-        Assert.Equal(0, ReplayWindow.Show(player, root, shot));
+        Assert.Equal(0, ReplayWindow.Show(player, root, shot, fixedFrameTime: 1f / 60f));
 
         var image = new Screenshot(shot);
         Assert.Equal((1280, 720), (image.Width, image.Height));
@@ -43,7 +43,8 @@ public sealed class ReplayWindowTests : IDisposable
         Assert.True(played.r > 200 && played.g > 160 && played.b < 120, $"the bar's start is filled, got {played}");
         var ahead = image.Average(1080, 660, 2);
         Assert.False(ahead.r > 200 && ahead.g > 160 && ahead.b < 120, $"the bar's end is not filled yet, got {ahead}");
-        Assert.InRange(player.Frame, 30, 300);
+        // 90 window frames of 1/60 s at 1x: a second and a half of the recorded frames.
+        Assert.InRange(player.Frame, 85, 92);
     }
 
     private static string ContentRoot()

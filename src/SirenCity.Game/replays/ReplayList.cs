@@ -88,6 +88,9 @@ public sealed class ReplayList : Behaviour
             $"{(e.IsBest ? "BEST  " : "")}LEVEL {h.Level}   {Endings.Name(h.Cond)}   {ReplayViewer.Clock(h.Seconds)}   {when}");
     }
 
+    /// <summary>Back to the main menu.</summary>
+    public void Back() => Scenes.LoadScene(SceneNames.MainMenu);
+
     /// <summary>Plays entry <paramref name="index"/> of the list.</summary>
     public void Watch(int index)
     {

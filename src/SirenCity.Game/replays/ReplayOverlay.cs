@@ -12,10 +12,12 @@ internal sealed class ReplayOverlay
     private readonly UIText _status, _keys, _verdict, _ending;
     private readonly UIImage _bar, _fill, _card;
     private readonly Replay _replay;
+    private readonly double _total;
 
     public ReplayOverlay(Runtime rt, Replay replay)
     {
         _replay = replay;
+        _total = replay.Frames.Sum(f => (double)f.Delta * f.Scale);
         var root = new GameObject(rt, "ReplayViewer", rt.Scenes.KeepAliveScene);
         rt.Scenes.KeepAlive(root);
         _root = root;
@@ -42,15 +44,12 @@ internal sealed class ReplayOverlay
     {
         _root.SetActive(false);
         _root.SetActive(true);
-        bool atEnd = _card.gameObject.activeSelf;
-        _card.gameObject.SetActive(atEnd);
     }
 
     public void Show(ReplayViewer viewer, ReplayPlayer player)
     {
-        double total = _replay.Frames.Sum(f => (double)f.Delta * f.Scale);
         string state = viewer.Seeking ? "SEEKING" : viewer.Paused ? "PAUSED" : $"{viewer.Speed:0.##}x";
-        _status.text = $"REPLAY  LEVEL {_replay.Level}   {ReplayViewer.Clock(player.Seconds)} / {ReplayViewer.Clock(total)}   {state}";
+        _status.text = $"REPLAY  LEVEL {_replay.Level}   {ReplayViewer.Clock(player.Seconds)} / {ReplayViewer.Clock(_total)}   {state}";
         float share = viewer.LastFrame == 0 ? 1f : (float)player.Frame / viewer.LastFrame;
         _fill.size = new System.Numerics.Vector2(BarWidth * share, BarHeight);
         _fill.position = new System.Numerics.Vector2(-BarWidth / 2 + BarWidth * share / 2, BarY);

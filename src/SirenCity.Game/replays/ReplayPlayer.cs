@@ -45,8 +45,6 @@ public sealed class ReplayPlayer : IDisposable
     /// <summary>Recorded frames played so far.</summary>
     public int Frame { get; private set; }
     public int FrameCount => Replay.Frames.Count;
-    /// <summary>The level has ended (the last recorded frame is played).</summary>
-    public bool Finished => EndHash is not null;
     /// <summary>The state hash where the level ended, once it has.</summary>
     public string? EndHash { get; private set; }
     /// <summary>True when the end state is the recorded one.</summary>

@@ -22,9 +22,6 @@ public sealed class ReplayRecorder : Behaviour
     /// <summary>The run recorded last in this runtime (the outcome screen's WATCH plays it).</summary>
     public Replay? Latest { get; private set; }
 
-    /// <summary>Recording is on while this is set (tests turn it off).</summary>
-    public bool Recording => _start is not null;
-
     public static ReplayRecorder Attach(Runtime rt, ReplayShelf? shelf)
     {
         if (rt.FindObjectOfType<ReplayRecorder>(includeInactive: true) is { } existing) return existing;
@@ -74,14 +71,20 @@ public sealed class ReplayRecorder : Behaviour
     {
         Shelf?.ReportProblems();
         if (_start is null || Runtime.Scenes.ActiveScene != _scene) return;
-        _frames.Add(new ReplayFrame(Time.unscaledDeltaTime, Runtime.Clock.frameTimeScale));
+        _frames.Add(new ReplayFrame(Time.unscaledDeltaTime, Runtime.Clock.FrameTimeScale));
         if (_endedAt is null && OutcomeCodes.IsFinal(Prefs.GetInt(PrefKeys.Cond)))
             _endedAt = (float)(Runtime.Clock.timeAsDouble - _start.ClockTime);
     }
 
     private void OnSceneEnding(Scene scene)
     {
-        if (_start is not { } start || scene != _scene) return;
+        if (scene == _scene) EndRun();
+    }
+
+    /// <summary>Ends the level's recording where it stands (its scene is ending, or the game is): the run is kept.</summary>
+    public void EndRun()
+    {
+        if (_start is not { } start || _scene is null) return;
         _start = null;
         _scene = null;
         if (_convict is { } c) _track.Finish(c.position, OutcomeCodes.IsFinal(Prefs.GetInt(PrefKeys.Cond)));

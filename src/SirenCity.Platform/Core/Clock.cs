@@ -29,7 +29,7 @@ public sealed class Clock
     }
 
     /// <summary>The time scale this frame's time was scaled by (the one in force when the frame began).</summary>
-    public float frameTimeScale { get; private set; } = 1f;
+    public float FrameTimeScale { get; private set; } = 1f;
 
     /// <summary>Puts game time and the frame count where a recorded run had them, so that a replay's timers
     /// round exactly as they did.</summary>
@@ -41,7 +41,7 @@ public sealed class Clock
 
     internal void Advance(float rawDelta)
     {
-        frameTimeScale = _timeScale;
+        FrameTimeScale = _timeScale;
         float dt = float.IsFinite(rawDelta) && rawDelta > 0f ? MathF.Min(rawDelta, MaxFrameTime) : 0f;
         unscaledDeltaTime = dt;
         frameDeltaTime = dt * _timeScale;

@@ -34,6 +34,18 @@ public sealed class ReplayCommandLineTests : IDisposable
         Assert.Contains("the end state differs from the recorded run", differs.Stderr);
     }
 
+    [Fact]
+    public void A_level_still_running_when_the_run_ends_is_recorded_as_it_stood_and_verifies()
+    {
+        var (code, _, stderr) = GameProcess.Run(120, "--headless", "--scene", "Level3", "--profile", _profile, "--seconds", "6", "--content", RepoContent.Root);
+        Assert.True(code == 0, stderr);
+        string recorded = Assert.Single(Directory.GetFiles(Path.Combine(_profile, ReplayShelf.FolderName), "*.replay"));
+        var header = ReplayFile.ReadHeader(recorded);
+        Assert.Equal((3, (int)OutcomeCode.InProgress), (header.Level, header.Cond));
+        var verified = GameProcess.Run(120, "--replay", recorded, "--headless", "--verify", "--content", RepoContent.Root);
+        Assert.True(verified.Code == 0, verified.Stderr);
+    }
+
     public static TheoryData<string[], string> Refused => new()
     {
         { new[] { "--replay", "nowhere.replay", "--headless", "--verify" }, "replay 'nowhere.replay' cannot be read" },

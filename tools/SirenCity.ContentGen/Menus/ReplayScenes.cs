@@ -38,10 +38,11 @@ internal static class ReplayScenes
         MenuKit.Camera(background: "#1E2E50FF"),
         MenuKit.Backdrop("#1E2E50FF"),
         MenuKit.Label("Title", "REPLAYS", 0, 2.05, 0.4, "#FFFFFFFF"),
-        new Obj("List").Add("ReplayList", ("message", J.Ref("Message", "UIText"))),
+        // UI buttons all, so the arrows, Enter and Escape work the list as the pointer does.
+        new Obj("List").Add("ReplayList", ("message", J.Ref("Message", "UIText")))
+            .Add("UIFocus", ("backButton", J.Ref("Back", "UIButton"))),
         Ui.Text("Message", "", 0.5, 0.5, 0, 170, 700, 20, 12, "#FFD040FF"),
-        MenuKit.LinkButton("BACK", "BACK", "MainMenu", 0, -2.05, 1.8, 0.5),
-        MenuKit.Focus([J.Ref("BACK")]),
-        MenuKit.Loading(),
+        new Obj("Back").Add("UIButton", ("anchor", J.V(0.5, 1)), ("position", J.V(0, -26)), ("size", J.V(160, 36)), ("label", "BACK"), ("fontSize", 18),
+            ("onClick", J.Rec(("calls", J.List([J.Rec(("target", J.Ref("List", "ReplayList")), ("method", "Back"))]))))),
     ];
 }
