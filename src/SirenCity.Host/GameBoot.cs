@@ -34,6 +34,7 @@ public static class GameBoot
         try
         {
             var settings = Settings.FromDefaultsFile(Path.Combine(contentRoot, "settings.json"));
+            OptionCatalogue.Declare(settings);
             if (o.SettingsFile is not null) settings.ApplyFile(o.SettingsFile);
             foreach (string assignment in o.Overrides) settings.ApplyOverride(assignment);
             return settings;
@@ -64,6 +65,8 @@ public static class GameBoot
         try
         {
             _ = new ContentLibrary(content, rt, SirenCity.Game.GameAssembly.Assembly);
+            OptionsKeeper.Start(rt);
+            SirenCity.Game.Replays.ReplayRecorder.Attach(rt, SirenCity.Game.Replays.ReplayShelf.ForProfile(rt, static () => DateTime.UtcNow));
         }
         catch (ContentException e)
         {
@@ -80,10 +83,9 @@ public static class GameBoot
     public static string? Start(Runtime rt, LaunchOptions o, string startScene)
     {
         if (SceneNames.TryParseLevel(startScene, out int level)) LevelProgress.Choose(rt.Prefs, level);
-        rt.Scenes.Load(startScene);
+        var load = rt.Scenes.Load(startScene);
         if (o.Bot) SetAutopilot(rt, true);
-        if (rt.Scenes.LoadError is { } error) return $"start scene '{startScene}' cannot be loaded: {error}";
-        return null;
+        return load.Failure is { } failure ? $"start scene '{startScene}' cannot be loaded: {failure.Message}" : null;
     }
 
     /// <summary>Script steps of the game's own: "bot on" and "bot off".</summary>
@@ -103,11 +105,12 @@ public static class GameBoot
         int broken = 0;
         foreach (string name in rt.Scenes.BuildList.ToArray())
         {
-            int logged = rt.Log.Lines.Count;
-            rt.Scenes.Load(name);
+            var load = rt.Scenes.Load(name);
+            long mark = rt.Log.ErrorCount;
             rt.Frame(Launcher.HeadlessFrameTime);
-            var problems = rt.Log.Lines.Skip(logged).Where(l => l.StartsWith("error:", StringComparison.Ordinal)).ToList();
-            if (rt.Scenes.LoadError is { } loadError) stderr?.WriteLine($"{name}: {loadError}");
+            // What went wrong building the scene, then what its first frame reported (behaviours that fail to start).
+            var problems = load.Problems.Select(p => p.Message).Concat(rt.Log.ErrorsSince(mark)).ToList();
+            if (load.Failure is { } failure) stderr?.WriteLine($"{name}: {failure.Message}");
             problems.AddRange(SirenCity.Game.Checks.ContentContracts.Check(rt, name));
             if (problems.Count > 0) broken++;
             stdout.WriteLine($"{name}: {(problems.Count == 0 ? "ok" : "BROKEN")}");

@@ -116,13 +116,15 @@ public static class RaylibHost
         var toast = new Toast();
         var pace = new FramePace(o.VSync ? 1.0 / 60.0 : 0.0);
         string? reportedDrawError = null;
+        var display = new DisplayApplier();
 
         for (int frame = 1; ; frame++)
         {
-            if (WindowShouldClose() || rt.App.QuitRequested) break;
+            if (WindowShouldClose() || rt.App.QuitRequested || o.LeaveWhen?.Invoke() == true) break;
             pace.BeginFrame();
 
             InputBridge.Feed(rt.Input);
+            if (o.FollowDisplayRequests) display.Follow(rt.App.Display, pace);
             if (IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
             if (IsKeyPressed(KeyboardKey.F3)) debugOn = !debugOn;
             bool playerShot = IsKeyPressed(KeyboardKey.F12);
@@ -136,7 +138,8 @@ public static class RaylibHost
 
             float dt = o.FixedFrameTime > 0f ? o.FixedFrameTime : (float)pace.LastFrameSeconds;
             long tickStart = System.Diagnostics.Stopwatch.GetTimestamp();
-            rt.Tick(dt);
+            if (o.Frames is { } frames) frames(dt);
+            else rt.Tick(dt);
             long drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
 
             BeginDrawing();
@@ -149,6 +152,7 @@ public static class RaylibHost
                 foreach (var cam in cams)
                     scene.DrawCamera(rt, cam, sh, debugOn ? debug : null);
                 scene.DrawCalls += ui.Draw(rt, sw, sh);
+                scene.DrawCalls += GuiRenderer.Draw(rt);
                 scene.DrawCalls += AdOverlayRenderer.Draw(rt, sw, sh);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
@@ -182,7 +186,7 @@ public static class RaylibHost
             audio.Sync(rt);
             scene.ForgetGoneBatches(rt.Presentation);
             o.AfterFrame?.Invoke(stats);
-            rt.EndFrame();
+            if (o.Frames is null) rt.EndFrame();
 
             if (scriptedShot) break;
             if (o.MaxFrames > 0 && frame >= o.MaxFrames) break;
@@ -233,7 +237,8 @@ public static class RaylibHost
         Image shot = LoadImageFromScreen();
         bool ok = ExportImage(shot, path);
         UnloadImage(shot);
-        rt.Log.Log(ok ? $"screenshot saved to {path}" : $"error: screenshot '{path}' could not be written");
+        if (ok) rt.Log.Log($"screenshot saved to {path}");
+        else rt.Log.Error($"screenshot '{path}' could not be written");
         return ok ? path : null;
     }
 }

@@ -22,12 +22,16 @@ internal static class WindowLoop
         int maxFrames = o.Seconds is { } s ? (int)MathF.Ceiling(s * 60f) : 0;
         // The report runs unthrottled, so the numbers show what a frame costs rather than the 60 fps cap.
         var report = o.FpsReport ? new FrameReport() : null;
-        var size = new WindowOptions();
-        if (o.WindowSize is { } ws && LaunchChecks.TryWindowSize(ws, out int w, out int h)) size = new WindowOptions { Width = w, Height = h };
-        int code = RaylibHost.Run(rt, new WindowOptions
+        var shown = rt.App.Display.Requested;
+        // A size given on the command line wins for this run; otherwise the saved size and mode, unless the frame
+        // report needs the window as it is.
+        int w = 0, h = 0;
+        bool sized = o.WindowSize is { } ws && LaunchChecks.TryWindowSize(ws, out w, out h);
+        var options = new WindowOptions
         {
-            Width = size.Width,
-            Height = size.Height,
+            Width = sized ? w : shown?.Width ?? 1280,
+            Height = sized ? h : shown?.Height ?? 720,
+            FollowDisplayRequests = report is null && !sized,
             ScreenshotPath = o.Screenshot,
             MaxFrames = maxFrames,
             VSync = report is null,
@@ -38,7 +42,15 @@ internal static class WindowLoop
                 // The quit is seen at the top of the next frame, after this frame's end has committed its writes.
                 if (signals?.Requested == true) rt.App.Quit();
             },
-        });
+            LeaveWhen = () => ReplayWindow.Asked(rt),
+        };
+        int code = RaylibHost.Run(rt, options);
+        // WATCH and the replays list hand the window to the viewer; closing it comes back to the screen that asked.
+        while (code == RaylibHost.ExitOk && ReplayWindow.Asked(rt) && !rt.App.QuitRequested && signals?.Requested != true)
+        {
+            ReplayWindow.Watch(rt, stderr);
+            code = RaylibHost.Run(rt, options);
+        }
         if (report is not null) Console.WriteLine(report.Summary());
         return failed is not null && code == 0 ? Launcher.ExitBrokenStart : code;
     }

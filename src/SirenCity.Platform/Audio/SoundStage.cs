@@ -114,9 +114,9 @@ public sealed class SoundStage
                 Mixer.Remove(v);
                 continue;
             }
-            if (entry.PlayCount != src.playCount)
+            if (entry.PlayCount != src.PlayCount)
             {
-                entry.PlayCount = src.playCount;
+                entry.PlayCount = src.PlayCount;
                 v.Restart();
                 Mixer.Add(v);
             }

@@ -33,6 +33,8 @@ public sealed partial class Runtime : IDisposable
         Coroutines = new CoroutineScheduler(this);
         Scenes = new SceneManager(this);
         Input = new InputState();
+        Actions = new Actions(Input);
+        Gui = new ImmediateGui();
         Prefs = PreferenceStore.Open(options.ProfileDirectory, Log);
         App = new AppServices(this);
         Physics = new PhysicsWorld(this);
@@ -50,6 +52,10 @@ public sealed partial class Runtime : IDisposable
     public CoroutineScheduler Coroutines { get; }
     public SceneManager Scenes { get; }
     public InputState Input { get; }
+    /// <summary>The player's actions through the current key and pad bindings.</summary>
+    public Actions Actions { get; }
+    /// <summary>What behaviours draw straight to the screen this frame, over the UI.</summary>
+    public ImmediateGui Gui { get; }
     public PreferenceStore Prefs { get; }
     public AppServices App { get; }
     public PhysicsWorld Physics { get; }
@@ -60,6 +66,13 @@ public sealed partial class Runtime : IDisposable
     public DrawnMotion Motion { get; }
     public bool Headless => Options.Headless;
 
+    /// <summary>Frame time not yet spent on physics steps: replays start with what the recorded run had left.</summary>
+    public float StepRemainder
+    {
+        get => _accumulator;
+        set => _accumulator = float.IsFinite(value) && value >= 0f ? value : 0f;
+    }
+
     /// <summary>Makes this runtime the current one of the calling thread.</summary>
     public void MakeCurrent() => _current = this;
 
@@ -68,6 +81,7 @@ public sealed partial class Runtime : IDisposable
     {
         _current = this;
         Clock.Advance(frameTime);
+        Gui.BeginFrame();
         Lifecycle.RunStarts();
 
         _accumulator += Clock.frameDeltaTime;

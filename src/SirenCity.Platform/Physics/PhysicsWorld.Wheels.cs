@@ -98,7 +98,7 @@ public sealed partial class PhysicsWorld
                     s.SteerForward = Vector3.Transform(Vector3.UnitZ, link.Steer);
                 }
                 // The mount only needs the wheel's transform when the wheel or a parent below the body has moved.
-                int version = link.Transform.version;
+                int version = link.Transform.Version;
                 if (link.MountVersion != version)
                 {
                     if (!haveInv) { inv = Quaternion.Inverse(rot); haveInv = true; }

@@ -74,7 +74,8 @@ public sealed class AdvertFlowTests
     {
         int port = FreePort();
         using var collector = new Collector(port);
-        using var run = new GameRun("ads.fill=all", $"analytics.endpoint=http://127.0.0.1:{port}/collect");
+        using var run = new GameRun("ads.fill=all", $"analytics.endpoint=http://127.0.0.1:{port}/collect",
+            "options.analytics.send=1", "options.analytics.asked=1"); // the player said yes on an earlier run
         var rt = run.Rt;
         var shown = new List<string>();
         AdNetworks.For(rt).Overlay.Opened += p => shown.Add($"{AdFill.RoleName(p.Role)} {p.Format}");
@@ -110,7 +111,7 @@ public sealed class AdvertFlowTests
         while (collector.Hits.Count < expected.Length + 1 && DateTime.UtcNow < deadline) await Task.Delay(20);
         var titles = collector.Titles();
         Assert.Equal(expected, titles.Take(expected.Length));
-        Assert.StartsWith("GamePlay", titles[expected.Length], StringComparison.Ordinal);
+        Assert.Equal("GamePlay1", titles[expected.Length]);
         Assert.All(collector.Hits, h => Assert.StartsWith("/collect?v=1&ul=en-us&t=appview&sr=1280x720&an=1&", h, StringComparison.Ordinal));
     }
 

@@ -31,6 +31,7 @@ public sealed class AnalyticsTests : IDisposable
     {
         var rt = Economy.NewRuntime(new[] { "analytics.endpoint=" + endpoint, "analytics.property_id=" + Property }.Concat(more).ToArray());
         _runtimes.Add(rt);
+        rt.Prefs.SetInt(OptionKeys.AnalyticsOn, 1); // the player said yes
         before?.Invoke(rt);
         AnalyticsTracker? tracker = null;
         rt.Scenes.Register("Menu", (_, r) => tracker = new GameObject(r, "Tracker").AddComponent<AnalyticsTracker>());

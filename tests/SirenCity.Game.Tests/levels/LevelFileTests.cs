@@ -42,12 +42,14 @@ public sealed class LevelFileTests
             using var rt = new Runtime(new RuntimeOptions());
             _ = new ContentLibrary(dir, rt, GameAssembly.Assembly);
             rt.Scenes.Load("Start");
-            rt.Scenes.Load("Level1");
+            var load = rt.Scenes.Load("Level1");
 
             Assert.Equal("Start", rt.Scenes.ActiveScene?.name);
-            var errors = rt.Log.Lines.Where(l => l.StartsWith("error:", StringComparison.Ordinal)).ToList();
-            Assert.Single(errors);
-            Assert.Contains("levels/Level1.json, " + expected, errors[0], StringComparison.Ordinal);
+            Assert.False(load.Loaded);
+            var fault = Assert.Single(load.Problems);
+            Assert.Equal("levels/Level1.json", fault.File);
+            Assert.Contains("levels/Level1.json, " + expected, fault.Message, StringComparison.Ordinal);
+            Assert.StartsWith(fault.Message, Assert.Single(rt.Log.Errors).Message, StringComparison.Ordinal);
         }
         finally
         {

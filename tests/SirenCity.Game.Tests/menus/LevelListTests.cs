@@ -16,6 +16,7 @@ public sealed class LevelListTests : IDisposable
 
     private void OpenList(int buttons = 20)
     {
+        _rt.Prefs.SetInt(OptionKeys.AnalyticsOn, 1); // the player allowed screen views
         Economy.EmptyScenes(_rt, SceneNames.MainMenu, "Level7", "Level2");
         _rt.Scenes.Register("List", (_, rt) =>
         {

@@ -54,6 +54,7 @@ public static class LevelScene
             ("label", J.Ref("GamePlay/ViewName/Label", "UIText")));
         foreach (var o in CornerMap(d)) yield return o;
         yield return LevelHudBuilder.Build(level);
+        yield return new Obj("SteeringWheel").Add("SteeringWheel");
         yield return new Obj("Loading").Inactive()
             .Add("UIImage", ("anchor", J.V(0.5, 0.5)), ("size", J.V(900, 520)), ("color", "#000000C0"))
             .Child(Ui.Text("Label", "LOADING...", 0.5, 0.5, 0, 0, 400, 60, 32, "#FFFFFFFF"));
