@@ -66,9 +66,29 @@ public sealed partial class VirtualDisplay : IDisposable
     private static int FreeDisplayNumber()
     {
         for (int n = 90 + Environment.ProcessId % 50; n < 400; n++)
-            if (!File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock")) return n;
+            if (Free(n)) return n;
         throw new InvalidOperationException("no free X display number");
     }
+
+    /// <summary>No live server holds display <paramref name="n"/>. The lock and socket a server left when it was
+    /// killed outright are cleared, so such leftovers cannot use up the numbers on a machine many test runs share.</summary>
+    private static bool Free(int n)
+    {
+        string lockFile = $"/tmp/.X{n}-lock", socket = $"/tmp/.X11-unix/X{n}";
+        if (!File.Exists(lockFile)) return !File.Exists(socket) && !Directory.Exists(socket);
+        try
+        {
+            if (!int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) || pid <= 0 || kill(pid, 0) == 0) return false;
+            File.Delete(socket);
+            File.Delete(lockFile);
+            return !File.Exists(socket) && !File.Exists(lockFile);
+        }
+        catch (IOException) { return false; }
+        catch (UnauthorizedAccessException) { return false; }
+    }
+
+    [LibraryImport("libc")]
+    private static partial int kill(int pid, int signal);
 
     [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int setenv(string name, string value, int overwrite);
@@ -79,7 +99,10 @@ public sealed partial class VirtualDisplay : IDisposable
     public void Dispose()
     {
         if (_xvfb is null || _xvfb.HasExited) return;
-        _xvfb.Kill();
+        // Asked to stop, the server takes its lock and socket with it; killed outright it would leave them behind.
+        const int Terminate = 15;
+        _ = kill(_xvfb.Id, Terminate);
+        if (!_xvfb.WaitForExit(5000)) _xvfb.Kill();
         _xvfb.WaitForExit(5000);
         _xvfb.Dispose();
     }

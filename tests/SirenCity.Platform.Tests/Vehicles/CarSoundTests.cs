@@ -154,4 +154,26 @@ public sealed class CarSoundTests
             go();
         }
     }
+
+    [Fact]
+    public void The_horn_and_siren_follow_the_players_bindings()
+    {
+        var (rt, car, _, sound) = Car();
+        using var owner = rt;
+        var bar = new GameObject(rt, "LightBar");
+        bar.transform.SetParent(car.transform, false);
+        var siren = bar.AddComponent<SirenRecorder>();
+        Assert.Null(rt.Actions.Bindings.TryBind(GameAction.Horn, 0, Key.J));
+        Assert.Null(rt.Actions.Bindings.TryBind(GameAction.Siren, 0, Key.K));
+
+        foreach (var (key, horn, toggles) in new[] { (Key.H, false, 0), (Key.Q, false, 0), (Key.J, true, 0), (Key.K, false, 1) })
+        {
+            rt.Input.SetKey(key, true);
+            rt.Frame();
+            Assert.Equal(horn, sound.HornHeld);
+            Assert.Equal(toggles, siren.Toggles);
+            rt.Input.SetKey(key, false);
+            rt.Frame();
+        }
+    }
 }
