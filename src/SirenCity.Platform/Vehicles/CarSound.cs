@@ -3,7 +3,7 @@ namespace SirenCity.Platform;
 /// <summary>What the player's car sounds like, worked out from its wheels each frame: the engine's revolutions through
 /// an automatic five-speed gearbox from the driven wheels' revolutions (revving freely with the wheels off the ground),
 /// the throttle as the engine's load, how hard the tyres squeal from how fast they slide, and hits from its
-/// collisions, stronger the faster it closes on what it hits. The horn and siren controls (H and Q unless rebound)
+/// collisions, stronger the faster it closes on what it hits and the heavier that is. The horn and siren controls (H and Q unless rebound)
 /// sound the horn and switch the siren of the light bar on the car. The car is heard while its controller drives it (or always, on a car without one). Headless it is data;
 /// the window's sound plays it.</summary>
 public sealed class CarSound : Behaviour
@@ -147,6 +147,12 @@ public sealed class CarSound : Behaviour
         System.Numerics.Vector3 v = collision.relativeVelocity, n = collision.normal;
         float along = System.Numerics.Vector3.Dot(v, n);
         float across = (v - n * along).Length();
-        Runtime.Presentation.Sounds.Impact(transform, collision.point, HitStrength(along, across));
+        // The blow is the impulse: the closing speed times the pair's reduced mass, which against something fixed is
+        // this car's mass. A light thing knocked aside (a person, a cone) takes far less; the ear hears the square
+        // root of that share, so such a hit is a soft thump rather than nothing.
+        float share = 1f;
+        if (GetComponent<Rigidbody>() is { } own && collision.rigidbody is { isKinematic: false } other)
+            share = MathF.Sqrt(other.mass / MathF.Max(1e-3f, own.mass + other.mass));
+        Runtime.Presentation.Sounds.Impact(transform, collision.point, HitStrength(along * share, across * share));
     }
 }

@@ -93,26 +93,38 @@ public sealed class CarSoundTests
     [Fact]
     public void A_hit_sounds_stronger_the_faster_the_car_closes_on_the_wall()
     {
-        var strengths = new[] { 0.5f, 4f, 8f, 14f }.Select(speed =>
-        {
-            var (rt, car, ctl, sound) = Car();
-            using var owner = rt;
-            Box(rt, "Wall", new Vector3(0, 1f, 8f), new Vector3(20f, 2f, 1f));
-            ctl.enabled = false;
-            car.GetComponent<Rigidbody>()!.velocity = new Vector3(0, 0, speed);
-            float heard = 0f;
-            for (int i = 0; i < 240 && heard == 0f; i++)
-            {
-                rt.Tick(1f / 60f);
-                foreach (var cue in rt.Presentation.Sounds.ThisFrame)
-                    if (cue.What == SoundCue.Kind.Impact) heard = MathF.Max(heard, cue.Strength);
-                rt.EndFrame();
-            }
-            return heard;
-        }).ToArray();
+        var strengths = new[] { 0.5f, 4f, 8f, 14f }.Select(speed => Hit(speed, obstacleMass: null)).ToArray();
         Assert.Equal(0f, strengths[0]);
         for (int i = 2; i < strengths.Length; i++)
             Assert.True(strengths[i] > strengths[i - 1] && strengths[i - 1] > 0f, $"hits at 4, 8, 14 units/s: {string.Join(", ", strengths)}");
+    }
+
+    [Fact]
+    public void Knocking_a_light_thing_aside_sounds_softer_than_a_car_and_a_car_softer_than_a_wall()
+    {
+        float wall = Hit(12f, obstacleMass: null), car = Hit(12f, obstacleMass: 1200f), person = Hit(12f, obstacleMass: 80f);
+        Assert.True(wall > car && car > person && person > 0f, $"wall {wall}, car {car}, person {person}");
+    }
+
+    /// <summary>The strongest hit heard when the car rolls at <paramref name="speed"/> into a wall (no mass) or into
+    /// a loose box of that mass.</summary>
+    private static float Hit(float speed, float? obstacleMass)
+    {
+        var (rt, car, ctl, _) = Car();
+        using var owner = rt;
+        var obstacle = Box(rt, "Obstacle", new Vector3(0, 1f, 8f), obstacleMass is null ? new Vector3(20f, 2f, 1f) : new Vector3(2f, 1.6f, 1f));
+        if (obstacleMass is { } mass) obstacle.AddComponent<Rigidbody>().mass = mass;
+        ctl.enabled = false;
+        car.GetComponent<Rigidbody>()!.velocity = new Vector3(0, 0, speed);
+        float heard = 0f;
+        for (int i = 0; i < 240 && heard == 0f; i++)
+        {
+            rt.Tick(1f / 60f);
+            foreach (var cue in rt.Presentation.Sounds.ThisFrame)
+                if (cue.What == SoundCue.Kind.Impact) heard = MathF.Max(heard, cue.Strength);
+            rt.EndFrame();
+        }
+        return heard;
     }
 
     [Fact]
