@@ -66,6 +66,7 @@ public static class GameBoot
         {
             _ = new ContentLibrary(content, rt, SirenCity.Game.GameAssembly.Assembly);
             OptionsKeeper.Start(rt);
+            SirenCity.Game.Replays.ReplayRecorder.Attach(rt, SirenCity.Game.Replays.ReplayShelf.ForProfile(rt, static () => DateTime.UtcNow));
         }
         catch (ContentException e)
         {
