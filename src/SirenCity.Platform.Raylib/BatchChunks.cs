@@ -88,7 +88,7 @@ internal sealed class BatchChunks : IDisposable
 
     public BatchChunks(StaticMeshBatch batch)
     {
-        Version = batch.version;
+        Version = batch.Version;
         var cells = new Dictionary<(int, int), List<BatchBox>>();
         var wide = new List<BatchBox>();
         foreach (var b in batch.boxes)

@@ -121,7 +121,7 @@ public static class RaylibHost
 
         for (int frame = 1; ; frame++)
         {
-            if (WindowShouldClose() || rt.App.QuitRequested) break;
+            if (WindowShouldClose() || rt.App.QuitRequested || o.LeaveWhen?.Invoke() == true) break;
             pace.BeginFrame();
 
             InputBridge.Feed(rt.Input);
@@ -139,7 +139,8 @@ public static class RaylibHost
 
             float dt = o.FixedFrameTime > 0f ? o.FixedFrameTime : (float)pace.LastFrameSeconds;
             long tickStart = System.Diagnostics.Stopwatch.GetTimestamp();
-            rt.Tick(dt);
+            if (o.Frames is { } frames) frames(dt);
+            else rt.Tick(dt);
             long drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
 
             BeginDrawing();
@@ -192,7 +193,7 @@ public static class RaylibHost
             audio.Sync(rt);
             scene.ForgetGoneBatches(rt.Presentation);
             o.AfterFrame?.Invoke(stats);
-            rt.EndFrame();
+            if (o.Frames is null) rt.EndFrame();
 
             if (scriptedShot) break;
             if (o.MaxFrames > 0 && frame >= o.MaxFrames) break;

@@ -182,7 +182,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < lights.Count; i++)
         {
             var l = lights[i];
-            if (l.type == LightType.Point && l.isLit && l.intensity > 0f)
+            if (l.type == LightType.Point && l.IsLit && l.intensity > 0f)
                 lit.Add((Vector3.DistanceSquared(eye, _motion.DrawnPosition(l.transform)), l));
         }
         lit.Sort(NearestFirst);
@@ -245,7 +245,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (l.type != LightType.Point || l.bulbRadius <= 0f || !l.gameObject.activeInHierarchy || !InMask(cam, l.gameObject)) continue;
             var world = Frame.World(_motion.DrawnPosition(l.transform), Quaternion.Identity, new Vector3(l.bulbRadius * 2f));
             if (!Shows(world)) continue;
-            bool lit = l.isLit;
+            bool lit = l.IsLit;
             var c = lit ? l.color : new Color(l.color.r * 0.12f, l.color.g * 0.12f, l.color.b * 0.12f, 1f);
             AddPrimitive(lit ? sets.glow : sets.lit, PrimitiveType.Sphere, world, Frame.ToRender(c));
         }
@@ -448,7 +448,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (depth <= _cam.nearClipPlane || depth >= _cam.farClipPlane) return;
         float viewHeight = _cam.orthographic ? _cam.orthographicSize * 2f : depth * _viewHeightPerDepth;
-        float px = tm.worldHeight / viewHeight * _viewPixels;
+        float px = tm.WorldHeight / viewHeight * _viewPixels;
         if (px < 2f || px > 4000f) return;
         float metresPerPixel = viewHeight / _viewPixels;
         Vector3 at = _motion.DrawnPosition(tm.transform);
@@ -472,7 +472,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private BatchChunks ChunksOf(StaticMeshBatch b)
     {
-        if (_batchMeshes.TryGetValue(b, out var chunks) && chunks.Version == b.version) return chunks;
+        if (_batchMeshes.TryGetValue(b, out var chunks) && chunks.Version == b.Version) return chunks;
         chunks?.Dispose();
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         chunks = _batchMeshes[b] = new BatchChunks(b);

@@ -27,6 +27,12 @@ public sealed class WindowOptions
     public int MaxFrames { get; init; }
     /// <summary>Steps the game by this frame time instead of the measured one (0: measured).</summary>
     public float FixedFrameTime { get; init; }
+    /// <summary>Runs the game's frames in place of one frame of the runtime (tick, then end of frame after drawing):
+    /// called with the measured frame time before drawing; the replay viewer plays its recorded frames here. Null:
+    /// the runtime's own frame.</summary>
+    public Action<float>? Frames { get; init; }
+    /// <summary>Closes the loop (not the game) once true: the game hands the window to another runtime.</summary>
+    public Func<bool>? LeaveWhen { get; init; }
     /// <summary>Starts with the debug view on (F3 toggles it).</summary>
     public bool DebugView { get; init; }
     /// <summary>Called after each frame is drawn, before the end of the frame (benchmarks read the statistics here).</summary>

@@ -66,6 +66,13 @@ public sealed partial class Runtime : IDisposable
     public DrawnMotion Motion { get; }
     public bool Headless => Options.Headless;
 
+    /// <summary>Frame time not yet spent on physics steps: replays start with what the recorded run had left.</summary>
+    public float StepRemainder
+    {
+        get => _accumulator;
+        set => _accumulator = float.IsFinite(value) && value >= 0f ? value : 0f;
+    }
+
     /// <summary>Makes this runtime the current one of the calling thread.</summary>
     public void MakeCurrent() => _current = this;
 
