@@ -223,9 +223,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             SetShaderValue(sh.Shader, sh.LampCount, lamps, ShaderUniformDataType.Int);
             if (lamps == 0) continue;
-            SetShaderValueV(sh.Shader, sh.LampPos, _lampPosBuf, ShaderUniformDataType.Vec3, lamps);
-            SetShaderValueV(sh.Shader, sh.LampColor, _lampColorBuf, ShaderUniformDataType.Vec3, lamps);
-            SetShaderValueV(sh.Shader, sh.LampRange, _lampRangeBuf, ShaderUniformDataType.Float, lamps);
+            // Straight from the buffers: the array overload copies them every call.
+            fixed (Vector3* pos = _lampPosBuf, color = _lampColorBuf)
+            fixed (float* range = _lampRangeBuf)
+            {
+                SetShaderValueV(sh.Shader, sh.LampPos, pos, ShaderUniformDataType.Vec3, lamps);
+                SetShaderValueV(sh.Shader, sh.LampColor, color, ShaderUniformDataType.Vec3, lamps);
+                SetShaderValueV(sh.Shader, sh.LampRange, range, ShaderUniformDataType.Float, lamps);
+            }
         }
     }
 
