@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
 using SirenCity.Game.Levels;
 using SirenCity.Platform;
 
@@ -106,18 +105,9 @@ public sealed class ChaseMap : Behaviour
     private LevelFile? ReadLevel(int number)
     {
         if (Runtime.Options.ContentRoot is not { } root) return null;
-        string display = $"levels/Level{number}.json";
-        try
-        {
-            using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(root, display)),
-                new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            return LevelFile.Read(display, number, doc.RootElement);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or ContentException)
-        {
-            Debug.LogError($"chase map: {display} cannot be read ({e.Message}); the paths are drawn without the streets");
-            return null;
-        }
+        var level = Medals.ReadLevel(root, number, out string? problem);
+        if (problem is not null) Debug.LogError($"chase map: {problem}; the paths are drawn without the streets");
+        return level;
     }
 
     private static Area BoundsOf(ChaseTrack t)

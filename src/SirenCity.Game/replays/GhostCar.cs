@@ -5,11 +5,10 @@ namespace SirenCity.Game.Replays;
 
 /// <summary>The ghost of the level's best run: a translucent car that drives the path of the fastest clear on the
 /// shelf, step for step with the level's own clock. It has no collider and touches nothing, so the run it races
-/// records and replays as it would without it. G hides it or brings it back (kept in the store as "ghostHidden").</summary>
+/// records and replays as it would without it. The "Ghost of the best run" option shows or hides it, and G switches
+/// that option from inside the level.</summary>
 public sealed class GhostCar : Behaviour
 {
-    public const string HiddenKey = "ghostHidden";
-
     private IReadOnlyList<TrackPoint> _path = Array.Empty<TrackPoint>();
     private float _height;
     private int _step;
@@ -39,7 +38,7 @@ public sealed class GhostCar : Behaviour
         mesh.size = new Vector3(1.9f, 1.3f, 4.4f);
         mesh.center = new Vector3(0f, 0.55f, 0f);
         mesh.color = new Color(0.55f, 0.85f, 1f, 0.35f);
-        ghost._body.SetActive(rt.Prefs.GetInt(HiddenKey) == 0);
+        ghost._body.SetActive(OptionStore.IsOn(rt.Prefs, OptionKeys.ShowGhost));
         ghost.Place();
         return ghost;
     }
@@ -50,12 +49,13 @@ public sealed class GhostCar : Behaviour
         Place();
     }
 
+    /// <summary>Follows the option each frame, so a change on the pause menu's options screen shows at once.</summary>
     protected override void Update()
     {
-        if (!Input.GetKeyDown(Key.G) || _body is null) return;
-        bool show = !_body.activeSelf;
-        _body.SetActive(show);
-        Prefs.SetInt(HiddenKey, show ? 0 : 1);
+        if (_body is null) return;
+        if (Input.GetKeyDown(Key.G)) OptionStore.Set(Runtime, OptionKeys.ShowGhost, _body.activeSelf ? 0 : 1);
+        bool show = OptionStore.IsOn(Prefs, OptionKeys.ShowGhost);
+        if (_body.activeSelf != show) _body.SetActive(show);
     }
 
     /// <summary>Between the two path points around the step, facing along the path.</summary>

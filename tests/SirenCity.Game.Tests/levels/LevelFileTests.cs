@@ -22,6 +22,9 @@ public sealed class LevelFileTests
         { "look.facades", "[\"brick\"]", "field 'look.facades[0]': 'brick' is not a colour" },
         { "traffic.cars", "2.5", "field 'traffic.cars': expected a whole number" },
         { "streets.columns", "[{ \"at\": 0, \"from\": 0, \"to\": 4 }]", "field 'streets.columns[0]': runs 4 units" },
+        { "medals", "[30, 40]", "field 'medals': expected [gold, silver, bronze]" },
+        { "medals", "[34, 30, 40]", "field 'medals': gold must ask for a faster clear than silver" },
+        { "medals", "[30, 40, 50]", "field 'medals[2]': 50 is outside 1 to 46" },
     };
 
     [Theory]

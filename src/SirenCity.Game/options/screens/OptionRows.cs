@@ -72,6 +72,7 @@ internal static class OptionRows
             d => OptionStore.Set(rt, OptionKeys.HudScale, OptionStore.GetInt(rt.Prefs, OptionKeys.HudScale) + d * 10)),
         Toggle(rt, "High-contrast HUD", OptionKeys.HudContrast),
         Toggle(rt, "Steering wheel on screen", OptionKeys.ShowWheel, "Shown", "Hidden"),
+        Toggle(rt, "Ghost of the best run", OptionKeys.ShowGhost, "Shown", "Hidden"),
     ];
 
     public static OptionRow[] Privacy(Runtime rt) =>
