@@ -75,9 +75,14 @@ public sealed class ChaseMap : Behaviour
         _ => "Left",
     };
 
+    /// <summary>What the rings mean, and how close the car came and when: a lost chase shows at once whether the car
+    /// was ever near.</summary>
     private static string Caption(Replay run) =>
         (run.Cleared ? "green ring: stopped" : run.Result.Cond == (int)OutcomeCode.ConvictEscaped ? "orange ring: got away" : "orange ring: at the end")
-        + string.Create(System.Globalization.CultureInfo.InvariantCulture, $"\nclosest: {run.Track.ClosestDistance:0} m");
+        + (float.IsFinite(run.Track.ClosestDistance)
+            ? string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"\nclosest: {run.Track.ClosestDistance:0} m at {ReplayViewer.Clock(run.Track.ClosestConvict.Step * Clock.FixedStep)}")
+            : "");
 
     private UIImage Box(string name, double west, double east, double south, double north, string color)
     {

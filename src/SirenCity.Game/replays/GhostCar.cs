@@ -34,13 +34,22 @@ public sealed class GhostCar : Behaviour
         ghost._height = rt.FindObjectOfType<CarController>()?.transform.position.Y ?? 0.5f;
         ghost._body = new GameObject(rt, "Body");
         ghost._body.transform.SetParent(go.transform, false);
-        var mesh = ghost._body.AddComponent<MeshRenderer>();
-        mesh.size = new Vector3(1.9f, 1.3f, 4.4f);
-        mesh.center = new Vector3(0f, 0.55f, 0f);
-        mesh.color = new Color(0.55f, 0.85f, 1f, 0.35f);
+        // A body and a cabin: enough to read as a car, see-through so the street shows behind it.
+        Shape(ghost._body, new Vector3(1.9f, 0.8f, 4.4f), new Vector3(0f, 0.3f, 0f));
+        var cabin = new GameObject(rt, "Cabin");
+        cabin.transform.SetParent(ghost._body.transform, false);
+        Shape(cabin, new Vector3(1.6f, 0.65f, 2.2f), new Vector3(0f, 1.02f, -0.3f));
         ghost._body.SetActive(OptionStore.IsOn(rt.Prefs, OptionKeys.ShowGhost));
         ghost.Place();
         return ghost;
+    }
+
+    private static void Shape(GameObject on, Vector3 size, Vector3 centre)
+    {
+        var mesh = on.AddComponent<MeshRenderer>();
+        mesh.size = size;
+        mesh.center = centre;
+        mesh.color = new Color(0.55f, 0.85f, 1f, 0.35f);
     }
 
     protected override void FixedUpdate()
