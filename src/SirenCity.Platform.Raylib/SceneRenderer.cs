@@ -14,6 +14,7 @@ namespace SirenCity.Platform.Raylib;
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly Meshes _meshes = new();
+    private readonly GroundEffects _effects = new();
     private readonly Dictionary<Camera, (DynamicShapes lit, DynamicShapes glow)> _shapes = new();
     private readonly Textures _textures;
     private readonly WorldShader _plain = new(textured: false), _textured = new(textured: true);
@@ -67,6 +68,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _cam = cam;
         _motion = rt.Motion;
         _motion.GetDrawnCameraPose(cam, out Vector3 eye, out Quaternion turn);
+        SkyDrawing.Draw(rt.Presentation, cam, turn, x, y, w, h);
         _eye = eye;
         _look = Vector3.Transform(Vector3.UnitZ, turn);
         _right = Vector3.Transform(Vector3.UnitX, turn);
@@ -85,6 +87,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _detailMeters = cam.orthographic ? 1.5f * 2f * cam.orthographicSize / h : 0f;
         _pixelsPerMeter = cam.orthographic ? h / (2f * cam.orthographicSize) : h / (2f * MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad));
         DrawOpaque(rt.Presentation, cam);
+        _effects.Draw(rt.Presentation, _motion, _view, _eye, _right, _up, fogDensity);
+        DrawCalls += _effects.Drawn > 0 ? 1 : 0;
         DrawTransparent(rt.Presentation, cam);
         debug?.Draw3D(rt, cam);
         EndMode3D();
@@ -264,7 +268,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>A piece of a batch that may show, with the eye in its mesh's own frame for picking the faces it sees.</summary>
-    private readonly record struct Piece(float dist, float near, BatchChunks.Chunk chunk, Matrix4x4 world, Vector3 eye, Vector3 look);
+    private readonly record struct Piece(float dist, float near, BatchChunks.Chunk chunk, Matrix4x4 world, Vector3 eye, Vector3 look, bool glow);
 
     private void DrawBatches(PresentationRegistry reg, Camera cam)
     {
@@ -288,13 +292,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (!_view.MayShow(center, half)) continue;
                 // Near to far by the box's nearest point; the wide pieces under everything go last.
                 float near = Vector3.DistanceSquared(eye, Vector3.Clamp(eye, center - half, center + half));
-                _pieces.Add(new Piece(c.Wide ? float.MaxValue : near, MathF.Sqrt(near), c, world, localEye, localLook));
+                _pieces.Add(new Piece(c.Wide ? float.MaxValue : near, MathF.Sqrt(near), c, world, localEye, localLook, b.emissive));
             }
         }
         _pieces.Sort(NearPiecesFirst);
         _material.Maps[0].Color = Raylib_cs.Color.White;
         _material.Maps[0].Texture = _defaultTexture;
-        bool placed = false;
+        bool placed = false, glowing = false;
         Matrix4x4 placedWorld = default;
         for (int i = 0; i < _pieces.Count; i++)
         {
@@ -315,6 +319,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 placed = true;
                 placedWorld = p.world;
             }
+            if (p.glow != glowing) GlowBatch(glowing = p.glow);
             Rlgl.EnableVertexArray(p.chunk.Mesh.VaoId);
             for (int r = 0; r < runs; r++)
             {
@@ -323,8 +328,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 DrawCalls++;
             }
         }
+        if (glowing) GlowBatch(false);
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
+    }
+
+    /// <summary>Switches the batch shader, already in use, between lit and glowing (lit windows).</summary>
+    private void GlowBatch(bool on)
+    {
+        SetShaderValue(_plain.Shader, _plain.Emissive, on ? 1 : 0, ShaderUniformDataType.Int);
+        _emissivePlain = on ? 1 : 0;
+        Rlgl.EnableShader(_plain.Shader.Id);
     }
 
     /// <summary>Adds a shape that has just passed <see cref="Shows"/>, with rounds as fine as its size on the view needs.</summary>
@@ -339,6 +353,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             case PrimitiveType.Sphere: into.Add(sphere, w, color); break;
             case PrimitiveType.Cylinder: into.Add(cylinder, w, color); break;
             case PrimitiveType.Plane: into.Add(ShapeTemplates.Plane, w, color); break;
+            case PrimitiveType.Cabin: into.Add(ShapeTemplates.Cabin, w, color); break;
+            case PrimitiveType.Wedge: into.Add(ShapeTemplates.Wedge, w, color); break;
             case PrimitiveType.Capsule:
                 into.Add(cylinder, w, color);
                 into.Add(sphere, Frame.ToRenderRowMajor(Matrix4x4.CreateTranslation(0, 0.5f, 0) * gameWorld), color);
@@ -372,7 +388,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         UseShader(_plain);
         switch (m.primitive)
         {
-            case PrimitiveType.Box: Draw(_meshes.Box, shape, m.color, m.emissive, null); break;
+            case PrimitiveType.Box or PrimitiveType.Cabin or PrimitiveType.Wedge: Draw(_meshes.Box, shape, m.color, m.emissive, null); break;
             case PrimitiveType.Sphere: Draw(_meshes.Sphere, shape, m.color, m.emissive, null); break;
             case PrimitiveType.Plane: Draw(_meshes.Plane, shape, m.color, m.emissive, null); break;
             case PrimitiveType.Cylinder:

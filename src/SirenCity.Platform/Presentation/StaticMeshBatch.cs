@@ -16,6 +16,8 @@ public sealed class StaticMeshBatch : Behaviour
 {
     public List<BatchBox> boxes = new();
     public bool mergeChildren = true;
+    /// <summary>Drawn at full colour, ignoring light and shade (lit windows at night).</summary>
+    public bool emissive;
 
     /// <summary>Bumped whenever the box list changes, so the backend rebuilds its mesh only then.</summary>
     public int version { get; private set; }

@@ -20,13 +20,14 @@ public static class LevelScene
             CityBuilder.Billboards(d, rng),
             ConvictRoute.Edges(d),
             CityBuilder.TrafficLights(d),
+            StreetLamps.Build(d, TimeOfDay.Of(level.Look.Time)),
             Waterfront.Build(d),
             TrafficBuilder.Build(d, rng));
 
         var spot = level.Station;
         double rad = spot.Yaw * Math.PI / 180;
         (double fx, double fz) = (Math.Sin(rad), Math.Cos(rad));
-        yield return Parts.Lighting(density: 0.0025 + level.Number * 0.0001);
+        yield return TimeOfDay.Of(level.Look.Time).Lighting(0.0025 + level.Number * 0.0001);
         yield return env;
         yield return Station(d, stationLot);
         yield return ConvictBuilder.Build(level);
@@ -103,13 +104,13 @@ public static class LevelScene
             var (x, z) = World((alongFrom + alongTo) / 2, (acrossFrom + acrossTo) / 2);
             double l = Math.Abs(alongTo - alongFrom), w = Math.Abs(acrossTo - acrossFrom);
             (double sx, double sz) = alongX ? (l, w) : (w, l);
-            CityBuilder.House(b, x, z, sx, 9, sz, "#D8DCE4FF");
+            CityBuilder.House(b, x, z, sx, 9, sz, "#D8DCE4FF", d.Level.Look.Pavement);
             b.Box(x, 6.3, z, sx + 0.1, 0.8, sz + 0.1, "#1A3C9CFF");
         }
         Wing(from, from + parkLength, nearFace, farFace - inward * parkDepth);
         if (length > parkLength + 3) Wing(from + parkLength, from + length, nearFace, farFace);
         Obj Car(string name, double across) =>
-            Obj.From("templates/PoliceCar", name).At(spot.At.X + rx * across, LevelLayers.RideHeight, spot.At.Z + rz * across).Rot(0, spot.Yaw, 0);
+            Obj.From("templates/" + (name == "PoliceCar1" ? "PoliceCar" : name), name).At(spot.At.X + rx * across, LevelLayers.RideHeight, spot.At.Z + rz * across).Rot(0, spot.Yaw, 0);
         // Side by side, noses towards the far side of the lot.
         double parkedYaw = (spot.Yaw + (inward > 0 ? 90 : -90) + 360) % 360;
         Obj Parked(int n)

@@ -26,6 +26,10 @@ public sealed class Batch
         return this;
     }
 
+    /// <summary>The boxes as a batch drawn at full colour, whatever the light (lit windows); it has no colliders.</summary>
+    public Obj ToGlowingObj(string name) =>
+        new Obj(name).Add("StaticMeshBatch", ("boxes", new JsonArray(_boxes.Select(b => b.DeepClone()).ToArray())), ("mergeChildren", false), ("emissive", true));
+
     public Obj ToObj(string name)
     {
         var o = new Obj(name).Add("StaticMeshBatch", ("boxes", new JsonArray(_boxes.Select(b => b.DeepClone()).ToArray())), ("mergeChildren", false));
