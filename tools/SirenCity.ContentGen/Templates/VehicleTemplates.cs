@@ -99,6 +99,7 @@ internal static class VehicleTemplates
             .Add("BoxCollider", Parts.BoxCollider(0, 0.35, 0, look.Width, 1.0, look.Length))
             .Add("CarController", ("enabled", false))
             .Add("Police_Caught")
+            .Add("CrashFeedback")
             .Child(Body(look, style).Child(
                 Parts.Text3D("Badge", "POLICE", 0, 0.62, -look.Length * 0.5 - 0.05, 0.05, style == Style.Police ? "#1A3C9CFF" : "#F2F2F2FF").Rot(0, 180, 0)))
             .WithGroundMarks(look, LevelLayers.RideHeight)

@@ -35,7 +35,10 @@ public static class LevelScene
         yield return new Obj("Player Camera").Tag("MainCamera").At(spot.At.X - fx * 10, 6, spot.At.Z - fz * 10)
             .Add("Camera", ("fieldOfView", 60), ("farClipPlane", 900), ("cullingMask", ~(1 << LevelLayers.MapLayer)))
             // Far and high enough that the car sits low in the view, aimed down the road ahead of it.
-            .Add("CarCamera", ("distance", 9.5), ("height", 3.6), ("lookAhead", 10));
+            .Add("CarCamera", ("distance", 9.5), ("height", 3.6), ("lookAhead", 10))
+            .Add("CameraShake");
+        // Sparks, smoke and skid marks of the player's car.
+        yield return new Obj("Effects").Add("ParticleField").Add("SkidMarks");
         // Two more views, cycled with C: a free overview of the start of the district (pointer at the window's
         // edges slides it, the right button turns it, the wheel zooms) and a view trailing the convict.
         int notMap = ~(1 << LevelLayers.MapLayer);
