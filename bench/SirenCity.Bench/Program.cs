@@ -3,6 +3,7 @@ using SirenCity.Bench.Physics;
 using SirenCity.Bench.Soak;
 using SirenCity.Bench.Traffic;
 using SirenCity.Bench.Render;
+using SirenCity.Bench.Look;
 
 namespace SirenCity.Bench;
 
@@ -16,6 +17,7 @@ internal static class Program
         ["physics"] = ("one physics step with 10, 50 and 200 four-wheeled vehicles, ours against bare Jitter2", a => { PhysicsBench.Run(a); return 0; }),
         ["traffic"] = ("60 s of a city with 10, 50 and 200 AI vehicles: game seconds per wall second, frame cost, bytes per frame", TrafficBench.Run),
         ["render"] = ("the city of 1,000 buildings, 50 cars and the map view: fps and draw calls against a bare loop (needs a display)", RenderBench.Run),
+        ["look"] = ("every level at its time of day from its first frame: first frame, median and 99th percentile against the 16.7 ms budget (needs a display)", LevelLookBench.Run),
     };
 
     private static int Main(string[] args)

@@ -10,7 +10,7 @@ namespace SirenCity.Platform.Raylib;
 /// fog as the world does; what is outside the view is skipped.</summary>
 internal sealed class GroundEffects
 {
-    private const int Rim = 14; // corners round an oval
+    private const int Rim = 10; // corners round an oval
     private const float Lift = 0.035f; // above the ground, clear of its depth
     private readonly SkidMarks.Strip[] _strips = new SkidMarks.Strip[1024];
 

@@ -87,8 +87,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _detailMeters = cam.orthographic ? 1.5f * 2f * cam.orthographicSize / h : 0f;
         _pixelsPerMeter = cam.orthographic ? h / (2f * cam.orthographicSize) : h / (2f * MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad));
         DrawOpaque(rt.Presentation, cam);
-        _effects.Draw(rt.Presentation, _motion, _view, _eye, _right, _up, fogDensity);
-        DrawCalls += _effects.Drawn > 0 ? 1 : 0;
+        // A map shows the city small from straight above: the glows and shadows would only cover it with overdraw.
+        if (!cam.orthographic) _effects.Draw(rt.Presentation, _motion, _view, _eye, _right, _up, fogDensity);
         DrawTransparent(rt.Presentation, cam);
         debug?.Draw3D(rt, cam);
         EndMode3D();
@@ -268,7 +268,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>A piece of a batch that may show, with the eye in its mesh's own frame for picking the faces it sees.</summary>
-    private readonly record struct Piece(float dist, float near, BatchChunks.Chunk chunk, Matrix4x4 world, Vector3 eye, Vector3 look, bool glow);
+    private readonly record struct Piece(float dist, float near, BatchChunks.Chunk chunk, Matrix4x4 world, Vector3 eye, Vector3 look);
 
     private void DrawBatches(PresentationRegistry reg, Camera cam)
     {
@@ -292,13 +292,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (!_view.MayShow(center, half)) continue;
                 // Near to far by the box's nearest point; the wide pieces under everything go last.
                 float near = Vector3.DistanceSquared(eye, Vector3.Clamp(eye, center - half, center + half));
-                _pieces.Add(new Piece(c.Wide ? float.MaxValue : near, MathF.Sqrt(near), c, world, localEye, localLook, b.emissive));
+                _pieces.Add(new Piece(c.Wide ? float.MaxValue : near, MathF.Sqrt(near), c, world, localEye, localLook));
             }
         }
         _pieces.Sort(NearPiecesFirst);
         _material.Maps[0].Color = Raylib_cs.Color.White;
         _material.Maps[0].Texture = _defaultTexture;
-        bool placed = false, glowing = false;
+        bool placed = false;
         Matrix4x4 placedWorld = default;
         for (int i = 0; i < _pieces.Count; i++)
         {
@@ -319,7 +319,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 placed = true;
                 placedWorld = p.world;
             }
-            if (p.glow != glowing) GlowBatch(glowing = p.glow);
             Rlgl.EnableVertexArray(p.chunk.Mesh.VaoId);
             for (int r = 0; r < runs; r++)
             {
@@ -328,17 +327,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 DrawCalls++;
             }
         }
-        if (glowing) GlowBatch(false);
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
-    }
-
-    /// <summary>Switches the batch shader, already in use, between lit and glowing (lit windows).</summary>
-    private void GlowBatch(bool on)
-    {
-        SetShaderValue(_plain.Shader, _plain.Emissive, on ? 1 : 0, ShaderUniformDataType.Int);
-        _emissivePlain = on ? 1 : 0;
-        Rlgl.EnableShader(_plain.Shader.Id);
     }
 
     /// <summary>Adds a shape that has just passed <see cref="Shows"/>, with rounds as fine as its size on the view needs.</summary>

@@ -25,16 +25,16 @@ public sealed class LookTests
         var posts = game.Rt.Find("Env/StreetLamps")!.GetComponent<StaticMeshBatch>()!;
         Assert.True(posts.boxes.Count > 60, $"only {posts.boxes.Count} boxes of lamp posts");
         int burning = game.Rt.Presentation.Lights.Count(l => l.isLit && l.gameObject.name.StartsWith("Lamp ", StringComparison.Ordinal));
-        var windows = game.Rt.Find("Env/Buildings/LitWindows");
+        int litWindows = game.Rt.Find("Env/Buildings")!.GetComponent<StaticMeshBatch>()!.boxes.Count(b => b.color.a == BatchBox.GlowAlpha);
         if (time == "day")
         {
             Assert.Equal(0, burning);
-            Assert.Null(windows);
+            Assert.Equal(0, litWindows);
         }
         else
         {
             Assert.True(burning > 20, $"only {burning} street lamps burn");
-            Assert.True(windows!.GetComponent<StaticMeshBatch>()! is { emissive: true, boxes.Count: > 50 }, "too few lit windows");
+            Assert.True(litWindows > 50, $"only {litWindows} storeys of lit windows");
         }
     }
 

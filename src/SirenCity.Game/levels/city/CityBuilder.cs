@@ -100,7 +100,6 @@ internal static class CityBuilder
         var look = d.Level.Look;
         var time = TimeOfDay.Of(look.Time);
         var houses = new Batch();
-        var windows = time.LampsOn ? new Batch() : null;
         var parks = new Batch();
         foreach (var lot in d.Lots)
         {
@@ -125,22 +124,20 @@ internal static class CityBuilder
                     double h = Math.Round(rng.Range(look.MinHeight, look.MaxHeight));
                     string facade = rng.Pick(look.Facades);
                     if (d.NearRoute(foot, 8) || d.TurningCorners.Any(c => c.Overlaps(foot))) continue;
-                    House(houses, (x0 + x1) / 2, z + len / 2, x1 - x0 - 1, h, len - 1, facade, look.Pavement, windows, time.LitWindows);
+                    House(houses, (x0 + x1) / 2, z + len / 2, x1 - x0 - 1, h, len - 1, facade, look.Pavement, time.LitWindows);
                 }
                 z += len;
             }
         }
-        var buildings = houses.ToObj("Buildings").Tag("buildings");
-        if (windows is { Count: > 0 }) buildings.Child(windows.ToGlowingObj("LitWindows"));
-        return (buildings, parks.ToObj("Parks"));
+        return (houses.ToObj("Buildings").Tag("buildings"), parks.ToObj("Parks"));
     }
 
-    /// <summary>A house with its storeys, door and roof (see <see cref="Facades"/>), and one box collider. Lit windows
-    /// go into <paramref name="lit"/> when there is one.</summary>
-    public static void House(Batch b, double cx, double cz, double sx, double h, double sz, string facade, string pavement, Batch? lit = null, double litShare = 0)
+    /// <summary>A house with its storeys, door and roof (see <see cref="Facades"/>), and one box collider; this share
+    /// of its storeys have their windows lit.</summary>
+    public static void House(Batch b, double cx, double cz, double sx, double h, double sz, string facade, string pavement, double litShare = 0)
     {
         b.Block(cx, 0, cz, sx, h, sz, facade);
-        Facades.Dress(b, lit, litShare, cx, cz, sx, h, sz, facade, pavement);
+        Facades.Dress(b, litShare, cx, cz, sx, h, sz, facade, pavement);
         b.Collider(cx, h / 2, cz, sx, h, sz);
     }
 

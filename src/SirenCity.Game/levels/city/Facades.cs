@@ -4,8 +4,7 @@ namespace SirenCity.Game.Levels;
 
 /// <summary>The dressing of a house: storeys of windows between pillars with a ledge at each floor, a door under a
 /// canopy, a parapet round a flat roof with a hut on it or, on low houses, a stepped tiled roof, a darker plinth and a
-/// shaded ring of pavement where the wall meets the ground. At night some storeys are lit: those window bands go into
-/// the glowing batch. Nothing here is solid; each house's own colliders stay as they were. Every house draws its
+/// shaded ring of pavement where the wall meets the ground. At night some storeys are lit: those window bands glow. Nothing here is solid; each house's own colliders stay as they were. Every house draws its
 /// choices from its own small generator, seeded by where it stands, so the city's plan never shifts.</summary>
 internal static class Facades
 {
@@ -13,20 +12,20 @@ internal static class Facades
     private const string Glass = "#2C3846FF";
     private static readonly string[] WindowLight = ["#FFD890FF", "#FFE6B4FF", "#F2C070FF", "#FFF0D8FF"];
 
-    public static void Dress(Batch b, Batch? lit, double litShare, double cx, double cz, double sx, double h, double sz, string facade, string pavement)
+    public static void Dress(Batch b, double litShare, double cx, double cz, double sx, double h, double sz, string facade, string pavement)
     {
         var rng = new Rng((uint)(Math.Round(cx * 7.0) * 73856093 + Math.Round(cz * 7.0) * 19349663 + h * 83492791) | 1u);
         // Ground contact: the pavement darkens near the wall and the wall's foot is darker.
-        b.Block(cx, 0.15, cz, sx + 1.6, 0.012, sz + 1.6, Shade(pavement, 0.82));
-        b.Block(cx, 0.15, cz, sx + 0.7, 0.02, sz + 0.7, Shade(pavement, 0.66));
+        b.Block(cx, 0.15, cz, sx + 1.2, 0.015, sz + 1.2, Shade(pavement, 0.72));
         b.Block(cx, 0, cz, sx + 0.04, 0.55, sz + 0.04, Shade(facade, 0.7));
 
         int floors = Math.Min(8, (int)(h / Storey));
         for (int f = 0; f < floors; f++)
         {
-            bool on = lit is not null && rng.Range(0, 1) < litShare;
-            (on ? lit! : b).Box(cx, f * Storey + 1.9, cz, sx + 0.06, 1.1, sz + 0.06, on ? rng.Pick(WindowLight) : Glass);
-            if (f > 0) b.Box(cx, f * Storey + 0.2, cz, sx + 0.16, 0.14, sz + 0.16, Shade(facade, 1.12));
+            if (litShare > 0 && rng.Range(0, 1) < litShare) b.GlowingBox(cx, f * Storey + 1.9, cz, sx + 0.06, 1.1, sz + 0.06, rng.Pick(WindowLight));
+            else b.Box(cx, f * Storey + 1.9, cz, sx + 0.06, 1.1, sz + 0.06, Glass);
+            // A ledge marks every other floor.
+            if (f % 2 == 1) b.Box(cx, f * Storey + 0.2, cz, sx + 0.16, 0.14, sz + 0.16, Shade(facade, 1.12));
         }
         if (floors > 0)
         {
@@ -53,20 +52,17 @@ internal static class Facades
             }
             return;
         }
-        b.Block(cx, h, cz, sx - 0.2, 0.12, sz - 0.2, "#4A4A4EFF");
-        string lip = Shade(facade, 0.85);
-        b.Block(cx, h, cz - sz / 2 + 0.15, sx, 0.5, 0.3, lip);
-        b.Block(cx, h, cz + sz / 2 - 0.15, sx, 0.5, 0.3, lip);
-        b.Block(cx - sx / 2 + 0.15, h, cz, 0.3, 0.5, sz - 0.6, lip);
-        b.Block(cx + sx / 2 - 0.15, h, cz, 0.3, 0.5, sz - 0.6, lip);
+        // A lip round the flat roof, and the roof inside it a shade darker.
+        b.Block(cx, h, cz, sx + 0.1, 0.45, sz + 0.1, Shade(facade, 0.85));
+        b.Block(cx, h + 0.45, cz, sx - 0.5, 0.02, sz - 0.5, "#4A4A4EFF");
         if (sx > 6 && sz > 6)
             b.Block(cx + rng.Range(-0.25, 0.25) * sx, h, cz + rng.Range(-0.25, 0.25) * sz, 2.4, 2.0, 2.6, "#7C7E82FF");
     }
 
-    /// <summary>Pillars every 2.5 to 3.5 metres along a face of this length, at offsets from its start.</summary>
+    /// <summary>Pillars every three to four metres, five bays at most, along a face of this length, at offsets from its start.</summary>
     private static void Pillars(double length, Action<double> at)
     {
-        int bays = Math.Clamp((int)Math.Round(length / 3.0), 1, 8);
+        int bays = Math.Clamp((int)Math.Round(length / 3.5), 1, 5);
         for (int i = 1; i < bays; i++) at(length * i / bays);
     }
 
