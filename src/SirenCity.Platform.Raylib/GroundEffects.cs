@@ -12,6 +12,8 @@ internal sealed class GroundEffects
 {
     private const int Rim = 10; // corners round an oval
     private const float Lift = 0.035f; // above the ground, clear of its depth
+    // Beyond this a mark is a few pixels of faint colour: not worth its share of the fill rate.
+    private const float Reach = 150f;
     private readonly SkidMarks.Strip[] _strips = new SkidMarks.Strip[1024];
 
     public int Drawn { get; private set; }
@@ -64,7 +66,9 @@ internal sealed class GroundEffects
         Vector3 centre = pos + fwd * m.forward - Vector3.UnitY * (m.drop - Lift);
         float reach = MathF.Max(m.width, m.length) * 0.5f;
         if (reach <= 0f || !view.MayShow(centre, reach)) return;
-        float clear = Clear(fogDensity, eye, centre);
+        float distance = Vector3.Distance(eye, centre);
+        if (distance > Reach + reach) return;
+        float clear = SceneLighting.FogFactor(fogDensity, distance) * MathF.Min(1f, (Reach + reach - distance) / 30f);
         if (clear < 0.02f) return;
         Rlgl.CheckRenderBatchLimit(Rim * 6);
         Rlgl.Begin(DrawMode.Triangles);

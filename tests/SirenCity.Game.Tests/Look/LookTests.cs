@@ -22,9 +22,7 @@ public sealed class LookTests
         Assert.Equal((float)expected.LampGlow, lighting.lampGlow);
         Assert.Equal(lighting.skyHorizon, lighting.fogColor);
         Assert.True(lighting.skyTop.a > 0f, "no sky");
-        var posts = game.Rt.Find("Env/StreetLamps")!.GetComponent<StaticMeshBatch>()!;
-        Assert.True(posts.boxes.Count > 60, $"only {posts.boxes.Count} boxes of lamp posts");
-        int burning = game.Rt.Presentation.Lights.Count(l => l.isLit && l.gameObject.name.StartsWith("Lamp ", StringComparison.Ordinal));
+        int burning = game.Rt.Presentation.GroundMarks.Count(m => m is GroundGlow && m.gameObject.name.StartsWith("Lamp ", StringComparison.Ordinal));
         int litWindows = game.Rt.Find("Env/Buildings")!.GetComponent<StaticMeshBatch>()!.boxes.Count(b => b.color.a == BatchBox.GlowAlpha);
         if (time == "day")
         {

@@ -95,7 +95,7 @@ internal static class CityBuilder
 
     /// <summary>Every lot but the station's becomes buildings (merged, one box collider each) or, in a park, lawn and
     /// trees; nothing is built on the convict's route.</summary>
-    public static (Obj Buildings, Obj Parks) Blocks(District d, Area station, Rng rng)
+    public static (Obj Buildings, Obj Parks) Blocks(District d, Area station, Rng rng, Action<Batch>? more = null)
     {
         var look = d.Level.Look;
         var time = TimeOfDay.Of(look.Time);
@@ -129,6 +129,7 @@ internal static class CityBuilder
                 z += len;
             }
         }
+        more?.Invoke(houses);
         return (houses.ToObj("Buildings").Tag("buildings"), parks.ToObj("Parks"));
     }
 

@@ -10,7 +10,10 @@ public static class LevelScene
         var d = new District(level);
         var rng = new Rng(level.Seed);
         var stationLot = StationLot(d);
-        var (buildings, parks) = CityBuilder.Blocks(d, stationLot, rng);
+        // The lamp posts join the houses' batch: spread over the whole district on their own, they would add a draw
+        // to every piece of it.
+        var lamps = new List<Obj>();
+        var (buildings, parks) = CityBuilder.Blocks(d, stationLot, rng, houses => lamps.AddRange(StreetLamps.Build(d, TimeOfDay.Of(level.Look.Time), houses)));
         var env = new Obj("Env").Child(
             CityBuilder.Ground(d),
             CityBuilder.Streets(d),
@@ -20,7 +23,7 @@ public static class LevelScene
             CityBuilder.Billboards(d, rng),
             ConvictRoute.Edges(d),
             CityBuilder.TrafficLights(d),
-            StreetLamps.Build(d, TimeOfDay.Of(level.Look.Time)),
+            new Obj("StreetLamps").Child(lamps),
             Waterfront.Build(d),
             TrafficBuilder.Build(d, rng));
 

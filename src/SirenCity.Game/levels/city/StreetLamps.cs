@@ -3,16 +3,17 @@ using System.Globalization;
 namespace SirenCity.Game.Levels;
 
 /// <summary>Lamp posts along the sidewalks, every few dozen metres on alternate sides, their heads reaching out over the
-/// road. Once the sun is low their lamps burn and throw a pool of warm light on the road. The posts are dressing only:
-/// no collider, so nothing that drives or runs in the city meets them.</summary>
+/// road. Once the sun is low their heads glow and throw a pool of warm light on the road below. The lamps light the
+/// road only: the world's few moving lamps (light bars) keep the shader's lamp slots. The posts are dressing only: no
+/// collider, so nothing that drives or runs in the city meets them.</summary>
 internal static class StreetLamps
 {
     private const double Spacing = 34, Height = 6.2, Reach = 1.4;
     private const string Post = "#3A3E44FF", Warm = "#FFC47AFF";
 
-    public static Obj Build(District d, TimeOfDay time)
+    /// <summary>Adds the posts to <paramref name="posts"/>; returns the lamps' glows, one object each.</summary>
+    public static List<Obj> Build(District d, TimeOfDay time, Batch posts)
     {
-        var posts = new Batch();
         var lamps = new List<Obj>();
         foreach (var c in d.Level.Columns)
         {
@@ -33,7 +34,7 @@ internal static class StreetLamps
                 Place(x, r.At + side * (r.Width / 2 + 0.8), 0, -side);
             }
         }
-        return posts.ToObj("StreetLamps").Child(lamps);
+        return lamps;
 
         // A post at (x, z) whose head leans the way (dx, dz), towards the road.
         void Place(double x, double z, double dx, double dz)
@@ -44,10 +45,10 @@ internal static class StreetLamps
             posts.Box(x + dx * Reach / 2, Height, z + dz * Reach / 2, Math.Abs(dx) * Reach + 0.14, 0.12, Math.Abs(dz) * Reach + 0.14, Post);
             posts.Box(x + dx * Reach, Height - 0.12, z + dz * Reach, 0.5, 0.14, 0.5, "#2A2C30FF");
             if (!time.LampsOn) return;
+            posts.GlowingBox(x + dx * Reach, Height - 0.22, z + dz * Reach, 0.4, 0.06, 0.4, Warm);
             string id = lamps.Count.ToString(CultureInfo.InvariantCulture);
             lamps.Add(new Obj("Lamp " + id).At(x + dx * Reach, Height - 0.25, z + dz * Reach)
-                .Add("Light", ("color", Warm), ("intensity", 1.1), ("range", 13), ("bulbRadius", 0.2))
-                .Add("GroundGlow", ("width", 12), ("length", 12), ("drop", Height - 0.25), ("strength", 0.5), ("color", Warm)));
+                .Add("GroundGlow", ("width", 10), ("length", 10), ("drop", Height - 0.25), ("strength", 0.55), ("color", Warm)));
         }
     }
 }
