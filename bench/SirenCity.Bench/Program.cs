@@ -1,3 +1,4 @@
+using SirenCity.Bench.Audio;
 using SirenCity.Bench.Engine;
 using SirenCity.Bench.Physics;
 using SirenCity.Bench.Soak;
@@ -16,6 +17,7 @@ internal static class Program
         ["soak"] = ("all twenty levels in a row with the autopilot: outcome, time and memory per level", SoakRun.Run),
         ["physics"] = ("one physics step with 10, 50 and 200 four-wheeled vehicles, ours against bare Jitter2", a => { PhysicsBench.Run(a); return 0; }),
         ["traffic"] = ("60 s of a city with 10, 50 and 200 AI vehicles: game seconds per wall second, frame cost, bytes per frame", TrafficBench.Run),
+        ["audio"] = ("a busy chase's sound mixed: time and bytes allocated per block, stage update per frame, speed against real time", MixerBench.Run),
         ["render"] = ("the city of 1,000 buildings, 50 cars and the map view: fps and draw calls against a bare loop (needs a display)", RenderBench.Run),
         ["look"] = ("every level at its time of day from its first frame: first frame, median and 99th percentile against the 16.7 ms budget (needs a display)", LevelLookBench.Run),
     };

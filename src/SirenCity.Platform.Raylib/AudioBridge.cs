@@ -1,17 +1,20 @@
-using System.Numerics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
 namespace SirenCity.Platform.Raylib;
 
-/// <summary>Plays the audio sources of the scene through the sound device. Without a device every call is skipped:
-/// the game runs silent after one log line.</summary>
+/// <summary>Plays the game's sound: the <see cref="SoundStage"/> mixes it, and this streams the mixer's output to the
+/// sound device, topping the device's buffers up once a frame. Without a device nothing is opened or mixed: the game
+/// runs silent after one log line.</summary>
 internal sealed class AudioBridge : IDisposable
 {
+    // About 46 ms a buffer: a frame may run as slow as 20 a second before the device runs dry.
+    private const int StreamFrames = 2048;
+
     private readonly bool _ready;
-    private readonly Dictionary<string, Sound> _clips = new(StringComparer.Ordinal);
-    private readonly Dictionary<AudioSource, (Sound sound, int playCount)> _playing = new();
-    private readonly List<AudioSource> _gone = new();
+    private readonly SoundStage? _stage;
+    private readonly float[] _block = new float[StreamFrames * 2];
+    private AudioStream _stream;
 
     public AudioBridge(Runtime rt, bool enabled)
     {
@@ -35,15 +38,17 @@ internal sealed class AudioBridge : IDisposable
             rt.Log.Log("audio: no sound device, the game runs silent");
             return;
         }
-        foreach (var name in AudioClips.Names)
+        SetAudioStreamBufferSizeDefault(StreamFrames);
+        _stream = LoadAudioStream(Mixer.DefaultSampleRate, 32, 2);
+        if (!IsAudioStreamValid(_stream))
         {
-            byte[]? wav = AudioClips.ToWav(name);
-            if (wav is null) continue;
-            Wave w = LoadWaveFromMemory(".wav", wav);
-            Sound s = LoadSoundFromWave(w);
-            UnloadWave(w);
-            if (IsSoundValid(s)) _clips[name] = s;
+            rt.Log.Log("audio: the sound device refused a stream, the game runs silent");
+            CloseAudioDevice();
+            _ready = false;
+            return;
         }
+        _stage = new SoundStage(Mixer.DefaultSampleRate);
+        PlayAudioStream(_stream);
     }
 
     public bool Ready => _ready;
@@ -62,61 +67,24 @@ internal sealed class AudioBridge : IDisposable
         catch (UnauthorizedAccessException) { return true; }
     }
 
-    /// <summary>Starts, stops and adjusts each source's sound to match its component; the listener is the main camera.</summary>
-    public void Sync(Runtime rt)
+    /// <summary>Brings the mix up to this frame and refills whichever of the device's buffers it has played.</summary>
+    public unsafe void Sync(Runtime rt)
     {
-        if (!_ready) return;
-        Vector3 listener = rt.Presentation.MainCamera?.transform.position ?? Vector3.Zero;
-        foreach (var src in rt.Presentation.AudioSources)
+        if (_stage is null) return;
+        _stage.Update(rt);
+        // The stream has two buffers; more than two refills in a frame would only overwrite what is queued.
+        for (int i = 0; i < 2 && IsAudioStreamProcessed(_stream); i++)
         {
-            if (!_clips.TryGetValue(src.clip, out var clip)) continue;
-            if (!_playing.TryGetValue(src, out var entry))
-            {
-                if (!src.isPlaying) continue;
-                entry = (LoadSoundAlias(clip), -1);
-            }
-            Sound s = entry.sound;
-            if (src.isPlaying)
-            {
-                // A new Play restarts the sound; a looping one is started again whenever it runs out.
-                if (entry.playCount != src.playCount || (src.loop && !IsSoundPlaying(s))) PlaySound(s);
-                SetSoundVolume(s, src.VolumeAt(listener));
-                SetSoundPitch(s, Math.Clamp(src.pitch, 0.05f, 4f));
-                SetSoundPan(s, Pan(rt, src, listener));
-            }
-            else if (IsSoundPlaying(s)) StopSound(s);
-            _playing[src] = (s, src.playCount);
+            _stage.Mixer.Render(_block);
+            fixed (float* p = _block) UpdateAudioStream(_stream, p, StreamFrames);
         }
-        _gone.Clear();
-        foreach (var src in _playing.Keys)
-            if (!rt.Presentation.AudioSources.Contains(src)) _gone.Add(src);
-        foreach (var src in _gone)
-        {
-            var s = _playing[src].sound;
-            StopSound(s);
-            UnloadSoundAlias(s);
-            _playing.Remove(src);
-        }
-    }
-
-    // 0.5 is centre in the renderer's pan; the blend keeps 2D sources centred.
-    private static float Pan(Runtime rt, AudioSource src, Vector3 listener)
-    {
-        var cam = rt.Presentation.MainCamera;
-        if (cam is null || src.spatialBlend <= 0f) return 0.5f;
-        Vector3 d = src.transform.position - listener;
-        if (d.LengthSquared() < 1e-6f) return 0.5f;
-        float side = Vector3.Dot(Vector3.Normalize(d), cam.transform.right);
-        return Math.Clamp(0.5f - 0.5f * side * Mathf.Clamp01(src.spatialBlend), 0f, 1f);
     }
 
     public void Dispose()
     {
         if (!_ready) return;
-        foreach (var (s, _) in _playing.Values) { StopSound(s); UnloadSoundAlias(s); }
-        _playing.Clear();
-        foreach (var s in _clips.Values) UnloadSound(s);
-        _clips.Clear();
+        StopAudioStream(_stream);
+        UnloadAudioStream(_stream);
         CloseAudioDevice();
     }
 }

@@ -4,7 +4,8 @@ using RColor = Raylib_cs.Color;
 
 namespace SirenCity.Platform.Raylib;
 
-/// <summary>The F3 view: collider outlines, the rays and lines components draw for the editor, and frame timings.</summary>
+/// <summary>The F3 view: collider outlines, the rays and lines components draw for the editor, and frame timings.
+/// Outlines follow the drawn motion of their bodies, so they stay on the shapes they belong to between physics steps.</summary>
 internal sealed class DebugView
 {
     private static readonly RColor ColliderColor = new(60, 255, 90, 255);
@@ -20,12 +21,12 @@ internal sealed class DebugView
             foreach (var c in go.GetComponents<Collider>())
                 if (c.isActiveAndEnabled) _colliders.Add(c);
         }
-        foreach (var c in _colliders) DrawCollider(c);
+        foreach (var c in _colliders) DrawCollider(c, rt.Motion);
         foreach (var l in rt.Log.DebugLines)
             DrawLine3D(Frame.ToRender(l.From), Frame.ToRender(l.To), Frame.ToRender(l.Color));
     }
 
-    private static void DrawCollider(Collider c)
+    private static void DrawCollider(Collider c, DrawnMotion motion)
     {
         var t = c.transform;
         var col = c.isTrigger ? TriggerColor : ColliderColor;
@@ -36,7 +37,7 @@ internal sealed class DebugView
                 Vector3 h = b.size * 0.5f;
                 var p = new Vector3[8];
                 for (int i = 0; i < 8; i++)
-                    p[i] = Frame.ToRender(t.TransformPoint(b.center + new Vector3((i & 1) == 0 ? -h.X : h.X, (i & 2) == 0 ? -h.Y : h.Y, (i & 4) == 0 ? -h.Z : h.Z)));
+                    p[i] = Frame.ToRender(motion.DrawnPoint(t, t.TransformPoint(b.center + new Vector3((i & 1) == 0 ? -h.X : h.X, (i & 2) == 0 ? -h.Y : h.Y, (i & 4) == 0 ? -h.Z : h.Z))));
                 for (int i = 0; i < 8; i++)
                     for (int bit = 1; bit < 8; bit <<= 1)
                         if ((i & bit) == 0) DrawLine3D(p[i], p[i | bit], col);
@@ -46,16 +47,18 @@ internal sealed class DebugView
             {
                 Vector3 s3 = t.lossyScale;
                 float r = s.radius * MathF.Max(MathF.Abs(s3.X), MathF.Max(MathF.Abs(s3.Y), MathF.Abs(s3.Z)));
-                Rings(t.TransformPoint(s.center), t.rotation, r, col);
+                motion.GetDrawnPose(t, out _, out Quaternion turn);
+                Rings(motion.DrawnPoint(t, t.TransformPoint(s.center)), turn, r, col);
                 break;
             }
             case CapsuleCollider k:
             {
                 Vector3 axis = k.direction switch { 0 => Vector3.UnitX, 2 => Vector3.UnitZ, _ => Vector3.UnitY };
                 float half = MathF.Max(0f, k.height * 0.5f - k.radius);
-                Vector3 a = t.TransformPoint(k.center + axis * half), b = t.TransformPoint(k.center - axis * half);
-                Rings(a, t.rotation, k.radius, col);
-                Rings(b, t.rotation, k.radius, col);
+                Vector3 a = motion.DrawnPoint(t, t.TransformPoint(k.center + axis * half)), b = motion.DrawnPoint(t, t.TransformPoint(k.center - axis * half));
+                motion.GetDrawnPose(t, out _, out Quaternion turn);
+                Rings(a, turn, k.radius, col);
+                Rings(b, turn, k.radius, col);
                 DrawLine3D(Frame.ToRender(a), Frame.ToRender(b), col);
                 break;
             }

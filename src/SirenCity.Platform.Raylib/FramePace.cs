@@ -11,13 +11,16 @@ namespace SirenCity.Platform.Raylib;
 internal sealed class FramePace
 {
     private const int Averaged = 30;
-    private readonly double _target;
+    private double _target;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly double[] _recent = new double[Averaged];
     private int _count, _next;
     private double _frameStart = double.NaN, _lastShown;
 
     public FramePace(double targetSeconds) => _target = targetSeconds;
+
+    /// <summary>Seconds a frame is held to at least (0: as fast as it goes).</summary>
+    public double Target { get => _target; set => _target = Math.Max(0, value); }
 
     /// <summary>Real time since the window opened, in seconds.</summary>
     public double Now => _clock.Elapsed.TotalSeconds;

@@ -40,24 +40,30 @@ internal static class InputBridge
         input.SetScroll(GetMouseWheelMove());
 
         bool pad = IsGamepadAvailable(0);
-        input.SetKey(Key.GamepadA, pad && IsGamepadButtonDown(0, GamepadButton.RightFaceDown));
-        input.SetKey(Key.GamepadB, pad && IsGamepadButtonDown(0, GamepadButton.RightFaceRight));
-        if (pad)
-        {
-            // Stick y grows downwards on the pad; the engine's y is up.
-            input.GamepadLeftStick = new System.Numerics.Vector2(
-                Dead(GetGamepadAxisMovement(0, GamepadAxis.LeftX)), -Dead(GetGamepadAxisMovement(0, GamepadAxis.LeftY)));
-            input.GamepadThrottle = Trigger(GetGamepadAxisMovement(0, GamepadAxis.RightTrigger));
-            input.GamepadBrake = Trigger(GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger));
-            input.GamepadHandbrake = IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
-        }
-        else
-        {
-            input.GamepadLeftStick = default;
-            input.GamepadThrottle = input.GamepadBrake = 0f;
-            input.GamepadHandbrake = false;
-        }
+        foreach (var (key, raw) in PadButtons) input.SetKey(key, pad && IsGamepadButtonDown(0, raw));
+        // Stick y grows downwards on the pad; the engine's y is up.
+        var stick = pad
+            ? new System.Numerics.Vector2(Dead(GetGamepadAxisMovement(0, GamepadAxis.LeftX)), -Dead(GetGamepadAxisMovement(0, GamepadAxis.LeftY)))
+            : default;
+        input.GamepadLeftStick = stick;
+        input.SetAnalog(Key.GamepadStickLeft, -stick.X);
+        input.SetAnalog(Key.GamepadStickRight, stick.X);
+        input.SetAnalog(Key.GamepadStickUp, stick.Y);
+        input.SetAnalog(Key.GamepadStickDown, -stick.Y);
+        input.SetAnalog(Key.GamepadRightTrigger, pad ? Trigger(GetGamepadAxisMovement(0, GamepadAxis.RightTrigger)) : 0f);
+        input.SetAnalog(Key.GamepadLeftTrigger, pad ? Trigger(GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger)) : 0f);
     }
+
+    private static readonly (Key, GamepadButton)[] PadButtons =
+    [
+        (Key.GamepadA, GamepadButton.RightFaceDown), (Key.GamepadB, GamepadButton.RightFaceRight),
+        (Key.GamepadX, GamepadButton.RightFaceLeft), (Key.GamepadY, GamepadButton.RightFaceUp),
+        (Key.GamepadLeftBumper, GamepadButton.LeftTrigger1), (Key.GamepadRightBumper, GamepadButton.RightTrigger1),
+        (Key.GamepadBack, GamepadButton.MiddleLeft), (Key.GamepadStart, GamepadButton.MiddleRight),
+        (Key.GamepadDpadUp, GamepadButton.LeftFaceUp), (Key.GamepadDpadDown, GamepadButton.LeftFaceDown),
+        (Key.GamepadDpadLeft, GamepadButton.LeftFaceLeft), (Key.GamepadDpadRight, GamepadButton.LeftFaceRight),
+        (Key.GamepadLeftStickClick, GamepadButton.LeftThumb), (Key.GamepadRightStickClick, GamepadButton.RightThumb),
+    ];
 
     private static float Dead(float v) => MathF.Abs(v) < 0.12f ? 0f : Math.Clamp(v, -1f, 1f);
 

@@ -116,6 +116,7 @@ public static class RaylibHost
         var toast = new Toast();
         var pace = new FramePace(o.VSync ? 1.0 / 60.0 : 0.0);
         string? reportedDrawError = null;
+        var display = new DisplayApplier();
 
         for (int frame = 1; ; frame++)
         {
@@ -123,6 +124,7 @@ public static class RaylibHost
             pace.BeginFrame();
 
             InputBridge.Feed(rt.Input);
+            if (o.FollowDisplayRequests) display.Follow(rt.App.Display, pace);
             if (IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
             if (IsKeyPressed(KeyboardKey.F3)) debugOn = !debugOn;
             bool playerShot = IsKeyPressed(KeyboardKey.F12);
@@ -147,8 +149,9 @@ public static class RaylibHost
             try
             {
                 foreach (var cam in cams)
-                    scene.DrawCamera(rt, cam, sw, sh, debugOn ? debug : null);
+                    scene.DrawCamera(rt, cam, sh, debugOn ? debug : null);
                 scene.DrawCalls += ui.Draw(rt, sw, sh);
+                scene.DrawCalls += GuiRenderer.Draw(rt);
                 scene.DrawCalls += AdOverlayRenderer.Draw(rt, sw, sh);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
@@ -233,7 +236,8 @@ public static class RaylibHost
         Image shot = LoadImageFromScreen();
         bool ok = ExportImage(shot, path);
         UnloadImage(shot);
-        rt.Log.Log(ok ? $"screenshot saved to {path}" : $"error: screenshot '{path}' could not be written");
+        if (ok) rt.Log.Log($"screenshot saved to {path}");
+        else rt.Log.Error($"screenshot '{path}' could not be written");
         return ok ? path : null;
     }
 }

@@ -38,6 +38,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private float _detailMeters; // in views that show the city small, shapes narrower than this are left out
     private float _pixelsPerMeter; // on the view, at one metre's depth (perspective) or anywhere (orthographic)
     private float _shownPixels; // about how wide the last shape that passed Shows is on the view, in pixels
+    private Color _fogColor; private float _fogDensity; // the view's fog, which 3D text takes on as the shader does
     private readonly Vector3[] _lampPosBuf = new Vector3[Shaders.MaxLamps];
     private readonly Vector3[] _lampColorBuf = new Vector3[Shaders.MaxLamps];
     private readonly float[] _lampRangeBuf = new float[Shaders.MaxLamps];
@@ -58,7 +59,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public bool ShaderValid => IsShaderValid(_plain.Shader) && IsShaderValid(_textured.Shader);
 
     /// <summary>Draws one camera's view into its viewport rectangle; the debug view adds colliders and lines.</summary>
-    public void DrawCamera(Runtime rt, Camera cam, int screenW, int screenH, DebugView? debug)
+    public void DrawCamera(Runtime rt, Camera cam, int screenH, DebugView? debug)
     {
         var (fx, fy, fw, fh) = cam.PixelRect;
         int x = (int)MathF.Round(fx), y = (int)MathF.Round(fy), w = Math.Max(1, (int)MathF.Round(fw)), h = Math.Max(1, (int)MathF.Round(fh));
@@ -89,7 +90,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawOpaque(rt.Presentation, cam);
         // A map shows the city small from straight above: the glows and shadows would only cover it with overdraw.
         if (!cam.orthographic) _effects.Draw(rt.Presentation, _motion, _view, _eye, _right, _up, fogDensity);
-        DrawTransparent(rt.Presentation, cam);
+        DrawTransparent();
         debug?.Draw3D(rt, cam);
         EndMode3D();
         Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
@@ -140,14 +141,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Vector3 ambient = lighting is null ? new Vector3(0.38f, 0.4f, 0.45f) : Frame.Rgb(lighting.ambientColor);
         bool fog = cam.fog && (lighting?.fog ?? true);
         float density = fog ? (lighting?.fogDensity ?? 0.004f) : 0f;
-        int lamps = GatherLamps(reg, cam);
+        _fogColor = lighting?.fogColor ?? cam.backgroundColor;
+        _fogDensity = density;
+        int lamps = GatherLamps(reg);
         foreach (var sh in (ReadOnlySpan<WorldShader>)[_plain, _textured])
         {
             SetShaderValue(sh.Shader, sh.SunDir, Frame.ToRender(Vector3.Normalize(dir)), ShaderUniformDataType.Vec3);
             SetShaderValue(sh.Shader, sh.SunColor, Frame.Rgb(color) * intensity, ShaderUniformDataType.Vec3);
             SetShaderValue(sh.Shader, sh.Ambient, ambient, ShaderUniformDataType.Vec3);
             SetShaderValue(sh.Shader, sh.ViewPos, Frame.ToRender(_eye), ShaderUniformDataType.Vec3);
-            SetShaderValue(sh.Shader, sh.FogColor, Frame.Rgb(lighting?.fogColor ?? cam.backgroundColor), ShaderUniformDataType.Vec3);
+            SetShaderValue(sh.Shader, sh.FogColor, Frame.Rgb(_fogColor), ShaderUniformDataType.Vec3);
             SetShaderValue(sh.Shader, sh.FogDensity, density, ShaderUniformDataType.Float);
             SetShaderValue(sh.Shader, sh.LampCount, lamps, ShaderUniformDataType.Int);
             if (lamps == 0) continue;
@@ -167,7 +170,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>The lit lamps nearest the camera, into the uniform buffers; returns how many.</summary>
-    private int GatherLamps(PresentationRegistry reg, Camera cam)
+    private int GatherLamps(PresentationRegistry reg)
     {
         Vector3 eye = _eye;
         var lit = _litLamps;
@@ -353,7 +356,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawTransparent(PresentationRegistry reg, Camera cam)
+    private void DrawTransparent()
     {
         if (_transparent.Count == 0) return;
         _transparent.Sort(FarFirst);
@@ -444,9 +447,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float metresPerPixel = viewHeight / _viewPixels;
         Vector3 at = _motion.DrawnPosition(tm.transform);
         var plane = new TextPlane(Frame.ToRender(at), Frame.ToRender(_right * metresPerPixel), Frame.ToRender(-_up * metresPerPixel));
-        TextDrawing.DrawBlock(tm.text, Vector2.Zero, px, tm.color, tm.anchor, plane);
+        TextDrawing.DrawBlock(tm.text, Vector2.Zero, px, Fogged(tm.color, Vector3.Distance(at, _eye)), tm.anchor, plane);
         Rlgl.DrawRenderBatchActive();
         DrawCalls++;
+    }
+
+    /// <summary>A colour seen through the view's fog at a distance: the world shader's exp(−(density·d)²) blend, done
+    /// here because text is drawn by the window library's own shader.</summary>
+    private Color Fogged(Color c, float distance)
+    {
+        if (_fogDensity <= 0f) return c;
+        float f = _fogDensity * distance, clear = Math.Clamp(MathF.Exp(-f * f), 0f, 1f);
+        return new Color(c.r * clear + _fogColor.r * (1f - clear), c.g * clear + _fogColor.g * (1f - clear),
+            c.b * clear + _fogColor.b * (1f - clear), c.a);
     }
 
     private static bool InMask(Camera cam, GameObject go) => (cam.cullingMask & (1 << go.layer)) != 0;

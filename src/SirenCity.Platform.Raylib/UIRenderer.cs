@@ -15,7 +15,7 @@ internal sealed class UIRenderer
     public int Draw(Runtime rt, int screenW, int screenH)
     {
         int calls = 0;
-        float scale = rt.Presentation.UIScale(screenW, screenH);
+        float scale = rt.Presentation.UIScale(screenH);
         _snapshot.Clear();
         _snapshot.AddRange(rt.Presentation.UI);
         foreach (var e in _snapshot)

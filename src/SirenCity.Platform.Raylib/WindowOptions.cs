@@ -8,6 +8,8 @@ public sealed class WindowOptions
     public string Title { get; init; } = "Siren City";
     public bool Fullscreen { get; init; }
     public bool VSync { get; init; } = true;
+    /// <summary>Carries out the game's display requests (<see cref="DisplayControl"/>): mode, size, vsync, frame cap.</summary>
+    public bool FollowDisplayRequests { get; init; }
     /// <summary>Opens no visible window (tests and benchmarks under a virtual display).</summary>
     public bool Hidden { get; init; }
     /// <summary>Opens the sound device; off, every source stays silent.</summary>

@@ -22,8 +22,16 @@ internal static class WindowLoop
         int maxFrames = o.Seconds is { } s ? (int)MathF.Ceiling(s * 60f) : 0;
         // The report runs unthrottled, so the numbers show what a frame costs rather than the 60 fps cap.
         var report = o.FpsReport ? new FrameReport() : null;
+        var shown = rt.App.Display.Requested;
+        // A size given on the command line wins for this run; otherwise the saved size and mode, unless the frame
+        // report needs the window as it is.
+        int w = 0, h = 0;
+        bool sized = o.WindowSize is { } ws && LaunchChecks.TryWindowSize(ws, out w, out h);
         int code = RaylibHost.Run(rt, new WindowOptions
         {
+            Width = sized ? w : shown?.Width ?? 1280,
+            Height = sized ? h : shown?.Height ?? 720,
+            FollowDisplayRequests = report is null && !sized,
             ScreenshotPath = o.Screenshot,
             MaxFrames = maxFrames,
             VSync = report is null,

@@ -124,4 +124,28 @@ public sealed class DepthWindowTests
         Assert.Equal(0, MagentaAround(shot, cam, new Vector3(-3, 1, 0)));
         Assert.Equal(0, MagentaAround(shot, cam, new Vector3(0, -2.5f, 0)));
     }
+
+    [Fact]
+    public void World_text_fades_into_the_fog_like_the_walls_around_it()
+    {
+        using var rt = new Runtime(new RuntimeOptions());
+        rt.Scenes.Register("Foggy", (_, r) =>
+        {
+            var lighting = new GameObject(r, "Lighting").AddComponent<SceneLighting>();
+            lighting.ambientColor = Color.white;
+            lighting.sunIntensity = 0f;
+            lighting.fog = true;
+            lighting.fogDensity = 0.04f;
+            lighting.fogColor = new Color(0.2f, 0.6f, 0.2f, 1f);
+            MakeCamera(r, new Vector3(0, 1.5f, -10), orthographic: false);
+            Text(r, "Near", "POLICE", new Vector3(-2, 0.5f, -5), Magenta, 0.4f);
+            Text(r, "Far", "POLICE", new Vector3(6, 6f, 45), Magenta, 8f);
+        });
+        rt.Scenes.Load("Foggy");
+        var shot = Draw(rt);
+        var cam = rt.Find("Main Camera")!.GetComponent<Camera>()!;
+
+        Assert.True(MagentaAround(shot, cam, new Vector3(-2, 0.5f, -5)) > 150, "text near the camera keeps its colour");
+        Assert.Equal(0, MagentaAround(shot, cam, new Vector3(6, 6f, 45)));
+    }
 }

@@ -20,7 +20,7 @@ public sealed class HudContrastTests
         File.Delete(path);
         try
         {
-            using var rt = GameBoot.Create(new LaunchOptions { Profile = profile, ContentRoot = ContentRoot() }, TextWriter.Null);
+            using var rt = GameBoot.Create(new LaunchOptions { Profile = profile, ContentRoot = ContentRoot() });
             rt.Prefs.SetInt(PrefKeys.Vehicle, 1);
             rt.Prefs.SetInt(PrefKeys.Level, 1);
             rt.Prefs.SetInt(PrefKeys.ControlsCardSeen, 1);

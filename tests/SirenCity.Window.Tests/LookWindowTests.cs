@@ -21,7 +21,7 @@ public sealed class LookWindowTests
         string profile = Directory.CreateTempSubdirectory("siren-look-").FullName;
         try
         {
-            using var rt = GameBoot.Create(new LaunchOptions { Profile = profile, ContentRoot = RepoContent() }, TextWriter.Null);
+            using var rt = GameBoot.Create(new LaunchOptions { Profile = profile, ContentRoot = RepoContent() });
             rt.Prefs.SetInt(PrefKeys.Vehicle, 1);
             rt.Prefs.SetInt(PrefKeys.Level, level);
             rt.Prefs.SetInt(PrefKeys.ControlsCardSeen, 1);

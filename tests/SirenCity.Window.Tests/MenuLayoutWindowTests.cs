@@ -47,7 +47,7 @@ public sealed class MenuLayoutWindowTests : IDisposable
     [InlineData("Level Selection", 42, 90, 58)]
     public void A_wide_window_shows_the_scene_background_in_its_own_colour_out_to_the_edges(string menu, int r, int g, int b)
     {
-        using var rt = GameBoot.Create(new LaunchOptions { Profile = _profile, ContentRoot = RepoContent() }, TextWriter.Null);
+        using var rt = GameBoot.Create(new LaunchOptions { Profile = _profile, ContentRoot = RepoContent() });
         rt.Scenes.Load(menu);
         string path = Path.Combine(_profile, "shot.png");
         int code = RaylibHost.Run(rt, new WindowOptions
@@ -68,7 +68,7 @@ public sealed class MenuLayoutWindowTests : IDisposable
     /// window rectangles of its active sprite buttons (a sprite with a collider) and UI buttons.</summary>
     private ((int, int) Size, List<(string Name, Rect Rect, bool Scrolls)> Buttons) Layout(string menu, int width, int height)
     {
-        using var rt = GameBoot.Create(new LaunchOptions { Profile = _profile, ContentRoot = RepoContent() }, TextWriter.Null);
+        using var rt = GameBoot.Create(new LaunchOptions { Profile = _profile, ContentRoot = RepoContent() });
         rt.Scenes.Load(menu);
         var buttons = new List<(string, Rect, bool)>();
         (int, int) size = default;

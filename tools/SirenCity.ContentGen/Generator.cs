@@ -21,6 +21,8 @@ public static class Generator
         for (int i = 1; i <= LevelCount; i++) yield return "Level" + i;
         yield return "Shop";
         yield return "Level List";
+        yield return OptionsScenes.Options;
+        yield return OptionsScenes.Controls;
     }
 
     /// <summary>The district of each level, from the level files (the level map shows them).</summary>
@@ -47,6 +49,7 @@ public static class Generator
         MenuScenes.AddAll(set, Districts(contentRoot));
         OutcomeScene.Add(set);
         ShopScenes.AddAll(set);
+        OptionsScenes.AddAll(set);
         return set;
     }
 }

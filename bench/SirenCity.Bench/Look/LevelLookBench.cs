@@ -43,7 +43,7 @@ internal static class LevelLookBench
         string profile = Directory.CreateTempSubdirectory("siren-look-bench-").FullName;
         try
         {
-            using var rt = GameBoot.Create(new LaunchOptions { Profile = profile }, TextWriter.Null);
+            using var rt = GameBoot.Create(new LaunchOptions { Profile = profile });
             rt.Prefs.SetInt(PrefKeys.Vehicle, 1);
             rt.Prefs.SetInt(PrefKeys.Level, level);
             rt.Prefs.SetInt(PrefKeys.ControlsCardSeen, 1);

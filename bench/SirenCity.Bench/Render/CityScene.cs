@@ -53,7 +53,7 @@ internal static class CityScene
     public static Vector3 MainCameraPosition => new(0, 60, -160);
     public static Vector3 MainCameraTarget => new(0, 0, 0);
 
-    public static void Build(Scene scene, Runtime rt)
+    public static void Build(Scene _, Runtime rt)
     {
         var lighting = new GameObject(rt, "Lighting");
         lighting.transform.rotation = Mathf.LookRotation(new Vector3(-0.4f, -1f, 0.5f));

@@ -15,7 +15,7 @@ internal static class SoakRun
         int cleared = 0;
         try
         {
-            using var rt = GameBoot.Create(new LaunchOptions { Headless = true, Profile = profile }, Console.Error);
+            using var rt = GameBoot.Create(new LaunchOptions { Headless = true, Profile = profile });
             rt.Scenes.Load(SceneNames.LevelSelection);
             rt.RunFrames(2);
             rt.Prefs.SetInt(PrefKeys.Vehicle, 1);

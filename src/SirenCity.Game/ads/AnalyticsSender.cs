@@ -47,6 +47,12 @@ internal sealed class AnalyticsSender : IDisposable
 
     public int Waiting => _queue.Reader.Count;
 
+    private volatile bool _allowed = true;
+
+    /// <summary>Off, nothing more goes out: what is queued is dropped unsent, and so is what comes after, until it is
+    /// on again (the player's switch for screen views).</summary>
+    public bool Allowed { get => _allowed; set => _allowed = value; }
+
     /// <summary>The background loop; it ends, without a fault, once the sender is disposed.</summary>
     internal Task Pump { get; }
 
@@ -54,7 +60,7 @@ internal sealed class AnalyticsSender : IDisposable
     public AnalyticsRequest Enqueue(string url)
     {
         var request = new AnalyticsRequest(url);
-        if (!_queue.Writer.TryWrite(request)) request.Finish(dropped: true);
+        if (!_allowed || !_queue.Writer.TryWrite(request)) request.Finish(dropped: true);
         return request;
     }
 
@@ -70,6 +76,11 @@ internal sealed class AnalyticsSender : IDisposable
                 {
                     request.Finish(dropped: true);
                     break;
+                }
+                if (!_allowed)
+                {
+                    request.Finish(dropped: true);
+                    continue;
                 }
                 await SendAsync(request, stop).ConfigureAwait(false);
             }

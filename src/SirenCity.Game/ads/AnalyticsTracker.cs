@@ -6,7 +6,8 @@ using SirenCity.Platform;
 namespace SirenCity.Game;
 
 /// <summary>Reports screen views to the analytics collector of the setting "analytics.endpoint" (empty or not an
-/// http or https address: nothing is sent). One lives per run: later copies remove themselves on wake. Calls return at once; hits go out in
+/// http or https address: nothing is sent), and only while the player's option allows it (off, or not yet asked:
+/// nothing is sent). One lives per run: later copies remove themselves on wake. Calls return at once; hits go out in
 /// the background.</summary>
 public sealed class AnalyticsTracker : Behaviour
 {
@@ -75,9 +76,15 @@ public sealed class AnalyticsTracker : Behaviour
             // Read once: a refused address is reported once, not on every screen view.
             string endpoint = _endpoint ??= AnalyticsEndpoint.Read(Runtime);
             if (endpoint.Length == 0) return;
+            if (!ConsentGiven())
+            {
+                if (_sender is not null) _sender.Allowed = false;
+                return;
+            }
             // A view logged in the same frame the tracker woke, before its start, still carries its fields.
             if (!_fieldsSet) SetFields();
             _sender ??= new AnalyticsSender(TimeSpan.FromSeconds(Math.Clamp(Runtime.Settings.GetNumber(AdsSettings.AnalyticsTimeout, 3), 0.1, 600)));
+            _sender.Allowed = true;
             var www = _sender.Enqueue(BuildUrl(endpoint, type, subject));
             LastRequest = www;
             if (gameObject.activeInHierarchy) StartCoroutine(Process(www));
@@ -86,6 +93,14 @@ public sealed class AnalyticsTracker : Behaviour
         {
             Debug.LogWarning($"analytics: hit not sent ({e.GetType().Name}: {e.Message})");
         }
+    }
+
+    private bool ConsentGiven() => OptionStore.IsOn(Prefs, OptionKeys.AnalyticsOn);
+
+    /// <summary>The player's switch changed: switched off, what is still queued is dropped unsent.</summary>
+    internal void ConsentChanged()
+    {
+        if (_sender is not null) _sender.Allowed = ConsentGiven();
     }
 
     internal string BuildUrl(string endpoint, string type, string subject)

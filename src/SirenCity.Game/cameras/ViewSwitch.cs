@@ -2,7 +2,7 @@ using SirenCity.Platform;
 
 namespace SirenCity.Game;
 
-/// <summary>Cycles the level's views with a key: the chase view behind the police car, a free overview of the
+/// <summary>Cycles the level's views with the change-view action: the chase view behind the police car, a free overview of the
 /// district (orbit camera) and a view trailing the convict. Exactly one of the views draws at a time. A switch shows
 /// the new view's name on <see cref="banner"/> for <see cref="nameSeconds"/> of real time; a view with an
 /// <see cref="OverviewFrame"/> frames its subjects as it comes on.</summary>
@@ -11,7 +11,6 @@ public sealed class ViewSwitch : Behaviour
     public List<Camera> views = new();
     /// <summary>Entry i names view i on screen.</summary>
     public List<string> names = new();
-    public Key key = Key.C;
     /// <summary>Shown while the name is up; <see cref="label"/> inside it gets the name.</summary>
     public GameObject? banner;
     public UIText? label;
@@ -29,7 +28,7 @@ public sealed class ViewSwitch : Behaviour
 
     protected override void Update()
     {
-        if (views.Count > 1 && Input.GetKeyDown(key))
+        if (views.Count > 1 && Actions.WasPressed(GameAction.ChangeView))
         {
             Show((_current + 1) % views.Count);
             ShowName(_current);

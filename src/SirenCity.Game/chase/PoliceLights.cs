@@ -11,7 +11,7 @@ public enum LightsMode
 
 /// <summary>Flashes a light bar, red twice then blue twice then dark, one phase per tick, and keeps the siren
 /// (this object's audio source) on while running. Runs on physics steps, so a hidden bar holds still.</summary>
-public sealed class PoliceLights : Behaviour
+public sealed class PoliceLights : Behaviour, ISirenSwitch
 {
     private const int Phases = 12;
 
@@ -38,6 +38,9 @@ public sealed class PoliceLights : Behaviour
         if (lightsMode == LightsMode.Active) lightsMode = LightsMode.Inactive;
         else if (lightsMode == LightsMode.Inactive) lightsMode = LightsMode.Active;
     }
+
+    /// <summary>The driver's siren key switches the whole bar, lights and siren together.</summary>
+    public void ToggleSiren() => Active();
 
     protected override void FixedUpdate()
     {

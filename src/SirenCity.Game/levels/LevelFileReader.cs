@@ -177,6 +177,5 @@ internal sealed class LevelFileReader(string display)
         _ => e.ValueKind.ToString().ToLowerInvariant(),
     };
 
-    private ContentException Fail(string? field, string problem) =>
-        new(field is null ? $"{display}: {problem}" : $"{display}, field '{field}': {problem}");
+    private ContentException Fail(string? field, string problem) => new(display, null, field, problem);
 }

@@ -38,11 +38,16 @@ public sealed class LevelMapPointer : Behaviour, IMenuButtons
         map ??= GetComponent<newlevelselection>();
         if (map is null) return;
         GameObject o = hit.collider.gameObject;
+        if (IsButton(map, o)) Runtime.Presentation.Sounds.Click();
         if (o == map.leftButton) Push(1f);
         else if (o == map.rightButton) Push(-1f);
         map.buttonUpFunction(hit);
         map.buttonUpExtraFunction(hit);
     }
+
+    private static bool IsButton(newlevelselection map, GameObject o) =>
+        o == map.leftButton || o == map.rightButton || o == map.backButton || o == map.nextButton
+        || o == map.lockDialogOkButton || Array.IndexOf(map.Levels, o) >= 0;
 
     public void PressButton(GameObject button) { }
 

@@ -76,11 +76,9 @@ public sealed class LevelSelection : Behaviour
     {
         AsyncOperation? op = Scenes.LoadSceneAsync(sceneName);
         if (op is null) yield break;
-        float last = 0f;
         while (!op.isDone)
         {
-            last = Mathf.Clamp01(op.progress / FullAt);
-            _barShown = Math.Max(_barShown, last);
+            _barShown = Math.Max(_barShown, Mathf.Clamp01(op.progress / FullAt));
             if (sliderBar is not null) sliderBar.value = _barShown;
             yield return null;
         }

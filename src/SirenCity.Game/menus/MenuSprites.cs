@@ -22,7 +22,13 @@ internal static class MenuSprites
     }
 
     /// <summary>Menu sprites are always white; only their alpha tells pressed, released and hidden apart.</summary>
-    public static void SetAlpha(Transform? t, float alpha) => SetColor(t, Color.white.WithAlpha(alpha));
+    public static void SetAlpha(Transform? t, float alpha)
+    {
+        // A sprite turning to the pressed alpha is a button going down under the pointer or the keys: it clicks.
+        if (alpha == PressedAlpha && t?.GetComponent<SpriteRenderer>() is { } sprite && sprite.color.a != PressedAlpha)
+            t.gameObject.Runtime.Presentation.Sounds.Click();
+        SetColor(t, Color.white.WithAlpha(alpha));
+    }
 
     public static void SetColor(Transform? t, Color color)
     {

@@ -19,6 +19,7 @@ public sealed class Game_Play_Pause : Behaviour
 
     protected override void Start()
     {
+        Prefs.SetInt(PrefKeys.PauseMenu, 0);
         Env?.SetActive(true);
         PoliceStation?.SetActive(true);
         int vehicle = Prefs.GetInt(PrefKeys.Vehicle);
@@ -76,6 +77,7 @@ public sealed class Game_Play_Pause : Behaviour
     public void pause()
     {
         Time.timeScale = 0f;
+        Prefs.SetInt(PrefKeys.PauseMenu, 1);
         Child(PausePanelChild)?.SetActive(true);
         for (int i = 0; i < 3 && i < Cars.Count; i++)
             if (Cars[i]?.GetComponent<CarController>() is { } controller) controller.enabled = false;
@@ -85,6 +87,7 @@ public sealed class Game_Play_Pause : Behaviour
     public void resume()
     {
         Time.timeScale = 1f;
+        Prefs.SetInt(PrefKeys.PauseMenu, 0);
         Child(PausePanelChild)?.SetActive(false);
         if (ChosenCar() is { } car) SetController(car, true);
     }
@@ -93,6 +96,7 @@ public sealed class Game_Play_Pause : Behaviour
     {
         load?.SetActive(true);
         Time.timeScale = 1f;
+        Prefs.SetInt(PrefKeys.PauseMenu, 0);
         Child(MenuNoticeChild)?.SetActive(true);
         Scenes.LoadScene(SceneNames.MainMenu);
         AddsCalling.Show_Ads();
@@ -102,6 +106,7 @@ public sealed class Game_Play_Pause : Behaviour
     {
         load?.SetActive(true);
         Time.timeScale = 1f;
+        Prefs.SetInt(PrefKeys.PauseMenu, 0);
         Scenes.LoadScene(Scenes.GetActiveScene().buildIndex);
         AddsCalling.Show_Ads();
     }
@@ -110,6 +115,7 @@ public sealed class Game_Play_Pause : Behaviour
     {
         load?.SetActive(true);
         Time.timeScale = 1f;
+        Prefs.SetInt(PrefKeys.PauseMenu, 0);
         LevelProgress.GoToNext(Prefs, Scenes);
         AddsCalling.Show_Ads();
     }
@@ -117,6 +123,7 @@ public sealed class Game_Play_Pause : Behaviour
     public void restart_r()
     {
         Time.timeScale = 1f;
+        Prefs.SetInt(PrefKeys.PauseMenu, 0);
         load?.SetActive(true);
         Scenes.LoadScene(SceneNames.Level(Prefs.GetInt(PrefKeys.Level)));
         AddsCalling.Show_Ads();
@@ -125,6 +132,7 @@ public sealed class Game_Play_Pause : Behaviour
     public void menu_r()
     {
         Time.timeScale = 1f;
+        Prefs.SetInt(PrefKeys.PauseMenu, 0);
         load?.SetActive(true);
         Scenes.LoadScene(SceneNames.MainMenu);
         AddsCalling.Show_Ads();

@@ -2,7 +2,7 @@ using SirenCity.Platform;
 
 namespace SirenCity.Game;
 
-/// <summary>Escape or P pauses and resumes a level through the pause menu's own operations; losing the window's
+/// <summary>The pause action (Escape or P unless rebound) pauses and resumes a level through the pause menu's own operations; losing the window's
 /// focus pauses it.</summary>
 public sealed class PauseKeys : Behaviour
 {
@@ -24,10 +24,14 @@ public sealed class PauseKeys : Behaviour
             if (!menu.IsPaused) menu.pause();
             return;
         }
-        if (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.P))
+        if (Actions.WasPressed(GameAction.Pause) && !ScreenOpenOverLevel())
         {
             if (menu.IsPaused) menu.resume();
             else menu.pause();
         }
     }
+
+    // The options and controls screens over the paused level take Escape for their own BACK.
+    private bool ScreenOpenOverLevel() =>
+        Runtime.FindObjectOfType<OptionsScreen>() is { IsOpen: true } || Runtime.FindObjectOfType<ControlsScreen>() is { IsOpen: true };
 }

@@ -23,6 +23,10 @@ public static class PrefKeys
     public const string Status = "status";
     /// <summary>1 once the first level's controls card has been shown.</summary>
     public const string ControlsCardSeen = "controlsCardSeen";
+    /// <summary>The on-screen steering wheel's turn, −1 (full left) to 1 (full right), written every frame.</summary>
+    public const string Steer = "steer";
+    /// <summary>1 while the pause menu holds a level, 0 otherwise.</summary>
+    public const string PauseMenu = "pausemenu";
 
     // Owned by the advert layer.
     public const string AdsPurchased = "adspur";

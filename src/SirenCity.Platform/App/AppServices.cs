@@ -21,6 +21,9 @@ public sealed class AppServices
     public bool HasFocus { get; set; } = true;
     public IReadOnlyList<string> OpenedLinks => _opened;
 
+    /// <summary>The window's mode and size as the game asks for them.</summary>
+    public DisplayControl Display { get; } = new();
+
     /// <summary>Opens a link in the browser or store when the window backend supplies one; headless it is only recorded.</summary>
     public Action<string>? LinkOpener { get; set; }
 

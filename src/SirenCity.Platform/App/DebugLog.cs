@@ -2,6 +2,9 @@ using System.Numerics;
 
 namespace SirenCity.Platform;
 
+/// <summary>An error as it was logged: <see cref="Number"/> counts every error of the run from 0.</summary>
+public readonly record struct LoggedError(long Number, string Message);
+
 /// <summary>A line drawn for the debug view; lasts one frame unless given a duration.</summary>
 public readonly record struct DebugLine(Vector3 From, Vector3 To, Color Color, float Until);
 
@@ -9,7 +12,11 @@ public readonly record struct DebugLine(Vector3 From, Vector3 To, Color Color, f
 /// Also keeps the editor-only debug lines of the frame for the debug view.</summary>
 public sealed class DebugLog : IDisposable
 {
+    private const int MaxLines = 10_000, TrimLines = 1_000;
+    private const int MaxErrors = 10_000, TrimErrors = 1_000;
+
     private readonly List<string> _lines = new();
+    private readonly List<LoggedError> _errors = new();
     private readonly List<DebugLine> _debugLines = new();
     private readonly StreamWriter? _file;
     private readonly bool _echo;
@@ -34,8 +41,17 @@ public sealed class DebugLog : IDisposable
         }
     }
 
-    /// <summary>Every line logged so far (capped at the last 10,000).</summary>
+    /// <summary>The lines logged so far, the last 10,000 of them; once older ones are dropped, the first line says how
+    /// many (the log file keeps them all). Errors are also kept apart, in <see cref="Errors"/>.</summary>
     public IReadOnlyList<string> Lines => _lines;
+
+    /// <summary>The errors of the run as records, kept apart from the lines so a chatty run cannot push them out.</summary>
+    public IReadOnlyList<LoggedError> Errors => _errors;
+
+    /// <summary>How many errors the run has logged; a mark for <see cref="ErrorsSince"/>.</summary>
+    public long ErrorCount { get; private set; }
+
+    public long DroppedLines { get; private set; }
     public IReadOnlyList<DebugLine> DebugLines => _debugLines;
 
     /// <summary>Called for every line, after it is stored (the script runner prints a trace from it).</summary>
@@ -44,29 +60,66 @@ public sealed class DebugLog : IDisposable
     public void Log(string message) => Write(message);
     public void Log(object? message) => Write(message?.ToString() ?? "Null");
     public void LogWarning(string message) => Write("warning: " + message);
-    public void Error(string message) => Write("error: " + message);
+    public void Error(string message)
+    {
+        Write("error: " + message);
+        Record(message);
+    }
     public void LogError(string message) => Error(message);
     internal void Trace(string message) => _file?.WriteLine("# " + message);
 
     /// <summary>One line in the log; the stack goes to the log file only, where it helps without flooding the trace.</summary>
     public void Exception(Exception e, string where)
     {
-        Write($"error: {where}: {e.GetType().Name}: {e.Message}");
+        Error($"{where}: {e.GetType().Name}: {e.Message}");
         Trace($"{where}: {e}");
+    }
+
+    /// <summary>The messages of the errors logged since <paramref name="mark"/> (an earlier <see cref="ErrorCount"/>);
+    /// if a flood pushed some of them out of memory, a first message says how many.</summary>
+    public IReadOnlyList<string> ErrorsSince(long mark)
+    {
+        var since = new List<string>();
+        long firstHeld = _errors.Count > 0 ? _errors[0].Number : ErrorCount;
+        if (mark < firstHeld) since.Add($"{firstHeld - mark} more error(s) are in the log file only");
+        foreach (var e in _errors) if (e.Number >= mark) since.Add(e.Message);
+        return since;
+    }
+
+    private void Record(string message)
+    {
+        if (_errors.Count >= MaxErrors) _errors.RemoveRange(0, TrimErrors);
+        _errors.Add(new LoggedError(ErrorCount++, message));
     }
 
     private void Write(string line)
     {
-        if (_lines.Count >= 10_000) _lines.RemoveRange(0, 1_000);
+        if (_lines.Count >= MaxLines) DropOldLines();
         _lines.Add(line);
         _file?.WriteLine(line);
         if (_echo) Console.WriteLine(line);
         LineLogged?.Invoke(line);
     }
 
+    /// <summary>Drops the oldest lines but never silently: the first line tells how many are in the log file only.</summary>
+    private void DropOldLines()
+    {
+        bool marked = DroppedLines > 0;
+        int from = marked ? 1 : 0;
+        _lines.RemoveRange(from, TrimLines);
+        DroppedLines += TrimLines;
+        string marker = $"({DroppedLines} earlier lines are in the log file only)";
+        if (marked) _lines[0] = marker;
+        else _lines.Insert(0, marker);
+    }
+
     public bool Contains(string line) => _lines.Contains(line);
     public int Count(string line) { int n = 0; foreach (var l in _lines) if (l == line) n++; return n; }
-    public void ClearLines() => _lines.Clear();
+    public void ClearLines()
+    {
+        _lines.Clear();
+        DroppedLines = 0;
+    }
 
     public void DrawLine(Vector3 from, Vector3 to, Color color, float duration = 0f) =>
         _debugLines.Add(new DebugLine(from, to, color, _now + duration));

@@ -21,6 +21,8 @@ public sealed class Settings
         /// <summary>Bounds of a number setting, both included (from "min" and "max" in the defaults file).</summary>
         public double Min { get; init; } = double.MinValue;
         public double Max { get; init; } = double.MaxValue;
+        /// <summary>Given by --settings or --set rather than left at its default.</summary>
+        public bool Overridden { get; set; }
     }
 
     public IEnumerable<Setting> All => _values.Values;
@@ -91,7 +93,7 @@ public sealed class Settings
         using (doc)
         {
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new SettingsException($"settings file '{path}': expected an object");
-            foreach (var p in doc.RootElement.EnumerateObject()) Set(p.Name, p.Value.Clone(), $"settings file '{path}'");
+            foreach (var p in doc.RootElement.EnumerateObject()) Set(p.Name, p.Value.Clone(), $"settings file '{path}'", overriding: true);
         }
     }
 
@@ -110,10 +112,10 @@ public sealed class Settings
             JsonValueKind.True when bool.TryParse(text, out bool b) => JsonSerializer.SerializeToElement(b),
             _ => throw new SettingsException($"--set {name}: '{text}' is not a {KindName(s.Kind)}"),
         };
-        Set(name, value, "--set");
+        Set(name, value, "--set", overriding: true);
     }
 
-    private void Set(string name, JsonElement value, string where)
+    private void Set(string name, JsonElement value, string where, bool overriding = false)
     {
         if (!_values.TryGetValue(name, out var s)) throw Unknown(name, where);
         if (Normalise(value.ValueKind) != s.Kind)
@@ -126,7 +128,11 @@ public sealed class Settings
                 throw new SettingsException($"{where}: setting '{name}' must be from {Num(s.Min)} to {Num(s.Max)}, not {Num(d)}");
         }
         s.Value = value;
+        s.Overridden |= overriding;
     }
+
+    /// <summary>True when --settings or --set gave the setting a value.</summary>
+    public bool IsOverridden(string name) => _values.TryGetValue(name, out var s) && s.Overridden;
 
     private SettingsException Unknown(string name, string where) =>
         new($"{where}: unknown setting '{name}' (known: {string.Join(", ", _values.Keys.Order(StringComparer.Ordinal))})");

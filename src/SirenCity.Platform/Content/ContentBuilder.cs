@@ -22,7 +22,7 @@ internal static class ContentBuilder
 
     private static GameObject BuildTree(ObjectNode node, Transform? parent, Runtime rt, Scene? scene, List<(ObjectNode, ComponentNode)> components)
     {
-        var go = scene is null ? new GameObject(rt, node.Name, detached: true) : new GameObject(rt, node.Name, scene);
+        var go = scene is null ? GameObject.Detached(rt, node.Name) : new GameObject(rt, node.Name, scene);
         // Inactive while it is put together, so that re-parenting cannot start or stop anything.
         go.SetActiveSilently(false);
         if (parent is not null) go.transform.SetParent(parent, false);

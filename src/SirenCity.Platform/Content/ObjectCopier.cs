@@ -22,7 +22,7 @@ internal static class ObjectCopier
 
     private static GameObject CopyTree(GameObject source, Transform? parent, Runtime rt, Dictionary<object, object> map, List<(Component, Component)> pairs)
     {
-        var go = new GameObject(rt, source.name, detached: true);
+        var go = GameObject.Detached(rt, source.name);
         go.SetActiveSilently(false);
         if (parent is not null) go.transform.SetParent(parent, false);
         go.tag = source.tag;

@@ -34,6 +34,7 @@ public abstract class Behaviour : Component
     protected SceneManager Scenes => Runtime.Scenes;
     protected PreferenceStore Prefs => Runtime.Prefs;
     protected InputState Input => Runtime.Input;
+    protected Actions Actions => Runtime.Actions;
     protected PhysicsWorld Physics => Runtime.Physics;
     protected AppServices App => Runtime.App;
     protected DebugLog Debug => Runtime.Log;

@@ -12,29 +12,25 @@ public sealed class GameObject
     internal bool destroyed;
     internal bool keepAlive;
 
-    public GameObject(string name = "GameObject") : this(Runtime.Current, name) { }
+    public GameObject(string name = "GameObject") : this(Runtime.Current, name, scene: null) { }
 
-    public GameObject(Runtime runtime, string name, Scene? scene = null)
+    public GameObject(Runtime runtime, string name, Scene? scene = null) : this(runtime, name)
     {
-        Runtime = runtime;
-        this.name = name;
-        transform = new Transform();
-        transform.Attach(this);
-        _components.Add(transform);
         this.scene = scene ?? runtime.Scenes.ActiveScene;
         this.scene?.AddRoot(this);
         this.scene?.Tags.Add(this, _tag);
     }
 
     /// <summary>An object outside every scene (a template's prototype).</summary>
-    internal GameObject(Runtime runtime, string name, bool detached)
+    internal static GameObject Detached(Runtime runtime, string name) => new(runtime, name);
+
+    private GameObject(Runtime runtime, string name)
     {
         Runtime = runtime;
         this.name = name;
         transform = new Transform();
         transform.Attach(this);
         _components.Add(transform);
-        _ = detached;
     }
 
     public Runtime Runtime { get; }

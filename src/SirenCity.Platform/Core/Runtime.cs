@@ -33,6 +33,8 @@ public sealed partial class Runtime : IDisposable
         Coroutines = new CoroutineScheduler(this);
         Scenes = new SceneManager(this);
         Input = new InputState();
+        Actions = new Actions(Input);
+        Gui = new ImmediateGui();
         Prefs = PreferenceStore.Open(options.ProfileDirectory, Log);
         App = new AppServices(this);
         Physics = new PhysicsWorld(this);
@@ -50,6 +52,10 @@ public sealed partial class Runtime : IDisposable
     public CoroutineScheduler Coroutines { get; }
     public SceneManager Scenes { get; }
     public InputState Input { get; }
+    /// <summary>The player's actions through the current key and pad bindings.</summary>
+    public Actions Actions { get; }
+    /// <summary>What behaviours draw straight to the screen this frame, over the UI.</summary>
+    public ImmediateGui Gui { get; }
     public PreferenceStore Prefs { get; }
     public AppServices App { get; }
     public PhysicsWorld Physics { get; }
@@ -68,6 +74,7 @@ public sealed partial class Runtime : IDisposable
     {
         _current = this;
         Clock.Advance(frameTime);
+        Gui.BeginFrame();
         Lifecycle.RunStarts();
 
         _accumulator += Clock.frameDeltaTime;
@@ -102,6 +109,7 @@ public sealed partial class Runtime : IDisposable
         Scenes.EndOfFrame();
         Prefs.Commit();
         Input.EndFrame();
+        Presentation.Sounds.EndFrame();
         Log.EndFrame(Clock.unscaledTime);
         if (App.QuitRequested) Prefs.Commit();
     }

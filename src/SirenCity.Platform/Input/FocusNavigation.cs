@@ -17,10 +17,10 @@ public static class FocusNavigation
             bool back = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
             return new Vector2(back ? -1 : 1, 0);
         }
-        if (input.GetKeyDown(Key.Left)) return new Vector2(-1, 0);
-        if (input.GetKeyDown(Key.Right)) return new Vector2(1, 0);
-        if (input.GetKeyDown(Key.Up)) return new Vector2(0, -1);
-        if (input.GetKeyDown(Key.Down)) return new Vector2(0, 1);
+        if (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.GamepadDpadLeft)) return new Vector2(-1, 0);
+        if (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.GamepadDpadRight)) return new Vector2(1, 0);
+        if (input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.GamepadDpadUp)) return new Vector2(0, -1);
+        if (input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.GamepadDpadDown)) return new Vector2(0, 1);
         return null;
     }
 

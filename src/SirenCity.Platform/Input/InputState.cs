@@ -14,13 +14,18 @@ public enum Key
     GamepadA,
     /// <summary>The gamepad's right face button (back in the menus).</summary>
     GamepadB,
+    // New keys go last: stored bindings hold these numbers.
+    GamepadX, GamepadY, GamepadLeftBumper, GamepadRightBumper, GamepadBack, GamepadStart,
+    GamepadDpadUp, GamepadDpadDown, GamepadDpadLeft, GamepadDpadRight, GamepadLeftStickClick, GamepadRightStickClick,
+    /// <summary>Analogue pad controls: held past half way; <see cref="InputState.GetAnalog"/> gives the amount.</summary>
+    GamepadLeftTrigger, GamepadRightTrigger, GamepadStickLeft, GamepadStickRight, GamepadStickUp, GamepadStickDown,
 }
 
 /// <summary>The input of the current frame, filled by the window backend or by a script.
 /// Pointer positions are pixels with the origin at the top-left corner of the window.</summary>
 public sealed class InputState
 {
-    private const int KeyCount = (int)Key.GamepadB + 1;
+    private const int KeyCount = (int)Key.GamepadStickDown + 1;
     private readonly bool[] _held = new bool[KeyCount];
     private readonly bool[] _down = new bool[KeyCount];
     private readonly bool[] _up = new bool[KeyCount];
@@ -38,11 +43,30 @@ public sealed class InputState
     public Vector2 mousePosition { get; private set; }
     public Vector2 mouseScrollDelta { get; private set; }
 
+    private readonly float[] _analog = new float[KeyCount];
+
     /// <summary>Gamepad stick values in -1..1 (x right, y up).</summary>
     public Vector2 GamepadLeftStick { get; set; }
-    public float GamepadThrottle { get; set; }
-    public float GamepadBrake { get; set; }
-    public bool GamepadHandbrake { get; set; }
+
+    /// <summary>How far a control is pushed, 0..1: the amount of an analogue pad control (a trigger, a stick
+    /// direction), 1 or 0 for a key or button.</summary>
+    public float GetAnalog(Key k)
+    {
+        if (_keyHidden[(int)k]) return 0f;
+        return IsAnalogue(k) ? _analog[(int)k] : _held[(int)k] ? 1f : 0f;
+    }
+
+    public static bool IsAnalogue(Key k) => k >= Key.GamepadLeftTrigger && k <= Key.GamepadStickDown;
+
+    public static bool IsGamepad(Key k) => k is Key.GamepadA or Key.GamepadB || k >= Key.GamepadX;
+
+    /// <summary>Feeds an analogue pad control (0..1); past half way it also counts as held, with its press and release.</summary>
+    public void SetAnalog(Key k, float amount)
+    {
+        amount = float.IsNaN(amount) ? 0f : Math.Clamp(amount, 0f, 1f);
+        _analog[(int)k] = amount;
+        SetKey(k, amount > 0.5f);
+    }
 
     public bool GetKey(Key k) => _held[(int)k] && !_keyHidden[(int)k];
     public bool GetKeyDown(Key k) => _down[(int)k] && !_keyHidden[(int)k];
@@ -89,6 +113,7 @@ public sealed class InputState
     public void SetKey(Key k, bool held)
     {
         int i = (int)k;
+        if (!IsAnalogue(k)) _analog[i] = held ? 1f : 0f;
         if (held && !_held[i]) _down[i] = true;
         if (!held && _held[i]) _up[i] = true;
         if (!held) _heldFromLastScene[i] = false;
@@ -149,6 +174,7 @@ public sealed class InputState
     public void ReleaseAll()
     {
         for (int i = 0; i < KeyCount; i++) SetKey((Key)i, false);
+        Array.Clear(_analog);
         for (int b = 0; b < 3; b++) SetMouseButton(b, false);
     }
 }

@@ -27,7 +27,6 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Bumped whenever a rigid body comes into or leaves physics: cached rigid-body lookups go stale then.</summary>
     private int _rigidbodyEpoch;
-    private float _stepDt = Clock.FixedStep;
 
     internal World JitterWorld => _world;
     internal long StepCount => _stepCount;
@@ -402,7 +401,6 @@ public sealed partial class PhysicsWorld
     private void StepCore(float dt)
     {
         if (_disposed || dt <= 0f) return;
-        _stepDt = dt;
         _stepCount++;
         _rt.Motion.BeforeWorldStep();
         SyncForStep(dt);

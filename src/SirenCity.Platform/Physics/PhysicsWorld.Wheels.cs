@@ -36,6 +36,7 @@ public sealed partial class PhysicsWorld
         if (!w.inPhysics) return;
         _wheelSlots.Remove(w);
         w.isGrounded = false;
+        w.sidewaysSlip = w.forwardSlip = 0f;
     }
 
     private void MarkWheelsDirty() => _wheelSlots.Dirty = true;
@@ -227,6 +228,7 @@ public sealed partial class PhysicsWorld
     private static bool Geometry(ref WheelSolve s, Vector3 pos, in Basis frame, float invMass, in InverseInertia inertia)
     {
         s.Grounded = false;
+        s.SideSlip = s.ForwardSlip = 0f;
         if (!s.HasHit) return false;
         Vector3 up = frame.Y;
         Vector3 mount = pos + frame.Times(s.MountLocal);
@@ -275,15 +277,18 @@ public sealed partial class PhysicsWorld
 
         float limit = TyreFriction * load * h;
         Vector3 vc = vel + Vector3.Cross(ang, r);
-        float js = -Vector3.Dot(vc, side) * s.SideMass;
-        js = Math.Clamp(js, -s.SidewaysGrip * limit, s.SidewaysGrip * limit);
+        float wantSide = -Vector3.Dot(vc, side) * s.SideMass;
+        float js = Math.Clamp(wantSide, -s.SidewaysGrip * limit, s.SidewaysGrip * limit);
 
         float vf = Vector3.Dot(vc, fwd);
         float drive = s.DrivePush * h;
         float hold = (s.BrakeHold + RollingResistance * load) * h;
         float toStop = -vf * s.FwdMass - drive;
-        float jf = drive + Math.Clamp(toStop, -hold, hold);
-        jf = Math.Clamp(jf, -s.ForwardGrip * limit, s.ForwardGrip * limit);
+        float wantForward = drive + Math.Clamp(toStop, -hold, hold);
+        float jf = Math.Clamp(wantForward, -s.ForwardGrip * limit, s.ForwardGrip * limit);
+        // What the grip could not give is the slide: the impulse left over, as a speed at the contact.
+        s.SideSlip = MathF.Abs(wantSide - js) / MathF.Max(1e-6f, s.SideMass);
+        s.ForwardSlip = MathF.Abs(wantForward - jf) / MathF.Max(1e-6f, s.FwdMass);
 
         Vector3 tyre = side * js + fwd * jf;
         vel += tyre * invMass;
@@ -347,6 +352,8 @@ public sealed partial class PhysicsWorld
                 WheelCollider w = links[i].Wheel;
                 w.isGrounded = s.Grounded;
                 w.load = s.Load;
+                w.sidewaysSlip = s.SideSlip;
+                w.forwardSlip = s.ForwardSlip;
                 w.rpm = s.AngularSpeed * 60f / (2f * MathF.PI);
                 if (MathF.Abs(s.Spin) >= 2f * MathF.PI) s.Spin %= 2f * MathF.PI;
             }

@@ -27,6 +27,13 @@ public sealed class WheelCollider : Behaviour
     /// <summary>The suspension's push on the body in newtons during the last physics step (the tyre's load).</summary>
     public float load { get; internal set; }
 
+    /// <summary>How fast the tyre slid across its rolling direction in the last physics step, units per second: the
+    /// sideways speed its grip could not cancel (a skid in a corner). 0 while it grips or hangs free.</summary>
+    public float sidewaysSlip { get; internal set; }
+
+    /// <summary>How fast the tyre slid along its rolling direction: wheelspin under power, or locked brakes. Units per second.</summary>
+    public float forwardSlip { get; internal set; }
+
     /// <summary>Sub-stepping of the vehicle's wheel solver: below <paramref name="speedThreshold"/> (units/s) each physics
     /// sub-step solves the wheels <paramref name="stepsBelowThreshold"/> times, above it <paramref name="stepsAboveThreshold"/> times.
     /// Like the vehicle's other wheels, this one reads the setting last made on any wheel of the vehicle.</summary>

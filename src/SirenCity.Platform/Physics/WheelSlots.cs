@@ -31,6 +31,10 @@ internal struct WheelSolve
 
     public float Load, AngularSpeed, Spin;
 
+    /// <summary>How fast the tyre slides over its ground across and along its rolling direction in the last sub-step,
+    /// units per second: the speed its grip could not take away.</summary>
+    public float SideSlip, ForwardSlip;
+
     /// <summary>How far the wheel centre hangs below its mount after the last step.</summary>
     public float Drop;
 

@@ -11,6 +11,8 @@ public sealed partial class PreferenceStore : IDisposable
     public const string FileName = "prefs.db";
 
     private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
+    // Values for this run only (a command-line override): read before the stored ones, never written.
+    private readonly Dictionary<string, Entry> _runOnly = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _meta = new(StringComparer.Ordinal);
     private readonly HashSet<string> _dirty = new(StringComparer.Ordinal);
     private readonly HashSet<string> _dirtyMeta = new(StringComparer.Ordinal);
@@ -113,7 +115,10 @@ public sealed partial class PreferenceStore : IDisposable
 
     private static string AsideName(string path)
     {
+        // The player's calendar names the set-aside file; the game itself never reads it.
+#pragma warning disable RS0030
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+#pragma warning restore RS0030
         string aside = path + ".damaged-" + stamp;
         for (int n = 2; File.Exists(aside); n++) aside = $"{path}.damaged-{stamp}-{n}";
         return aside;
@@ -176,27 +181,41 @@ public sealed partial class PreferenceStore : IDisposable
         cmd.ExecuteNonQuery();
     }
 
+    private bool TryRead(string key, out Entry e) => _runOnly.TryGetValue(key, out e) || _values.TryGetValue(key, out e);
+
     public int GetInt(string key, int defaultValue = 0) =>
-        _values.TryGetValue(key, out var e) && !e.IsFloat ? e.Int : defaultValue;
+        TryRead(key, out var e) && !e.IsFloat ? e.Int : defaultValue;
 
     public float GetFloat(string key, float defaultValue = 0f) =>
-        _values.TryGetValue(key, out var e) && e.IsFloat ? e.Float : defaultValue;
+        TryRead(key, out var e) && e.IsFloat ? e.Float : defaultValue;
 
-    public bool HasKey(string key) => _values.ContainsKey(key);
+    public bool HasKey(string key) => _runOnly.ContainsKey(key) || _values.ContainsKey(key);
 
-    public bool IsFloat(string key) => _values.TryGetValue(key, out var e) && e.IsFloat;
+    public bool IsFloat(string key) => TryRead(key, out var e) && e.IsFloat;
 
     public void SetInt(string key, int value)
     {
+        _runOnly.Remove(key);
         _values[key] = new Entry(false, value, 0f);
         _dirty.Add(key);
     }
 
     public void SetFloat(string key, float value)
     {
+        _runOnly.Remove(key);
         _values[key] = new Entry(true, 0, value);
         _dirty.Add(key);
     }
+
+    /// <summary>A value that reads back for the rest of this run but is never saved, leaving the stored one as it
+    /// was (a command-line override). A later <see cref="SetInt"/> or <see cref="SetFloat"/> replaces it.</summary>
+    public void SetIntForRun(string key, int value) => _runOnly[key] = new Entry(false, value, 0f);
+
+    public void SetFloatForRun(string key, float value) => _runOnly[key] = new Entry(true, 0, value);
+
+    /// <summary>The stored value, whatever is set for this run only: (is float, int, float), or null when none is stored.</summary>
+    public (bool IsFloat, int Int, float Float)? Stored(string key) =>
+        _values.TryGetValue(key, out var e) ? (e.IsFloat, e.Int, e.Float) : null;
 
     public IReadOnlyCollection<string> Keys => _values.Keys;
 

@@ -15,6 +15,8 @@ public sealed class AudioSource : Behaviour
     /// <summary>An enabled source with this set plays its clip whenever it is enabled.</summary>
     public bool playOnAwake = true;
     public bool mute;
+    /// <summary>The volume it is mixed at: effects unless said otherwise (sirens go on the siren bus).</summary>
+    public AudioBus bus = AudioBus.Effects;
     [NotNegative] public float minDistance = 1f;
     [Positive] public float maxDistance = 500f;
 
@@ -67,13 +69,16 @@ public sealed class AudioSource : Behaviour
     }
 
     /// <summary>The loudness heard at a listener's position: volume, faded by distance as much as <see cref="spatialBlend"/> says.</summary>
-    public float VolumeAt(Vector3 listener)
+    public float VolumeAt(Vector3 listener) => VolumeAt(listener, transform.position);
+
+    /// <summary>As <see cref="VolumeAt(Vector3)"/>, with the source heard from <paramref name="at"/> (where it is drawn).</summary>
+    public float VolumeAt(Vector3 listener, Vector3 at)
     {
         if (mute) return 0f;
         float v = Mathf.Clamp01(volume);
         float blend = Mathf.Clamp01(spatialBlend);
         if (blend <= 0f) return v;
-        float d = Vector3.Distance(listener, transform.position);
+        float d = Vector3.Distance(listener, at);
         float min = MathF.Max(0.01f, minDistance);
         float falloff = d >= maxDistance ? 0f : min / MathF.Max(min, d);
         return v * ((1f - blend) + blend * falloff);

@@ -16,6 +16,8 @@ public sealed class PresentationRegistry
     private readonly List<GroundMark> _marks = new();
     private readonly List<ParticleField> _particles = new();
     private readonly List<SkidMarks> _skids = new();
+    private readonly List<CarSound> _carSounds = new();
+    private readonly List<MusicCue> _music = new();
 
     public IReadOnlyList<Camera> Cameras => _cameras;
     /// <summary>Mesh renderers, sprites and 3D text.</summary>
@@ -24,6 +26,13 @@ public sealed class PresentationRegistry
     /// <summary>Every lamp that exists, lit or not: a lamp whose light is off is still drawn, dark.</summary>
     public IReadOnlyList<Light> Lights => _lights;
     public IReadOnlyList<AudioSource> AudioSources => _audio;
+    /// <summary>Cars whose engine, tyres and horn are heard.</summary>
+    public IReadOnlyList<CarSound> CarSounds => _carSounds;
+    /// <summary>The one-shot sounds asked for in this frame.</summary>
+    public SoundCues Sounds { get; } = new();
+
+    /// <summary>The music loop the scene asks for: that of the last enabled <see cref="MusicCue"/>, else the menu loop.</summary>
+    public MusicLoop Music => _music.Count == 0 ? MusicLoop.Menu : _music[^1].loop;
     /// <summary>Screen-space elements in the order they were enabled (later ones draw on top).</summary>
     public IReadOnlyList<UIElement> UI => _ui;
     /// <summary>Shadow discs and lamp glows on the ground.</summary>
@@ -34,7 +43,8 @@ public sealed class PresentationRegistry
     /// <summary>The size in pixels the UI is laid out for; it is scaled to the window's height.</summary>
     public Vector2 UIReferenceSize { get; set; } = new(800, 480);
 
-    public float UIScale(float screenWidth, float screenHeight) => screenHeight / UIReferenceSize.Y;
+    /// <summary>Pixels per reference pixel: the height sets it, so a wider window shows more of the sides.</summary>
+    public float UIScale(float screenHeight) => screenHeight / UIReferenceSize.Y;
 
     /// <summary>The lighting of the scene: the last enabled lighting object, or null for the defaults.</summary>
     public SceneLighting? Lighting => _lighting.Count == 0 ? null : _lighting[^1];
@@ -52,6 +62,10 @@ public sealed class PresentationRegistry
     internal void Add(AudioSource a) => AddOnce(_audio, a);
     internal void Remove(AudioSource a) => _audio.Remove(a);
     internal void Add(UIElement e) => AddOnce(_ui, e);
+    internal void Add(CarSound c) => AddOnce(_carSounds, c);
+    internal void Remove(CarSound c) => _carSounds.Remove(c);
+    internal void Add(MusicCue m) => AddOnce(_music, m);
+    internal void Remove(MusicCue m) => _music.Remove(m);
     internal void Remove(UIElement e) => _ui.Remove(e);
     internal void Add(GroundMark m) => AddOnce(_marks, m);
     internal void Remove(GroundMark m) => _marks.Remove(m);

@@ -44,8 +44,11 @@ public sealed class SceneManager
     public IReadOnlyList<string> BuildList => _buildList;
     public string? PendingLoad => _pending;
 
+    /// <summary>What the last scene load did, with its problems; null before the first.</summary>
+    public SceneLoad? LastLoad { get; private set; }
+
     /// <summary>Why the last scene load failed (file, object, field), or null when it succeeded.</summary>
-    public string? LoadError { get; private set; }
+    public string? LoadError => LastLoad?.Failure?.Message;
     public int SceneLoadCount { get; private set; }
 
     public event Action<Scene>? SceneLoaded;
@@ -130,37 +133,40 @@ public sealed class SceneManager
     }
 
     /// <summary>Replaces the active scene now. Used at start-up and at the end of a frame.</summary>
-    public void Load(string sceneName)
+    /// <returns>Whether the scene replaced the previous one, and every problem met while it was built (also logged).</returns>
+    public SceneLoad Load(string sceneName)
     {
-        LoadError = null;
-        int index = _buildList.IndexOf(sceneName);
-        if (index < 0)
+        long mark = _rt.Log.ErrorCount;
+        var (loaded, failure) = Build(sceneName);
+        var problems = _rt.Log.ErrorsSince(mark).Select(m => new LoadProblem(sceneName, null, null, null, m, Fatal: false)).ToList();
+        if (failure is not null)
         {
-            _rt.Log.Error($"Scene '{sceneName}' is not in the build list; staying in '{ActiveScene?.name}'");
-            return;
+            // Logged after the others are gathered, so the failure is listed once, with its place.
+            _rt.Log.Error(loaded ? failure.Message : $"{failure.Message}; staying in '{ActiveScene?.name}'");
+            problems.Insert(0, failure);
         }
+        LastLoad = new SceneLoad(sceneName, loaded, problems);
+        if (loaded) SceneLoaded?.Invoke(ActiveScene!);
+        return LastLoad;
+    }
+
+    /// <summary>Builds the scene; the failure that stopped it (before or after it replaced the old one), or null.</summary>
+    private (bool Loaded, LoadProblem? Failure) Build(string sceneName)
+    {
+        int index = _buildList.IndexOf(sceneName);
+        if (index < 0) return (false, new LoadProblem(sceneName, null, null, null, $"Scene '{sceneName}' is not in the build list", Fatal: true));
         ISceneSource? source = null;
         if (!_builders.ContainsKey(sceneName))
         {
             source = _sources.FirstOrDefault(s => s.Contains(sceneName));
-            if (source is null)
-            {
-                    LoadError = $"scene '{sceneName}' has no content file";
-                _rt.Log.Error($"Scene '{sceneName}' has no content file; staying in '{ActiveScene?.name}'");
-                return;
-            }
+            if (source is null) return (false, new LoadProblem(sceneName, null, null, null, $"Scene '{sceneName}' has no content file", Fatal: true));
         }
 
         Action<Scene>? prepared = null;
         if (source is not null)
         {
             try { prepared = source.Prepare(sceneName, _rt); }
-            catch (ContentException e)
-            {
-                LoadError = e.Message;
-                _rt.Log.Error($"{e.Message}; staying in '{ActiveScene?.name}'");
-                return;
-            }
+            catch (ContentException e) { return (false, LoadProblem.From(sceneName, e, fatal: true)); }
         }
 
         var scene = new Scene(sceneName, index);
@@ -168,6 +174,7 @@ public sealed class SceneManager
         if (previous is not null) Unload(previous);
         ActiveScene = scene;
         _rt.Input.SceneStarted();
+        LoadProblem? failure = null;
         try
         {
             if (_builders.TryGetValue(sceneName, out var build)) build(scene, _rt);
@@ -175,14 +182,13 @@ public sealed class SceneManager
         }
         catch (ContentException e)
         {
-            LoadError = e.Message;
-            _rt.Log.Error(e.Message);
+            failure = LoadProblem.From(sceneName, e, fatal: true);
         }
         SceneLoadCount++;
         _rt.Log.Trace($"scene loaded: {sceneName}");
         foreach (var root in scene.GetRootGameObjects().ToArray())
             if (root.activeSelf && !root.isDestroyed) _rt.Lifecycle.Activate(root);
-        SceneLoaded?.Invoke(scene);
+        return (true, failure);
     }
 
     private void Unload(Scene scene)

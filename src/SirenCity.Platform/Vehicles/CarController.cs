@@ -5,8 +5,8 @@ namespace SirenCity.Platform;
 /// <summary>Driver input for a car: throttle 0..1, brake / reverse 0..1, steer −1..1 (positive right), handbrake.</summary>
 public readonly record struct CarInput(float Throttle, float Steer, float Brake, bool Handbrake = false);
 
-/// <summary>Drives the player's car from the keyboard (W/S/A/D and the arrows, Space for the handbrake) and the
-/// gamepad, or from <see cref="ExternalInput"/> when an autopilot sets it. Braking while rolling forward brakes;
+/// <summary>Drives the player's car from the player's actions (keys and pad through the bindings, or an on-screen
+/// wheel while it is held), or from <see cref="ExternalInput"/> when an autopilot sets it. Braking while rolling forward brakes;
 /// held at a standstill it reverses. Front wheels (those ahead of the body's origin) steer; the drive wheels are
 /// the front, rear or all. While disabled it applies nothing and the car rolls on freely.</summary>
 public sealed class CarController : Behaviour
@@ -62,18 +62,12 @@ public sealed class CarController : Behaviour
 
     private bool IsFront(WheelCollider w) => transform.InverseTransformPoint(w.transform.position).Z > 0f;
 
-    /// <summary>Keys and gamepad, or the autopilot's input.</summary>
+    /// <summary>The player's actions, or the autopilot's input.</summary>
     public CarInput ReadInput()
     {
         if (ExternalInput is { } external) return external;
-        InputState input = Input;
-        float throttle = input.GetKey(Key.W) || input.GetKey(Key.Up) ? 1f : 0f;
-        float brake = input.GetKey(Key.S) || input.GetKey(Key.Down) ? 1f : 0f;
-        float steer = (input.GetKey(Key.D) || input.GetKey(Key.Right) ? 1f : 0f) - (input.GetKey(Key.A) || input.GetKey(Key.Left) ? 1f : 0f);
-        throttle = MathF.Max(throttle, Math.Clamp(input.GamepadThrottle, 0f, 1f));
-        brake = MathF.Max(brake, Math.Clamp(input.GamepadBrake, 0f, 1f));
-        steer = Math.Clamp(steer + input.GamepadLeftStick.X, -1f, 1f);
-        return new CarInput(throttle, steer, brake, input.GetKey(Key.Space) || input.GamepadHandbrake);
+        Actions a = Actions;
+        return new CarInput(a.Amount(GameAction.Accelerate), a.Steer, a.Amount(GameAction.Brake), a.IsDown(GameAction.Handbrake));
     }
 
     protected override void FixedUpdate()

@@ -46,10 +46,17 @@ public class ContentErrorTests
     {
         using var f = ContentFolder.WithScene(objects);
         f.Write("../outside.json", """{ "name": "Outside" }""");
-        var lib = f.Open();
-        var e = Assert.Throws<ContentException>(() => lib.Prepare("Test", f.Runtime));
-        Assert.StartsWith($"scenes/Test.json, object '{objectPath}', field '{field}': ", e.Message);
-        Assert.Contains(problem, e.Message);
+        f.Open();
+
+        // The caller gets the fault as a record, place and problem apart, and the log has the same line.
+        var load = f.Runtime.Scenes.Load("Test");
+        Assert.False(load.Loaded);
+        var fault = Assert.Single(load.Problems);
+        Assert.Same(fault, load.Failure);
+        Assert.Equal(("scenes/Test.json", objectPath, field), (fault.File, fault.ObjectPath, fault.Field));
+        Assert.Contains(problem, fault.Problem);
+        Assert.StartsWith($"scenes/Test.json, object '{objectPath}', field '{field}': ", fault.Message);
+        Assert.StartsWith(fault.Message, Assert.Single(f.Runtime.Log.Errors).Message);
     }
 
     [Fact]

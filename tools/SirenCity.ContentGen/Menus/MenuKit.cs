@@ -99,15 +99,15 @@ internal static class MenuKit
     /// <summary>A small police car built from boxes, for the menu showrooms.</summary>
     public static Obj CarModel(string name, string paint, string trim, string stripe, double length = 4.4, double height = 1.0) =>
         new Obj(name).Child(
-            Parts.Box("Chassis", 0, 0.45, 0, 1.9, height * 0.55, length, paint),
-            Parts.Box("Cabin", 0, 0.95, -0.3, 1.7, 0.7, length * 0.5, trim),
-            Parts.Box("Stripe", 0, 0.5, 0, 1.92, 0.16, length * 0.6, stripe),
-            Parts.Box("LampRed", -0.3, 1.38, -0.3, 0.45, 0.14, 0.25, "#FF2020FF", emissive: true),
-            Parts.Box("LampBlue", 0.3, 1.38, -0.3, 0.45, 0.14, 0.25, "#2050FFFF", emissive: true),
-            Parts.Shape("TyreFL", "Cylinder", -0.95, 0.38, length * 0.32, 0.76, 0.3, 0.76, "#1E1E20FF").Rot(0, 0, 90),
-            Parts.Shape("TyreFR", "Cylinder", 0.95, 0.38, length * 0.32, 0.76, 0.3, 0.76, "#1E1E20FF").Rot(0, 0, 90),
-            Parts.Shape("TyreRL", "Cylinder", -0.95, 0.38, -length * 0.32, 0.76, 0.3, 0.76, "#1E1E20FF").Rot(0, 0, 90),
-            Parts.Shape("TyreRR", "Cylinder", 0.95, 0.38, -length * 0.32, 0.76, 0.3, 0.76, "#1E1E20FF").Rot(0, 0, 90));
+            ScenePieces.Box("Chassis", 0, 0.45, 0, 1.9, height * 0.55, length, paint),
+            ScenePieces.Box("Cabin", 0, 0.95, -0.3, 1.7, 0.7, length * 0.5, trim),
+            ScenePieces.Box("Stripe", 0, 0.5, 0, 1.92, 0.16, length * 0.6, stripe),
+            ScenePieces.Box("LampRed", -0.3, 1.38, -0.3, 0.45, 0.14, 0.25, "#FF2020FF", emissive: true),
+            ScenePieces.Box("LampBlue", 0.3, 1.38, -0.3, 0.45, 0.14, 0.25, "#2050FFFF", emissive: true),
+            ScenePieces.Shape("TyreFL", "Cylinder", -0.95, 0.38, length * 0.32, 0.76, 0.3, 0.76, "#1E1E20FF").Rot(0, 0, 90),
+            ScenePieces.Shape("TyreFR", "Cylinder", 0.95, 0.38, length * 0.32, 0.76, 0.3, 0.76, "#1E1E20FF").Rot(0, 0, 90),
+            ScenePieces.Shape("TyreRL", "Cylinder", -0.95, 0.38, -length * 0.32, 0.76, 0.3, 0.76, "#1E1E20FF").Rot(0, 0, 90),
+            ScenePieces.Shape("TyreRR", "Cylinder", 0.95, 0.38, -length * 0.32, 0.76, 0.3, 0.76, "#1E1E20FF").Rot(0, 0, 90));
 
     public static readonly (string Name, string Paint, string Trim, string Stripe, string Blurb)[] PoliceVehicles =
     [

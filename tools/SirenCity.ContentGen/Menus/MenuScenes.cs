@@ -38,7 +38,7 @@ internal static class MenuScenes
     private static Obj[] MainMenu() =>
     [
         MenuKit.Camera(background: MenuBlue),
-        Parts.Lighting(),
+        ScenePieces.Lighting(),
         Backdrop(),
         MenuKit.Label("Title", "SIREN CITY", 0, 1.65, 0.7, "#FFFFFFFF"),
         new Obj("Menu").Add("Main", ("loading", J.Ref("Loading")))
@@ -57,8 +57,9 @@ internal static class MenuScenes
         new Obj("RateUs").Add("UIButton", ("anchor", J.V(1, 1)), ("position", J.V(-80, -24)), ("size", J.V(140, 30)), ("label", "Rate us"), ("fontSize", 14),
             ("onClick", J.Rec(("calls", J.List([J.Rec(("target", J.Ref("Menu", "Main")), ("method", "Rateus"))]))))),
         MenuKit.LinkButton("SHOP", "SHOP", "Shop", 0, -1.05, 2.6, 0.6),
-        MenuKit.Focus([J.Ref("Menu/Play"), J.Ref("Menu/MoreGames"), J.Ref("SHOP"), J.Ref("Menu/Quit"), J.Ref("Menu/QuitDialog/Yes"), J.Ref("Menu/QuitDialog/No")],
-            menu: J.Ref("Menu", "Main"), dialogs: [J.Ref("Menu/QuitDialog")], fadeWithDialogs: [J.Ref("SHOP"), J.Ref("Menu/Quit")]),
+        .. OptionsScenes.MainMenuButtons(),
+        MenuKit.Focus([J.Ref("Menu/Play"), J.Ref("Menu/MoreGames"), J.Ref("SHOP"), .. OptionsScenes.MainMenuFocus, J.Ref("Menu/Quit"), J.Ref("Menu/QuitDialog/Yes"), J.Ref("Menu/QuitDialog/No")],
+            menu: J.Ref("Menu", "Main"), dialogs: [J.Ref("Menu/QuitDialog")], fadeWithDialogs: [J.Ref("SHOP"), .. OptionsScenes.MainMenuFocus, J.Ref("Menu/Quit")]),
         .. MenuKit.AdServices(),
         MenuKit.InHouseAdvert(),
         MenuKit.Loading(),
@@ -87,7 +88,7 @@ internal static class MenuScenes
                     .Child(MenuKit.Label("Text", "LOCKED", 0, -0.8, 0.26, "#FFD040FF")));           // 8
         var focus = MenuKit.Focus([J.Ref("Select/left-01"), J.Ref("Select/right-01"), J.Ref("Select/BACK-01"), J.Ref("Select/select-01")],
             menu: J.Ref("Select", "Select"), view: "Select", start: J.Ref("Select/select-01"));
-        return [Parts.Lighting(), Backdrop(SelectBlue), vehicles, select, focus, MenuKit.InHouseAdvert(), MenuKit.Loading()];
+        return [ScenePieces.Lighting(), Backdrop(SelectBlue), vehicles, select, focus, MenuKit.InHouseAdvert(), MenuKit.Loading()];
     }
 
     private static Obj[] SmallMenu() =>

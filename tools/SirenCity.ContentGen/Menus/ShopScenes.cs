@@ -33,7 +33,7 @@ internal static class ShopScenes
         string CS = "CharacterSelection";
         return
         [
-            Parts.Lighting(),
+            ScenePieces.Lighting(),
             new Obj("Floor").Add("MeshRenderer", ("size", J.V(40, 0.1, 20)), ("color", "#30343CFF")).At(8, -0.05, 0),
             models,
             views,

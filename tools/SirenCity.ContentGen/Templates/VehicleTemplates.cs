@@ -42,18 +42,18 @@ internal static class VehicleTemplates
 
     private static Obj Tyre(string name, double size) =>
         new Obj(name).Child(
-            Parts.Shape("Rubber", "Cylinder", 0, 0, 0, 0.76 * size, 0.28 * size, 0.76 * size, "#1E1E20FF").Rot(0, 0, 90),
-            Parts.Shape("Hub", "Cylinder", 0, 0, 0, 0.46 * size, 0.3 * size, 0.46 * size, "#9AA0A8FF").Rot(0, 0, 90),
+            ScenePieces.Shape("Rubber", "Cylinder", 0, 0, 0, 0.76 * size, 0.28 * size, 0.76 * size, "#1E1E20FF").Rot(0, 0, 90),
+            ScenePieces.Shape("Hub", "Cylinder", 0, 0, 0, 0.46 * size, 0.3 * size, 0.46 * size, "#9AA0A8FF").Rot(0, 0, 90),
             // Two bars across the rim make four spokes that show the wheel turning.
-            Parts.Box("SpokeA", 0, 0, 0, 0.31 * size, 0.4 * size, 0.07 * size, "#D4D8DEFF"),
-            Parts.Box("SpokeB", 0, 0, 0, 0.31 * size, 0.07 * size, 0.4 * size, "#D4D8DEFF"));
+            ScenePieces.Box("SpokeA", 0, 0, 0, 0.31 * size, 0.4 * size, 0.07 * size, "#D4D8DEFF"),
+            ScenePieces.Box("SpokeB", 0, 0, 0, 0.31 * size, 0.07 * size, 0.4 * size, "#D4D8DEFF"));
 
     private static Obj Body(Look look, Style style) => VehicleBodies.Body(look, style, look.Length * 0.5 - 0.85);
 
     private static Obj BrakeLights(Look look) =>
         new Obj("BrakeLights").Inactive().Child(
-            Parts.Box("Left", -look.Width * 0.34, 0.1 + look.Height * 0.3, -look.Length * 0.5 - 0.02, 0.32, 0.14, 0.04, "#FF2010FF", emissive: true),
-            Parts.Box("Right", look.Width * 0.34, 0.1 + look.Height * 0.3, -look.Length * 0.5 - 0.02, 0.32, 0.14, 0.04, "#FF2010FF", emissive: true));
+            ScenePieces.Box("Left", -look.Width * 0.34, 0.1 + look.Height * 0.3, -look.Length * 0.5 - 0.02, 0.32, 0.14, 0.04, "#FF2010FF", emissive: true),
+            ScenePieces.Box("Right", look.Width * 0.34, 0.1 + look.Height * 0.3, -look.Length * 0.5 - 0.02, 0.32, 0.14, 0.04, "#FF2010FF", emissive: true));
 
     /// <summary>Wheels in the order the AI controller relies on: front left, front right, rear left, rear right.</summary>
     private static IEnumerable<Obj> Wheels(Look look, bool withTyres, Rig? rig = null)
@@ -77,16 +77,16 @@ internal static class VehicleTemplates
     public static Obj LightBar(double y, bool siren)
     {
         // In the dark the flashes colour the road round the car.
-        Obj Lamp(string name, double x, string color) => Parts.Lamp(name, x, 0.12, 0, color)
+        Obj Lamp(string name, double x, string color) => ScenePieces.Lamp(name, x, 0.12, 0, color)
             .Add("GroundGlow", ("width", 9), ("length", 9), ("forward", 0), ("drop", Math.Round(LevelLayers.RideHeight + y + 0.12, 3)), ("strength", 0.75));
         var bar = new Obj("LightBar").At(0, y, -0.2)
             .Add("PoliceLights",
                 ("RedLights", new[] { J.Ref("RedLamp", "Light") }),
                 ("BlueLights", new[] { J.Ref("BlueLamp", "Light") }),
                 ("time", 20));
-        if (siren) bar.Add("AudioSource", ("clip", "siren"), ("loop", true), ("volume", 0.35), ("spatialBlend", 1), ("minDistance", 4));
+        if (siren) bar.Add("AudioSource", ("clip", "siren"), ("loop", true), ("volume", 0.35), ("spatialBlend", 1), ("minDistance", 4), ("bus", "Siren"));
         return bar.Child(
-            Parts.Box("Base", 0, 0, 0, 1.2, 0.12, 0.3, "#202020FF"),
+            ScenePieces.Box("Base", 0, 0, 0, 1.2, 0.12, 0.3, "#202020FF"),
             Lamp("RedLamp", -0.35, "#FF2020FF"),
             Lamp("BlueLamp", 0.35, "#2050FFFF"));
     }
@@ -96,18 +96,19 @@ internal static class VehicleTemplates
         var look = new Look(1.9, 1.0, 4.4, paint, "#14224AFF", 0.9);
         return new Obj(name).Tag("Player")
             .Add("Rigidbody", ("mass", 1300), ("angularDrag", 0.3))
-            .Add("BoxCollider", Parts.BoxCollider(0, 0.35, 0, look.Width, 1.0, look.Length))
+            .Add("BoxCollider", ScenePieces.BoxCollider(0, 0.35, 0, look.Width, 1.0, look.Length))
             .Add("CarController", ("enabled", false))
+            .Add("CarSound")
             .Add("Police_Caught")
             .Add("CrashFeedback")
             .Child(Body(look, style).Child(
-                Parts.Text3D("Badge", "POLICE", 0, 0.62, -look.Length * 0.5 - 0.05, 0.05, style == Style.Police ? "#1A3C9CFF" : "#F2F2F2FF").Rot(0, 180, 0)))
+                ScenePieces.Text3D("Badge", "POLICE", 0, 0.62, -look.Length * 0.5 - 0.05, 0.05, style == Style.Police ? "#1A3C9CFF" : "#F2F2F2FF").Rot(0, 180, 0)))
             .WithGroundMarks(look, LevelLayers.RideHeight)
             .Child(
                 // The arrest zone reaches out beside the car but stops short of the bumpers: pull up alongside the
                 // convict to arrest them; drive into them head-on or from behind to knock them down. It is on
                 // "Ignore Raycast": a car passing the police car must not brake for an empty zone beside it.
-                new Obj("ArrestZone").Layer(LevelLayers.IgnoreRaycast).Add("BoxCollider", Parts.BoxCollider(0, 0.6, 0, 4.0, 2.4, 3.4, trigger: true)),
+                new Obj("ArrestZone").Layer(LevelLayers.IgnoreRaycast).Add("BoxCollider", ScenePieces.BoxCollider(0, 0.6, 0, 4.0, 2.4, 3.4, trigger: true)),
                 LightBar(0.1 + 0.5 + 0.9, siren: true),
                 BrakeLights(look))
             .Child(Wheels(look, withTyres: true));
@@ -132,7 +133,7 @@ internal static class VehicleTemplates
         if (police) ismart.Add(("policeAddons", J.Rec(("ChaseRange", 6), ("PoliceLights", J.Ref("LightBar")))));
         var root = new Obj(name).Tag("car")
             .Add("Rigidbody", ("mass", rig.Mass), ("angularDrag", 0.3))
-            .Add("BoxCollider", Parts.BoxCollider(0, 0.1 + look.Height * 0.5 - 0.15, 0, look.Width, look.Height + 0.3, look.Length))
+            .Add("BoxCollider", ScenePieces.BoxCollider(0, 0.1 + look.Height * 0.5 - 0.15, 0, look.Width, look.Height + 0.3, look.Length))
             .Add("ISMART", ismart.ToArray())
             .Child(Body(look, style), BrakeLights(look))
             .WithGroundMarks(look, LevelLayers.RideHeight)

@@ -51,7 +51,7 @@ internal static class CityBuilder
         var ground = b.ToObj("Ground");
         double mx = (d.Bounds.East + d.Bounds.West) / 2;
         return ground.Child(new Obj("Seabed").Add("BoxCollider",
-            Parts.BoxCollider(mx, -4.5, (d.Bounds.South + d.Bounds.North) / 2 + 150, east - west + 600, 1, d.Bounds.North - d.Bounds.South + 600)));
+            ScenePieces.BoxCollider(mx, -4.5, (d.Bounds.South + d.Bounds.North) / 2 + 150, east - west + 600, 1, d.Bounds.North - d.Bounds.South + 600)));
     }
 
     /// <summary>Road surfaces, centre lines and zebra crossings, and the kerb slab around every lot.</summary>
@@ -170,7 +170,7 @@ internal static class CityBuilder
             var mid = new P2((p.X + q.X) / 2, (p.Z + q.Z) / 2);
             if (d.OnRoad(mid) || d.IsWater(mid)) continue;
             double yaw = Math.Atan2(q.X - p.X, q.Z - p.Z) * 180 / Math.PI;
-            root.Child(Parts.Box("Path " + i.ToString(System.Globalization.CultureInfo.InvariantCulture), mid.X, 0.19, mid.Z, 6, 0.02, len + 6, "#B8A888FF").Rot(0, yaw, 0));
+            root.Child(ScenePieces.Box("Path " + i.ToString(System.Globalization.CultureInfo.InvariantCulture), mid.X, 0.19, mid.Z, 6, 0.02, len + 6, "#B8A888FF").Rot(0, yaw, 0));
         }
         int n = 0;
         foreach (var path in d.ParkPaths)
@@ -178,7 +178,7 @@ internal static class CityBuilder
             {
                 double len = Math.Sqrt(Math.Pow(q.X - p.X, 2) + Math.Pow(q.Z - p.Z, 2));
                 double yaw = Math.Atan2(q.X - p.X, q.Z - p.Z) * 180 / Math.PI;
-                root.Child(Parts.Box("Footpath " + (n++).ToString(System.Globalization.CultureInfo.InvariantCulture),
+                root.Child(ScenePieces.Box("Footpath " + (n++).ToString(System.Globalization.CultureInfo.InvariantCulture),
                     (p.X + q.X) / 2, 0.185, (p.Z + q.Z) / 2, 3, 0.02, len + 3, "#C8B89AFF").Rot(0, yaw, 0));
             }
         return root;
@@ -225,14 +225,14 @@ internal static class CityBuilder
                     .Add("TrafficLights", ("Red", J.Ref("Red " + id)), ("Yellow", J.Ref("Yellow " + id)), ("Green", J.Ref("Green " + id)),
                         ("RedTime", 3.5), ("GreenTime", 9), ("DelayTime", 1))
                     .Child(
-                        Parts.Box("Pole", 0, 2, 0, 0.2, 4, 0.2, "#303234FF"),
-                        Parts.Box("Housing", 0, 4.1, 0, 0.5, 1.5, 0.4, "#1C1C1EFF"),
+                        ScenePieces.Box("Pole", 0, 2, 0, 0.2, 4, 0.2, "#303234FF"),
+                        ScenePieces.Box("Housing", 0, 4.1, 0, 0.5, 1.5, 0.4, "#1C1C1EFF"),
                         // The red lamp carries a stop line across the approach lane. It stands low, under the convict's
                         // eye line and in the traffic's.
-                        Parts.Box("Red " + id, 0, 4.6, -0.22, 0.3, 0.3, 0.06, "#FF2A1AFF", emissive: true)
+                        ScenePieces.Box("Red " + id, 0, 4.6, -0.22, 0.3, 0.3, 0.06, "#FF2A1AFF", emissive: true)
                             .Add("RedLightBlocker", ("center", J.V(hw / 2 + 1.2, -4.15, 1.6)), ("size", J.V(hw - 0.5, 0.8, 0.5))),
-                        Parts.Box("Yellow " + id, 0, 4.1, -0.22, 0.3, 0.3, 0.06, "#FFC020FF", emissive: true).Inactive(),
-                        Parts.Box("Green " + id, 0, 3.6, -0.22, 0.3, 0.3, 0.06, "#30E050FF", emissive: true).Inactive()));
+                        ScenePieces.Box("Yellow " + id, 0, 4.1, -0.22, 0.3, 0.3, 0.06, "#FFC020FF", emissive: true).Inactive(),
+                        ScenePieces.Box("Green " + id, 0, 3.6, -0.22, 0.3, 0.3, 0.06, "#30E050FF", emissive: true).Inactive()));
             }
         }
         return root;

@@ -32,17 +32,17 @@ public static class ConvictBuilder
                     .Add("Enemy_AI", ("_rotation_speed", turnRate), ("speed", speed), ("target", J.Ref("target")))
                     // The sensor sits inside the body's capsule, so a car that drives into the convict hits the body
                     // (a knock-down) before its own colliders reach the sensor (an arrest).
-                    .Add("BoxCollider", Parts.BoxCollider(0, 1 - Hips, 0, 0.4, 1.6, 0.4, trigger: true)),
+                    .Add("BoxCollider", ScenePieces.BoxCollider(0, 1 - Hips, 0, 0.4, 1.6, 0.4, trigger: true)),
                 // The side sensors stay low, under the probe, so that the probe never stops at them when it looks
                 // sideways; they still meet every wall and every vehicle body.
                 new Obj("SideSensorRight").Layer(LevelLayers.ConvictLayer).At(1.7, 0, 0.8)
                     .Add("fankari", ("enemy", J.Ref("tallguy/Sensor")))
-                    .Add("BoxCollider", Parts.BoxCollider(0, 0.4 - Hips, 0, 1.4, 0.6, 2.6, trigger: true)),
+                    .Add("BoxCollider", ScenePieces.BoxCollider(0, 0.4 - Hips, 0, 1.4, 0.6, 2.6, trigger: true)),
                 new Obj("SideSensorLeft").Layer(LevelLayers.ConvictLayer).At(-1.7, 0, 0.8)
                     .Add("fankari2", ("enemy", J.Ref("tallguy/Sensor")))
-                    .Add("BoxCollider", Parts.BoxCollider(0, 0.4 - Hips, 0, 1.4, 0.6, 2.6, trigger: true)),
+                    .Add("BoxCollider", ScenePieces.BoxCollider(0, 0.4 - Hips, 0, 1.4, 0.6, 2.6, trigger: true)),
                 Figure(),
-                Parts.Box("Shackles", 0, 0.12 - Hips, 0, 0.5, 0.08, 0.12, "#A0A4A8FF"));
+                ScenePieces.Box("Shackles", 0, 0.12 - Hips, 0, 0.5, 0.08, 0.12, "#A0A4A8FF"));
     }
 
     private const string Skin = "#C89070FF", Shoe = "#2A2622FF";
@@ -52,11 +52,11 @@ public static class ConvictBuilder
     private static Obj Figure() =>
         new Obj("Model").At(0, -Hips, 0).Child(
             new Obj("Pelvis").At(0, PelvisHeight, 0).Child(
-                Parts.Box("Hips", 0, 0, 0, 0.36, 0.2, 0.22, "#D86A18FF"),
+                ScenePieces.Box("Hips", 0, 0, 0, 0.36, 0.2, 0.22, "#D86A18FF"),
                 new Obj("Torso").At(0, 0.08, 0).Child(
-                    Parts.Box("Chest", 0, 0.3, 0, 0.44, 0.58, 0.26, Jumpsuit),
-                    Parts.Box("Stripe", 0, 0.34, 0.135, 0.46, 0.07, 0.02, "#202020FF"),
-                    new Obj("Head").At(0, 0.62, 0).Child(Parts.Box("Face", 0, 0.14, 0, 0.24, 0.27, 0.25, Skin)),
+                    ScenePieces.Box("Chest", 0, 0.3, 0, 0.44, 0.58, 0.26, Jumpsuit),
+                    ScenePieces.Box("Stripe", 0, 0.34, 0.135, 0.46, 0.07, 0.02, "#202020FF"),
+                    new Obj("Head").At(0, 0.62, 0).Child(ScenePieces.Box("Face", 0, 0.14, 0, 0.24, 0.27, 0.25, Skin)),
                     Arm("ArmL", -0.3),
                     Arm("ArmR", 0.3)),
                 Leg("LegL", -0.1),
@@ -70,17 +70,17 @@ public static class ConvictBuilder
 
     private static Obj Arm(string name, double x) =>
         new Obj(name).At(x, 0.54, 0).Child(
-            Parts.Box("Sleeve", 0, -0.15, 0, 0.13, 0.32, 0.13, Jumpsuit),
+            ScenePieces.Box("Sleeve", 0, -0.15, 0, 0.13, 0.32, 0.13, Jumpsuit),
             new Obj("Forearm").At(0, -0.3, 0).Child(
-                Parts.Box("Cuff", 0, -0.13, 0, 0.12, 0.28, 0.12, Jumpsuit),
-                Parts.Box("Hand", 0, -0.31, 0, 0.1, 0.1, 0.1, Skin)));
+                ScenePieces.Box("Cuff", 0, -0.13, 0, 0.12, 0.28, 0.12, Jumpsuit),
+                ScenePieces.Box("Hand", 0, -0.31, 0, 0.1, 0.1, 0.1, Skin)));
 
     private static Obj Leg(string name, double x) =>
         new Obj(name).At(x, -0.06, 0).Child(
-            Parts.Box("Thigh", 0, -0.2, 0, 0.17, 0.44, 0.18, "#D86A18FF"),
+            ScenePieces.Box("Thigh", 0, -0.2, 0, 0.17, 0.44, 0.18, "#D86A18FF"),
             new Obj("Shin").At(0, -0.42, 0).Child(
-                Parts.Box("Calf", 0, -0.19, 0, 0.15, 0.4, 0.16, "#D86A18FF"),
-                Parts.Box("Shoe", 0, -0.4, 0.05, 0.15, 0.1, 0.26, Shoe)));
+                ScenePieces.Box("Calf", 0, -0.19, 0, 0.15, 0.4, 0.16, "#D86A18FF"),
+                ScenePieces.Box("Shoe", 0, -0.4, 0.05, 0.15, 0.1, 0.26, Shoe)));
 
     private static object Key(double t, double[] pos, double[] rot) => J.Rec(("time", t), ("position", pos), ("rotation", rot));
 

@@ -1,7 +1,8 @@
 namespace SirenCity.Game.Levels;
 
 /// <summary>The level's set-up object: the pause menu, the timer and the on-screen readouts. Child 10 is the pause
-/// panel, child 11 the note shown on the way to the main menu.</summary>
+/// panel, child 11 the note shown on the way to the main menu, children 12 and 13 the options and controls screens
+/// that the pause panel opens over the level.</summary>
 internal static class LevelHudBuilder
 {
     private const string Self = "GamePlay";
@@ -48,7 +49,9 @@ internal static class LevelHudBuilder
             ViewName(),                                                                                 // 8
             ControlsCard(level),                                                                        // 9
             PausePanel(),                                                                                // 10
-            Ui.Text("MenuNote", "Back to the main menu...", 0.5, 0.5, 0, 120, 400, 40, 24, "#FFFFFFFF").Inactive()); // 11
+            Ui.Text("MenuNote", "Back to the main menu...", 0.5, 0.5, 0, 120, 400, 40, 24, "#FFFFFFFF").Inactive(), // 11
+            Overlay("OptionsOverlay", "OptionsScreen"),                                                  // 12
+            Overlay("ControlsOverlay", "ControlsScreen"));                                               // 13
         return root;
     }
 
@@ -97,20 +100,27 @@ internal static class LevelHudBuilder
         return card.Add("ControlsCard", ("card", J.Ref(Self + "/ControlsCard/Card"))).Child(panel);
     }
 
+    // Short enough to stay clear of the district line above it.
     private static Obj PausePanel() =>
         new Obj("PausePanel").Inactive()
-            .Add("UIImage", ("anchor", J.V(0.5, 0.5)), ("size", J.V(360, 330)), ("texture", "panel"), ("color", "#FFFFFFF0"))
+            .Add("UIImage", ("anchor", J.V(0.5, 0.5)), ("size", J.V(340, 320)), ("texture", "panel"), ("color", "#FFFFFFF0"))
             .Child(
-                Ui.Text("Title", "PAUSED", 0.5, 0.5, 0, -120, 300, 50, 34, "#FFFFFFFF"),
-                Button("Resume", "RESUME", 0.5, 0.5, 0, -50, 220, 50, "resume"),
-                Button("Restart", "RESTART", 0.5, 0.5, 0, 15, 220, 50, "restart"),
-                Button("Menu", "MAIN MENU", 0.5, 0.5, 0, 80, 220, 50, "menu"));
+                Ui.Text("Title", "PAUSED", 0.5, 0.5, 0, -126, 300, 44, 30, "#FFFFFFFF"),
+                Button("Resume", "RESUME", 0.5, 0.5, 0, -78, 220, 40, "resume"),
+                Button("Restart", "RESTART", 0.5, 0.5, 0, -32, 220, 40, "restart"),
+                Button("Options", "OPTIONS", 0.5, 0.5, 0, 14, 220, 40, "Open", Self + "/OptionsOverlay", component: "OptionsScreen"),
+                Button("Controls", "CONTROLS", 0.5, 0.5, 0, 60, 220, 40, "Open", Self + "/ControlsOverlay", component: "ControlsScreen"),
+                Button("Menu", "MAIN MENU", 0.5, 0.5, 0, 106, 220, 40, "menu"));
 
-    public static Obj Button(string name, string label, double ax, double ay, double x, double y, double w, double h, string method, string? target = null, int? argument = null)
+    /// <summary>A screen opened from the pause panel over the paused level; closing it shows the panel again.</summary>
+    private static Obj Overlay(string name, string screen) =>
+        new Obj(name).Add(screen, ("hideWhileOpen", J.Ref(Self + "/PausePanel")));
+
+    public static Obj Button(string name, string label, double ax, double ay, double x, double y, double w, double h, string method, string? target = null, int? argument = null, string? component = null)
     {
         var call = argument is { } a
-            ? J.Rec(("target", J.Ref(target ?? Self, target is null ? "Game_Play_Pause" : null)), ("method", method), ("argument", a))
-            : J.Rec(("target", J.Ref(target ?? Self, target is null ? "Game_Play_Pause" : null)), ("method", method));
+            ? J.Rec(("target", J.Ref(target ?? Self, target is null ? "Game_Play_Pause" : component)), ("method", method), ("argument", a))
+            : J.Rec(("target", J.Ref(target ?? Self, target is null ? "Game_Play_Pause" : component)), ("method", method));
         return new Obj(name).Add("UIButton",
             ("anchor", J.V(ax, ay)), ("position", J.V(x, y)), ("size", J.V(w, h)),
             ("label", label), ("fontSize", 20), ("onClick", J.Rec(("calls", J.List([call])))));

@@ -25,7 +25,7 @@ public static class LevelScene
             CityBuilder.TrafficLights(d),
             new Obj("StreetLamps").Child(lamps),
             Waterfront.Build(d),
-            TrafficBuilder.Build(d, rng));
+            TrafficBuilder.Build(d));
 
         var spot = level.Station;
         double rad = spot.Yaw * Math.PI / 180;
@@ -54,13 +54,14 @@ public static class LevelScene
         yield return new Obj("Convict Camera").At(level.Convict.Route[0].X, 6, level.Convict.Route[0].Z - 9)
             .Add("Camera", ("enabled", false), ("fieldOfView", 60), ("farClipPlane", 900), ("cullingMask", notMap))
             .Add("CameraFollow", ("target", J.Ref("tallguy")), ("distance", 9), ("height", 4));
-        yield return new Obj("Views").Add("ViewSwitch",
+        yield return new Obj("Views").Add("MusicCue", ("loop", "Chase")).Add("ViewSwitch",
             ("views", J.List([J.Ref("Player Camera", "Camera"), J.Ref("Overview Camera", "Camera"), J.Ref("Convict Camera", "Camera")])),
             ("names", J.List(["CHASE VIEW", "OVERVIEW", "CONVICT VIEW"])),
             ("banner", J.Ref("GamePlay/ViewName")),
             ("label", J.Ref("GamePlay/ViewName/Label", "UIText")));
         foreach (var o in CornerMap(d)) yield return o;
         yield return LevelHudBuilder.Build(level);
+        yield return new Obj("SteeringWheel").Add("SteeringWheel");
         yield return new Obj("Loading").Inactive()
             .Add("UIImage", ("anchor", J.V(0.5, 0.5)), ("size", J.V(900, 520)), ("color", "#000000C0"))
             .Child(Ui.Text("Label", "LOADING...", 0.5, 0.5, 0, 0, 400, 60, 32, "#FFFFFFFF"));
@@ -131,8 +132,8 @@ public static class LevelScene
         if (fz > 0.5) signX -= rx * inward * depth / 4;
         return new Obj("PoliceStation").Child(
             b.ToObj("StationBuilding").Tag("buildings"),
-            Parts.Text3D("Sign", "POLICE", signX, 7.5, signZ, 0.25, "#FFFFFFFF"),
-            Parts.Lamp("DoorLamp", signX, 3.5, signZ - 0.3, "#A0C0FFFF", 8),
+            ScenePieces.Text3D("Sign", "POLICE", signX, 7.5, signZ, 0.25, "#FFFFFFFF"),
+            ScenePieces.Lamp("DoorLamp", signX, 3.5, signZ - 0.3, "#A0C0FFFF", 8),
             new Obj("Parking").Child(Parked(1), Parked(2)),
             // Far enough apart that the arrest zones of neighbours do not overlap.
             Car("PoliceCar1", 0),
@@ -152,10 +153,10 @@ public static class LevelScene
     {
         double h = ConvictBuilder.Hips;
         return new Obj("target").Tag("target").At(e.X, h, e.Z).Rot(0, yaw, 0)
-            .Add("BoxCollider", Parts.BoxCollider(0, 1.5 - h, 0, 12, 3, 3, trigger: true))
+            .Add("BoxCollider", ScenePieces.BoxCollider(0, 1.5 - h, 0, 12, 3, 3, trigger: true))
             .Child(
-                Parts.Box("Beacon", 3.2, 1.5 - h, 0, 0.2, 3, 0.2, "#30E080FF", emissive: true),
-                Parts.Lamp("BeaconLamp", 3.2, 3.1 - h, 0, "#30E080FF", 10));
+                ScenePieces.Box("Beacon", 3.2, 1.5 - h, 0, 0.2, 3, 0.2, "#30E080FF", emissive: true),
+                ScenePieces.Lamp("BeaconLamp", 3.2, 3.1 - h, 0, "#30E080FF", 10));
     }
 
     /// <summary>A camera in the top-right corner that looks down on the whole district, and the three markers it shows.</summary>

@@ -20,7 +20,7 @@ internal static class TrafficBuilder
     /// <summary>No two vehicles start closer than this (centre to centre).</summary>
     private const double StartGap = 9;
 
-    public static Obj Build(District d, Rng rng)
+    public static Obj Build(District d)
     {
         var plan = d.Level.Traffic;
         var routes = new List<Route>();

@@ -137,5 +137,5 @@ internal static class Waterfront
                 .Box(0, 1.3, 0.9, 2.2, 0.5, 0.1, "#3C5A78FF")
                 .Box(0, 2.6, -1.2, 0.12, 2, 0.12, "#909090FF")
                 .ToObj("Hull"),
-            Parts.Lamp("MastLight", 0, 3.7, -1.2, "#FFFFFFFF", 5));
+            ScenePieces.Lamp("MastLight", 0, 3.7, -1.2, "#FFFFFFFF", 5));
 }

@@ -33,7 +33,7 @@ public sealed class Batch
     public Obj ToObj(string name)
     {
         var o = new Obj(name).Add("StaticMeshBatch", ("boxes", new JsonArray(_boxes.Select(b => b.DeepClone()).ToArray())), ("mergeChildren", false));
-        foreach (var c in _colliders) o.Add("BoxCollider", Parts.BoxCollider(c[0], c[1], c[2], c[3], c[4], c[5]));
+        foreach (var c in _colliders) o.Add("BoxCollider", ScenePieces.BoxCollider(c[0], c[1], c[2], c[3], c[4], c[5]));
         return o;
     }
 }

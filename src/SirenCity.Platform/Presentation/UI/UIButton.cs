@@ -62,6 +62,7 @@ public sealed class UIButton : UIElement
     public bool Click()
     {
         if (!interactable || !isActiveAndEnabled) return false;
+        Runtime.Presentation.Sounds.Click();
         onClick.Invoke(Runtime.Log, gameObject.name);
         return true;
     }

@@ -22,7 +22,7 @@ public abstract class UIElement : Behaviour
     /// <summary>The element's rectangle in window pixels (origin top-left).</summary>
     public Rect GetScreenRect(float screenWidth, float screenHeight)
     {
-        float scale = Runtime.Presentation.UIScale(screenWidth, screenHeight);
+        float scale = Runtime.Presentation.UIScale(screenHeight);
         float w = size.X * scale, h = size.Y * scale;
         float x = anchor.X * screenWidth + position.X * scale - pivot.X * w;
         float y = anchor.Y * screenHeight + position.Y * scale - pivot.Y * h;

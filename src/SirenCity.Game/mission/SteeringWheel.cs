@@ -1,0 +1,106 @@
+using System.Numerics;
+using SirenCity.Platform;
+
+namespace SirenCity.Game;
+
+/// <summary>The on-screen steering wheel at the lower left of a level, drawn in the immediate-mode GUI pass. A
+/// pointer press on the wheel grabs it and dragging round its hub turns it, up to <see cref="maxTurn"/> degrees
+/// either way; let go, it springs back to straight ahead. Every frame it writes its turn to "steer" (−1 full
+/// left to 1 full right), and while it is held the player's car steers by that value instead of the keys and the
+/// pad. It hides, lets go and reads straight ahead while "pausemenu" is non-zero or the player has switched it off.</summary>
+public sealed class SteeringWheel : Behaviour
+{
+    /// <summary>The wheel's centre: a point of the window in fractions (origin top-left) plus reference pixels, clear
+    /// of the readout strip along the bottom.</summary>
+    public Vector2 anchor = new(0f, 1f);
+    public Vector2 offset = new(110f, -178f);
+    [Positive] public float radius = 75f;
+    [InRange(10, 360)] public float maxTurn = 135f;
+    /// <summary>Degrees a second the wheel turns back once let go.</summary>
+    [Positive] public float springSpeed = 540f;
+
+    private bool _held;
+    private float _angle, _lastPointerAngle;
+
+    public bool IsHeld => _held;
+    public bool IsShown { get; private set; }
+    /// <summary>The wheel's turn in degrees, positive clockwise (to the right).</summary>
+    public float Angle => _angle;
+
+    /// <summary>The wheel's centre and radius in window pixels now.</summary>
+    public (Vector2 Centre, float Radius) ScreenCircle()
+    {
+        float w = App.ScreenWidth, h = App.ScreenHeight;
+        float scale = Runtime.Presentation.UIScale(h) * HudScale.Factor(Prefs);
+        return (new Vector2(anchor.X * w, anchor.Y * h) + offset * scale, radius * scale);
+    }
+
+    protected override void OnDisable() => LetGo();
+
+    protected override void Update()
+    {
+        IsShown = Prefs.GetInt(PrefKeys.PauseMenu) == 0 && OptionStore.IsOn(Prefs, OptionKeys.ShowWheel);
+        if (!IsShown)
+        {
+            LetGo();
+            _angle = 0f;
+            Write();
+            return;
+        }
+        var (centre, r) = ScreenCircle();
+        Vector2 p = Input.mousePosition;
+        if (Input.GetMouseButtonDown(0) && Vector2.Distance(p, centre) <= r)
+        {
+            _held = true;
+            _lastPointerAngle = PointerAngle(p, centre);
+        }
+        if (_held && !Input.GetMouseButton(0)) _held = false;
+        if (_held)
+        {
+            // Followed step by step, so a drag past the bottom of the wheel keeps turning the same way.
+            if (Vector2.Distance(p, centre) > r * 0.12f)
+            {
+                float a = PointerAngle(p, centre);
+                _angle = Math.Clamp(_angle + Mathf.DeltaAngle(_lastPointerAngle, a), -maxTurn, maxTurn);
+                _lastPointerAngle = a;
+            }
+        }
+        else _angle = Mathf.MoveTowards(_angle, 0f, springSpeed * Time.unscaledDeltaTime);
+        Write();
+        Draw(centre, r);
+    }
+
+    // Degrees clockwise from straight up (the window's y grows downwards).
+    private static float PointerAngle(Vector2 p, Vector2 centre) =>
+        MathF.Atan2(p.X - centre.X, centre.Y - p.Y) * (180f / MathF.PI);
+
+    private void Write()
+    {
+        float steer = _angle / maxTurn;
+        if (!Prefs.HasKey(PrefKeys.Steer) || Prefs.GetFloat(PrefKeys.Steer) != steer) Prefs.SetFloat(PrefKeys.Steer, steer);
+        Actions.SteerOverride = _held ? Prefs.GetFloat(PrefKeys.Steer) : null;
+    }
+
+    private void LetGo()
+    {
+        if (_held || Actions.SteerOverride is not null) Actions.SteerOverride = null;
+        _held = false;
+    }
+
+    private void Draw(Vector2 c, float r)
+    {
+        var gui = Runtime.Gui;
+        float alpha = _held ? 0.95f : 0.7f;
+        var rim = new Color(0.08f, 0.1f, 0.16f, alpha * 0.85f);
+        var grip = new Color(0.85f, 0.88f, 0.95f, alpha);
+        float rad = _angle * MathF.PI / 180f;
+        Vector2 Dir(float deg) { float a = rad + deg * MathF.PI / 180f; return new Vector2(MathF.Sin(a), -MathF.Cos(a)); }
+        gui.Draw(new GuiCircle(c, r, rim));
+        gui.Draw(new GuiCircle(c, r, grip, MathF.Max(3f, r * 0.16f)));
+        foreach (float spoke in new[] { 90f, 180f, 270f })
+            gui.Draw(new GuiLine(c, c + Dir(spoke) * r * 0.88f, MathF.Max(2f, r * 0.12f), grip));
+        gui.Draw(new GuiCircle(c, r * 0.24f, new Color(0.2f, 0.35f, 0.75f, alpha)));
+        // The top mark shows how far the wheel is turned.
+        gui.Draw(new GuiLine(c + Dir(0) * r * 0.7f, c + Dir(0) * r, MathF.Max(3f, r * 0.16f), new Color(1f, 0.82f, 0.25f, alpha)));
+    }
+}

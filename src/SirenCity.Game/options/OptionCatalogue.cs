@@ -1,0 +1,52 @@
+using SirenCity.Platform;
+
+namespace SirenCity.Game;
+
+/// <summary>One option: its key, whether it is stored as a float, its default and the values it may take.</summary>
+public sealed record OptionSpec(string Key, bool IsFloat, double Default, double Min, double Max, string Doc)
+{
+    public bool Accepts(double v) => double.IsFinite(v) && v >= Min && v <= Max && (IsFloat || v == Math.Floor(v));
+}
+
+/// <summary>Every option but the bindings (those are checked as a set, see <see cref="OptionStore"/>).</summary>
+public static class OptionCatalogue
+{
+    public static readonly OptionSpec[] All =
+    [
+        new(OptionKeys.MasterVolume, true, 1, 0, 1, "Master volume, 0 to 1."),
+        new(OptionKeys.MusicVolume, true, 0.7, 0, 1, "Music volume, 0 to 1."),
+        new(OptionKeys.EffectsVolume, true, 1, 0, 1, "Sound effects volume, 0 to 1."),
+        new(OptionKeys.SirenVolume, true, 0.8, 0, 1, "Siren volume, 0 to 1."),
+        new(OptionKeys.Mute, false, 0, 0, 1, "1 mutes every sound (M toggles it)."),
+        new(OptionKeys.DisplayMode, false, 0, 0, 2, "0 windowed, 1 fullscreen, 2 borderless."),
+        new(OptionKeys.WindowWidth, false, 1280, 640, 7680, "Window width in pixels."),
+        new(OptionKeys.WindowHeight, false, 720, 480, 4320, "Window height in pixels."),
+        new(OptionKeys.VSync, false, 1, 0, 1, "1 waits for the display's refresh."),
+        new(OptionKeys.FrameCap, false, 0, 0, 360, "Frames a second at most; 0 for no cap."),
+        new(OptionKeys.CameraDistance, true, 1, 0.6, 1.6, "Chase view: distance behind the car, as a share of the level's own (0.6 to 1.6)."),
+        new(OptionKeys.CameraHeight, true, 1, 0.5, 2, "Chase view: height above the car, as a share of the level's own (0.5 to 2)."),
+        new(OptionKeys.HudScale, false, 100, 100, 200, "Text and HUD size in percent."),
+        new(OptionKeys.HudContrast, false, 0, 0, 1, "1 draws the HUD in high contrast."),
+        new(OptionKeys.ShowWheel, false, 1, 0, 1, "1 shows the on-screen steering wheel in levels."),
+        new(OptionKeys.AnalyticsOn, false, 0, 0, 1, "1 lets screen views go to the collector."),
+        new(OptionKeys.AnalyticsAsked, false, 0, 0, 1, "1 once the player was asked about screen views."),
+    ];
+
+    public static OptionSpec Get(string key) => All.First(s => s.Key == key);
+
+    /// <summary>Every key an option may be stored under, the bindings included.</summary>
+    public static IEnumerable<string> AllKeys()
+    {
+        foreach (var s in All) yield return s.Key;
+        foreach (GameAction a in GameActions.All)
+            for (int slot = 0; slot <= Bindings.KeySlots; slot++) yield return OptionKeys.Binding(a, slot);
+    }
+
+    /// <summary>Declares each option as a setting, so that --set NAME=VALUE overrides it for one run.</summary>
+    public static void Declare(Settings settings)
+    {
+        foreach (var s in All)
+            if (!settings.Has(s.Key))
+                settings.Declare(s.Key, System.Text.Json.JsonSerializer.SerializeToElement(s.Default), s.Doc + " An option: --set overrides it for this run only.", s.Min, s.Max);
+    }
+}

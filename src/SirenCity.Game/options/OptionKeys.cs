@@ -1,0 +1,47 @@
+namespace SirenCity.Game;
+
+/// <summary>The preference keys of the player's options. All start "options.", a prefix no key of the saved game
+/// uses, so an option can never read or overwrite progress.</summary>
+public static class OptionKeys
+{
+    public const string Prefix = "options.";
+
+    public const string MasterVolume = "options.sound.master";
+    public const string MusicVolume = "options.sound.music";
+    public const string EffectsVolume = "options.sound.effects";
+    public const string SirenVolume = "options.sound.siren";
+    public const string Mute = "options.sound.mute";
+
+    /// <summary>0 windowed, 1 fullscreen, 2 borderless (<see cref="SirenCity.Platform.WindowMode"/>).</summary>
+    public const string DisplayMode = "options.display.mode";
+    public const string WindowWidth = "options.display.width";
+    public const string WindowHeight = "options.display.height";
+    public const string VSync = "options.display.vsync";
+    /// <summary>Frames a second at most; 0 leaves the rate to the display (or as fast as it goes).</summary>
+    public const string FrameCap = "options.display.frame_cap";
+
+    /// <summary>The chase view's distance and height as shares of what the level sets (1: as the level has it).</summary>
+    public const string CameraDistance = "options.camera.distance";
+    public const string CameraHeight = "options.camera.height";
+    /// <summary>Text and HUD size in percent, 100 to 200.</summary>
+    public const string HudScale = "options.hud.scale";
+    public const string HudContrast = "options.hud.contrast";
+    public const string ShowWheel = "options.wheel.show";
+
+    /// <summary>1: screen views may be sent to the collector; 0: nothing is sent.</summary>
+    public const string AnalyticsOn = "options.analytics.send";
+    /// <summary>1 once the player has answered the first start's question.</summary>
+    public const string AnalyticsAsked = "options.analytics.asked";
+
+    /// <summary>Keyboard slot 1 or 2, or the pad slot (<paramref name="slot"/> 3 in the player's words, 2 here) of an action.</summary>
+    public static string Binding(SirenCity.Platform.GameAction action, int slot) =>
+        $"options.bind.{ActionName(action)}.{(slot == SirenCity.Platform.Bindings.KeySlots ? "pad" : "key" + (slot + 1).ToString(System.Globalization.CultureInfo.InvariantCulture))}";
+
+    public static string ActionName(SirenCity.Platform.GameAction a) => a switch
+    {
+        SirenCity.Platform.GameAction.SteerLeft => "steer_left",
+        SirenCity.Platform.GameAction.SteerRight => "steer_right",
+        SirenCity.Platform.GameAction.ChangeView => "change_view",
+        _ => a.ToString().ToLowerInvariant(),
+    };
+}

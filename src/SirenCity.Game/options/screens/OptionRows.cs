@@ -1,0 +1,81 @@
+using System.Globalization;
+using SirenCity.Platform;
+
+namespace SirenCity.Game;
+
+/// <summary>One line of the options screen: a name, a value the arrows step through, and a bar for the volumes.</summary>
+internal sealed record OptionRow(string Name, Func<string> Shown, Action<int> Step, Func<float>? Fill = null);
+
+/// <summary>The lines of each page of the options screen, read from and written to the option store.</summary>
+internal static class OptionRows
+{
+    private static string Pct(float v) => ((int)MathF.Round(v * 100f)).ToString(CultureInfo.InvariantCulture) + " %";
+
+    private static float F(Runtime rt, string key) => OptionStore.GetFloat(rt.Prefs, key);
+
+    private static OptionRow Volume(Runtime rt, string name, string key) =>
+        new(name, () => Pct(F(rt, key)), d => OptionStore.Set(rt, key, MathF.Round((F(rt, key) + d * 0.1f) * 10f) / 10f), () => F(rt, key));
+
+    private static OptionRow Toggle(Runtime rt, string name, string key, string on = "On", string off = "Off") =>
+        new(name, () => OptionStore.IsOn(rt.Prefs, key) ? on : off, _ => OptionStore.Set(rt, key, OptionStore.IsOn(rt.Prefs, key) ? 0 : 1));
+
+    private static OptionRow Share(Runtime rt, string name, string key, float step) =>
+        new(name, () => Pct(F(rt, key)), d => OptionStore.Set(rt, key, MathF.Round((F(rt, key) + d * step) * 100f) / 100f));
+
+    private static OptionRow Cycle<T>(string name, IReadOnlyList<T> values, Func<T> current, Action<T> set, Func<T, string> show) where T : notnull =>
+        new(name, () => show(current()), d =>
+        {
+            int at = Math.Max(0, IndexOf(values, current()));
+            set(values[((at + d) % values.Count + values.Count) % values.Count]);
+        });
+
+    private static int IndexOf<T>(IReadOnlyList<T> list, T v) where T : notnull
+    {
+        for (int i = 0; i < list.Count; i++) if (list[i].Equals(v)) return i;
+        return -1;
+    }
+
+    public static OptionRow[] Sound(Runtime rt) =>
+    [
+        Volume(rt, "Master volume", OptionKeys.MasterVolume),
+        Volume(rt, "Music", OptionKeys.MusicVolume),
+        Volume(rt, "Effects", OptionKeys.EffectsVolume),
+        Volume(rt, "Siren", OptionKeys.SirenVolume),
+        Toggle(rt, "Mute (M)", OptionKeys.Mute, "Muted", "Sound on"),
+    ];
+
+    private static readonly int[] FrameCaps = [0, 30, 60, 120, 144, 240];
+
+    public static OptionRow[] Display(Runtime rt)
+    {
+        var p = rt.Prefs;
+        var sizes = rt.App.Display.Sizes();
+        return
+        [
+            Cycle("Display mode", [WindowMode.Windowed, WindowMode.Fullscreen, WindowMode.Borderless],
+                () => (WindowMode)OptionStore.GetInt(p, OptionKeys.DisplayMode), m => OptionStore.Set(rt, OptionKeys.DisplayMode, (int)m),
+                m => m switch { WindowMode.Fullscreen => "Fullscreen", WindowMode.Borderless => "Borderless", _ => "Windowed" }),
+            Cycle<(int Width, int Height)>("Window size", sizes, () => (OptionStore.GetInt(p, OptionKeys.WindowWidth), OptionStore.GetInt(p, OptionKeys.WindowHeight)),
+                s => { OptionStore.Set(rt, OptionKeys.WindowWidth, s.Width); OptionStore.Set(rt, OptionKeys.WindowHeight, s.Height); },
+                s => $"{s.Width} x {s.Height}"),
+            Toggle(rt, "Vertical sync", OptionKeys.VSync),
+            Cycle("Frame cap", FrameCaps, () => OptionStore.GetInt(p, OptionKeys.FrameCap), v => OptionStore.Set(rt, OptionKeys.FrameCap, v),
+                v => v == 0 ? "No cap" : v.ToString(CultureInfo.InvariantCulture) + " fps"),
+        ];
+    }
+
+    public static OptionRow[] ViewAndHud(Runtime rt) =>
+    [
+        Share(rt, "Chase view distance", OptionKeys.CameraDistance, 0.1f),
+        Share(rt, "Chase view height", OptionKeys.CameraHeight, 0.1f),
+        new("Text and HUD size", () => OptionStore.GetInt(rt.Prefs, OptionKeys.HudScale).ToString(CultureInfo.InvariantCulture) + " %",
+            d => OptionStore.Set(rt, OptionKeys.HudScale, OptionStore.GetInt(rt.Prefs, OptionKeys.HudScale) + d * 10)),
+        Toggle(rt, "High-contrast HUD", OptionKeys.HudContrast),
+        Toggle(rt, "Steering wheel on screen", OptionKeys.ShowWheel, "Shown", "Hidden"),
+    ];
+
+    public static OptionRow[] Privacy(Runtime rt) =>
+    [
+        Toggle(rt, "Send screen views", OptionKeys.AnalyticsOn, "Allowed", "Off"),
+    ];
+}

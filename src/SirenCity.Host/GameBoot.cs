@@ -1,0 +1,121 @@
+using SirenCity.Game;
+using SirenCity.Game.Autopilot;
+using SirenCity.Platform;
+
+namespace SirenCity;
+
+/// <summary>Wires the engine, the content and the game together for every kind of run.</summary>
+public static class GameBoot
+{
+    /// <summary>The game's content folder: --content, else the copy beside the executable, else the nearest content/ above the working folder.</summary>
+    public static string FindContentRoot(string? explicitRoot)
+    {
+        if (explicitRoot is not null)
+        {
+            if (!File.Exists(Path.Combine(explicitRoot, "build.json")))
+                throw new BootException($"--content '{explicitRoot}': no build.json in that folder");
+            return Path.GetFullPath(explicitRoot);
+        }
+        string beside = Path.Combine(AppContext.BaseDirectory, "content");
+        if (File.Exists(Path.Combine(beside, "build.json"))) return beside;
+        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir is not null; dir = dir.Parent)
+        {
+            string candidate = Path.Combine(dir.FullName, "content");
+            if (File.Exists(Path.Combine(candidate, "build.json"))) return candidate;
+        }
+        throw new BootException($"the game's content folder was not found beside '{AppContext.BaseDirectory}'; pass --content DIR");
+    }
+
+    public static string DefaultProfileDirectory() =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "SirenCity");
+
+    public static Settings LoadSettings(string contentRoot, LaunchOptions o)
+    {
+        try
+        {
+            var settings = Settings.FromDefaultsFile(Path.Combine(contentRoot, "settings.json"));
+            OptionCatalogue.Declare(settings);
+            if (o.SettingsFile is not null) settings.ApplyFile(o.SettingsFile);
+            foreach (string assignment in o.Overrides) settings.ApplyOverride(assignment);
+            return settings;
+        }
+        catch (SettingsException e)
+        {
+            throw new BootException(e.Message);
+        }
+    }
+
+    public static Runtime Create(LaunchOptions o)
+    {
+        string content = FindContentRoot(o.ContentRoot);
+        var settings = LoadSettings(content, o);
+        string profile = o.Profile ?? DefaultProfileDirectory();
+        // A profile folder that cannot be made is not fatal: the store then plays on in memory and says so.
+        var rt = new Runtime(new RuntimeOptions
+        {
+            ProfileDirectory = profile,
+            Settings = settings,
+            ContentRoot = content,
+            Headless = o.Headless || o.Script is not null || o.CheckContent,
+            LogFile = o.LogFile ?? Path.Combine(profile, "log.txt"),
+#if DEBUG
+            EchoLogToConsole = !(o.Headless || o.Script is not null || o.CheckContent),
+#endif
+        });
+        try
+        {
+            _ = new ContentLibrary(content, rt, SirenCity.Game.GameAssembly.Assembly);
+            OptionsKeeper.Start(rt);
+        }
+        catch (ContentException e)
+        {
+            rt.Dispose();
+            throw new BootException(e.Message);
+        }
+        return rt;
+    }
+
+    /// <summary>Opens the first scene, for the window and headless runs alike. A run that starts in a level plays
+    /// that level ("Level" is written first, so the outcome screen's unlock rule and its replay and next buttons
+    /// work from it); then the game-wide switches of the command line.</summary>
+    /// <returns>Null when the scene is running; otherwise why it could not be built (file, object, field).</returns>
+    public static string? Start(Runtime rt, LaunchOptions o, string startScene)
+    {
+        if (SceneNames.TryParseLevel(startScene, out int level)) LevelProgress.Choose(rt.Prefs, level);
+        var load = rt.Scenes.Load(startScene);
+        if (o.Bot) SetAutopilot(rt, true);
+        return load.Failure is { } failure ? $"start scene '{startScene}' cannot be loaded: {failure.Message}" : null;
+    }
+
+    /// <summary>Script steps of the game's own: "bot on" and "bot off".</summary>
+    public static void AddScriptSteps(Runtime rt, ScriptRunner runner) =>
+        runner.AddStep("bot", t => SetAutopilot(rt, t[1] == "on"), static t =>
+        {
+            if (t.Length != 2 || t[1] is not ("on" or "off")) throw new ScriptException("bot takes on or off");
+        });
+
+    /// <summary>Turns the autopilot on or off; it lives across scenes and drives whichever police car is in use.</summary>
+    public static void SetAutopilot(Runtime rt, bool on) => Autopilot.Switch(rt, on);
+
+    /// <summary>Loads every scene of the build list headless and prints one verdict line per scene, with each load
+    /// error and each broken contract (objects, tags, child orders, references the components look up) under it.</summary>
+    public static int CheckContent(Runtime rt, TextWriter stdout, TextWriter? stderr = null)
+    {
+        int broken = 0;
+        foreach (string name in rt.Scenes.BuildList.ToArray())
+        {
+            var load = rt.Scenes.Load(name);
+            long mark = rt.Log.ErrorCount;
+            rt.Frame(Launcher.HeadlessFrameTime);
+            // What went wrong building the scene, then what its first frame reported (behaviours that fail to start).
+            var problems = load.Problems.Select(p => p.Message).Concat(rt.Log.ErrorsSince(mark)).ToList();
+            if (load.Failure is { } failure) stderr?.WriteLine($"{name}: {failure.Message}");
+            problems.AddRange(SirenCity.Game.Checks.ContentContracts.Check(rt, name));
+            if (problems.Count > 0) broken++;
+            stdout.WriteLine($"{name}: {(problems.Count == 0 ? "ok" : "BROKEN")}");
+            foreach (string p in problems) stdout.WriteLine($"  {p}");
+        }
+        stdout.WriteLine(broken == 0 ? "content check passed" : $"content check failed: {broken} scene(s)");
+        return broken == 0 ? 0 : 1;
+    }
+}

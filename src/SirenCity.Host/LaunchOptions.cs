@@ -1,0 +1,23 @@
+namespace SirenCity;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record LaunchOptions
+{
+    public bool Headless { get; init; }
+    public string? Scene { get; init; }
+    public string? Profile { get; init; }
+    public float? Seconds { get; init; }
+    public string? Script { get; init; }
+    public string? SettingsFile { get; init; }
+    public IReadOnlyList<string> Overrides { get; init; } = Array.Empty<string>();
+    public string? Screenshot { get; init; }
+    public string? LogFile { get; init; }
+    public bool CheckContent { get; init; }
+    public bool Bot { get; init; }
+    public string? ContentRoot { get; init; }
+    public bool FpsReport { get; init; }
+    public bool LevelReport { get; init; }
+    public string? LevelTune { get; init; }
+    /// <summary>The window's size as given, "WIDTHxHEIGHT" (checked by <see cref="LaunchChecks"/>).</summary>
+    public string? WindowSize { get; init; }
+}

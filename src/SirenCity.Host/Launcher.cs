@@ -1,0 +1,94 @@
+using SirenCity.Platform;
+
+namespace SirenCity;
+
+/// <summary>Plays the game in a window: given by the executable, which alone knows the window backend.</summary>
+public delegate int WindowRun(Runtime rt, LaunchOptions options, string startScene, TextWriter stderr, ShutdownSignals? signals);
+
+/// <summary>Builds the runtime from the launch options and runs it headless, scripted or, through the executable's
+/// window, on screen.</summary>
+public static class Launcher
+{
+    public const float HeadlessFrameTime = 1f / 60f;
+
+    /// <summary>Exit code of a run whose first scene could not be built.</summary>
+    public const int ExitBrokenStart = 3;
+
+    /// <param name="window">Null in headless hosts (tests, tools): a run that needs the window is then refused.</param>
+    public static int Run(LaunchOptions o, TextWriter stdout, TextWriter stderr, WindowRun? window = null)
+    {
+        if (LaunchChecks.Problem(o) is { } problem)
+        {
+            stderr.WriteLine(problem);
+            return 2;
+        }
+        if (o.LevelReport) return LevelReportRun.Run(o, stdout, stderr);
+        if (o.LevelTune is not null) return LevelTuneRun.Run(o, stdout, stderr);
+        Runtime rt;
+        try
+        {
+            rt = GameBoot.Create(o);
+        }
+        catch (BootException e)
+        {
+            stderr.WriteLine(e.Message);
+            return 2;
+        }
+        using var signals = new ShutdownSignals();
+        using (rt)
+        {
+            if (o.CheckContent) return GameBoot.CheckContent(rt, stdout, stderr);
+
+            string? startScene = o.Scene ?? rt.Scenes.BuildList.FirstOrDefault();
+            if (startScene is null || !rt.Scenes.BuildList.Contains(startScene))
+            {
+                stderr.WriteLine($"--scene '{startScene}': no such scene in the build list ({string.Join(", ", rt.Scenes.BuildList)})");
+                return 2;
+            }
+
+            if (o.Script is not null || o.Headless)
+                return RunHeadless(rt, o, startScene, stdout, stderr, signals);
+            if (window is null)
+            {
+                stderr.WriteLine("this build plays headless only: pass --headless or --script");
+                return 2;
+            }
+            return window(rt, o, startScene, stderr, signals);
+        }
+    }
+
+    private static int RunHeadless(Runtime rt, LaunchOptions o, string startScene, TextWriter stdout, TextWriter stderr, ShutdownSignals signals)
+    {
+        rt.Log.LineLogged += line => { if (o.Script is null) stdout.WriteLine(line); };
+        rt.Scenes.SceneLoaded += sc => { if (o.Script is null) stdout.WriteLine($"scene: {sc.name}"); };
+        if (GameBoot.Start(rt, o, startScene) is { } failed)
+        {
+            stderr.WriteLine(failed);
+            return ExitBrokenStart;
+        }
+        if (o.Script is not null)
+        {
+            string text;
+            try { text = File.ReadAllText(o.Script); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"--script '{o.Script}' cannot be read: {e.Message}");
+                return 2;
+            }
+            // --seconds bounds the whole scripted run, so a script that waits too long cannot hang it.
+            var runner = new ScriptRunner(rt, stdout, HeadlessFrameTime) { TimeLimit = o.Seconds, StopRequested = () => signals.Requested };
+            GameBoot.AddScriptSteps(rt, runner);
+            int code = runner.Run(text, o.Script);
+            if (code == ScriptRunner.ExitUnreadable) stderr.WriteLine($"--script '{o.Script}' cannot be read (the lines are above)");
+            return code;
+        }
+        float limit = o.Seconds ?? 10f;
+        int frames = (int)MathF.Ceiling(limit / HeadlessFrameTime);
+        for (int i = 0; i < frames && !rt.App.QuitRequested && !signals.Requested; i++) rt.Frame(HeadlessFrameTime);
+        if (signals.Requested) stdout.WriteLine("stopped by a signal");
+        return 0;
+    }
+}
+
+/// <summary>The runtime could not be built from the command line, settings or content.</summary>
+public sealed class BootException(string message) : Exception(message);

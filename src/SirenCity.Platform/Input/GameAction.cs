@@ -1,0 +1,27 @@
+namespace SirenCity.Platform;
+
+/// <summary>What the player can do with a key or a pad control. The numbers are stored with the bindings.</summary>
+public enum GameAction
+{
+    Accelerate, Brake, SteerLeft, SteerRight, Handbrake, ChangeView, Pause, Siren, Horn,
+}
+
+public static class GameActions
+{
+    public static readonly GameAction[] All = Enum.GetValues<GameAction>();
+
+    /// <summary>The action's name as the player reads it.</summary>
+    public static string Title(GameAction a) => a switch
+    {
+        GameAction.Accelerate => "Accelerate",
+        GameAction.Brake => "Brake / reverse",
+        GameAction.SteerLeft => "Steer left",
+        GameAction.SteerRight => "Steer right",
+        GameAction.Handbrake => "Handbrake",
+        GameAction.ChangeView => "Change view",
+        GameAction.Pause => "Pause",
+        GameAction.Siren => "Siren",
+        GameAction.Horn => "Horn",
+        _ => a.ToString(),
+    };
+}

@@ -1,0 +1,50 @@
+using SirenCity.Platform;
+
+namespace SirenCity.Game.Tests.Host;
+
+/// <summary>The whole game as the executable builds it, headless, on a fresh store in a temporary folder.</summary>
+internal sealed class GameRun : IDisposable
+{
+    private readonly string _profile = Directory.CreateTempSubdirectory("siren-flow-").FullName;
+    private readonly StringWriter _trace = new();
+
+    /// <param name="overrides">Settings as the command line's --set gives them (NAME=VALUE).</param>
+    public GameRun(params string[] overrides)
+    {
+        Rt = GameBoot.Create(new LaunchOptions { Profile = _profile, Headless = true, ContentRoot = RepoContent.Root, Overrides = overrides });
+    }
+
+    public Runtime Rt { get; }
+    public string Trace => _trace.ToString();
+
+    /// <summary>Runs script steps; returns the trace of this run when a step fails.</summary>
+    public void Script(string steps)
+    {
+        var runner = new ScriptRunner(Rt, _trace, Launcher.HeadlessFrameTime);
+        GameBoot.AddScriptSteps(Rt, runner);
+        if (runner.Run(steps, "flow") != 0) throw new Xunit.Sdk.XunitException("script failed:\n" + Trace);
+    }
+
+    /// <summary>Starts a level the way the map does: the chosen vehicle and level written first.</summary>
+    public void StartLevel(int level, int vehicle = 1, int unlocked = 1)
+    {
+        Rt.Prefs.SetInt(PrefKeys.Vehicle, vehicle);
+        Rt.Prefs.SetInt(PrefKeys.Level, level);
+        Rt.Prefs.SetInt(PrefKeys.UnlockedLevel, unlocked);
+        Rt.Scenes.Load(SceneNames.Level(level));
+        Rt.RunFrames(2);
+    }
+
+    /// <summary>Stands the convict beside PoliceCar1, inside its arrest zone, as if the car had pulled up alongside.</summary>
+    public void PlaceConvictInArrestZone()
+    {
+        var car = Rt.Find("PoliceCar1")!;
+        Rt.Find("tallguy")!.transform.position = car.transform.Find("ArrestZone")!.position + car.transform.right * 1.6f;
+    }
+
+    public void Dispose()
+    {
+        Rt.Dispose();
+        Directory.Delete(_profile, recursive: true);
+    }
+}

@@ -1,0 +1,65 @@
+using System.Numerics;
+using SirenCity.Platform;
+using Xunit;
+
+namespace SirenCity.Game.Tests.Menus;
+
+public sealed class MultiresTests : IDisposable
+{
+    private readonly Runtime _rt = Economy.NewRuntime();
+
+    public void Dispose() => _rt.Dispose();
+
+    private GameObject Fit(int w, int h, Vector3 scale, Vector3 position, bool withSprite = true)
+    {
+        _rt.App.ScreenWidth = w;
+        _rt.App.ScreenHeight = h;
+        GameObject? go = null;
+        _rt.Scenes.Register("Menu", (_, rt) =>
+        {
+            go = new GameObject(rt, "Button");
+            go.transform.localScale = scale;
+            go.transform.localPosition = position;
+            if (withSprite) go.AddComponent<SpriteRenderer>();
+            go.AddComponent<Multires>();
+        });
+        _rt.Scenes.Load("Menu");
+        _rt.Frame();
+        return go!;
+    }
+
+    [Theory]
+    [InlineData(800, 480, 1f)]
+    [InlineData(1600, 960, 1f)]
+    [InlineData(1024, 768, 0.8f)]
+    [InlineData(1920, 1080, 1.0667f)]
+    [InlineData(2340, 1080, 1.3f)]
+    [InlineData(2560, 1080, 1.4222f)]
+    [InlineData(1080, 1920, 0.3375f)]
+    public void Only_x_scale_and_x_position_follow_the_aspect(int w, int h, float factor)
+    {
+        var go = Fit(w, h, new Vector3(2f, 3f, 4f), new Vector3(-5f, 6f, 7f));
+        Assert.Equal(2f * factor, go.transform.localScale.X, 3);
+        Assert.Equal(-5f * factor, go.transform.localPosition.X, 3);
+        Assert.Equal(new Vector3(0, 3f, 4f), go.transform.localScale with { X = 0 });
+        Assert.Equal(new Vector3(0, 6f, 7f), go.transform.localPosition with { X = 0 });
+        Assert.Equal(ScreenOrientation.AutoRotation, _rt.App.Orientation);
+        Assert.NotNull(go.GetComponent<Multires>()!.render);
+    }
+
+    [Fact]
+    public void A_centred_object_keeps_its_place()
+    {
+        var go = Fit(1920, 1080, Vector3.One, new Vector3(0, 1, 0));
+        Assert.Equal(0f, go.transform.localPosition.X);
+    }
+
+    [Fact]
+    public void Without_a_sprite_nothing_is_fitted_and_the_object_is_named()
+    {
+        var go = Fit(1920, 1080, new Vector3(2, 1, 1), new Vector3(3, 0, 0), withSprite: false);
+        Assert.Equal(new Vector3(2, 1, 1), go.transform.localScale);
+        Assert.Equal(new Vector3(3, 0, 0), go.transform.localPosition);
+        Assert.Contains(_rt.Log.Lines, l => l.Contains("'Button'", StringComparison.Ordinal) && l.Contains("sprite renderer", StringComparison.Ordinal));
+    }
+}

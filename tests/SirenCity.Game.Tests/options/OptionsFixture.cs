@@ -1,0 +1,28 @@
+using SirenCity.Platform;
+
+namespace SirenCity.Game.Tests.Options;
+
+/// <summary>The game booted as the executable boots it, headless, on a profile folder that outlives each run, so a
+/// test can quit and start again on the same saved options.</summary>
+internal sealed class OptionsProfile : IDisposable
+{
+    public string Folder { get; } = Directory.CreateTempSubdirectory("siren-options-").FullName;
+
+    public Runtime Boot(params string[] overrides) =>
+        GameBoot.Create(new LaunchOptions { Profile = Folder, Headless = true, ContentRoot = RepoContent.Root, Overrides = overrides });
+
+    /// <summary>Boots, runs <paramref name="play"/>, commits and quits.</summary>
+    public void Run(Action<Runtime> play, params string[] overrides)
+    {
+        using var rt = Boot(overrides);
+        play(rt);
+        rt.Frame();
+        rt.App.Quit();
+    }
+
+    public void Dispose()
+    {
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        Directory.Delete(Folder, recursive: true);
+    }
+}

@@ -1,0 +1,118 @@
+using SirenCity.Game.Tests.Host;
+using SirenCity.Platform;
+using Xunit;
+
+namespace SirenCity.Game.Tests.Options;
+
+/// <summary>The options and controls screens played through their buttons and keys, as a player reaches them.</summary>
+public sealed class OptionsScreenTests
+{
+    [Fact]
+    public void The_main_menu_opens_the_options_whose_arrows_change_a_volume_at_once_and_back_returns()
+    {
+        using var run = new GameRun();
+        run.Script("""
+            load MainMenu
+            frames 2
+            press OPTIONS
+            until-scene Options 2
+            frames 2
+            press More0
+            press More0
+            press Less1
+            frames 1
+            expect-float options.sound.master 1
+            expect-float options.sound.music 0.6
+            """);
+        var screen = run.Rt.FindObjectOfType<OptionsScreen>()!;
+        Assert.Equal("60 %", screen.ShownValue("Music"));
+        run.Script("""
+            press Less0
+            frames 1
+            expect-float options.sound.master 0.9
+            press TabDisplay
+            frames 1
+            key Escape 0.1
+            until-scene MainMenu 2
+            """);
+    }
+
+    [Fact]
+    public void Over_a_paused_level_the_screens_open_from_the_pause_menu_and_escape_closes_them_without_resuming()
+    {
+        using var run = new GameRun();
+        run.StartLevel(1);
+        Assert.Null(OptionStore.Bind(run.Rt, GameAction.Horn, 0, Key.J));
+        run.Script("""
+            key Escape 0.1
+            frames 2
+            expect-int pausemenu 1
+            press Options
+            frames 2
+            expect-active GamePlay/PausePanel false
+            expect-active GamePlay/OptionsOverlay/Screen true
+            key Escape 0.1
+            frames 2
+            expect-active GamePlay/OptionsOverlay/Screen false
+            expect-active GamePlay/PausePanel true
+            expect-int pausemenu 1
+            press Controls
+            frames 2
+            expect-active GamePlay/ControlsOverlay/Screen true
+            """);
+        var controls = run.Rt.FindObjectOfType<ControlsScreen>()!;
+        Assert.Equal("J  /  Pad RB", controls.Shown(GameAction.Horn));
+        Assert.Equal("W  /  Up  /  Pad RT", controls.Shown(GameAction.Accelerate));
+        run.Script("""
+            press Back
+            frames 2
+            expect-active GamePlay/PausePanel true
+            press Resume
+            frames 2
+            expect-int pausemenu 0
+            """);
+    }
+
+    [Fact]
+    public void A_slot_chosen_on_the_controls_page_takes_the_next_key_and_a_taken_key_is_refused_with_its_action_named()
+    {
+        using var run = new GameRun();
+        run.Script("""
+            load Options
+            frames 2
+            press TabControls
+            frames 1
+            press Bind8.0
+            frames 1
+            key K 0.1
+            frames 1
+            press Bind7.0
+            frames 1
+            key W 0.1
+            frames 1
+            """);
+        var screen = run.Rt.FindObjectOfType<OptionsScreen>()!;
+        Assert.Equal(Key.K, run.Rt.Actions.Bindings.KeyOf(GameAction.Horn, 0));
+        Assert.Equal(Key.Q, run.Rt.Actions.Bindings.KeyOf(GameAction.Siren, 0));
+        Assert.Equal("Q", screen.Bindings!.Slot(GameAction.Siren, 0).label);
+        Assert.Contains("Not bound: W is already used for Accelerate.", run.Rt.FindObjectsOfType<UIText>().Select(t => t.text), StringComparer.Ordinal);
+        // Escape while a slot waits cancels the wait and leaves the screen open.
+        run.Script("""
+            press Bind7.0
+            frames 1
+            key Escape 0.1
+            frames 1
+            expect-scene Options
+            """);
+        Assert.False(screen.Bindings!.IsCapturing);
+    }
+
+    [Fact]
+    public void M_toggles_the_mute_in_menus_and_in_levels()
+    {
+        using var run = new GameRun();
+        run.Script("load MainMenu\nframes 2\nkey M 0.1\nframes 1\nexpect-int options.sound.mute 1");
+        run.StartLevel(1);
+        run.Script("key M 0.1\nframes 1\nexpect-int options.sound.mute 0");
+    }
+}
