@@ -74,6 +74,32 @@ public sealed class LookWindowTests
         Assert.True(night.warm > day.warm / 20, "the night's lights are the warm ones");
     }
 
+    [Fact]
+    public void At_night_the_light_bar_colours_the_road_around_the_car()
+    {
+        int redOff = 0, redOn = 0, blueOn = 0;
+        static bool Tinted(Raylib_cs.Color c, bool red) =>
+            red ? c.R > c.G + 30 && c.R > c.B + 30 : c.B > c.R + 30 && c.B > c.G + 15;
+        // The road on either side of the car and in front of it, not the car itself.
+        static int Count(FramePixels p, bool red) =>
+            p.Count(Left, 360, 180, 220, c => Tinted(c, red)) + p.Count(780, 360, 230, 220, c => Tinted(c, red)) + p.Count(520, 300, 260, 70, c => Tinted(c, red));
+        Play(4, 40, (rt, f) =>
+        {
+            var bar = rt.Find("PoliceCar1")!.transform.Find("LightBar")!.gameObject;
+            bar.GetComponent<PoliceLights>()!.enabled = false;
+            // Dark, then the red lamp alone, then the blue lamp alone.
+            bar.transform.Find("RedLamp")!.GetComponent<Light>()!.enabled = f is >= 14 and < 26;
+            bar.transform.Find("BlueLamp")!.GetComponent<Light>()!.enabled = f >= 26;
+        }, (_, f, p) =>
+        {
+            if (f == 12) redOff = Count(p, red: true);
+            if (f == 24) redOn = Count(p, red: true);
+            if (f == 36) blueOn = Count(p, red: false);
+        });
+        Assert.True(redOn > redOff + 2000, $"red lamp on: {redOn} red-tinted pixels, off: {redOff}");
+        Assert.True(blueOn > 2000, $"blue lamp on: only {blueOn} blue-tinted pixels");
+    }
+
     /// <summary>The convict's jumpsuit, as lit by the day.</summary>
     private static bool Jumpsuit(Raylib_cs.Color c) => c.R > 120 && c.R > c.G + 45 && c.G > c.B + 15 && c.B < 90;
 
