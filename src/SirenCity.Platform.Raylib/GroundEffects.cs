@@ -16,11 +16,8 @@ internal sealed class GroundEffects
     private const float Reach = 150f;
     private readonly SkidMarks.Strip[] _strips = new SkidMarks.Strip[1024];
 
-    public int Drawn { get; private set; }
-
     public void Draw(PresentationRegistry reg, DrawnMotion motion, in ViewVolume view, Vector3 eye, Vector3 right, Vector3 up, float fogDensity)
     {
-        Drawn = 0;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
@@ -88,7 +85,6 @@ internal sealed class GroundEffects
             Corner(i0, half); Corner(o1, rim); Corner(i1, half);
         }
         Rlgl.End();
-        Drawn++;
     }
 
     private void Skids(SkidMarks skids, in ViewVolume view, Vector3 eye, float fogDensity)
@@ -111,7 +107,6 @@ internal sealed class GroundEffects
             Corner(s.from - across + lift, c); Corner(s.from + across + lift, c); Corner(s.to + across + lift, c);
             Corner(s.from - across + lift, c); Corner(s.to + across + lift, c); Corner(s.to - across + lift, c);
             Rlgl.End();
-            Drawn++;
         }
     }
 
@@ -130,7 +125,6 @@ internal sealed class GroundEffects
             Corner(p.position - r - u, c); Corner(p.position + r - u, c); Corner(p.position + r + u, c);
             Corner(p.position - r - u, c); Corner(p.position + r + u, c); Corner(p.position - r + u, c);
             Rlgl.End();
-            Drawn++;
         }
     }
 

@@ -18,9 +18,6 @@ public sealed class CameraShake : Behaviour
     private float _strength, _phase;
     private Vector3 _applied, _placed;
 
-    public float strength => _strength;
-    public Vector3 offset => _applied;
-
     /// <summary>Starts a shake of this strength (0 to 1), unless a stronger one is under way.</summary>
     public void Kick(float strength)
     {

@@ -16,8 +16,6 @@ public sealed class ArrestFlash : Behaviour
     private bool _wasArrest;
     private float _since = float.PositiveInfinity;
 
-    public bool flashing => _since < length;
-
     protected override void Start()
     {
         _animation = GetComponent<Animation>();

@@ -16,8 +16,6 @@ public sealed class RunPace : Behaviour
     private Vector3 _last;
     private float _pace;
 
-    public float pace => _pace;
-
     protected override void Start()
     {
         _animation = GetComponent<Animation>();

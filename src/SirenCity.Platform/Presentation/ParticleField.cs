@@ -41,8 +41,6 @@ public sealed class ParticleField : Behaviour
         _live[_count++] = p;
     }
 
-    public void Clear() => _count = 0;
-
     protected override void OnEnable() => Runtime.Presentation.Add(this);
     protected override void OnDisable() => Runtime.Presentation.Remove(this);
     protected override void OnDestroy() => Runtime.Presentation.Remove(this);

@@ -16,7 +16,6 @@ public sealed class SkidMarks : Behaviour
     private int _next, _count;
     private float _clock;
 
-    public float clock => _clock;
     public int Count => _count;
 
     public void Add(Vector3 from, Vector3 to, float width)

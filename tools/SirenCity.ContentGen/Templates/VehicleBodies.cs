@@ -122,5 +122,5 @@ internal static class VehicleBodies
     public static Obj WithGroundMarks(this Obj root, Look k, double rideHeight) => root
         .Add("ShadowDisc", ("width", Math.Round(k.Width + 0.7, 2)), ("length", Math.Round(k.Length + 0.8, 2)), ("drop", rideHeight), ("darkness", 0.55))
         .Add("GroundGlow", ("width", Math.Round(k.Width + 2.6, 2)), ("length", 11), ("forward", Math.Round(k.Length / 2 + 5.5, 2)),
-            ("drop", rideHeight), ("strength", 0.42), ("color", "#FFF0C8FF"));
+            ("drop", rideHeight), ("strength", 0.6), ("color", "#FFF0C8FF"));
 }

@@ -2,10 +2,11 @@ using System.Globalization;
 
 namespace SirenCity.Game.Levels;
 
-/// <summary>The dressing of a house: storeys of windows between pillars with a ledge at each floor, a door under a
-/// canopy, a parapet round a flat roof with a hut on it or, on low houses, a stepped tiled roof, a darker plinth and a
-/// shaded ring of pavement where the wall meets the ground. At night some storeys are lit: those window bands glow. Nothing here is solid; each house's own colliders stay as they were. Every house draws its
-/// choices from its own small generator, seeded by where it stands, so the city's plan never shifts.</summary>
+/// <summary>The dressing of a house: storeys of windows between pillars, a door, a flat roof with a hut on it or, on
+/// low houses, a stepped tiled roof, a darker plinth and a shaded ring of pavement where the wall meets the ground. At
+/// night some storeys are lit: those window bands glow. Nothing here is solid; each house's own colliders stay as they
+/// were. Every house draws its choices from its own small generator, seeded by where it stands, so the city's plan
+/// never shifts.</summary>
 internal static class Facades
 {
     private const double Storey = 3.2;
@@ -24,8 +25,6 @@ internal static class Facades
         {
             if (litShare > 0 && rng.Range(0, 1) < litShare) b.GlowingBox(cx, f * Storey + 1.9, cz, sx + 0.06, 1.1, sz + 0.06, rng.Pick(WindowLight));
             else b.Box(cx, f * Storey + 1.9, cz, sx + 0.06, 1.1, sz + 0.06, Glass);
-            // A ledge marks every other floor.
-            if (f % 2 == 1) b.Box(cx, f * Storey + 0.2, cz, sx + 0.16, 0.14, sz + 0.16, Shade(facade, 1.12));
         }
         if (floors > 0)
         {
@@ -37,7 +36,6 @@ internal static class Facades
         // A door through the house, on its front and back, under a canopy.
         double doorX = cx + rng.Range(-0.25, 0.25) * Math.Max(0, sx - 3);
         b.Block(doorX, 0, cz, 1.3, 2.3, sz + 0.1, "#4A3426FF");
-        b.Block(doorX, 2.45, cz, 2.1, 0.14, sz + 1.0, Shade(facade, 0.55));
 
         if (h <= 9 && rng.Range(0, 1) < 0.7)
         {
@@ -52,17 +50,16 @@ internal static class Facades
             }
             return;
         }
-        // A lip round the flat roof, and the roof inside it a shade darker.
-        b.Block(cx, h, cz, sx + 0.1, 0.45, sz + 0.1, Shade(facade, 0.85));
-        b.Block(cx, h + 0.45, cz, sx - 0.5, 0.02, sz - 0.5, "#4A4A4EFF");
+        // A flat roof whose edge stands a little proud of the walls.
+        b.Block(cx, h, cz, sx + 0.12, 0.4, sz + 0.12, "#4E4E52FF");
         if (sx > 6 && sz > 6)
             b.Block(cx + rng.Range(-0.25, 0.25) * sx, h, cz + rng.Range(-0.25, 0.25) * sz, 2.4, 2.0, 2.6, "#7C7E82FF");
     }
 
-    /// <summary>Pillars every three to four metres, five bays at most, along a face of this length, at offsets from its start.</summary>
+    /// <summary>Pillars every four to five metres, four bays at most, along a face of this length, at offsets from its start.</summary>
     private static void Pillars(double length, Action<double> at)
     {
-        int bays = Math.Clamp((int)Math.Round(length / 3.5), 1, 5);
+        int bays = Math.Clamp((int)Math.Round(length / 4.5), 1, 4);
         for (int i = 1; i < bays; i++) at(length * i / bays);
     }
 
