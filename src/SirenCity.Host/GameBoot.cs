@@ -66,6 +66,8 @@ public static class GameBoot
         {
             _ = new ContentLibrary(content, rt, SirenCity.Game.GameAssembly.Assembly);
             OptionsKeeper.Start(rt);
+            // Every level played is recorded; the content check only loads the levels, so it keeps no replays.
+            if (!o.CheckContent) SirenCity.Game.Replays.ReplayRecorder.Attach(rt, SirenCity.Game.Replays.ReplayShelf.ForProfile(rt, static () => DateTime.UtcNow));
         }
         catch (ContentException e)
         {

@@ -20,4 +20,6 @@ public sealed record LaunchOptions
     public string? LevelTune { get; init; }
     /// <summary>The window's size as given, "WIDTHxHEIGHT" (checked by <see cref="LaunchChecks"/>).</summary>
     public string? WindowSize { get; init; }
+    public string? Replay { get; init; }
+    public bool Verify { get; init; }
 }

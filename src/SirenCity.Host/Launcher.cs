@@ -15,7 +15,8 @@ public static class Launcher
     public const int ExitBrokenStart = 3;
 
     /// <param name="window">Null in headless hosts (tests, tools): a run that needs the window is then refused.</param>
-    public static int Run(LaunchOptions o, TextWriter stdout, TextWriter stderr, WindowRun? window = null)
+    /// <param name="replayWindow">Plays --replay in the window; null as <paramref name="window"/> is.</param>
+    public static int Run(LaunchOptions o, TextWriter stdout, TextWriter stderr, WindowRun? window = null, ReplayWindowRun? replayWindow = null)
     {
         if (LaunchChecks.Problem(o) is { } problem)
         {
@@ -24,6 +25,7 @@ public static class Launcher
         }
         if (o.LevelReport) return LevelReportRun.Run(o, stdout, stderr);
         if (o.LevelTune is not null) return LevelTuneRun.Run(o, stdout, stderr);
+        if (o.Replay is not null || o.Verify) return ReplayRun.Run(o, stdout, stderr, replayWindow);
         Runtime rt;
         try
         {
@@ -37,6 +39,7 @@ public static class Launcher
         using var signals = new ShutdownSignals();
         using (rt)
         {
+            using var replayWrites = new ReplayRun.PendingWrites(rt);
             if (o.CheckContent) return GameBoot.CheckContent(rt, stdout, stderr);
 
             string? startScene = o.Scene ?? rt.Scenes.BuildList.FirstOrDefault();

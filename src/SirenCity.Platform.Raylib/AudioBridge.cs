@@ -1,20 +1,25 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
 namespace SirenCity.Platform.Raylib;
 
-/// <summary>Plays the game's sound: the <see cref="SoundStage"/> mixes it, and this streams the mixer's output to the
-/// sound device, topping the device's buffers up once a frame. Without a device nothing is opened or mixed: the game
-/// runs silent after one log line.</summary>
+/// <summary>Plays the game's sound: the <see cref="SoundStage"/> mixes it, and the sound device's own thread asks the
+/// mixer for each piece of an audio stream as it needs it, so a slow frame never leaves the device without sound. The
+/// frame brings the stage up to date under the same lock the device's thread mixes under. Without a device nothing
+/// is opened or mixed: the game runs silent after one log line.</summary>
 internal sealed class AudioBridge : IDisposable
 {
-    // About 46 ms a buffer: a frame may run as slow as 20 a second before the device runs dry.
-    private const int StreamFrames = 2048;
+    // The stream the device's thread fills; one window, so one at a time.
+    private static AudioBridge? s_playing;
 
     private readonly bool _ready;
     private readonly SoundStage? _stage;
-    private readonly float[] _block = new float[StreamFrames * 2];
+    private readonly object _gate = new();
     private AudioStream _stream;
+    private volatile string? _fault;
+    private bool _faultReported;
 
     public AudioBridge(Runtime rt, bool enabled)
     {
@@ -38,7 +43,6 @@ internal sealed class AudioBridge : IDisposable
             rt.Log.Log("audio: no sound device, the game runs silent");
             return;
         }
-        SetAudioStreamBufferSizeDefault(StreamFrames);
         _stream = LoadAudioStream(Mixer.DefaultSampleRate, 32, 2);
         if (!IsAudioStreamValid(_stream))
         {
@@ -48,6 +52,8 @@ internal sealed class AudioBridge : IDisposable
             return;
         }
         _stage = new SoundStage(Mixer.DefaultSampleRate);
+        s_playing = this;
+        unsafe { SetAudioStreamCallback(_stream, &Fill); }
         PlayAudioStream(_stream);
     }
 
@@ -67,16 +73,38 @@ internal sealed class AudioBridge : IDisposable
         catch (UnauthorizedAccessException) { return true; }
     }
 
-    /// <summary>Brings the mix up to this frame and refills whichever of the device's buffers it has played.</summary>
-    public unsafe void Sync(Runtime rt)
+    /// <summary>Brings the mix up to this frame: what plays, where, and at which volumes.</summary>
+    public void Sync(Runtime rt)
     {
         if (_stage is null) return;
-        _stage.Update(rt);
-        // The stream has two buffers; more than two refills in a frame would only overwrite what is queued.
-        for (int i = 0; i < 2 && IsAudioStreamProcessed(_stream); i++)
+        lock (_gate) _stage.Update(rt);
+        if (_fault is { } fault && !_faultReported)
         {
-            _stage.Mixer.Render(_block);
-            fixed (float* p = _block) UpdateAudioStream(_stream, p, StreamFrames);
+            _faultReported = true;
+            rt.Log.Error("audio: mixing failed, the game runs silent from here: " + fault);
+        }
+    }
+
+    /// <summary>The device's thread asks for the next frames (stereo floats). Nothing may escape into native code:
+    /// a fault silences the stream and is reported by the next frame.</summary>
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static unsafe void Fill(void* buffer, uint frames)
+    {
+        var samples = new Span<float>(buffer, (int)frames * 2);
+        AudioBridge? bridge = s_playing;
+        if (bridge?._stage is not { } stage || bridge._fault is not null)
+        {
+            samples.Clear();
+            return;
+        }
+        try
+        {
+            lock (bridge._gate) stage.Mixer.Render(samples);
+        }
+        catch (Exception e)
+        {
+            samples.Clear();
+            bridge._fault = e.Message;
         }
     }
 
@@ -84,6 +112,10 @@ internal sealed class AudioBridge : IDisposable
     {
         if (!_ready) return;
         StopAudioStream(_stream);
+        lock (_gate)
+        {
+            if (s_playing == this) s_playing = null;
+        }
         UnloadAudioStream(_stream);
         CloseAudioDevice();
     }

@@ -56,6 +56,7 @@ public static class RaylibHost
             return ExitNoDisplay;
         }
 
+        PhysicsWarmUp.Start(); // compiles the collision code on a worker thread while the window opens
         SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (o.VSync) flags |= ConfigFlags.VSyncHint;
@@ -120,7 +121,7 @@ public static class RaylibHost
 
         for (int frame = 1; ; frame++)
         {
-            if (WindowShouldClose() || rt.App.QuitRequested) break;
+            if (WindowShouldClose() || rt.App.QuitRequested || o.LeaveWhen?.Invoke() == true) break;
             pace.BeginFrame();
 
             InputBridge.Feed(rt.Input);
@@ -138,7 +139,8 @@ public static class RaylibHost
 
             float dt = o.FixedFrameTime > 0f ? o.FixedFrameTime : (float)pace.LastFrameSeconds;
             long tickStart = System.Diagnostics.Stopwatch.GetTimestamp();
-            rt.Tick(dt);
+            if (o.Frames is { } frames) frames(dt);
+            else rt.Tick(dt);
             long drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
 
             BeginDrawing();
@@ -146,10 +148,14 @@ public static class RaylibHost
             // Black behind the views, unless the first one paints the whole window anyway.
             if (cams.Count == 0 || !CoversWindow(cams[0])) ClearBackground(Raylib_cs.Color.Black);
             scene.DrawCalls = 0;
+            scene.Triangles = 0;
+            scene.MeshBuildSeconds = 0;
+            scene.Capture = frame == o.CaptureFrame ? o.Capture : null;
+            if (scene.Capture is { } capture) (capture.WindowWidth, capture.WindowHeight) = (sw, sh);
             try
             {
-                foreach (var cam in cams)
-                    scene.DrawCamera(rt, cam, sh, debugOn ? debug : null);
+                for (int c = 0; c < cams.Count; c++)
+                    scene.DrawCamera(rt, cams[c], sh, debugOn ? debug : null);
                 scene.DrawCalls += ui.Draw(rt, sw, sh);
                 scene.DrawCalls += GuiRenderer.Draw(rt);
                 scene.DrawCalls += AdOverlayRenderer.Draw(rt, sw, sh);
@@ -163,6 +169,8 @@ public static class RaylibHost
             stats.Frame = frame;
             stats.Scene = rt.Scenes.ActiveScene?.name ?? "";
             stats.DrawCalls = scene.DrawCalls;
+            stats.Triangles = scene.Triangles;
+            stats.MeshBuildSeconds = scene.MeshBuildSeconds;
             stats.FrameSeconds = (float)pace.LastFrameSeconds;
             stats.Fps = pace.Fps;
             if (debugOn) debug.DrawOverlay(rt, stats, debug.LastColliderCount);
@@ -185,7 +193,7 @@ public static class RaylibHost
             audio.Sync(rt);
             scene.ForgetGoneBatches(rt.Presentation);
             o.AfterFrame?.Invoke(stats);
-            rt.EndFrame();
+            if (o.Frames is null) rt.EndFrame();
 
             if (scriptedShot) break;
             if (o.MaxFrames > 0 && frame >= o.MaxFrames) break;

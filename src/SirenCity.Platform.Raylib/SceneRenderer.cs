@@ -45,6 +45,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int _emissivePlain = -1, _emissiveTextured = -1;
 
     public int DrawCalls { get; set; }
+    /// <summary>Solid triangles sent to be drawn since this was last set to 0.</summary>
+    public long Triangles { get; set; }
+    /// <summary>Wall time spent building the static meshes of new batches since this was last set to 0.</summary>
+    public double MeshBuildSeconds { get; set; }
+    /// <summary>When set, every solid triangle drawn goes into it as well (the render benchmark's yardstick).</summary>
+    public FrameCapture? Capture { get; set; }
 
     public SceneRenderer(Textures textures)
     {
@@ -78,6 +84,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _viewHeightPerDepth = cam.orthographic ? 0f : 2f * MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad);
         var cam3 = new Camera3D(Frame.ToRender(eye), Frame.ToRender(eye + _look), Frame.ToRender(_up),
             cam.fieldOfView, cam.orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective);
+        Capture?.BeginView(cam, cam3, x, y, w, h);
         BeginMode3D(cam3);
         Rlgl.Viewport(x, screenH - y - h, w, h);
         SetProjection(cam, (float)w / h);
@@ -179,7 +186,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < lights.Count; i++)
         {
             var l = lights[i];
-            if (l.type == LightType.Point && l.isLit && l.intensity > 0f)
+            if (l.type == LightType.Point && l.IsLit && l.intensity > 0f)
                 lit.Add((Vector3.DistanceSquared(eye, _motion.DrawnPosition(l.transform)), l));
         }
         lit.Sort(NearestFirst);
@@ -242,7 +249,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (l.type != LightType.Point || l.bulbRadius <= 0f || !l.gameObject.activeInHierarchy || !InMask(cam, l.gameObject)) continue;
             var world = Frame.World(_motion.DrawnPosition(l.transform), Quaternion.Identity, new Vector3(l.bulbRadius * 2f));
             if (!Shows(world)) continue;
-            bool lit = l.isLit;
+            bool lit = l.IsLit;
             var c = lit ? l.color : new Color(l.color.r * 0.12f, l.color.g * 0.12f, l.color.b * 0.12f, 1f);
             AddPrimitive(lit ? sets.glow : sets.lit, PrimitiveType.Sphere, world, Frame.ToRender(c));
         }
@@ -254,6 +261,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls += sets.lit.Draw(_material);
         SetEmissive(true);
         DrawCalls += sets.glow.Draw(_material);
+        Triangles += (sets.lit.IndexCount + sets.glow.IndexCount) / 3;
+        if (Capture is not null) { sets.lit.CaptureInto(Capture); sets.glow.CaptureInto(Capture); }
         SetEmissive(false);
         DrawBatches(reg, cam);
     }
@@ -328,6 +337,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var (first, count) = _runs[r];
                 Rlgl.DrawVertexArrayElements(first * 6, count * 6, null); // six indices a face
                 DrawCalls++;
+                Triangles += count * 2;
+                Capture?.AddFaces(p.chunk.Mesh, Frame.ToRenderRowMajor(p.world), first, count);
             }
         }
         Rlgl.DisableVertexArray();
@@ -424,6 +435,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material.Maps[0].Texture = texture ?? _defaultTexture;
         DrawMesh(mesh, _material, Frame.ToRender(gameWorld));
         DrawCalls++;
+        Triangles += mesh.TriangleCount;
     }
 
     private void SetEmissive(bool emissive)
@@ -442,7 +454,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (depth <= _cam.nearClipPlane || depth >= _cam.farClipPlane) return;
         float viewHeight = _cam.orthographic ? _cam.orthographicSize * 2f : depth * _viewHeightPerDepth;
-        float px = tm.worldHeight / viewHeight * _viewPixels;
+        float px = tm.WorldHeight / viewHeight * _viewPixels;
         if (px < 2f || px > 4000f) return;
         float metresPerPixel = viewHeight / _viewPixels;
         Vector3 at = _motion.DrawnPosition(tm.transform);
@@ -466,9 +478,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private BatchChunks ChunksOf(StaticMeshBatch b)
     {
-        if (_batchMeshes.TryGetValue(b, out var chunks) && chunks.Version == b.version) return chunks;
+        if (_batchMeshes.TryGetValue(b, out var chunks) && chunks.Version == b.Version) return chunks;
         chunks?.Dispose();
-        return _batchMeshes[b] = new BatchChunks(b);
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        chunks = _batchMeshes[b] = new BatchChunks(b);
+        MeshBuildSeconds += System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
+        return chunks;
     }
 
     /// <summary>Frees the meshes of batches and views that have left the scene.</summary>

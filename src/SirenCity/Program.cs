@@ -20,12 +20,14 @@ internal static class Program
         var content = new Option<string?>("--content") { Description = "Folder of the game's content (default: the one shipped with the game)." };
         var levelReport = new Option<bool>("--level-report") { Description = "Play every level headless (nobody chasing, the autopilot, the accelerator only, the city alone) and print one line of figures per level." };
         var levelTune = new Option<string?>("--level-tune") { Description = "Play the given levels (\"7\", \"3,13\" or \"all\") at a range of convict speeds and suggest the speed and time limit that make each fair." };
+        var replay = new Option<string?>("--replay") { Description = "Play this replay file in the window (with --headless --verify: replay it and exit 1 when the end state differs)." };
+        var verify = new Option<bool>("--verify") { Description = "With --replay and --headless: check the replayed end state against the recorded one." };
         var windowSize = new Option<string?>("--window-size") { Description = "Open the window at this size in pixels, WIDTHxHEIGHT (for example 1920x1080)." };
         var fpsReport = new Option<bool>("--fps-report") { Description = "Run the window unthrottled and print frame, step and draw times at the end." };
 
         var root = new RootCommand("Siren City: stop the convict before the clock runs out.")
         {
-            headless, scene, profile, seconds, script, settings, set, screenshot, log, check, bot, content, fpsReport, levelReport, levelTune, windowSize,
+            headless, scene, profile, seconds, script, settings, set, screenshot, log, check, bot, content, fpsReport, levelReport, levelTune, windowSize, replay, verify,
         };
         root.SetAction(parse =>
         {
@@ -47,8 +49,10 @@ internal static class Program
                 LevelReport = parse.GetValue(levelReport),
                 LevelTune = parse.GetValue(levelTune),
                 WindowSize = parse.GetValue(windowSize),
+                Replay = parse.GetValue(replay),
+                Verify = parse.GetValue(verify),
             };
-            return Launcher.Run(options, Console.Out, Console.Error, WindowLoop.Run);
+            return Launcher.Run(options, Console.Out, Console.Error, WindowLoop.Run, ReplayWindow.Run);
         });
         return root.Parse(args).Invoke();
     }

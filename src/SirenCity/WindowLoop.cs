@@ -27,11 +27,13 @@ internal static class WindowLoop
         // report needs the window as it is.
         int w = 0, h = 0;
         bool sized = o.WindowSize is { } ws && LaunchChecks.TryWindowSize(ws, out w, out h);
-        int code = RaylibHost.Run(rt, new WindowOptions
+        rt.App.Display.SizeFixedByLaunch = sized;
+        var options = new WindowOptions
         {
             Width = sized ? w : shown?.Width ?? 1280,
             Height = sized ? h : shown?.Height ?? 720,
-            FollowDisplayRequests = report is null && !sized,
+            // The saved mode, vsync and frame cap still apply; only the saved size waits for the next run.
+            FollowDisplayRequests = report is null,
             ScreenshotPath = o.Screenshot,
             MaxFrames = maxFrames,
             VSync = report is null,
@@ -42,8 +44,21 @@ internal static class WindowLoop
                 // The quit is seen at the top of the next frame, after this frame's end has committed its writes.
                 if (signals?.Requested == true) rt.App.Quit();
             },
-        });
-        if (report is not null) Console.WriteLine(report.Summary());
+            LeaveWhen = () => ReplayWindow.Asked(rt),
+        };
+        int code = RaylibHost.Run(rt, options);
+        // WATCH and the replays list hand the window to the viewer; closing it comes back to the screen that asked.
+        while (code == RaylibHost.ExitOk && ReplayWindow.Asked(rt) && !rt.App.QuitRequested && signals?.Requested != true)
+        {
+            ReplayWindow.Watch(rt, stderr);
+            code = RaylibHost.Run(rt, options);
+        }
+        if (report is not null)
+        {
+            Console.WriteLine(report.Summary());
+            using var self = System.Diagnostics.Process.GetCurrentProcess();
+            Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"fps-report peak memory: {self.PeakWorkingSet64 / 1048576.0:0} MB"));
+        }
         return failed is not null && code == 0 ? Launcher.ExitBrokenStart : code;
     }
 }

@@ -7,9 +7,9 @@ namespace SirenCity.Window.Tests;
 /// <summary>Every kind of presentation component in one lit, foggy scene: shapes, a merged block, lamps on and off,
 /// 3D text and the UI widgets. Checks the pixels that tell the kinds apart and that nothing failed while drawing.</summary>
 [Collection("window")]
-public sealed class PresentationKindsTests
+public sealed class PresentationKindsTests : IClassFixture<PresentationKindsTests.Frame>
 {
-    private static void Build(Scene scene, Runtime rt)
+    private static void Build(Scene _, Runtime rt)
     {
         var sun = new GameObject(rt, "Lighting");
         sun.transform.rotation = Mathf.LookRotation(new Vector3(-0.3f, -1f, 0.5f));
@@ -77,29 +77,165 @@ public sealed class PresentationKindsTests
         l.enabled = on;
     }
 
-    [Fact]
-    public void Every_kind_draws_without_a_fault()
+    /// <summary>The scene drawn once for all the rows below.</summary>
+    public sealed class Frame : IDisposable
     {
-        using var rt = new Runtime(new RuntimeOptions());
-        rt.Scenes.Register("Kinds", Build);
-        rt.Scenes.Load("Kinds");
-        string path = Path.Combine(Path.GetTempPath(), $"sirencity-kinds-{Environment.ProcessId}.png");
-        int code = RaylibHost.Run(rt, new WindowOptions { Audio = false, VSync = false, ScreenshotPath = path, ScreenshotAfterFrames = 3, DebugView = true });
-        Assert.Equal(RaylibHost.ExitOk, code);
-        Assert.DoesNotContain(rt.Log.Lines, l => l.StartsWith("error"));
+        public Frame()
+        {
+            Rt = new Runtime(new RuntimeOptions());
+            Rt.Scenes.Register("Kinds", Build);
+            Rt.Scenes.Load("Kinds");
+            string path = Path.Combine(Path.GetTempPath(), $"sirencity-kinds-{Environment.ProcessId}.png");
+            Code = RaylibHost.Run(Rt, new WindowOptions { Audio = false, VSync = false, ScreenshotPath = path, ScreenshotAfterFrames = 3, DebugView = true });
+            Shot = new Screenshot(path);
+            File.Delete(path);
+            Cam = Rt.Find("Main Camera")!.GetComponent<Camera>()!;
+        }
 
-        var shot = new Screenshot(path);
-        var cam = rt.Find("Main Camera")!.GetComponent<Camera>()!;
-        Vector3 lit = cam.WorldToScreenPoint(new Vector3(-1, 3.5f, -4)), dark = cam.WorldToScreenPoint(new Vector3(1, 3.5f, -4));
-        var (lr, lg, _) = shot.Average((int)lit.X, (int)lit.Y, 2);
-        var (dr, _, _) = shot.Average((int)dark.X, (int)dark.Y, 2);
-        Assert.True(lr > 220 && lg < 40, $"a lit lamp glows red, got r={lr:0} g={lg:0}");
-        Assert.True(dr < 70, $"an unlit lamp is dark, got r={dr:0}");
+        public Runtime Rt { get; }
+        public int Code { get; }
+        public Screenshot Shot { get; }
+        public Camera Cam { get; }
 
-        // The slider is half full: its fill colour on the left quarter, its background on the right quarter.
-        var slider = rt.Find("Loading")!.GetComponent<UISlider>()!.GetScreenRect(1280, 720);
-        var (_, fg, _) = shot.Average((int)(slider.x + slider.width * 0.25f), (int)(slider.y + slider.height / 2), 1);
-        var (_, bgG, _) = shot.Average((int)(slider.x + slider.width * 0.75f), (int)(slider.y + slider.height / 2), 1);
-        Assert.True(fg > 150 && bgG < 80, $"slider fill g={fg:0}, empty part g={bgG:0}");
+        public (float r, float g, float b) At(Vector3 world, int half = 3)
+        {
+            Vector3 p = Cam.WorldToScreenPoint(world);
+            return Shot.Average((int)p.X, (int)p.Y, half);
+        }
+
+        /// <summary>Pixels inside a UI element's rectangle that pass <paramref name="match"/>.</summary>
+        public int InElement(string name, Func<Raylib_cs.Color, bool> match)
+        {
+            var r = Rt.Find(name)!.GetComponent<UIElement>()!.GetScreenRect(Shot.Width, Shot.Height);
+            return Count((int)r.x, (int)r.y, (int)r.width, (int)r.height, match);
+        }
+
+        /// <summary>Pixels in a box of <paramref name="halfW"/> by <paramref name="halfH"/> around a world point.</summary>
+        public int Around(Vector3 world, int halfW, int halfH, Func<Raylib_cs.Color, bool> match)
+        {
+            Vector3 p = Cam.WorldToScreenPoint(world);
+            return Count((int)p.X - halfW, (int)p.Y - halfH, 2 * halfW, 2 * halfH, match);
+        }
+
+        private int Count(int left, int top, int width, int height, Func<Raylib_cs.Color, bool> match)
+        {
+            int n = 0;
+            for (int y = Math.Max(0, top); y < Math.Min(Shot.Height, top + height); y++)
+                for (int x = Math.Max(0, left); x < Math.Min(Shot.Width, left + width); x++)
+                    if (match(Shot[x, y])) n++;
+            return n;
+        }
+
+        public void Dispose() => Rt.Dispose();
+    }
+
+    private readonly Frame _f;
+
+    public PresentationKindsTests(Frame frame) => _f = frame;
+
+    [Fact]
+    public void The_scene_draws_without_a_fault()
+    {
+        Assert.Equal(RaylibHost.ExitOk, _f.Code);
+        Assert.DoesNotContain(_f.Rt.Log.Lines, l => l.StartsWith("error", StringComparison.Ordinal));
+    }
+
+    private static bool Gold(Raylib_cs.Color c) => c.R > 200 && c.G > 150 && c.B < 90;
+    private static bool White(Raylib_cs.Color c) => c.R > 200 && c.G > 200 && c.B > 200;
+    private static bool Dark(Raylib_cs.Color c) => c.R < 80 && c.G < 80 && c.B < 80;
+
+    public static TheoryData<string> Kinds => new()
+    {
+        "plane", "sphere", "cylinder", "capsule", "merged block", "lit lamp", "unlit lamp", "3D text", "UI text", "button", "slider", "image",
+    };
+
+    /// <summary>Each kind shows where it stands, in its own colours, with nothing else of those colours there.</summary>
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void Each_kind_shows_in_its_own_colours(string kind)
+    {
+        string seen;
+        bool ok;
+        switch (kind)
+        {
+            case "plane":
+            {
+                // Its green-grey, lit warm: never the blue of the sky or the fog behind it.
+                var (r, g, b) = _f.At(new Vector3(3, 0, -7));
+                (ok, seen) = (g >= r - 5 && g > b + 10 && g > 40, $"r={r:0} g={g:0} b={b:0}");
+                break;
+            }
+            case "sphere":
+            {
+                var (r, g, b) = _f.At(new Vector3(-4, 1, -0.9f));
+                (ok, seen) = (r > 140 && g > 140 && b < r - 80, $"r={r:0} g={g:0} b={b:0}");
+                break;
+            }
+            case "cylinder":
+            {
+                var (r, g, b) = _f.At(new Vector3(-1.5f, 1, 1.5f));
+                (ok, seen) = (r > 120 && r > g + 40 && g > b + 25, $"r={r:0} g={g:0} b={b:0}");
+                break;
+            }
+            case "capsule":
+            {
+                var (r, g, b) = _f.At(new Vector3(1.5f, 1, 1.5f));
+                (ok, seen) = (b > g + 40 && r > g + 20, $"r={r:0} g={g:0} b={b:0}");
+                break;
+            }
+            case "merged block":
+            {
+                var (r, g, b) = _f.At(new Vector3(7, 4, 4.9f));
+                (ok, seen) = (r > 50 && Math.Abs(r - g) < 20 && b >= g - 5 && b < g + 40, $"r={r:0} g={g:0} b={b:0}");
+                break;
+            }
+            case "lit lamp":
+            {
+                var (r, g, _) = _f.At(new Vector3(-1, 3.5f, -4), 2);
+                (ok, seen) = (r > 220 && g < 40, $"r={r:0} g={g:0}");
+                break;
+            }
+            case "unlit lamp":
+            {
+                var (r, _, _) = _f.At(new Vector3(1, 3.5f, -4), 2);
+                (ok, seen) = (r < 70, $"r={r:0}");
+                break;
+            }
+            case "3D text":
+            {
+                int n = _f.Around(new Vector3(0, 5, 2), 90, 20, White);
+                (ok, seen) = (n > 40, $"{n} white pixels");
+                break;
+            }
+            case "UI text":
+            {
+                int gold = _f.InElement("Cash", Gold), white = _f.InElement("Cash", White);
+                (ok, seen) = (gold > 30 && white > 30, $"{gold} gold and {white} white pixels");
+                break;
+            }
+            case "button":
+            {
+                int white = _f.InElement("Play", White), dark = _f.InElement("Play", Dark);
+                (ok, seen) = (white > 500 && dark > 20, $"{white} white and {dark} dark pixels");
+                break;
+            }
+            case "slider":
+            {
+                // Half full: its fill colour on the left quarter, its background on the right quarter.
+                var slider = _f.Rt.Find("Loading")!.GetComponent<UISlider>()!.GetScreenRect(1280, 720);
+                var (_, fg, _) = _f.Shot.Average((int)(slider.x + slider.width * 0.25f), (int)(slider.y + slider.height / 2), 1);
+                var (_, bg, _) = _f.Shot.Average((int)(slider.x + slider.width * 0.75f), (int)(slider.y + slider.height / 2), 1);
+                (ok, seen) = (fg > 150 && bg < 80, $"fill g={fg:0}, empty part g={bg:0}");
+                break;
+            }
+            case "image":
+            {
+                int gold = _f.InElement("Lock", Gold);
+                (ok, seen) = (gold > 300, $"{gold} gold pixels of the lock's body");
+                break;
+            }
+            default: throw new ArgumentException(kind);
+        }
+        Assert.True(ok, $"{kind}: {seen}");
     }
 }

@@ -32,7 +32,8 @@ public sealed partial class VirtualDisplay : IDisposable
         _xvfb.BeginErrorReadLine();
         _xvfb.BeginOutputReadLine();
         var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!File.Exists($"/tmp/.X11-unix/X{n}") && !Directory.Exists($"/tmp/.X11-unix/X{n}"))
+        // Up once its lock names it and its socket is there (a socket left by a killed server does not count).
+        while (!HeldBy(n, _xvfb.Id) || !File.Exists($"/tmp/.X11-unix/X{n}") && !Directory.Exists($"/tmp/.X11-unix/X{n}"))
         {
             if (_xvfb.HasExited || DateTime.UtcNow > deadline)
                 throw new InvalidOperationException($"Xvfb :{n} did not come up");
@@ -65,9 +66,35 @@ public sealed partial class VirtualDisplay : IDisposable
 
     private static int FreeDisplayNumber()
     {
-        for (int n = 90 + Environment.ProcessId % 50; n < 400; n++)
-            if (!File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock")) return n;
+        for (int n = 90 + Environment.ProcessId % 50; n < 1000; n++)
+            if (!Taken(n)) return n;
         throw new InvalidOperationException("no free X display number");
+    }
+
+    private static bool HeldBy(int n, int pid)
+    {
+        try
+        {
+            return int.TryParse(File.ReadAllText($"/tmp/.X{n}-lock").Trim(), System.Globalization.NumberStyles.Integer,
+                System.Globalization.CultureInfo.InvariantCulture, out int holder) && holder == pid;
+        }
+        catch (IOException) { return false; }
+        catch (UnauthorizedAccessException) { return false; }
+    }
+
+    /// <summary>A number is taken while a live server holds its lock. A lock left by a server that was killed names a
+    /// process that is gone: the virtual display clears such a lock (and its socket) when it starts.</summary>
+    private static bool Taken(int n)
+    {
+        string lockFile = $"/tmp/.X{n}-lock";
+        if (!File.Exists(lockFile)) return File.Exists($"/tmp/.X11-unix/X{n}");
+        try
+        {
+            return !int.TryParse(File.ReadAllText(lockFile).Trim(), System.Globalization.NumberStyles.Integer,
+                System.Globalization.CultureInfo.InvariantCulture, out int pid) || Directory.Exists($"/proc/{pid}");
+        }
+        catch (IOException) { return true; }
+        catch (UnauthorizedAccessException) { return true; }
     }
 
     [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]

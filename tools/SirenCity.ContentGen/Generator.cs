@@ -23,6 +23,7 @@ public static class Generator
         yield return "Level List";
         yield return OptionsScenes.Options;
         yield return OptionsScenes.Controls;
+        yield return ReplayScenes.SceneName;
     }
 
     /// <summary>The district of each level, from the level files (the level map shows them).</summary>
@@ -50,6 +51,7 @@ public static class Generator
         OutcomeScene.Add(set);
         ShopScenes.AddAll(set);
         OptionsScenes.AddAll(set);
+        ReplayScenes.Add(set);
         return set;
     }
 }

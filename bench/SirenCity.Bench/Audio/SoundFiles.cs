@@ -1,9 +1,11 @@
+using SirenCity.Game;
 using SirenCity.Platform;
 
 namespace SirenCity.Bench.Audio;
 
 /// <summary>Writes the game's sounds as WAV files to listen to or measure with other tools: both music loops once
-/// round, an engine revving from idle to the red line and back, a tyre slide, and hits from light to hard.</summary>
+/// round, an engine revving from idle to the red line and back, a tyre slide, hits from light to hard, and the first
+/// 25 seconds of level 1 as heard from the chase camera while the autopilot drives.</summary>
 internal static class SoundFiles
 {
     public static int Write(string folder)
@@ -27,8 +29,48 @@ internal static class SoundFiles
             int n = (int)(t / 0.8);
             if (t - n * 0.8 < 0.006 && n < 5 && hit.Finished) hit.Strike(0.2f * (n + 1));
         }));
-        Console.WriteLine($"wrote 5 sound files to {Path.GetFullPath(folder)}");
+        Save(folder, "level-1.wav", PlayLevel(1, 25.0));
+        Console.WriteLine($"wrote 6 sound files to {Path.GetFullPath(folder)}");
         return 0;
+    }
+
+    /// <summary>A level played by the autopilot, its sound mixed frame by frame as the window would; prints how loud
+    /// each bus was.</summary>
+    private static float[] PlayLevel(int level, double seconds)
+    {
+        string profile = Directory.CreateTempSubdirectory("siren-sound-").FullName;
+        try
+        {
+            using var rt = GameBoot.Create(new LaunchOptions { Headless = true, Profile = profile });
+            rt.Prefs.SetInt(PrefKeys.Vehicle, 1);
+            rt.Prefs.SetInt(PrefKeys.Level, level);
+            rt.Scenes.Load(SceneNames.Level(level));
+            GameBoot.SetAutopilot(rt, true);
+            var stage = new SoundStage();
+            const int perFrame = Mixer.DefaultSampleRate / 60;
+            var all = new float[(int)(seconds * 60) * perFrame * 2];
+            var sum = new double[4];
+            for (int f = 0; f < all.Length / (perFrame * 2); f++)
+            {
+                rt.Tick(1f / 60f);
+                stage.Update(rt);
+                for (int at = 0; at < perFrame; at += Mixer.BlockFrames)
+                {
+                    int n = Math.Min(Mixer.BlockFrames, perFrame - at);
+                    stage.Mixer.Render(all.AsSpan((f * perFrame + at) * 2, n * 2));
+                    foreach (AudioBus bus in Enum.GetValues<AudioBus>())
+                        foreach (float x in stage.Mixer.LastBlock(bus)) sum[(int)bus] += x * (double)x;
+                }
+                rt.EndFrame();
+            }
+            foreach (AudioBus bus in Enum.GetValues<AudioBus>())
+                Console.WriteLine($"  level {level}, {bus,-8} bus: {10 * Math.Log10(sum[(int)bus] / all.Length + 1e-12),6:F1} dB RMS");
+            return all;
+        }
+        finally
+        {
+            Directory.Delete(profile, recursive: true);
+        }
     }
 
     private static float[] Mix(Voice voice, double seconds, Action<double>? everyBlock = null)

@@ -20,12 +20,10 @@ public sealed class CameraFollow : Behaviour, IFollowsMotion
         float wantedHeading = target.eulerAngles.Y;
         float wantedHeight = target.position.Y + height;
 
-        // The shorter way round: 350 to 10 swings through 0.
-        float heading = Mathf.LerpAngle(transform.eulerAngles.Y, wantedHeading, rotationDamping * dt);
+        float heading = ChaseView.Swing(transform.eulerAngles.Y, wantedHeading, rotationDamping * dt);
         float currentHeight = Mathf.Lerp(transform.position.Y, wantedHeight, heightDamping * dt);
 
-        Vector3 behind = Vector3.Transform(Vector3.UnitZ, Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * Mathf.Deg2Rad));
-        Vector3 pos = target.position - behind * distance;
+        Vector3 pos = ChaseView.Behind(target.position, heading, distance);
         pos.Y = currentHeight;
         transform.position = pos;
         transform.LookAt(target);

@@ -20,6 +20,8 @@ public sealed class SteeringWheel : Behaviour
     [Positive] public float springSpeed = 540f;
 
     private bool _held;
+    private float _placedScale = 1f;
+    private Vector2 _placedShift;
     private float _angle, _lastPointerAngle;
 
     public bool IsHeld => _held;
@@ -31,8 +33,15 @@ public sealed class SteeringWheel : Behaviour
     public (Vector2 Centre, float Radius) ScreenCircle()
     {
         float w = App.ScreenWidth, h = App.ScreenHeight;
-        float scale = Runtime.Presentation.UIScale(h) * HudScale.Factor(Prefs);
-        return (new Vector2(anchor.X * w, anchor.Y * h) + offset * scale, radius * scale);
+        float unit = Runtime.Presentation.UIScale(h), scale = unit * _placedScale;
+        return (new Vector2(anchor.X * w, anchor.Y * h) + offset * scale + _placedShift * unit, radius * scale);
+    }
+
+    /// <summary>The HUD's size and a shift (reference pixels) that keeps the wheel clear of the other readouts.</summary>
+    internal void Place(float scale, Vector2 shift)
+    {
+        _placedScale = scale;
+        _placedShift = shift;
     }
 
     protected override void OnDisable() => LetGo();

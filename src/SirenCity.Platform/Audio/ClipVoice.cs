@@ -7,10 +7,14 @@ public sealed class ClipVoice : Voice
     private readonly float[] _samples;
     private double _position;
 
-    public ClipVoice(float[] samples, bool loop)
+    private readonly int _clipRate;
+
+    /// <param name="clipRate">The rate the samples were made at (played at the mixer's rate, pitch 1 keeps their pitch).</param>
+    public ClipVoice(float[] samples, bool loop, int clipRate = AudioClips.SampleRate)
     {
         _samples = samples.Length > 0 ? samples : new float[1];
         Loop = loop;
+        _clipRate = clipRate;
     }
 
     public bool Loop { get; set; }
@@ -34,7 +38,7 @@ public sealed class ClipVoice : Voice
         else Finished = true;
     }
 
-    private double Step(int sampleRate) => Math.Clamp(float.IsFinite(Pitch) ? Pitch : 1f, 0.05f, 4f) * AudioClips.SampleRate / sampleRate;
+    private double Step(int sampleRate) => Math.Clamp(float.IsFinite(Pitch) ? Pitch : 1f, 0.05f, 4f) * _clipRate / sampleRate;
 
     protected override void Generate(Span<float> mono, int sampleRate)
     {

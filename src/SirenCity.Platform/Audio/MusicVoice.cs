@@ -6,6 +6,9 @@ public sealed class MusicVoice : Voice
 {
     private const float FadeIn = 0.5f, FadeOut = 1.5f;
 
+    // The calm menu loop plays alone and a little up; the busy chase loop sits under the engine and the siren.
+    private static readonly float[] Level = { 1.3f, 0.6f };
+
     private readonly Sequencer[] _loops;
     private readonly float[] _gain = new float[2];
     private readonly bool[] _sounding = new bool[2];
@@ -37,7 +40,8 @@ public sealed class MusicVoice : Voice
             float to = wanted ? MathF.Min(1f, from + seconds / FadeIn) : MathF.Max(0f, from - seconds / FadeOut);
             _gain[i] = to;
             if (!_sounding[i]) continue;
-            _loops[i].Render(mono, from, (to - from) / mono.Length);
+            float level = Level[i];
+            _loops[i].Render(mono, from * level, (to - from) * level / mono.Length);
             if (!wanted && to <= 0f) _sounding[i] = false;
         }
     }

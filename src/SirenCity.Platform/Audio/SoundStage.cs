@@ -48,7 +48,7 @@ public sealed class SoundStage
         Mixer.Add(Music);
         for (int i = 0; i < ImpactVoices; i++) _impacts[i] = new ImpactVoice();
         float[] click = Clip("click") ?? new float[1];
-        for (int i = 0; i < ClickVoices; i++) _clicks[i] = new ClipVoice(click, loop: false);
+        for (int i = 0; i < ClickVoices; i++) _clicks[i] = new ClipVoice(click, loop: false, sampleRate);
     }
 
     public Mixer Mixer { get; }
@@ -92,7 +92,7 @@ public sealed class SoundStage
 
     private float[]? Clip(string name)
     {
-        if (!_clips.TryGetValue(name, out var s)) _clips[name] = s = AudioClips.Synthesize(name);
+        if (!_clips.TryGetValue(name, out var s)) _clips[name] = s = AudioClips.Synthesize(name, Mixer.SampleRate);
         return s;
     }
 
@@ -105,7 +105,7 @@ public sealed class SoundStage
             if (!_sources.TryGetValue(src, out var entry))
             {
                 if (Clip(src.clip) is not { } samples) continue;
-                _sources[src] = entry = new SourceVoice(new ClipVoice(samples, src.loop));
+                _sources[src] = entry = new SourceVoice(new ClipVoice(samples, src.loop, Mixer.SampleRate));
             }
             entry.Seen = _frame;
             ClipVoice v = entry.Voice;
@@ -114,9 +114,9 @@ public sealed class SoundStage
                 Mixer.Remove(v);
                 continue;
             }
-            if (entry.PlayCount != src.playCount)
+            if (entry.PlayCount != src.PlayCount)
             {
-                entry.PlayCount = src.playCount;
+                entry.PlayCount = src.PlayCount;
                 v.Restart();
                 Mixer.Add(v);
             }

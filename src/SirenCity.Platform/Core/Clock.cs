@@ -28,8 +28,20 @@ public sealed class Clock
         set => _timeScale = float.IsFinite(value) && value >= 0f ? value : 1f;
     }
 
+    /// <summary>The time scale this frame's time was scaled by (the one in force when the frame began).</summary>
+    public float FrameTimeScale { get; private set; } = 1f;
+
+    /// <summary>Puts game time and the frame count where a recorded run had them, so that a replay's timers
+    /// round exactly as they did.</summary>
+    public void StartAt(double gameTime, int frames)
+    {
+        _time = gameTime;
+        frameCount = frames;
+    }
+
     internal void Advance(float rawDelta)
     {
+        FrameTimeScale = _timeScale;
         float dt = float.IsFinite(rawDelta) && rawDelta > 0f ? MathF.Min(rawDelta, MaxFrameTime) : 0f;
         unscaledDeltaTime = dt;
         frameDeltaTime = dt * _timeScale;

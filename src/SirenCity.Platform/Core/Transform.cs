@@ -22,7 +22,7 @@ public sealed class Transform : Component
     internal DrawnMotion.Anchor? drawnAnchor;
 
     /// <summary>Bumped on every change of this transform or an ancestor; lets caches (physics, renderers) skip unchanged objects.</summary>
-    public int version { get; private set; }
+    public int Version { get; private set; }
 
     public Transform? parent
     {
@@ -236,7 +236,7 @@ public sealed class Transform : Component
 
     private void MarkDirty()
     {
-        version++;
+        Version++;
         _worldDirty = true;
         foreach (Transform c in _children) c.MarkDirty();
     }

@@ -83,7 +83,7 @@ internal sealed class ColliderEntry
     /// <summary>The settings that decide the shape now, with the world scale read only when the transform changed.</summary>
     public ShapeKey CurrentKey()
     {
-        int version = Transform.version;
+        int version = Transform.Version;
         if (version != ScaleVersion)
         {
             Scale = Transform.lossyScale;
@@ -100,7 +100,7 @@ internal sealed class ColliderEntry
     /// physics (<paramref name="epoch"/>): the trigger checks ask for it for every candidate pair.</summary>
     public Rigidbody? AttachedRigidbody(int epoch)
     {
-        int version = Transform.version;
+        int version = Transform.Version;
         if (version != _rigidbodyVersion || epoch != _rigidbodyEpoch)
         {
             _rigidbody = Collider.attachedRigidbody;

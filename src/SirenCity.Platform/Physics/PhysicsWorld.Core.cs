@@ -264,7 +264,7 @@ public sealed partial class PhysicsWorld
         Transform t = be.Transform;
         be.Body.Position = t.position.ToJ();
         be.Body.Orientation = t.rotation.ToJ();
-        be.PoseVersion = t.version;
+        be.PoseVersion = t.Version;
     }
 
     /// <summary>Before a step: settings, moved transforms, drag, changed collider shapes.</summary>
@@ -281,7 +281,7 @@ public sealed partial class PhysicsWorld
                 if (be.MassDirty) UpdateMass(be);
             }
 
-            int version = be.Transform.version;
+            int version = be.Transform.Version;
             if (be.FollowsTransform)
             {
                 if (version != be.StepVersion)
@@ -354,21 +354,21 @@ public sealed partial class PhysicsWorld
             // were current before it stay current.
             List<ColliderEntry> colliders = be.Colliders;
             Span<WheelLink> wheels = _wheelSlots.Links.AsSpan(be.WheelFirst, be.WheelCount);
-            for (int k = 0; k < colliders.Count; k++) colliders[k].ScaleFresh = colliders[k].ScaleVersion == colliders[k].Transform.version;
-            for (int k = 0; k < wheels.Length; k++) wheels[k].MountFresh = wheels[k].MountVersion == wheels[k].Transform.version;
+            for (int k = 0; k < colliders.Count; k++) colliders[k].ScaleFresh = colliders[k].ScaleVersion == colliders[k].Transform.Version;
+            for (int k = 0; k < wheels.Length; k++) wheels[k].MountFresh = wheels[k].MountVersion == wheels[k].Transform.Version;
             Transform t = be.Transform;
             t.SetPositionAndRotation(be.Body.Position.ToV(), be.Body.Orientation.ToQ());
-            be.PoseVersion = be.StepVersion = t.version;
+            be.PoseVersion = be.StepVersion = t.Version;
             for (int k = 0; k < colliders.Count; k++)
-                if (colliders[k].ScaleFresh) colliders[k].ScaleVersion = colliders[k].Transform.version;
+                if (colliders[k].ScaleFresh) colliders[k].ScaleVersion = colliders[k].Transform.Version;
             for (int k = 0; k < wheels.Length; k++)
-                if (wheels[k].MountFresh) wheels[k].MountVersion = wheels[k].Transform.version;
+                if (wheels[k].MountFresh) wheels[k].MountVersion = wheels[k].Transform.Version;
         }
         // Triggers carried by a rigid body follow its new pose before the overlap test.
         foreach (ColliderEntry e in _triggers)
         {
             BodyEntry be = e.Owner;
-            if (be.Transform.version != be.PoseVersion) TeleportToTransform(be);
+            if (be.Transform.Version != be.PoseVersion) TeleportToTransform(be);
         }
     }
 
@@ -386,7 +386,7 @@ public sealed partial class PhysicsWorld
             BodyEntry be = _bodies[i];
             foreach (ColliderEntry e in be.Colliders)
                 if (e.CurrentKey() != e.Key) _rebuildScratch.Add(e);
-            if (be.Transform.version == be.PoseVersion) continue;
+            if (be.Transform.Version == be.PoseVersion) continue;
             if (be.Body.MotionType == MotionType.Static) { be.Body.MotionType = MotionType.Kinematic; be.Moved = true; MovingChanged(); }
             TeleportToTransform(be);
         }

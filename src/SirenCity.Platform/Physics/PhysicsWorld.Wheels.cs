@@ -98,7 +98,7 @@ public sealed partial class PhysicsWorld
                     s.SteerForward = Vector3.Transform(Vector3.UnitZ, link.Steer);
                 }
                 // The mount only needs the wheel's transform when the wheel or a parent below the body has moved.
-                int version = link.Transform.version;
+                int version = link.Transform.Version;
                 if (link.MountVersion != version)
                 {
                     if (!haveInv) { inv = Quaternion.Inverse(rot); haveInv = true; }
@@ -286,9 +286,7 @@ public sealed partial class PhysicsWorld
         float toStop = -vf * s.FwdMass - drive;
         float wantForward = drive + Math.Clamp(toStop, -hold, hold);
         float jf = Math.Clamp(wantForward, -s.ForwardGrip * limit, s.ForwardGrip * limit);
-        // What the grip could not give is the slide: the impulse left over, as a speed at the contact.
-        s.SideSlip = MathF.Abs(wantSide - js) / MathF.Max(1e-6f, s.SideMass);
-        s.ForwardSlip = MathF.Abs(wantForward - jf) / MathF.Max(1e-6f, s.FwdMass);
+        bool skidsAcross = js != wantSide, skidsAlong = jf != wantForward;
 
         Vector3 tyre = side * js + fwd * jf;
         vel += tyre * invMass;
@@ -296,8 +294,16 @@ public sealed partial class PhysicsWorld
         // What the wheel pushes on a simulated ground (another car's roof) pushes back.
         if (s.Ground is { } g) PushGround(g, -tyre, s.Contact);
 
-        vf = Vector3.Dot(vel + Vector3.Cross(ang, r), fwd);
+        Vector3 after = vel + Vector3.Cross(ang, r);
+        float vfBefore = vf;
+        vf = Vector3.Dot(after, fwd);
         s.AngularSpeed = vf / s.Radius;
+        // A tyre at the end of its grip slides: across at the contact's sideways speed; along, with the brakes
+        // holding it, at the contact's speed (locked), or under power by the push the road could not take (spin).
+        s.SideSlip = skidsAcross ? MathF.Abs(Vector3.Dot(after, side)) : 0f;
+        s.ForwardSlip = !skidsAlong ? 0f
+            : wantForward * vfBefore < 0f ? MathF.Abs(vf)
+            : (MathF.Abs(wantForward) - MathF.Abs(jf)) / MathF.Max(1e-6f, s.FwdMass);
         s.Spin += s.AngularSpeed * h;
     }
 

@@ -219,6 +219,16 @@ public sealed partial class PreferenceStore : IDisposable
 
     public IReadOnlyCollection<string> Keys => _values.Keys;
 
+    /// <summary>Empties a store kept in memory, so that it holds exactly what is set next (a replay starts each
+    /// playback on the recorded values alone). A store with a file is never emptied: false.</summary>
+    public bool ClearInMemory()
+    {
+        if (_db is not null) return false;
+        _values.Clear();
+        _dirty.Clear();
+        return true;
+    }
+
     /// <summary>Engine-side text values (the install identifier); not visible to the game's keys.</summary>
     public string? GetMeta(string key) => _meta.TryGetValue(key, out var v) ? v : null;
 

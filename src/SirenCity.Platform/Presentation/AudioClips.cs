@@ -17,15 +17,19 @@ public static class AudioClips
     public static float Length(string? name) => name is not null && Lengths.TryGetValue(name, out float l) ? l : 0f;
 
     /// <summary>Mono samples in -1..1 at <see cref="SampleRate"/>, or null for an unknown name.</summary>
-    public static float[]? Synthesize(string name)
+    public static float[]? Synthesize(string name) => Synthesize(name, SampleRate);
+
+    /// <summary>Mono samples in -1..1 at <paramref name="sampleRate"/> (the mixer's own rate, so that playing them
+    /// needs no resampling that would mirror the tones into the highest octave), or null for an unknown name.</summary>
+    public static float[]? Synthesize(string name, int sampleRate)
     {
         float length = Length(name);
-        if (length <= 0f) return null;
-        var s = new float[(int)(length * SampleRate)];
+        if (length <= 0f || sampleRate < 8000) return null;
+        var s = new float[(int)(length * sampleRate)];
         double phase = 0;
         for (int i = 0; i < s.Length; i++)
         {
-            double t = (double)i / SampleRate;
+            double t = (double)i / sampleRate;
             double freq;
             double v;
             switch (name)
@@ -33,7 +37,7 @@ public static class AudioClips
                 case "siren":
                     // Rises and falls once over the clip: a whole cycle, so looping is seamless.
                     freq = 950 + 450 * Math.Sin(2 * Math.PI * t / length - Math.PI / 2);
-                    phase += 2 * Math.PI * freq / SampleRate;
+                    phase += 2 * Math.PI * freq / sampleRate;
                     v = 0.5 * Math.Sin(phase) + 0.15 * Math.Sin(3 * phase);
                     break;
                 case "engine":

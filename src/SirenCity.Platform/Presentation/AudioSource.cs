@@ -21,7 +21,7 @@ public sealed class AudioSource : Behaviour
     [Positive] public float maxDistance = 500f;
 
     /// <summary>Bumped on every <see cref="Play"/>, so the backend restarts the sound even when it was already playing.</summary>
-    public int playCount { get; private set; }
+    public int PlayCount { get; private set; }
     public bool isPlaying { get; private set; }
     /// <summary>Seconds into the clip.</summary>
     public float time { get; private set; }
@@ -47,7 +47,7 @@ public sealed class AudioSource : Behaviour
             Runtime.Log.LogWarning($"audio source on '{gameObject.name}': no clip named '{clip}'");
             return;
         }
-        playCount++;
+        PlayCount++;
         isPlaying = true;
         time = 0f;
     }

@@ -105,7 +105,7 @@ public sealed class DrawnMotion
             Transform t = a.Transform;
             a.PrevPos = t.position;
             a.PrevRot = t.rotation;
-            a.VersionAtStepStart = t.version;
+            a.VersionAtStepStart = t.Version;
         }
     }
 
@@ -114,7 +114,7 @@ public sealed class DrawnMotion
     {
         if (!_enabled) return;
         foreach (var a in _anchors)
-            if (a.Dynamic && a.Transform.version != a.VersionAtStepStart) a.Snap = true;
+            if (a.Dynamic && a.Transform.Version != a.VersionAtStepStart) a.Snap = true;
     }
 
     /// <summary>After a step: the pose now is where the step ended.</summary>
@@ -133,7 +133,7 @@ public sealed class DrawnMotion
                 a.PrevRot = a.CurrRot;
                 a.Snap = false;
             }
-            a.Version = t.version;
+            a.Version = t.Version;
         }
     }
 
@@ -224,7 +224,7 @@ public sealed class DrawnMotion
         if (a.Frame == _frame) return a.Moves;
         a.Frame = _frame;
         // Moved since the last step by code outside the steps: drawn where it was put.
-        a.Moves = a.Version == a.Transform.version && (a.PrevPos != a.CurrPos || a.PrevRot != a.CurrRot) && Fraction < 1f;
+        a.Moves = a.Version == a.Transform.Version && (a.PrevPos != a.CurrPos || a.PrevRot != a.CurrRot) && Fraction < 1f;
         if (!a.Moves) return false;
         float f = Fraction;
         a.DrawnPos = Vector3.Lerp(a.PrevPos, a.CurrPos, f);

@@ -44,7 +44,7 @@ public sealed class GroundGlow : GroundMark
     {
         if (!_looked) { _own = GetComponent<Light>(); _looked = true; }
         var lamp = light ?? _own;
-        if (lamp is not null && !lamp.isLit) return Vector3.Zero;
+        if (lamp is not null && !lamp.IsLit) return Vector3.Zero;
         var c = lamp?.color ?? color;
         float k = strength * lampGlow * (lamp is null ? 1f : MathF.Min(1f, lamp.intensity));
         return new Vector3(c.r, c.g, c.b) * k;

@@ -17,7 +17,7 @@ public sealed class Light : Behaviour
     [NotNegative] public float bulbRadius = 0.12f;
 
     /// <summary>On, and on an active object: it lights and glows.</summary>
-    public bool isLit => isActiveAndEnabled;
+    public bool IsLit => isActiveAndEnabled;
 
     // Lamps stay listed while switched off, so their dark bulbs are still drawn.
     protected override void Awake() => Runtime.Presentation.Add(this);
@@ -50,8 +50,12 @@ public sealed class SceneLighting : Behaviour
     /// <summary>The light of a scene: its lighting object's, with an enabled directional light taking the sun's place.</summary>
     public static (Vector3 direction, Color color, float intensity) Sun(PresentationRegistry reg)
     {
-        foreach (var l in reg.Lights)
-            if (l.type == LightType.Directional && l.isLit) return (l.transform.forward, l.color, l.intensity);
+        var lights = reg.Lights;
+        for (int i = 0; i < lights.Count; i++) // by index: a foreach over the list's interface would allocate every frame
+        {
+            var l = lights[i];
+            if (l.type == LightType.Directional && l.IsLit) return (l.transform.forward, l.color, l.intensity);
+        }
         if (reg.Lighting is { } s) return (s.transform.forward, s.sunColor, s.sunIntensity);
         return (DefaultSunDirection, new Color(1f, 0.97f, 0.9f), 1f);
     }

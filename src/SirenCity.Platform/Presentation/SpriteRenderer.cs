@@ -28,5 +28,5 @@ public sealed class TextMesh : Renderer
     [Positive] public int fontSize = 10;
     public TextAnchor anchor = TextAnchor.MiddleCenter;
 
-    public float worldHeight => characterSize * fontSize / 10f * transform.lossyScale.Y;
+    public float WorldHeight => characterSize * fontSize / 10f * transform.lossyScale.Y;
 }

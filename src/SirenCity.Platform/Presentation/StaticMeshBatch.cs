@@ -21,7 +21,7 @@ public sealed class StaticMeshBatch : Behaviour
     public bool mergeChildren = true;
 
     /// <summary>Bumped whenever the box list changes, so the backend rebuilds its mesh only then.</summary>
-    public int version { get; private set; }
+    public int Version { get; private set; }
 
     protected override void OnEnable() => Runtime.Presentation.Add(this);
     protected override void OnDisable() => Runtime.Presentation.Remove(this);
@@ -35,10 +35,10 @@ public sealed class StaticMeshBatch : Behaviour
     public void AddBox(Vector3 center, Vector3 size, Color color)
     {
         boxes.Add(new BatchBox { center = center, size = size, color = color });
-        version++;
+        Version++;
     }
 
-    public void Clear() { boxes.Clear(); version++; }
+    public void Clear() { boxes.Clear(); Version++; }
 
     /// <summary>Folds every enabled, unrotated box renderer below this object into the batch and disables it.</summary>
     public int MergeChildren()
@@ -56,7 +56,7 @@ public sealed class StaticMeshBatch : Behaviour
             r.enabled = false;
             merged++;
         }
-        if (merged > 0) version++;
+        if (merged > 0) Version++;
         return merged;
     }
 

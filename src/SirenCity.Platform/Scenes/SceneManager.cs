@@ -53,6 +53,12 @@ public sealed class SceneManager
 
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>A scene change is about to unload the active scene (named here), whose objects are all still there.</summary>
+    public event Action<Scene>? SceneEnding;
+
+    /// <summary>The old scene is gone and the named one is about to be built: the store holds what it will read.</summary>
+    public event Action<string>? SceneBuilding;
+
     public Scene GetActiveScene() => ActiveScene ?? throw new InvalidOperationException("no scene is loaded");
 
     public void SetBuildList(IEnumerable<string> names)
@@ -171,7 +177,12 @@ public sealed class SceneManager
 
         var scene = new Scene(sceneName, index);
         var previous = ActiveScene;
-        if (previous is not null) Unload(previous);
+        if (previous is not null)
+        {
+            SceneEnding?.Invoke(previous);
+            Unload(previous);
+        }
+        SceneBuilding?.Invoke(sceneName);
         ActiveScene = scene;
         _rt.Input.SceneStarted();
         LoadProblem? failure = null;

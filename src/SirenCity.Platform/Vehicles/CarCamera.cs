@@ -23,14 +23,13 @@ public sealed class CarCamera : Behaviour, IFollowsMotion
     public int wallMask = Layers.DefaultRaycastLayers;
 
     private Vector3 _followed;
-    private float _heading;
+    private float _heading; // degrees
     private Transform? _lastTarget;
 
     protected override void LateUpdate()
     {
         if (target is null || target.gameObject.isDestroyed) return;
-        Vector3 fwd = target.forward;
-        float wantedHeading = MathF.Atan2(fwd.X, fwd.Z);
+        float wantedHeading = ChaseView.HeadingOf(target.forward);
         if (_lastTarget != target)
         {
             _lastTarget = target;
@@ -39,8 +38,8 @@ public sealed class CarCamera : Behaviour, IFollowsMotion
         }
 
         float dt = Time.deltaTime;
-        _heading = LerpAngle(_heading, wantedHeading, 1f - MathF.Exp(-rotationDamping * dt));
-        _followed = Vector3.Lerp(_followed, Desired(target.position, _heading), 1f - MathF.Exp(-followDamping * dt));
+        _heading = ChaseView.Swing(_heading, wantedHeading, ChaseView.Damp(rotationDamping, dt));
+        _followed = Vector3.Lerp(_followed, Desired(target.position, _heading), ChaseView.Damp(followDamping, dt));
 
         Vector3 pivot = target.position + Vector3.UnitY * lookHeight;
         Vector3 pos = _followed;
@@ -51,17 +50,10 @@ public sealed class CarCamera : Behaviour, IFollowsMotion
             pos = pivot + toCamera / length * MathF.Max(0f, hit.distance - wallMargin);
 
         transform.position = pos;
-        transform.LookAt(pivot + new Vector3(MathF.Sin(_heading), 0f, MathF.Cos(_heading)) * lookAhead);
+        transform.LookAt(pivot + ChaseView.Along(_heading) * lookAhead);
     }
 
-    private Vector3 Desired(Vector3 targetPos, float heading) =>
-        targetPos - new Vector3(MathF.Sin(heading), 0f, MathF.Cos(heading)) * distance + Vector3.UnitY * height;
-
-    private static float LerpAngle(float a, float b, float t)
-    {
-        float d = MathF.IEEERemainder(b - a, 2f * MathF.PI);
-        return a + d * Math.Clamp(t, 0f, 1f);
-    }
+    private Vector3 Desired(Vector3 targetPos, float heading) => ChaseView.Behind(targetPos, heading, distance) + Vector3.UnitY * height;
 
     Transform? IFollowsMotion.Followed => target;
 

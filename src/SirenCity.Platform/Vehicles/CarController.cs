@@ -35,6 +35,10 @@ public sealed class CarController : Behaviour
     /// <summary>Speed along the car's forward axis in km/h, negative when reversing.</summary>
     public float ForwardSpeedKmh => _rb is { } rb ? Vector3.Dot(rb.velocity, transform.forward) * 3.6f : 0f;
 
+    /// <summary>Sees the input of each physics step once it is read and gives the one to use: a recorder passes it on
+    /// and keeps it, a replay gives the recorded one instead. Null: the read input is used.</summary>
+    public Func<CarController, CarInput, CarInput>? StepInput { get; set; }
+
     /// <summary>The input used on the last physics step.</summary>
     public CarInput LastInput { get; private set; }
 
@@ -74,6 +78,7 @@ public sealed class CarController : Behaviour
     {
         if (_rb is null || _wheels.Length == 0) FindParts();
         CarInput ci = ReadInput();
+        if (StepInput is { } tap) ci = tap(this, ci);
         LastInput = ci;
         float throttle = Math.Clamp(ci.Throttle, 0f, 1f), brakeIn = Math.Clamp(ci.Brake, 0f, 1f);
         float forward = ForwardSpeedKmh;

@@ -3,8 +3,8 @@ namespace SirenCity.Platform;
 /// <summary>What the player's car sounds like, worked out from its wheels each frame: the engine's revolutions through
 /// an automatic five-speed gearbox from the driven wheels' revolutions (revving freely with the wheels off the ground),
 /// the throttle as the engine's load, how hard the tyres squeal from how fast they slide, and hits from its
-/// collisions, stronger the faster it closes on what it hits. H holds the horn, Q switches the siren of the light bar
-/// on the car. The car is heard while its controller drives it (or always, on a car without one). Headless it is data;
+/// collisions, stronger the faster it closes on what it hits and the heavier that is. The horn and siren controls (H and Q unless rebound)
+/// sound the horn and switch the siren of the light bar on the car. The car is heard while its controller drives it (or always, on a car without one). Headless it is data;
 /// the window's sound plays it.</summary>
 public sealed class CarSound : Behaviour
 {
@@ -40,9 +40,10 @@ public sealed class CarSound : Behaviour
     /// <summary>The car is being driven, so its engine is heard.</summary>
     public bool Running { get; private set; }
 
-    /// <summary>The driver's sound keys: H holds the horn, Q switches the siren. One place, so that they can follow
-    /// the player's key bindings.</summary>
-    public static (bool horn, bool toggleSiren) ReadSoundKeys(InputState input) => (input.GetKey(Key.H), input.GetKeyDown(Key.Q));
+    /// <summary>The driver's sound controls, as the player has bound them (H holds the horn and Q switches the siren
+    /// unless rebound).</summary>
+    public static (bool horn, bool toggleSiren) ReadSoundKeys(Actions actions) =>
+        (actions.IsDown(GameAction.Horn), actions.WasPressed(GameAction.Siren));
 
     /// <summary>How strong a hit closing at <paramref name="normalSpeed"/> along the contact normal, sliding at
     /// <paramref name="tangentSpeed"/> across it, sounds: 0 to 1.</summary>
@@ -78,7 +79,7 @@ public sealed class CarSound : Behaviour
         if (_wheels.Length == 0) FindParts();
         Running = _controller is null || _controller.isActiveAndEnabled;
         bool live = Running && Time.timeScale > 0f;
-        var (horn, toggleSiren) = live ? ReadSoundKeys(Input) : (false, false);
+        var (horn, toggleSiren) = live ? ReadSoundKeys(Actions) : (false, false);
         HornHeld = horn;
         if (toggleSiren) GetComponentInChildren<ISirenSwitch>()?.ToggleSiren();
 
@@ -146,6 +147,12 @@ public sealed class CarSound : Behaviour
         System.Numerics.Vector3 v = collision.relativeVelocity, n = collision.normal;
         float along = System.Numerics.Vector3.Dot(v, n);
         float across = (v - n * along).Length();
-        Runtime.Presentation.Sounds.Impact(transform, collision.point, HitStrength(along, across));
+        // The blow is the impulse: the closing speed times the pair's reduced mass, which against something fixed is
+        // this car's mass. A light thing knocked aside (a person, a cone) takes far less; the ear hears the square
+        // root of that share, so such a hit is a soft thump rather than nothing.
+        float share = 1f;
+        if (GetComponent<Rigidbody>() is { } own && collision.rigidbody is { isKinematic: false } other)
+            share = MathF.Sqrt(other.mass / MathF.Max(1e-3f, own.mass + other.mass));
+        Runtime.Presentation.Sounds.Impact(transform, collision.point, HitStrength(along * share, across * share));
     }
 }

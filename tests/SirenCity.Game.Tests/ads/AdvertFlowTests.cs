@@ -111,7 +111,7 @@ public sealed class AdvertFlowTests
         while (collector.Hits.Count < expected.Length + 1 && DateTime.UtcNow < deadline) await Task.Delay(20);
         var titles = collector.Titles();
         Assert.Equal(expected, titles.Take(expected.Length));
-        Assert.StartsWith("GamePlay", titles[expected.Length], StringComparison.Ordinal);
+        Assert.Equal("GamePlay1", titles[expected.Length]);
         Assert.All(collector.Hits, h => Assert.StartsWith("/collect?v=1&ul=en-us&t=appview&sr=1280x720&an=1&", h, StringComparison.Ordinal));
     }
 

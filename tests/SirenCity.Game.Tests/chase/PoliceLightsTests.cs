@@ -69,7 +69,7 @@ public class PoliceLightsTests
         Assert.Equal(Cycle + Cycle + "RRR", bar.Steps(75));
         Assert.True(bar.Siren.enabled);
         Assert.True(bar.Siren.isPlaying);
-        Assert.Equal(1, bar.Siren.playCount); // kept on, not restarted on every step
+        Assert.Equal(1, bar.Siren.PlayCount); // kept on, not restarted on every step
     }
 
     [Fact]

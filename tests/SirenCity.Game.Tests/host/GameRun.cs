@@ -44,7 +44,10 @@ internal sealed class GameRun : IDisposable
 
     public void Dispose()
     {
+        // Replays of finished levels are written on a background task: they land before their folder goes.
+        var shelf = SirenCity.Game.Replays.ReplayRecorder.Of(Rt)?.Shelf;
         Rt.Dispose();
+        shelf?.Flush();
         Directory.Delete(_profile, recursive: true);
     }
 }

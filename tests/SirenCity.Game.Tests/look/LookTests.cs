@@ -60,13 +60,13 @@ public sealed class LookTests
         game.StartLevel(1);
         var lamp = game.Rt.Find("tallguy/Model/ArrestLamp")!.GetComponent<Light>()!;
         game.Rt.RunFrames(10);
-        Assert.False(lamp.isLit);
+        Assert.False(lamp.IsLit);
         game.PlaceConvictInArrestZone();
         var colours = new HashSet<Color>();
         for (int i = 0; i < 60; i++)
         {
             game.Rt.RunFrames(1);
-            if (lamp.isLit) colours.Add(lamp.color);
+            if (lamp.IsLit) colours.Add(lamp.color);
         }
         Assert.Equal((int)OutcomeCode.ConvictCaught, game.Rt.Prefs.GetInt(PrefKeys.Cond));
         Assert.Equal(2, colours.Count);
@@ -74,7 +74,7 @@ public sealed class LookTests
         Assert.Contains(colours, c => c.b > c.r);
         game.Rt.RunFrames(50); // past the flash, before the outcome screen
         Assert.Equal(SceneNames.Level(1), game.Rt.Scenes.ActiveScene?.name);
-        Assert.False(lamp.isLit);
+        Assert.False(lamp.IsLit);
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SirenCity.Game.Tests.Ads;
 using SirenCity.Game.Tests.Chase;
 using SirenCity.Platform;
 using Xunit;
@@ -198,6 +199,25 @@ public class LevelSetUpTests
         Assert.Equal(levelAfter, l.Rt.Prefs.GetInt(PrefKeys.Level));
         l.Rt.Frame();
         Assert.Equal(scene, l.Chase.Scene);
+    }
+
+    [Theory]
+    [InlineData("pause", 1)]
+    [InlineData("resume", 0)]
+    [InlineData("menu", 1)]
+    [InlineData("restart", 1)]
+    [InlineData("next", 1)]
+    [InlineData("restart_r", 1)]
+    [InlineData("menu_r", 1)]
+    public void Each_pause_menu_operation_but_resume_asks_for_one_interstitial(string operation, int shown)
+    {
+        using var l = new Level(1, level: 8);
+        l.Rt.Prefs.SetInt(PrefKeys.ShowAds, 1); // the primary network's turn
+        var networks = RecordingNetworks.InstallOn(l.Rt, "primary");
+
+        typeof(Game_Play_Pause).GetMethod(operation)!.Invoke(l.Pause, null);
+
+        Assert.Equal(shown, networks.Calls.Count(c => c == "primary.show"));
     }
 
     [Fact]

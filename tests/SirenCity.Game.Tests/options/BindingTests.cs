@@ -47,6 +47,10 @@ public sealed class BindingTests
         run.StartLevel(1);
         var car = run.Rt.Find("PoliceCar1")!.GetComponent<CarController>()!;
         var views = run.Rt.FindObjectOfType<ViewSwitch>()!;
+        // The HUD's key hints name the keys as bound.
+        var hints = run.Rt.Find("GamePlay")!.transform;
+        Assert.Equal("I A S D: drive", hints.Find("KeysPanel/Drive")!.GetComponent<UIText>()!.text);
+        Assert.Equal("1: view  Esc / P: pause", hints.Find("KeysPanel/ViewPause")!.GetComponent<UIText>()!.text);
 
         float Throttle(Key k)
         {

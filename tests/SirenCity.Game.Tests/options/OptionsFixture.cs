@@ -18,6 +18,7 @@ internal sealed class OptionsProfile : IDisposable
         play(rt);
         rt.Frame();
         rt.App.Quit();
+        SirenCity.Game.Replays.ReplayRecorder.Of(rt)?.Shelf?.Flush();
     }
 
     public void Dispose()

@@ -108,6 +108,38 @@ public sealed class OptionsScreenTests
     }
 
     [Fact]
+    public void The_pad_alone_reaches_the_options_from_a_paused_level_changes_a_value_and_comes_back()
+    {
+        using var run = new GameRun();
+        run.StartLevel(1);
+        run.Script("""
+            key GamepadStart 0.1
+            frames 2
+            expect-int pausemenu 1
+            # The first press rings the topmost button, the pause button itself; then down the menu to OPTIONS.
+            key GamepadDpadDown 0.1
+            key GamepadDpadDown 0.1
+            key GamepadDpadDown 0.1
+            key GamepadDpadDown 0.1
+            key GamepadA 0.1
+            frames 2
+            expect-active GamePlay/OptionsOverlay/Screen true
+            key GamepadRightBumper 0.1
+            key GamepadRightBumper 0.1
+            key GamepadRightBumper 0.1
+            frames 1
+            """);
+        var screen = run.Rt.FindObjectOfType<OptionsScreen>()!;
+        Assert.Equal(OptionsScreen.Page.ViewHud, screen.Current); // three pages on from SOUND
+        run.Script("""
+            key GamepadB 0.1
+            frames 2
+            expect-active GamePlay/PausePanel true
+            expect-int pausemenu 1
+            """);
+    }
+
+    [Fact]
     public void M_toggles_the_mute_in_menus_and_in_levels()
     {
         using var run = new GameRun();

@@ -90,7 +90,7 @@ public class CityTrafficTests
         Assert.True(Vector3.Distance(police.transform.position, enemy.transform.position) < 12f, "the chase closes in");
         Assert.Equal(indexAtChase, police.currentWaypoint);
         var lightBar = bar.GetComponent<PoliceLights>()!;
-        Assert.Contains(lightBar.RedLights!.Concat(lightBar.BlueLights!), l => l.isLit);
+        Assert.Contains(lightBar.RedLights!.Concat(lightBar.BlueLights!), l => l.IsLit);
         Assert.True(bar.GetComponent<AudioSource>()!.isPlaying);
         // The chase is the police car's own: the traffic keeps to its route.
         Assert.All(tracks.Where(t => t.Car != police), t => Assert.False(t.Car.policeAddons.Chase));

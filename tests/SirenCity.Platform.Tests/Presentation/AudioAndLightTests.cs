@@ -22,7 +22,7 @@ public sealed class AudioAndLightTests
         go.SetActive(false);
         go.SetActive(true);
         Assert.True(src.isPlaying);
-        Assert.Equal(2, src.playCount);
+        Assert.Equal(2, src.PlayCount);
     }
 
     [Fact]
@@ -83,11 +83,11 @@ public sealed class AudioAndLightTests
         lamp.enabled = false;
         body.enabled = false;
         Assert.Contains(lamp, rt.Presentation.Lights);
-        Assert.False(lamp.isLit);
+        Assert.False(lamp.IsLit);
         Assert.DoesNotContain(body, rt.Presentation.Renderers);
         lamp.enabled = true;
         body.enabled = true;
-        Assert.True(lamp.isLit);
+        Assert.True(lamp.IsLit);
         Assert.Contains(body, rt.Presentation.Renderers);
         rt.Destroy(bar);
         rt.Frame();
@@ -118,6 +118,6 @@ public sealed class AudioAndLightTests
         Assert.Equal(Color.gray, merged.color);
         Assert.False(box.enabled);
         Assert.True(ball.enabled);
-        Assert.Equal(1, batch.version);
+        Assert.Equal(1, batch.Version);
     }
 }

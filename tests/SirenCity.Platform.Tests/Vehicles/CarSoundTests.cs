@@ -93,26 +93,38 @@ public sealed class CarSoundTests
     [Fact]
     public void A_hit_sounds_stronger_the_faster_the_car_closes_on_the_wall()
     {
-        var strengths = new[] { 0.5f, 4f, 8f, 14f }.Select(speed =>
-        {
-            var (rt, car, ctl, sound) = Car();
-            using var owner = rt;
-            Box(rt, "Wall", new Vector3(0, 1f, 8f), new Vector3(20f, 2f, 1f));
-            ctl.enabled = false;
-            car.GetComponent<Rigidbody>()!.velocity = new Vector3(0, 0, speed);
-            float heard = 0f;
-            for (int i = 0; i < 240 && heard == 0f; i++)
-            {
-                rt.Tick(1f / 60f);
-                foreach (var cue in rt.Presentation.Sounds.ThisFrame)
-                    if (cue.What == SoundCue.Kind.Impact) heard = MathF.Max(heard, cue.Strength);
-                rt.EndFrame();
-            }
-            return heard;
-        }).ToArray();
+        var strengths = new[] { 0.5f, 4f, 8f, 14f }.Select(speed => Hit(speed, obstacleMass: null)).ToArray();
         Assert.Equal(0f, strengths[0]);
         for (int i = 2; i < strengths.Length; i++)
             Assert.True(strengths[i] > strengths[i - 1] && strengths[i - 1] > 0f, $"hits at 4, 8, 14 units/s: {string.Join(", ", strengths)}");
+    }
+
+    [Fact]
+    public void Knocking_a_light_thing_aside_sounds_softer_than_a_car_and_a_car_softer_than_a_wall()
+    {
+        float wall = Hit(12f, obstacleMass: null), car = Hit(12f, obstacleMass: 1200f), person = Hit(12f, obstacleMass: 80f);
+        Assert.True(wall > car && car > person && person > 0f, $"wall {wall}, car {car}, person {person}");
+    }
+
+    /// <summary>The strongest hit heard when the car rolls at <paramref name="speed"/> into a wall (no mass) or into
+    /// a loose box of that mass.</summary>
+    private static float Hit(float speed, float? obstacleMass)
+    {
+        var (rt, car, ctl, _) = Car();
+        using var owner = rt;
+        var obstacle = Box(rt, "Obstacle", new Vector3(0, 1f, 8f), obstacleMass is null ? new Vector3(20f, 2f, 1f) : new Vector3(2f, 1.6f, 1f));
+        if (obstacleMass is { } mass) obstacle.AddComponent<Rigidbody>().mass = mass;
+        ctl.enabled = false;
+        car.GetComponent<Rigidbody>()!.velocity = new Vector3(0, 0, speed);
+        float heard = 0f;
+        for (int i = 0; i < 240 && heard == 0f; i++)
+        {
+            rt.Tick(1f / 60f);
+            foreach (var cue in rt.Presentation.Sounds.ThisFrame)
+                if (cue.What == SoundCue.Kind.Impact) heard = MathF.Max(heard, cue.Strength);
+            rt.EndFrame();
+        }
+        return heard;
     }
 
     [Fact]
@@ -152,6 +164,28 @@ public sealed class CarSoundTests
             rt.Input.SetKey(Key.Q, false);
             rt.Frame();
             go();
+        }
+    }
+
+    [Fact]
+    public void The_horn_and_siren_follow_the_players_bindings()
+    {
+        var (rt, car, _, sound) = Car();
+        using var owner = rt;
+        var bar = new GameObject(rt, "LightBar");
+        bar.transform.SetParent(car.transform, false);
+        var siren = bar.AddComponent<SirenRecorder>();
+        Assert.Null(rt.Actions.Bindings.TryBind(GameAction.Horn, 0, Key.J));
+        Assert.Null(rt.Actions.Bindings.TryBind(GameAction.Siren, 0, Key.K));
+
+        foreach (var (key, horn, toggles) in new[] { (Key.H, false, 0), (Key.Q, false, 0), (Key.J, true, 0), (Key.K, false, 1) })
+        {
+            rt.Input.SetKey(key, true);
+            rt.Frame();
+            Assert.Equal(horn, sound.HornHeld);
+            Assert.Equal(toggles, siren.Toggles);
+            rt.Input.SetKey(key, false);
+            rt.Frame();
         }
     }
 }

@@ -33,5 +33,6 @@ internal static class OutcomeScene
                 MenuKit.Button("MENU", "MENU", -2.4, -1.9, 1.6, 0.6).Fit(),                       // 2
                 MenuKit.Button("RESTART", "RESTART", 0, -1.9, 1.8, 0.6).Fit(),                    // 3
                 MenuKit.Loading()),                                                           // 4
+        .. ReplayScenes.OutcomeParts(),
     ]);
 }

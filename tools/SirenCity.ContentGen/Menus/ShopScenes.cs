@@ -98,6 +98,7 @@ internal static class ShopScenes
                 .Child(
                     Ui.Text("Label", "LOADING...", 0.5, 0.5, 0, -30, 400, 50, 30, "#FFFFFFFF"),
                     new Obj("Bar").Add("UISlider", ("anchor", J.V(0.5, 0.5)), ("position", J.V(0, 30)), ("size", J.V(420, 24)))),
+            ReplayScenes.ListMedals(),
             MenuKit.InHouseAdvertUI(),
         ];
     }

@@ -84,7 +84,7 @@ internal static class VehicleTemplates
                 ("RedLights", new[] { J.Ref("RedLamp", "Light") }),
                 ("BlueLights", new[] { J.Ref("BlueLamp", "Light") }),
                 ("time", 20));
-        if (siren) bar.Add("AudioSource", ("clip", "siren"), ("loop", true), ("volume", 0.35), ("spatialBlend", 1), ("minDistance", 4), ("bus", "Siren"));
+        if (siren) bar.Add("AudioSource", ("clip", "siren"), ("loop", true), ("volume", 0.6), ("spatialBlend", 1), ("minDistance", 6), ("bus", "Siren"));
         return bar.Child(
             ScenePieces.Box("Base", 0, 0, 0, 1.2, 0.12, 0.3, "#202020FF"),
             Lamp("RedLamp", -0.35, "#FF2020FF"),

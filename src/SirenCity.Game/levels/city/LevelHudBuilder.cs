@@ -25,7 +25,16 @@ internal static class LevelHudBuilder
                 ("countdownLabel", J.Ref(Self + "/CountdownPanel/Countdown", "UIText")),
                 ("speedLabel", J.Ref(Self + "/ReadoutStrip/Speed", "UIText")),
                 ("distanceLabel", J.Ref(Self + "/ReadoutStrip/Distance", "UIText")))
-            .Add("PauseKeys", ("menu", J.Ref(Self)));
+            .Add("PauseKeys", ("menu", J.Ref(Self)))
+            // The corner map's caption keeps its size beside the map, which does not grow either.
+            .Add("HudLayout",
+                ("blocks", new[] { "ReadoutStrip", "PauseButton", "CountdownPanel", "DistrictPanel", "GoalPanel", "MapLegend", "KeysPanel", "ViewName" }
+                    .Select(b => J.Ref(Self + "/" + b)).ToArray()),
+                ("card", level.Number == 1 ? J.Ref(Self + "/ControlsCard/Card") : null),
+                ("besideMap", J.Ref(Self + "/MapLegend")),
+                ("wheelAfter", J.Ref(Self + "/GoalPanel")),
+                ("optional", new[] { J.Ref(Self + "/KeysPanel") }),
+                ("wheel", J.Ref("SteeringWheel", "SteeringWheel")));
 
         // Every text sits on a dark backing of its own (a child draws after its parent), so it reads over a bright
         // sky or a sunlit road alike.
@@ -43,9 +52,9 @@ internal static class LevelHudBuilder
             MapTitle(),                                                                                 // 5
             MapLegend(),                                                                                // 6
             Image("KeysPanel", 0, 0, 116, 104, 212, 66, Backing).Child(                                  // 7
-                Ui.Text("Drive", "WASD or arrows: drive", 0, 0, 116, 82, 204, 20, 14, "#FFFFFFFF"),
-                Ui.Text("Handbrake", "Space: handbrake", 0, 0, 116, 103, 204, 20, 14, "#FFFFFFFF"),
-                Ui.Text("ViewPause", "C: view  P or Esc: pause", 0, 0, 116, 124, 204, 20, 14, "#FFFFFFFF")),
+                Hint(Ui.Text("Drive", "WASD or arrows: drive", 0, 0, 116, 82, 204, 20, 14, "#FFFFFFFF"), "{accelerate} {steer_left} {brake} {steer_right}: drive"),
+                Hint(Ui.Text("Handbrake", "Space: handbrake", 0, 0, 116, 103, 204, 20, 14, "#FFFFFFFF"), "{handbrake}: handbrake"),
+                Hint(Ui.Text("ViewPause", "C: view  P or Esc: pause", 0, 0, 116, 124, 204, 20, 14, "#FFFFFFFF"), "{change_view}: view  {pause+}: pause")),
             ViewName(),                                                                                 // 8
             ControlsCard(level),                                                                        // 9
             PausePanel(),                                                                                // 10
@@ -56,6 +65,9 @@ internal static class LevelHudBuilder
     }
 
     private const string Backing = "#101828E0";
+
+    /// <summary>The text names the keys as the player has bound them.</summary>
+    private static Obj Hint(Obj text, string template) => text.Add("BoundKeysText", ("template", template));
 
     // The map camera's rectangle is given in fractions of the window, so its captions anchor to its centre line.
     private const double MapCentre = 0.8 + 0.19 / 2, MapTop = 0.06, MapBottom = 0.06 + 0.6;
@@ -68,11 +80,11 @@ internal static class LevelHudBuilder
     private static Obj MapLegend()
     {
         const double centre = MapCentre, below = MapBottom;
-        Obj Line(string name, string text, double y, string color) => Ui.Text(name, text, centre, below, 0, y, 156, 20, 14, color);
-        return Image("MapLegend", centre, below, 0, 38, 162, 70, Backing).Child(
-            Line("You", "green arrow: you", 16, "#60FF80FF"),
-            Line("Convict", "red dot: convict", 37, "#FF7070FF"),
-            Line("Boat", "blue cross: boat", 58, "#70C0FFFF"));
+        Obj Line(string name, string text, double y, string color) => Ui.Text(name, text, centre, below, 0, y, 156, 18, 14, color);
+        return Image("MapLegend", centre, below, 0, 34, 162, 62, Backing).Child(
+            Line("You", "green arrow: you", 14, "#60FF80FF"),
+            Line("Convict", "red dot: convict", 34, "#FF7070FF"),
+            Line("Boat", "blue cross: boat", 54, "#70C0FFFF"));
     }
 
     /// <summary>The name of the view just chosen with C, shown for a moment by the view switch.</summary>
@@ -86,7 +98,7 @@ internal static class LevelHudBuilder
         var card = new Obj("ControlsCard");
         if (level.Number != 1) return card;
         (string Keys, string Action)[] rows =
-            [("W / Up", "accelerate"), ("S / Down", "brake, reverse"), ("A D / Left Right", "steer"), ("Space", "handbrake"), ("C", "change the view"), ("P / Esc", "pause")];
+            [("{accelerate+}", "accelerate"), ("{brake+}", "brake, reverse"), ("{steer_left} {steer_right}", "steer"), ("{handbrake+}", "handbrake"), ("{change_view+}", "change the view"), ("{pause+}", "pause")];
         // Keys right-aligned against the middle, what they do left-aligned from it.
         Obj Cell(string name, string text, double x, double y, string align, string color) =>
             new Obj(name).Add("UIText", ("anchor", J.V(0.5, 0.5)), ("position", J.V(x, y)), ("size", J.V(230, 24)),
@@ -94,7 +106,7 @@ internal static class LevelHudBuilder
         var panel = Image("Card", 0.5, 0.5, 0, -10, 520, 270, "#101828F0").Inactive().Child(
             Ui.Text("Title", "CONTROLS", 0.5, 0.5, 0, -115, 480, 36, 26, "#FFD040FF"));
         for (int i = 0; i < rows.Length; i++)
-            panel.Child(Cell("Keys" + i, rows[i].Keys, -125, -70 + 28 * i, "MiddleRight", "#FFD040FF"),
+            panel.Child(Hint(Cell("Keys" + i, rows[i].Keys, -125, -70 + 28 * i, "MiddleRight", "#FFD040FF"), rows[i].Keys),
                         Cell("Action" + i, rows[i].Action, 125, -70 + 28 * i, "MiddleLeft", "#FFFFFFFF"));
         panel.Child(Ui.Text("Dismiss", "press any key", 0.5, 0.5, 0, 108, 480, 20, 14, "#C8D4F0FF"));
         return card.Add("ControlsCard", ("card", J.Ref(Self + "/ControlsCard/Card"))).Child(panel);
@@ -104,6 +116,7 @@ internal static class LevelHudBuilder
     private static Obj PausePanel() =>
         new Obj("PausePanel").Inactive()
             .Add("UIImage", ("anchor", J.V(0.5, 0.5)), ("size", J.V(340, 320)), ("texture", "panel"), ("color", "#FFFFFFF0"))
+            .Add("UIFocus") // the arrows, Enter and the pad's d-pad and A work the paused menu too
             .Child(
                 Ui.Text("Title", "PAUSED", 0.5, 0.5, 0, -126, 300, 44, 30, "#FFFFFFFF"),
                 Button("Resume", "RESUME", 0.5, 0.5, 0, -78, 220, 40, "resume"),

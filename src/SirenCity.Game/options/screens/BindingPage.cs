@@ -47,7 +47,7 @@ internal sealed class BindingPage
         _waitFrom = _rt.Clock.frameCount + 1; // the press that chose the slot is not the new key
         Refresh();
         _slots[(int)a, slot].label = "press...";
-        _note.text = $"Press a {(slot == Bindings.KeySlots ? "pad button" : "key")} for {GameActions.Title(a)}. Esc cancels, Backspace clears.";
+        _note.text = $"Press a {(slot == Bindings.KeySlots ? "pad button" : "key")} for {GameActions.Title(a)} (Esc cancels).";
         SetFocusKeys(false);
     }
 

@@ -90,10 +90,10 @@ public sealed class OptionsScreen : Behaviour
         _bindings = null;
         _note!.text = page switch
         {
-            Page.Controls => "Click a key to change it, then press the new key or pad button. Esc cancels, Backspace clears.",
+            Page.Controls => "Pick a slot, then press the new key. Esc cancels, Backspace clears.",
             Page.Privacy => Runtime.Settings.GetString("analytics.endpoint").Length > 0
-                ? "Screen views (which screens were opened) help us improve the game. Nothing else is sent."
-                : "No collector is configured in this build: nothing is sent either way.",
+                ? "Only which screens you open is sent, to help improve the game."
+                : "No collector in this build: nothing is sent either way.",
             _ => "Changes take effect at once and are kept for the next time.",
         };
         if (page == Page.Controls)

@@ -1,0 +1,128 @@
+using System.Numerics;
+using System.Text.Json;
+using SirenCity.Game.Levels;
+using SirenCity.Platform;
+
+namespace SirenCity.Game.Replays;
+
+/// <summary>The outcome screen's chase map: the district from above (its water, parks and streets), the police car's
+/// path in yellow and the convict's in red, the boat as a blue cross, a white ring and a line of dots where the car
+/// came closest, and a marker where the convict was stopped or got away, named after the ending. It draws the run
+/// the recorder kept last; without one (the outcome screen opened on its own) it stays empty.</summary>
+public sealed class ChaseMap : Behaviour
+{
+    /// <summary>Centre of the map, in the UI's reference pixels from the middle of the window, and its side.</summary>
+    public Vector2 centre = new(260f, 0f);
+    [Positive] public float side = 140f;
+    public UIText? caption;
+
+    private const float Dot = 2.6f;
+
+    /// <summary>The run on the map, once drawn.</summary>
+    public Replay? Run { get; private set; }
+    /// <summary>The marker of the convict's last place: "Caught", "KnockedDown", "Escaped", "TimeUp" or "Left".</summary>
+    public UIImage? EndMarker { get; private set; }
+    public UIImage? ClosestMarker { get; private set; }
+
+    private Area _bounds;
+    private float _scale;
+
+    protected override void Start()
+    {
+        if (ReplayRecorder.Of(Runtime)?.Latest is { } run) Draw(run);
+    }
+
+    /// <summary>Draws <paramref name="run"/> (again, over nothing else).</summary>
+    public void Draw(Replay run)
+    {
+        for (int i = transform.childCount - 1; i >= 0; i--) Runtime.Destroy(transform.GetChild(i).gameObject);
+        Run = run;
+        LevelFile? level = ReadLevel(run.Level);
+        ChaseTrack t = run.Track;
+        _bounds = level?.Bounds ?? BoundsOf(t);
+        _scale = side / (float)Math.Max(_bounds.East - _bounds.West, _bounds.North - _bounds.South);
+        Box("Ground", _bounds.West, _bounds.East, _bounds.South, _bounds.North, "#1C2A1CFF");
+        if (level is not null)
+        {
+            foreach (Area w in level.Water) Box("Water", w.West, w.East, w.South, w.North, "#2050A0FF");
+            foreach (Area p in level.Parks) Box("Park", p.West, p.East, p.South, p.North, "#2E6A34FF");
+            foreach (Street s in level.Columns) Box("Street", s.At - s.Width / 2, s.At + s.Width / 2, s.From, s.To, "#5A6070FF");
+            foreach (Street s in level.Rows) Box("Street", s.From, s.To, s.At - s.Width / 2, s.At + s.Width / 2, "#5A6070FF");
+        }
+        foreach (TrackPoint p in t.Convict) Mark("ConvictPath", p.At, Dot, "#FF5050FF");
+        foreach (TrackPoint p in t.Car) Mark("CarPath", p.At, Dot, "#FFD040FF");
+        Mark("Escape", t.Escape, 3f, "#60B0FFFF", w: 12f);
+        Mark("Escape", t.Escape, 3f, "#60B0FFFF", h: 12f);
+        if (float.IsFinite(t.ClosestDistance))
+        {
+            for (int i = 1; i < 8; i++) Mark("ClosestLine", Vector2.Lerp(t.ClosestCar.At, t.ClosestConvict.At, i / 8f), 1.6f, "#FFFFFFFF");
+            ClosestMarker = Mark("Closest", t.ClosestConvict.At, 9f, "#FFFFFF90", "circle");
+        }
+        EndMarker = Mark(EndName(run.Result.Cond), t.End.At, 8f, run.Cleared ? "#60FF80FF" : "#FF8040FF", "circle");
+        if (caption is not null) caption.text = Caption(run);
+    }
+
+    /// <summary>Where a ground point lands on the map, in reference pixels from the middle of the window.</summary>
+    public Vector2 MapPoint(Vector2 ground) => new(
+        centre.X + ((ground.X - (float)(_bounds.West + _bounds.East) / 2f) * _scale),
+        centre.Y - ((ground.Y - (float)(_bounds.South + _bounds.North) / 2f) * _scale));
+
+    public static string EndName(int cond) => cond switch
+    {
+        (int)OutcomeCode.ConvictCaught => "Caught",
+        (int)OutcomeCode.ConvictKnockedDown => "KnockedDown",
+        (int)OutcomeCode.ConvictEscaped => "Escaped",
+        (int)OutcomeCode.TimeUp => "TimeUp",
+        _ => "Left",
+    };
+
+    private static string Caption(Replay run) =>
+        (run.Cleared ? "green ring: stopped" : run.Result.Cond == (int)OutcomeCode.ConvictEscaped ? "orange ring: got away" : "orange ring: at the end")
+        + string.Create(System.Globalization.CultureInfo.InvariantCulture, $"\nclosest: {run.Track.ClosestDistance:0} m");
+
+    private UIImage Box(string name, double west, double east, double south, double north, string color)
+    {
+        Vector2 a = MapPoint(new Vector2((float)west, (float)north)), b = MapPoint(new Vector2((float)east, (float)south));
+        return Image(name, (a + b) / 2, Vector2.Abs(b - a), color, "white");
+    }
+
+    private UIImage Mark(string name, Vector2 ground, float size, string color, string texture = "white", float? w = null, float? h = null) =>
+        Image(name, MapPoint(ground), new Vector2(w ?? size, h ?? size), color, texture);
+
+    private UIImage Image(string name, Vector2 at, Vector2 size, string color, string texture)
+    {
+        var go = new GameObject(Runtime, name, gameObject.scene);
+        go.transform.SetParent(transform, false);
+        var image = go.AddComponent<UIImage>();
+        image.anchor = new Vector2(0.5f, 0.5f);
+        image.position = at;
+        image.size = size;
+        image.texture = texture;
+        image.color = ReplayOverlay.Hex(color);
+        image.raycastTarget = false;
+        return image;
+    }
+
+    private LevelFile? ReadLevel(int number)
+    {
+        if (Runtime.Options.ContentRoot is not { } root) return null;
+        string display = $"levels/Level{number}.json";
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(root, display)),
+                new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            return LevelFile.Read(display, number, doc.RootElement);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or ContentException)
+        {
+            Debug.LogError($"chase map: {display} cannot be read ({e.Message}); the paths are drawn without the streets");
+            return null;
+        }
+    }
+
+    private static Area BoundsOf(ChaseTrack t)
+    {
+        var all = t.Car.Concat(t.Convict).Select(p => p.At).Append(t.Escape).ToList();
+        return new Area(all.Min(p => p.X) - 10, all.Max(p => p.X) + 10, all.Min(p => p.Y) - 10, all.Max(p => p.Y) + 10);
+    }
+}

@@ -1,0 +1,97 @@
+using System.Globalization;
+using System.Numerics;
+using SirenCity.Platform;
+
+namespace SirenCity.Game.Replays;
+
+/// <summary>Best clear times and medals on the level screens: under each level of the map, and on each button of the
+/// level list, the fastest clear kept on the replay shelf with the medal it earned, and the level's gold, silver and
+/// bronze times. Added to the level objects when the screen starts; a level never cleared shows its medal times.</summary>
+public sealed class LevelMedals : Behaviour
+{
+    /// <summary>The level map's strip of level objects ("level-01" to "level-20"), if this is the map.</summary>
+    public Transform? mapLevels;
+    /// <summary>The level list's buttons ("Level 1" to "Level 20"), if this is the list.</summary>
+    public Transform? listButtons;
+
+    /// <summary>What each level shows, by level number (tests read it).</summary>
+    public Dictionary<int, (float? Best, Medal Medal, MedalTimes Times)> Shown { get; } = new();
+
+    protected override void Start()
+    {
+        var shelf = ReplayRecorder.Of(Runtime)?.Shelf ?? ReplayShelf.ForProfile(Runtime);
+        string? root = Runtime.Options.ContentRoot;
+        for (int level = 1; level <= SceneNames.LevelCount; level++)
+        {
+            if (root is null || Medals.TimeLimit(root, level) is not { } limit) continue;
+            var times = MedalTimes.For(level, limit);
+            float? best = shelf?.Best(level) is { Cleared: true } h ? h.Seconds : null;
+            Medal medal = best is { } b ? times.Award(b) : Medal.None;
+            Shown[level] = (best, medal, times);
+            if (mapLevels?.Find("level-" + level.ToString("00", CultureInfo.InvariantCulture)) is { } onMap) OnMap(onMap, best, medal, times);
+            if (listButtons?.Find("Level " + level.ToString(CultureInfo.InvariantCulture)) is { } button) OnList(button, best, medal, times);
+        }
+    }
+
+    private static string BestText(float? best, Medal medal) =>
+        best is not { } b ? "not cleared yet"
+        : string.Create(CultureInfo.InvariantCulture, $"best {ReplayViewer.Clock(b)}{(medal == Medal.None ? "" : "  " + medal.ToString().ToUpperInvariant())}");
+
+    private void OnMap(Transform level, float? best, Medal medal, MedalTimes times)
+    {
+        Label(level, "Best", BestText(best, medal), new Vector3(0f, -1.17f, -0.05f), 0.14f, Medals.Colour(medal));
+        Label(level, "MedalTimes", times.Line(), new Vector3(0f, 0.82f, -0.05f), 0.11f, "#C8D4F0FF");
+        if (medal == Medal.None) return;
+        var go = Child(level, "Medal", new Vector3(0.55f, 0.55f, -0.12f));
+        var sprite = go.AddComponent<SpriteRenderer>();
+        sprite.sprite = "circle";
+        sprite.size = new Vector2(0.38f, 0.38f);
+        sprite.color = ReplayOverlay.Hex(Medals.Colour(medal));
+        sprite.sortingOrder = 5;
+    }
+
+    private void OnList(Transform button, float? best, Medal medal, MedalTimes times)
+    {
+        if (button.GetComponent<UIButton>() is not { } b) return;
+        var go = Child(button, "Best", Vector3.Zero);
+        var text = go.AddComponent<UIText>();
+        text.anchor = b.anchor;
+        text.position = b.position + new Vector2(0f, 22f);
+        text.size = new Vector2(b.size.X, 14f);
+        text.fontSize = 10;
+        text.text = best is { } s ? string.Create(CultureInfo.InvariantCulture, $"{ReplayViewer.Clock(s)} {(medal == Medal.None ? "" : medal.ToString().ToUpperInvariant())}") : "";
+        text.color = ReplayOverlay.Hex("#1A1A24FF");
+        var line = Child(button, "MedalTimes", Vector3.Zero).AddComponent<UIText>();
+        line.anchor = b.anchor;
+        line.position = b.position + new Vector2(0f, b.size.Y / 2 + 9f);
+        line.size = new Vector2(b.size.X + 16f, 14f);
+        line.fontSize = 9;
+        line.text = string.Create(CultureInfo.InvariantCulture, $"G {times.Gold:0}  S {times.Silver:0}  B {times.Bronze:0} s");
+        line.color = ReplayOverlay.Hex("#C8D4F0FF");
+        var chip = Child(button, "Medal", Vector3.Zero).AddComponent<UIImage>();
+        chip.anchor = b.anchor;
+        chip.position = b.position + new Vector2(-b.size.X / 2 + 12f, -b.size.Y / 2 + 12f);
+        chip.size = new Vector2(14f, 14f);
+        chip.texture = "circle";
+        chip.raycastTarget = false;
+        chip.color = ReplayOverlay.Hex(Medals.Colour(medal));
+        chip.gameObject.SetActive(medal != Medal.None);
+    }
+
+    private void Label(Transform parent, string name, string text, Vector3 at, float height, string color)
+    {
+        var mesh = Child(parent, name, at).AddComponent<TextMesh>();
+        mesh.text = text;
+        mesh.characterSize = height;
+        mesh.fontSize = 10;
+        mesh.color = ReplayOverlay.Hex(color);
+    }
+
+    private GameObject Child(Transform parent, string name, Vector3 local)
+    {
+        var go = new GameObject(Runtime, name, gameObject.scene);
+        go.transform.SetParent(parent, false);
+        go.transform.localPosition = local;
+        return go;
+    }
+}

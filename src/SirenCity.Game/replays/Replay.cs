@@ -1,0 +1,37 @@
+using SirenCity.Platform;
+
+namespace SirenCity.Game.Replays;
+
+/// <summary>One store value as the level found it when it started, kept by its exact bits.</summary>
+public readonly record struct StoreValue(string Key, bool IsFloat, int Bits);
+
+/// <summary>One frame of a recorded run: its (clamped) frame time and the time scale it ran at.</summary>
+public readonly record struct ReplayFrame(float Delta, float Scale);
+
+/// <summary>Where a recorded level started: the level, the chosen car, the clock and the step remainder the first
+/// frame met, and every store value the level could read.</summary>
+public sealed record ReplayStart(int Level, int Vehicle, double ClockTime, int FrameCount, float StepRemainder, IReadOnlyList<StoreValue> Store);
+
+/// <summary>How a recorded run ended: the outcome code, the seconds of level time to the ending, and the hash of the
+/// state the level was left in.</summary>
+public sealed record ReplayResult(int Cond, float Seconds, string EndHash);
+
+/// <summary>A whole recorded run: enough to play the level again exactly (start, every frame, the car's input on
+/// every physics step), what it came to, and the chase drawn on the outcome map.</summary>
+public sealed class Replay
+{
+    public const int FormatVersion = 1;
+
+    public int Version { get; init; } = FormatVersion;
+    public required string ContentHash { get; init; }
+    public required ReplayStart Start { get; init; }
+    public required IReadOnlyList<ReplayFrame> Frames { get; init; }
+    public required IReadOnlyList<CarInput> Steps { get; init; }
+    public required ReplayResult Result { get; init; }
+    public required ChaseTrack Track { get; init; }
+    /// <summary>When the run was recorded, by the host's clock (the game itself runs on game time only).</summary>
+    public DateTime RecordedUtc { get; init; }
+
+    public int Level => Start.Level;
+    public bool Cleared => OutcomeCodes.IsSuccess(Result.Cond);
+}

@@ -1,0 +1,26 @@
+using System.Collections.Concurrent;
+using System.Security.Cryptography;
+
+namespace SirenCity.Game.Replays;
+
+/// <summary>The content hash a replay is recorded against: the level file and every template the levels build
+/// their cars from. A replay of other content would play a different city, so it is refused.</summary>
+public static class ReplayContent
+{
+    private static readonly ConcurrentDictionary<(string, int), string> Cache = new();
+
+    public static string Hash(string contentRoot, int level) => Cache.GetOrAdd((Path.GetFullPath(contentRoot), level), static key =>
+    {
+        var (root, n) = key;
+        using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        var files = new List<string> { Path.Combine(root, "levels", $"Level{n}.json") };
+        string templates = Path.Combine(root, "templates");
+        if (Directory.Exists(templates)) files.AddRange(Directory.GetFiles(templates, "*.json").Order(StringComparer.Ordinal));
+        foreach (string file in files)
+        {
+            sha.AppendData(System.Text.Encoding.UTF8.GetBytes(Path.GetRelativePath(root, file).Replace('\\', '/')));
+            if (File.Exists(file)) sha.AppendData(File.ReadAllBytes(file));
+        }
+        return Convert.ToHexString(sha.GetHashAndReset())[..32];
+    });
+}

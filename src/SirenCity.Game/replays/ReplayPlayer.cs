@@ -1,0 +1,137 @@
+using SirenCity.Platform;
+
+namespace SirenCity.Game.Replays;
+
+/// <summary>Plays a recorded run again in a runtime of its own, frame by recorded frame: the level built from the
+/// same content, the store, clock and step remainder as the run found them, each frame's time and time scale (a
+/// pause made with the pause menu's own operations), and the recorded input on each physics step. The scenes after
+/// the level are left empty: a replay ends where its level ended, and pays nothing out.
+/// Seeking re-simulates from the start: a level's physics world (contact caches, solver order, wheel state) cannot
+/// be copied to the bit, so the only state that is exactly the recorded one is the one reached by playing.</summary>
+public sealed class ReplayPlayer : IDisposable
+{
+    private int _stepIndex;
+    private bool _restarting;
+    private Transform? _convict;
+
+    /// <exception cref="ReplayFileException">The replay was recorded with other content.</exception>
+    public ReplayPlayer(Replay replay, string contentRoot, string source = "replay", bool headless = true)
+    {
+        string hash = ReplayContent.Hash(contentRoot, replay.Level);
+        if (replay.ContentHash != hash)
+            throw new ReplayFileException($"{source} was recorded with other content for level {replay.Level} (content {Short(replay.ContentHash)}, this game has {Short(hash)}); it cannot be played");
+        Replay = replay;
+        Rt = new Runtime(new RuntimeOptions { ContentRoot = contentRoot, Headless = headless });
+        try
+        {
+            _ = new ContentLibrary(contentRoot, Rt, GameAssembly.Assembly);
+            foreach (string scene in Rt.Scenes.BuildList.ToArray())
+                if (scene != SceneNames.Level(replay.Level)) Rt.Scenes.Register(scene, static (_, _) => { });
+            Rt.Scenes.SceneEnding += OnSceneEnding;
+            Restart();
+        }
+        catch
+        {
+            Rt.Dispose();
+            throw;
+        }
+    }
+
+    private static string Short(string hash) => hash.Length > 8 ? hash[..8] : hash.Length == 0 ? "none" : hash;
+
+    public Replay Replay { get; }
+    public Runtime Rt { get; }
+
+    /// <summary>Recorded frames played so far.</summary>
+    public int Frame { get; private set; }
+    public int FrameCount => Replay.Frames.Count;
+    /// <summary>The state hash where the level ended, once it has.</summary>
+    public string? EndHash { get; private set; }
+    /// <summary>True when the end state is the recorded one.</summary>
+    public bool Matches => EndHash == Replay.Result.EndHash;
+    /// <summary>The chase as this playback saw it.</summary>
+    public ChaseTrack Track { get; private set; } = new();
+    /// <summary>Seconds of level time played.</summary>
+    public double Seconds => Rt.Clock.timeAsDouble - Replay.Start.ClockTime;
+
+    /// <summary>Builds the level again as the recorded run found it.</summary>
+    public void Restart()
+    {
+        Rt.MakeCurrent();
+        ReplayStart s = Replay.Start;
+        Rt.Prefs.ClearInMemory();
+        foreach (StoreValue v in s.Store)
+        {
+            if (v.IsFloat) Rt.Prefs.SetFloat(v.Key, BitConverter.Int32BitsToSingle(v.Bits));
+            else Rt.Prefs.SetInt(v.Key, v.Bits);
+        }
+        Rt.Clock.timeScale = 1f;
+        Rt.Clock.StartAt(s.ClockTime, s.FrameCount);
+        EndHash = null;
+        _restarting = true;
+        try { Rt.Scenes.Load(SceneNames.Level(s.Level)); }
+        finally { _restarting = false; }
+        if (Rt.Scenes.LoadError is { } error) throw new ContentException(error);
+        Rt.StepRemainder = s.StepRemainder;
+        Frame = 0;
+        _stepIndex = 0;
+        Track = new ChaseTrack();
+        _convict = ReplayTaps.Follow(Rt, Track);
+        ReplayTaps.Tap(Rt, (car, _) =>
+        {
+            CarInput input = _stepIndex < Replay.Steps.Count ? Replay.Steps[_stepIndex] : default;
+            _stepIndex++;
+            if (_convict is { } c) Track.Step(car.transform.position, c.position, OutcomeCodes.IsFinal(Rt.Prefs.GetInt(PrefKeys.Cond)));
+            return input;
+        });
+    }
+
+    /// <summary>Plays the next recorded frame; false once there is none.</summary>
+    public bool StepFrame()
+    {
+        if (Frame >= FrameCount) return false;
+        Rt.MakeCurrent();
+        ReplayFrame f = Replay.Frames[Frame];
+        MatchTimeScale(f.Scale);
+        Rt.Frame(f.Delta);
+        Frame++;
+        return true;
+    }
+
+    /// <summary>Plays to the end; true when the end state is the recorded one.</summary>
+    public bool PlayToEnd()
+    {
+        while (StepFrame()) { }
+        EndHash ??= ReplayState.Hash(Rt);
+        return Matches;
+    }
+
+    /// <summary>Lands on recorded frame <paramref name="frame"/>: on from here when it lies ahead, else from the start.</summary>
+    public void SeekTo(int frame)
+    {
+        frame = Math.Clamp(frame, 0, FrameCount);
+        if (frame < Frame) Restart();
+        while (Frame < frame && StepFrame()) { }
+    }
+
+    /// <summary>The recorded run paused and resumed through the pause menu: so does the replay, at the same frames.</summary>
+    private void MatchTimeScale(float scale)
+    {
+        if (RunLength.Same(Rt.Clock.timeScale, scale)) return;
+        var menu = Rt.FindObjectOfType<Game_Play_Pause>();
+        if (menu is not null && scale == 0f && !menu.IsPaused) menu.pause();
+        else if (menu is not null && scale > 0f && menu.IsPaused) menu.resume();
+        Rt.Clock.timeScale = scale;
+    }
+
+    private void OnSceneEnding(Scene scene)
+    {
+        if (!_restarting && scene.name == SceneNames.Level(Replay.Level) && EndHash is null)
+        {
+            if (_convict is { } c) Track.Finish(c.position, OutcomeCodes.IsFinal(Rt.Prefs.GetInt(PrefKeys.Cond)));
+            EndHash = ReplayState.Hash(Rt);
+        }
+    }
+
+    public void Dispose() => Rt.Dispose();
+}

@@ -1,0 +1,105 @@
+using SirenCity.Platform;
+
+namespace SirenCity.Game.Replays;
+
+/// <summary>Records every level run of a runtime: at the level's start the store values, the clock and the step
+/// remainder; on every frame its time and time scale; on every physics step the input the police car read. When the
+/// level ends (whatever scene comes next) the run is handed to the replay shelf, which writes it on a background
+/// task. It lives across scenes and changes nothing it watches.</summary>
+public sealed class ReplayRecorder : Behaviour
+{
+    private ReplayStart? _start;
+    private Scene? _scene;
+    private List<ReplayFrame> _frames = new();
+    private List<CarInput> _steps = new();
+    private ChaseTrack _track = new();
+    private Transform? _convict;
+    private float? _endedAt;
+
+    /// <summary>Where finished runs go; null keeps them in <see cref="Latest"/> only.</summary>
+    public ReplayShelf? Shelf { get; set; }
+
+    /// <summary>The run recorded last in this runtime (the outcome screen's WATCH plays it).</summary>
+    public Replay? Latest { get; private set; }
+
+    public static ReplayRecorder Attach(Runtime rt, ReplayShelf? shelf)
+    {
+        if (rt.FindObjectOfType<ReplayRecorder>(includeInactive: true) is { } existing) return existing;
+        var go = new GameObject(rt, "ReplayRecorder", rt.Scenes.KeepAliveScene);
+        rt.Scenes.KeepAlive(go);
+        var recorder = go.AddComponent<ReplayRecorder>();
+        recorder.Shelf = shelf;
+        rt.Scenes.SceneBuilding += recorder.OnSceneBuilding;
+        rt.Scenes.SceneLoaded += recorder.OnSceneLoaded;
+        rt.Scenes.SceneEnding += recorder.OnSceneEnding;
+        return recorder;
+    }
+
+    /// <summary>The recorder of a runtime, if it records.</summary>
+    public static ReplayRecorder? Of(Runtime rt) => rt.FindObjectOfType<ReplayRecorder>(includeInactive: true);
+
+    private void OnSceneBuilding(string sceneName)
+    {
+        _start = null;
+        if (!SceneNames.TryParseLevel(sceneName, out int level)) return;
+        var prefs = Runtime.Prefs;
+        var store = prefs.Keys.Order(StringComparer.Ordinal)
+            .Select(k => new StoreValue(k, prefs.IsFloat(k), prefs.IsFloat(k) ? BitConverter.SingleToInt32Bits(prefs.GetFloat(k)) : prefs.GetInt(k)))
+            .ToList();
+        _start = new ReplayStart(level, prefs.GetInt(PrefKeys.Vehicle), Runtime.Clock.timeAsDouble, Runtime.Clock.frameCount, Runtime.StepRemainder, store);
+        _frames = new List<ReplayFrame>();
+        _steps = new List<CarInput>();
+        _track = new ChaseTrack();
+        _endedAt = null;
+    }
+
+    private void OnSceneLoaded(Scene scene)
+    {
+        if (_start is null) return;
+        _scene = scene;
+        GhostCar.Spawn(Runtime, Shelf, _start.Level);
+        _convict = ReplayTaps.Follow(Runtime, _track);
+        ReplayTaps.Tap(Runtime, (car, input) =>
+        {
+            _steps.Add(input);
+            if (_convict is { } c) _track.Step(car.transform.position, c.position, OutcomeCodes.IsFinal(Runtime.Prefs.GetInt(PrefKeys.Cond)));
+            return input;
+        });
+    }
+
+    protected override void Update()
+    {
+        Shelf?.ReportProblems();
+        if (_start is null || Runtime.Scenes.ActiveScene != _scene) return;
+        _frames.Add(new ReplayFrame(Time.unscaledDeltaTime, Runtime.Clock.FrameTimeScale));
+        if (_endedAt is null && OutcomeCodes.IsFinal(Prefs.GetInt(PrefKeys.Cond)))
+            _endedAt = (float)(Runtime.Clock.timeAsDouble - _start.ClockTime);
+    }
+
+    private void OnSceneEnding(Scene scene)
+    {
+        if (scene == _scene) EndRun();
+    }
+
+    /// <summary>Ends the level's recording where it stands (its scene is ending, or the game is): the run is kept.</summary>
+    public void EndRun()
+    {
+        if (_start is not { } start || _scene is null) return;
+        _start = null;
+        _scene = null;
+        if (_convict is { } c) _track.Finish(c.position, OutcomeCodes.IsFinal(Prefs.GetInt(PrefKeys.Cond)));
+        int cond = Prefs.GetInt(PrefKeys.Cond);
+        var replay = new Replay
+        {
+            ContentHash = Runtime.Options.ContentRoot is { } root ? ReplayContent.Hash(root, start.Level) : "",
+            Start = start,
+            Frames = _frames,
+            Steps = _steps,
+            Result = new ReplayResult(cond, _endedAt ?? (float)(Runtime.Clock.timeAsDouble - start.ClockTime), ReplayState.Hash(Runtime)),
+            Track = _track,
+            RecordedUtc = Shelf?.Clock?.Invoke() ?? default,
+        };
+        Latest = replay;
+        Shelf?.Keep(replay);
+    }
+}

@@ -1,0 +1,146 @@
+using System.Globalization;
+using SirenCity.Platform;
+
+namespace SirenCity.Game.Replays;
+
+/// <summary>A replay file found on the shelf: its header, or why it cannot be played.</summary>
+public sealed record ShelvedReplay(string Path, ReplayHeader? Header, string? Problem)
+{
+    public bool IsBest => System.IO.Path.GetFileName(Path).StartsWith(ReplayShelf.BestPrefix, StringComparison.Ordinal);
+}
+
+/// <summary>The profile's replays/ folder: the last <see cref="KeptRuns"/> runs, and the best (fastest) clear of each
+/// level as "best-LNN.replay". Files are written on a background task, one after another, so a frame never waits
+/// for the disk; a file that cannot be written is logged and the game plays on.</summary>
+public sealed class ReplayShelf
+{
+    public const int KeptRuns = 20;
+    public const string FolderName = "replays";
+    public const string Extension = ".replay";
+    internal const string BestPrefix = "best-";
+
+    private readonly DebugLog _log;
+    private readonly System.Collections.Concurrent.ConcurrentQueue<string> _writeProblems = new();
+    private readonly object _gate = new();
+    private Task _writes = Task.CompletedTask;
+
+    /// <param name="clock">The host's wall clock, for the names and dates of new runs; null: runs keep the time they carry.</param>
+    public ReplayShelf(string folder, DebugLog log, Func<DateTime>? clock = null)
+    {
+        Folder = folder;
+        _log = log;
+        Clock = clock;
+    }
+
+    public Func<DateTime>? Clock { get; }
+
+    public string Folder { get; }
+
+    public static ReplayShelf? ForProfile(Runtime rt, Func<DateTime>? clock = null) =>
+        rt.Options.ProfileDirectory is { } profile ? new ReplayShelf(Path.Combine(profile, FolderName), rt.Log, clock) : null;
+
+    public static string BestPath(string folder, int level) => Path.Combine(folder, $"{BestPrefix}L{level:00}{Extension}");
+
+    /// <summary>Queues the run for writing and returns at once.</summary>
+    public void Keep(Replay replay)
+    {
+        lock (_gate) _writes = _writes.ContinueWith(_ => Write(replay), TaskScheduler.Default);
+    }
+
+    /// <summary>Lets the queued writes finish: only at the end of a run of the executable (and in tests), never
+    /// from a frame.</summary>
+    public void Flush(TimeSpan? most = null)
+    {
+        Task pending;
+        lock (_gate) pending = _writes;
+        SpinWait.SpinUntil(() => pending.IsCompleted, most ?? TimeSpan.FromSeconds(10));
+    }
+
+    /// <summary>Logs what the background writes could not do (called on the game's thread).</summary>
+    public void ReportProblems()
+    {
+        while (_writeProblems.TryDequeue(out string? problem)) _log.Error(problem);
+    }
+
+    private void Write(Replay replay)
+    {
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            byte[] bytes = ReplayFile.ToBytes(replay);
+            string name = replay.RecordedUtc.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + $"-L{replay.Level:00}";
+            string path = Path.Combine(Folder, name + Extension);
+            for (int n = 2; File.Exists(path); n++) path = Path.Combine(Folder, $"{name}-{n}{Extension}");
+            WriteWhole(path, bytes);
+            if (replay.Cleared && BeatsBest(replay)) WriteWhole(BestPath(Folder, replay.Level), bytes);
+            Prune();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The log belongs to the game's thread: the problem waits there for the next frame.
+            _writeProblems.Enqueue($"replay of level {replay.Level} not saved in '{Folder}': {e.Message}");
+        }
+    }
+
+    /// <summary>Written beside and moved into place, so a reader never meets half a file.</summary>
+    private static void WriteWhole(string path, byte[] bytes)
+    {
+        string part = path + ".part";
+        File.WriteAllBytes(part, bytes);
+        File.Move(part, path, overwrite: true);
+    }
+
+    private bool BeatsBest(Replay replay)
+    {
+        string best = BestPath(Folder, replay.Level);
+        if (!File.Exists(best)) return true;
+        try
+        {
+            var h = ReplayFile.ReadHeader(best);
+            return !h.Cleared || h.ContentHash != replay.ContentHash || replay.Result.Seconds < h.Seconds;
+        }
+        catch (ReplayFileException) { return true; }
+    }
+
+    private void Prune()
+    {
+        var runs = Directory.GetFiles(Folder, "*" + Extension)
+            .Where(p => !Path.GetFileName(p).StartsWith(BestPrefix, StringComparison.Ordinal))
+            .Order(StringComparer.Ordinal).ToList();
+        foreach (string old in runs.Take(Math.Max(0, runs.Count - KeptRuns))) File.Delete(old);
+    }
+
+    /// <summary>Every replay on the shelf, newest first, best runs after the others; a damaged file is listed with its
+    /// problem (and logged once per listing) so it can be skipped.</summary>
+    public IReadOnlyList<ShelvedReplay> List()
+    {
+        if (!Directory.Exists(Folder)) return Array.Empty<ShelvedReplay>();
+        var found = new List<ShelvedReplay>();
+        string[] files;
+        try { files = Directory.GetFiles(Folder, "*" + Extension); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"replays folder '{Folder}' cannot be read: {e.Message}");
+            return found;
+        }
+        foreach (string path in files)
+        {
+            try { found.Add(new ShelvedReplay(path, ReplayFile.ReadHeader(path), null)); }
+            catch (ReplayFileException e)
+            {
+                _log.Error(e.Message + "; skipped");
+                found.Add(new ShelvedReplay(path, null, e.Message));
+            }
+        }
+        return found.OrderBy(r => r.IsBest).ThenByDescending(r => Path.GetFileName(r.Path), StringComparer.Ordinal).ToList();
+    }
+
+    /// <summary>The best clear of a level on the shelf, as its header says; null when there is none yet.</summary>
+    public ReplayHeader? Best(int level)
+    {
+        string path = BestPath(Folder, level);
+        if (!File.Exists(path)) return null;
+        try { return ReplayFile.ReadHeader(path); }
+        catch (ReplayFileException) { return null; }
+    }
+}

@@ -1,0 +1,62 @@
+using SirenCity.Game.Replays;
+using SirenCity.Platform;
+using SirenCity.Platform.Raylib;
+
+namespace SirenCity;
+
+/// <summary>Plays a replay in the window with the viewer's controls, until it is closed or left with Escape.</summary>
+internal static class ReplayWindow
+{
+    public static int Run(Replay replay, string contentRoot, LaunchOptions o, TextWriter stderr)
+    {
+        if (!RaylibHost.HasDisplay())
+        {
+            stderr.WriteLine(RaylibHost.NoDisplayMessage);
+            return RaylibHost.ExitNoDisplay;
+        }
+        ReplayPlayer player;
+        try { player = new ReplayPlayer(replay, contentRoot, $"replay '{o.Replay}'", headless: false); }
+        catch (Exception e) when (e is ReplayFileException or ContentException)
+        {
+            stderr.WriteLine(e.Message);
+            return 2;
+        }
+        using (player)
+            return Show(player, contentRoot, o.Screenshot);
+    }
+
+    /// <summary>A screen of the game asked to watch a replay.</summary>
+    public static bool Asked(Runtime rt) => ReplayRequests.Peek(rt) is not null;
+
+    /// <summary>Plays the replay the game asked for; a replay that cannot be played is logged and the game goes on.</summary>
+    public static void Watch(Runtime game, TextWriter stderr)
+    {
+        if (ReplayRequests.Take(game) is not { } request || game.Options.ContentRoot is not { } root) return;
+        ReplayPlayer player;
+        try { player = new ReplayPlayer(request.Replay, root, request.Source, headless: false); }
+        catch (Exception e) when (e is ReplayFileException or ContentException)
+        {
+            game.Log.Error(e.Message);
+            stderr.WriteLine(e.Message);
+            return;
+        }
+        using (player) Show(player, root);
+        game.MakeCurrent();
+    }
+
+    /// <summary>The viewer in a window of its own, over <paramref name="player"/>'s runtime.</summary>
+    /// <param name="fixedFrameTime">Window frames of this length instead of the measured ones (tests; 0: measured).</param>
+    public static int Show(ReplayPlayer player, string contentRoot, string? screenshot = null, float fixedFrameTime = 0f)
+    {
+        var viewer = new ReplayViewer(player, contentRoot);
+        return RaylibHost.Run(player.Rt, new WindowOptions
+        {
+            Title = $"Siren City - replay of level {player.Replay.Level}",
+            ScreenshotPath = screenshot,
+            ScreenshotAfterFrames = 90,
+            FixedFrameTime = fixedFrameTime,
+            Frames = viewer.WindowFrame,
+            LeaveWhen = () => viewer.Left,
+        });
+    }
+}

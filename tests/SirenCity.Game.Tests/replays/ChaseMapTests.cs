@@ -1,0 +1,43 @@
+using System.Numerics;
+using SirenCity.Game.Replays;
+using SirenCity.Platform;
+using Xunit;
+
+namespace SirenCity.Game.Tests.Replays;
+
+public sealed class ChaseMapTests(RecordedRun caught) : IClassFixture<RecordedRun>
+{
+    public static TheoryData<bool> Runs => new() { true, false };
+
+    /// <summary>A run the autopilot wins and one where nobody chases: the outcome screen that follows marks where the
+    /// ending happened, under the ending's name, at that place on the map, and draws both paths.</summary>
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void The_outcome_map_marks_where_the_known_run_ended(bool autopilot)
+    {
+        using var escaped = autopilot ? null : RecordedRun.Unchased();
+        RecordedRun run = escaped ?? caught;
+        run.Rt.Frame(); // the outcome screen starts
+        Assert.Equal(SceneNames.GameOver, run.Rt.Scenes.ActiveScene?.name);
+        var map = run.Rt.FindObjectOfType<ChaseMap>()!;
+        Assert.Same(run.Replay, map.Run);
+
+        int cond = run.Replay.Result.Cond;
+        Assert.True(autopilot ? OutcomeCodes.IsSuccess(cond) : cond == (int)OutcomeCode.ConvictEscaped, $"cond {cond}");
+        var marker = map.EndMarker!;
+        Assert.Equal(ChaseMap.EndName(cond), marker.gameObject.name);
+        Vector2 end = run.Replay.Track.End.At;
+        Assert.True(Vector2.Distance(end, run.EndingPoint!.Value) < 1f, $"marked at {end}, the ending was at {run.EndingPoint}");
+        Assert.Equal(map.MapPoint(end), marker.position);
+        if (!autopilot) Assert.True(Vector2.Distance(end, run.Replay.Track.Escape) < 6f, $"got away at {end}, the boat is at {run.Replay.Track.Escape}");
+        else Assert.True(run.Replay.Track.ClosestDistance < 4f, $"closest {run.Replay.Track.ClosestDistance}");
+
+        // Inside the map square, with a dot for every half second of both paths.
+        Assert.InRange(marker.position.X, map.centre.X - map.side / 2, map.centre.X + map.side / 2);
+        Assert.InRange(marker.position.Y, map.centre.Y - map.side / 2, map.centre.Y + map.side / 2);
+        var dots = map.gameObject.GetComponentsInChildren<UIImage>().GroupBy(i => i.gameObject.name).ToDictionary(g => g.Key, g => g.Count());
+        Assert.Equal(run.Replay.Track.Car.Count, dots["CarPath"]);
+        Assert.Equal(run.Replay.Track.Convict.Count, dots["ConvictPath"]);
+        Assert.True(run.Replay.Track.Convict.Count >= (int)(run.Replay.Result.Seconds * 2) - 2, "a point every half second of the chase");
+    }
+}

@@ -1,0 +1,49 @@
+using System.Numerics;
+using SirenCity.Game.Replays;
+using SirenCity.Platform;
+using Xunit;
+
+namespace SirenCity.Game.Tests.Replays;
+
+public sealed class GhostCarTests(RecordedRun run) : IClassFixture<RecordedRun>
+{
+    [Fact]
+    public void The_next_run_races_the_ghost_of_the_best_one_and_still_replays_bit_for_bit()
+    {
+        var rt = run.Rt;
+        var best = ReplayFile.Read(ReplayShelf.BestPath(run.Shelf.Folder, 1));
+        rt.Prefs.SetInt(GhostCar.HiddenKey, 0);
+        rt.Scenes.LoadScene(SceneNames.Level(1));
+        rt.Frame();
+        var ghost = rt.FindObjectOfType<GhostCar>();
+        Assert.NotNull(ghost);
+        Assert.Null(ghost.GetComponentInChildren<Collider>());
+        int steps = 0;
+        for (int frame = 0; frame < 600; frame++)
+        {
+            // The ghost is where the best run's car was, at every half second of the level's steps.
+            if (steps % ChaseTrack.SampleSteps == 0 && steps / ChaseTrack.SampleSteps < best.Track.Car.Count)
+            {
+                Vector2 at = best.Track.Car[steps / ChaseTrack.SampleSteps].At;
+                Assert.True(Vector2.Distance(at, new Vector2(ghost.transform.position.X, ghost.transform.position.Z)) < 0.01f, $"step {steps}");
+            }
+            float before = rt.StepRemainder;
+            rt.Frame(1f / 60f);
+            steps += (int)MathF.Round((before + rt.Clock.frameDeltaTime - rt.StepRemainder) / Clock.FixedStep);
+        }
+        rt.Input.SetKey(Key.G, true);
+        rt.Frame();
+        rt.Input.SetKey(Key.G, false);
+        Assert.False(ghost.transform.GetChild(0).gameObject.activeSelf);
+        Assert.Equal(1, rt.Prefs.GetInt(GhostCar.HiddenKey));
+
+        // Leaving the level mid-chase records that run too; the ghost beside it changed nothing it replays.
+        rt.Scenes.LoadScene(SceneNames.MainMenu);
+        rt.Frame();
+        var left = run.Recorder.Latest!;
+        Assert.NotSame(run.Replay, left);
+        Assert.Equal((int)OutcomeCode.InProgress, left.Result.Cond);
+        using var player = new ReplayPlayer(left, RepoContent.Root);
+        Assert.True(player.PlayToEnd());
+    }
+}

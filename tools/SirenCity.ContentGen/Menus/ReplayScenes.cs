@@ -1,0 +1,48 @@
+namespace SirenCity.ContentGen;
+
+/// <summary>What the replays add to the menus: the outcome screen's chase map and WATCH button, the main menu's
+/// REPLAYS button, and the "Replays" screen that lists the recorded runs.</summary>
+internal static class ReplayScenes
+{
+    public const string SceneName = "Replays";
+
+    public static void Add(ContentSet set) => set.Scene(SceneName, Replays());
+
+    /// <summary>The chase map in the right of the outcome frame, its key in the left, WATCH under the map.</summary>
+    public static Obj[] OutcomeParts() =>
+    [
+        new Obj("ChaseMap").Add("ChaseMap", ("centre", J.V(240, 5)), ("side", 130), ("caption", J.Ref("MapKey/Caption", "UIText"))),
+        new Obj("MapKey").Child(
+            Key("You", "yellow: your car", -40, "#FFD040FF"),
+            Key("Convict", "red: the convict", -24, "#FF6060FF"),
+            Key("Boat", "blue cross: the boat", -8, "#60B0FFFF"),
+            Key("Closest", "white ring: closest", 8, "#FFFFFFFF"),
+            Key("Caption", "", 30, "#C8D4F0FF", 36)),
+        MenuKit.Button("WATCH", "WATCH", 2.4, -1.0, 1.3, 0.42).Add("WatchButton").Fit(),
+    ];
+
+    private static Obj Key(string name, string text, double y, string color, double h = 16) =>
+        Ui.Text(name, text, 0.5, 0.5, -252, y, 118, h, 10, color);
+
+    /// <summary>Best times and medals on the level map's levels.</summary>
+    public static Obj MapMedals() => new Obj("Medals").Add("LevelMedals", ("mapLevels", J.Ref("Map/Strip")));
+
+    /// <summary>Best times and medals on the level list's buttons.</summary>
+    public static Obj ListMedals() => new Obj("Medals").Add("LevelMedals", ("listButtons", J.Ref("LevelList/Buttons")));
+
+    /// <summary>The main menu's button to the replays screen, left of QUIT, clear of the corner's privacy link.</summary>
+    public static Obj MainMenuButton() => MenuKit.LinkButton("REPLAYS", "REPLAYS", SceneName, -2.5, -1.75, 1.75, 0.5);
+
+    private static Obj[] Replays() =>
+    [
+        MenuKit.Camera(background: "#1E2E50FF"),
+        MenuKit.Backdrop("#1E2E50FF"),
+        MenuKit.Label("Title", "REPLAYS", 0, 2.05, 0.4, "#FFFFFFFF"),
+        // UI buttons all, so the arrows, Enter and Escape work the list as the pointer does.
+        new Obj("List").Add("ReplayList", ("message", J.Ref("Message", "UIText")))
+            .Add("UIFocus", ("backButton", J.Ref("Back", "UIButton"))),
+        Ui.Text("Message", "", 0.5, 0.5, 0, 170, 700, 20, 12, "#FFD040FF"),
+        new Obj("Back").Add("UIButton", ("anchor", J.V(0.5, 1)), ("position", J.V(0, -26)), ("size", J.V(160, 36)), ("label", "BACK"), ("fontSize", 18),
+            ("onClick", J.Rec(("calls", J.List([J.Rec(("target", J.Ref("List", "ReplayList")), ("method", "Back"))]))))),
+    ];
+}
