@@ -5,10 +5,10 @@ namespace SirenCity.Game;
 
 /// <summary>A short shake of the view on a crash: the camera is jolted about its place, hard at first and dying away
 /// over <see cref="duration"/> seconds. It comes after the chase camera has placed the view, so the chase camera's own
-/// smoothing never sees it. The player can turn it off (the int "options.camera.shake", 1 unless set to 0).</summary>
+/// smoothing never sees it. The player can turn it off on the options screen's view page.</summary>
 public sealed class CameraShake : Behaviour
 {
-    public const string OptionKey = "options.camera.shake";
+    public const string OptionKey = OptionKeys.CameraShake;
 
     /// <summary>How far, in metres, the strongest shake moves the view.</summary>
     [NotNegative] public float amplitude = 0.35f;
@@ -21,7 +21,7 @@ public sealed class CameraShake : Behaviour
     /// <summary>Starts a shake of this strength (0 to 1), unless a stronger one is under way.</summary>
     public void Kick(float strength)
     {
-        if (Prefs.GetInt(OptionKey, 1) == 0) return;
+        if (!OptionStore.IsOn(Prefs, OptionKey)) return;
         _strength = MathF.Max(_strength, Math.Clamp(strength, 0f, 1f));
     }
 
