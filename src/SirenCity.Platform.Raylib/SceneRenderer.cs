@@ -44,6 +44,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int _emissivePlain = -1, _emissiveTextured = -1;
 
     public int DrawCalls { get; set; }
+    /// <summary>Solid triangles sent to be drawn since this was last set to 0.</summary>
+    public long Triangles { get; set; }
+    /// <summary>Wall time spent building the static meshes of new batches since this was last set to 0.</summary>
+    public double MeshBuildSeconds { get; set; }
+    /// <summary>When set, every solid triangle drawn goes into it as well (the render benchmark's yardstick).</summary>
+    public FrameCapture? Capture { get; set; }
 
     public SceneRenderer(Textures textures)
     {
@@ -76,6 +82,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _viewHeightPerDepth = cam.orthographic ? 0f : 2f * MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad);
         var cam3 = new Camera3D(Frame.ToRender(eye), Frame.ToRender(eye + _look), Frame.ToRender(_up),
             cam.fieldOfView, cam.orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective);
+        Capture?.BeginView(cam, cam3, x, y, w, h);
         BeginMode3D(cam3);
         Rlgl.Viewport(x, screenH - y - h, w, h);
         SetProjection(cam, (float)w / h);
@@ -250,6 +257,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls += sets.lit.Draw(_material);
         SetEmissive(true);
         DrawCalls += sets.glow.Draw(_material);
+        Triangles += (sets.lit.IndexCount + sets.glow.IndexCount) / 3;
+        if (Capture is not null) { sets.lit.CaptureInto(Capture); sets.glow.CaptureInto(Capture); }
         SetEmissive(false);
         DrawBatches(reg, cam);
     }
@@ -324,6 +333,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var (first, count) = _runs[r];
                 Rlgl.DrawVertexArrayElements(first * 6, count * 6, null); // six indices a face
                 DrawCalls++;
+                Triangles += count * 2;
+                Capture?.AddFaces(p.chunk.Mesh, Frame.ToRenderRowMajor(p.world), first, count);
             }
         }
         Rlgl.DisableVertexArray();
@@ -418,6 +429,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material.Maps[0].Texture = texture ?? _defaultTexture;
         DrawMesh(mesh, _material, Frame.ToRender(gameWorld));
         DrawCalls++;
+        Triangles += mesh.TriangleCount;
     }
 
     private void SetEmissive(bool emissive)
@@ -462,7 +474,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (_batchMeshes.TryGetValue(b, out var chunks) && chunks.Version == b.Version) return chunks;
         chunks?.Dispose();
-        return _batchMeshes[b] = new BatchChunks(b);
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        chunks = _batchMeshes[b] = new BatchChunks(b);
+        MeshBuildSeconds += System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
+        return chunks;
     }
 
     /// <summary>Frees the meshes of batches and views that have left the scene.</summary>

@@ -44,8 +44,12 @@ public sealed class SceneLighting : Behaviour
     /// <summary>The light of a scene: its lighting object's, with an enabled directional light taking the sun's place.</summary>
     public static (Vector3 direction, Color color, float intensity) Sun(PresentationRegistry reg)
     {
-        foreach (var l in reg.Lights)
+        var lights = reg.Lights;
+        for (int i = 0; i < lights.Count; i++) // by index: a foreach over the list's interface would allocate every frame
+        {
+            var l = lights[i];
             if (l.type == LightType.Directional && l.IsLit) return (l.transform.forward, l.color, l.intensity);
+        }
         if (reg.Lighting is { } s) return (s.transform.forward, s.sunColor, s.sunIntensity);
         return (DefaultSunDirection, new Color(1f, 0.97f, 0.9f), 1f);
     }

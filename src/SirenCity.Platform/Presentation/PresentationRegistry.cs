@@ -82,13 +82,23 @@ public sealed class PresentationRegistry
         }
     }
 
-    /// <summary>Enabled cameras, lowest depth first (later ones draw over earlier ones).</summary>
-    public List<Camera> CamerasInDrawOrder()
+    private readonly List<Camera> _drawOrder = new();
+
+    /// <summary>Enabled cameras, lowest depth first (later ones draw over earlier ones). The list is the registry's own,
+    /// filled anew by the next call: drawing a frame allocates nothing.</summary>
+    public IReadOnlyList<Camera> CamerasInDrawOrder()
     {
-        var list = new List<Camera>(_cameras.Count);
-        foreach (var c in _cameras) if (c.isActiveAndEnabled) list.Add(c);
-        // Stable: cameras of equal depth keep the order they were enabled in.
-        return list.Select((c, i) => (c, i)).OrderBy(p => p.c.depth).ThenBy(p => p.i).Select(p => p.c).ToList();
+        var list = _drawOrder;
+        list.Clear();
+        foreach (var c in _cameras)
+        {
+            if (!c.isActiveAndEnabled) continue;
+            // Stable insertion: cameras of equal depth keep the order they were enabled in.
+            int at = list.Count;
+            while (at > 0 && list[at - 1].depth > c.depth) at--;
+            list.Insert(at, c);
+        }
+        return list;
     }
 
     /// <summary>The topmost element that catches the pointer at a pixel (origin top-left), or null.</summary>
