@@ -108,6 +108,38 @@ public sealed class OptionsScreenTests
     }
 
     [Fact]
+    public void A_pad_slot_takes_the_next_pad_button_and_the_button_that_answered_does_not_also_press_the_ringed_slot()
+    {
+        using var run = new GameRun();
+        run.Script("""
+            load Options
+            frames 2
+            key GamepadRightBumper 0.1
+            key GamepadRightBumper 0.1
+            frames 1
+            key GamepadDpadDown 0.1
+            key GamepadDpadDown 0.1
+            frames 1
+            """);
+        var screen = run.Rt.FindObjectOfType<OptionsScreen>()!;
+        Assert.Equal(OptionsScreen.Page.Controls, screen.Current);
+        Assert.StartsWith("Bind", run.Rt.FindObjectOfType<UIFocus>()!.Focused!.gameObject.name, StringComparison.Ordinal);
+        // (slot pressed, pad button given, the horn's pad control after, what the page says)
+        foreach (var (slot, given, horn, note) in new[]
+        {
+            ("Bind8.2", "GamepadLeftBumper", Key.GamepadLeftBumper, "Horn: Pad LB."),
+            ("Bind8.2", "GamepadA", Key.GamepadLeftBumper, "Not bound: Pad A is already used for Handbrake."),
+            ("Bind8.0", "GamepadX", Key.GamepadLeftBumper, "Not bound: Pad X is a pad control: press a key."),
+        })
+        {
+            run.Script($"press {slot}\nframes 1\nkey {given} 0.1\nframes 2");
+            Assert.False(screen.Bindings!.IsCapturing, $"{given} on {slot} left a slot waiting");
+            Assert.Equal(horn, run.Rt.Actions.Bindings.PadOf(GameAction.Horn));
+            Assert.Contains(note, run.Rt.FindObjectsOfType<UIText>().Select(t => t.text), StringComparer.Ordinal);
+        }
+    }
+
+    [Fact]
     public void The_pad_alone_reaches_the_options_from_a_paused_level_changes_a_value_and_comes_back()
     {
         using var run = new GameRun();
