@@ -103,7 +103,8 @@ public sealed class OptionStoreTests
             .Where(f => f.IsLiteral && f.FieldType == typeof(string)).Select(f => (string)f.GetRawConstantValue()!).ToList();
         Assert.Contains(PrefKeys.Cash, gameKeys);
         // The keys a played game really holds, numbered ones (person2, car0, Level7...) included.
-        using var rt = new OptionsProfile().Boot();
+        using var profile = new OptionsProfile();
+        using var rt = profile.Boot();
         rt.Scenes.Load(SceneNames.Level(1));
         rt.RunFrames(5);
         gameKeys.AddRange(rt.Prefs.Keys.Where(k => !k.StartsWith(OptionKeys.Prefix, StringComparison.Ordinal)));
