@@ -179,4 +179,23 @@ public sealed class OptionsScreenTests
         run.StartLevel(1);
         run.Script("key M 0.1\nframes 1\nexpect-int options.sound.mute 0");
     }
+
+    [Theory]
+    // the mode saved, then the modes after each F11
+    [InlineData(WindowMode.Windowed, WindowMode.Fullscreen, WindowMode.Windowed)]
+    [InlineData(WindowMode.Borderless, WindowMode.Fullscreen, WindowMode.Windowed)]
+    [InlineData(WindowMode.Fullscreen, WindowMode.Windowed, WindowMode.Fullscreen)]
+    public void F11_switches_fullscreen_through_the_display_option_in_menus_and_levels(WindowMode saved, WindowMode first, WindowMode second)
+    {
+        using var run = new GameRun($"options.display.mode={(int)saved}");
+        run.Script("load MainMenu\nframes 2\nkey F11 0.1\nframes 1");
+        Assert.Equal((first, 1280, 720), Asked(run));
+        run.StartLevel(1);
+        run.Script("key F11 0.1\nframes 1");
+        Assert.Equal((second, 1280, 720), Asked(run));
+        Assert.Equal((int)second, run.Rt.Prefs.GetInt(OptionKeys.DisplayMode));
+    }
+
+    private static (WindowMode, int, int) Asked(GameRun run) =>
+        run.Rt.App.Display.Requested is { } r ? (r.Mode, r.Width, r.Height) : default;
 }
