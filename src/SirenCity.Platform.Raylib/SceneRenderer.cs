@@ -14,6 +14,7 @@ namespace SirenCity.Platform.Raylib;
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly Meshes _meshes = new();
+    private readonly GroundEffects _effects = new();
     private readonly Dictionary<Camera, (DynamicShapes lit, DynamicShapes glow)> _shapes = new();
     private readonly Textures _textures;
     private readonly WorldShader _plain = new(textured: false), _textured = new(textured: true);
@@ -74,6 +75,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _cam = cam;
         _motion = rt.Motion;
         _motion.GetDrawnCameraPose(cam, out Vector3 eye, out Quaternion turn);
+        SkyDrawing.Draw(rt.Presentation, cam, turn, x, y, w, h);
         _eye = eye;
         _look = Vector3.Transform(Vector3.UnitZ, turn);
         _right = Vector3.Transform(Vector3.UnitX, turn);
@@ -93,6 +95,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _detailMeters = cam.orthographic ? 1.5f * 2f * cam.orthographicSize / h : 0f;
         _pixelsPerMeter = cam.orthographic ? h / (2f * cam.orthographicSize) : h / (2f * MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad));
         DrawOpaque(rt.Presentation, cam);
+        // A map shows the city small from straight above: the glows and shadows would only cover it with overdraw.
+        if (!cam.orthographic) _effects.Draw(rt.Presentation, _motion, _view, _eye, _right, _up, fogDensity);
         DrawTransparent();
         debug?.Draw3D(rt, cam);
         EndMode3D();
@@ -353,6 +357,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             case PrimitiveType.Sphere: into.Add(sphere, w, color); break;
             case PrimitiveType.Cylinder: into.Add(cylinder, w, color); break;
             case PrimitiveType.Plane: into.Add(ShapeTemplates.Plane, w, color); break;
+            case PrimitiveType.Cabin: into.Add(ShapeTemplates.Cabin, w, color); break;
+            case PrimitiveType.Wedge: into.Add(ShapeTemplates.Wedge, w, color); break;
             case PrimitiveType.Capsule:
                 into.Add(cylinder, w, color);
                 into.Add(sphere, Frame.ToRenderRowMajor(Matrix4x4.CreateTranslation(0, 0.5f, 0) * gameWorld), color);
@@ -386,7 +392,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         UseShader(_plain);
         switch (m.primitive)
         {
-            case PrimitiveType.Box: Draw(_meshes.Box, shape, m.color, m.emissive, null); break;
+            case PrimitiveType.Box or PrimitiveType.Cabin or PrimitiveType.Wedge: Draw(_meshes.Box, shape, m.color, m.emissive, null); break;
             case PrimitiveType.Sphere: Draw(_meshes.Sphere, shape, m.color, m.emissive, null); break;
             case PrimitiveType.Plane: Draw(_meshes.Plane, shape, m.color, m.emissive, null); break;
             case PrimitiveType.Cylinder:
