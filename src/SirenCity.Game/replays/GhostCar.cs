@@ -6,7 +6,7 @@ namespace SirenCity.Game.Replays;
 /// <summary>The ghost of the level's best run: a translucent car that drives the path of the fastest clear on the
 /// shelf, step for step with the level's own clock. It has no collider and touches nothing, so the run it races
 /// records and replays as it would without it. The "Ghost of the best run" option shows or hides it, and G switches
-/// that option from inside the level.</summary>
+/// that option from inside the level, unless the player has given G to an action.</summary>
 public sealed class GhostCar : Behaviour
 {
     private IReadOnlyList<TrackPoint> _path = Array.Empty<TrackPoint>();
@@ -62,10 +62,13 @@ public sealed class GhostCar : Behaviour
     protected override void Update()
     {
         if (_body is null) return;
-        if (Input.GetKeyDown(Key.G)) OptionStore.Set(Runtime, OptionKeys.ShowGhost, _body.activeSelf ? 0 : 1);
+        if (Input.GetKeyDown(Key.G) && !BoundToAnAction(Key.G)) OptionStore.Set(Runtime, OptionKeys.ShowGhost, _body.activeSelf ? 0 : 1);
         bool show = OptionStore.IsOn(Prefs, OptionKeys.ShowGhost);
         if (_body.activeSelf != show) _body.SetActive(show);
     }
+
+    /// <summary>A player who gave G to an action (steering, say) must not switch the ghost with every press.</summary>
+    private bool BoundToAnAction(Key key) => GameActions.All.Any(a => Runtime.Actions.Bindings.ControlsOf(a).Contains(key));
 
     /// <summary>Between the two path points around the step, facing along the path.</summary>
     private void Place()

@@ -40,6 +40,13 @@ public sealed class GhostCarTests(RecordedRun run) : IClassFixture<RecordedRun>
         OptionStore.Set(rt, OptionKeys.ShowGhost, 1);
         rt.Frame();
         Assert.True(ghost.transform.GetChild(0).gameObject.activeSelf);
+        // With G given to the horn, G sounds the horn and leaves the ghost alone.
+        Assert.Null(OptionStore.Bind(rt, GameAction.Horn, 0, Key.G));
+        rt.Input.SetKey(Key.G, true);
+        rt.Frame();
+        rt.Input.SetKey(Key.G, false);
+        Assert.True(ghost.transform.GetChild(0).gameObject.activeSelf);
+        Assert.Null(OptionStore.Bind(rt, GameAction.Horn, 0, Key.H));
 
         // Leaving the level mid-chase records that run too; the ghost beside it changed nothing it replays.
         rt.Scenes.LoadScene(SceneNames.MainMenu);
