@@ -40,6 +40,21 @@ public sealed class ViewOptionTests
     }
 
     [Fact]
+    public void Saved_view_options_are_in_force_from_the_start_of_every_level()
+    {
+        using var plain = new GameRun();
+        using var run = new GameRun("options.camera.distance=1.5", "options.camera.height=0.5");
+        foreach (int n in new[] { 1, 2, 1 })
+        {
+            plain.StartLevel(n);
+            var level = plain.Rt.FindObjectOfType<CarCamera>()!;
+            run.StartLevel(n);
+            var camera = run.Rt.FindObjectOfType<CarCamera>()!;
+            Assert.Equal((level.distance * 1.5f, level.height * 0.5f), (camera.distance, camera.height));
+        }
+    }
+
+    [Fact]
     public void The_view_page_switches_the_crash_shake_off_and_on_again()
     {
         using var run = new GameRun();
