@@ -4,6 +4,7 @@ using SirenCity.Bench.Physics;
 using SirenCity.Bench.Soak;
 using SirenCity.Bench.Traffic;
 using SirenCity.Bench.Render;
+using SirenCity.Bench.Look;
 using SirenCity.Bench.Replay;
 
 namespace SirenCity.Bench;
@@ -19,7 +20,10 @@ internal static class Program
         ["traffic"] = ("60 s of a city with 10, 50 and 200 AI vehicles: game seconds per wall second, frame cost, bytes per frame", TrafficBench.Run),
         ["audio"] = ("a busy chase's sound mixed: time and bytes allocated per block, stage update per frame, speed against real time", MixerBench.Run),
         ["replay"] = ("an autopilot run of levels 1, 5, 10, 15, 20 (or LEVELS): file size, encoding, playback, seeking, bit for bit", ReplayBench.Run),
-        ["render"] = ("the city of 1,000 buildings, 50 cars and the map view: fps and draw calls against a bare loop (needs a display)", RenderBench.Run),
+        ["render"] = ("levels 1, 10 and 20 at 1920x1080 on two rasterizer threads: the game's frame against a bare loop drawing the same triangles, bytes per frame (needs a display)", RenderBench.Run),
+        ["fps"] = ("the game as its own process, Level20 for 60 s with the autopilot at 1920x1080 on two rasterizer threads: frame percentiles per scene and peak memory (needs a display)", FpsRun.Run),
+        ["render-city"] = ("a made-up city of 1,000 buildings, 50 cars and the map view: fps and draw calls against bare loops (needs a display)", CityRenderBench.Run),
+        ["look"] = ("every level at its time of day from its first frame: first frame, median and 99th percentile against the 16.7 ms budget (needs a display)", LevelLookBench.Run),
     };
 
     private static int Main(string[] args)

@@ -99,12 +99,13 @@ internal sealed class BatchChunks : IDisposable
             if (!cells.TryGetValue(key, out var list)) cells[key] = list = new List<BatchBox>();
             list.Add(b);
         }
-        foreach (var list in cells.Values) AddPieces(Chunks, list, wide, wide: false, topsOnly: false);
-        AddPieces(Chunks, wide, wide, wide: true, topsOnly: false);
-        AddPieces(Tops, batch.boxes, wide, wide: false, topsOnly: true);
+        var under = new BoxGrid(wide);
+        foreach (var list in cells.Values) AddPieces(Chunks, list, under, wide: false, topsOnly: false);
+        AddPieces(Chunks, wide, under, wide: true, topsOnly: false);
+        AddPieces(Tops, batch.boxes, under, wide: false, topsOnly: true);
     }
 
-    private static void AddPieces(List<Chunk> into, List<BatchBox> boxes, List<BatchBox> under, bool wide, bool topsOnly)
+    private static void AddPieces(List<Chunk> into, List<BatchBox> boxes, BoxGrid under, bool wide, bool topsOnly)
     {
         int most = topsOnly ? MaxTopsPerMesh : MaxBoxesPerMesh;
         for (int start = 0; start < boxes.Count; start += most)
@@ -128,7 +129,7 @@ internal sealed class BatchChunks : IDisposable
     /// <summary>How wide a face of box <paramref name="self"/> (face <paramref name="f"/> of <see cref="Meshes.Faces"/>)
     /// stays uncovered at most: 0 when it lies on or inside another box that reaches past it on the outside, the width
     /// of the ledge left when such a box nearly spans it, and the face's own narrower side when that is less.</summary>
-    private static float ShownWidth(BatchBox self, int f, List<BatchBox> boxes, List<BatchBox> under)
+    private static float ShownWidth(BatchBox self, int f, BoxGrid piece, BoxGrid under)
     {
         Vector3 h = Vector3.Abs(self.size) * 0.5f, lo = self.center - h, hi = self.center + h;
         // The faces list is in the renderer's frame (z mirrored); only its axis and sign matter here.
@@ -139,8 +140,9 @@ internal sealed class BatchChunks : IDisposable
         float width = float.PositiveInfinity;
         for (int a = 0; a < 3; a++)
             if (a != axis) width = MathF.Min(width, hi[a] - lo[a]);
-        foreach (var list in (ReadOnlySpan<List<BatchBox>>)[boxes, under])
-            foreach (var o in list)
+        // A box that does not reach over the face's rectangle leaves a ledge wider than the face: only those near count.
+        foreach (var grid in (ReadOnlySpan<BoxGrid>)[piece, under])
+            foreach (var o in grid.Near(lo, hi, 2f * Touch))
             {
                 if (ReferenceEquals(o, self)) continue;
                 Vector3 oh = Vector3.Abs(o.size) * 0.5f, olo = o.center - oh, ohi = o.center + oh;
@@ -159,15 +161,16 @@ internal sealed class BatchChunks : IDisposable
 
     /// <summary>Four corners and two triangles per face that can be seen, coloured per corner, in the renderer's frame,
     /// grouped by the way they face (see <see cref="FaceGroup"/>), the fine detail after the rest.</summary>
-    private static void Build(Chunk chunk, List<BatchBox> boxes, List<BatchBox> under, bool topsOnly)
+    private static void Build(Chunk chunk, List<BatchBox> boxes, BoxGrid under, bool topsOnly)
     {
         var byFace = new List<(float key, BatchBox box)>[2 * Meshes.Faces.Length];
         for (int f = 0; f < byFace.Length; f++) byFace[f] = new List<(float, BatchBox)>();
+        var piece = new BoxGrid(boxes);
         foreach (var b in boxes)
             for (int f = 0; f < Meshes.Faces.Length; f++)
             {
                 if (topsOnly && Meshes.Faces[f].n != Vector3.UnitY) continue;
-                float width = ShownWidth(b, f, boxes, under);
+                float width = ShownWidth(b, f, piece, under);
                 if (width <= 0f) continue;
                 bool fine = width < FineLimit;
                 if (fine) chunk.FineWidth = MathF.Max(chunk.FineWidth, width);

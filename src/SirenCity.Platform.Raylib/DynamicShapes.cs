@@ -110,10 +110,10 @@ internal sealed class DynamicShapes : IDisposable
         {
             if (s.Indices == 0) continue;
             if (s.Vertices > s.VertexCapacity || s.Indices > s.IndexCapacity) Reallocate(s);
-            UpdateMeshBuffer(s.Mesh, 0, new ReadOnlySpan<Vector3>(s.Pos, 0, s.Vertices), 0);
-            UpdateMeshBuffer(s.Mesh, 2, new ReadOnlySpan<Vector3>(s.Nor, 0, s.Vertices), 0);
-            UpdateMeshBuffer(s.Mesh, 3, new ReadOnlySpan<RColor>(s.Col, 0, s.Vertices), 0);
-            UpdateMeshBuffer(s.Mesh, IndexBuffer, new ReadOnlySpan<ushort>(s.Idx, 0, s.Indices), 0);
+            Upload(s.Mesh, 0, s.Pos, s.Vertices);
+            Upload(s.Mesh, 2, s.Nor, s.Vertices);
+            Upload(s.Mesh, 3, s.Col, s.Vertices);
+            Upload(s.Mesh, IndexBuffer, s.Idx, s.Indices);
             var drawn = s.Mesh;
             drawn.VertexCount = s.Vertices;
             drawn.TriangleCount = s.Indices / 3;
@@ -121,6 +121,20 @@ internal sealed class DynamicShapes : IDisposable
             draws++;
         }
         return draws;
+    }
+
+    /// <summary>Hands what was gathered since <see cref="Clear"/> to a frame capture.</summary>
+    public void CaptureInto(FrameCapture capture)
+    {
+        foreach (var s in _segments)
+            capture.AddIndexed(new ReadOnlySpan<Vector3>(s.Pos, 0, s.Vertices), new ReadOnlySpan<RColor>(s.Col, 0, s.Vertices), new ReadOnlySpan<ushort>(s.Idx, 0, s.Indices));
+    }
+
+    /// <summary>The first <paramref name="count"/> items of an array into a buffer of the mesh, straight from the
+    /// array: the library's span overload copies it into a new array first, every frame.</summary>
+    private static unsafe void Upload<T>(Mesh mesh, int buffer, T[] data, int count) where T : unmanaged
+    {
+        fixed (T* p = data) UpdateMeshBuffer(mesh, buffer, p, count * sizeof(T), 0);
     }
 
     private const int IndexBuffer = 6; // where a mesh keeps its index buffer among its buffers

@@ -9,8 +9,10 @@ internal static class GuiRenderer
     public static int Draw(Runtime rt)
     {
         int calls = 0;
-        foreach (GuiShape shape in rt.Gui.Shapes)
+        var shapes = rt.Gui.Shapes;
+        for (int i = 0; i < shapes.Count; i++) // by index: a foreach over the list's interface allocates every frame
         {
+            GuiShape shape = shapes[i];
             var color = Frame.ToRender(shape.Color);
             switch (shape)
             {

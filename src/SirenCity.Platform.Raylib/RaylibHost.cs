@@ -56,6 +56,7 @@ public static class RaylibHost
             return ExitNoDisplay;
         }
 
+        PhysicsWarmUp.Start(); // compiles the collision code on a worker thread while the window opens
         SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (o.VSync) flags |= ConfigFlags.VSyncHint;
@@ -148,10 +149,14 @@ public static class RaylibHost
             // Black behind the views, unless the first one paints the whole window anyway.
             if (cams.Count == 0 || !CoversWindow(cams[0])) ClearBackground(Raylib_cs.Color.Black);
             scene.DrawCalls = 0;
+            scene.Triangles = 0;
+            scene.MeshBuildSeconds = 0;
+            scene.Capture = frame == o.CaptureFrame ? o.Capture : null;
+            if (scene.Capture is { } capture) (capture.WindowWidth, capture.WindowHeight) = (sw, sh);
             try
             {
-                foreach (var cam in cams)
-                    scene.DrawCamera(rt, cam, sh, debugOn ? debug : null);
+                for (int c = 0; c < cams.Count; c++)
+                    scene.DrawCamera(rt, cams[c], sh, debugOn ? debug : null);
                 scene.DrawCalls += ui.Draw(rt, sw, sh);
                 scene.DrawCalls += GuiRenderer.Draw(rt);
                 scene.DrawCalls += AdOverlayRenderer.Draw(rt, sw, sh);
@@ -165,6 +170,8 @@ public static class RaylibHost
             stats.Frame = frame;
             stats.Scene = rt.Scenes.ActiveScene?.name ?? "";
             stats.DrawCalls = scene.DrawCalls;
+            stats.Triangles = scene.Triangles;
+            stats.MeshBuildSeconds = scene.MeshBuildSeconds;
             stats.FrameSeconds = (float)pace.LastFrameSeconds;
             stats.Fps = pace.Fps;
             if (debugOn) debug.DrawOverlay(rt, stats, debug.LastColliderCount);

@@ -14,6 +14,7 @@ namespace SirenCity.Platform.Raylib;
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly Meshes _meshes = new();
+    private readonly GroundEffects _effects = new();
     private readonly Dictionary<Camera, (DynamicShapes lit, DynamicShapes glow)> _shapes = new();
     private readonly Textures _textures;
     private readonly WorldShader _plain = new(textured: false), _textured = new(textured: true);
@@ -44,6 +45,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int _emissivePlain = -1, _emissiveTextured = -1;
 
     public int DrawCalls { get; set; }
+    /// <summary>Solid triangles sent to be drawn since this was last set to 0.</summary>
+    public long Triangles { get; set; }
+    /// <summary>Wall time spent building the static meshes of new batches since this was last set to 0.</summary>
+    public double MeshBuildSeconds { get; set; }
+    /// <summary>When set, every solid triangle drawn goes into it as well (the render benchmark's yardstick).</summary>
+    public FrameCapture? Capture { get; set; }
 
     public SceneRenderer(Textures textures)
     {
@@ -68,6 +75,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _cam = cam;
         _motion = rt.Motion;
         _motion.GetDrawnCameraPose(cam, out Vector3 eye, out Quaternion turn);
+        SkyDrawing.Draw(rt.Presentation, cam, turn, x, y, w, h);
         _eye = eye;
         _look = Vector3.Transform(Vector3.UnitZ, turn);
         _right = Vector3.Transform(Vector3.UnitX, turn);
@@ -76,6 +84,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _viewHeightPerDepth = cam.orthographic ? 0f : 2f * MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad);
         var cam3 = new Camera3D(Frame.ToRender(eye), Frame.ToRender(eye + _look), Frame.ToRender(_up),
             cam.fieldOfView, cam.orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective);
+        Capture?.BeginView(cam, cam3, x, y, w, h);
         BeginMode3D(cam3);
         Rlgl.Viewport(x, screenH - y - h, w, h);
         SetProjection(cam, (float)w / h);
@@ -86,6 +95,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _detailMeters = cam.orthographic ? 1.5f * 2f * cam.orthographicSize / h : 0f;
         _pixelsPerMeter = cam.orthographic ? h / (2f * cam.orthographicSize) : h / (2f * MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad));
         DrawOpaque(rt.Presentation, cam);
+        // A map shows the city small from straight above: the glows and shadows would only cover it with overdraw.
+        if (!cam.orthographic) _effects.Draw(rt.Presentation, _motion, _view, _eye, _right, _up, fogDensity);
         DrawTransparent();
         debug?.Draw3D(rt, cam);
         EndMode3D();
@@ -250,6 +261,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls += sets.lit.Draw(_material);
         SetEmissive(true);
         DrawCalls += sets.glow.Draw(_material);
+        Triangles += (sets.lit.IndexCount + sets.glow.IndexCount) / 3;
+        if (Capture is not null) { sets.lit.CaptureInto(Capture); sets.glow.CaptureInto(Capture); }
         SetEmissive(false);
         DrawBatches(reg, cam);
     }
@@ -324,6 +337,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var (first, count) = _runs[r];
                 Rlgl.DrawVertexArrayElements(first * 6, count * 6, null); // six indices a face
                 DrawCalls++;
+                Triangles += count * 2;
+                Capture?.AddFaces(p.chunk.Mesh, Frame.ToRenderRowMajor(p.world), first, count);
             }
         }
         Rlgl.DisableVertexArray();
@@ -342,6 +357,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             case PrimitiveType.Sphere: into.Add(sphere, w, color); break;
             case PrimitiveType.Cylinder: into.Add(cylinder, w, color); break;
             case PrimitiveType.Plane: into.Add(ShapeTemplates.Plane, w, color); break;
+            case PrimitiveType.Cabin: into.Add(ShapeTemplates.Cabin, w, color); break;
+            case PrimitiveType.Wedge: into.Add(ShapeTemplates.Wedge, w, color); break;
             case PrimitiveType.Capsule:
                 into.Add(cylinder, w, color);
                 into.Add(sphere, Frame.ToRenderRowMajor(Matrix4x4.CreateTranslation(0, 0.5f, 0) * gameWorld), color);
@@ -375,7 +392,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         UseShader(_plain);
         switch (m.primitive)
         {
-            case PrimitiveType.Box: Draw(_meshes.Box, shape, m.color, m.emissive, null); break;
+            case PrimitiveType.Box or PrimitiveType.Cabin or PrimitiveType.Wedge: Draw(_meshes.Box, shape, m.color, m.emissive, null); break;
             case PrimitiveType.Sphere: Draw(_meshes.Sphere, shape, m.color, m.emissive, null); break;
             case PrimitiveType.Plane: Draw(_meshes.Plane, shape, m.color, m.emissive, null); break;
             case PrimitiveType.Cylinder:
@@ -418,6 +435,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material.Maps[0].Texture = texture ?? _defaultTexture;
         DrawMesh(mesh, _material, Frame.ToRender(gameWorld));
         DrawCalls++;
+        Triangles += mesh.TriangleCount;
     }
 
     private void SetEmissive(bool emissive)
@@ -462,7 +480,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (_batchMeshes.TryGetValue(b, out var chunks) && chunks.Version == b.Version) return chunks;
         chunks?.Dispose();
-        return _batchMeshes[b] = new BatchChunks(b);
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        chunks = _batchMeshes[b] = new BatchChunks(b);
+        MeshBuildSeconds += System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
+        return chunks;
     }
 
     /// <summary>Frees the meshes of batches and views that have left the scene.</summary>

@@ -24,17 +24,25 @@ internal static unsafe class TextDrawing
     /// <summary>Plain text placed so that its <paramref name="anchor"/> point sits at <paramref name="at"/>.</summary>
     public static void DrawBlock(string text, Vector2 at, float size, Color color, TextAnchor anchor, TextPlane? plane = null)
     {
-        var runs = new[] { new RichTextRun(text, color, 1) };
-        var (w, h) = BlockSize(runs, size);
+        var lines = TextLayouts.Of(text, 1, rich: false);
+        var (w, h) = BlockSize(lines, size);
         var (ax, ay) = Fractions(anchor);
-        DrawRuns(runs, new Rect(at.X - ax * w, at.Y - ay * h, w, h), size, anchor, plane);
+        DrawLines(lines, color, new Rect(at.X - ax * w, at.Y - ay * h, w, h), size, anchor, plane);
     }
+
+    /// <summary>Text (rich text with <paramref name="rich"/>) in <paramref name="color"/> where no tag says otherwise,
+    /// its sizes multiples of <paramref name="unit"/> pixels, aligned inside a rectangle on the screen. The layout is
+    /// kept from frame to frame (<see cref="TextLayouts"/>), so text that stays the same costs no garbage.</summary>
+    public static void DrawText(string text, Color color, int size, bool rich, Rect box, float unit, TextAnchor alignment) =>
+        DrawLines(TextLayouts.Of(text, size, rich), color, box, unit, alignment, null);
 
     /// <summary>Runs whose sizes are multiples of <paramref name="unit"/> pixels, aligned inside a rectangle; on the
     /// screen, or on <paramref name="plane"/> in the 3D view (then the rectangle is in the plane's pixels).</summary>
-    public static void DrawRuns(IReadOnlyList<RichTextRun> runs, Rect box, float unit, TextAnchor alignment, TextPlane? plane = null)
+    public static void DrawRuns(IReadOnlyList<RichTextRun> runs, Rect box, float unit, TextAnchor alignment, TextPlane? plane = null) =>
+        DrawLines(SplitLines(runs), Color.white, box, unit, alignment, plane);
+
+    private static void DrawLines(List<List<RichTextRun>> lines, Color baseColor, Rect box, float unit, TextAnchor alignment, TextPlane? plane)
     {
-        var lines = SplitLines(runs);
         var (ax, ay) = Fractions(alignment);
         float total = 0f;
         foreach (var line in lines) total += LineHeight(line, unit);
@@ -49,8 +57,9 @@ internal static unsafe class TextDrawing
             {
                 float size = r.Size * unit;
                 var at = new Vector2(x, y + (lh - size));
-                if (plane is { } p) DrawOnPlane(r.Text, at, size, Spacing(size), Frame.ToRender(r.Color), p);
-                else DrawTextEx(GetFontDefault(), r.Text, at, size, Spacing(size), Frame.ToRender(r.Color));
+                var tint = Frame.ToRender(TextLayouts.IsBase(r.Color) ? baseColor : r.Color);
+                if (plane is { } p) DrawOnPlane(r.Text, at, size, Spacing(size), tint, p);
+                else DrawTextEx(GetFontDefault(), r.Text, at, size, Spacing(size), tint);
                 x += RunWidth(r, unit);
             }
             y += lh;
@@ -98,10 +107,12 @@ internal static unsafe class TextDrawing
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
-    public static (float w, float h) BlockSize(IReadOnlyList<RichTextRun> runs, float unit)
+    public static (float w, float h) BlockSize(IReadOnlyList<RichTextRun> runs, float unit) => BlockSize(SplitLines(runs), unit);
+
+    private static (float w, float h) BlockSize(List<List<RichTextRun>> lines, float unit)
     {
         float w = 0, h = 0;
-        foreach (var line in SplitLines(runs))
+        foreach (var line in lines)
         {
             float lw = 0;
             foreach (var r in line) lw += RunWidth(r, unit);
@@ -121,7 +132,7 @@ internal static unsafe class TextDrawing
         return h;
     }
 
-    private static List<List<RichTextRun>> SplitLines(IReadOnlyList<RichTextRun> runs)
+    internal static List<List<RichTextRun>> SplitLines(IReadOnlyList<RichTextRun> runs)
     {
         var lines = new List<List<RichTextRun>> { new() };
         foreach (var r in runs)

@@ -31,7 +31,7 @@ internal sealed class UIRenderer
                 case UIButton b:
                     DrawTexture(b.texture, dest, b.CurrentTint);
                     if (b.label.Length > 0)
-                        TextDrawing.DrawRuns(RichText.Parse(b.label, b.labelColor, b.fontSize), r, scale, TextAnchor.MiddleCenter);
+                        TextDrawing.DrawText(b.label, b.labelColor, b.fontSize, rich: true, r, scale, TextAnchor.MiddleCenter);
                     break;
                 case UISlider s:
                     DrawRectangleRec(dest, Frame.ToRender(s.backgroundColor));
@@ -39,7 +39,7 @@ internal sealed class UIRenderer
                     DrawRectangleLinesEx(dest, MathF.Max(1f, scale), Frame.ToRender(s.color));
                     break;
                 case UIText t:
-                    TextDrawing.DrawRuns(t.Runs(), r, scale, t.alignment);
+                    TextDrawing.DrawText(t.text, t.color, t.fontSize, t.richText, r, scale, t.alignment);
                     break;
             }
             calls++;

@@ -39,6 +39,9 @@ public sealed class WindowOptions
     public Action<FrameStats>? AfterFrame { get; init; }
     /// <summary>Tests: called with each frame's pixels once it is drawn, the window's notices included, before it is shown (frame number, image).</summary>
     internal Action<int, Raylib_cs.Image>? FramePixels { get; init; }
+    /// <summary>Benchmarks: the solid triangles of frame <see cref="CaptureFrame"/> are copied into this.</summary>
+    internal FrameCapture? Capture { get; init; }
+    internal int CaptureFrame { get; init; }
 }
 
 /// <summary>What the last frame cost.</summary>
@@ -48,6 +51,10 @@ public sealed class FrameStats
     /// <summary>The scene that ran this frame (a scene change asked for in it takes effect after it).</summary>
     public string Scene { get; internal set; } = "";
     public int DrawCalls { get; internal set; }
+    /// <summary>Solid triangles sent to be drawn in every view this frame.</summary>
+    public long Triangles { get; internal set; }
+    /// <summary>Wall time this frame spent building the static meshes of batches it drew for the first time.</summary>
+    public double MeshBuildSeconds { get; internal set; }
     public float FrameSeconds { get; internal set; }
     public int Fps { get; internal set; }
     /// <summary>Wall time of the game step (input, behaviours, physics) this frame.</summary>

@@ -53,7 +53,12 @@ internal static class WindowLoop
             ReplayWindow.Watch(rt, stderr);
             code = RaylibHost.Run(rt, options);
         }
-        if (report is not null) Console.WriteLine(report.Summary());
+        if (report is not null)
+        {
+            Console.WriteLine(report.Summary());
+            using var self = System.Diagnostics.Process.GetCurrentProcess();
+            Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"fps-report peak memory: {self.PeakWorkingSet64 / 1048576.0:0} MB"));
+        }
         return failed is not null && code == 0 ? Launcher.ExitBrokenStart : code;
     }
 }

@@ -1,79 +1,85 @@
 using System.Diagnostics;
-using SirenCity.Platform;
+using System.Globalization;
 using SirenCity.Platform.Raylib;
 
 namespace SirenCity.Bench.Render;
 
-/// <summary>Frames per second and draw calls of the game's renderer on a city of 1,000 buildings, 50 cars and the map
-/// view, against a bare loop drawing the same boxes, in one run.
-/// Options: --frames N (measured frames, default 600), --warmup N (default 60), --shot FILE (a PNG of the game renderer's last frame).</summary>
+/// <summary>The game's frame on real levels in the window, the autopilot driving, against a bare loop that redraws the
+/// same solid triangles (<see cref="CapturedLoop"/>), taking turns in one run on the same display.
+/// Options: --levels 1,10,20 (default), --size WxH (default 1920x1080), --frames N (default 600), --warmup N (default
+/// 120), --alloc-types (what the bytes per frame are, sampled by type), --no-menus (skips the menus' bytes per frame), --rounds N (default 3; each figure is the median of the rounds), --threads N (rasterizer threads of the
+/// software renderer, default 2: the bench starts itself again with LP_NUM_THREADS set when it differs; 0 leaves it).</summary>
 internal static class RenderBench
 {
-    private const int Rounds = 3;
+    private const string ThreadsVariable = "LP_NUM_THREADS";
+    /// <summary>The scenes between levels, each left standing with nothing pressed (bytes per frame only need one round).</summary>
+    private static readonly string[] Menus = ["Splash", "MainMenu", "SelectVehicle", "Level Selection", "Shop", "GameOver"];
 
     public static int Run(string[] args)
     {
-        int frames = Option(args, "--frames", 600), warmup = Option(args, "--warmup", 60);
+        var inv = CultureInfo.InvariantCulture;
+        int threads = Options.Int(args, "--threads", 2, allowZero: true);
+        if (threads > 0 && Environment.GetEnvironmentVariable(ThreadsVariable) != threads.ToString(inv))
+            return Restart(args, threads);
         if (!RaylibHost.HasDisplay())
         {
             Console.Error.WriteLine(RaylibHost.NoDisplayMessage);
             return RaylibHost.ExitNoDisplay;
         }
+        int frames = Options.Int(args, "--frames", 600), warmup = Options.Int(args, "--warmup", 120), rounds = Options.Int(args, "--rounds", 3);
+        var (width, height) = Options.Size(args, "--size", (1920, 1080));
+        int[] levels = Options.Ints(args, "--levels", [1, 10, 20]);
 
-        // The machine is shared: the loops take turns, and each keeps its best round.
-        (double fps, double ms, int draws) ours = default;
-        (double fps, double msPerFrame, int shapes) immediate = default, merged = default;
-        for (int round = 0; round < Rounds; round++)
+        Console.WriteLine(string.Create(inv, $"render: levels {string.Join(",", levels)} at {width}x{height}, {ThreadsVariable}={Environment.GetEnvironmentVariable(ThreadsVariable) ?? "(all cores)"}, " +
+            $"median of {rounds} rounds of {frames} frames after {warmup} warm-up; load average before: {Load()}"));
+        Console.WriteLine($"{"level",-7} {"game ms",8} {"p99",7} {"worst",7} {"minimal ms",10} {"ratio",6} {"triangles",10} {"bytes/frame",12} {"first frame ms",15}");
+        foreach (int level in levels)
         {
-            var o = RunOurs(warmup, frames, round == 0 ? Text(args, "--shot") : null);
-            if (o.fps > ours.fps) ours = o;
-            var i = MinimalLoop.Run(mergedBuildings: false, warmup, frames);
-            if (i.fps > immediate.fps) immediate = i;
-            var m = MinimalLoop.Run(mergedBuildings: true, warmup, frames);
-            if (m.fps > merged.fps) merged = m;
+            var game = new List<(double median, double p99, double worst)>();
+            var minimal = new List<double>();
+            var firsts = new List<double>();
+            double triangles = 0, bytes = 0;
+            for (int r = 0; r < rounds; r++)
+            {
+                using var types = args.Contains("--alloc-types") ? new AllocationTypes() : null;
+                var g = LevelFrames.Run(level, width, height, warmup, frames, types);
+                if (types is not null)
+                    foreach (var (type, b) in types.Top(12)) Console.WriteLine(string.Create(inv, $"  allocated about {b / (double)frames,8:0} bytes/frame of {type}"));
+                game.Add((Stats.Percentile(g.FrameMs, 0.5), Stats.Percentile(g.FrameMs, 0.99), g.WorstAfterFirstMs));
+                firsts.Add(g.FirstFrameMs);
+                if (args.Contains("--verbose")) Console.WriteLine(string.Create(inv, $"  round {r + 1}: worst after the first at frame {g.WorstFrame}; meshes built in {g.MeshMs:0.0} ms; first frames {string.Join(" ", g.Early)}"));
+                triangles = Stats.Percentile(g.Triangles, 0.5);
+                bytes = Math.Max(bytes, Stats.Percentile(g.Bytes, 0.5));
+                minimal.Add(Stats.Percentile(CapturedLoop.Run(g.Capture, warmup, frames), 0.5));
+            }
+            double gm = Stats.Median(game.ConvertAll(x => x.median)), mm = Stats.Median(minimal);
+            Console.WriteLine(string.Create(inv,
+                $"{"Level" + level,-7} {gm,8:0.00} {Stats.Median(game.ConvertAll(x => x.p99)),7:0.00} {game.Max(x => x.worst),7:0.00} {mm,10:0.00} {gm / mm,6:0.00} {triangles,10:0} {bytes,12:0} {Stats.Median(firsts),15:0.0}"));
         }
-
-        Console.WriteLine($"render: city of {CityScene.Buildings} buildings, {CityScene.Cars} cars, main view + map view, 1280x720, best of {Rounds} rounds of {frames} frames after {warmup} warm-up");
-        Console.WriteLine($"{"loop",-34} {"fps",8} {"ms/frame",9} {"draws",7}");
-        Console.WriteLine($"{"game renderer",-34} {ours.fps,8:0.0} {ours.ms,9:0.00} {ours.draws,7}");
-        Console.WriteLine($"{"minimal: one cube call per box",-34} {immediate.fps,8:0.0} {immediate.msPerFrame,9:0.00} {immediate.shapes,7}");
-        Console.WriteLine($"{"minimal: buildings merged",-34} {merged.fps,8:0.0} {merged.msPerFrame,9:0.00} {merged.shapes,7}");
-        double best = Math.Max(immediate.fps, merged.fps);
-        Console.WriteLine($"game renderer frame time / best minimal loop: {best / ours.fps:0.00}x (goal: at most 1.20x); 60 fps goal: {(ours.fps >= 60 ? "met" : "missed")}");
+        if (!args.Contains("--no-menus"))
+        {
+            Console.WriteLine($"{"menu",-16} {"game ms",8} {"bytes/frame",12} {"most bytes",11}");
+            foreach (string menu in Menus)
+            {
+                var g = LevelFrames.Run(menu, width, height, warmup, frames);
+                Console.WriteLine(string.Create(inv, $"{menu,-16} {Stats.Median(g.FrameMs),8:0.00} {Stats.Median(g.Bytes),12:0} {g.Bytes.Max(),11:0}"));
+            }
+        }
+        Console.WriteLine(string.Create(inv, $"goals: game ms median <= 8.3 and p99 <= 16.7, ratio <= 1.20, 0 bytes/frame; load average after: {Load()}"));
         return 0;
     }
 
-    private static (double fps, double ms, int draws) RunOurs(int warmup, int frames, string? shot)
+    private static int Restart(string[] args, int threads)
     {
-        using var rt = new Runtime(new RuntimeOptions());
-        rt.Scenes.Register("BenchCity", CityScene.Build);
-        rt.Scenes.Load("BenchCity");
-        var sw = new Stopwatch();
-        int seen = 0, draws = 0;
-        RaylibHost.Run(rt, new WindowOptions
-        {
-            Audio = false, VSync = false, MaxFrames = warmup + frames, FixedFrameTime = 1 / 60f,
-            ScreenshotPath = shot, ScreenshotAfterFrames = warmup + frames,
-            AfterFrame = s =>
-            {
-                if (++seen == warmup) sw.Start();
-                draws = s.DrawCalls;
-            },
-        });
-        sw.Stop();
-        double seconds = sw.Elapsed.TotalSeconds;
-        return (frames / seconds, seconds * 1000.0 / frames, draws);
+        var psi = new ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") psi.ArgumentList.Add(typeof(RenderBench).Assembly.Location);
+        psi.ArgumentList.Add("render");
+        foreach (string a in args) psi.ArgumentList.Add(a);
+        psi.Environment[ThreadsVariable] = threads.ToString(CultureInfo.InvariantCulture);
+        using var child = Process.Start(psi)!;
+        child.WaitForExit();
+        return child.ExitCode;
     }
 
-    private static string? Text(string[] args, string name)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
-    }
-
-    private static int Option(string[] args, string name, int fallback)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out int v) && v > 0 ? v : fallback;
-    }
+    private static string Load() => File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
 }

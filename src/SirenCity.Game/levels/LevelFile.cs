@@ -19,8 +19,9 @@ public readonly record struct Area(double West, double East, double South, doubl
 /// (z); a row runs east at <see cref="At"/> = z from x <see cref="From"/> to <see cref="To"/>.</summary>
 public sealed record Street(double At, double From, double To, double Width);
 
-/// <summary>How a district looks: facade colours, building heights, ground and pavement colours.</summary>
-public sealed record DistrictLook(string[] Facades, double MinHeight, double MaxHeight, string Ground, string Pavement);
+/// <summary>How a district looks: facade colours, building heights, ground and pavement colours, and the time of day
+/// it is played at ("day", "dusk" or "night").</summary>
+public sealed record DistrictLook(string[] Facades, double MinHeight, double MaxHeight, string Ground, string Pavement, string Time = "day");
 
 /// <summary>Where the three police cars wait, side by side, and which way they face.</summary>
 public sealed record StationSpot(P2 At, double Yaw);

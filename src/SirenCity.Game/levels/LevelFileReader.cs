@@ -94,7 +94,9 @@ internal sealed class LevelFileReader(string display)
         if (facades.Length == 0) throw Fail("look.facades", "needs at least one colour");
         var heights = PointOf(Need(l, "heights", "look."), "look.heights");
         if (heights.X < 2 || heights.Z < heights.X || heights.Z > 120) throw Fail("look.heights", "expected [lowest, highest] between 2 and 120");
-        return new DistrictLook(facades, heights.X, heights.Z, Colour(Need(l, "ground", "look."), "look.ground"), Colour(Need(l, "pavement", "look."), "look.pavement"));
+        string time = Optional(l, "time") is { } t ? Text(l, "time", "look.") : "day";
+        if (!TimeOfDay.Names.Contains(time)) throw Fail("look.time", $"'{time}' is not {string.Join(", ", TimeOfDay.Names)}");
+        return new DistrictLook(facades, heights.X, heights.Z, Colour(Need(l, "ground", "look."), "look.ground"), Colour(Need(l, "pavement", "look."), "look.pavement"), time);
     }
 
     private StationSpot Station(JsonElement s)

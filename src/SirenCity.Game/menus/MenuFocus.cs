@@ -86,10 +86,16 @@ public sealed class MenuFocus : Behaviour
     }
 
     /// <summary>The buttons the keys may reach now: active ones, only those of an open dialog when there is one.</summary>
+    private readonly List<GameObject> _candidates = new();
+
+    /// <summary>The buttons the focus may go to now; the same list every frame, filled anew.</summary>
     private List<GameObject> Candidates()
     {
-        GameObject? open = dialogs.FirstOrDefault(d => d is { activeInHierarchy: true });
-        var list = new List<GameObject>();
+        GameObject? open = null;
+        foreach (var d in dialogs)
+            if (d is { activeInHierarchy: true }) { open = d; break; }
+        var list = _candidates;
+        list.Clear();
         foreach (var b in buttons)
             if (b is { activeInHierarchy: true } && (open is null || b.transform.IsChildOf(open.transform))) list.Add(b);
         return list;

@@ -4,7 +4,7 @@ using SirenCity.Platform;
 namespace SirenCity.Game;
 
 /// <summary>The level's readouts: time left as minutes:seconds, the police car's speed and its distance to the convict.
-/// Each readout is written to its label every frame.</summary>
+/// Each readout is written to its label every frame; the texts of the numbers seen are kept, so a frame makes no garbage.</summary>
 public sealed class LevelHud : Behaviour
 {
     public time? timer;
@@ -21,13 +21,17 @@ public sealed class LevelHud : Behaviour
         convict ??= Runtime.Find("tallguy")?.transform;
     }
 
+    private static readonly NumberTexts Countdowns = new(), Speeds = new(), Distances = new();
+
     protected override void Update()
     {
-        if (timer is not null) Show(countdownLabel, Countdown(timer.minutes, timer.seconds));
+        if (timer is not null)
+            Show(countdownLabel, Countdowns.Of(Math.Max(0, timer.minutes * 60 + timer.seconds), static t => Countdown(0, t)));
         if (level?.DrivenCar is not { } car) return;
-        Show(speedLabel, Speed(car.GetComponent<Rigidbody>()?.velocity.Length() ?? 0f));
+        float speed = car.GetComponent<Rigidbody>()?.velocity.Length() ?? 0f;
+        Show(speedLabel, Speeds.Of((int)MathF.Round(speed * 3.6f), static kmh => Speed(kmh / 3.6f)));
         if (convict is not null && !convict.gameObject.isDestroyed)
-            Show(distanceLabel, Distance(System.Numerics.Vector3.Distance(car.transform.position, convict.position)));
+            Show(distanceLabel, Distances.Of((int)MathF.Round(System.Numerics.Vector3.Distance(car.transform.position, convict.position)), static m => Distance(m)));
     }
 
     /// <summary>"1:05" for one minute five seconds; past the limit it stays at "0:00".</summary>
@@ -47,4 +51,14 @@ public sealed class LevelHud : Behaviour
     {
         if (label is not null && !label.gameObject.isDestroyed) label.text = text;
     }
+}
+
+/// <summary>The text of each whole number a readout has shown, made once: from 0 up to a bound, past it made anew.</summary>
+internal sealed class NumberTexts
+{
+    private const int Kept = 4096;
+    private readonly string?[] _texts = new string?[Kept];
+
+    public string Of(int value, Func<int, string> make) =>
+        (uint)value < Kept ? _texts[value] ??= make(value) : make(value);
 }

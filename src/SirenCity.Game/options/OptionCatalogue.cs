@@ -28,7 +28,7 @@ public static class OptionCatalogue
         new(OptionKeys.FrameCap, false, 0, 0, 360, "Frames a second at most; 0 for no cap."),
         new(OptionKeys.CameraDistance, true, 1, 0.6, 1.6, "Chase view: distance behind the car, as a share of the level's own (0.6 to 1.6)."),
         new(OptionKeys.CameraHeight, true, 1, 0.5, 2, "Chase view: height above the car, as a share of the level's own (0.5 to 2)."),
-        new(OptionKeys.CameraShake, false, 1, 0, 1, "1 lets a crash shake the view."),
+        new(OptionKeys.CameraShake, false, 1, 0, 1, "1 shakes the view briefly on a crash."),
         new(OptionKeys.HudScale, false, 100, 100, 200, "Text and HUD size in percent."),
         new(OptionKeys.HudContrast, false, 0, 0, 1, "1 draws the HUD in high contrast."),
         new(OptionKeys.ShowWheel, false, 1, 0, 1, "1 shows the on-screen steering wheel in levels."),

@@ -23,7 +23,7 @@ public static class OptionKeys
     /// <summary>The chase view's distance and height as shares of what the level sets (1: as the level has it).</summary>
     public const string CameraDistance = "options.camera.distance";
     public const string CameraHeight = "options.camera.height";
-    /// <summary>1 lets a crash shake the view; 0 keeps it steady.</summary>
+    /// <summary>1: a crash jolts the chase view; 0: the view stays still.</summary>
     public const string CameraShake = "options.camera.shake";
     /// <summary>Text and HUD size in percent, 100 to 200.</summary>
     public const string HudScale = "options.hud.scale";

@@ -169,10 +169,27 @@ public sealed partial class Runtime : IDisposable
 
     // ---- finding objects ----
 
-    private IEnumerable<Scene> LiveScenes()
+    /// <summary>The active scene, if any, then the scene of the objects kept across loads; a struct, so the searches
+    /// that behaviours run every frame allocate nothing.</summary>
+    private LiveSceneList LiveScenes() => new(Scenes.ActiveScene, Scenes.KeepAliveScene);
+
+    private readonly struct LiveSceneList(Scene? active, Scene kept)
     {
-        if (Scenes.ActiveScene is { } s) yield return s;
-        yield return Scenes.KeepAliveScene;
+        public Enumerator GetEnumerator() => new(active, kept);
+
+        public struct Enumerator(Scene? active, Scene kept)
+        {
+            private int _at = active is null ? 1 : 0;
+            private bool _started;
+
+            public readonly Scene Current => _at == 0 ? active! : kept;
+
+            public bool MoveNext()
+            {
+                if (!_started) { _started = true; return true; }
+                return ++_at <= 1;
+            }
+        }
     }
 
     /// <summary>The first active object of that name, or a path of names from a root joined by '/'.</summary>
@@ -187,7 +204,7 @@ public sealed partial class Runtime : IDisposable
         {
             string[] parts = nameOrPath.TrimStart('/').Split('/', 2);
             foreach (var scene in LiveScenes())
-                foreach (var root in scene.GetRootGameObjects())
+                foreach (var root in Roots(scene))
                 {
                     if (root.name != parts[0]) continue;
                     var t = parts.Length == 1 ? root.transform : root.transform.Find(parts[1]);
@@ -196,10 +213,13 @@ public sealed partial class Runtime : IDisposable
             return null;
         }
         foreach (var scene in LiveScenes())
-            foreach (var root in scene.GetRootGameObjects())
+            foreach (var root in Roots(scene))
                 if (FindIn(root, nameOrPath, includeInactive) is { } hit) return hit;
         return null;
     }
+
+    /// <summary>A scene's roots as its own list, walked without boxing an enumerator.</summary>
+    private static List<GameObject> Roots(Scene scene) => scene.RootList;
 
     private static GameObject? FindIn(GameObject go, string name, bool includeInactive)
     {
@@ -263,7 +283,7 @@ public sealed partial class Runtime : IDisposable
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
         foreach (var scene in LiveScenes())
-            foreach (var root in scene.GetRootGameObjects())
+            foreach (var root in Roots(scene))
                 if (root.GetComponentInChildren<T>(includeInactive) is { } found)
                     return found;
         return null;

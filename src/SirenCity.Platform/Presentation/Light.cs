@@ -34,6 +34,12 @@ public sealed class SceneLighting : Behaviour
     public Color fogColor = new(0.7f, 0.75f, 0.8f, 1f);
     /// <summary>Exponential-squared fog density per world unit.</summary>
     [NotNegative] public float fogDensity = 0.006f;
+    /// <summary>The sky behind a perspective view, from the top of the view down to the horizon, where it meets
+    /// <see cref="skyHorizon"/>; with a clear (alpha 0) top the view keeps its plain background.</summary>
+    public Color skyTop = new(0f, 0f, 0f, 0f);
+    public Color skyHorizon = new(0.7f, 0.75f, 0.8f, 1f);
+    /// <summary>How strongly lit lamps throw their glow on the ground around them (0 by day, 1 in the dark).</summary>
+    [InRange(0, 1)] public float lampGlow;
 
     protected override void OnEnable() => Runtime.Presentation.Add(this);
     protected override void OnDisable() => Runtime.Presentation.Remove(this);
@@ -44,8 +50,12 @@ public sealed class SceneLighting : Behaviour
     /// <summary>The light of a scene: its lighting object's, with an enabled directional light taking the sun's place.</summary>
     public static (Vector3 direction, Color color, float intensity) Sun(PresentationRegistry reg)
     {
-        foreach (var l in reg.Lights)
+        var lights = reg.Lights;
+        for (int i = 0; i < lights.Count; i++) // by index: a foreach over the list's interface would allocate every frame
+        {
+            var l = lights[i];
             if (l.type == LightType.Directional && l.IsLit) return (l.transform.forward, l.color, l.intensity);
+        }
         if (reg.Lighting is { } s) return (s.transform.forward, s.sunColor, s.sunIntensity);
         return (DefaultSunDirection, new Color(1f, 0.97f, 0.9f), 1f);
     }

@@ -17,6 +17,7 @@ public sealed class Scene
     internal TagIndex Tags { get; } = new();
 
     public IReadOnlyList<GameObject> GetRootGameObjects() => _roots;
+    internal List<GameObject> RootList => _roots;
     public int rootCount => _roots.Count;
 
     internal void AddRoot(GameObject go) { if (!_roots.Contains(go)) _roots.Add(go); }

@@ -172,6 +172,29 @@ public sealed class OptionsScreenTests
     }
 
     [Fact]
+    public void The_view_page_switches_the_crash_shake_off_and_on_again()
+    {
+        using var run = new GameRun();
+        run.Script("""
+            load MainMenu
+            frames 2
+            press OPTIONS
+            until-scene Options 2
+            frames 2
+            press TabViewHud
+            frames 1
+            expect-int options.camera.shake 1
+            press More2
+            frames 1
+            expect-int options.camera.shake 0
+            """);
+        var screen = run.Rt.FindObjectOfType<OptionsScreen>()!;
+        Assert.Equal("Off", screen.ShownValue("Camera shake on crashes"));
+        run.Script("press Less2\nframes 1\nexpect-int options.camera.shake 1");
+        Assert.Equal("On", screen.ShownValue("Camera shake on crashes"));
+    }
+
+    [Fact]
     public void M_toggles_the_mute_in_menus_and_in_levels()
     {
         using var run = new GameRun();

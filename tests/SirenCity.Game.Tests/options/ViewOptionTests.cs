@@ -53,26 +53,4 @@ public sealed class ViewOptionTests
             Assert.Equal((level.distance * 1.5f, level.height * 0.5f), (camera.distance, camera.height));
         }
     }
-
-    [Fact]
-    public void The_view_page_switches_the_crash_shake_off_and_on_again()
-    {
-        using var run = new GameRun();
-        run.Script("""
-            load Options
-            frames 2
-            expect-int options.camera.shake 1
-            press TabViewHud
-            frames 1
-            press More2
-            frames 1
-            expect-int options.camera.shake 0
-            """);
-        Assert.Equal("Off", run.Rt.FindObjectOfType<OptionsScreen>()!.ShownValue("Shake on crashes"));
-        run.Script("""
-            press Less2
-            frames 1
-            expect-int options.camera.shake 1
-            """);
-    }
 }

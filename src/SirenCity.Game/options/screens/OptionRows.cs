@@ -68,7 +68,7 @@ internal static class OptionRows
     [
         Share(rt, "Chase view distance", OptionKeys.CameraDistance, 0.1f),
         Share(rt, "Chase view height", OptionKeys.CameraHeight, 0.1f),
-        Toggle(rt, "Shake on crashes", OptionKeys.CameraShake),
+        Toggle(rt, "Camera shake on crashes", OptionKeys.CameraShake),
         new("Text and HUD size", () => OptionStore.GetInt(rt.Prefs, OptionKeys.HudScale).ToString(CultureInfo.InvariantCulture) + " %",
             d => OptionStore.Set(rt, OptionKeys.HudScale, OptionStore.GetInt(rt.Prefs, OptionKeys.HudScale) + d * 10)),
         Toggle(rt, "High-contrast HUD", OptionKeys.HudContrast),

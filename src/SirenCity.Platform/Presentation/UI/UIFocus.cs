@@ -47,11 +47,16 @@ public sealed class UIFocus : Behaviour
         if (b is not null) b.isFocused = true;
     }
 
+    private readonly List<UIButton> _buttons = new();
+
+    /// <summary>The buttons that take the focus now; the same list every frame, filled anew.</summary>
     private List<UIButton> Buttons()
     {
-        var list = new List<UIButton>();
-        foreach (var e in Runtime.Presentation.UI)
-            if (e is UIButton { interactable: true, isActiveAndEnabled: true } b) list.Add(b);
+        var list = _buttons;
+        list.Clear();
+        var ui = Runtime.Presentation.UI;
+        for (int i = 0; i < ui.Count; i++)
+            if (ui[i] is UIButton { interactable: true, isActiveAndEnabled: true } b) list.Add(b);
         return list;
     }
 }

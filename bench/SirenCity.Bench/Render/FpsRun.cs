@@ -1,0 +1,53 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace SirenCity.Bench.Render;
+
+/// <summary>The shipped game as its own process, a level played by the autopilot with --fps-report: its frame times
+/// per scene (median, 95th and 99th percentile, worst) and the process's peak memory.
+/// Options: --levels 20 (default), --seconds N (default 60), --size WxH (default 1920x1080), --threads N (default 2).</summary>
+internal static class FpsRun
+{
+    /// <summary>The game's own Release build beside the bench in the source tree (built with the solution).</summary>
+    private static string GameDll()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            string candidate = Path.Combine(dir.FullName, "src", "SirenCity", "bin", "Release", "net10.0", "SirenCity.dll");
+            if (File.Exists(candidate)) return candidate;
+        }
+        throw new FileNotFoundException("the game's Release build was not found: run dotnet build SirenCity.sln -c Release first");
+    }
+
+    public static int Run(string[] args)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        int seconds = Options.Int(args, "--seconds", 60), threads = Options.Int(args, "--threads", 2, allowZero: true);
+        var (w, h) = Options.Size(args, "--size", (1920, 1080));
+        int failed = 0;
+        foreach (int level in Options.Ints(args, "--levels", [20]))
+        {
+            string profile = Directory.CreateTempSubdirectory("siren-fps-").FullName;
+            try
+            {
+                var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+                foreach (string a in new[] { GameDll(), "--profile", profile, "--scene", "Level" + level.ToString(inv),
+                             "--bot", "--fps-report", "--seconds", seconds.ToString(inv), "--window-size", $"{w}x{h}" })
+                    psi.ArgumentList.Add(a);
+                if (threads > 0) psi.Environment["LP_NUM_THREADS"] = threads.ToString(inv);
+                using var game = Process.Start(psi)!;
+                string output = game.StandardOutput.ReadToEnd();
+                game.WaitForExit();
+                Console.WriteLine(string.Create(inv, $"Level{level}, {seconds} s at {w}x{h}, LP_NUM_THREADS={(threads > 0 ? threads.ToString(inv) : "(all cores)")}:"));
+                foreach (string line in output.Split('\n'))
+                    if (line.StartsWith("fps-report", StringComparison.Ordinal)) Console.WriteLine("  " + line.TrimEnd());
+                if (game.ExitCode != 0) { failed++; Console.WriteLine($"  exit {game.ExitCode}"); }
+            }
+            finally
+            {
+                Directory.Delete(profile, recursive: true);
+            }
+        }
+        return failed == 0 ? 0 : 1;
+    }
+}
