@@ -24,9 +24,12 @@ public sealed class AudioBridgeTests
 
         public void Close() => Closed++;
 
-        public float[] Pull(int frames)
+        public float[] Pull(int frames) => PullSamples(frames * 2);
+
+        /// <summary>Any count of samples, an odd one too, as a faulty device might ask.</summary>
+        public float[] PullSamples(int count)
         {
-            var samples = new float[frames * 2];
+            var samples = new float[count];
             Array.Fill(samples, float.NaN);
             var device = new Thread(() => _fill?.Invoke(samples));
             device.Start();
@@ -105,5 +108,28 @@ public sealed class AudioBridgeTests
         Assert.Equal((opened, 0), (device.Opened, device.Closed));
         Assert.Equal(refusal is null ? 0 : 1, rt.Log.Lines.Count(l => l.StartsWith("audio:", StringComparison.Ordinal)));
         if (refusal is not null) Assert.Equal(1, rt.Log.Count(refusal));
+    }
+
+    [Fact]
+    public void A_mixing_fault_on_the_devices_thread_silences_the_stream_and_is_reported_once_by_a_frame()
+    {
+        using var rt = Street();
+        var device = new RecordingDevice();
+        using (var bridge = new AudioBridge(rt, enabled: true, device))
+        {
+            bridge.Sync(rt);
+            Assert.Contains(device.Pull(256), s => s != 0f);
+            // The mixer refuses half a stereo pair; the fault must stay on the device's thread.
+            Assert.All(device.PullSamples(3), s => Assert.Equal(0f, s));
+            Assert.Empty(rt.Log.Errors);
+            for (int frame = 0; frame < 3; frame++)
+            {
+                rt.Frame(1f / 60f);
+                bridge.Sync(rt);
+                Assert.All(device.Pull(256), s => Assert.Equal(0f, s));
+            }
+        }
+        var error = Assert.Single(rt.Log.Errors);
+        Assert.StartsWith("audio: mixing failed, the game runs silent from here: ", error.Message, StringComparison.Ordinal);
     }
 }
