@@ -14,6 +14,7 @@ namespace SirenCity.Platform.Raylib;
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly Meshes _meshes = new();
+    private readonly GroundEffects _effects = new();
     private readonly Dictionary<Camera, (DynamicShapes lit, DynamicShapes glow)> _shapes = new();
     private readonly Textures _textures;
     private readonly WorldShader _plain = new(textured: false), _textured = new(textured: true);
@@ -106,12 +107,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         BeginScissorMode(x, y, w, h);
         Clear(cam);
+        SkyDrawing.Draw(rt.Presentation, cam, turn, x, y, w, h);
         Capture?.BeginView(cam, cam3, x, y, w, h);
         still?.Put(x, y);
         BeginMode3D(cam3);
         Rlgl.Viewport(x, screenH - y - h, w, h);
         SetProjection(cam, (float)w / h);
         DrawOpaque(rt.Presentation, cam, batches: still is null);
+        // A map shows the city small from straight above: the glows and shadows would only cover it with overdraw.
+        if (!cam.orthographic) _effects.Draw(rt.Presentation, _motion, _view, _eye, _right, _up, fogDensity);
         DrawTransparent();
         debug?.Draw3D(rt, cam);
         EndMode3D();
@@ -421,6 +425,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             case PrimitiveType.Sphere: into.Add(sphere, w, color); break;
             case PrimitiveType.Cylinder: into.Add(cylinder, w, color); break;
             case PrimitiveType.Plane: into.Add(ShapeTemplates.Plane, w, color); break;
+            case PrimitiveType.Cabin: into.Add(ShapeTemplates.Cabin, w, color); break;
+            case PrimitiveType.Wedge: into.Add(ShapeTemplates.Wedge, w, color); break;
             case PrimitiveType.Capsule:
                 into.Add(cylinder, w, color);
                 into.Add(sphere, Frame.ToRenderRowMajor(Matrix4x4.CreateTranslation(0, 0.5f, 0) * gameWorld), color);
@@ -454,7 +460,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         UseShader(_plain);
         switch (m.primitive)
         {
-            case PrimitiveType.Box: Draw(_meshes.Box, shape, m.color, m.emissive, null); break;
+            case PrimitiveType.Box or PrimitiveType.Cabin or PrimitiveType.Wedge: Draw(_meshes.Box, shape, m.color, m.emissive, null); break;
             case PrimitiveType.Sphere: Draw(_meshes.Sphere, shape, m.color, m.emissive, null); break;
             case PrimitiveType.Plane: Draw(_meshes.Plane, shape, m.color, m.emissive, null); break;
             case PrimitiveType.Cylinder:

@@ -1,0 +1,85 @@
+using SirenCity.Game;
+using SirenCity.Platform;
+using SirenCity.Platform.Raylib;
+
+namespace SirenCity.Bench.Look;
+
+/// <summary>Every level as it looks at its time of day, in the window at 1280×720 from its first frame: what the first
+/// drawn frame costs (its meshes are built then), the median and 99th percentile of the frames after it, and the draw
+/// calls, against the frame budget of 16.7 ms.
+/// Options: --frames N (frames after the first, default 120), --levels A,B (default all twenty), --without PATH,PATH
+/// (objects switched off before the first frame, e.g. Env/StreetLamps, to see what a dressing costs).</summary>
+internal static class LevelLookBench
+{
+    private const double BudgetMs = 1000.0 / 60.0;
+
+    public static int Run(string[] args)
+    {
+        if (!RaylibHost.HasDisplay())
+        {
+            Console.Error.WriteLine(RaylibHost.NoDisplayMessage);
+            return RaylibHost.ExitNoDisplay;
+        }
+        int frames = Option(args, "--frames", 120);
+        var levels = Levels(args);
+        int w = Array.IndexOf(args, "--without");
+        string[] without = w >= 0 && w + 1 < args.Length ? args[w + 1].Split(',') : [];
+        Console.WriteLine($"look: each level from its first frame, 1280x720, {frames} frames after the first; budget {BudgetMs:0.0} ms a frame");
+        Console.WriteLine($"{"level",-8} {"time",-6} {"first ms",9} {"median ms",10} {"p99 ms",8} {"draws",6} {"verdict",8}");
+        int over = 0;
+        foreach (int level in levels)
+        {
+            var (time, first, median, p99, draws) = Measure(level, frames, without);
+            bool fits = p99 <= BudgetMs;
+            if (!fits) over++;
+            Console.WriteLine($"{"Level" + level,-8} {time,-6} {first,9:0.0} {median,10:0.00} {p99,8:0.00} {draws,6} {(fits ? "inside" : "OVER"),8}");
+        }
+        Console.WriteLine($"{levels.Count - over} of {levels.Count} levels keep every frame after the first inside the budget");
+        return 0;
+    }
+
+    private static (string time, double first, double median, double p99, int draws) Measure(int level, int frames, string[] without)
+    {
+        string profile = Directory.CreateTempSubdirectory("siren-look-bench-").FullName;
+        try
+        {
+            using var rt = GameBoot.Create(new LaunchOptions { Profile = profile });
+            rt.Prefs.SetInt(PrefKeys.Vehicle, 1);
+            rt.Prefs.SetInt(PrefKeys.Level, level);
+            rt.Prefs.SetInt(PrefKeys.ControlsCardSeen, 1);
+            rt.Scenes.Load(SceneNames.Level(level));
+            foreach (string path in without) rt.Find(path)?.SetActive(false);
+            string time = rt.Presentation.Lighting?.lampGlow switch { >= 1f => "night", > 0f => "dusk", _ => "day" };
+            var costs = new List<double>();
+            int draws = 0;
+            RaylibHost.Run(rt, new WindowOptions
+            {
+                Audio = false, VSync = false, MaxFrames = frames + 1, FixedFrameTime = 1 / 60f,
+                AfterFrame = s =>
+                {
+                    costs.Add((s.TickSeconds + s.DrawSeconds) * 1000.0);
+                    draws = s.DrawCalls;
+                },
+            });
+            var after = costs.Skip(1).Order().ToList();
+            return (time, costs[0], after[after.Count / 2], after[Math.Min(after.Count - 1, (int)(after.Count * 0.99))], draws);
+        }
+        finally
+        {
+            Directory.Delete(profile, recursive: true);
+        }
+    }
+
+    private static List<int> Levels(string[] args)
+    {
+        int i = Array.IndexOf(args, "--levels");
+        if (i < 0 || i + 1 >= args.Length) return Enumerable.Range(1, 20).ToList();
+        return args[i + 1].Split(',').Select(s => int.TryParse(s, out int n) ? n : 0).Where(n => n is >= 1 and <= 20).ToList();
+    }
+
+    private static int Option(string[] args, string name, int fallback)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out int v) && v > 0 ? v : fallback;
+    }
+}
