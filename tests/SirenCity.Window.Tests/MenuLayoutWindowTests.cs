@@ -5,7 +5,8 @@ using SirenCity.Platform.Raylib;
 namespace SirenCity.Window.Tests;
 
 /// <summary>The menu scenes of the real content in real windows of several shapes: every button lies inside the
-/// window and no two buttons overlap (the level strip scrolls, so only its levels in view count).</summary>
+/// window, no two buttons overlap (the level strip scrolls, so only its levels in view count) and every button's
+/// label fits on its button as the window draws it.</summary>
 [Collection("window")]
 public sealed class MenuLayoutWindowTests : IDisposable
 {
@@ -25,7 +26,7 @@ public sealed class MenuLayoutWindowTests : IDisposable
         var faults = new List<string>();
         foreach (string menu in Menus)
         {
-            var (size, buttons) = Layout(menu, width, height);
+            var (size, buttons, labels) = Layout(menu, width, height);
             Assert.Equal((width, height), size);
             foreach (var (name, r, scrolls) in buttons)
             {
@@ -37,6 +38,9 @@ public sealed class MenuLayoutWindowTests : IDisposable
                 for (int j = i + 1; j < shown.Count; j++)
                     if (FocusNavigation.Overlap(Shrink(shown[i].Rect), Shrink(shown[j].Rect)))
                         faults.Add($"{menu}: '{shown[i].Name}' {Show(shown[i].Rect)} overlaps '{shown[j].Name}' {Show(shown[j].Rect)}");
+            foreach (var (name, text, button) in labels)
+                if (text.x < button.x - 0.5f || text.x + text.width > button.x + button.width + 0.5f || text.y < button.y - 0.5f || text.y + text.height > button.y + button.height + 0.5f)
+                    faults.Add($"{menu}: the label of '{name}' {Show(text)} runs off its button {Show(button)}");
             Assert.Contains(buttons, b => !b.Scrolls); // the scene really has buttons to check
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
@@ -65,9 +69,11 @@ public sealed class MenuLayoutWindowTests : IDisposable
     }
 
     /// <summary>Opens the menu in a window of that size and reads, after a few frames, the window's size and the
-    /// window rectangles of its active sprite buttons (a sprite with a collider) and UI buttons.</summary>
-    private ((int, int) Size, List<(string Name, Rect Rect, bool Scrolls)> Buttons) Layout(string menu, int width, int height)
+    /// window rectangles of its active sprite buttons (a sprite with a collider) and UI buttons, and of the labels
+    /// of the sprite buttons seen through a flat camera, beside their button's.</summary>
+    private ((int, int) Size, List<(string Name, Rect Rect, bool Scrolls)> Buttons, List<(string Name, Rect Text, Rect Button)> Labels) Layout(string menu, int width, int height)
     {
+        var labels = new List<(string, Rect, Rect)>();
         using var rt = GameBoot.Create(new LaunchOptions { Profile = _profile, ContentRoot = RepoContent() });
         rt.Scenes.Load(menu);
         var buttons = new List<(string, Rect, bool)>();
@@ -84,13 +90,18 @@ public sealed class MenuLayoutWindowTests : IDisposable
                     if (go.GetComponent<UIButton>() is { isActiveAndEnabled: true } ui) buttons.Add((go.Path, ui.GetScreenRect(), false));
                     if (go.GetComponent<SpriteRenderer>() is { isActiveAndEnabled: true } sprite && go.GetComponent<Collider>() is not null
                         && ViewOf(rt, go) is { } cam)
-                        buttons.Add((go.Path, MenuLayout.ScreenRect(cam, sprite), go.Path.Contains("/Strip/", StringComparison.Ordinal)));
+                    {
+                        var rect = MenuLayout.ScreenRect(cam, sprite);
+                        buttons.Add((go.Path, rect, go.Path.Contains("/Strip/", StringComparison.Ordinal)));
+                        if (cam.orthographic && go.transform.Find("Label")?.GetComponent<TextMesh>() is { isActiveAndEnabled: true, text.Length: > 0 } label)
+                            labels.Add((go.Path, LabelRect(cam, label), rect));
+                    }
                 }
             },
         });
         Assert.Equal(RaylibHost.ExitOk, code);
         Assert.Equal(menu, rt.Scenes.GetActiveScene().name);
-        return (size, buttons);
+        return (size, buttons, labels);
     }
 
     /// <summary>The content/ folder of the working tree (not a copy made by a build).</summary>
@@ -103,6 +114,16 @@ public sealed class MenuLayoutWindowTests : IDisposable
 
     /// <summary>The camera a sprite is seen through: the one on an object above it (the select screen), else the main camera.</summary>
     private static Camera? ViewOf(Runtime rt, GameObject go) => go.GetComponentInParent<Camera>() ?? rt.Presentation.MainCamera;
+
+    /// <summary>Where a centred label lands in the window: its height in pixels as the renderer sizes 3D text through a
+    /// flat camera, its width as the font measures it.</summary>
+    private static Rect LabelRect(Camera cam, TextMesh label)
+    {
+        float px = label.WorldHeight / (cam.orthographicSize * 2f) * cam.pixelHeight;
+        var size = TextDrawing.Measure(label.text, px);
+        var at = cam.WorldToScreenPoint(label.transform.position);
+        return new Rect(at.X - size.X / 2f, at.Y - size.Y / 2f, size.X, size.Y);
+    }
 
     // Edges that only touch are apart.
     private static Rect Shrink(Rect r) => new(r.x + 0.5f, r.y + 0.5f, r.width - 1f, r.height - 1f);
