@@ -31,7 +31,7 @@ internal static class ReplayScenes
     public static Obj ListMedals() => new Obj("Medals").Add("LevelMedals", ("listButtons", J.Ref("LevelList/Buttons")));
 
     /// <summary>The main menu's button to the replays screen, left of QUIT, clear of the corner's privacy link.</summary>
-    public static Obj MainMenuButton() => MenuKit.LinkButton("REPLAYS", "REPLAYS", SceneName, -2.5, -1.75, 1.75, 0.5);
+    public static Obj MainMenuButton() => MenuKit.MainMenuGridButton("REPLAYS", "REPLAYS", 2, 0, SceneName);
 
     private static Obj[] Replays() =>
     [
