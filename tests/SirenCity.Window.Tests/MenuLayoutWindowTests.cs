@@ -51,7 +51,7 @@ public sealed class MenuLayoutWindowTests : IDisposable
     [InlineData("Level Selection", 42, 90, 58)]
     public void A_wide_window_shows_the_scene_background_in_its_own_colour_out_to_the_edges(string menu, int r, int g, int b)
     {
-        using var rt = GameBoot.Create(new LaunchOptions { Profile = _profile, ContentRoot = RepoContent() });
+        using var rt = GameBoot.Create(new LaunchOptions { Profile = _profile, ContentRoot = RepoContent.Folder() });
         rt.Scenes.Load(menu);
         string path = Path.Combine(_profile, "shot.png");
         int code = RaylibHost.Run(rt, new WindowOptions
@@ -74,7 +74,7 @@ public sealed class MenuLayoutWindowTests : IDisposable
     private ((int, int) Size, List<(string Name, Rect Rect, bool Scrolls)> Buttons, List<(string Name, Rect Text, Rect Button)> Labels) Layout(string menu, int width, int height)
     {
         var labels = new List<(string, Rect, Rect)>();
-        using var rt = GameBoot.Create(new LaunchOptions { Profile = _profile, ContentRoot = RepoContent() });
+        using var rt = GameBoot.Create(new LaunchOptions { Profile = _profile, ContentRoot = RepoContent.Folder() });
         rt.Scenes.Load(menu);
         var buttons = new List<(string, Rect, bool)>();
         (int, int) size = default;
@@ -102,14 +102,6 @@ public sealed class MenuLayoutWindowTests : IDisposable
         Assert.Equal(RaylibHost.ExitOk, code);
         Assert.Equal(menu, rt.Scenes.GetActiveScene().name);
         return (size, buttons, labels);
-    }
-
-    /// <summary>The content/ folder of the working tree (not a copy made by a build).</summary>
-    private static string RepoContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "SirenCity.sln"))) return Path.Combine(dir.FullName, "content");
-        throw new InvalidOperationException("the working tree's content folder was not found");
     }
 
     /// <summary>The camera a sprite is seen through: the one on an object above it (the select screen), else the main camera.</summary>
