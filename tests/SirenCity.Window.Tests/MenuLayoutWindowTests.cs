@@ -6,7 +6,7 @@ namespace SirenCity.Window.Tests;
 
 /// <summary>The menu scenes of the real content in real windows of several shapes: every button lies inside the
 /// window, no two buttons overlap (the level strip scrolls, so only its levels in view count) and every button's
-/// label fits on its button as the window draws it.</summary>
+/// label fits on its button as the window draws it; round pictures (arrows, badges) keep their shape.</summary>
 [Collection("window")]
 public sealed class MenuLayoutWindowTests : IDisposable
 {
@@ -26,7 +26,7 @@ public sealed class MenuLayoutWindowTests : IDisposable
         var faults = new List<string>();
         foreach (string menu in Menus)
         {
-            var (size, buttons, labels) = Layout(menu, width, height);
+            var (size, buttons, labels, pictures) = Layout(menu, width, height);
             Assert.Equal((width, height), size);
             foreach (var (name, r, scrolls) in buttons)
             {
@@ -41,6 +41,8 @@ public sealed class MenuLayoutWindowTests : IDisposable
             foreach (var (name, text, button) in labels)
                 if (text.x < button.x - 0.5f || text.x + text.width > button.x + button.width + 0.5f || text.y < button.y - 0.5f || text.y + text.height > button.y + button.height + 0.5f)
                     faults.Add($"{menu}: the label of '{name}' {Show(text)} runs off its button {Show(button)}");
+            foreach (var (name, r, aspect) in pictures)
+                if (MathF.Abs(r.width / r.height / aspect - 1f) > 0.02f) faults.Add($"{menu}: '{name}' is drawn {Show(r)}, out of its shape");
             Assert.Contains(buttons, b => !b.Scrolls); // the scene really has buttons to check
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
@@ -71,9 +73,11 @@ public sealed class MenuLayoutWindowTests : IDisposable
     /// <summary>Opens the menu in a window of that size and reads, after a few frames, the window's size and the
     /// window rectangles of its active sprite buttons (a sprite with a collider) and UI buttons, and of the labels
     /// of the sprite buttons seen through a flat camera, beside their button's.</summary>
-    private ((int, int) Size, List<(string Name, Rect Rect, bool Scrolls)> Buttons, List<(string Name, Rect Text, Rect Button)> Labels) Layout(string menu, int width, int height)
+    private ((int, int) Size, List<(string Name, Rect Rect, bool Scrolls)> Buttons, List<(string Name, Rect Text, Rect Button)> Labels,
+        List<(string Name, Rect Rect, float Aspect)> Pictures) Layout(string menu, int width, int height)
     {
         var labels = new List<(string, Rect, Rect)>();
+        var pictures = new List<(string, Rect, float)>();
         using var rt = GameBoot.Create(new LaunchOptions { Profile = _profile, ContentRoot = RepoContent.Folder() });
         rt.Scenes.Load(menu);
         var buttons = new List<(string, Rect, bool)>();
@@ -88,6 +92,9 @@ public sealed class MenuLayoutWindowTests : IDisposable
                 foreach (var go in rt.AllObjects(includeInactive: false))
                 {
                     if (go.GetComponent<UIButton>() is { isActiveAndEnabled: true } ui) buttons.Add((go.Path, ui.GetScreenRect(), false));
+                    if (go.GetComponent<SpriteRenderer>() is { isActiveAndEnabled: true, sprite: var picture } round && ViewOf(rt, go) is { } view
+                        && (picture.StartsWith("arrow-", StringComparison.Ordinal) || picture.StartsWith("icon-", StringComparison.Ordinal)))
+                        pictures.Add((go.Path, MenuLayout.ScreenRect(view, round), round.size.X / round.size.Y));
                     if (go.GetComponent<SpriteRenderer>() is { isActiveAndEnabled: true } sprite && go.GetComponent<Collider>() is not null
                         && ViewOf(rt, go) is { } cam)
                     {
@@ -101,7 +108,7 @@ public sealed class MenuLayoutWindowTests : IDisposable
         });
         Assert.Equal(RaylibHost.ExitOk, code);
         Assert.Equal(menu, rt.Scenes.GetActiveScene().name);
-        return (size, buttons, labels);
+        return (size, buttons, labels, pictures);
     }
 
     /// <summary>The camera a sprite is seen through: the one on an object above it (the select screen), else the main camera.</summary>

@@ -80,8 +80,8 @@ internal static class MenuScenes
             .Add("Select", ("loading", J.Ref("Loading")), ("main", J.Ref("Vehicles")), ("bg", J.Ref("Background")))
             .Child(
                 MenuKit.Label("Title", "CHOOSE YOUR VEHICLE", 0, 1.9, 0.4).At(0, 1.9, 10),           // 0
-                MenuKit.Button("left-01", "", -3.2, 0, 0.8, 0.8, "arrow-left").At(-3.2, 0, 10).Inactive().Fit(), // 1
-                MenuKit.Button("right-01", "", 3.2, 0, 0.8, 0.8, "arrow-right").At(3.2, 0, 10).Fit(),   // 2
+                MenuKit.Button("left-01", "", -3.2, 0, 0.8, 0.8, "arrow-left").At(-3.2, 0, 10).Inactive().FitKeepingShape(), // 1
+                MenuKit.Button("right-01", "", 3.2, 0, 0.8, 0.8, "arrow-right").At(3.2, 0, 10).FitKeepingShape(), // 2
                 MenuKit.Button("BACK-01", "BACK", -3.0, -2.0, 1.5, 0.55).At(-3.0, -2.0, 10).Fit(),   // 3
                 MenuKit.Button("select-01", "SELECT", 3.0, -2.0, 1.7, 0.6).At(3.0, -2.0, 10).Fit(),   // 4
                 Info(0).At(0, -1.3, 10), Info(1).At(0, -1.3, 10), Info(2).At(0, -1.3, 10),             // 5, 6, 7
@@ -140,8 +140,8 @@ internal static class MenuScenes
                 .Child(strip),
             MenuKit.Label("Title", "SELECT A LEVEL", 0, 1.95, 0.4),
             // Below the strip, beside the middle: clear of the levels at every window shape.
-            MenuKit.Button("ArrowLeft", "", -1.0, -2.0, 0.5, 0.5, "arrow-left").Fit(),
-            MenuKit.Button("ArrowRight", "", 1.0, -2.0, 0.5, 0.5, "arrow-right").Fit(),
+            MenuKit.Button("ArrowLeft", "", -1.0, -2.0, 0.5, 0.5, "arrow-left").FitKeepingShape(),
+            MenuKit.Button("ArrowRight", "", 1.0, -2.0, 0.5, 0.5, "arrow-right").FitKeepingShape(),
             MenuKit.Button("BACK-01", "BACK", -3.0, -2.0, 1.5, 0.55).Fit(),
             MenuKit.Button("PLAY", "PLAY", 3.0, -2.0, 1.6, 0.6).Fit(),
             MenuKit.Label("Earning", "", 0, -2.0, 0.26, "#FFD040FF"),
