@@ -5,7 +5,10 @@ namespace SirenCity.Game;
 /// <summary>One option: its key, whether it is stored as a float, its default and the values it may take.</summary>
 public sealed record OptionSpec(string Key, bool IsFloat, double Default, double Min, double Max, string Doc)
 {
-    public bool Accepts(double v) => double.IsFinite(v) && v >= Min && v <= Max && (IsFloat || v == Math.Floor(v));
+    /// <summary>Floats are compared as stored (single precision), so the top of a range such as 1.6 reads back as in it.</summary>
+    public bool Accepts(double v) => double.IsFinite(v) && (IsFloat
+        ? (float)v >= (float)Min && (float)v <= (float)Max
+        : v >= Min && v <= Max && v == Math.Floor(v));
 }
 
 /// <summary>Every option but the bindings (those are checked as a set, see <see cref="OptionStore"/>).</summary>

@@ -15,8 +15,8 @@ internal static class OptionsScenes
     /// <summary>OPTIONS and CONTROLS, either side of the main menu's lower buttons.</summary>
     public static Obj[] MainMenuButtons() =>
     [
-        MenuKit.LinkButton("OPTIONS", "OPTIONS", Options, -2.5, -1.05, 1.75, 0.6),
-        MenuKit.LinkButton("CONTROLS", "CONTROLS", Controls, 2.5, -1.05, 1.75, 0.6),
+        MenuKit.LinkButton("OPTIONS", "OPTIONS", Options, -2.5, -1.05, 1.75, 0.55),
+        MenuKit.LinkButton("CONTROLS", "CONTROLS", Controls, 2.5, -1.05, 1.75, 0.55),
     ];
 
     public static readonly object[] MainMenuFocus = [J.Ref("OPTIONS"), J.Ref("CONTROLS")];
