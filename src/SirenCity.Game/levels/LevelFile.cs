@@ -32,6 +32,10 @@ public sealed record ConvictRun(double Speed, double TurnRate, IReadOnlyList<P2>
 /// <summary>The AI traffic: how many of each kind and the looping routes they drive (rectangles of street centre lines).</summary>
 public sealed record TrafficPlan(int Cars, int Trucks, int Sports, int Patrols, IReadOnlyList<Area> Loops);
 
+/// <summary>The clear times a level's gold, silver and bronze ask for, in seconds of its clock, as the level tuner
+/// measured them (gold is the autopilot's own clear).</summary>
+public sealed record MedalSeconds(double Gold, double Silver, double Bronze);
+
 /// <summary>Everything that makes one level: one small file a designer can read and edit.</summary>
 public sealed record LevelFile(
     int Number,
@@ -50,7 +54,8 @@ public sealed record LevelFile(
     ConvictRun Convict,
     TrafficPlan Traffic,
     IReadOnlyList<P2> Lights,
-    int Billboards)
+    int Billboards,
+    MedalSeconds? Medals = null)
 {
     public static readonly string[] Layouts = ["grid", "river", "docks", "park", "oldtown"];
 

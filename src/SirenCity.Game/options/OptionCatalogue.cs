@@ -32,6 +32,7 @@ public static class OptionCatalogue
         new(OptionKeys.HudScale, false, 100, 100, 200, "Text and HUD size in percent."),
         new(OptionKeys.HudContrast, false, 0, 0, 1, "1 draws the HUD in high contrast."),
         new(OptionKeys.ShowWheel, false, 1, 0, 1, "1 shows the on-screen steering wheel in levels."),
+        new(OptionKeys.ShowGhost, false, 1, 0, 1, "1 shows the ghost of the level's best run (G switches it in a level)."),
         new(OptionKeys.AnalyticsOn, false, 0, 0, 1, "1 lets screen views go to the collector."),
         new(OptionKeys.AnalyticsAsked, false, 0, 0, 1, "1 once the player was asked about screen views."),
     ];

@@ -29,6 +29,8 @@ public static class OptionKeys
     public const string HudScale = "options.hud.scale";
     public const string HudContrast = "options.hud.contrast";
     public const string ShowWheel = "options.wheel.show";
+    /// <summary>1: the translucent car of the level's best run drives beside the player (G switches it in a level).</summary>
+    public const string ShowGhost = "options.ghost.show";
 
     /// <summary>1: screen views may be sent to the collector; 0: nothing is sent.</summary>
     public const string AnalyticsOn = "options.analytics.send";

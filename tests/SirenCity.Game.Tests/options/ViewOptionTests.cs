@@ -38,4 +38,19 @@ public sealed class ViewOptionTests
         Assert.Equal(back + levelDistance * (distance - 1f), back2, 1);
         Assert.Equal(up + levelHeight * (height - 1f), up2, 1);
     }
+
+    [Fact]
+    public void Saved_view_options_are_in_force_from_the_start_of_every_level()
+    {
+        using var plain = new GameRun();
+        using var run = new GameRun("options.camera.distance=1.5", "options.camera.height=0.5");
+        foreach (int n in new[] { 1, 2, 1 })
+        {
+            plain.StartLevel(n);
+            var level = plain.Rt.FindObjectOfType<CarCamera>()!;
+            run.StartLevel(n);
+            var camera = run.Rt.FindObjectOfType<CarCamera>()!;
+            Assert.Equal((level.distance * 1.5f, level.height * 0.5f), (camera.distance, camera.height));
+        }
+    }
 }
