@@ -4,6 +4,7 @@ using SirenCity.Bench.Physics;
 using SirenCity.Bench.Soak;
 using SirenCity.Bench.Traffic;
 using SirenCity.Bench.Render;
+using SirenCity.Bench.Look;
 using SirenCity.Bench.Replay;
 
 namespace SirenCity.Bench;
@@ -22,6 +23,7 @@ internal static class Program
         ["render"] = ("levels 1, 10 and 20 at 1920x1080 on two rasterizer threads: the game's frame against a bare loop drawing the same triangles, bytes per frame (needs a display)", RenderBench.Run),
         ["fps"] = ("the game as its own process, Level20 for 60 s with the autopilot at 1920x1080 on two rasterizer threads: frame percentiles per scene and peak memory (needs a display)", FpsRun.Run),
         ["render-city"] = ("a made-up city of 1,000 buildings, 50 cars and the map view: fps and draw calls against bare loops (needs a display)", CityRenderBench.Run),
+        ["look"] = ("every level at its time of day from its first frame: first frame, median and 99th percentile against the 16.7 ms budget (needs a display)", LevelLookBench.Run),
     };
 
     private static int Main(string[] args)

@@ -62,6 +62,8 @@ public static class Launcher
 
     private static int RunHeadless(Runtime rt, LaunchOptions o, string startScene, TextWriter stdout, TextWriter stderr, ShutdownSignals signals)
     {
+        // What booting logged (a damaged or refused option) is shown too, ahead of what the run logs.
+        if (o.Script is null) foreach (string line in rt.Log.Lines) stdout.WriteLine(line);
         rt.Log.LineLogged += line => { if (o.Script is null) stdout.WriteLine(line); };
         rt.Scenes.SceneLoaded += sc => { if (o.Script is null) stdout.WriteLine($"scene: {sc.name}"); };
         if (GameBoot.Start(rt, o, startScene) is { } failed)

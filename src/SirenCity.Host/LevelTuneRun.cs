@@ -1,5 +1,6 @@
 using System.Globalization;
 using SirenCity.Game;
+using SirenCity.Game.Replays;
 using SirenCity.Game.Report;
 using SirenCity.Platform;
 
@@ -42,7 +43,7 @@ internal static class LevelTuneRun
                     $"level {level,2}  speed {t.Speed,4:0.0#}  nobody chasing: {t.Idle.Name} {t.Idle.Seconds:0.0} s  autopilot: {t.Autopilot.Name} {t.Autopilot.Seconds:0.0} s"));
             stdout.WriteLine(LevelTuning.Suggest(level, trials) is { } s
                 ? string.Create(CultureInfo.InvariantCulture,
-                    $"level {level,2}  suggested: \"speed\": {s.Speed:0.0#}, \"turnRate\": {s.TurnRate:0}, \"timeLimit\": {s.TimeLimit} (escape at {s.EscapeShare * 100:0} %, autopilot spare {s.Spare * 100:0} % of a wanted {LevelClock.TargetSpare(level) * 100:0} %)")
+                    $"level {level,2}  suggested: \"speed\": {s.Speed:0.0#}, \"turnRate\": {s.TurnRate:0}, \"timeLimit\": {s.TimeLimit}, {MedalTimes.Measured(s.Trial.Autopilot.Seconds, s.TimeLimit).Json()} (escape at {s.EscapeShare * 100:0} %, autopilot spare {s.Spare * 100:0} % of a wanted {LevelClock.TargetSpare(level) * 100:0} %)")
                 : $"level {level,2}  no speed fits: the autopilot catches the convict too early or not at all; move the convict's start or the station");
         }
         return 0;

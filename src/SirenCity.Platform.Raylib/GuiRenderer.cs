@@ -14,19 +14,19 @@ internal static class GuiRenderer
         {
             GuiShape shape = shapes[i];
             var color = Frame.ToRender(shape.Color);
-            switch (shape)
+            switch (shape.Kind)
             {
-                case GuiCircle { Thickness: > 0f } ring:
-                    DrawRing(ring.Centre, MathF.Max(0f, ring.Radius - ring.Thickness), ring.Radius, 0f, 360f, 64, color);
+                case GuiShapeKind.Ring:
+                    DrawRing(shape.At, MathF.Max(0f, shape.Size - shape.Thickness), shape.Size, 0f, 360f, 64, color);
                     break;
-                case GuiCircle disc:
-                    DrawCircleV(disc.Centre, disc.Radius, color);
+                case GuiShapeKind.Disc:
+                    DrawCircleV(shape.At, shape.Size, color);
                     break;
-                case GuiLine line:
-                    DrawLineEx(line.From, line.To, line.Thickness, color);
+                case GuiShapeKind.Line:
+                    DrawLineEx(shape.At, shape.To, shape.Size, color);
                     break;
-                case GuiText text:
-                    TextDrawing.DrawBlock(text.Text, text.Centre, text.Size, shape.Color, TextAnchor.MiddleCenter);
+                case GuiShapeKind.Text when shape.Text is not null:
+                    TextDrawing.DrawBlock(shape.Text, shape.At, shape.Size, shape.Color, TextAnchor.MiddleCenter);
                     break;
             }
             calls++;

@@ -14,6 +14,7 @@ namespace SirenCity.Platform.Raylib;
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly Meshes _meshes = new();
+    private readonly GroundEffects _effects = new();
     private readonly Dictionary<Camera, (DynamicShapes lit, DynamicShapes glow)> _shapes = new();
     private readonly Textures _textures;
     private readonly WorldShader _plain = new(textured: false), _textured = new(textured: true);
@@ -28,6 +29,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<(float d, Light l)> _litLamps = new();
     private readonly List<StaticMeshBatch> _gone = new();
     private readonly List<Camera> _goneViews = new();
+    private readonly Dictionary<Camera, StillCityView> _stillViews = new();
+    private Vector3 _sunDirKey, _sunColorKey, _ambientKey; // the light of the view being drawn, as the still views compare it
+    private int _lampCount;
     private ViewVolume _view;
     private DrawnMotion _motion = null!;
     // The drawn camera of the view being drawn: eye and axes, in the game's frame.
@@ -68,8 +72,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var (fx, fy, fw, fh) = cam.PixelRect;
         int x = (int)MathF.Round(fx), y = (int)MathF.Round(fy), w = Math.Max(1, (int)MathF.Round(fw)), h = Math.Max(1, (int)MathF.Round(fh));
-        BeginScissorMode(x, y, w, h);
-        Clear(cam);
 
         _cam = cam;
         _motion = rt.Motion;
@@ -82,22 +84,76 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _viewHeightPerDepth = cam.orthographic ? 0f : 2f * MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad);
         var cam3 = new Camera3D(Frame.ToRender(eye), Frame.ToRender(eye + _look), Frame.ToRender(_up),
             cam.fieldOfView, cam.orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective);
-        Capture?.BeginView(cam, cam3, x, y, w, h);
-        BeginMode3D(cam3);
-        Rlgl.Viewport(x, screenH - y - h, w, h);
-        SetProjection(cam, (float)w / h);
-
         float fogDensity = SetSceneUniforms(rt.Presentation, cam);
         _view = ViewVolume.Of(cam, eye, turn, (float)w / h, fogDensity);
         // A map shows the city small: a shape under a pixel and a half across is not worth its corners there.
         _detailMeters = cam.orthographic ? 1.5f * 2f * cam.orthographicSize / h : 0f;
         _pixelsPerMeter = cam.orthographic ? h / (2f * cam.orthographicSize) : h / (2f * MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad));
-        DrawOpaque(rt.Presentation, cam);
+
+        // A view without perspective that stays put (the corner map) keeps its picture of the city.
+        var still = StillViewOf(rt.Presentation, cam, eye, turn, w, h);
+        if (still is not null && _stillStale)
+        {
+            still.BeginDrawing(Frame.ToRender(cam.backgroundColor));
+            BeginMode3D(cam3);
+            Rlgl.Viewport(0, 0, w, h);
+            SetProjection(cam, (float)w / h);
+            SetEmissive(false);
+            DrawBatches(rt.Presentation, cam);
+            EndMode3D();
+            still.EndDrawing();
+            SetLamps(rt.Presentation, standingOnly: false);
+        }
+
+        BeginScissorMode(x, y, w, h);
+        Clear(cam);
+        SkyDrawing.Draw(rt.Presentation, cam, turn, x, y, w, h);
+        Capture?.BeginView(cam, cam3, x, y, w, h);
+        still?.Put(x, y);
+        BeginMode3D(cam3);
+        Rlgl.Viewport(x, screenH - y - h, w, h);
+        SetProjection(cam, (float)w / h);
+        DrawOpaque(rt.Presentation, cam, batches: still is null);
+        // A map shows the city small from straight above: the glows and shadows would only cover it with overdraw.
+        if (!cam.orthographic) _effects.Draw(rt.Presentation, _motion, _view, _eye, _right, _up, fogDensity);
         DrawTransparent();
         debug?.Draw3D(rt, cam);
         EndMode3D();
         Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
         EndScissorMode();
+    }
+
+    private bool _stillStale;
+
+    /// <summary>The kept picture of the city for this view, when it can have one (set <see cref="_stillStale"/> when
+    /// it must be drawn again); null when the city is drawn fresh. The frame the render benchmark captures draws it
+    /// fresh, so its bare loop draws every triangle the view shows.</summary>
+    private StillCityView? StillViewOf(PresentationRegistry reg, Camera cam, Vector3 eye, Quaternion turn, int w, int h)
+    {
+        _stillStale = false;
+        bool keeps = cam.orthographic && Capture is null && cam.clearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox;
+        if (!keeps) return null;
+        if (!_stillViews.TryGetValue(cam, out var still)) _stillViews[cam] = still = new StillCityView();
+        var key = still.Wanted;
+        key.Eye = eye;
+        key.Turn = turn;
+        key.Size = cam.orthographicSize;
+        key.Mask = cam.cullingMask;
+        key.Background = cam.backgroundColor;
+        (key.SunDir, key.SunColor, key.Ambient, key.FogColor, key.FogDensity) = (_sunDirKey, _sunColorKey, _ambientKey, _fogColor, _fogDensity);
+        var batches = reg.Batches;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            if (b.isActiveAndEnabled && InMask(cam, b.gameObject) && b.boxes.Count > 0) key.Batches.Add((b, b.Version, b.transform.Version));
+        }
+        if (key.Batches.Count == 0) return null; // nothing worth keeping: putting the picture back would cost more
+        // The picture is lit by the lamps that stand: a car's lamps would have it drawn again every frame.
+        SetLamps(reg, standingOnly: true);
+        for (int i = 0; i < _lampCount; i++) key.Lamps.Add((_lampPosBuf[i], _lampColorBuf[i], _lampRangeBuf[i]));
+        bool usable = still.Usable(w, h, out _stillStale);
+        if (!usable || !_stillStale) SetLamps(reg, standingOnly: false);
+        return usable ? still : null;
     }
 
     private static void Clear(Camera cam)
@@ -146,7 +202,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float density = fog ? (lighting?.fogDensity ?? 0.004f) : 0f;
         _fogColor = lighting?.fogColor ?? cam.backgroundColor;
         _fogDensity = density;
-        int lamps = GatherLamps(reg);
+        (_sunDirKey, _sunColorKey, _ambientKey) = (dir, Frame.Rgb(color) * intensity, ambient);
         foreach (var sh in (ReadOnlySpan<WorldShader>)[_plain, _textured])
         {
             SetShaderValue(sh.Shader, sh.SunDir, Frame.ToRender(Vector3.Normalize(dir)), ShaderUniformDataType.Vec3);
@@ -155,15 +211,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
             SetShaderValue(sh.Shader, sh.ViewPos, Frame.ToRender(_eye), ShaderUniformDataType.Vec3);
             SetShaderValue(sh.Shader, sh.FogColor, Frame.Rgb(_fogColor), ShaderUniformDataType.Vec3);
             SetShaderValue(sh.Shader, sh.FogDensity, density, ShaderUniformDataType.Float);
-            SetShaderValue(sh.Shader, sh.LampCount, lamps, ShaderUniformDataType.Int);
-            if (lamps == 0) continue;
-            SetShaderValueV(sh.Shader, sh.LampPos, _lampPosBuf, ShaderUniformDataType.Vec3, lamps);
-            SetShaderValueV(sh.Shader, sh.LampColor, _lampColorBuf, ShaderUniformDataType.Vec3, lamps);
-            SetShaderValueV(sh.Shader, sh.LampRange, _lampRangeBuf, ShaderUniformDataType.Float, lamps);
         }
+        SetLamps(reg, standingOnly: false);
         UseShader(_plain);
         _emissivePlain = _emissiveTextured = -1;
         return density;
+    }
+
+    /// <summary>The lit lamps nearest the camera into both shader variants (only those no moving body carries, when
+    /// <paramref name="standingOnly"/>); their number is kept in <see cref="_lampCount"/>.</summary>
+    private void SetLamps(PresentationRegistry reg, bool standingOnly)
+    {
+        int lamps = _lampCount = GatherLamps(reg, standingOnly);
+        foreach (var sh in (ReadOnlySpan<WorldShader>)[_plain, _textured])
+        {
+            SetShaderValue(sh.Shader, sh.LampCount, lamps, ShaderUniformDataType.Int);
+            if (lamps == 0) continue;
+            // Straight from the buffers: the array overload copies them every call.
+            fixed (Vector3* pos = _lampPosBuf, color = _lampColorBuf)
+            fixed (float* range = _lampRangeBuf)
+            {
+                SetShaderValueV(sh.Shader, sh.LampPos, pos, ShaderUniformDataType.Vec3, lamps);
+                SetShaderValueV(sh.Shader, sh.LampColor, color, ShaderUniformDataType.Vec3, lamps);
+                SetShaderValueV(sh.Shader, sh.LampRange, range, ShaderUniformDataType.Float, lamps);
+            }
+        }
     }
 
     private void UseShader(WorldShader sh)
@@ -173,7 +245,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>The lit lamps nearest the camera, into the uniform buffers; returns how many.</summary>
-    private int GatherLamps(PresentationRegistry reg)
+    private int GatherLamps(PresentationRegistry reg, bool standingOnly)
     {
         Vector3 eye = _eye;
         var lit = _litLamps;
@@ -182,7 +254,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < lights.Count; i++)
         {
             var l = lights[i];
-            if (l.type == LightType.Point && l.IsLit && l.intensity > 0f)
+            if (l.type == LightType.Point && l.IsLit && l.intensity > 0f && !(standingOnly && _motion.Carries(l.transform)))
                 lit.Add((Vector3.DistanceSquared(eye, _motion.DrawnPosition(l.transform)), l));
         }
         lit.Sort(NearestFirst);
@@ -206,7 +278,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>3D text at the same depth as a sprite is its label: it draws over it.</summary>
     private const int TextOrder = int.MaxValue;
 
-    private void DrawOpaque(PresentationRegistry reg, Camera cam)
+    private void DrawOpaque(PresentationRegistry reg, Camera cam, bool batches)
     {
         _transparent.Clear();
         Vector3 eye = _eye;
@@ -260,7 +332,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Triangles += (sets.lit.IndexCount + sets.glow.IndexCount) / 3;
         if (Capture is not null) { sets.lit.CaptureInto(Capture); sets.glow.CaptureInto(Capture); }
         SetEmissive(false);
-        DrawBatches(reg, cam);
+        if (batches) DrawBatches(reg, cam);
     }
 
     /// <summary>A unit primitive placed by this matrix (game frame) may show in the view and is not a detail too small for it.</summary>
@@ -353,6 +425,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             case PrimitiveType.Sphere: into.Add(sphere, w, color); break;
             case PrimitiveType.Cylinder: into.Add(cylinder, w, color); break;
             case PrimitiveType.Plane: into.Add(ShapeTemplates.Plane, w, color); break;
+            case PrimitiveType.Cabin: into.Add(ShapeTemplates.Cabin, w, color); break;
+            case PrimitiveType.Wedge: into.Add(ShapeTemplates.Wedge, w, color); break;
             case PrimitiveType.Capsule:
                 into.Add(cylinder, w, color);
                 into.Add(sphere, Frame.ToRenderRowMajor(Matrix4x4.CreateTranslation(0, 0.5f, 0) * gameWorld), color);
@@ -386,7 +460,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         UseShader(_plain);
         switch (m.primitive)
         {
-            case PrimitiveType.Box: Draw(_meshes.Box, shape, m.color, m.emissive, null); break;
+            case PrimitiveType.Box or PrimitiveType.Cabin or PrimitiveType.Wedge: Draw(_meshes.Box, shape, m.color, m.emissive, null); break;
             case PrimitiveType.Sphere: Draw(_meshes.Sphere, shape, m.color, m.emissive, null); break;
             case PrimitiveType.Plane: Draw(_meshes.Plane, shape, m.color, m.emissive, null); break;
             case PrimitiveType.Cylinder:
@@ -487,6 +561,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var cam in _shapes.Keys)
             if (!Contains(reg.Cameras, cam)) _goneViews.Add(cam);
         foreach (var cam in _goneViews) { _shapes[cam].lit.Dispose(); _shapes[cam].glow.Dispose(); _shapes.Remove(cam); }
+        _goneViews.Clear();
+        foreach (var cam in _stillViews.Keys)
+            if (!Contains(reg.Cameras, cam)) _goneViews.Add(cam);
+        foreach (var cam in _goneViews) { _stillViews[cam].Dispose(); _stillViews.Remove(cam); }
         _gone.Clear();
         foreach (var b in _batchMeshes.Keys)
             if (!Contains(reg.Batches, b)) _gone.Add(b);
@@ -506,6 +584,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _meshes.Dispose();
         foreach (var (lit, glow) in _shapes.Values) { lit.Dispose(); glow.Dispose(); }
         _shapes.Clear();
+        foreach (var still in _stillViews.Values) still.Dispose();
+        _stillViews.Clear();
         _material.Maps[0].Texture = _defaultTexture;
         _material.Shader = _defaultShader;
         UnloadMaterial(_material);

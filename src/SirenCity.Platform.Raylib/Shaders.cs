@@ -3,7 +3,8 @@ namespace SirenCity.Platform.Raylib;
 /// <summary>One lit shader for everything in the world: a sun, ambient light, up to eight lamps and distance fog, all
 /// worked out at the corners. The software renderer is short of fill rate, so a pixel only interpolates its colour
 /// (and, in the textured variant used for sprites, multiplies in one texture sample). Emissive surfaces (bulbs,
-/// sprites) skip the lighting but not the fog.</summary>
+/// sprites) skip the lighting but not the fog, and so do corners whose colour has alpha 254/255 (lit windows merged
+/// into the city's batches).</summary>
 internal static class Shaders
 {
     public const int MaxLamps = 8;
@@ -49,7 +50,10 @@ internal static class Shaders
             vec3 worldPos = vec3(matModel * vec4(vertexPosition, 1.0));
             vec4 base = vertexColor * colDiffuse;
             vec3 light = vec3(1.0);
-            if (emissive == 0)
+            // A corner whose alpha is 254/255 glows as if emissive (lit windows among the city's boxes).
+            bool glows = abs(vertexColor.a - 254.0 / 255.0) < 0.002;
+            if (glows) base.a = colDiffuse.a;
+            if (emissive == 0 && !glows)
             {
                 vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
                 light = ambient + sunColor * max(dot(n, -sunDir), 0.0);

@@ -24,6 +24,10 @@ internal static class ShapeTemplates
     /// <summary>Divided into cells so that fog, worked out at the corners, shades a wide ground evenly.</summary>
     public static readonly Shape Plane = Indexed(BuildPlane(16));
 
+    /// <summary>A car's glasshouse and a sloping bonnet: six-sided solids of flat faces, a few dozen triangles.</summary>
+    public static readonly Shape Cabin = Indexed(BuildHull(topHalfWidth: 0.38f, topRear: -0.3f, topFront: 0.14f, frontTop: 0.5f));
+    public static readonly Shape Wedge = Indexed(BuildHull(topHalfWidth: 0.5f, topRear: -0.5f, topFront: 0.5f, frontTop: -0.1f));
+
     /// <summary>Merges the corners a triangle list repeats (same place, same normal).</summary>
     private static Shape Indexed((Vector3, Vector3)[] triangles)
     {
@@ -59,6 +63,32 @@ internal static class ShapeTemplates
     {
         l.Add((a, na)); l.Add((b, nb)); l.Add((c, nc));
         l.Add((a, na)); l.Add((c, nc)); l.Add((d, nd));
+    }
+
+    /// <summary>Eight corners in the game's frame (bottom a unit square at y −0.5; top at y 0.5 behind and
+    /// <paramref name="frontTop"/> in front), six faces with flat normals, turned into the renderer's frame.</summary>
+    private static (Vector3, Vector3)[] BuildHull(float topHalfWidth, float topRear, float topFront, float frontTop)
+    {
+        Vector3 B(float x, float z) => Frame.ToRender(new Vector3(x * 0.5f, -0.5f, z * 0.5f));
+        Vector3 T(float x, bool front) => Frame.ToRender(new Vector3(x * topHalfWidth, front ? frontTop : 0.5f, front ? topFront : topRear));
+        Vector3 bLR = B(-1, -1), bRR = B(1, -1), bLF = B(-1, 1), bRF = B(1, 1);
+        Vector3 tLR = T(-1, false), tRR = T(1, false), tLF = T(-1, true), tRF = T(1, true);
+        var faces = new[]
+        {
+            (bLR, bRR, bRF, bLF), (tLR, tLF, tRF, tRR), (bLR, bLF, tLF, tLR),
+            (bRR, tRR, tRF, bRF), (bLF, bRF, tRF, tLF), (bLR, tLR, tRR, bRR),
+        };
+        Vector3 middle = Vector3.Zero;
+        foreach (var p in new[] { bLR, bRR, bLF, bRF, tLR, tRR, tLF, tRF }) middle += p / 8f;
+        var l = new List<(Vector3, Vector3)>();
+        foreach (var (a, b, c, d) in faces)
+        {
+            Vector3 n = Vector3.Normalize(Vector3.Cross(c - a, d - b));
+            // Counter-clockwise seen from outside: flip a face whose turn points inwards.
+            if (Vector3.Dot(n, (a + b + c + d) / 4f - middle) < 0f) Quad(l, d, c, b, a, -n, -n, -n, -n);
+            else Quad(l, a, b, c, d, n, n, n, n);
+        }
+        return l.ToArray();
     }
 
     private static Vector3 Ring(float angle, float r, float y) => new(MathF.Cos(angle) * r, y, MathF.Sin(angle) * r);

@@ -61,7 +61,7 @@ public sealed class DepthWindowTests
             FramePixels = (frame, image) => { if (frame == 3) shot = new FramePixels(image); },
         });
         Assert.Equal(RaylibHost.ExitOk, code);
-        Assert.DoesNotContain(rt.Log.Lines, l => l.StartsWith("error"));
+        Assert.Empty(rt.Log.Errors);
         return shot!;
     }
 

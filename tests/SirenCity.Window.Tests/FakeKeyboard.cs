@@ -5,6 +5,7 @@ namespace SirenCity.Window.Tests;
 /// <summary>Key presses and pointer moves through the XTest extension of one X display.</summary>
 internal sealed partial class FakeKeyboard : IDisposable
 {
+    public const ulong F11 = 0xFFC8; // XK_F11
     public const ulong F12 = 0xFFC9; // XK_F12
     public const ulong Return = 0xFF0D; // XK_Return
     private readonly nint _display;

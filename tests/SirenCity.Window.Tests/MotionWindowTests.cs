@@ -79,7 +79,7 @@ public sealed class MotionWindowTests
             },
         });
         Assert.Equal(RaylibHost.ExitOk, code);
-        Assert.DoesNotContain(rt.Log.Lines, l => l.StartsWith("error"));
+        Assert.Empty(rt.Log.Errors);
         return (body, post);
     }
 

@@ -89,6 +89,41 @@ public sealed class OptionsWindowTests : IDisposable
         Assert.Equal((900, 700), (rt.Prefs.GetInt(OptionKeys.WindowWidth), rt.Prefs.GetInt(OptionKeys.WindowHeight)));
     }
 
+    [Fact]
+    public void F11_to_fullscreen_and_back_gives_the_window_its_saved_size_and_keeps_the_mode_in_the_options()
+    {
+        using var display = VirtualDisplay.Private();
+        using var keyboard = new FakeKeyboard(display.Name!);
+        using var rt = Boot("options.display.width=1024", "options.display.height=640");
+        rt.Scenes.Load(SceneNames.MainMenu);
+        var seen = new Dictionary<int, (int, int)>();
+        var modes = new Dictionary<int, int>();
+        int code;
+        using (display.Use())
+        {
+            code = RaylibHost.Run(rt, new WindowOptions
+            {
+                Width = 1024, Height = 640, Audio = false, VSync = true, FollowDisplayRequests = true, MaxFrames = 70, FixedFrameTime = 1 / 60f,
+                AfterFrame = s =>
+                {
+                    seen[s.Frame] = (rt.App.ScreenWidth, rt.App.ScreenHeight);
+                    modes[s.Frame] = rt.Prefs.GetInt(OptionKeys.DisplayMode);
+                    if (s.Frame == 5) keyboard.MovePointer(500, 300); // into the window, so that it has the keyboard
+                    if (s.Frame is 10 or 35) keyboard.Tap(FakeKeyboard.F11);
+                },
+            });
+        }
+        Assert.Equal(RaylibHost.ExitOk, code);
+        Assert.Equal(((int)WindowMode.Fullscreen, (int)WindowMode.Windowed), (modes[30], modes[65]));
+        var monitor = (rt.App.Display.MonitorWidth, rt.App.Display.MonitorHeight);
+        Assert.NotEqual((1024, 640), monitor);
+        Assert.Equal((1024, 640), seen[5]);
+        Assert.Equal(monitor, seen[30]);
+        Assert.Equal((1024, 640), seen[65]);
+        // Neither the fullscreen size nor a size on the way back was taken for a size the player chose.
+        Assert.Equal((1024, 640), (rt.Prefs.GetInt(OptionKeys.WindowWidth), rt.Prefs.GetInt(OptionKeys.WindowHeight)));
+    }
+
     private static int Count(Screenshot shot, Rect box, Platform.Color color)
     {
         int n = 0;

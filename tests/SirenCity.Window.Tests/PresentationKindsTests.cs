@@ -137,7 +137,7 @@ public sealed class PresentationKindsTests : IClassFixture<PresentationKindsTest
     public void The_scene_draws_without_a_fault()
     {
         Assert.Equal(RaylibHost.ExitOk, _f.Code);
-        Assert.DoesNotContain(_f.Rt.Log.Lines, l => l.StartsWith("error", StringComparison.Ordinal));
+        Assert.Empty(_f.Rt.Log.Errors);
     }
 
     private static bool Gold(Raylib_cs.Color c) => c.R > 200 && c.G > 150 && c.B < 90;

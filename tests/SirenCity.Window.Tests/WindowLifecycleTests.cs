@@ -64,7 +64,7 @@ public sealed class WindowAudioTests
         Assert.Equal(RaylibHost.ExitOk, code);
         Assert.True(rt.Log.Count("audio: no sound device, the game runs silent") <= 1);
         Assert.True(rt.Find("Police")!.GetComponent<AudioSource>()!.isPlaying);
-        Assert.DoesNotContain(rt.Log.Lines, l => l.StartsWith("error"));
+        Assert.Empty(rt.Log.Errors);
     }
 }
 

@@ -12,22 +12,29 @@ namespace SirenCity.Bench.Traffic;
 internal static class TrafficBench
 {
     private const float Step = 0.02f;
-    private const float Seconds = 60f, Warmup = 5f;
+    private const float Warmup = 5f;
     private const float Half = 60f, Spacing = 160f;
 
     public static int Run(string[] args)
     {
-        int[] counts = args.Length > 0 ? args.Select(int.Parse).ToArray() : new[] { 10, 50, 200 };
+        // Counts as plain numbers; --seconds S of game time (default 60); --alloc-types samples what the bytes are
+        // (one sample about every 100 KB, so give it a few minutes of game time).
+        int seconds = Options.Int(args, "--seconds", 60);
+        int[] counts = args.Where((a, i) => int.TryParse(a, out _) && (i == 0 || args[i - 1] != "--seconds")).Select(int.Parse).ToArray();
+        if (counts.Length == 0) counts = new[] { 10, 50, 200 };
         Console.WriteLine("vehicles  game s/wall s  ms/frame  µs/vehicle/frame  bytes/frame  drove 100+ units");
         foreach (int n in counts)
         {
-            var r = Measure(n);
+            using var types = args.Contains("--alloc-types") ? new Render.AllocationTypes() : null;
+            var r = Measure(n, seconds, types);
             Console.WriteLine($"{n,8}  {r.speedUp,13:F1}  {r.msPerFrame,8:F3}  {r.msPerFrame * 1000 / n,16:F1}  {r.bytesPerFrame,11:F0}  {r.moved,5}/{n}");
+            if (types is not null)
+                foreach (var (type, b) in types.Top(8)) Console.WriteLine($"  about {b / ((seconds - Warmup) / Step),8:0.0} bytes/frame of {type}");
         }
         return 0;
     }
 
-    private static (double speedUp, double msPerFrame, double bytesPerFrame, int moved) Measure(int n)
+    private static (double speedUp, double msPerFrame, double bytesPerFrame, int moved) Measure(int n, float seconds, Render.AllocationTypes? types)
     {
         using var rt = new Runtime(new RuntimeOptions());
         var cars = new List<ISMART>();
@@ -39,11 +46,12 @@ internal static class TrafficBench
         });
         rt.Scenes.Load("City");
 
-        int warmFrames = (int)(Warmup / Step), frames = (int)((Seconds - Warmup) / Step);
+        int warmFrames = (int)(Warmup / Step), frames = (int)((seconds - Warmup) / Step);
         var last = cars.Select(c => c.transform.position).ToArray();
         var travelled = new float[cars.Count];
         for (int i = 0; i < warmFrames; i++) Frame(rt, enemy!, i);
 
+        types?.Start();
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++)

@@ -19,8 +19,9 @@ public readonly record struct Area(double West, double East, double South, doubl
 /// (z); a row runs east at <see cref="At"/> = z from x <see cref="From"/> to <see cref="To"/>.</summary>
 public sealed record Street(double At, double From, double To, double Width);
 
-/// <summary>How a district looks: facade colours, building heights, ground and pavement colours.</summary>
-public sealed record DistrictLook(string[] Facades, double MinHeight, double MaxHeight, string Ground, string Pavement);
+/// <summary>How a district looks: facade colours, building heights, ground and pavement colours, and the time of day
+/// it is played at ("day", "dusk" or "night").</summary>
+public sealed record DistrictLook(string[] Facades, double MinHeight, double MaxHeight, string Ground, string Pavement, string Time = "day");
 
 /// <summary>Where the three police cars wait, side by side, and which way they face.</summary>
 public sealed record StationSpot(P2 At, double Yaw);
@@ -30,6 +31,10 @@ public sealed record ConvictRun(double Speed, double TurnRate, IReadOnlyList<P2>
 
 /// <summary>The AI traffic: how many of each kind and the looping routes they drive (rectangles of street centre lines).</summary>
 public sealed record TrafficPlan(int Cars, int Trucks, int Sports, int Patrols, IReadOnlyList<Area> Loops);
+
+/// <summary>The clear times a level's gold, silver and bronze ask for, in seconds of its clock, as the level tuner
+/// measured them (gold is the autopilot's own clear).</summary>
+public sealed record MedalSeconds(double Gold, double Silver, double Bronze);
 
 /// <summary>Everything that makes one level: one small file a designer can read and edit.</summary>
 public sealed record LevelFile(
@@ -49,7 +54,8 @@ public sealed record LevelFile(
     ConvictRun Convict,
     TrafficPlan Traffic,
     IReadOnlyList<P2> Lights,
-    int Billboards)
+    int Billboards,
+    MedalSeconds? Medals = null)
 {
     public static readonly string[] Layouts = ["grid", "river", "docks", "park", "oldtown"];
 

@@ -23,12 +23,13 @@ internal sealed class LevelFileReader(string display)
         var columns = Streets(streets, "columns", width, bounds.South, bounds.North, shore);
         var rows = Streets(streets, "rows", width, bounds.West, bounds.East);
         var convict = Convict(Need(root, "convict"));
+        double limit = Number(Need(root, "timeLimit"), "timeLimit", 10, 600);
         var level = new LevelFile(
             number,
             Text(root, "district"),
             layout,
             (uint)Number(Need(root, "seed"), "seed", 0, uint.MaxValue),
-            Number(Need(root, "timeLimit"), "timeLimit", 10, 600),
+            limit,
             Look(Need(root, "look")),
             bounds,
             shore,
@@ -40,7 +41,8 @@ internal sealed class LevelFileReader(string display)
             convict,
             Traffic(Need(root, "traffic")),
             Points(root, "lights"),
-            Optional(root, "billboards") is { } b ? (int)Number(b, "billboards", 0, 40, whole: true) : 0);
+            Optional(root, "billboards") is { } b ? (int)Number(b, "billboards", 0, 40, whole: true) : 0,
+            Optional(root, "medals") is { } m ? Medals(m, limit) : null);
         foreach (var (p, i) in level.Convict.Route.Select((p, i) => (p, i)))
             if (!bounds.Contains(p)) throw Fail($"convict.route[{i}]", "lies outside the district's bounds");
         return level;
@@ -88,13 +90,24 @@ internal sealed class LevelFileReader(string display)
         return plan;
     }
 
+    /// <summary>[gold, silver, bronze]: clear times, each slower than the one before and none past the time limit.</summary>
+    private MedalSeconds Medals(JsonElement e, double limit)
+    {
+        var v = Array(e, "medals").Select((t, i) => Number(t, $"medals[{i}]", 1, limit)).ToList();
+        if (v.Count != 3) throw Fail("medals", "expected [gold, silver, bronze] in seconds");
+        if (!(v[0] < v[1] && v[1] < v[2])) throw Fail("medals", "gold must ask for a faster clear than silver, and silver than bronze");
+        return new MedalSeconds(v[0], v[1], v[2]);
+    }
+
     private DistrictLook Look(JsonElement l)
     {
         var facades = Array(Need(l, "facades", "look."), "look.facades").Select((f, i) => Colour(f, $"look.facades[{i}]")).ToArray();
         if (facades.Length == 0) throw Fail("look.facades", "needs at least one colour");
         var heights = PointOf(Need(l, "heights", "look."), "look.heights");
         if (heights.X < 2 || heights.Z < heights.X || heights.Z > 120) throw Fail("look.heights", "expected [lowest, highest] between 2 and 120");
-        return new DistrictLook(facades, heights.X, heights.Z, Colour(Need(l, "ground", "look."), "look.ground"), Colour(Need(l, "pavement", "look."), "look.pavement"));
+        string time = Optional(l, "time") is { } t ? Text(l, "time", "look.") : "day";
+        if (!TimeOfDay.Names.Contains(time)) throw Fail("look.time", $"'{time}' is not {string.Join(", ", TimeOfDay.Names)}");
+        return new DistrictLook(facades, heights.X, heights.Z, Colour(Need(l, "ground", "look."), "look.ground"), Colour(Need(l, "pavement", "look."), "look.pavement"), time);
     }
 
     private StationSpot Station(JsonElement s)

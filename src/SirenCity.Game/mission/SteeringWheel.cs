@@ -103,13 +103,19 @@ public sealed class SteeringWheel : Behaviour
         var rim = new Color(0.08f, 0.1f, 0.16f, alpha * 0.85f);
         var grip = new Color(0.85f, 0.88f, 0.95f, alpha);
         float rad = _angle * MathF.PI / 180f;
-        Vector2 Dir(float deg) { float a = rad + deg * MathF.PI / 180f; return new Vector2(MathF.Sin(a), -MathF.Cos(a)); }
-        gui.Draw(new GuiCircle(c, r, rim));
-        gui.Draw(new GuiCircle(c, r, grip, MathF.Max(3f, r * 0.16f)));
-        foreach (float spoke in new[] { 90f, 180f, 270f })
-            gui.Draw(new GuiLine(c, c + Dir(spoke) * r * 0.88f, MathF.Max(2f, r * 0.12f), grip));
-        gui.Draw(new GuiCircle(c, r * 0.24f, new Color(0.2f, 0.35f, 0.75f, alpha)));
+        gui.Draw(GuiShape.Circle(c, r, rim));
+        gui.Draw(GuiShape.Circle(c, r, grip, MathF.Max(3f, r * 0.16f)));
+        for (float spoke = 90f; spoke <= 270f; spoke += 90f)
+            gui.Draw(GuiShape.Line(c, c + Dir(rad, spoke) * r * 0.88f, MathF.Max(2f, r * 0.12f), grip));
+        gui.Draw(GuiShape.Circle(c, r * 0.24f, new Color(0.2f, 0.35f, 0.75f, alpha)));
         // The top mark shows how far the wheel is turned.
-        gui.Draw(new GuiLine(c + Dir(0) * r * 0.7f, c + Dir(0) * r, MathF.Max(3f, r * 0.16f), new Color(1f, 0.82f, 0.25f, alpha)));
+        gui.Draw(GuiShape.Line(c + Dir(rad, 0) * r * 0.7f, c + Dir(rad, 0) * r, MathF.Max(3f, r * 0.16f), new Color(1f, 0.82f, 0.25f, alpha)));
+    }
+
+    /// <summary>Screen direction of a point of the rim <paramref name="deg"/> round from the top, the wheel turned by <paramref name="rad"/>.</summary>
+    private static Vector2 Dir(float rad, float deg)
+    {
+        float a = rad + deg * MathF.PI / 180f;
+        return new Vector2(MathF.Sin(a), -MathF.Cos(a));
     }
 }

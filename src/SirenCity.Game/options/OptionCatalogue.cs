@@ -5,7 +5,10 @@ namespace SirenCity.Game;
 /// <summary>One option: its key, whether it is stored as a float, its default and the values it may take.</summary>
 public sealed record OptionSpec(string Key, bool IsFloat, double Default, double Min, double Max, string Doc)
 {
-    public bool Accepts(double v) => double.IsFinite(v) && v >= Min && v <= Max && (IsFloat || v == Math.Floor(v));
+    /// <summary>Floats are compared as stored (single precision), so the top of a range such as 1.6 reads back as in it.</summary>
+    public bool Accepts(double v) => double.IsFinite(v) && (IsFloat
+        ? (float)v >= (float)Min && (float)v <= (float)Max
+        : v >= Min && v <= Max && v == Math.Floor(v));
 }
 
 /// <summary>Every option but the bindings (those are checked as a set, see <see cref="OptionStore"/>).</summary>
@@ -25,9 +28,11 @@ public static class OptionCatalogue
         new(OptionKeys.FrameCap, false, 0, 0, 360, "Frames a second at most; 0 for no cap."),
         new(OptionKeys.CameraDistance, true, 1, 0.6, 1.6, "Chase view: distance behind the car, as a share of the level's own (0.6 to 1.6)."),
         new(OptionKeys.CameraHeight, true, 1, 0.5, 2, "Chase view: height above the car, as a share of the level's own (0.5 to 2)."),
+        new(OptionKeys.CameraShake, false, 1, 0, 1, "1 shakes the view briefly on a crash."),
         new(OptionKeys.HudScale, false, 100, 100, 200, "Text and HUD size in percent."),
         new(OptionKeys.HudContrast, false, 0, 0, 1, "1 draws the HUD in high contrast."),
         new(OptionKeys.ShowWheel, false, 1, 0, 1, "1 shows the on-screen steering wheel in levels."),
+        new(OptionKeys.ShowGhost, false, 1, 0, 1, "1 shows the ghost of the level's best run (G switches it in a level)."),
         new(OptionKeys.AnalyticsOn, false, 0, 0, 1, "1 lets screen views go to the collector."),
         new(OptionKeys.AnalyticsAsked, false, 0, 0, 1, "1 once the player was asked about screen views."),
     ];

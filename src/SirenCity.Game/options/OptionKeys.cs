@@ -23,10 +23,14 @@ public static class OptionKeys
     /// <summary>The chase view's distance and height as shares of what the level sets (1: as the level has it).</summary>
     public const string CameraDistance = "options.camera.distance";
     public const string CameraHeight = "options.camera.height";
+    /// <summary>1: a crash jolts the chase view; 0: the view stays still.</summary>
+    public const string CameraShake = "options.camera.shake";
     /// <summary>Text and HUD size in percent, 100 to 200.</summary>
     public const string HudScale = "options.hud.scale";
     public const string HudContrast = "options.hud.contrast";
     public const string ShowWheel = "options.wheel.show";
+    /// <summary>1: the translucent car of the level's best run drives beside the player (G switches it in a level).</summary>
+    public const string ShowGhost = "options.ghost.show";
 
     /// <summary>1: screen views may be sent to the collector; 0: nothing is sent.</summary>
     public const string AnalyticsOn = "options.analytics.send";

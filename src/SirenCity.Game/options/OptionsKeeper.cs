@@ -3,7 +3,7 @@ using SirenCity.Platform;
 namespace SirenCity.Game;
 
 /// <summary>Keeps the player's options in force for the whole run, from an object that outlives the scenes: loads
-/// them when the game boots, lets M toggle the mute in menus and levels alike, hands the chase view its distance
+/// them when the game boots, lets M toggle the mute and F11 the fullscreen in menus and levels alike, hands the chase view its distance
 /// and height as each level starts, asks about screen views on the first start, and remembers the window's size when the player drags it.</summary>
 public sealed class OptionsKeeper : Behaviour
 {
@@ -39,7 +39,15 @@ public sealed class OptionsKeeper : Behaviour
     {
         _consent?.Tick();
         if (Input.GetKeyDown(Key.M)) OptionStore.Set(Runtime, OptionKeys.Mute, OptionStore.IsOn(Prefs, OptionKeys.Mute) ? 0 : 1);
+        if (Input.GetKeyDown(Key.F11)) ToggleFullscreen();
         DisplayOptions.RememberWindowSize(Runtime, ref _lastWidth, ref _lastHeight);
+    }
+
+    // F11 is the display mode option's shortcut: fullscreen, or back to a window at the saved size.
+    private void ToggleFullscreen()
+    {
+        bool full = OptionStore.GetInt(Prefs, OptionKeys.DisplayMode) == (int)WindowMode.Fullscreen;
+        OptionStore.Set(Runtime, OptionKeys.DisplayMode, (int)(full ? WindowMode.Windowed : WindowMode.Fullscreen));
     }
 
     private void SceneStarted()

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
 using SirenCity.Game.Levels;
 using SirenCity.Platform;
 
@@ -76,9 +75,14 @@ public sealed class ChaseMap : Behaviour
         _ => "Left",
     };
 
+    /// <summary>What the rings mean, and how close the car came and when: a lost chase shows at once whether the car
+    /// was ever near.</summary>
     private static string Caption(Replay run) =>
         (run.Cleared ? "green ring: stopped" : run.Result.Cond == (int)OutcomeCode.ConvictEscaped ? "orange ring: got away" : "orange ring: at the end")
-        + string.Create(System.Globalization.CultureInfo.InvariantCulture, $"\nclosest: {run.Track.ClosestDistance:0} m");
+        + (float.IsFinite(run.Track.ClosestDistance)
+            ? string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"\nclosest: {run.Track.ClosestDistance:0} m at {ReplayViewer.Clock(run.Track.ClosestConvict.Step * Clock.FixedStep)}")
+            : "");
 
     private UIImage Box(string name, double west, double east, double south, double north, string color)
     {
@@ -106,18 +110,9 @@ public sealed class ChaseMap : Behaviour
     private LevelFile? ReadLevel(int number)
     {
         if (Runtime.Options.ContentRoot is not { } root) return null;
-        string display = $"levels/Level{number}.json";
-        try
-        {
-            using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(root, display)),
-                new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            return LevelFile.Read(display, number, doc.RootElement);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or ContentException)
-        {
-            Debug.LogError($"chase map: {display} cannot be read ({e.Message}); the paths are drawn without the streets");
-            return null;
-        }
+        var level = Medals.ReadLevel(root, number, out string? problem);
+        if (problem is not null) Debug.LogError($"chase map: {problem}; the paths are drawn without the streets");
+        return level;
     }
 
     private static Area BoundsOf(ChaseTrack t)

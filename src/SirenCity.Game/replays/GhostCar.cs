@@ -5,11 +5,10 @@ namespace SirenCity.Game.Replays;
 
 /// <summary>The ghost of the level's best run: a translucent car that drives the path of the fastest clear on the
 /// shelf, step for step with the level's own clock. It has no collider and touches nothing, so the run it races
-/// records and replays as it would without it. G hides it or brings it back (kept in the store as "ghostHidden").</summary>
+/// records and replays as it would without it. The "Ghost of the best run" option shows or hides it, and G switches
+/// that option from inside the level, unless the player has given G to an action.</summary>
 public sealed class GhostCar : Behaviour
 {
-    public const string HiddenKey = "ghostHidden";
-
     private IReadOnlyList<TrackPoint> _path = Array.Empty<TrackPoint>();
     private float _height;
     private int _step;
@@ -35,13 +34,22 @@ public sealed class GhostCar : Behaviour
         ghost._height = rt.FindObjectOfType<CarController>()?.transform.position.Y ?? 0.5f;
         ghost._body = new GameObject(rt, "Body");
         ghost._body.transform.SetParent(go.transform, false);
-        var mesh = ghost._body.AddComponent<MeshRenderer>();
-        mesh.size = new Vector3(1.9f, 1.3f, 4.4f);
-        mesh.center = new Vector3(0f, 0.55f, 0f);
-        mesh.color = new Color(0.55f, 0.85f, 1f, 0.35f);
-        ghost._body.SetActive(rt.Prefs.GetInt(HiddenKey) == 0);
+        // A body and a cabin: enough to read as a car, see-through so the street shows behind it.
+        Shape(ghost._body, new Vector3(1.9f, 0.8f, 4.4f), new Vector3(0f, 0.3f, 0f));
+        var cabin = new GameObject(rt, "Cabin");
+        cabin.transform.SetParent(ghost._body.transform, false);
+        Shape(cabin, new Vector3(1.6f, 0.65f, 2.2f), new Vector3(0f, 1.02f, -0.3f));
+        ghost._body.SetActive(OptionStore.IsOn(rt.Prefs, OptionKeys.ShowGhost));
         ghost.Place();
         return ghost;
+    }
+
+    private static void Shape(GameObject on, Vector3 size, Vector3 centre)
+    {
+        var mesh = on.AddComponent<MeshRenderer>();
+        mesh.size = size;
+        mesh.center = centre;
+        mesh.color = new Color(0.55f, 0.85f, 1f, 0.35f);
     }
 
     protected override void FixedUpdate()
@@ -50,13 +58,17 @@ public sealed class GhostCar : Behaviour
         Place();
     }
 
+    /// <summary>Follows the option each frame, so a change on the pause menu's options screen shows at once.</summary>
     protected override void Update()
     {
-        if (!Input.GetKeyDown(Key.G) || _body is null) return;
-        bool show = !_body.activeSelf;
-        _body.SetActive(show);
-        Prefs.SetInt(HiddenKey, show ? 0 : 1);
+        if (_body is null) return;
+        if (Input.GetKeyDown(Key.G) && !BoundToAnAction(Key.G)) OptionStore.Set(Runtime, OptionKeys.ShowGhost, _body.activeSelf ? 0 : 1);
+        bool show = OptionStore.IsOn(Prefs, OptionKeys.ShowGhost);
+        if (_body.activeSelf != show) _body.SetActive(show);
     }
+
+    /// <summary>A player who gave G to an action (steering, say) must not switch the ghost with every press.</summary>
+    private bool BoundToAnAction(Key key) => GameActions.All.Any(a => Runtime.Actions.Bindings.ControlsOf(a).Contains(key));
 
     /// <summary>Between the two path points around the step, facing along the path.</summary>
     private void Place()

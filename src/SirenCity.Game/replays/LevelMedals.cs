@@ -23,8 +23,7 @@ public sealed class LevelMedals : Behaviour
         string? root = Runtime.Options.ContentRoot;
         for (int level = 1; level <= SceneNames.LevelCount; level++)
         {
-            if (root is null || Medals.TimeLimit(root, level) is not { } limit) continue;
-            var times = MedalTimes.For(level, limit);
+            if (root is null || Medals.Times(root, level) is not { } times) continue;
             float? best = shelf?.Best(level) is { Cleared: true } h ? h.Seconds : null;
             Medal medal = best is { } b ? times.Award(b) : Medal.None;
             Shown[level] = (best, medal, times);

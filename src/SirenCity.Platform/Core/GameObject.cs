@@ -190,8 +190,6 @@ public sealed class GameObject
 
     internal void SetSceneForLoad(Scene s) => scene = s;
 
-    public Vector3 Position => transform.position;
-
     public override string ToString() => name;
 
     /// <summary>Names from the root down to this object joined by '/'.</summary>

@@ -17,14 +17,16 @@ public sealed class Actions
     /// <summary>Any control of the action is held.</summary>
     public bool IsDown(GameAction a)
     {
-        foreach (Key k in Bindings.ControlsOf(a)) if (_input.GetKey(k)) return true;
+        for (int s = 0; s <= Bindings.KeySlots; s++)
+            if (Control(a, s) is var k && k != Key.None && _input.GetKey(k)) return true;
         return false;
     }
 
     /// <summary>A control of the action went down this frame.</summary>
     public bool WasPressed(GameAction a)
     {
-        foreach (Key k in Bindings.ControlsOf(a)) if (_input.GetKeyDown(k)) return true;
+        for (int s = 0; s <= Bindings.KeySlots; s++)
+            if (Control(a, s) is var k && k != Key.None && _input.GetKeyDown(k)) return true;
         return false;
     }
 
@@ -32,9 +34,14 @@ public sealed class Actions
     public float Amount(GameAction a)
     {
         float most = 0f;
-        foreach (Key k in Bindings.ControlsOf(a)) most = MathF.Max(most, _input.GetAnalog(k));
+        for (int s = 0; s <= Bindings.KeySlots; s++)
+            if (Control(a, s) is var k && k != Key.None) most = MathF.Max(most, _input.GetAnalog(k));
         return most;
     }
+
+    /// <summary>The control in a slot of an action: its keys, then its pad control (read every frame, so walked
+    /// slot by slot rather than through <see cref="Bindings.ControlsOf"/>, whose iterator would allocate).</summary>
+    private Key Control(GameAction a, int slot) => slot < Bindings.KeySlots ? Bindings.KeyOf(a, slot) : Bindings.PadOf(a);
 
     /// <summary>Steering in −1..1, positive to the right.</summary>
     public float Steer => SteerOverride is { } s ? Math.Clamp(s, -1f, 1f) : Math.Clamp(Amount(GameAction.SteerRight) - Amount(GameAction.SteerLeft), -1f, 1f);

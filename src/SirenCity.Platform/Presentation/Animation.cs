@@ -46,6 +46,9 @@ public sealed class Animation : Behaviour
     /// <summary>Name of the default clip.</summary>
     public string clip = "";
     public bool playAutomatically = true;
+    /// <summary>How fast the clip plays: 1 as keyed, 2 twice as fast (a runner's stride follows its pace). Cross-fades
+    /// keep their own length.</summary>
+    [NotNegative] public float speed = 1f;
 
     private AnimationClip? _current;
     private float _time;
@@ -100,7 +103,7 @@ public sealed class Animation : Behaviour
     protected override void Update()
     {
         if (_current is null) return;
-        _time += Time.deltaTime;
+        _time += Time.deltaTime * speed;
         _fadeTime += Time.deltaTime;
         Apply();
         if (!_current.loop && _time >= _current.length && _fadeTime >= _fadeLength) _current = null;

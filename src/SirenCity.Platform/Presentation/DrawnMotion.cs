@@ -195,6 +195,9 @@ public sealed class DrawnMotion
         return a.DrawnPos + Vector3.Transform(worldPoint - a.CurrPos, a.Turn);
     }
 
+    /// <summary>Whether a moving body at or above <paramref name="transform"/> carries it (it is drawn between steps).</summary>
+    public bool Carries(Transform transform) => _anchors.Count > 0 && FindAnchor(transform) is not null;
+
     /// <summary>The drawn position of <paramref name="transform"/>.</summary>
     public Vector3 DrawnPosition(Transform transform) => DrawnPoint(transform, transform.position);
 

@@ -2,16 +2,27 @@ using System.Numerics;
 
 namespace SirenCity.Platform;
 
-/// <summary>One shape drawn straight to the screen: window pixels, origin top-left.</summary>
-public abstract record GuiShape(Color Color);
+public enum GuiShapeKind { Disc, Ring, Line, Text }
 
-/// <summary>A filled disc, or a ring when <see cref="Thickness"/> is above 0.</summary>
-public sealed record GuiCircle(Vector2 Centre, float Radius, Color Color, float Thickness = 0f) : GuiShape(Color);
+/// <summary>One shape drawn straight to the screen: window pixels, origin top-left. A value, so drawing the GUI every
+/// frame allocates nothing.</summary>
+/// <param name="At">A disc's or ring's centre, a line's start, a text's centre.</param>
+/// <param name="To">A line's end.</param>
+/// <param name="Size">A disc's or ring's radius, a line's thickness, a text's height in pixels.</param>
+/// <param name="Thickness">A ring's width.</param>
+public readonly record struct GuiShape(GuiShapeKind Kind, Vector2 At, Vector2 To, float Size, float Thickness, Color Color, string? Text)
+{
+    /// <summary>A filled disc, or a ring when <paramref name="thickness"/> is above 0.</summary>
+    public static GuiShape Circle(Vector2 centre, float radius, Color color, float thickness = 0f) =>
+        new(thickness > 0f ? GuiShapeKind.Ring : GuiShapeKind.Disc, centre, centre, radius, thickness, color, null);
 
-public sealed record GuiLine(Vector2 From, Vector2 To, float Thickness, Color Color) : GuiShape(Color);
+    public static GuiShape Line(Vector2 from, Vector2 to, float thickness, Color color) =>
+        new(GuiShapeKind.Line, from, to, thickness, 0f, color, null);
 
-/// <summary>Text centred on a point; <see cref="Size"/> is its height in pixels.</summary>
-public sealed record GuiText(Vector2 Centre, string Text, float Size, Color Color) : GuiShape(Color);
+    /// <summary>Text centred on a point, <paramref name="size"/> pixels high.</summary>
+    public static GuiShape Label(Vector2 centre, string text, float size, Color color) =>
+        new(GuiShapeKind.Text, centre, centre, size, 0f, color, text);
+}
 
 /// <summary>The immediate-mode GUI pass: behaviours add shapes during their frame and the window draws them over
 /// the UI, in the order given; the list empties as each frame begins, so what is not drawn again is gone.

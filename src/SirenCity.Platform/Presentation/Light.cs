@@ -34,6 +34,12 @@ public sealed class SceneLighting : Behaviour
     public Color fogColor = new(0.7f, 0.75f, 0.8f, 1f);
     /// <summary>Exponential-squared fog density per world unit.</summary>
     [NotNegative] public float fogDensity = 0.006f;
+    /// <summary>The sky behind a perspective view, from the top of the view down to the horizon, where it meets
+    /// <see cref="skyHorizon"/>; with a clear (alpha 0) top the view keeps its plain background.</summary>
+    public Color skyTop = new(0f, 0f, 0f, 0f);
+    public Color skyHorizon = new(0.7f, 0.75f, 0.8f, 1f);
+    /// <summary>How strongly lit lamps throw their glow on the ground around them (0 by day, 1 in the dark).</summary>
+    [InRange(0, 1)] public float lampGlow;
 
     protected override void OnEnable() => Runtime.Presentation.Add(this);
     protected override void OnDisable() => Runtime.Presentation.Remove(this);

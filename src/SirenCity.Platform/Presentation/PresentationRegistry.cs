@@ -13,6 +13,9 @@ public sealed class PresentationRegistry
     private readonly List<SceneLighting> _lighting = new();
     private readonly List<AudioSource> _audio = new();
     private readonly List<UIElement> _ui = new();
+    private readonly List<GroundMark> _marks = new();
+    private readonly List<ParticleField> _particles = new();
+    private readonly List<SkidMarks> _skids = new();
     private readonly List<CarSound> _carSounds = new();
     private readonly List<MusicCue> _music = new();
 
@@ -32,6 +35,10 @@ public sealed class PresentationRegistry
     public MusicLoop Music => _music.Count == 0 ? MusicLoop.Menu : _music[^1].loop;
     /// <summary>Screen-space elements in the order they were enabled (later ones draw on top).</summary>
     public IReadOnlyList<UIElement> UI => _ui;
+    /// <summary>Shadow discs and lamp glows on the ground.</summary>
+    public IReadOnlyList<GroundMark> GroundMarks => _marks;
+    public IReadOnlyList<ParticleField> ParticleFields => _particles;
+    public IReadOnlyList<SkidMarks> SkidMarks => _skids;
 
     /// <summary>The size in pixels the UI is laid out for; it is scaled to the window's height.</summary>
     public Vector2 UIReferenceSize { get; set; } = new(800, 480);
@@ -60,6 +67,12 @@ public sealed class PresentationRegistry
     internal void Add(MusicCue m) => AddOnce(_music, m);
     internal void Remove(MusicCue m) => _music.Remove(m);
     internal void Remove(UIElement e) => _ui.Remove(e);
+    internal void Add(GroundMark m) => AddOnce(_marks, m);
+    internal void Remove(GroundMark m) => _marks.Remove(m);
+    internal void Add(ParticleField p) => AddOnce(_particles, p);
+    internal void Remove(ParticleField p) => _particles.Remove(p);
+    internal void Add(SkidMarks s) => AddOnce(_skids, s);
+    internal void Remove(SkidMarks s) => _skids.Remove(s);
 
     private static void AddOnce<T>(List<T> list, T item) where T : class
     {

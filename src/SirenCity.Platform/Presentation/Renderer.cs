@@ -16,10 +16,13 @@ public abstract class Renderer : Behaviour
     public bool VisibleTo(Camera camera) => (camera.cullingMask & (1 << gameObject.layer)) != 0;
 }
 
-public enum PrimitiveType { Box, Sphere, Cylinder, Capsule, Plane }
+/// <summary>The unit shapes. Besides the plain solids: <see cref="Cabin"/>, a box whose top is narrower and shorter,
+/// more so at the front (a car's glasshouse, windscreen raked); <see cref="Wedge"/>, a box whose top falls towards the
+/// front to 40 % of its height at the front edge (a bonnet, a nose).</summary>
+public enum PrimitiveType { Box, Sphere, Cylinder, Capsule, Plane, Cabin, Wedge }
 
 /// <summary>A primitive shape of unit size (box 1×1×1, sphere and cylinder 1 across, capsule 1 across and 2 tall,
-/// plane 1×1 facing up), scaled by <see cref="size"/> and the object's scale.</summary>
+/// plane 1×1 facing up; cabin and wedge fill the unit box's bounds), scaled by <see cref="size"/> and the object's scale.</summary>
 public sealed class MeshRenderer : Renderer
 {
     public PrimitiveType primitive = PrimitiveType.Box;

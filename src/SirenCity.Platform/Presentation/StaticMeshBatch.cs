@@ -2,12 +2,15 @@ using System.Numerics;
 
 namespace SirenCity.Platform;
 
-/// <summary>One box of a merged mesh, in the batch object's local space.</summary>
+/// <summary>One box of a merged mesh, in the batch object's local space. A colour whose alpha is
+/// <see cref="GlowAlpha"/> glows: it is drawn at full colour whatever the light (lit windows at night).</summary>
 public sealed class BatchBox
 {
     public Vector3 center;
     public Vector3 size = Vector3.One;
     public Color color = Color.white;
+
+    public const float GlowAlpha = 254f / 255f;
 }
 
 /// <summary>Many boxes merged into one mesh that is built once and drawn in one call: city blocks, kerbs, road markings.

@@ -48,7 +48,8 @@ public class GeneratedContentTests
         rt.Scenes.Load(scene);
         Assert.Equal(scene, rt.Scenes.ActiveScene?.name);
         for (int i = 0; i < 30; i++) rt.Frame(1 / 60f);
-        var errors = rt.Log.Lines.Where(l => l.StartsWith("error:", StringComparison.Ordinal) || l.StartsWith("warning:", StringComparison.Ordinal)).ToList();
-        Assert.True(errors.Count == 0, string.Join("\n", errors));
+        Assert.Empty(rt.Log.Errors);
+        var warnings = rt.Log.Lines.Where(l => l.StartsWith("warning:", StringComparison.Ordinal)).ToList();
+        Assert.True(warnings.Count == 0, string.Join("\n", warnings));
     }
 }

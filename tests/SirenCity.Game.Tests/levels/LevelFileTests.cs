@@ -21,7 +21,12 @@ public sealed class LevelFileTests
         { "station.facing", "\"up\"", "field 'station.facing': 'up' is not north, east, south or west" },
         { "look.facades", "[\"brick\"]", "field 'look.facades[0]': 'brick' is not a colour" },
         { "traffic.cars", "2.5", "field 'traffic.cars': expected a whole number" },
+        { "look.time", "\"noon\"", "field 'look.time': 'noon' is not day, dusk, night" },
+        { "look.time", "3", "field 'look.time': expected a name" },
         { "streets.columns", "[{ \"at\": 0, \"from\": 0, \"to\": 4 }]", "field 'streets.columns[0]': runs 4 units" },
+        { "medals", "[30, 40]", "field 'medals': expected [gold, silver, bronze]" },
+        { "medals", "[34, 30, 40]", "field 'medals': gold must ask for a faster clear than silver" },
+        { "medals", "[30, 40, 50]", "field 'medals[2]': 50 is outside 1 to 46" },
     };
 
     [Theory]

@@ -83,7 +83,7 @@ public sealed class LevelMapTests
         var m = Build(rt, levelCount: 4);
         m.Map.unlockLevels(50);
         Assert.All(m.LockShown, Assert.False);
-        Assert.DoesNotContain(rt.Log.Lines, l => l.StartsWith("error:", StringComparison.Ordinal));
+        Assert.Empty(rt.Log.Errors);
     }
 
     [Fact]

@@ -112,6 +112,6 @@ public sealed class ReadoutTests : IDisposable
         _rt.Frame();
         Assert.Equal(SceneNames.LevelSelection, _rt.Scenes.GetActiveScene().name);
         Assert.Equal(20, _rt.Prefs.GetInt(PrefKeys.Level));
-        Assert.DoesNotContain(_rt.Log.Lines, l => l.StartsWith("error:", StringComparison.Ordinal));
+        Assert.Empty(_rt.Log.Errors);
     }
 }

@@ -72,6 +72,36 @@ public sealed class BindingTests
     }
 
     [Fact]
+    public void A_rebound_pad_control_drives_the_car_in_a_level_and_the_old_one_no_longer_does()
+    {
+        using var run = new GameRun();
+        Assert.Null(OptionStore.Bind(run.Rt, GameAction.Accelerate, Bindings.KeySlots, Key.GamepadLeftBumper));
+        Assert.Null(OptionStore.Bind(run.Rt, GameAction.Handbrake, Bindings.KeySlots, Key.GamepadDpadDown));
+        run.StartLevel(1);
+        var car = run.Rt.Find("PoliceCar1")!.GetComponent<CarController>()!;
+
+        CarInput Held(Key k)
+        {
+            run.Rt.Input.SetAnalog(k, 1f);
+            run.Rt.RunFrames(3);
+            var read = car.LastInput;
+            run.Rt.Input.SetAnalog(k, 0f);
+            run.Rt.RunFrames(1);
+            return read;
+        }
+        // (control, throttle it gives, handbrake it pulls)
+        foreach (var (control, throttle, handbrake) in new[]
+        {
+            (Key.GamepadRightTrigger, 0f, false), (Key.GamepadLeftBumper, 1f, false),
+            (Key.GamepadA, 0f, false), (Key.GamepadDpadDown, 0f, true),
+        })
+        {
+            var read = Held(control);
+            Assert.True((throttle, handbrake) == (read.Throttle, read.Handbrake), $"{control}: throttle {read.Throttle}, handbrake {read.Handbrake}");
+        }
+    }
+
+    [Fact]
     public void Reset_gives_back_the_default_bindings_and_keeps_them()
     {
         using var profile = new OptionsProfile();

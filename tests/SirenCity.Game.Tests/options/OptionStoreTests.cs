@@ -16,6 +16,8 @@ public sealed class OptionStoreTests
             OptionStore.Set(rt, OptionKeys.HudScale, 150);
             OptionStore.Set(rt, OptionKeys.DisplayMode, (int)WindowMode.Borderless);
             OptionStore.Set(rt, OptionKeys.ShowWheel, 0);
+            OptionStore.Set(rt, OptionKeys.CameraShake, 0);
+            OptionStore.Set(rt, OptionKeys.CameraDistance, 1.6); // the top of its range, stored as a float
             Assert.Null(OptionStore.Bind(rt, GameAction.Horn, 0, Key.J));
             Assert.Null(OptionStore.Bind(rt, GameAction.Siren, Bindings.KeySlots, Key.GamepadLeftBumper));
         });
@@ -24,6 +26,8 @@ public sealed class OptionStoreTests
         Assert.Equal(150, again.Prefs.GetInt(OptionKeys.HudScale));
         Assert.Equal(WindowMode.Borderless, again.App.Display.Requested?.Mode);
         Assert.False(OptionStore.IsOn(again.Prefs, OptionKeys.ShowWheel));
+        Assert.False(OptionStore.IsOn(again.Prefs, OptionKeys.CameraShake));
+        Assert.Equal(1.6f, OptionStore.GetFloat(again.Prefs, OptionKeys.CameraDistance), 5);
         Assert.Equal(Key.J, again.Actions.Bindings.KeyOf(GameAction.Horn, 0));
         Assert.Equal(Key.GamepadLeftBumper, again.Actions.Bindings.PadOf(GameAction.Siren));
         Assert.DoesNotContain(again.Log.Lines, l => l.Contains("options:", StringComparison.Ordinal));
@@ -35,6 +39,8 @@ public sealed class OptionStoreTests
         { "float", "options.sound.siren=-0.25" },
         { "int", "options.sound.master=1" },           // an int where a float belongs
         { "int", "options.hud.scale=250" },
+        { "float", "options.camera.distance=1.61" },    // just past the top
+        { "int", "options.camera.shake=2" },
         { "float", "options.display.mode=1.5" },        // a float where an int belongs
         { "int", "options.bind.accelerate.key1=9999" }, // no such key
         { "int", $"options.bind.brake.key1={(int)Key.W}" },       // which accelerate already has
@@ -97,7 +103,8 @@ public sealed class OptionStoreTests
             .Where(f => f.IsLiteral && f.FieldType == typeof(string)).Select(f => (string)f.GetRawConstantValue()!).ToList();
         Assert.Contains(PrefKeys.Cash, gameKeys);
         // The keys a played game really holds, numbered ones (person2, car0, Level7...) included.
-        using var rt = new OptionsProfile().Boot();
+        using var profile = new OptionsProfile();
+        using var rt = profile.Boot();
         rt.Scenes.Load(SceneNames.Level(1));
         rt.RunFrames(5);
         gameKeys.AddRange(rt.Prefs.Keys.Where(k => !k.StartsWith(OptionKeys.Prefix, StringComparison.Ordinal)));

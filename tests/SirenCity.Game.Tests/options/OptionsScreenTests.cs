@@ -108,6 +108,38 @@ public sealed class OptionsScreenTests
     }
 
     [Fact]
+    public void A_pad_slot_takes_the_next_pad_button_and_the_button_that_answered_does_not_also_press_the_ringed_slot()
+    {
+        using var run = new GameRun();
+        run.Script("""
+            load Options
+            frames 2
+            key GamepadRightBumper 0.1
+            key GamepadRightBumper 0.1
+            frames 1
+            key GamepadDpadDown 0.1
+            key GamepadDpadDown 0.1
+            frames 1
+            """);
+        var screen = run.Rt.FindObjectOfType<OptionsScreen>()!;
+        Assert.Equal(OptionsScreen.Page.Controls, screen.Current);
+        Assert.StartsWith("Bind", run.Rt.FindObjectOfType<UIFocus>()!.Focused!.gameObject.name, StringComparison.Ordinal);
+        // (slot pressed, pad button given, the horn's pad control after, what the page says)
+        foreach (var (slot, given, horn, note) in new[]
+        {
+            ("Bind8.2", "GamepadLeftBumper", Key.GamepadLeftBumper, "Horn: Pad LB."),
+            ("Bind8.2", "GamepadA", Key.GamepadLeftBumper, "Not bound: Pad A is already used for Handbrake."),
+            ("Bind8.0", "GamepadX", Key.GamepadLeftBumper, "Not bound: Pad X is a pad control: press a key."),
+        })
+        {
+            run.Script($"press {slot}\nframes 1\nkey {given} 0.1\nframes 2");
+            Assert.False(screen.Bindings!.IsCapturing, $"{given} on {slot} left a slot waiting");
+            Assert.Equal(horn, run.Rt.Actions.Bindings.PadOf(GameAction.Horn));
+            Assert.Contains(note, run.Rt.FindObjectsOfType<UIText>().Select(t => t.text), StringComparer.Ordinal);
+        }
+    }
+
+    [Fact]
     public void The_pad_alone_reaches_the_options_from_a_paused_level_changes_a_value_and_comes_back()
     {
         using var run = new GameRun();
@@ -140,6 +172,29 @@ public sealed class OptionsScreenTests
     }
 
     [Fact]
+    public void The_view_page_switches_the_crash_shake_off_and_on_again()
+    {
+        using var run = new GameRun();
+        run.Script("""
+            load MainMenu
+            frames 2
+            press OPTIONS
+            until-scene Options 2
+            frames 2
+            press TabViewHud
+            frames 1
+            expect-int options.camera.shake 1
+            press More2
+            frames 1
+            expect-int options.camera.shake 0
+            """);
+        var screen = run.Rt.FindObjectOfType<OptionsScreen>()!;
+        Assert.Equal("Off", screen.ShownValue("Camera shake on crashes"));
+        run.Script("press Less2\nframes 1\nexpect-int options.camera.shake 1");
+        Assert.Equal("On", screen.ShownValue("Camera shake on crashes"));
+    }
+
+    [Fact]
     public void M_toggles_the_mute_in_menus_and_in_levels()
     {
         using var run = new GameRun();
@@ -147,4 +202,23 @@ public sealed class OptionsScreenTests
         run.StartLevel(1);
         run.Script("key M 0.1\nframes 1\nexpect-int options.sound.mute 0");
     }
+
+    [Theory]
+    // the mode saved, then the modes after each F11
+    [InlineData(WindowMode.Windowed, WindowMode.Fullscreen, WindowMode.Windowed)]
+    [InlineData(WindowMode.Borderless, WindowMode.Fullscreen, WindowMode.Windowed)]
+    [InlineData(WindowMode.Fullscreen, WindowMode.Windowed, WindowMode.Fullscreen)]
+    public void F11_switches_fullscreen_through_the_display_option_in_menus_and_levels(WindowMode saved, WindowMode first, WindowMode second)
+    {
+        using var run = new GameRun($"options.display.mode={(int)saved}");
+        run.Script("load MainMenu\nframes 2\nkey F11 0.1\nframes 1");
+        Assert.Equal((first, 1280, 720), Asked(run));
+        run.StartLevel(1);
+        run.Script("key F11 0.1\nframes 1");
+        Assert.Equal((second, 1280, 720), Asked(run));
+        Assert.Equal((int)second, run.Rt.Prefs.GetInt(OptionKeys.DisplayMode));
+    }
+
+    private static (WindowMode, int, int) Asked(GameRun run) =>
+        run.Rt.App.Display.Requested is { } r ? (r.Mode, r.Width, r.Height) : default;
 }

@@ -31,6 +31,8 @@ public sealed class ChaseMapTests(RecordedRun caught) : IClassFixture<RecordedRu
         Assert.Equal(map.MapPoint(end), marker.position);
         if (!autopilot) Assert.True(Vector2.Distance(end, run.Replay.Track.Escape) < 6f, $"got away at {end}, the boat is at {run.Replay.Track.Escape}");
         else Assert.True(run.Replay.Track.ClosestDistance < 4f, $"closest {run.Replay.Track.ClosestDistance}");
+        // The closest approach is marked where the convict stood at it.
+        Assert.Equal(map.MapPoint(run.Replay.Track.ClosestConvict.At), map.ClosestMarker!.position);
 
         // Inside the map square, with a dot for every half second of both paths.
         Assert.InRange(marker.position.X, map.centre.X - map.side / 2, map.centre.X + map.side / 2);

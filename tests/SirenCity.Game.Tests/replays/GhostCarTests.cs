@@ -12,7 +12,7 @@ public sealed class GhostCarTests(RecordedRun run) : IClassFixture<RecordedRun>
     {
         var rt = run.Rt;
         var best = ReplayFile.Read(ReplayShelf.BestPath(run.Shelf.Folder, 1));
-        rt.Prefs.SetInt(GhostCar.HiddenKey, 0);
+        OptionStore.Set(rt, OptionKeys.ShowGhost, 1);
         rt.Scenes.LoadScene(SceneNames.Level(1));
         rt.Frame();
         var ghost = rt.FindObjectOfType<GhostCar>();
@@ -35,7 +35,18 @@ public sealed class GhostCarTests(RecordedRun run) : IClassFixture<RecordedRun>
         rt.Frame();
         rt.Input.SetKey(Key.G, false);
         Assert.False(ghost.transform.GetChild(0).gameObject.activeSelf);
-        Assert.Equal(1, rt.Prefs.GetInt(GhostCar.HiddenKey));
+        Assert.False(OptionStore.IsOn(rt.Prefs, OptionKeys.ShowGhost));
+        // The option, set from the pause menu's options screen, brings it back.
+        OptionStore.Set(rt, OptionKeys.ShowGhost, 1);
+        rt.Frame();
+        Assert.True(ghost.transform.GetChild(0).gameObject.activeSelf);
+        // With G given to the horn, G sounds the horn and leaves the ghost alone.
+        Assert.Null(OptionStore.Bind(rt, GameAction.Horn, 0, Key.G));
+        rt.Input.SetKey(Key.G, true);
+        rt.Frame();
+        rt.Input.SetKey(Key.G, false);
+        Assert.True(ghost.transform.GetChild(0).gameObject.activeSelf);
+        Assert.Null(OptionStore.Bind(rt, GameAction.Horn, 0, Key.H));
 
         // Leaving the level mid-chase records that run too; the ghost beside it changed nothing it replays.
         rt.Scenes.LoadScene(SceneNames.MainMenu);

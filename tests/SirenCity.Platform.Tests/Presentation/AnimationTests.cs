@@ -42,6 +42,20 @@ public sealed class AnimationTests
         Assert.Equal(0.5f, arm.localPosition.Z, 2);
     }
 
+    [Theory]
+    [InlineData(1f, 0.25f)]
+    [InlineData(2f, 0.5f)]
+    [InlineData(0.5f, 0.125f)]
+    [InlineData(0f, 0f)]
+    public void A_clip_plays_at_its_speed(float speed, float armAfterQuarterSecond)
+    {
+        var (rt, anim, arm) = Convict();
+        using var _ = rt;
+        anim.speed = speed;
+        rt.RunFrames(15);
+        Assert.Equal(armAfterQuarterSecond, arm.localPosition.Z, 2);
+    }
+
     [Fact]
     public void Cross_fade_blends_from_the_current_pose_over_the_default_fade_time()
     {

@@ -1,4 +1,5 @@
 using SirenCity.Game.Levels;
+using static SirenCity.ContentGen.VehicleBodies;
 
 namespace SirenCity.ContentGen;
 
@@ -10,23 +11,25 @@ internal static class VehicleTemplates
     {
         set.Template("FamilyCarTyre", Tyre("FamilyCarTyre", 1));
         set.Template("TruckTyre", Tyre("TruckTyre", TruckWheel / CarWheel));
-        set.Template("PoliceCar", PlayerPoliceCar());
-        set.Template("TrafficCar", AiVehicle("TrafficCar", "NormalCar", new Look(1.9, 1.0, 4.2, "#3C6FB4FF", "#A9C8E8FF", 0.9), new Rig(1100)));
+        // The three police cars drive alike; each has its own shape and livery.
+        set.Template("PoliceCar", PlayerPoliceCar("PoliceCar", Style.Police, "#F4F4F4FF"));
+        set.Template("PoliceCar2", PlayerPoliceCar("PoliceCar2", Style.Interceptor, "#101826FF"));
+        set.Template("PoliceCar3", PlayerPoliceCar("PoliceCar3", Style.Utility, "#1C2E5AFF"));
+        set.Template("TrafficCar", AiVehicle("TrafficCar", "NormalCar", new Look(1.9, 1.0, 4.2, "#3C6FB4FF", "#A9C8E8FF", 0.9), new Rig(1100), Style.Sedan));
         // The sports car's preset pushes its rear wheels with 1000: tyres that grip little under power keep it to city
         // speeds on blocks of a few dozen units, while the front tyres still brake in full. Its side rays reach only 7:
         // further, they see the corner houses of every junction it turns at and steer it off its turn, wide into the
         // far ones.
-        set.Template("SportCar", AiVehicle("SportCar", "SportCar", new Look(1.95, 0.8, 4.4, "#E0A020FF", "#30343CFF", 0.7), new Rig(1000, RearGrip: 0.2, RaySize: 7)));
+        set.Template("SportCar", AiVehicle("SportCar", "SportCar", new Look(1.95, 0.8, 4.4, "#E0A020FF", "#30343CFF", 0.7), new Rig(1000, RearGrip: 0.2, RaySize: 7), Style.Sports));
         // The truck's preset drives all four wheels with 500: a heavy load on big wheels keeps it slow enough to take
         // the corners, stiff springs carry the load, and it starts its turns further before the corner.
         set.Template("Truck", AiVehicle("Truck", "Truck", new Look(2.4, 2.2, 7.0, "#D8D8D0FF", "#8A3A30FF", 1.4),
-            new Rig(7000, Spring: 180000, Damper: 15000, NextWay: 9.5, WheelRadius: TruckWheel, Tyre: "TruckTyre")));
+            new Rig(7000, Spring: 180000, Damper: 15000, NextWay: 9.5, WheelRadius: TruckWheel, Tyre: "TruckTyre"), Style.Truck));
         // Front tyres that grip little under power keep the patrol a little slower than its quarry, so that it closes
         // in only where the quarry waits, and keep the chase torque from flinging it into the corners.
-        set.Template("PatrolCar", AiVehicle("PatrolCar", "Police", new Look(1.9, 1.0, 4.4, "#F4F4F4FF", "#1C2B50FF", 0.9), new Rig(1200, FrontGrip: 0.12)));
+        set.Template("PatrolCar", AiVehicle("PatrolCar", "Police", new Look(1.9, 1.0, 4.4, "#F4F4F4FF", "#1C2B50FF", 0.9), new Rig(1200, FrontGrip: 0.12), Style.Patrol));
     }
 
-    private sealed record Look(double Width, double Height, double Length, string Paint, string Trim, double CabinHeight);
 
     /// <summary>Mass and wheel tuning of an AI vehicle (null keeps the wheel's own default), and how near a waypoint
     /// counts as reached. A corner waypoint is where the two lanes cross, and a car at full lock still swings some 7
@@ -40,18 +43,12 @@ internal static class VehicleTemplates
     private static Obj Tyre(string name, double size) =>
         new Obj(name).Child(
             ScenePieces.Shape("Rubber", "Cylinder", 0, 0, 0, 0.76 * size, 0.28 * size, 0.76 * size, "#1E1E20FF").Rot(0, 0, 90),
-            ScenePieces.Shape("Hub", "Cylinder", 0, 0, 0, 0.42 * size, 0.3 * size, 0.42 * size, "#B8BCC4FF").Rot(0, 0, 90));
+            ScenePieces.Shape("Hub", "Cylinder", 0, 0, 0, 0.46 * size, 0.3 * size, 0.46 * size, "#9AA0A8FF").Rot(0, 0, 90),
+            // Two bars across the rim make four spokes that show the wheel turning.
+            ScenePieces.Box("SpokeA", 0, 0, 0, 0.31 * size, 0.4 * size, 0.07 * size, "#D4D8DEFF"),
+            ScenePieces.Box("SpokeB", 0, 0, 0, 0.31 * size, 0.07 * size, 0.4 * size, "#D4D8DEFF"));
 
-    private static Obj Body(Look look)
-    {
-        double w = look.Width, h = look.Height, l = look.Length;
-        return new Obj("Body").Child(
-            ScenePieces.Box("Chassis", 0, 0.1 + h * 0.25, 0, w, h * 0.5, l, look.Paint),
-            ScenePieces.Box("Cabin", 0, 0.1 + h * 0.5 + look.CabinHeight * 0.4, -l * 0.08, w * 0.88, look.CabinHeight * 0.8, l * 0.5, look.Trim),
-            ScenePieces.Box("Bumper", 0, 0.15, l * 0.5, w * 0.95, 0.22, 0.12, "#2A2A2AFF"),
-            ScenePieces.Box("HeadlightL", -w * 0.32, 0.1 + h * 0.3, l * 0.5 + 0.02, 0.3, 0.14, 0.04, "#FFF8D0FF", emissive: true),
-            ScenePieces.Box("HeadlightR", w * 0.32, 0.1 + h * 0.3, l * 0.5 + 0.02, 0.3, 0.14, 0.04, "#FFF8D0FF", emissive: true));
-    }
+    private static Obj Body(Look look, Style style) => VehicleBodies.Body(look, style, look.Length * 0.5 - 0.85);
 
     private static Obj BrakeLights(Look look) =>
         new Obj("BrakeLights").Inactive().Child(
@@ -79,6 +76,9 @@ internal static class VehicleTemplates
     /// <summary>A roof bar of red and blue lamps flashed by the police light pattern, with the siren.</summary>
     public static Obj LightBar(double y, bool siren)
     {
+        // In the dark the flashes colour the road round the car.
+        Obj Lamp(string name, double x, string color) => ScenePieces.Lamp(name, x, 0.12, 0, color)
+            .Add("GroundGlow", ("width", 9), ("length", 9), ("forward", 0), ("drop", Math.Round(LevelLayers.RideHeight + y + 0.12, 3)), ("strength", 0.75));
         var bar = new Obj("LightBar").At(0, y, -0.2)
             .Add("PoliceLights",
                 ("RedLights", new[] { J.Ref("RedLamp", "Light") }),
@@ -87,22 +87,23 @@ internal static class VehicleTemplates
         if (siren) bar.Add("AudioSource", ("clip", "siren"), ("loop", true), ("volume", 0.6), ("spatialBlend", 1), ("minDistance", 6), ("bus", "Siren"));
         return bar.Child(
             ScenePieces.Box("Base", 0, 0, 0, 1.2, 0.12, 0.3, "#202020FF"),
-            ScenePieces.Lamp("RedLamp", -0.35, 0.12, 0, "#FF2020FF"),
-            ScenePieces.Lamp("BlueLamp", 0.35, 0.12, 0, "#2050FFFF"));
+            Lamp("RedLamp", -0.35, "#FF2020FF"),
+            Lamp("BlueLamp", 0.35, "#2050FFFF"));
     }
 
-    private static Obj PlayerPoliceCar()
+    private static Obj PlayerPoliceCar(string name, Style style, string paint)
     {
-        var look = new Look(1.9, 1.0, 4.4, "#F4F4F4FF", "#14224AFF", 0.9);
-        return new Obj("PoliceCar").Tag("Player")
+        var look = new Look(1.9, 1.0, 4.4, paint, "#14224AFF", 0.9);
+        return new Obj(name).Tag("Player")
             .Add("Rigidbody", ("mass", 1300), ("angularDrag", 0.3))
             .Add("BoxCollider", ScenePieces.BoxCollider(0, 0.35, 0, look.Width, 1.0, look.Length))
             .Add("CarController", ("enabled", false))
             .Add("CarSound")
             .Add("Police_Caught")
-            .Child(Body(look).Child(
-                ScenePieces.Box("DoorStripe", 0, 0.45, 0, look.Width + 0.02, 0.16, look.Length * 0.55, "#1A3C9CFF"),
-                ScenePieces.Text3D("Badge", "POLICE", 0, 0.62, -look.Length * 0.5 - 0.05, 0.05, "#1A3C9CFF").Rot(0, 180, 0)))
+            .Add("CrashFeedback")
+            .Child(Body(look, style).Child(
+                ScenePieces.Text3D("Badge", "POLICE", 0, 0.62, -look.Length * 0.5 - 0.05, 0.05, style == Style.Police ? "#1A3C9CFF" : "#F2F2F2FF").Rot(0, 180, 0)))
+            .WithGroundMarks(look, LevelLayers.RideHeight)
             .Child(
                 // The arrest zone reaches out beside the car but stops short of the bumpers: pull up alongside the
                 // convict to arrest them; drive into them head-on or from behind to knock them down. It is on
@@ -113,7 +114,7 @@ internal static class VehicleTemplates
             .Child(Wheels(look, withTyres: true));
     }
 
-    private static Obj AiVehicle(string name, string kind, Look look, Rig rig)
+    private static Obj AiVehicle(string name, string kind, Look look, Rig rig, Style style)
     {
         bool police = kind == "Police";
         var ismart = new List<(string, object?)>
@@ -134,7 +135,8 @@ internal static class VehicleTemplates
             .Add("Rigidbody", ("mass", rig.Mass), ("angularDrag", 0.3))
             .Add("BoxCollider", ScenePieces.BoxCollider(0, 0.1 + look.Height * 0.5 - 0.15, 0, look.Width, look.Height + 0.3, look.Length))
             .Add("ISMART", ismart.ToArray())
-            .Child(Body(look), BrakeLights(look))
+            .Child(Body(look, style), BrakeLights(look))
+            .WithGroundMarks(look, LevelLayers.RideHeight)
             .Child(Wheels(look, withTyres: false, rig));
         if (police)
         {

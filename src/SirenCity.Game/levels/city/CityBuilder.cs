@@ -95,9 +95,10 @@ internal static class CityBuilder
 
     /// <summary>Every lot but the station's becomes buildings (merged, one box collider each) or, in a park, lawn and
     /// trees; nothing is built on the convict's route.</summary>
-    public static (Obj Buildings, Obj Parks) Blocks(District d, Area station, Rng rng)
+    public static (Obj Buildings, Obj Parks) Blocks(District d, Area station, Rng rng, Action<Batch>? more = null)
     {
         var look = d.Level.Look;
+        var time = TimeOfDay.Of(look.Time);
         var houses = new Batch();
         var parks = new Batch();
         foreach (var lot in d.Lots)
@@ -123,21 +124,21 @@ internal static class CityBuilder
                     double h = Math.Round(rng.Range(look.MinHeight, look.MaxHeight));
                     string facade = rng.Pick(look.Facades);
                     if (d.NearRoute(foot, 8) || d.TurningCorners.Any(c => c.Overlaps(foot))) continue;
-                    House(houses, (x0 + x1) / 2, z + len / 2, x1 - x0 - 1, h, len - 1, facade);
+                    House(houses, (x0 + x1) / 2, z + len / 2, x1 - x0 - 1, h, len - 1, facade, look.Pavement, time.LitWindows);
                 }
                 z += len;
             }
         }
+        more?.Invoke(houses);
         return (houses.ToObj("Buildings").Tag("buildings"), parks.ToObj("Parks"));
     }
 
-    public static void House(Batch b, double cx, double cz, double sx, double h, double sz, string facade)
+    /// <summary>A house with its storeys, door and roof (see <see cref="Facades"/>), and one box collider; this share
+    /// of its storeys have their windows lit.</summary>
+    public static void House(Batch b, double cx, double cz, double sx, double h, double sz, string facade, string pavement, double litShare = 0)
     {
         b.Block(cx, 0, cz, sx, h, sz, facade);
-        b.Block(cx, h, cz, sx - 0.6, 0.35, sz - 0.6, "#4A4A4EFF");
-        int floors = Math.Min(8, (int)(h / 3.2));
-        for (int f = 0; f < floors; f++)
-            b.Box(cx, f * 3.2 + 1.9, cz, sx + 0.06, 1.1, sz + 0.06, "#2C3846FF");
+        Facades.Dress(b, litShare, cx, cz, sx, h, sz, facade, pavement);
         b.Collider(cx, h / 2, cz, sx, h, sz);
     }
 

@@ -10,7 +10,10 @@ public static class LevelScene
         var d = new District(level);
         var rng = new Rng(level.Seed);
         var stationLot = StationLot(d);
-        var (buildings, parks) = CityBuilder.Blocks(d, stationLot, rng);
+        // The lamp posts join the houses' batch: spread over the whole district on their own, they would add a draw
+        // to every piece of it.
+        var lamps = new List<Obj>();
+        var (buildings, parks) = CityBuilder.Blocks(d, stationLot, rng, houses => lamps.AddRange(StreetLamps.Build(d, TimeOfDay.Of(level.Look.Time), houses)));
         var env = new Obj("Env").Child(
             CityBuilder.Ground(d),
             CityBuilder.Streets(d),
@@ -20,13 +23,14 @@ public static class LevelScene
             CityBuilder.Billboards(d, rng),
             ConvictRoute.Edges(d),
             CityBuilder.TrafficLights(d),
+            new Obj("StreetLamps").Child(lamps),
             Waterfront.Build(d),
             TrafficBuilder.Build(d));
 
         var spot = level.Station;
         double rad = spot.Yaw * Math.PI / 180;
         (double fx, double fz) = (Math.Sin(rad), Math.Cos(rad));
-        yield return ScenePieces.Lighting(density: 0.0025 + level.Number * 0.0001);
+        yield return TimeOfDay.Of(level.Look.Time).Lighting(0.0025 + level.Number * 0.0001);
         yield return env;
         yield return Station(d, stationLot);
         yield return ConvictBuilder.Build(level);
@@ -34,7 +38,10 @@ public static class LevelScene
         yield return new Obj("Player Camera").Tag("MainCamera").At(spot.At.X - fx * 10, 6, spot.At.Z - fz * 10)
             .Add("Camera", ("fieldOfView", 60), ("farClipPlane", 900), ("cullingMask", ~(1 << LevelLayers.MapLayer)))
             // Far and high enough that the car sits low in the view, aimed down the road ahead of it.
-            .Add("CarCamera", ("distance", 9.5), ("height", 3.6), ("lookAhead", 10));
+            .Add("CarCamera", ("distance", 9.5), ("height", 3.6), ("lookAhead", 10))
+            .Add("CameraShake");
+        // Sparks, smoke and skid marks of the player's car.
+        yield return new Obj("Effects").Add("ParticleField").Add("SkidMarks");
         // Two more views, cycled with C: a free overview of the start of the district (pointer at the window's
         // edges slides it, the right button turns it, the wheel zooms) and a view trailing the convict.
         int notMap = ~(1 << LevelLayers.MapLayer);
@@ -104,13 +111,13 @@ public static class LevelScene
             var (x, z) = World((alongFrom + alongTo) / 2, (acrossFrom + acrossTo) / 2);
             double l = Math.Abs(alongTo - alongFrom), w = Math.Abs(acrossTo - acrossFrom);
             (double sx, double sz) = alongX ? (l, w) : (w, l);
-            CityBuilder.House(b, x, z, sx, 9, sz, "#D8DCE4FF");
+            CityBuilder.House(b, x, z, sx, 9, sz, "#D8DCE4FF", d.Level.Look.Pavement);
             b.Box(x, 6.3, z, sx + 0.1, 0.8, sz + 0.1, "#1A3C9CFF");
         }
         Wing(from, from + parkLength, nearFace, farFace - inward * parkDepth);
         if (length > parkLength + 3) Wing(from + parkLength, from + length, nearFace, farFace);
         Obj Car(string name, double across) =>
-            Obj.From("templates/PoliceCar", name).At(spot.At.X + rx * across, LevelLayers.RideHeight, spot.At.Z + rz * across).Rot(0, spot.Yaw, 0);
+            Obj.From("templates/" + (name == "PoliceCar1" ? "PoliceCar" : name), name).At(spot.At.X + rx * across, LevelLayers.RideHeight, spot.At.Z + rz * across).Rot(0, spot.Yaw, 0);
         // Side by side, noses towards the far side of the lot.
         double parkedYaw = (spot.Yaw + (inward > 0 ? 90 : -90) + 360) % 360;
         Obj Parked(int n)

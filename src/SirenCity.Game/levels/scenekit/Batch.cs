@@ -10,6 +10,10 @@ public sealed class Batch
 
     public int Count => _boxes.Count;
 
+    /// <summary>A box drawn at full colour whatever the light (a lit window): its colour's alpha is set to the glow mark.</summary>
+    public Batch GlowingBox(double cx, double cy, double cz, double sx, double sy, double sz, string color) =>
+        Box(cx, cy, cz, sx, sy, sz, color[..7] + "FE");
+
     public Batch Box(double cx, double cy, double cz, double sx, double sy, double sz, string color)
     {
         _boxes.Add(J.Rec(("center", J.V(cx, cy, cz)), ("size", J.V(sx, sy, sz)), ("color", color)));

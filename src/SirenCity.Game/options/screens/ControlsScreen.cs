@@ -3,7 +3,7 @@ using SirenCity.Platform;
 namespace SirenCity.Game;
 
 /// <summary>The controls screen: the current key and pad of every action (as bound in the options), and how a
-/// chase is won: the arrest, the knock-down, the handbrake and the views. Built like <see cref="OptionsScreen"/>:
+/// chase is won: the arrest, the knock-down, the handbrake, the views and the on-screen wheel. Built like <see cref="OptionsScreen"/>:
 /// a scene of its own whose BACK loads <see cref="backScene"/>, or an overlay of the pause menu.</summary>
 public sealed class ControlsScreen : Behaviour
 {
@@ -25,6 +25,7 @@ public sealed class ControlsScreen : Behaviour
         ("KNOCK-DOWN", "Or drive into him: that stops him too."),
         ("HANDBRAKE", "Locks the rear wheels to swing round tight corners."),
         ("VIEWS", "Chase view, city overview, convict view, in turn."),
+        ("WHEEL", "Or drag the wheel at the lower left round to steer."),
     ];
 
     protected override void Start()
@@ -62,13 +63,13 @@ public sealed class ControlsScreen : Behaviour
         UiParts.Label(t, "Title", "CONTROLS", 0, -198, 600, 34, 26, UiParts.Title, TextAnchor.MiddleCenter);
         foreach (GameAction a in GameActions.All)
         {
-            float y = -158 + (int)a * 24;
+            float y = -164 + (int)a * 23;
             UiParts.Label(t, "Action" + (int)a, GameActions.Title(a), -150, y, 260, 22, 15, UiParts.Text, TextAnchor.MiddleRight);
             _lines.Add((a, UiParts.Label(t, "Keys" + (int)a, "", 140, y, 300, 22, 15, UiParts.Title)));
         }
         for (int i = 0; i < Tips.Length; i++)
         {
-            float y = 80 + i * 24;
+            float y = 58 + i * 24;
             UiParts.Label(t, "TipTitle" + i, Tips[i].Title, -215, y, 130, 22, 14, UiParts.Title, TextAnchor.MiddleRight);
             UiParts.Label(t, "Tip" + i, Tips[i].Text, 70, y, 420, 22, 13, UiParts.Text);
         }

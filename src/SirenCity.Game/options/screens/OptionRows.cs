@@ -55,23 +55,48 @@ internal static class OptionRows
             Cycle("Display mode", [WindowMode.Windowed, WindowMode.Fullscreen, WindowMode.Borderless],
                 () => (WindowMode)OptionStore.GetInt(p, OptionKeys.DisplayMode), m => OptionStore.Set(rt, OptionKeys.DisplayMode, (int)m),
                 m => m switch { WindowMode.Fullscreen => "Fullscreen", WindowMode.Borderless => "Borderless", _ => "Windowed" }),
-            Cycle<(int Width, int Height)>("Window size", sizes, () => (OptionStore.GetInt(p, OptionKeys.WindowWidth), OptionStore.GetInt(p, OptionKeys.WindowHeight)),
-                s => { OptionStore.Set(rt, OptionKeys.WindowWidth, s.Width); OptionStore.Set(rt, OptionKeys.WindowHeight, s.Height); },
-                s => $"{s.Width} x {s.Height}"),
+            WindowSize(rt, sizes),
             Toggle(rt, "Vertical sync", OptionKeys.VSync),
             Cycle("Frame cap", FrameCaps, () => OptionStore.GetInt(p, OptionKeys.FrameCap), v => OptionStore.Set(rt, OptionKeys.FrameCap, v),
                 v => v == 0 ? "No cap" : v.ToString(CultureInfo.InvariantCulture) + " fps"),
         ];
     }
 
+    /// <summary>The window's size as the window gets it (a saved size larger than the monitor is shrunk to it); the
+    /// arrows step through the offered sizes, from a dragged size to the next larger or smaller one.</summary>
+    private static OptionRow WindowSize(Runtime rt, IReadOnlyList<(int Width, int Height)> sizes)
+    {
+        var d = rt.App.Display;
+        (int Width, int Height) Current() => (Math.Min(OptionStore.GetInt(rt.Prefs, OptionKeys.WindowWidth), d.MonitorWidth),
+            Math.Min(OptionStore.GetInt(rt.Prefs, OptionKeys.WindowHeight), d.MonitorHeight));
+        return new("Window size", () => $"{Current().Width} x {Current().Height}", dir =>
+        {
+            var now = Current();
+            int at = IndexOf(sizes, now);
+            (int Width, int Height) next;
+            if (at >= 0) next = sizes[((at + dir) % sizes.Count + sizes.Count) % sizes.Count];
+            else
+            {
+                long area = (long)now.Width * now.Height;
+                var larger = sizes.Where(z => (long)z.Width * z.Height > area).ToList();
+                var smaller = sizes.Where(z => (long)z.Width * z.Height <= area).ToList();
+                next = dir > 0 ? (larger.Count > 0 ? larger[0] : sizes[0]) : (smaller.Count > 0 ? smaller[^1] : sizes[^1]);
+            }
+            OptionStore.Set(rt, OptionKeys.WindowWidth, next.Width);
+            OptionStore.Set(rt, OptionKeys.WindowHeight, next.Height);
+        });
+    }
+
     public static OptionRow[] ViewAndHud(Runtime rt) =>
     [
         Share(rt, "Chase view distance", OptionKeys.CameraDistance, 0.1f),
         Share(rt, "Chase view height", OptionKeys.CameraHeight, 0.1f),
+        Toggle(rt, "Camera shake on crashes", OptionKeys.CameraShake),
         new("Text and HUD size", () => OptionStore.GetInt(rt.Prefs, OptionKeys.HudScale).ToString(CultureInfo.InvariantCulture) + " %",
             d => OptionStore.Set(rt, OptionKeys.HudScale, OptionStore.GetInt(rt.Prefs, OptionKeys.HudScale) + d * 10)),
         Toggle(rt, "High-contrast HUD", OptionKeys.HudContrast),
         Toggle(rt, "Steering wheel on screen", OptionKeys.ShowWheel, "Shown", "Hidden"),
+        Toggle(rt, "Ghost of the best run", OptionKeys.ShowGhost, "Shown", "Hidden"),
     ];
 
     public static OptionRow[] Privacy(Runtime rt) =>

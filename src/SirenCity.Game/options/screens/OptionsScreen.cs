@@ -112,7 +112,8 @@ public sealed class OptionsScreen : Behaviour
         for (int i = 0; i < rows.Length; i++)
         {
             var row = rows[i];
-            float y = -110 + i * 44;
+            // Rows 44 apart, closer on a page with more than six so the last stays clear of the note.
+            float y = -110 + i * MathF.Min(44f, 230f / Math.Max(1, rows.Length - 1));
             UiParts.Label(pt, "Name" + i, row.Name, -160, y, 240, 30, 17, UiParts.Text);
             UiParts.Button(pt, "Less" + i, "<", 30, y, 34, 30, () => Step(row, -1), 18);
             UiParts.Button(pt, "More" + i, ">", 250, y, 34, 30, () => Step(row, 1), 18);

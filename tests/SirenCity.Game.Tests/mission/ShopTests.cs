@@ -1,8 +1,9 @@
 using System.Numerics;
+using SirenCity.Game.Tests.Menus;
 using SirenCity.Platform;
 using Xunit;
 
-namespace SirenCity.Game.Tests.Menus;
+namespace SirenCity.Game.Tests.Mission;
 
 public sealed class ShopTests : IDisposable
 {
