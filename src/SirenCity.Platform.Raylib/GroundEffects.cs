@@ -40,8 +40,9 @@ internal sealed class GroundEffects
             if (field.isActiveAndEnabled) Specks(field, view, eye, right, up, fogDensity, glowing: true);
         Rlgl.DrawRenderBatchActive();
         BeginBlendMode(BlendMode.Alpha);
+        var shade = SmokeShade(reg);
         foreach (var field in reg.ParticleFields)
-            if (field.isActiveAndEnabled) Specks(field, view, eye, right, up, fogDensity, glowing: false);
+            if (field.isActiveAndEnabled) Puffs(field, view, eye, right, up, fogDensity, shade);
         Rlgl.DrawRenderBatchActive();
         EndBlendMode();
 
@@ -110,20 +111,63 @@ internal sealed class GroundEffects
         }
     }
 
-    /// <summary>Specks face the eye; sparks fade as they cool, smoke as it thins.</summary>
+    /// <summary>Sparks are small squares facing the eye that shine by their own light and fade as they cool.</summary>
     private void Specks(ParticleField field, in ViewVolume view, Vector3 eye, Vector3 right, Vector3 up, float fogDensity, bool glowing)
     {
         foreach (ref readonly var p in field.Live)
         {
             if (p.glows != glowing || !view.MayShow(p.position, p.size)) continue;
             float left = 1f - p.age / p.life, clear = Clear(fogDensity, eye, p.position);
-            var rgb = new Vector3(p.color.r, p.color.g, p.color.b);
-            var c = glowing ? Rgba(rgb * left * clear, 1f) : Rgba(rgb, p.color.a * left * clear);
+            var c = Rgba(new Vector3(p.color.r, p.color.g, p.color.b) * left * clear, 1f);
             Vector3 r = right * (p.size * 0.5f), u = up * (p.size * 0.5f);
             Rlgl.CheckRenderBatchLimit(6);
             Rlgl.Begin(DrawMode.Triangles);
             Corner(p.position - r - u, c); Corner(p.position + r - u, c); Corner(p.position + r + u, c);
             Corner(p.position - r - u, c); Corner(p.position + r + u, c); Corner(p.position - r + u, c);
+            Rlgl.End();
+        }
+    }
+
+    /// <summary>How the scene lights smoke: its ambient light and part of the sun, so a puff at night is a dark
+    /// shape against the lamps rather than a pale square.</summary>
+    private static Vector3 SmokeShade(PresentationRegistry reg)
+    {
+        var (_, sun, intensity) = SceneLighting.Sun(reg);
+        var ambient = reg.Lighting?.ambientColor ?? new Color(0.38f, 0.4f, 0.45f);
+        var light = new Vector3(ambient.r, ambient.g, ambient.b) + new Vector3(sun.r, sun.g, sun.b) * (intensity * 0.6f);
+        return Vector3.Clamp(light, new Vector3(0.3f), Vector3.One); // headlights and lamps catch it a little even at night
+    }
+
+    private const int PuffSides = 8;
+    private static readonly Vector2[] PuffRim = MakeRim();
+
+    private static Vector2[] MakeRim()
+    {
+        var rim = new Vector2[PuffSides + 1];
+        for (int i = 0; i <= PuffSides; i++) rim[i] = new Vector2(MathF.Cos(i * MathF.Tau / PuffSides), MathF.Sin(i * MathF.Tau / PuffSides));
+        return rim;
+    }
+
+    /// <summary>Smoke: round puffs facing the eye, thick in the middle and clear at the rim, lit as the scene is,
+    /// thinning as they age and in the fog.</summary>
+    private void Puffs(ParticleField field, in ViewVolume view, Vector3 eye, Vector3 right, Vector3 up, float fogDensity, Vector3 shade)
+    {
+        foreach (ref readonly var p in field.Live)
+        {
+            if (p.glows || !view.MayShow(p.position, p.size)) continue;
+            float left = 1f - p.age / p.life, clear = Clear(fogDensity, eye, p.position);
+            var rgb = new Vector3(p.color.r, p.color.g, p.color.b) * shade;
+            Raylib_cs.Color middle = Rgba(rgb, p.color.a * left * clear), rim = Rgba(rgb, 0f);
+            float radius = p.size * 0.6f; // a little wider than the speck: its soft rim shows little
+            Rlgl.CheckRenderBatchLimit(PuffSides * 3);
+            Rlgl.Begin(DrawMode.Triangles);
+            for (int i = 0; i < PuffSides; i++)
+            {
+                Vector2 a = PuffRim[i], b = PuffRim[i + 1];
+                Corner(p.position, middle);
+                Corner(p.position + (right * a.X + up * a.Y) * radius, rim);
+                Corner(p.position + (right * b.X + up * b.Y) * radius, rim);
+            }
             Rlgl.End();
         }
     }

@@ -5,7 +5,8 @@ using SirenCity.Platform.Raylib;
 namespace SirenCity.Window.Tests;
 
 /// <summary>The menu scenes of the real content in real windows of several shapes: every button lies inside the
-/// window and no two buttons overlap (the level strip scrolls, so only its levels in view count).</summary>
+/// window, no two buttons overlap (the level strip scrolls, so only its levels in view count) and every button's
+/// label fits on its button as the window draws it; round pictures (arrows, badges) keep their shape.</summary>
 [Collection("window")]
 public sealed class MenuLayoutWindowTests : IDisposable
 {
@@ -25,7 +26,7 @@ public sealed class MenuLayoutWindowTests : IDisposable
         var faults = new List<string>();
         foreach (string menu in Menus)
         {
-            var (size, buttons) = Layout(menu, width, height);
+            var (size, buttons, labels, pictures) = Layout(menu, width, height);
             Assert.Equal((width, height), size);
             foreach (var (name, r, scrolls) in buttons)
             {
@@ -37,6 +38,11 @@ public sealed class MenuLayoutWindowTests : IDisposable
                 for (int j = i + 1; j < shown.Count; j++)
                     if (FocusNavigation.Overlap(Shrink(shown[i].Rect), Shrink(shown[j].Rect)))
                         faults.Add($"{menu}: '{shown[i].Name}' {Show(shown[i].Rect)} overlaps '{shown[j].Name}' {Show(shown[j].Rect)}");
+            foreach (var (name, text, button) in labels)
+                if (text.x < button.x - 0.5f || text.x + text.width > button.x + button.width + 0.5f || text.y < button.y - 0.5f || text.y + text.height > button.y + button.height + 0.5f)
+                    faults.Add($"{menu}: the label of '{name}' {Show(text)} runs off its button {Show(button)}");
+            foreach (var (name, r, aspect) in pictures)
+                if (MathF.Abs(r.width / r.height / aspect - 1f) > 0.02f) faults.Add($"{menu}: '{name}' is drawn {Show(r)}, out of its shape");
             Assert.Contains(buttons, b => !b.Scrolls); // the scene really has buttons to check
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
@@ -47,7 +53,7 @@ public sealed class MenuLayoutWindowTests : IDisposable
     [InlineData("Level Selection", 42, 90, 58)]
     public void A_wide_window_shows_the_scene_background_in_its_own_colour_out_to_the_edges(string menu, int r, int g, int b)
     {
-        using var rt = GameBoot.Create(new LaunchOptions { Profile = _profile, ContentRoot = RepoContent() });
+        using var rt = GameBoot.Create(new LaunchOptions { Profile = _profile, ContentRoot = RepoContent.Folder() });
         rt.Scenes.Load(menu);
         string path = Path.Combine(_profile, "shot.png");
         int code = RaylibHost.Run(rt, new WindowOptions
@@ -65,10 +71,14 @@ public sealed class MenuLayoutWindowTests : IDisposable
     }
 
     /// <summary>Opens the menu in a window of that size and reads, after a few frames, the window's size and the
-    /// window rectangles of its active sprite buttons (a sprite with a collider) and UI buttons.</summary>
-    private ((int, int) Size, List<(string Name, Rect Rect, bool Scrolls)> Buttons) Layout(string menu, int width, int height)
+    /// window rectangles of its active sprite buttons (a sprite with a collider) and UI buttons, and of the labels
+    /// of the sprite buttons seen through a flat camera, beside their button's.</summary>
+    private ((int, int) Size, List<(string Name, Rect Rect, bool Scrolls)> Buttons, List<(string Name, Rect Text, Rect Button)> Labels,
+        List<(string Name, Rect Rect, float Aspect)> Pictures) Layout(string menu, int width, int height)
     {
-        using var rt = GameBoot.Create(new LaunchOptions { Profile = _profile, ContentRoot = RepoContent() });
+        var labels = new List<(string, Rect, Rect)>();
+        var pictures = new List<(string, Rect, float)>();
+        using var rt = GameBoot.Create(new LaunchOptions { Profile = _profile, ContentRoot = RepoContent.Folder() });
         rt.Scenes.Load(menu);
         var buttons = new List<(string, Rect, bool)>();
         (int, int) size = default;
@@ -82,27 +92,37 @@ public sealed class MenuLayoutWindowTests : IDisposable
                 foreach (var go in rt.AllObjects(includeInactive: false))
                 {
                     if (go.GetComponent<UIButton>() is { isActiveAndEnabled: true } ui) buttons.Add((go.Path, ui.GetScreenRect(), false));
+                    if (go.GetComponent<SpriteRenderer>() is { isActiveAndEnabled: true, sprite: var picture } round && ViewOf(rt, go) is { } view
+                        && (picture.StartsWith("arrow-", StringComparison.Ordinal) || picture.StartsWith("icon-", StringComparison.Ordinal)))
+                        pictures.Add((go.Path, MenuLayout.ScreenRect(view, round), round.size.X / round.size.Y));
                     if (go.GetComponent<SpriteRenderer>() is { isActiveAndEnabled: true } sprite && go.GetComponent<Collider>() is not null
                         && ViewOf(rt, go) is { } cam)
-                        buttons.Add((go.Path, MenuLayout.ScreenRect(cam, sprite), go.Path.Contains("/Strip/", StringComparison.Ordinal)));
+                    {
+                        var rect = MenuLayout.ScreenRect(cam, sprite);
+                        buttons.Add((go.Path, rect, go.Path.Contains("/Strip/", StringComparison.Ordinal)));
+                        if (cam.orthographic && go.transform.Find("Label")?.GetComponent<TextMesh>() is { isActiveAndEnabled: true, text.Length: > 0 } label)
+                            labels.Add((go.Path, LabelRect(cam, label), rect));
+                    }
                 }
             },
         });
         Assert.Equal(RaylibHost.ExitOk, code);
         Assert.Equal(menu, rt.Scenes.GetActiveScene().name);
-        return (size, buttons);
-    }
-
-    /// <summary>The content/ folder of the working tree (not a copy made by a build).</summary>
-    private static string RepoContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "SirenCity.sln"))) return Path.Combine(dir.FullName, "content");
-        throw new InvalidOperationException("the working tree's content folder was not found");
+        return (size, buttons, labels, pictures);
     }
 
     /// <summary>The camera a sprite is seen through: the one on an object above it (the select screen), else the main camera.</summary>
     private static Camera? ViewOf(Runtime rt, GameObject go) => go.GetComponentInParent<Camera>() ?? rt.Presentation.MainCamera;
+
+    /// <summary>Where a centred label lands in the window: its height in pixels as the renderer sizes 3D text through a
+    /// flat camera, its width as the font measures it.</summary>
+    private static Rect LabelRect(Camera cam, TextMesh label)
+    {
+        float px = label.WorldHeight / (cam.orthographicSize * 2f) * cam.pixelHeight;
+        var size = TextDrawing.Measure(label.text, px);
+        var at = cam.WorldToScreenPoint(label.transform.position);
+        return new Rect(at.X - size.X / 2f, at.Y - size.Y / 2f, size.X, size.Y);
+    }
 
     // Edges that only touch are apart.
     private static Rect Shrink(Rect r) => new(r.x + 0.5f, r.y + 0.5f, r.width - 1f, r.height - 1f);

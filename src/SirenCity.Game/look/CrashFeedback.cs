@@ -65,7 +65,7 @@ public sealed class CrashFeedback : Behaviour
             {
                 position = at + Scatter() * 0.3f, velocity = Vector3.UnitY * Range(0.5f, 1.2f) + Scatter() * 0.6f,
                 life = Range(1.1f, 1.7f), size = Range(0.4f, 0.7f), growth = 0.9f, gravity = 0.3f, drag = 1.5f,
-                color = new Color(0.42f, 0.42f, 0.44f, 0.55f),
+                color = new Color(0.42f, 0.42f, 0.44f, 0.7f),
             });
     }
 

@@ -22,9 +22,9 @@ public sealed class MenuRefit : Behaviour
         _aspect = aspect;
         foreach (var go in Runtime.AllObjects(includeInactive: true))
         {
-            if (go.GetComponent<Multires>() is not { render: not null }) continue;
+            if (go.GetComponent<Multires>() is not { render: not null } fit) continue;
             Transform t = go.transform;
-            t.localScale = new Vector3(t.localScale.X * k, t.localScale.Y, t.localScale.Z);
+            if (!fit.keepShape) t.localScale = new Vector3(t.localScale.X * k, t.localScale.Y, t.localScale.Z);
             t.localPosition = new Vector3(t.localPosition.X * k, t.localPosition.Y, t.localPosition.Z);
         }
     }

@@ -4,11 +4,13 @@ using SirenCity.Platform;
 namespace SirenCity.Game;
 
 /// <summary>Fits a sprite laid out for an 800 × 480 screen to the real screen once, when its scene starts:
-/// x scale and x position are multiplied by (W / H) / (800 / 480); heights stay as laid out.</summary>
+/// x scale and x position are multiplied by (W / H) / (800 / 480); heights stay as laid out. A picture that must
+/// keep its shape (<see cref="keepShape"/>, a round badge) only moves.</summary>
 public sealed class Multires : Behaviour
 {
     public float x;
     public float y;
+    public bool keepShape;
     /// <summary>The sprite renderer of this object, found on start.</summary>
     public SpriteRenderer? render;
 
@@ -25,7 +27,7 @@ public sealed class Multires : Behaviour
             return;
         }
         Vector3 s = transform.localScale;
-        transform.localScale = new Vector3(w * (s.X * 480f / 800f) / h, s.Y, s.Z);
+        if (!keepShape) transform.localScale = new Vector3(w * (s.X * 480f / 800f) / h, s.Y, s.Z);
         Vector3 p = transform.localPosition;
         transform.localPosition = new Vector3(w * (p.X * 480f / 800f) / h, p.Y, p.Z);
     }

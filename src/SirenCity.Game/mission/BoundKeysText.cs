@@ -4,16 +4,28 @@ namespace SirenCity.Game;
 
 /// <summary>A text that names the keys as they are bound now: in <see cref="template"/>, "{accelerate}" becomes the
 /// action's first key and "{accelerate+}" all its keys (action names as in the options' keys: accelerate, brake,
-/// steer_left, steer_right, handbrake, change_view, pause, siren, horn).</summary>
+/// steer_left, steer_right, handbrake, change_view, pause, siren, horn). A key rebound from the pause menu's
+/// options shows at once: a change of bindings replaces the whole set, so a new set means a new text.</summary>
 public sealed class BoundKeysText : Behaviour
 {
     public string template = "";
     public UIText? label;
 
+    private Bindings? _shown;
+
     protected override void Start()
     {
         label ??= GetComponent<UIText>();
-        if (label is not null) label.text = Fill(template, Actions.Bindings);
+        Refresh();
+    }
+
+    protected override void Update() => Refresh();
+
+    private void Refresh()
+    {
+        if (label is null || ReferenceEquals(_shown, Actions.Bindings)) return;
+        _shown = Actions.Bindings;
+        label.text = Fill(template, _shown);
     }
 
     public static string Fill(string template, Bindings bindings)

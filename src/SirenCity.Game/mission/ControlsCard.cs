@@ -3,11 +3,15 @@ using SirenCity.Platform;
 namespace SirenCity.Game;
 
 /// <summary>The controls card at the start of the first level: shown once per saved game, until a key or a
-/// button is pressed or <see cref="seconds"/> of real time have passed (it stays readable while paused).</summary>
+/// button is pressed or <see cref="seconds"/> of real time have passed (it stays readable while paused). The
+/// on-screen wheel is drawn over the whole UI, so it is put away while the card is up and comes back with the HUD.</summary>
 public sealed class ControlsCard : Behaviour
 {
     public GameObject? card;
+    public SteeringWheel? wheel;
     [Positive] public float seconds = 8f;
+
+    private bool _wheelPutAway;
 
     private float _hideAt = float.NaN;
     private bool _released;
@@ -17,6 +21,11 @@ public sealed class ControlsCard : Behaviour
         if (card is null || Prefs.GetInt(PrefKeys.ControlsCardSeen) != 0) return;
         Prefs.SetInt(PrefKeys.ControlsCardSeen, 1);
         card.SetActive(true);
+        if (wheel is { enabled: true })
+        {
+            wheel.enabled = false;
+            _wheelPutAway = true;
+        }
         _hideAt = Time.unscaledTime + seconds;
         // A key still held from the menu must be let go before a press counts.
         _released = !Input.anyKey;
@@ -30,6 +39,8 @@ public sealed class ControlsCard : Behaviour
         {
             card.SetActive(false);
             _hideAt = float.NaN;
+            if (_wheelPutAway && wheel is not null) wheel.enabled = true;
+            _wheelPutAway = false;
         }
         _released |= !anyKey;
     }

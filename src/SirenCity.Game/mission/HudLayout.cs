@@ -115,6 +115,8 @@ public sealed class HudLayout : Behaviour
         if (!strip && r.width > W - 2 * Margin) { k = u * (W - 2 * Margin) / r.width; r = Bounds(_blocks[i], k, W, H); }
         var shift = Vector2.Zero;
         if (!strip) shift.X = MathF.Max(Margin, MathF.Min(r.x, W - Margin - r.width)) - r.x;
+        // The strip's backing reaches from side to side, so the readouts at the window's corners stay on it in any shape.
+        if (strip) r = new Rect(MathF.Min(r.x, 0f), r.y, MathF.Max(r.x + r.width, W) - MathF.Min(r.x, 0f), r.height);
         bool fromBottom = r.y + r.height / 2 > H / 2;
         r = Move(r, shift);
         // Sideways first, so it keeps its height; else away from its own edge; when that runs out of window, the other way.
@@ -224,6 +226,8 @@ public sealed class HudLayout : Behaviour
         for (int i = 0; i < _blocks.Count && i < plan.Count; i++)
         {
             foreach (var p in _blocks[i]) Set(p, plan[i].Factor, plan[i].Shift);
+            if (i == 0 && _blocks[0].Count > 0 && _blocks[0][0].Element is UIImage backing)
+                backing.size = backing.size with { X = MathF.Max(backing.size.X, plan[0].Rect.width + 2f * MathF.Abs(backing.position.X)) };
             if (optional.Contains(blocks[i])) blocks[i].SetActive(plan[i].Shown);
             if (!plan[i].Shown) continue;
             var r = plan[i].Rect;

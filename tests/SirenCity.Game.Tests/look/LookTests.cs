@@ -94,4 +94,63 @@ public sealed class LookTests
         }
         Assert.Equal(marks, skids.Count > 0);
     }
+
+    /// <summary>The figure's joints: the model and every part under it the clips turn.</summary>
+    private static List<Transform> Joints(Transform model)
+    {
+        var all = new List<Transform> { model };
+        for (int i = 0; i < all.Count; i++)
+            for (int c = 0; c < all[i].childCount; c++) all.Add(all[i].GetChild(c));
+        return all;
+    }
+
+    private static float Degrees(Quaternion a, Quaternion b) =>
+        2f * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(a, b)), 0f, 1f)) * 180f / MathF.PI;
+
+    [Theory]
+    [InlineData("death forward", "Model", 60f)] // thrown forward onto his face
+    [InlineData("act-2", "Model/Pelvis/Torso/ArmL", 90f)] // hands up
+    public void The_convict_blends_from_his_stride_into_a_fall_or_hands_up_and_holds_it(string clip, string watched, float turns)
+    {
+        using var game = new GameRun();
+        game.StartLevel(1);
+        var convict = game.Rt.Find("tallguy")!;
+        var animation = convict.GetComponent<Animation>()!;
+        var joints = Joints(convict.transform.Find("Model")!);
+        var joint = convict.transform.Find(watched)!;
+        game.Rt.RunFrames(40);
+        if (clip == "act-2") game.PlaceConvictInArrestZone();
+        else
+        {
+            // The police car comes up fast behind the running convict and runs him down.
+            var car = game.Rt.Find("PoliceCar1")!;
+            Vector3 ahead = Vector3.Normalize(convict.transform.forward with { Y = 0 });
+            car.transform.position = convict.transform.position - ahead * 5f + new Vector3(0, -0.25f, 0);
+            car.transform.rotation = Mathf.LookRotation(ahead);
+            car.GetComponent<Rigidbody>()!.velocity = ahead * 16f;
+        }
+        var before = joints.Select(j => j.localRotation).ToArray();
+        Quaternion startPose = joint.localRotation;
+        float hardestStep = 0f;
+        int frames = 0;
+        for (; frames < 60 && !animation.IsPlaying(clip); frames++)
+        {
+            startPose = joint.localRotation;
+            before = joints.Select(j => j.localRotation).ToArray();
+            game.Rt.RunFrames(1);
+        }
+        Assert.True(animation.IsPlaying(clip), $"'{clip}' never started");
+        // From the stride into the clip: no joint jumps from one frame to the next, as it would if the clip were cut in.
+        for (int f = 0; f < 40; f++)
+        {
+            for (int j = 0; j < joints.Count; j++) hardestStep = MathF.Max(hardestStep, Degrees(before[j], joints[j].localRotation));
+            before = joints.Select(t => t.localRotation).ToArray();
+            game.Rt.RunFrames(1);
+        }
+        Assert.True(hardestStep < 20f, $"a joint turned {hardestStep:0} degrees in one frame");
+        Assert.True(Degrees(startPose, joint.localRotation) > turns, $"{watched} turned only {Degrees(startPose, joint.localRotation):0} degrees");
+        Quaternion held = joint.localRotation;
+        game.Rt.RunFrames(8);
+        Assert.True(Degrees(held, joint.localRotation) < 0.5f, "the end pose is not held");
+    }
 }

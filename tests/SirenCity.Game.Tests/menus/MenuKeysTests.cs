@@ -38,14 +38,17 @@ public sealed class MenuKeysTests
 
         Tap(rt, Key.Down);
         Assert.Equal("Play", Focus(rt).Focused?.name);
-        string[] down = ["MoreGames", "SHOP", "Quit"];
-        foreach (string name in down)
+        // Below PLAY the buttons stand in a grid of two rows of three: the arrows move along its rows and columns.
+        (Key Key, string Then)[] walk =
+        [
+            (Key.Down, "MoreGames"), (Key.Left, "SHOP"), (Key.Left, "SHOP"), (Key.Down, "OPTIONS"), (Key.Right, "CONTROLS"),
+            (Key.Up, "MoreGames"), (Key.Right, "REPLAYS"), (Key.Down, "Quit"), (Key.Down, "Quit"), (Key.Right, "Quit"),
+        ];
+        foreach (var (key, then) in walk)
         {
-            Tap(rt, Key.Down);
-            Assert.Equal(name, Focus(rt).Focused?.name);
+            Tap(rt, key);
+            Assert.Equal(then, Focus(rt).Focused?.name);
         }
-        Tap(rt, Key.Down);
-        Assert.Equal("Quit", Focus(rt).Focused?.name); // nothing below: the focus stays
         Tap(rt, Key.Tab);
         Assert.Equal("Play", Focus(rt).Focused?.name); // Tab wraps round
         rt.Input.SetKey(Key.LeftShift, true);

@@ -10,7 +10,7 @@ public sealed class MultiresTests : IDisposable
 
     public void Dispose() => _rt.Dispose();
 
-    private GameObject Fit(int w, int h, Vector3 scale, Vector3 position, bool withSprite = true)
+    private GameObject Fit(int w, int h, Vector3 scale, Vector3 position, bool withSprite = true, bool keepShape = false)
     {
         _rt.App.ScreenWidth = w;
         _rt.App.ScreenHeight = h;
@@ -21,7 +21,8 @@ public sealed class MultiresTests : IDisposable
             go.transform.localScale = scale;
             go.transform.localPosition = position;
             if (withSprite) go.AddComponent<SpriteRenderer>();
-            go.AddComponent<Multires>();
+            go.AddComponent<Multires>().keepShape = keepShape;
+            new GameObject(rt, "Refit").AddComponent<MenuRefit>();
         });
         _rt.Scenes.Load("Menu");
         _rt.Frame();
@@ -45,6 +46,26 @@ public sealed class MultiresTests : IDisposable
         Assert.Equal(new Vector3(0, 6f, 7f), go.transform.localPosition with { X = 0 });
         Assert.Equal(ScreenOrientation.AutoRotation, _rt.App.Orientation);
         Assert.NotNull(go.GetComponent<Multires>()!.render);
+    }
+
+    [Theory]
+    [InlineData(false, 2f * 1.4222f, 2f * 0.8f)]
+    [InlineData(true, 2f, 2f)]
+    public void A_picture_that_keeps_its_shape_only_moves_at_the_start_and_when_the_window_changes_shape(bool keepShape, float wideScaleX, float squareScaleX)
+    {
+        var go = Fit(2560, 1080, new Vector3(2f, 2f, 1f), new Vector3(3f, 1f, 0f), keepShape: keepShape);
+        Assert.Equal((wideScaleX, 3f * 1.4222f), (go.transform.localScale.X, go.transform.localPosition.X), new ToleranceComparer());
+        _rt.App.ScreenWidth = 1024;
+        _rt.App.ScreenHeight = 768;
+        _rt.Frame();
+        Assert.Equal((squareScaleX, 3f * 0.8f), (go.transform.localScale.X, go.transform.localPosition.X), new ToleranceComparer());
+        Assert.Equal(2f, go.transform.localScale.Y);
+    }
+
+    private sealed class ToleranceComparer : IEqualityComparer<(float, float)>
+    {
+        public bool Equals((float, float) a, (float, float) b) => MathF.Abs(a.Item1 - b.Item1) < 1e-3f && MathF.Abs(a.Item2 - b.Item2) < 1e-3f;
+        public int GetHashCode((float, float) v) => 0;
     }
 
     [Fact]

@@ -49,6 +49,14 @@ public sealed class HudLayoutTests
             for (int j = i + 1; j < placed.Count; j++)
                 if (FocusNavigation.Overlap(r, placed[j].Rect)) faults.Add($"{name} {Show(r)} lies over {placed[j].Name} {Show(placed[j].Rect)}");
         }
+        // The readouts stand on the strip's backing, not on the road beside it.
+        var stripObject = hud.transform.Find("ReadoutStrip")!.gameObject;
+        var backing = stripObject.GetComponent<UIImage>()!.GetScreenRect(w, h);
+        foreach (var readout in stripObject.GetComponentsInChildren<UIText>())
+        {
+            var r = readout.GetScreenRect(w, h);
+            if (r.x < backing.x - 0.5f || r.x + r.width > backing.x + backing.width + 0.5f) faults.Add($"{readout.gameObject.name} {Show(r)} runs off the strip {Show(backing)}");
+        }
         foreach (var text in run.Rt.Find("GamePlay")!.GetComponentsInChildren<UIText>(includeInactive: true))
         {
             if (text.transform.IsChildOf(hud.transform.Find("PausePanel")!) || text.transform.IsChildOf(hud.transform.Find("OptionsOverlay")!)

@@ -94,8 +94,12 @@ public sealed class LevelStartTests
         run.StartLevel(1);
         Assert.True(Card().activeSelf);
         Assert.Equal(1, run.Rt.Prefs.GetInt(PrefKeys.ControlsCardSeen));
+        // The wheel, drawn over all of the UI, is away while the card is up and back once it goes.
+        Assert.DoesNotContain(run.Rt.Gui.Shapes, s => s.Kind == GuiShapeKind.Ring);
         run.Script("key Up 0.1");
         Assert.False(Card().activeSelf);
+        run.Rt.RunFrames(1);
+        Assert.Contains(run.Rt.Gui.Shapes, s => s.Kind == GuiShapeKind.Ring);
 
         // Seen once: a replay of the level starts without it.
         run.StartLevel(1);

@@ -11,6 +11,7 @@ public sealed class SteeringWheelTests
     private static (GameRun Run, SteeringWheel Wheel, CarController Car) Level()
     {
         var run = new GameRun();
+        run.Rt.Prefs.SetInt(PrefKeys.ControlsCardSeen, 1); // the card is over: the wheel is on screen from the start
         run.StartLevel(1);
         var wheel = run.Rt.FindObjectOfType<SteeringWheel>()!;
         return (run, wheel, run.Rt.Find("PoliceCar1")!.GetComponent<CarController>()!);

@@ -12,12 +12,15 @@ internal static class MenuKit
     public static (string Type, (string, object?)[] Fields) CameraComponent(string background) =>
         ("Camera", [("orthographic", true), ("orthographicSize", HalfHeight), ("clearFlags", "SolidColor"), ("backgroundColor", background), ("fog", false)]);
 
-    /// <summary>A pressable sprite: the object carries the sprite and the collider the pointer ray hits, and a label.</summary>
-    public static Obj Button(string name, string label, double x, double y, double w = 2.2, double h = 0.7, string sprite = "button", string labelColor = "#1A1A24FF") =>
+    /// <summary>A pressable sprite: the object carries the sprite and the collider the pointer ray hits, and a label.
+    /// The label is 0.42 of the button's height unless <paramref name="labelHeight"/> says otherwise (a long word on
+    /// a button that narrows in a 4:3 window).</summary>
+    public static Obj Button(string name, string label, double x, double y, double w = 2.2, double h = 0.7, string sprite = "button", string labelColor = "#1A1A24FF",
+        double? labelHeight = null) =>
         new Obj(name).At(x, y, 0)
             .Add("SpriteRenderer", ("sprite", sprite), ("size", J.V(w, h)), ("sortingOrder", 2))
             .Add("BoxCollider", ("size", J.V(w, h, 0.2)))
-            .Child(Label("Label", label, 0, 0, h * 0.42, labelColor));
+            .Child(Label("Label", label, 0, 0, labelHeight ?? h * 0.42, labelColor));
 
     public static Obj Sprite(string name, string sprite, double x, double y, double w, double h, string color = "#FFFFFFFF", int order = 0, double z = 0) =>
         new Obj(name).At(x, y, z).Add("SpriteRenderer", ("sprite", sprite), ("size", J.V(w, h)), ("color", color), ("sortingOrder", order));
@@ -53,8 +56,19 @@ internal static class MenuKit
     public static Obj Fit(this Obj sprite) => sprite.Add("Multires");
 
     /// <summary>A sprite button that opens another screen.</summary>
-    public static Obj LinkButton(string name, string label, string scene, double x, double y, double w = 2.2, double h = 0.7) =>
-        Button(name, label, x, y, w, h).Add("MenuLink", ("scene", scene), ("loading", J.Ref("Loading"))).Fit();
+    public static Obj LinkButton(string name, string label, string scene, double x, double y, double w = 2.2, double h = 0.7, double? labelHeight = null) =>
+        Button(name, label, x, y, w, h, labelHeight: labelHeight).Add("MenuLink", ("scene", scene), ("loading", J.Ref("Loading"))).Fit();
+
+    /// <summary>The main menu's smaller buttons stand in a grid under PLAY: three columns, two rows, all one size,
+    /// their labels small enough for the narrowest (4:3) window.</summary>
+    public static Obj MainMenuGridButton(string name, string label, int column, int row, string? scene = null)
+    {
+        double x = (column - 1) * 2.5, y = -0.4 - 0.8 * row;
+        return scene is null ? Button(name, label, x, y, 2.2, 0.6, labelHeight: 0.21).Fit() : LinkButton(name, label, scene, x, y, 2.2, 0.6, labelHeight: 0.21);
+    }
+
+    /// <summary>A fitted picture that must keep its shape (a round badge): it moves with the window but does not stretch.</summary>
+    public static Obj FitKeepingShape(this Obj sprite) => sprite.Add("Multires", ("keepShape", true));
 
     /// <summary>The advert layer's bootstrap (in the first scene only: it stays for the whole run).</summary>
     public static Obj AdBootstrap() =>

@@ -44,22 +44,22 @@ internal static class MenuScenes
         new Obj("Menu").Add("Main", ("loading", J.Ref("Loading")))
             .Child(
                 MenuKit.Button("Play", "PLAY", 0, 0.55, 2.6, 0.75).Fit(),                                // 0
-                MenuKit.Button("MoreGames", "MORE GAMES", 0, -0.3, 2.6, 0.6).Fit(),                     // 1
-                MenuKit.Sprite("Badge", "icon-police", 2.7, 0.9, 1.1, 1.1).Fit(),                      // 2
+                MenuKit.MainMenuGridButton("MoreGames", "MORE GAMES", 1, 0),                             // 1
+                MenuKit.Sprite("Badge", "icon-police", 2.7, 0.9, 1.1, 1.1).FitKeepingShape(),          // 2
                 new Obj("QuitDialog").Inactive().At(0, 0, -2).Child(                                   // 3
                     MenuKit.Button("Yes", "YES", -0.9, -0.4, 1.4, 0.6),
                     MenuKit.Button("No", "NO", 0.9, -0.4, 1.4, 0.6),
                     MenuKit.Label("Question", "Leave Siren City?", 0, 0.45, 0.34),
                     MenuKit.Sprite("Panel", "panel", 0, 0, 4.4, 2.4, order: 1, z: 0.1)),
-                MenuKit.Button("Quit", "QUIT", 0, -1.8, 2.6, 0.55).Fit()),                              // 4
+                MenuKit.MainMenuGridButton("Quit", "QUIT", 2, 1)),                                       // 4
         new Obj("Privacy").Add("UIButton", ("anchor", J.V(0, 1)), ("position", J.V(80, -24)), ("size", J.V(140, 30)), ("label", "Privacy policy"), ("fontSize", 14),
             ("onClick", J.Rec(("calls", J.List([J.Rec(("target", J.Ref("Menu", "Main")), ("method", "PrivacyPolicy"))]))))),
         new Obj("RateUs").Add("UIButton", ("anchor", J.V(1, 1)), ("position", J.V(-80, -24)), ("size", J.V(140, 30)), ("label", "Rate us"), ("fontSize", 14),
             ("onClick", J.Rec(("calls", J.List([J.Rec(("target", J.Ref("Menu", "Main")), ("method", "Rateus"))]))))),
-        MenuKit.LinkButton("SHOP", "SHOP", "Shop", 0, -1.05, 2.6, 0.6),
+        MenuKit.MainMenuGridButton("SHOP", "SHOP", 0, 0, "Shop"),
         .. OptionsScenes.MainMenuButtons(),
         ReplayScenes.MainMenuButton(),
-        MenuKit.Focus([J.Ref("Menu/Play"), J.Ref("Menu/MoreGames"), J.Ref("SHOP"), .. OptionsScenes.MainMenuFocus, J.Ref("REPLAYS"), J.Ref("Menu/Quit"), J.Ref("Menu/QuitDialog/Yes"), J.Ref("Menu/QuitDialog/No")],
+        MenuKit.Focus([J.Ref("Menu/Play"), J.Ref("SHOP"), J.Ref("Menu/MoreGames"), J.Ref("REPLAYS"), .. OptionsScenes.MainMenuFocus, J.Ref("Menu/Quit"), J.Ref("Menu/QuitDialog/Yes"), J.Ref("Menu/QuitDialog/No")],
             menu: J.Ref("Menu", "Main"), dialogs: [J.Ref("Menu/QuitDialog")], fadeWithDialogs: [J.Ref("SHOP"), .. OptionsScenes.MainMenuFocus, J.Ref("REPLAYS"), J.Ref("Menu/Quit")]),
         .. MenuKit.AdServices(),
         MenuKit.InHouseAdvert(),
@@ -80,8 +80,8 @@ internal static class MenuScenes
             .Add("Select", ("loading", J.Ref("Loading")), ("main", J.Ref("Vehicles")), ("bg", J.Ref("Background")))
             .Child(
                 MenuKit.Label("Title", "CHOOSE YOUR VEHICLE", 0, 1.9, 0.4).At(0, 1.9, 10),           // 0
-                MenuKit.Button("left-01", "", -3.2, 0, 0.8, 0.8, "arrow-left").At(-3.2, 0, 10).Inactive().Fit(), // 1
-                MenuKit.Button("right-01", "", 3.2, 0, 0.8, 0.8, "arrow-right").At(3.2, 0, 10).Fit(),   // 2
+                MenuKit.Button("left-01", "", -3.2, 0, 0.8, 0.8, "arrow-left").At(-3.2, 0, 10).Inactive().FitKeepingShape(), // 1
+                MenuKit.Button("right-01", "", 3.2, 0, 0.8, 0.8, "arrow-right").At(3.2, 0, 10).FitKeepingShape(), // 2
                 MenuKit.Button("BACK-01", "BACK", -3.0, -2.0, 1.5, 0.55).At(-3.0, -2.0, 10).Fit(),   // 3
                 MenuKit.Button("select-01", "SELECT", 3.0, -2.0, 1.7, 0.6).At(3.0, -2.0, 10).Fit(),   // 4
                 Info(0).At(0, -1.3, 10), Info(1).At(0, -1.3, 10), Info(2).At(0, -1.3, 10),             // 5, 6, 7
@@ -99,8 +99,8 @@ internal static class MenuScenes
         MenuKit.Label("Title", "SIREN CITY", 0, 1.6, 0.6),
         MenuKit.Focus([J.Ref("LevelMenu/Play"), J.Ref("LevelMenu/MoreGames"), J.Ref("LevelMenu/level 1-01")], menu: J.Ref("LevelMenu", "LevelSec")),
         new Obj("LevelMenu").Add("LevelSec").Child(
-            MenuKit.Button("Play", "PLAY", 0, 0.3, 2.4, 0.8).Fit(),                    // 0
-            MenuKit.Button("MoreGames", "MORE GAMES", 0, -0.7, 2.4, 0.7).Fit(),       // 1
+            MenuKit.Button("Play", "PLAY", 0, 0.3, 2.6, 0.8).Fit(),                    // 0
+            MenuKit.Button("MoreGames", "MORE GAMES", 0, -0.7, 2.6, 0.7, labelHeight: 0.252).Fit(), // 1
             MenuKit.Button("level 1-01", "LEVEL 1", 0, -1.6, 1.8, 0.55).Fit()),       // 2
     ];
 
@@ -140,8 +140,8 @@ internal static class MenuScenes
                 .Child(strip),
             MenuKit.Label("Title", "SELECT A LEVEL", 0, 1.95, 0.4),
             // Below the strip, beside the middle: clear of the levels at every window shape.
-            MenuKit.Button("ArrowLeft", "", -1.0, -2.0, 0.5, 0.5, "arrow-left").Fit(),
-            MenuKit.Button("ArrowRight", "", 1.0, -2.0, 0.5, 0.5, "arrow-right").Fit(),
+            MenuKit.Button("ArrowLeft", "", -1.0, -2.0, 0.5, 0.5, "arrow-left").FitKeepingShape(),
+            MenuKit.Button("ArrowRight", "", 1.0, -2.0, 0.5, 0.5, "arrow-right").FitKeepingShape(),
             MenuKit.Button("BACK-01", "BACK", -3.0, -2.0, 1.5, 0.55).Fit(),
             MenuKit.Button("PLAY", "PLAY", 3.0, -2.0, 1.6, 0.6).Fit(),
             MenuKit.Label("Earning", "", 0, -2.0, 0.26, "#FFD040FF"),

@@ -12,11 +12,11 @@ internal static class OptionsScenes
         set.Scene(Controls, Screen("ControlsScreen"));
     }
 
-    /// <summary>OPTIONS and CONTROLS, either side of the main menu's lower buttons.</summary>
+    /// <summary>OPTIONS and CONTROLS, the first two of the main menu's lower row.</summary>
     public static Obj[] MainMenuButtons() =>
     [
-        MenuKit.LinkButton("OPTIONS", "OPTIONS", Options, -2.5, -1.05, 1.75, 0.55),
-        MenuKit.LinkButton("CONTROLS", "CONTROLS", Controls, 2.5, -1.05, 1.75, 0.55),
+        MenuKit.MainMenuGridButton("OPTIONS", "OPTIONS", 0, 1, Options),
+        MenuKit.MainMenuGridButton("CONTROLS", "CONTROLS", 1, 1, Controls),
     ];
 
     public static readonly object[] MainMenuFocus = [J.Ref("OPTIONS"), J.Ref("CONTROLS")];

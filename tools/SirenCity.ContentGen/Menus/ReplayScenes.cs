@@ -13,16 +13,18 @@ internal static class ReplayScenes
     [
         new Obj("ChaseMap").Add("ChaseMap", ("centre", J.V(240, 5)), ("side", 130), ("caption", J.Ref("MapKey/Caption", "UIText"))),
         new Obj("MapKey").Child(
-            Key("You", "yellow: your car", -40, "#FFD040FF"),
-            Key("Convict", "red: the convict", -24, "#FF6060FF"),
-            Key("Boat", "blue cross: the boat", -8, "#60B0FFFF"),
-            Key("Closest", "white ring: closest", 8, "#FFFFFFFF"),
-            Key("Caption", "", 30, "#C8D4F0FF", 36)),
-        MenuKit.Button("WATCH", "WATCH", 2.4, -1.0, 1.3, 0.42).Add("WatchButton").Fit(),
+            Key("You", "yellow: your car", -58, "#FFD040FF"),
+            Key("Convict", "red: the convict", -38, "#FF6060FF"),
+            Key("Boat", "blue cross: boat", -18, "#60B0FFFF"),
+            Key("Closest", "white ring: closest", 2, "#FFFFFFFF"),
+            Key("Caption", "", 34, "#C8D4F0FF", 40)),
+        // Not fitted to the window's shape: it stays under the map, which keeps its place in the frame at any width.
+        MenuKit.Button("WATCH", "WATCH", 2.4, -1.0, 1.3, 0.42).Add("WatchButton"),
     ];
 
-    private static Obj Key(string name, string text, double y, string color, double h = 16) =>
-        Ui.Text(name, text, 0.5, 0.5, -252, y, 118, h, 10, color);
+    // Lines of 12 reference pixels, 20 apart: readable at 800x600 and clear of each other.
+    private static Obj Key(string name, string text, double y, string color, double h = 18) =>
+        Ui.Text(name, text, 0.5, 0.5, -236, y, 130, h, 12, color);
 
     /// <summary>Best times and medals on the level map's levels.</summary>
     public static Obj MapMedals() => new Obj("Medals").Add("LevelMedals", ("mapLevels", J.Ref("Map/Strip")));
@@ -30,8 +32,8 @@ internal static class ReplayScenes
     /// <summary>Best times and medals on the level list's buttons.</summary>
     public static Obj ListMedals() => new Obj("Medals").Add("LevelMedals", ("listButtons", J.Ref("LevelList/Buttons")));
 
-    /// <summary>The main menu's button to the replays screen, left of QUIT, clear of the corner's privacy link.</summary>
-    public static Obj MainMenuButton() => MenuKit.LinkButton("REPLAYS", "REPLAYS", SceneName, -2.5, -1.75, 1.75, 0.5);
+    /// <summary>The main menu's button to the replays screen, at the right end of the grid's upper row.</summary>
+    public static Obj MainMenuButton() => MenuKit.MainMenuGridButton("REPLAYS", "REPLAYS", 2, 0, SceneName);
 
     private static Obj[] Replays() =>
     [

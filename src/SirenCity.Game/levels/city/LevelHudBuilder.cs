@@ -98,7 +98,7 @@ internal static class LevelHudBuilder
         var card = new Obj("ControlsCard");
         if (level.Number != 1) return card;
         (string Keys, string Action)[] rows =
-            [("{accelerate+}", "accelerate"), ("{brake+}", "brake, reverse"), ("{steer_left} {steer_right}", "steer"), ("{handbrake+}", "handbrake"), ("{change_view+}", "change the view"), ("{pause+}", "pause")];
+            [("{accelerate+}", "accelerate"), ("{brake+}", "brake, reverse"), ("{steer_left+}  {steer_right+}", "steer"), ("{handbrake+}", "handbrake"), ("{change_view+}", "change the view"), ("{pause+}", "pause")];
         // Keys right-aligned against the middle, what they do left-aligned from it.
         Obj Cell(string name, string text, double x, double y, string align, string color) =>
             new Obj(name).Add("UIText", ("anchor", J.V(0.5, 0.5)), ("position", J.V(x, y)), ("size", J.V(230, 24)),
@@ -109,7 +109,7 @@ internal static class LevelHudBuilder
             panel.Child(Hint(Cell("Keys" + i, rows[i].Keys, -125, -70 + 28 * i, "MiddleRight", "#FFD040FF"), rows[i].Keys),
                         Cell("Action" + i, rows[i].Action, 125, -70 + 28 * i, "MiddleLeft", "#FFFFFFFF"));
         panel.Child(Ui.Text("Dismiss", "press any key", 0.5, 0.5, 0, 108, 480, 20, 14, "#C8D4F0FF"));
-        return card.Add("ControlsCard", ("card", J.Ref(Self + "/ControlsCard/Card"))).Child(panel);
+        return card.Add("ControlsCard", ("card", J.Ref(Self + "/ControlsCard/Card")), ("wheel", J.Ref("SteeringWheel", "SteeringWheel"))).Child(panel);
     }
 
     // Short enough to stay clear of the district line above it.
