@@ -86,7 +86,9 @@ internal sealed class BatchChunks : IDisposable
     public readonly List<Chunk> Tops = new();
     public int Version { get; }
 
-    public BatchChunks(StaticMeshBatch batch)
+    /// <summary>Cuts <paramref name="batch"/> into its pieces. Without <paramref name="keepData"/> the corners live in
+    /// the renderer's buffers only: a frame capture or a test that reads them back keeps them in memory too.</summary>
+    public BatchChunks(StaticMeshBatch batch, bool keepData = true)
     {
         Version = batch.Version;
         var cells = new Dictionary<(int, int), List<BatchBox>>();
@@ -103,6 +105,9 @@ internal sealed class BatchChunks : IDisposable
         foreach (var list in cells.Values) AddPieces(Chunks, list, under, wide: false, topsOnly: false);
         AddPieces(Chunks, wide, under, wide: true, topsOnly: false);
         AddPieces(Tops, batch.boxes, under, wide: false, topsOnly: true);
+        if (keepData) return;
+        foreach (var c in Chunks) Meshes.DropMemoryCopy(ref c.Mesh);
+        foreach (var c in Tops) Meshes.DropMemoryCopy(ref c.Mesh);
     }
 
     private static void AddPieces(List<Chunk> into, List<BatchBox> boxes, BoxGrid under, bool wide, bool topsOnly)

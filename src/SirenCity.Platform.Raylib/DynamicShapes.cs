@@ -146,6 +146,7 @@ internal sealed class DynamicShapes : IDisposable
         var m = new Mesh(vertices, indices / 3);
         m.AllocVertices(); m.AllocNormals(); m.AllocColors(); m.AllocTexCoords(); m.AllocIndices();
         UploadMesh(ref m, true);
+        Meshes.DropMemoryCopy(ref m); // refilled from the segment's own arrays every frame
         s.Mesh = m;
         s.VertexCapacity = vertices;
         s.IndexCapacity = indices / 3 * 3;

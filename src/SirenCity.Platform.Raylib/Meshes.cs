@@ -63,6 +63,16 @@ internal sealed class Meshes : IDisposable
         return m;
     }
 
+    /// <summary>Frees the mesh's own copy of its corners once they are in the renderer's buffers, which draws need
+    /// alone; unloading the mesh later frees the buffers. The indices stay: a mesh draws as indexed only while it has them.</summary>
+    public static unsafe void DropMemoryCopy(ref Mesh m)
+    {
+        MemFree(m.Vertices); m.Vertices = null;
+        MemFree(m.Normals); m.Normals = null;
+        MemFree(m.Colors); m.Colors = null;
+        MemFree(m.TexCoords); m.TexCoords = null;
+    }
+
     public void Dispose()
     {
         UnloadMesh(Box); UnloadMesh(Sphere); UnloadMesh(Cylinder); UnloadMesh(Plane); UnloadMesh(Quad);

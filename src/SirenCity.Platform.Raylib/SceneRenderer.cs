@@ -54,6 +54,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public double MeshBuildSeconds { get; set; }
     /// <summary>When set, every solid triangle drawn goes into it as well (the render benchmark's yardstick).</summary>
     public FrameCapture? Capture { get; set; }
+    /// <summary>Whether the static meshes keep their corners in memory beside the renderer's buffers, as a frame
+    /// capture needs to read them back.</summary>
+    public bool KeepMeshData { get; set; }
 
     public SceneRenderer(Textures textures)
     {
@@ -549,7 +552,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_batchMeshes.TryGetValue(b, out var chunks) && chunks.Version == b.Version) return chunks;
         chunks?.Dispose();
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        chunks = _batchMeshes[b] = new BatchChunks(b);
+        chunks = _batchMeshes[b] = new BatchChunks(b, keepData: KeepMeshData);
         MeshBuildSeconds += System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
         return chunks;
     }

@@ -58,6 +58,9 @@ internal static class WindowLoop
             Console.WriteLine(report.Summary());
             using var self = System.Diagnostics.Process.GetCurrentProcess();
             Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"fps-report peak memory: {self.PeakWorkingSet64 / 1048576.0:0} MB"));
+            // What of it is the managed heap; the rest is the runtime, the native libraries and the renderer's buffers.
+            var gc = GC.GetGCMemoryInfo();
+            Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"fps-report managed heap: {gc.TotalCommittedBytes / 1048576.0:0} MB committed, {gc.HeapSizeBytes / 1048576.0:0} MB in use at the last collection"));
         }
         return failed is not null && code == 0 ? Launcher.ExitBrokenStart : code;
     }
