@@ -70,6 +70,57 @@ public sealed class MenuLayoutWindowTests : IDisposable
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_level_maps_medal_times_read_inside_the_window_clear_of_the_pins_and_their_lines(int width, int height)
+    {
+        var faults = new List<string>();
+        int seen = 0;
+        using var rt = GameBoot.Create(new LaunchOptions { Profile = _profile, ContentRoot = RepoContent.Folder() });
+        rt.Scenes.Load(SceneNames.LevelSelection);
+        int code = RaylibHost.Run(rt, new WindowOptions
+        {
+            Width = width, Height = height, Audio = false, VSync = false, FixedFrameTime = 1 / 60f, MaxFrames = 4,
+            AfterFrame = stats =>
+            {
+                if (stats.Frame != 3) return;
+                var cam = rt.Presentation.MainCamera!;
+                var window = new Rect(0, 0, width, height);
+                var strip = rt.Find("Map/Strip")!.transform;
+                // What the medal lines must keep clear of: every pin, district name and best-time line in view.
+                var others = new List<(string Name, Rect Rect)>();
+                var medalLines = new List<(string Name, Rect Rect)>();
+                for (int i = 0; i < strip.childCount; i++)
+                {
+                    var level = strip.GetChild(i);
+                    if (!level.name.StartsWith("level-", StringComparison.Ordinal)) continue;
+                    var pin = MenuLayout.ScreenRect(cam, level.GetComponent<SpriteRenderer>()!);
+                    if (!Inside(pin, window)) continue;
+                    others.Add((level.name, pin));
+                    foreach (string line in new[] { "District", "Best" })
+                        others.Add((level.name + "/" + line, LabelRect(cam, level.Find(line)!.GetComponent<TextMesh>()!)));
+                    foreach (string medal in new[] { "Gold", "Silver", "Bronze" })
+                        medalLines.Add((level.name + "/" + medal, LabelRect(cam, level.Find("MedalTimes/" + medal)!.GetComponent<TextMesh>()!)));
+                }
+                seen = medalLines.Count;
+                foreach (var (name, r) in medalLines)
+                {
+                    // Text 20 px tall draws letters about 12 px high.
+                    if (r.height < 20f) faults.Add($"'{name}' is {r.height:0} px tall");
+                    if (!Inside(r, window)) faults.Add($"'{name}' at {Show(r)} leaves the window");
+                    foreach (var (other, o) in others.Concat(medalLines.Where(m => m.Name != name)))
+                        if (FocusNavigation.Overlap(Shrink(r), Shrink(o))) faults.Add($"'{name}' {Show(r)} overlaps '{other}' {Show(o)}");
+                }
+            },
+        });
+        Assert.Equal(RaylibHost.ExitOk, code);
+        Assert.True(seen >= 6, $"only {seen} medal lines in view"); // the first two levels at least
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    private static bool Inside(Rect r, Rect window) =>
+        r.x >= window.x - 0.5f && r.y >= window.y - 0.5f && r.x + r.width <= window.x + window.width + 0.5f && r.y + r.height <= window.y + window.height + 0.5f;
+
     /// <summary>Opens the menu in a window of that size and reads, after a few frames, the window's size and the
     /// window rectangles of its active sprite buttons (a sprite with a collider) and UI buttons, and of the labels
     /// of the sprite buttons seen through a flat camera, beside their button's.</summary>

@@ -39,7 +39,12 @@ public sealed class LevelMedals : Behaviour
     private void OnMap(Transform level, float? best, Medal medal, MedalTimes times)
     {
         Label(level, "Best", BestText(best, medal), new Vector3(0f, -1.17f, -0.05f), 0.14f, Medals.Colour(medal));
-        Label(level, "MedalTimes", times.Line(), new Vector3(0f, 0.82f, -0.05f), 0.11f, "#C8D4F0FF");
+        // A short column over the pin, each time in its medal's colour: one line of all three would be too wide for
+        // the first level's place near the window's edge at a readable size.
+        var column = Child(level, "MedalTimes", new Vector3(0f, MedalColumnBottom, 0f));
+        var lines = times.Lines();
+        for (int i = 0; i < lines.Length; i++)
+            Label(column.transform, lines[i].Medal.ToString(), lines[i].Text, new Vector3(0f, (lines.Length - 1 - i) * MedalLineStep, -0.05f), MedalLineHeight, Medals.Colour(lines[i].Medal));
         if (medal == Medal.None) return;
         var go = Child(level, "Medal", new Vector3(0.55f, 0.55f, -0.12f));
         var sprite = go.AddComponent<SpriteRenderer>();
@@ -48,6 +53,10 @@ public sealed class LevelMedals : Behaviour
         sprite.color = ReplayOverlay.Hex(Medals.Colour(medal));
         sprite.sortingOrder = 5;
     }
+
+    // The map's medal column in world units (the map's camera shows 4.8 of them top to bottom): lines about 22
+    // pixels tall at 800x600, the lowest just clear of the pin (radius 0.65).
+    private const float MedalLineHeight = 0.18f, MedalLineStep = 0.21f, MedalColumnBottom = 0.8f;
 
     private void OnList(Transform button, float? best, Medal medal, MedalTimes times)
     {

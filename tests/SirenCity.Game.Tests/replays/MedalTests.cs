@@ -54,7 +54,10 @@ public sealed class MedalTests(RecordedRun run) : IClassFixture<RecordedRun>
             {
                 Assert.Contains(bestClock, Text("Map/Strip/level-01/Best"));
                 Assert.Equal("not cleared yet", Text("Map/Strip/level-02/Best"));
-                Assert.Equal(medals.Shown[2].Times.Line(), Text("Map/Strip/level-02/MedalTimes"));
+                var t = medals.Shown[2].Times;
+                Assert.Equal($"gold {t.Gold:0} s", Text("Map/Strip/level-02/MedalTimes/Gold"));
+                Assert.Equal($"silver {t.Silver:0} s", Text("Map/Strip/level-02/MedalTimes/Silver"));
+                Assert.Equal($"bronze {t.Bronze:0} s", Text("Map/Strip/level-02/MedalTimes/Bronze"));
             }
             else
             {

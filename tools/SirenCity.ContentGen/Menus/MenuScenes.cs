@@ -71,7 +71,7 @@ internal static class MenuScenes
         var v = MenuKit.PoliceVehicles;
         // A three-quarter view from above: nose towards the viewer, roof tilted up to the camera.
         var vehicles = new Obj("Vehicles").At(0, -0.35, 0).Rot(18, 215, 0).Scale(0.55, 0.55, 0.55);
-        for (int i = 0; i < v.Length; i++) vehicles.Child(MenuKit.CarModel(v[i].Name, v[i].Paint, v[i].Trim, v[i].Stripe).Inactive(i > 0));
+        for (int i = 0; i < v.Length; i++) vehicles.Child(VehicleTemplates.ShowroomPoliceCar(i, v[i].Name).Inactive(i > 0));
         Obj Info(int i) => new Obj("Info" + (i + 1).ToString(CultureInfo.InvariantCulture)).At(0, -1.3, 0).Inactive(i > 0)
             .Child(MenuKit.Label("Name", v[i].Name.ToUpperInvariant(), 0, 0.1, 0.3), MenuKit.Label("Blurb", v[i].Blurb, 0, -0.3, 0.18, "#C8D4F0FF"));
         // The select object carries the camera; its children sit 10 units in front of it.
