@@ -85,7 +85,8 @@ internal static class MenuScenes
                 MenuKit.Button("BACK-01", "BACK", -3.0, -2.0, 1.5, 0.55).At(-3.0, -2.0, 10).Fit(),   // 3
                 MenuKit.Button("select-01", "SELECT", 3.0, -2.0, 1.7, 0.6).At(3.0, -2.0, 10).Fit(),   // 4
                 Info(0).At(0, -1.3, 10), Info(1).At(0, -1.3, 10), Info(2).At(0, -1.3, 10),             // 5, 6, 7
-                MenuKit.Sprite("Lock", "lock", 0, 0.1, 1.2, 1.2, order: 5).At(0, 0.1, 9.5).Inactive()
+                // Well in front of the car (whose nose reaches towards the camera), so the lock shows whole over it.
+                MenuKit.Sprite("Lock", "lock", 0, 0.1, 1.2, 1.2, order: 5).At(0, 0.1, 8).Inactive()
                     .Child(MenuKit.Label("Text", "LOCKED", 0, -0.8, 0.26, "#FFD040FF")));           // 8
         var focus = MenuKit.Focus([J.Ref("Select/left-01"), J.Ref("Select/right-01"), J.Ref("Select/BACK-01"), J.Ref("Select/select-01")],
             menu: J.Ref("Select", "Select"), view: "Select", start: J.Ref("Select/select-01"));
