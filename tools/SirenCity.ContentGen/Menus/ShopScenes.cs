@@ -34,7 +34,8 @@ internal static class ShopScenes
         return
         [
             ScenePieces.Lighting(),
-            new Obj("Floor").Add("MeshRenderer", ("size", J.V(40, 0.1, 20)), ("color", "#30343CFF")).At(8, -0.05, 0),
+            // Wide enough that no window shape shows its side edges.
+            new Obj("Floor").Add("MeshRenderer", ("size", J.V(120, 0.1, 20)), ("color", "#30343CFF")).At(8, -0.05, 0),
             models,
             views,
             // The balance's plate: "CASH" beside the number, so the corner reads as money at a glance. Enabled before
