@@ -31,4 +31,7 @@ public sealed class Multires : Behaviour
         Vector3 p = transform.localPosition;
         transform.localPosition = new Vector3(w * (p.X * 480f / 800f) / h, p.Y, p.Z);
     }
+
+    /// <summary>How much wider than the 800 × 480 layout a window of <paramref name="w"/> × <paramref name="h"/> is.</summary>
+    public static float Stretch(float w, float h) => w * 480f / (800f * h);
 }
