@@ -29,12 +29,25 @@ public sealed class Multires : Behaviour
             Debug.LogWarning($"Multires on '{gameObject.Path}' needs a sprite renderer on its object; it is left as laid out");
             return;
         }
+        _applied = 1f;
+        Refit(w, h);
+    }
+
+    private float _applied;
+
+    /// <summary>Fits the sprite to a window of <paramref name="w"/> × <paramref name="h"/> in place of the shape it
+    /// was fitted to (the window changed shape after the scene started).</summary>
+    public void Refit(float w, float h)
+    {
+        if (_applied == 0f) return; // not fitted yet: its start fits it to the window as it is then
         float stretch = Stretch(w, h);
         if (widest > 0f) stretch = MathF.Min(stretch, widest);
+        float k = stretch / _applied;
+        _applied = stretch;
         Vector3 s = transform.localScale;
-        if (!keepShape) transform.localScale = new Vector3(s.X * stretch, s.Y, s.Z);
+        if (!keepShape) transform.localScale = new Vector3(s.X * k, s.Y, s.Z);
         Vector3 p = transform.localPosition;
-        transform.localPosition = new Vector3(p.X * stretch, p.Y, p.Z);
+        transform.localPosition = new Vector3(p.X * k, p.Y, p.Z);
     }
 
     /// <summary>How much wider than the 800 × 480 layout a window of <paramref name="w"/> × <paramref name="h"/> is.</summary>
