@@ -141,8 +141,11 @@ internal sealed class BatchChunks : IDisposable
         for (int a = 0; a < 3; a++)
             if (a != axis) width = MathF.Min(width, hi[a] - lo[a]);
         // A box that does not reach over the face's rectangle leaves a ledge wider than the face: only those near count.
+        // Only boxes that reach the face's plane can cover it, so the search covers the face itself, not its box.
+        Vector3 faceLo = lo, faceHi = hi;
+        faceLo[axis] = faceHi[axis] = plane;
         foreach (var grid in (ReadOnlySpan<BoxGrid>)[piece, under])
-            foreach (var o in grid.Near(lo, hi, 2f * Touch))
+            foreach (var o in grid.Near(faceLo, faceHi, 2f * Touch))
             {
                 if (ReferenceEquals(o, self)) continue;
                 Vector3 oh = Vector3.Abs(o.size) * 0.5f, olo = o.center - oh, ohi = o.center + oh;

@@ -23,26 +23,30 @@ internal sealed class GroundEffects
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
 
+        // Index loops throughout: a foreach over the registry's read-only lists allocates an enumerator every frame.
+        var marks = reg.GroundMarks;
+        var fields = reg.ParticleFields;
+        var skidMarks = reg.SkidMarks;
         BeginBlendMode(BlendMode.Alpha);
-        foreach (var mark in reg.GroundMarks)
-            if (mark is ShadowDisc s && s.isActiveAndEnabled) Oval(s, motion, view, eye, fogDensity, new Vector3(0, 0, 0), s.darkness, additive: false);
-        foreach (var skids in reg.SkidMarks)
-            if (skids.isActiveAndEnabled) Skids(skids, view, eye, fogDensity);
+        for (int i = 0; i < marks.Count; i++)
+            if (marks[i] is ShadowDisc s && s.isActiveAndEnabled) Oval(s, motion, view, eye, fogDensity, new Vector3(0, 0, 0), s.darkness, additive: false);
+        for (int i = 0; i < skidMarks.Count; i++)
+            if (skidMarks[i].isActiveAndEnabled) Skids(skidMarks[i], view, eye, fogDensity);
         Rlgl.DrawRenderBatchActive();
 
         float glow = reg.Lighting?.lampGlow ?? 0f;
         BeginBlendMode(BlendMode.Additive);
         if (glow > 0f)
-            foreach (var mark in reg.GroundMarks)
-                if (mark is GroundGlow g && g.isActiveAndEnabled && g.Shown(glow) is var c && c != Vector3.Zero)
+            for (int i = 0; i < marks.Count; i++)
+                if (marks[i] is GroundGlow g && g.isActiveAndEnabled && g.Shown(glow) is var c && c != Vector3.Zero)
                     Oval(g, motion, view, eye, fogDensity, c, 1f, additive: true);
-        foreach (var field in reg.ParticleFields)
-            if (field.isActiveAndEnabled) Specks(field, view, eye, right, up, fogDensity, glowing: true);
+        for (int i = 0; i < fields.Count; i++)
+            if (fields[i].isActiveAndEnabled) Specks(fields[i], view, eye, right, up, fogDensity, glowing: true);
         Rlgl.DrawRenderBatchActive();
         BeginBlendMode(BlendMode.Alpha);
         var shade = SmokeShade(reg);
-        foreach (var field in reg.ParticleFields)
-            if (field.isActiveAndEnabled) Puffs(field, view, eye, right, up, fogDensity, shade);
+        for (int i = 0; i < fields.Count; i++)
+            if (fields[i].isActiveAndEnabled) Puffs(fields[i], view, eye, right, up, fogDensity, shade);
         Rlgl.DrawRenderBatchActive();
         EndBlendMode();
 

@@ -28,46 +28,14 @@ public static class ReplayRequests
 
 /// <summary>The outcome screen's WATCH button (a sprite button like the others): asks to watch the run just played.
 /// Hidden when no run was recorded in this game, as when the outcome screen is opened by itself.</summary>
-public sealed class WatchButton : Behaviour, IMenuButtons
+public sealed class WatchButton : SpriteMenuButton
 {
-    [Positive] public float rayLength = 100f;
-    private bool _pressed;
-
     protected override void Start()
     {
         if (ReplayRecorder.Of(Runtime)?.Latest is null) gameObject.SetActive(false);
     }
 
-    protected override void Update()
-    {
-        bool down = Input.GetMouseButtonDown(0), up = Input.GetMouseButtonUp(0);
-        if (!down && !up) return;
-        bool overMe = MenuPointer.Cast(this, Runtime.Presentation.MainCamera, rayLength, out RaycastHit hit) && hit.collider.gameObject == gameObject;
-        if (down)
-        {
-            _pressed = overMe;
-            if (overMe) MenuSprites.SetAlpha(transform, MenuSprites.PressedAlpha);
-        }
-        if (!up) return;
-        if (_pressed) MenuSprites.SetAlpha(transform, MenuSprites.ReleasedAlpha);
-        bool click = _pressed && overMe;
-        _pressed = false;
-        if (click) Watch();
-    }
-
-    public void PressButton(GameObject button)
-    {
-        _pressed = true;
-        MenuSprites.SetAlpha(transform, MenuSprites.PressedAlpha);
-    }
-
-    public void ReleaseButton(GameObject button)
-    {
-        if (!_pressed) return;
-        _pressed = false;
-        MenuSprites.SetAlpha(transform, MenuSprites.ReleasedAlpha);
-        Watch();
-    }
+    protected override void Click() => Watch();
 
     public void Watch()
     {
