@@ -2,6 +2,8 @@ using SirenCity.Game;
 using SirenCity.Platform;
 using SirenCity.Platform.Raylib;
 
+using static SirenCity.Window.Tests.LayoutRects;
+
 namespace SirenCity.Window.Tests;
 
 /// <summary>The menu scenes of the real content in real windows of several shapes: every button lies inside the
@@ -140,9 +142,4 @@ public sealed class MenuLayoutWindowTests : IDisposable
         var at = cam.WorldToScreenPoint(label.transform.position);
         return new Rect(at.X - size.X / 2f, at.Y - size.Y / 2f, size.X, size.Y);
     }
-
-    // Edges that only touch are apart.
-    private static Rect Shrink(Rect r) => new(r.x + 0.5f, r.y + 0.5f, r.width - 1f, r.height - 1f);
-
-    private static string Show(Rect r) => $"({r.x:0},{r.y:0} {r.width:0}x{r.height:0})";
 }

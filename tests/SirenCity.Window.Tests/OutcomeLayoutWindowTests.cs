@@ -4,6 +4,8 @@ using SirenCity.Game.Replays;
 using SirenCity.Platform;
 using SirenCity.Platform.Raylib;
 
+using static SirenCity.Window.Tests.LayoutRects;
+
 namespace SirenCity.Window.Tests;
 
 /// <summary>The outcome screen of the real content in real windows of several shapes, after a clear (with the chase
@@ -111,26 +113,9 @@ public sealed class OutcomeLayoutWindowTests : IDisposable
         return new Rect(at.X - w * fx, at.Y - h * fy, w, h);
     }
 
-    /// <summary>Where the window draws a UI text: the block the font measures, aligned in the text's rectangle.</summary>
-    private static Rect Drawn(Runtime rt, UIText text, int width, int height)
-    {
-        var box = text.GetScreenRect(width, height);
-        var (w, h) = TextDrawing.BlockSize(text.Runs(), rt.Presentation.UIScale(height));
-        var (fx, fy) = TextDrawing.Fractions(text.alignment);
-        return new Rect(box.x + (box.width - w) * fx, box.y + (box.height - h) * fy, w, h);
-    }
-
     private static Rect Union(List<Rect> rs)
     {
         float x0 = rs.Min(r => r.x), y0 = rs.Min(r => r.y), x1 = rs.Max(r => r.x + r.width), y1 = rs.Max(r => r.y + r.height);
         return new Rect(x0, y0, x1 - x0, y1 - y0);
     }
-
-    private static bool Within(Rect inner, Rect outer) =>
-        inner.x >= outer.x - 1f && inner.y >= outer.y - 1f && inner.x + inner.width <= outer.x + outer.width + 1f && inner.y + inner.height <= outer.y + outer.height + 1f;
-
-    // Edges that only touch are apart.
-    private static Rect Shrink(Rect r) => new(r.x + 0.5f, r.y + 0.5f, r.width - 1f, r.height - 1f);
-
-    private static string Show(Rect r) => $"({r.x:0},{r.y:0} {r.width:0}x{r.height:0})";
 }
