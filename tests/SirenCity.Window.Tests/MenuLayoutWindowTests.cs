@@ -2,6 +2,8 @@ using SirenCity.Game;
 using SirenCity.Platform;
 using SirenCity.Platform.Raylib;
 
+using static SirenCity.Window.Tests.LayoutRects;
+
 namespace SirenCity.Window.Tests;
 
 /// <summary>The menu scenes of the real content in real windows of several shapes: every button lies inside the
@@ -46,6 +48,23 @@ public sealed class MenuLayoutWindowTests : IDisposable
             Assert.Contains(buttons, b => !b.Scrolls); // the scene really has buttons to check
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>At 21:9 the main menu's buttons are drawn as at 16:9 of the same height: the grid does not grow long
+    /// and thin with the window.</summary>
+    [Fact]
+    public void The_main_menu_buttons_stretch_no_further_than_at_16_to_9()
+    {
+        var wide = Layout(SceneNames.MainMenu, 2560, 1080).Buttons.ToDictionary(b => b.Name, b => b.Rect);
+        var usual = Layout(SceneNames.MainMenu, 1920, 1080).Buttons.ToDictionary(b => b.Name, b => b.Rect);
+        Assert.Contains("Menu/Play", wide.Keys);
+        foreach (var (name, r) in usual)
+        {
+            var w = wide[name];
+            Assert.True(MathF.Abs(w.width - r.width) <= 1f && MathF.Abs((w.x + w.width / 2 - 1280) - (r.x + r.width / 2 - 960)) <= 1f
+                || name.Contains("Privacy", StringComparison.Ordinal) || name.Contains("Rate", StringComparison.Ordinal),
+                $"'{name}' is {Show(w)} at 2560x1080, {Show(r)} at 1920x1080");
+        }
     }
 
     [Theory]
@@ -174,9 +193,4 @@ public sealed class MenuLayoutWindowTests : IDisposable
         var at = cam.WorldToScreenPoint(label.transform.position);
         return new Rect(at.X - size.X / 2f, at.Y - size.Y / 2f, size.X, size.Y);
     }
-
-    // Edges that only touch are apart.
-    private static Rect Shrink(Rect r) => new(r.x + 0.5f, r.y + 0.5f, r.width - 1f, r.height - 1f);
-
-    private static string Show(Rect r) => $"({r.x:0},{r.y:0} {r.width:0}x{r.height:0})";
 }

@@ -56,16 +56,26 @@ internal static class MenuKit
     public static Obj Fit(this Obj sprite) => sprite.Add("Multires");
 
     /// <summary>A sprite button that opens another screen.</summary>
-    public static Obj LinkButton(string name, string label, string scene, double x, double y, double w = 2.2, double h = 0.7, double? labelHeight = null) =>
-        Button(name, label, x, y, w, h, labelHeight: labelHeight).Add("MenuLink", ("scene", scene), ("loading", J.Ref("Loading"))).Fit();
+    public static Obj LinkButton(string name, string label, string scene, double x, double y, double w = 2.2, double h = 0.7, double? labelHeight = null, bool fit = true)
+    {
+        var button = Button(name, label, x, y, w, h, labelHeight: labelHeight).Add("MenuLink", ("scene", scene), ("loading", J.Ref("Loading")));
+        return fit ? button.Fit() : button;
+    }
 
     /// <summary>The main menu's smaller buttons stand in a grid under PLAY: three columns, two rows, all one size,
-    /// their labels small enough for the narrowest (4:3) window.</summary>
+    /// their labels small enough for the narrowest (4:3) window. Past 16:9 the grid grows no wider.</summary>
     public static Obj MainMenuGridButton(string name, string label, int column, int row, string? scene = null)
     {
         double x = (column - 1) * 2.5, y = -0.4 - 0.8 * row;
-        return scene is null ? Button(name, label, x, y, 2.2, 0.6, labelHeight: 0.21).Fit() : LinkButton(name, label, scene, x, y, 2.2, 0.6, labelHeight: 0.21);
+        return (scene is null ? Button(name, label, x, y, 2.2, 0.6, labelHeight: 0.21) : LinkButton(name, label, scene, x, y, 2.2, 0.6, labelHeight: 0.21, fit: false))
+            .FitUpTo(WidestMenu);
     }
+
+    /// <summary>The stretch of a 16:9 window over the 800 × 480 layout: the main menu's buttons stretch no further.</summary>
+    public const double WidestMenu = 16.0 / 9.0 * 480.0 / 800.0;
+
+    /// <summary>Fitted as <see cref="Fit"/>, but a window wider than <paramref name="widest"/> stretches it no further.</summary>
+    public static Obj FitUpTo(this Obj sprite, double widest) => sprite.Add("Multires", ("widest", Math.Round(widest, 4)));
 
     /// <summary>A fitted picture that must keep its shape (a round badge): it moves with the window but does not stretch.</summary>
     public static Obj FitKeepingShape(this Obj sprite) => sprite.Add("Multires", ("keepShape", true));

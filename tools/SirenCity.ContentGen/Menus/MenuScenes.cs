@@ -43,7 +43,7 @@ internal static class MenuScenes
         MenuKit.Label("Title", "SIREN CITY", 0, 1.65, 0.7, "#FFFFFFFF"),
         new Obj("Menu").Add("Main", ("loading", J.Ref("Loading")))
             .Child(
-                MenuKit.Button("Play", "PLAY", 0, 0.55, 2.6, 0.75).Fit(),                                // 0
+                MenuKit.Button("Play", "PLAY", 0, 0.55, 2.6, 0.75).FitUpTo(MenuKit.WidestMenu),                                // 0
                 MenuKit.MainMenuGridButton("MoreGames", "MORE GAMES", 1, 0),                             // 1
                 MenuKit.Sprite("Badge", "icon-police", 2.7, 0.9, 1.1, 1.1).FitKeepingShape(),          // 2
                 new Obj("QuitDialog").Inactive().At(0, 0, -2).Child(                                   // 3
