@@ -114,7 +114,7 @@ public sealed class MenuLayoutWindowTests : IDisposable
                     var level = strip.GetChild(i);
                     if (!level.name.StartsWith("level-", StringComparison.Ordinal)) continue;
                     var pin = MenuLayout.ScreenRect(cam, level.GetComponent<SpriteRenderer>()!);
-                    if (!Inside(pin, window)) continue;
+                    if (!Within(pin, window)) continue;
                     others.Add((level.name, pin));
                     foreach (string line in new[] { "District", "Best" })
                         others.Add((level.name + "/" + line, LabelRect(cam, level.Find(line)!.GetComponent<TextMesh>()!)));
@@ -126,7 +126,7 @@ public sealed class MenuLayoutWindowTests : IDisposable
                 {
                     // Text 20 px tall draws letters about 12 px high.
                     if (r.height < 20f) faults.Add($"'{name}' is {r.height:0} px tall");
-                    if (!Inside(r, window)) faults.Add($"'{name}' at {Show(r)} leaves the window");
+                    if (!Within(r, window)) faults.Add($"'{name}' at {Show(r)} leaves the window");
                     foreach (var (other, o) in others.Concat(medalLines.Where(m => m.Name != name)))
                         if (FocusNavigation.Overlap(Shrink(r), Shrink(o))) faults.Add($"'{name}' {Show(r)} overlaps '{other}' {Show(o)}");
                 }
@@ -136,9 +136,6 @@ public sealed class MenuLayoutWindowTests : IDisposable
         Assert.True(seen >= 6, $"only {seen} medal lines in view"); // the first two levels at least
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
-
-    private static bool Inside(Rect r, Rect window) =>
-        r.x >= window.x - 0.5f && r.y >= window.y - 0.5f && r.x + r.width <= window.x + window.width + 0.5f && r.y + r.height <= window.y + window.height + 0.5f;
 
     /// <summary>Opens the menu in a window of that size and reads, after a few frames, the window's size and the
     /// window rectangles of its active sprite buttons (a sprite with a collider) and UI buttons, and of the labels
