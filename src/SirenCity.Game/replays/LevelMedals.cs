@@ -71,10 +71,11 @@ public sealed class LevelMedals : Behaviour
         text.color = ReplayOverlay.Hex("#1A1A24FF");
         var line = Child(button, "MedalTimes", Vector3.Zero).AddComponent<UIText>();
         line.anchor = b.anchor;
-        line.position = b.position + new Vector2(0f, b.size.Y / 2 + 9f);
-        line.size = new Vector2(b.size.X + 16f, 14f);
-        line.fontSize = 9;
-        line.text = string.Create(CultureInfo.InvariantCulture, $"G {times.Gold:0}  S {times.Silver:0}  B {times.Bronze:0} s");
+        // Under the button, in the gap to the next row: large enough to read at 800x600.
+        line.position = b.position + new Vector2(0f, b.size.Y / 2 + 12f);
+        line.size = new Vector2(b.size.X + 16f, 18f);
+        line.fontSize = 12;
+        line.text = string.Create(CultureInfo.InvariantCulture, $"G {times.Gold:0} S {times.Silver:0} B {times.Bronze:0}");
         line.color = ReplayOverlay.Hex("#C8D4F0FF");
         var chip = Child(button, "Medal", Vector3.Zero).AddComponent<UIImage>();
         chip.anchor = b.anchor;
