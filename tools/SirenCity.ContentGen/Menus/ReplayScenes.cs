@@ -13,7 +13,7 @@ internal static class ReplayScenes
     /// window, which are the flat camera's units a hundred to one, as the frame is: they keep together at any size.</summary>
     public static Obj[] OutcomeParts() =>
     [
-        new Obj("ChaseMap").Add("ChaseMap", ("centre", J.V(MapX, MapY)), ("side", MapSide), ("caption", J.Ref("MapKey/Caption", "UIText"))),
+        new Obj("ChaseMap").Add("ChaseMap", ("centre", J.V(MapX, MapY)), ("side", MapSide), ("caption", J.Ref("MapKey/Caption", "UIText")), ("key", J.Ref("MapKey"))),
         new Obj("MapKey").Child(
             Key("You", "yellow: your car", -90, "#FFD040FF"),
             Key("Convict", "red: the convict", -68, "#FF6060FF"),
