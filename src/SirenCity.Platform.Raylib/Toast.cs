@@ -4,12 +4,14 @@ using RColor = Raylib_cs.Color;
 
 namespace SirenCity.Platform.Raylib;
 
-/// <summary>A short line of the window's own (a screenshot saved, or why not) on a dark band near the bottom of the
-/// window, over everything else, for <see cref="Seconds"/> of real time; it fades out over the last part.</summary>
+/// <summary>A short line of the window's own (a screenshot saved, or why not) on a dark band above the bottom fifth of
+/// the window, over everything else, for <see cref="Seconds"/> of real time; it fades out over the last part.</summary>
 internal sealed class Toast
 {
     public const double Seconds = 2.0;
     private const double Fade = 0.3;
+    /// <summary>The share of the window's height under the notice that it leaves clear.</summary>
+    public const float BottomClear = 0.2f;
 
     private string? _text;
     private double _until;
@@ -35,7 +37,8 @@ internal sealed class Toast
         float fit = (screenW * 0.96f - 2f * pad) / MathF.Max(1f, extent.X);
         if (fit < 1f) { size = MathF.Max(6f, size * fit); extent = TextDrawing.Measure(text, size); }
         float w = extent.X + 2f * pad, h = extent.Y + 2f * pad;
-        float x = (screenW - w) * 0.5f, y = screenH - h - screenH * 0.06f;
+        // Its foot a fifth of the height up: a level's HUD keeps the bottom fifth for its live readouts and objective.
+        float x = (screenW - w) * 0.5f, y = screenH * (1f - BottomClear) - h;
         DrawRectangleRounded(new Raylib_cs.Rectangle(x, y, w, h), 0.3f, 6, new RColor((byte)12, (byte)14, (byte)20, (byte)(210 * alpha)));
         TextDrawing.DrawBlock(text, new Vector2(x + pad, y + pad), size, new Color(1f, 1f, 1f, alpha), TextAnchor.UpperLeft);
         return 2;

@@ -2,6 +2,8 @@ using SirenCity.Game;
 using SirenCity.Platform;
 using SirenCity.Platform.Raylib;
 
+using static SirenCity.Window.Tests.LayoutRects;
+
 namespace SirenCity.Window.Tests;
 
 /// <summary>A level's HUD in real windows of several shapes, measured with the font the window draws with: every
@@ -72,26 +74,9 @@ public sealed class HudTextFitWindowTests : IDisposable
         Assert.True(faults.Count == 0, $"level {level} at {width}x{height}:\n" + string.Join("\n", faults));
     }
 
-    /// <summary>Where the window draws a text: the block the font measures, aligned in the text's rectangle.</summary>
-    private static Rect Drawn(Runtime rt, UIText text, int width, int height)
-    {
-        var box = text.GetScreenRect(width, height);
-        var (w, h) = TextDrawing.BlockSize(text.Runs(), rt.Presentation.UIScale(height));
-        float fx = text.alignment switch { TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => 0f,
-            TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => 1f, _ => 0.5f };
-        float fy = text.alignment switch { TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => 0f,
-            TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => 1f, _ => 0.5f };
-        return new Rect(box.x + (box.width - w) * fx, box.y + (box.height - h) * fy, w, h);
-    }
-
-    private static bool Within(Rect inner, Rect outer) =>
-        inner.x >= outer.x - 1f && inner.y >= outer.y - 1f && inner.x + inner.width <= outer.x + outer.width + 1f && inner.y + inner.height <= outer.y + outer.height + 1f;
-
     private static Rect Intersect(Rect a, Rect b)
     {
         float x0 = MathF.Max(a.x, b.x), y0 = MathF.Max(a.y, b.y), x1 = MathF.Min(a.x + a.width, b.x + b.width), y1 = MathF.Min(a.y + a.height, b.y + b.height);
         return new Rect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
     }
-
-    private static string Show(Rect r) => $"({r.x:0},{r.y:0} {r.width:0}x{r.height:0})";
 }

@@ -2,6 +2,8 @@ using SirenCity.Game;
 using SirenCity.Platform;
 using SirenCity.Platform.Raylib;
 
+using static SirenCity.Window.Tests.LayoutRects;
+
 namespace SirenCity.Window.Tests;
 
 /// <summary>The menu scenes of the real content in real windows of several shapes: every button lies inside the
@@ -48,6 +50,23 @@ public sealed class MenuLayoutWindowTests : IDisposable
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    /// <summary>At 21:9 the main menu's buttons are drawn as at 16:9 of the same height: the grid does not grow long
+    /// and thin with the window.</summary>
+    [Fact]
+    public void The_main_menu_buttons_stretch_no_further_than_at_16_to_9()
+    {
+        var wide = Layout(SceneNames.MainMenu, 2560, 1080).Buttons.ToDictionary(b => b.Name, b => b.Rect);
+        var usual = Layout(SceneNames.MainMenu, 1920, 1080).Buttons.ToDictionary(b => b.Name, b => b.Rect);
+        Assert.Contains("Menu/Play", wide.Keys);
+        foreach (var (name, r) in usual)
+        {
+            var w = wide[name];
+            Assert.True(MathF.Abs(w.width - r.width) <= 1f && MathF.Abs((w.x + w.width / 2 - 1280) - (r.x + r.width / 2 - 960)) <= 1f
+                || name.Contains("Privacy", StringComparison.Ordinal) || name.Contains("Rate", StringComparison.Ordinal),
+                $"'{name}' is {Show(w)} at 2560x1080, {Show(r)} at 1920x1080");
+        }
+    }
+
     [Theory]
     [InlineData("MainMenu", 30, 46, 80)]
     [InlineData("Level Selection", 42, 90, 58)]
@@ -68,6 +87,54 @@ public sealed class MenuLayoutWindowTests : IDisposable
             Assert.True(Math.Abs(sr - r) <= 3 && Math.Abs(sg - g) <= 3 && Math.Abs(sb - b) <= 3,
                 $"{menu} at ({x},{y}) shows ({sr:0},{sg:0},{sb:0}), the scene's background is ({r},{g},{b})");
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_level_maps_medal_times_read_inside_the_window_clear_of_the_pins_and_their_lines(int width, int height)
+    {
+        var faults = new List<string>();
+        int seen = 0;
+        using var rt = GameBoot.Create(new LaunchOptions { Profile = _profile, ContentRoot = RepoContent.Folder() });
+        rt.Scenes.Load(SceneNames.LevelSelection);
+        int code = RaylibHost.Run(rt, new WindowOptions
+        {
+            Width = width, Height = height, Audio = false, VSync = false, FixedFrameTime = 1 / 60f, MaxFrames = 4,
+            AfterFrame = stats =>
+            {
+                if (stats.Frame != 3) return;
+                var cam = rt.Presentation.MainCamera!;
+                var window = new Rect(0, 0, width, height);
+                var strip = rt.Find("Map/Strip")!.transform;
+                // What the medal lines must keep clear of: every pin, district name and best-time line in view.
+                var others = new List<(string Name, Rect Rect)>();
+                var medalLines = new List<(string Name, Rect Rect)>();
+                for (int i = 0; i < strip.childCount; i++)
+                {
+                    var level = strip.GetChild(i);
+                    if (!level.name.StartsWith("level-", StringComparison.Ordinal)) continue;
+                    var pin = MenuLayout.ScreenRect(cam, level.GetComponent<SpriteRenderer>()!);
+                    if (!Within(pin, window)) continue;
+                    others.Add((level.name, pin));
+                    foreach (string line in new[] { "District", "Best" })
+                        others.Add((level.name + "/" + line, LabelRect(cam, level.Find(line)!.GetComponent<TextMesh>()!)));
+                    foreach (string medal in new[] { "Gold", "Silver", "Bronze" })
+                        medalLines.Add((level.name + "/" + medal, LabelRect(cam, level.Find("MedalTimes/" + medal)!.GetComponent<TextMesh>()!)));
+                }
+                seen = medalLines.Count;
+                foreach (var (name, r) in medalLines)
+                {
+                    // Text 20 px tall draws letters about 12 px high.
+                    if (r.height < 20f) faults.Add($"'{name}' is {r.height:0} px tall");
+                    if (!Within(r, window)) faults.Add($"'{name}' at {Show(r)} leaves the window");
+                    foreach (var (other, o) in others.Concat(medalLines.Where(m => m.Name != name)))
+                        if (FocusNavigation.Overlap(Shrink(r), Shrink(o))) faults.Add($"'{name}' {Show(r)} overlaps '{other}' {Show(o)}");
+                }
+            },
+        });
+        Assert.Equal(RaylibHost.ExitOk, code);
+        Assert.True(seen >= 6, $"only {seen} medal lines in view"); // the first two levels at least
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
     /// <summary>Opens the menu in a window of that size and reads, after a few frames, the window's size and the
@@ -123,9 +190,4 @@ public sealed class MenuLayoutWindowTests : IDisposable
         var at = cam.WorldToScreenPoint(label.transform.position);
         return new Rect(at.X - size.X / 2f, at.Y - size.Y / 2f, size.X, size.Y);
     }
-
-    // Edges that only touch are apart.
-    private static Rect Shrink(Rect r) => new(r.x + 0.5f, r.y + 0.5f, r.width - 1f, r.height - 1f);
-
-    private static string Show(Rect r) => $"({r.x:0},{r.y:0} {r.width:0}x{r.height:0})";
 }

@@ -26,9 +26,15 @@ public sealed partial class ScreenshotKeyTests : IDisposable
     private const int Presses = 2;
     private static readonly Color Green = new(0f, 0.8f, 0f, 1f);
 
-    /// <summary>Pixels of the bottom middle of the window that are not the green background (the notice's band).</summary>
+    /// <summary>Pixels of the middle of the window, over its bottom fifth, that are not the green background (the
+    /// notice's band).</summary>
     private static int NoticePixels(FramePixels f) =>
-        f.Count(f.Width / 4, f.Height * 3 / 4, f.Width / 2, f.Height / 4, c => !(c.G > 150 && c.R < 60 && c.B < 60));
+        f.Count(f.Width / 4, f.Height * 11 / 20, f.Width / 2, f.Height / 4, c => !(c.G > 150 && c.R < 60 && c.B < 60));
+
+    /// <summary>Pixels of the window's bottom fifth that are not the green background: a level's readouts stand there
+    /// and the notice leaves them be.</summary>
+    private static int BottomPixels(FramePixels f) =>
+        f.Count(0, f.Height * 4 / 5 + 1, f.Width, f.Height / 5, c => !(c.G > 150 && c.R < 60 && c.B < 60));
 
     [Fact]
     public void F12_saves_one_png_a_press_in_the_profile_screenshots_folder_shows_a_notice_and_writes_nothing_in_the_working_folder()
@@ -46,6 +52,7 @@ public sealed partial class ScreenshotKeyTests : IDisposable
 
         var clock = Stopwatch.StartNew();
         var notice = new List<(double at, bool shown)>();
+        int coveredBottom = 0; // frames with anything over the bottom fifth
         var savedAt = new List<double>(); // when each press's file was there
         string folder = Path.Combine(_profile, "screenshots");
         // A key goes down, and comes up once its screenshot is there: a press and a release read in the same poll of
@@ -64,7 +71,12 @@ public sealed partial class ScreenshotKeyTests : IDisposable
                 code = RaylibHost.Run(rt, new WindowOptions
                 {
                     Width = 640, Height = 360, Audio = false, VSync = true, MaxFrames = 1200,
-                    FramePixels = (frame, image) => notice.Add((clock.Elapsed.TotalSeconds, NoticePixels(new FramePixels(image)) > 200)),
+                    FramePixels = (frame, image) =>
+                    {
+                        var pixels = new FramePixels(image);
+                        notice.Add((clock.Elapsed.TotalSeconds, NoticePixels(pixels) > 200));
+                        if (BottomPixels(pixels) > 0) coveredBottom++;
+                    },
                     AfterFrame = s =>
                     {
                         double now = clock.Elapsed.TotalSeconds;
@@ -97,7 +109,7 @@ public sealed partial class ScreenshotKeyTests : IDisposable
             var shot = new Screenshot(path);
             Assert.Equal((640, 360), (shot.Width, shot.Height));
             // The second press comes while the first one's notice is up: the shot still shows only the game.
-            var (r, g, b) = shot.Average(320, 327, 4);
+            var (r, g, b) = shot.Average(320, 277, 4);
             Assert.True(g > 150 && r < 60 && b < 60, $"{Path.GetFileName(path)} shows ({r:0},{g:0},{b:0}) where the notice goes");
         }
         Assert.Empty(Directory.GetFileSystemEntries(_work));
@@ -111,5 +123,6 @@ public sealed partial class ScreenshotKeyTests : IDisposable
         Assert.InRange(first - savedAt[0], -0.5, 0.05);
         Assert.InRange(last - savedAt[^1], 1.6, 2.1);
         Assert.Contains(notice, n => !n.shown && n.at > last);
+        Assert.Equal(0, coveredBottom);
     }
 }

@@ -1,11 +1,9 @@
-using System.Numerics;
 using SirenCity.Platform;
 
 namespace SirenCity.Game;
 
 /// <summary>Keeps a sprite menu fitted when the window changes shape after the scene started: <see cref="Multires"/>
-/// fits once, at start, so this stretches or squeezes the x scale and x position of every fitted sprite by the change
-/// of aspect since, which is what a fit at the new shape gives.</summary>
+/// fits once, at start, so this refits every fitted sprite to the new shape, as a fit at that shape gives.</summary>
 public sealed class MenuRefit : Behaviour
 {
     private float _aspect;
@@ -18,14 +16,8 @@ public sealed class MenuRefit : Behaviour
             _aspect = aspect;
             return;
         }
-        float k = aspect / _aspect;
         _aspect = aspect;
         foreach (var go in Runtime.AllObjects(includeInactive: true))
-        {
-            if (go.GetComponent<Multires>() is not { render: not null } fit) continue;
-            Transform t = go.transform;
-            if (!fit.keepShape) t.localScale = new Vector3(t.localScale.X * k, t.localScale.Y, t.localScale.Z);
-            t.localPosition = new Vector3(t.localPosition.X * k, t.localPosition.Y, t.localPosition.Z);
-        }
+            if (go.GetComponent<Multires>() is { render: not null } fit) fit.Refit(App.ScreenWidth, App.ScreenHeight);
     }
 }

@@ -21,44 +21,44 @@ public static class OptionStore
 
     public static void Load(Runtime rt)
     {
-        foreach (var spec in OptionCatalogue.All) LoadOne(rt, spec);
+        foreach (var option in OptionCatalogue.All) LoadOne(rt, option);
         rt.Actions.Bindings = LoadBindings(rt);
     }
 
     // A missing option is stored at its default, so that whoever reads the store directly (the sound) finds it.
-    private static void LoadOne(Runtime rt, OptionSpec spec)
+    private static void LoadOne(Runtime rt, OptionSpec option)
     {
-        if (rt.Prefs.Stored(spec.Key) is not { } stored)
+        if (rt.Prefs.Stored(option.Key) is not { } stored)
         {
-            if (spec.IsFloat) rt.Prefs.SetFloat(spec.Key, (float)spec.Default);
-            else rt.Prefs.SetInt(spec.Key, (int)spec.Default);
+            if (option.IsFloat) rt.Prefs.SetFloat(option.Key, (float)option.Default);
+            else rt.Prefs.SetInt(option.Key, (int)option.Default);
         }
         else
         {
             double value = stored.IsFloat ? stored.Float : stored.Int;
-            if (stored.IsFloat != spec.IsFloat || !spec.Accepts(value))
+            if (stored.IsFloat != option.IsFloat || !option.Accepts(value))
             {
-                rt.Log.LogWarning($"options: stored {spec.Key} = {Num(value)} is {(stored.IsFloat != spec.IsFloat ? "of the wrong type" : "out of range")}; using the default {Num(spec.Default)}");
-                SetForRun(rt.Prefs, spec, spec.Default);
+                rt.Log.LogWarning($"options: stored {option.Key} = {Num(value)} is {(stored.IsFloat != option.IsFloat ? "of the wrong type" : "out of range")}; using the default {Num(option.Default)}");
+                SetForRun(rt.Prefs, option, option.Default);
             }
         }
-        if (!rt.Settings.IsOverridden(spec.Key)) return;
-        double v = rt.Settings.GetNumber(spec.Key, spec.Default);
-        if (spec.Accepts(v)) SetForRun(rt.Prefs, spec, v);
-        else rt.Log.LogWarning($"options: --set {spec.Key}={Num(v)} is not one of its values ({Num(spec.Min)} to {Num(spec.Max)}, whole numbers); ignored");
+        if (!rt.Settings.IsOverridden(option.Key)) return;
+        double v = rt.Settings.GetNumber(option.Key, option.Default);
+        if (option.Accepts(v)) SetForRun(rt.Prefs, option, v);
+        else rt.Log.LogWarning($"options: --set {option.Key}={Num(v)} is not one of its values ({Num(option.Min)} to {Num(option.Max)}, whole numbers); ignored");
     }
 
-    private static void SetForRun(PreferenceStore prefs, OptionSpec spec, double v)
+    private static void SetForRun(PreferenceStore prefs, OptionSpec option, double v)
     {
-        if (spec.IsFloat) prefs.SetFloatForRun(spec.Key, (float)v);
-        else prefs.SetIntForRun(spec.Key, (int)v);
+        if (option.IsFloat) prefs.SetFloatForRun(option.Key, (float)v);
+        else prefs.SetIntForRun(option.Key, (int)v);
     }
 
     public static float GetFloat(PreferenceStore prefs, string key)
     {
-        var spec = OptionCatalogue.Get(key);
-        float v = spec.IsFloat ? prefs.GetFloat(key, (float)spec.Default) : prefs.GetInt(key, (int)spec.Default);
-        return spec.Accepts(v) ? v : (float)spec.Default;
+        var option = OptionCatalogue.Get(key);
+        float v = option.IsFloat ? prefs.GetFloat(key, (float)option.Default) : prefs.GetInt(key, (int)option.Default);
+        return option.Accepts(v) ? v : (float)option.Default;
     }
 
     public static int GetInt(PreferenceStore prefs, string key) => (int)MathF.Round(GetFloat(prefs, key));
@@ -68,9 +68,9 @@ public static class OptionStore
     /// <summary>Saves an option (clamped to its range, whole numbers rounded) and tells whoever shows it.</summary>
     public static void Set(Runtime rt, string key, double value)
     {
-        var spec = OptionCatalogue.Get(key);
-        value = Math.Clamp(double.IsFinite(value) ? value : spec.Default, spec.Min, spec.Max);
-        if (spec.IsFloat) rt.Prefs.SetFloat(key, (float)value);
+        var option = OptionCatalogue.Get(key);
+        value = Math.Clamp(double.IsFinite(value) ? value : option.Default, option.Min, option.Max);
+        if (option.IsFloat) rt.Prefs.SetFloat(key, (float)value);
         else rt.Prefs.SetInt(key, (int)Math.Round(value));
         Tell(rt, key);
     }

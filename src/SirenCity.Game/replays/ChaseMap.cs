@@ -7,13 +7,15 @@ namespace SirenCity.Game.Replays;
 /// <summary>The outcome screen's chase map: the district from above (its water, parks and streets), the police car's
 /// path in yellow and the convict's in red, the boat as a blue cross, a white ring and a line of dots where the car
 /// came closest, and a marker where the convict was stopped or got away, named after the ending. It draws the run
-/// the recorder kept last; without one (the outcome screen opened on its own) it stays empty.</summary>
+/// the recorder kept last; without one (the outcome screen opened on its own) it stays empty and its key is put away.</summary>
 public sealed class ChaseMap : Behaviour
 {
     /// <summary>Centre of the map, in the UI's reference pixels from the middle of the window, and its side.</summary>
     public Vector2 centre = new(260f, 0f);
     [Positive] public float side = 140f;
     public UIText? caption;
+    /// <summary>The map's key, put away with the map when there is no run to draw.</summary>
+    public GameObject? key;
 
     private const float Dot = 2.6f;
 
@@ -29,6 +31,7 @@ public sealed class ChaseMap : Behaviour
     protected override void Start()
     {
         if (ReplayRecorder.Of(Runtime)?.Latest is { } run) Draw(run);
+        else key?.SetActive(false);
     }
 
     /// <summary>Draws <paramref name="run"/> (again, over nothing else).</summary>

@@ -39,7 +39,12 @@ public sealed class LevelMedals : Behaviour
     private void OnMap(Transform level, float? best, Medal medal, MedalTimes times)
     {
         Label(level, "Best", BestText(best, medal), new Vector3(0f, -1.17f, -0.05f), 0.14f, Medals.Colour(medal));
-        Label(level, "MedalTimes", times.Line(), new Vector3(0f, 0.82f, -0.05f), 0.11f, "#C8D4F0FF");
+        // A short column over the pin, each time in its medal's colour: one line of all three would be too wide for
+        // the first level's place near the window's edge at a readable size.
+        var column = Child(level, "MedalTimes", new Vector3(0f, MedalColumnBottom, 0f));
+        var lines = times.Lines();
+        for (int i = 0; i < lines.Length; i++)
+            Label(column.transform, lines[i].Medal.ToString(), lines[i].Text, new Vector3(0f, (lines.Length - 1 - i) * MedalLineStep, -0.05f), MedalLineHeight, Medals.Colour(lines[i].Medal));
         if (medal == Medal.None) return;
         var go = Child(level, "Medal", new Vector3(0.55f, 0.55f, -0.12f));
         var sprite = go.AddComponent<SpriteRenderer>();
@@ -48,6 +53,10 @@ public sealed class LevelMedals : Behaviour
         sprite.color = ReplayOverlay.Hex(Medals.Colour(medal));
         sprite.sortingOrder = 5;
     }
+
+    // The map's medal column in world units (the map's camera shows 4.8 of them top to bottom): lines about 22
+    // pixels tall at 800x600, the lowest just clear of the pin (radius 0.65).
+    private const float MedalLineHeight = 0.18f, MedalLineStep = 0.21f, MedalColumnBottom = 0.8f;
 
     private void OnList(Transform button, float? best, Medal medal, MedalTimes times)
     {
@@ -62,10 +71,11 @@ public sealed class LevelMedals : Behaviour
         text.color = ReplayOverlay.Hex("#1A1A24FF");
         var line = Child(button, "MedalTimes", Vector3.Zero).AddComponent<UIText>();
         line.anchor = b.anchor;
-        line.position = b.position + new Vector2(0f, b.size.Y / 2 + 9f);
-        line.size = new Vector2(b.size.X + 16f, 14f);
-        line.fontSize = 9;
-        line.text = string.Create(CultureInfo.InvariantCulture, $"G {times.Gold:0}  S {times.Silver:0}  B {times.Bronze:0} s");
+        // Under the button, in the gap to the next row: large enough to read at 800x600.
+        line.position = b.position + new Vector2(0f, b.size.Y / 2 + 12f);
+        line.size = new Vector2(b.size.X + 16f, 18f);
+        line.fontSize = 12;
+        line.text = string.Create(CultureInfo.InvariantCulture, $"G {times.Gold:0} S {times.Silver:0} B {times.Bronze:0}");
         line.color = ReplayOverlay.Hex("#C8D4F0FF");
         var chip = Child(button, "Medal", Vector3.Zero).AddComponent<UIImage>();
         chip.anchor = b.anchor;

@@ -40,7 +40,13 @@ public readonly record struct MedalTimes(float Gold, float Silver, float Bronze)
     public Medal Award(float clearSeconds) =>
         clearSeconds <= Gold ? Medal.Gold : clearSeconds <= Silver ? Medal.Silver : clearSeconds <= Bronze ? Medal.Bronze : Medal.None;
 
-    public string Line() => string.Create(CultureInfo.InvariantCulture, $"gold {Gold:0} s  silver {Silver:0} s  bronze {Bronze:0} s");
+    /// <summary>Each medal with its time, best first ("gold 28 s").</summary>
+    public (Medal Medal, string Text)[] Lines() =>
+    [
+        (Medal.Gold, string.Create(CultureInfo.InvariantCulture, $"gold {Gold:0} s")),
+        (Medal.Silver, string.Create(CultureInfo.InvariantCulture, $"silver {Silver:0} s")),
+        (Medal.Bronze, string.Create(CultureInfo.InvariantCulture, $"bronze {Bronze:0} s")),
+    ];
 }
 
 public static class Medals

@@ -15,12 +15,18 @@ public sealed class ReplayRecorder : Behaviour
     private ChaseTrack _track = new();
     private Transform? _convict;
     private float? _endedAt;
+    // The best clear of each level as it stood before this runtime's latest run of it: the shelf writes on a
+    // background task, so by the time the outcome screen asks, its best file may already be this very run.
+    private readonly Dictionary<int, ReplayHeader?> _bests = new();
 
     /// <summary>Where finished runs go; null keeps them in <see cref="Latest"/> only.</summary>
     public ReplayShelf? Shelf { get; set; }
 
     /// <summary>The run recorded last in this runtime (the outcome screen's WATCH plays it).</summary>
     public Replay? Latest { get; private set; }
+
+    /// <summary>Whether <see cref="Latest"/> beat the best clear of its level kept before it.</summary>
+    public bool LatestIsNewBest { get; private set; }
 
     public static ReplayRecorder Attach(Runtime rt, ReplayShelf? shelf)
     {
@@ -51,6 +57,7 @@ public sealed class ReplayRecorder : Behaviour
         _steps = new List<CarInput>();
         _track = new ChaseTrack();
         _endedAt = null;
+        if (!_bests.ContainsKey(level)) _bests[level] = Shelf?.Best(level);
     }
 
     private void OnSceneLoaded(Scene scene)
@@ -100,6 +107,10 @@ public sealed class ReplayRecorder : Behaviour
             RecordedUtc = Shelf?.Clock?.Invoke() ?? default,
         };
         Latest = replay;
+        _bests.TryGetValue(start.Level, out ReplayHeader? before);
+        LatestIsNewBest = ReplayShelf.Beats(replay, before);
+        if (LatestIsNewBest)
+            _bests[start.Level] = new ReplayHeader(Replay.FormatVersion, replay.ContentHash, start.Level, cond, replay.Result.Seconds, replay.RecordedUtc);
         Shelf?.Keep(replay);
     }
 }

@@ -94,13 +94,14 @@ public sealed class ReplayShelf
     {
         string best = BestPath(Folder, replay.Level);
         if (!File.Exists(best)) return true;
-        try
-        {
-            var h = ReplayFile.ReadHeader(best);
-            return !h.Cleared || h.ContentHash != replay.ContentHash || replay.Result.Seconds < h.Seconds;
-        }
+        try { return Beats(replay, ReplayFile.ReadHeader(best)); }
         catch (ReplayFileException) { return true; }
     }
+
+    /// <summary>Whether a cleared run takes the place of the level's best: there was none, it was not a clear, it was
+    /// recorded with other content (its time says nothing of this level as it is), or this run is faster.</summary>
+    public static bool Beats(Replay replay, ReplayHeader? best) =>
+        replay.Cleared && (best is not { Cleared: true } h || h.ContentHash != replay.ContentHash || replay.Result.Seconds < h.Seconds);
 
     private void Prune()
     {

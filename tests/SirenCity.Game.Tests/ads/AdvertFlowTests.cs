@@ -162,7 +162,8 @@ public sealed class AdvertFlowTests
             var sprite = m.GetComponent<SpriteRenderer>()!;
             var t = m.transform;
             float half = sprite.size.X * t.lossyScale.X / 2f, x = t.position.X;
-            Assert.Equal(m.keepShape ? 1f : factor, t.localScale.X, 3); // every menu sprite is laid out at scale 1
+            // Every menu sprite is laid out at scale 1; some stretch only up to a widest shape.
+            Assert.Equal(m.keepShape ? 1f : m.widest > 0f ? MathF.Min(factor, m.widest) : factor, t.localScale.X, 3);
             if (m.gameObject.name == "Background") Assert.True(half >= halfWidth - 0.01f, $"{scene}: the backdrop ({half:0.00}) leaves the window's edges ({halfWidth:0.00}) bare");
             else Assert.True(MathF.Abs(x) + half <= halfWidth + 0.01f, $"{scene}: '{m.gameObject.Path}' reaches x {MathF.Abs(x) + half:0.00}, the window ends at {halfWidth:0.00}");
         }

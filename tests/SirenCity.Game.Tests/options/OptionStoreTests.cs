@@ -72,9 +72,9 @@ public sealed class OptionStoreTests
         }
         else
         {
-            var spec = OptionCatalogue.Get(key);
-            float read = spec.IsFloat ? again.Prefs.GetFloat(key) : again.Prefs.GetInt(key);
-            Assert.Equal((float)spec.Default, read);
+            var option = OptionCatalogue.Get(key);
+            float read = option.IsFloat ? again.Prefs.GetFloat(key) : again.Prefs.GetInt(key);
+            Assert.Equal((float)option.Default, read);
         }
         // The damaged value is not overwritten: the fallback holds for the run only.
         Assert.NotNull(again.Prefs.Stored(key));

@@ -21,6 +21,7 @@ public sealed class ChaseMapTests(RecordedRun caught) : IClassFixture<RecordedRu
         Assert.Equal(SceneNames.GameOver, run.Rt.Scenes.ActiveScene?.name);
         var map = run.Rt.FindObjectOfType<ChaseMap>()!;
         Assert.Same(run.Replay, map.Run);
+        Assert.True(map.key!.activeSelf, "the key shows beside a drawn map");
 
         int cond = run.Replay.Result.Cond;
         Assert.True(autopilot ? OutcomeCodes.IsSuccess(cond) : cond == (int)OutcomeCode.ConvictEscaped, $"cond {cond}");
@@ -41,5 +42,16 @@ public sealed class ChaseMapTests(RecordedRun caught) : IClassFixture<RecordedRu
         Assert.Equal(run.Replay.Track.Car.Count, dots["CarPath"]);
         Assert.Equal(run.Replay.Track.Convict.Count, dots["ConvictPath"]);
         Assert.True(run.Replay.Track.Convict.Count >= (int)(run.Replay.Result.Seconds * 2) - 2, "a point every half second of the chase");
+    }
+
+    /// <summary>The outcome screen opened by itself has no run to draw: no map, and no key to a map that is not there.</summary>
+    [Fact]
+    public void Without_a_run_the_map_and_its_key_stay_away()
+    {
+        using var run = new SirenCity.Game.Tests.Host.GameRun();
+        run.Script("load GameOver\nframes 2");
+        var map = run.Rt.FindObjectOfType<ChaseMap>(includeInactive: true)!;
+        Assert.Null(map.Run);
+        Assert.False(map.key!.activeSelf);
     }
 }

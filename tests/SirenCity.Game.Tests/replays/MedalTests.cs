@@ -54,16 +54,99 @@ public sealed class MedalTests(RecordedRun run) : IClassFixture<RecordedRun>
             {
                 Assert.Contains(bestClock, Text("Map/Strip/level-01/Best"));
                 Assert.Equal("not cleared yet", Text("Map/Strip/level-02/Best"));
-                Assert.Equal(medals.Shown[2].Times.Line(), Text("Map/Strip/level-02/MedalTimes"));
+                var t = medals.Shown[2].Times;
+                Assert.Equal($"gold {t.Gold:0} s", Text("Map/Strip/level-02/MedalTimes/Gold"));
+                Assert.Equal($"silver {t.Silver:0} s", Text("Map/Strip/level-02/MedalTimes/Silver"));
+                Assert.Equal($"bronze {t.Bronze:0} s", Text("Map/Strip/level-02/MedalTimes/Bronze"));
             }
             else
             {
                 Assert.StartsWith(bestClock, run.Rt.FindIncludingInactive("LevelList/Buttons/Level 1/Best")!.GetComponent<UIText>()!.text);
                 Assert.Equal("", run.Rt.FindIncludingInactive("LevelList/Buttons/Level 2/Best")!.GetComponent<UIText>()!.text);
                 var t = medals.Shown[2].Times;
-                Assert.Equal($"G {t.Gold:0}  S {t.Silver:0}  B {t.Bronze:0} s", run.Rt.FindIncludingInactive("LevelList/Buttons/Level 2/MedalTimes")!.GetComponent<UIText>()!.text);
+                Assert.Equal($"G {t.Gold:0} S {t.Silver:0} B {t.Bronze:0}", run.Rt.FindIncludingInactive("LevelList/Buttons/Level 2/MedalTimes")!.GetComponent<UIText>()!.text);
             }
         }
+    }
+
+    /// <summary>The recorded clear on its outcome screen: its medal by its clear time, and NEW BEST on a fresh profile
+    /// even though the shelf has by now written this very run as the level's best.</summary>
+    [Fact]
+    public void The_outcome_screen_shows_the_recorded_clears_medal_and_new_best()
+    {
+        run.Rt.Scenes.Load(SceneNames.GameOver);
+        run.Rt.RunFrames(2);
+        Assert.Equal(run.Replay.Result.Seconds, run.Shelf.Best(1)!.Seconds);
+        var shown = run.Rt.FindObjectOfType<RunMedal>()!;
+        Medal expected = MedalTimes.Of(Medals.ReadLevel(RepoContent.Root, 1, out _)!).Award(run.Replay.Result.Seconds);
+        Assert.Equal(expected, shown.Shown);
+        Assert.Equal(expected.ToString().ToUpperInvariant() + " MEDAL", Text("Cleared/Medal/Name"));
+        Assert.True(run.Recorder.LatestIsNewBest);
+        Assert.True(run.Rt.FindIncludingInactive("Cleared/Medal/NewBest")!.activeInHierarchy);
+    }
+
+    public static TheoryData<int, int, float?, string, bool> OutcomeClears => new()
+    {
+        // cond, stored seconds, best clear on the shelf before → shown (level 1: gold 28, silver 34, bronze 40), NEW BEST
+        { 2, 28, null, "GOLD MEDAL", true },
+        { 1, 29, 31f, "SILVER MEDAL", true },
+        { 2, 34, 34f, "SILVER MEDAL", false },
+        { 2, 40, 30f, "BRONZE MEDAL", false },
+        { 2, 41, 45f, "NO MEDAL (BRONZE 40 S)", true },
+        // not a clear: neither
+        { 30, 20, null, "", false },
+        { 3, 20, null, "", false },
+    };
+
+    /// <summary>An outcome screen opened without a recorded run reads the stored seconds and the shelf's best.</summary>
+    [Theory]
+    [MemberData(nameof(OutcomeClears))]
+    public void The_outcome_screen_without_a_recording_rates_the_stored_time(int cond, int seconds, float? best, string medal, bool newBest)
+    {
+        using var game = new Host.GameRun();
+        var shelf = ReplayRecorder.Of(game.Rt)!.Shelf!;
+        if (best is { } b)
+        {
+            Directory.CreateDirectory(shelf.Folder);
+            var earlier = new Replay
+            {
+                ContentHash = "", Start = new ReplayStart(1, 1, 0, 0, 0, []), Frames = [], Steps = [],
+                Result = new ReplayResult(2, b, ""), Track = new ChaseTrack(),
+            };
+            File.WriteAllBytes(ReplayShelf.BestPath(shelf.Folder, 1), ReplayFile.ToBytes(earlier));
+        }
+        game.Rt.Prefs.SetInt(PrefKeys.Cond, cond);
+        game.Rt.Prefs.SetInt(PrefKeys.Level, 1);
+        game.Rt.Prefs.SetInt(PrefKeys.UnlockedLevel, 2);
+        game.Rt.Prefs.SetInt(PrefKeys.Waqt, seconds);
+        game.Rt.Scenes.Load(SceneNames.GameOver);
+        game.Rt.RunFrames(2);
+        Assert.Equal(medal, game.Rt.FindIncludingInactive("Cleared/Medal/Name")!.GetComponent<TextMesh>()!.text);
+        Assert.Equal(newBest, game.Rt.FindIncludingInactive("Cleared/Medal/NewBest")!.activeInHierarchy);
+    }
+
+    public static TheoryData<int, float, string, float?, bool> Bests => new()
+    {
+        // this run's cond and seconds, the kept best's hash and seconds (null: none) → this run is the new best
+        { 2, 30f, "h", null, true },
+        { 2, 30f, "h", 31f, true },
+        { 2, 30f, "h", 30f, false },
+        { 1, 32f, "h", 30f, false },
+        { 2, 40f, "other", 30f, true },  // the kept best was made with other content
+        { 30, 20f, "h", null, false },   // an escape is nobody's best
+    };
+
+    [Theory]
+    [MemberData(nameof(Bests))]
+    public void A_clear_is_the_new_best_when_it_beats_the_kept_one_made_with_the_same_content(int cond, float seconds, string bestHash, float? best, bool expected)
+    {
+        var replay = new Replay
+        {
+            ContentHash = "h", Start = new ReplayStart(1, 1, 0, 0, 0, []), Frames = [], Steps = [],
+            Result = new ReplayResult(cond, seconds, ""), Track = new ChaseTrack(),
+        };
+        var kept = best is { } b ? new ReplayHeader(Replay.FormatVersion, bestHash, 1, 2, b, default) : null;
+        Assert.Equal(expected, ReplayShelf.Beats(replay, kept));
     }
 
     private string Text(string path) => run.Rt.FindIncludingInactive(path)?.GetComponent<TextMesh>()?.text ?? $"(no text at {path})";

@@ -56,16 +56,26 @@ internal static class MenuKit
     public static Obj Fit(this Obj sprite) => sprite.Add("Multires");
 
     /// <summary>A sprite button that opens another screen.</summary>
-    public static Obj LinkButton(string name, string label, string scene, double x, double y, double w = 2.2, double h = 0.7, double? labelHeight = null) =>
-        Button(name, label, x, y, w, h, labelHeight: labelHeight).Add("MenuLink", ("scene", scene), ("loading", J.Ref("Loading"))).Fit();
+    public static Obj LinkButton(string name, string label, string scene, double x, double y, double w = 2.2, double h = 0.7, double? labelHeight = null, bool fit = true)
+    {
+        var button = Button(name, label, x, y, w, h, labelHeight: labelHeight).Add("MenuLink", ("scene", scene), ("loading", J.Ref("Loading")));
+        return fit ? button.Fit() : button;
+    }
 
     /// <summary>The main menu's smaller buttons stand in a grid under PLAY: three columns, two rows, all one size,
-    /// their labels small enough for the narrowest (4:3) window.</summary>
+    /// their labels small enough for the narrowest (4:3) window. Past 16:9 the grid grows no wider.</summary>
     public static Obj MainMenuGridButton(string name, string label, int column, int row, string? scene = null)
     {
         double x = (column - 1) * 2.5, y = -0.4 - 0.8 * row;
-        return scene is null ? Button(name, label, x, y, 2.2, 0.6, labelHeight: 0.21).Fit() : LinkButton(name, label, scene, x, y, 2.2, 0.6, labelHeight: 0.21);
+        return (scene is null ? Button(name, label, x, y, 2.2, 0.6, labelHeight: 0.21) : LinkButton(name, label, scene, x, y, 2.2, 0.6, labelHeight: 0.21, fit: false))
+            .FitUpTo(WidestMenu);
     }
+
+    /// <summary>The stretch of a 16:9 window over the 800 × 480 layout: the main menu's buttons stretch no further.</summary>
+    public const double WidestMenu = 16.0 / 9.0 * 480.0 / 800.0;
+
+    /// <summary>Fitted as <see cref="Fit"/>, but a window wider than <paramref name="widest"/> stretches it no further.</summary>
+    public static Obj FitUpTo(this Obj sprite, double widest) => sprite.Add("Multires", ("widest", Math.Round(widest, 4)));
 
     /// <summary>A fitted picture that must keep its shape (a round badge): it moves with the window but does not stretch.</summary>
     public static Obj FitKeepingShape(this Obj sprite) => sprite.Add("Multires", ("keepShape", true));
@@ -110,23 +120,12 @@ internal static class MenuKit
                             Ui.Text("Text", "New in the shop: the Pursuit Special.", 0.5, 0.5, 0, 0, 480, 30, 20, "#FFFFFFFF"),
                             Ui.Text("Note", "an advert of this game", 0.5, 0.5, 0, 90, 480, 24, 14, "#A0B0C8FF")))));
 
-    /// <summary>A small police car built from boxes, for the menu showrooms.</summary>
-    public static Obj CarModel(string name, string paint, string trim, string stripe, double length = 4.4, double height = 1.0) =>
-        new Obj(name).Child(
-            ScenePieces.Box("Chassis", 0, 0.45, 0, 1.9, height * 0.55, length, paint),
-            ScenePieces.Box("Cabin", 0, 0.95, -0.3, 1.7, 0.7, length * 0.5, trim),
-            ScenePieces.Box("Stripe", 0, 0.5, 0, 1.92, 0.16, length * 0.6, stripe),
-            ScenePieces.Box("LampRed", -0.3, 1.38, -0.3, 0.45, 0.14, 0.25, "#FF2020FF", emissive: true),
-            ScenePieces.Box("LampBlue", 0.3, 1.38, -0.3, 0.45, 0.14, 0.25, "#2050FFFF", emissive: true),
-            ScenePieces.Shape("TyreFL", "Cylinder", -0.95, 0.38, length * 0.32, 0.76, 0.3, 0.76, "#1E1E20FF").Rot(0, 0, 90),
-            ScenePieces.Shape("TyreFR", "Cylinder", 0.95, 0.38, length * 0.32, 0.76, 0.3, 0.76, "#1E1E20FF").Rot(0, 0, 90),
-            ScenePieces.Shape("TyreRL", "Cylinder", -0.95, 0.38, -length * 0.32, 0.76, 0.3, 0.76, "#1E1E20FF").Rot(0, 0, 90),
-            ScenePieces.Shape("TyreRR", "Cylinder", 0.95, 0.38, -length * 0.32, 0.76, 0.3, 0.76, "#1E1E20FF").Rot(0, 0, 90));
-
-    public static readonly (string Name, string Paint, string Trim, string Stripe, string Blurb)[] PoliceVehicles =
+    /// <summary>The police cars the shop and the select screen offer, in the order of the templates PoliceCar,
+    /// PoliceCar2 and PoliceCar3 (see <see cref="VehicleTemplates.ShowroomPoliceCar"/>).</summary>
+    public static readonly (string Name, string Blurb)[] PoliceVehicles =
     [
-        ("Patrol Cruiser", "#F4F4F4FF", "#14224AFF", "#1A3C9CFF", "The city's trusty cruiser. Always ready."),
-        ("Highway Interceptor", "#1C1C24FF", "#E8E8E8FF", "#D02828FF", "Unlocked by clearing level 5."),
-        ("Pursuit Special", "#2050A8FF", "#F0F0F0FF", "#F0C020FF", "Unlocked by clearing level 10."),
+        ("Patrol Cruiser", "The city's trusty cruiser. Always ready."),
+        ("Highway Interceptor", "Unlocked by clearing level 5."),
+        ("Pursuit Special", "Unlocked by clearing level 10."),
     ];
 }

@@ -43,7 +43,7 @@ internal static class MenuScenes
         MenuKit.Label("Title", "SIREN CITY", 0, 1.65, 0.7, "#FFFFFFFF"),
         new Obj("Menu").Add("Main", ("loading", J.Ref("Loading")))
             .Child(
-                MenuKit.Button("Play", "PLAY", 0, 0.55, 2.6, 0.75).Fit(),                                // 0
+                MenuKit.Button("Play", "PLAY", 0, 0.55, 2.6, 0.75).FitUpTo(MenuKit.WidestMenu),                                // 0
                 MenuKit.MainMenuGridButton("MoreGames", "MORE GAMES", 1, 0),                             // 1
                 MenuKit.Sprite("Badge", "icon-police", 2.7, 0.9, 1.1, 1.1).FitKeepingShape(),          // 2
                 new Obj("QuitDialog").Inactive().At(0, 0, -2).Child(                                   // 3
@@ -71,7 +71,7 @@ internal static class MenuScenes
         var v = MenuKit.PoliceVehicles;
         // A three-quarter view from above: nose towards the viewer, roof tilted up to the camera.
         var vehicles = new Obj("Vehicles").At(0, -0.35, 0).Rot(18, 215, 0).Scale(0.55, 0.55, 0.55);
-        for (int i = 0; i < v.Length; i++) vehicles.Child(MenuKit.CarModel(v[i].Name, v[i].Paint, v[i].Trim, v[i].Stripe).Inactive(i > 0));
+        for (int i = 0; i < v.Length; i++) vehicles.Child(VehicleTemplates.ShowroomPoliceCar(i, v[i].Name).Inactive(i > 0));
         Obj Info(int i) => new Obj("Info" + (i + 1).ToString(CultureInfo.InvariantCulture)).At(0, -1.3, 0).Inactive(i > 0)
             .Child(MenuKit.Label("Name", v[i].Name.ToUpperInvariant(), 0, 0.1, 0.3), MenuKit.Label("Blurb", v[i].Blurb, 0, -0.3, 0.18, "#C8D4F0FF"));
         // The select object carries the camera; its children sit 10 units in front of it.
@@ -85,7 +85,8 @@ internal static class MenuScenes
                 MenuKit.Button("BACK-01", "BACK", -3.0, -2.0, 1.5, 0.55).At(-3.0, -2.0, 10).Fit(),   // 3
                 MenuKit.Button("select-01", "SELECT", 3.0, -2.0, 1.7, 0.6).At(3.0, -2.0, 10).Fit(),   // 4
                 Info(0).At(0, -1.3, 10), Info(1).At(0, -1.3, 10), Info(2).At(0, -1.3, 10),             // 5, 6, 7
-                MenuKit.Sprite("Lock", "lock", 0, 0.1, 1.2, 1.2, order: 5).At(0, 0.1, 9.5).Inactive()
+                // Well in front of the car (whose nose reaches towards the camera), so the lock shows whole over it.
+                MenuKit.Sprite("Lock", "lock", 0, 0.1, 1.2, 1.2, order: 5).At(0, 0.1, 8).Inactive()
                     .Child(MenuKit.Label("Text", "LOCKED", 0, -0.8, 0.26, "#FFD040FF")));           // 8
         var focus = MenuKit.Focus([J.Ref("Select/left-01"), J.Ref("Select/right-01"), J.Ref("Select/BACK-01"), J.Ref("Select/select-01")],
             menu: J.Ref("Select", "Select"), view: "Select", start: J.Ref("Select/select-01"));

@@ -4,6 +4,9 @@ namespace SirenCity.ContentGen;
 /// 3D "MENU", "RESTART" and "NEXT" buttons of the readout menu.</summary>
 internal static class OutcomeScene
 {
+    // The frame holds the titles across its top, the results in its left half and the chase map with its key in its
+    // right half. The frame, the labels and the map are all in the flat camera's units (a world unit is 100 of the
+    // UI's reference pixels), so they stay together at any window size.
     public static void Add(ContentSet set) => set.Scene("GameOver",
     [
         MenuKit.Camera(background: "#101828FF"),
@@ -16,23 +19,32 @@ internal static class OutcomeScene
                 MenuKit.Label("Failed", "MISSION FAILED", 0, 1.5, 0.5, "#FF5040FF").Inactive(),                         // 1
                 MenuKit.Label("TimeUp", "TIME UP!", 0, 1.5, 0.55, "#FFC030FF").Inactive(),                              // 2
                 new Obj("Earnings").Child(                                                                               // 3
-                    MenuKit.Label("Caption", "EARNED", -1.2, -0.25, 0.26, "#C8D4F0FF"),
-                    MenuKit.Label("Value", "0", 0.4, -0.25, 0.4, "#FFD040FF"))),
-        MenuKit.Label("TimeUpNote", "The convict slipped away in the traffic.", 0, 0.8, 0.22, "#FFE0A0FF").Inactive(),
+                    MenuKit.Label("Caption", "EARNED", ColumnCaption, -0.35, 0.24, "#C8D4F0FF"),
+                    MenuKit.Label("Value", "0", ColumnValue, -0.35, 0.36, "#FFD040FF"))),
+        MenuKit.Label("TimeUpNote", "The convict slipped away\nin the traffic.", Column, 0.55, 0.17, "#FFE0A0FF").Inactive(),
         new Obj("Cleared").Inactive().Child(
             MenuKit.Label("Title", "LEVEL CLEARED!", 0, 1.5, 0.55, "#60FF80FF"),
-            MenuKit.Label("Reward", "+200", 0, 0.9, 0.35, "#FFD040FF"),
-            MenuKit.Button("NEXT", "NEXT", 2.4, -1.9, 1.6, 0.6).Fit()),
+            MenuKit.Label("Reward", "+200", Column, 0.92, 0.35, "#FFD040FF"),
+            MenuKit.Button("NEXT", "NEXT", 2.4, -1.9, 1.6, 0.6).Fit(),
+            new Obj("Medal").Add("RunMedal", ("medal", J.Ref("Cleared/Medal/Name", "TextMesh")), ("newBest", J.Ref("Cleared/Medal/NewBest")))
+                .Child(
+                    MenuKit.Label("Name", "", Column, 0.5, 0.26, "#FFD040FF"),
+                    MenuKit.Label("NewBest", "NEW BEST", Column, 0.13, 0.24, "#60FF80FF").Inactive())),
         new Obj("Escaped").Inactive().Child(
-            MenuKit.Label("Title", "THE CONVICT ESCAPED", 0, 0.9, 0.34, "#FF8070FF"),
-            MenuKit.Sprite("Boat", "icon-target", 0, 0.35, 0.5, 0.5)),
+            MenuKit.Label("Title", "THE CONVICT ESCAPED", Column, 0.9, 0.2, "#FF8070FF"),
+            MenuKit.Sprite("Boat", "icon-target", Column, 0.4, 0.5, 0.5)),
         new Obj("Results").Add("canvas_cover", ("time", J.Ref("Results/Time")), ("earn", J.Ref("Outcome/Earnings/Value")))
             .Child(
-                MenuKit.Label("Caption", "TIME", -1.2, -0.8, 0.26, "#C8D4F0FF"),                // 0
-                MenuKit.Label("Time", "0 SEC", 0.4, -0.8, 0.36),                              // 1
+                MenuKit.Label("Caption", "TIME", ColumnCaption, -0.85, 0.24, "#C8D4F0FF"),     // 0
+                MenuKit.Label("Time", "0 SEC", ColumnValue, -0.85, 0.34),                      // 1
                 MenuKit.Button("MENU", "MENU", -2.4, -1.9, 1.6, 0.6).Fit(),                       // 2
                 MenuKit.Button("RESTART", "RESTART", 0, -1.9, 1.8, 0.6).Fit(),                    // 3
                 MenuKit.Loading()),                                                           // 4
+        // The row shows NEXT only after a clear (and not after the last level): the buttons that show are centred.
+        new Obj("ButtonRow").Add("CentredRow", ("buttons", J.List([J.Ref("Results/MENU"), J.Ref("Results/RESTART"), J.Ref("Cleared/NEXT")]))),
         .. ReplayScenes.OutcomeParts(),
     ]);
+
+    // The left half of the frame: the middle of its column, and where the captions and values of its rows stand.
+    private const double Column = -1.6, ColumnCaption = -2.5, ColumnValue = -0.95;
 }

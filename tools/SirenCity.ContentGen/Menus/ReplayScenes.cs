@@ -8,23 +8,27 @@ internal static class ReplayScenes
 
     public static void Add(ContentSet set) => set.Scene(SceneName, Replays());
 
-    /// <summary>The chase map in the right of the outcome frame, its key in the left, WATCH under the map.</summary>
+    /// <summary>The chase map in the right half of the outcome frame, its key beside it on the left, WATCH under the
+    /// map. The map's centre and side and the key's lines are in the UI's reference pixels from the middle of the
+    /// window, which are the flat camera's units a hundred to one, as the frame is: they keep together at any size.</summary>
     public static Obj[] OutcomeParts() =>
     [
-        new Obj("ChaseMap").Add("ChaseMap", ("centre", J.V(240, 5)), ("side", 130), ("caption", J.Ref("MapKey/Caption", "UIText"))),
+        new Obj("ChaseMap").Add("ChaseMap", ("centre", J.V(MapX, MapY)), ("side", MapSide), ("caption", J.Ref("MapKey/Caption", "UIText")), ("key", J.Ref("MapKey"))),
         new Obj("MapKey").Child(
-            Key("You", "yellow: your car", -58, "#FFD040FF"),
-            Key("Convict", "red: the convict", -38, "#FF6060FF"),
-            Key("Boat", "blue cross: boat", -18, "#60B0FFFF"),
-            Key("Closest", "white ring: closest", 2, "#FFFFFFFF"),
-            Key("Caption", "", 34, "#C8D4F0FF", 40)),
+            Key("You", "yellow: your car", -90, "#FFD040FF"),
+            Key("Convict", "red: the convict", -68, "#FF6060FF"),
+            Key("Boat", "blue cross: boat", -46, "#60B0FFFF"),
+            Key("Closest", "white ring: closest", -24, "#FFFFFFFF"),
+            Key("Caption", "", 14, "#C8D4F0FF", 40)),
         // Not fitted to the window's shape: it stays under the map, which keeps its place in the frame at any width.
-        MenuKit.Button("WATCH", "WATCH", 2.4, -1.0, 1.3, 0.42).Add("WatchButton"),
+        MenuKit.Button("WATCH", "WATCH", MapX / 100.0, -(MapY + MapSide / 2 + 30) / 100.0, 1.3, 0.42).Add("WatchButton"),
     ];
 
-    // Lines of 12 reference pixels, 20 apart: readable at 800x600 and clear of each other.
+    private const double MapX = 225, MapY = -30, MapSide = 170;
+
+    // Lines of 11 reference pixels, 22 apart, in a column between the results and the map.
     private static Obj Key(string name, string text, double y, string color, double h = 18) =>
-        Ui.Text(name, text, 0.5, 0.5, -236, y, 130, h, 12, color);
+        Ui.Text(name, text, 0.5, 0.5, MapX - MapSide / 2 - 72, y, 132, h, 11, color);
 
     /// <summary>Best times and medals on the level map's levels.</summary>
     public static Obj MapMedals() => new Obj("Medals").Add("LevelMedals", ("mapLevels", J.Ref("Map/Strip")));

@@ -26,7 +26,7 @@ internal static class ShopScenes
         var views = new Obj("Views");
         for (int i = 0; i < v.Length; i++)
         {
-            models.Child(MenuKit.CarModel(v[i].Name, v[i].Paint, v[i].Trim, v[i].Stripe).At(i * 8, 0, 0).Rot(0, 210, 0).Inactive(i > 0));
+            models.Child(VehicleTemplates.ShowroomPoliceCar(i, v[i].Name).At(i * 8, 0, 0).Rot(0, 210, 0).Inactive(i > 0));
             views.Child(new Obj("View" + i.ToString(CultureInfo.InvariantCulture)).At(i * 8, 2.2, -6.5).Rot(12, 0, 0));
         }
         const string shop = "Shop";
@@ -34,9 +34,14 @@ internal static class ShopScenes
         return
         [
             ScenePieces.Lighting(),
-            new Obj("Floor").Add("MeshRenderer", ("size", J.V(40, 0.1, 20)), ("color", "#30343CFF")).At(8, -0.05, 0),
+            // Wide enough that no window shape shows its side edges.
+            new Obj("Floor").Add("MeshRenderer", ("size", J.V(120, 0.1, 20)), ("color", "#30343CFF")).At(8, -0.05, 0),
             models,
             views,
+            // The balance's plate: "CASH" beside the number, so the corner reads as money at a glance. Enabled before
+            // the shop's own texts, it draws under them.
+            new Obj("CashPanel").Add("UIImage", ("anchor", J.V(1, 0)), ("position", J.V(-100, 30)), ("size", J.V(170, 42)), ("texture", "label"), ("raycastTarget", false))
+                .Child(Ui.Text("Label", "CASH", 1, 0, -148, 30, 64, 36, 18, "#C8D4F0FF")),
             new Obj("Shop Camera").Tag("MainCamera").At(0, 2.2, -6.5).Rot(12, 0, 0)
                 .Add("Camera", ("fieldOfView", 50), ("backgroundColor", "#1A2438FF"), ("clearFlags", "SolidColor"))
                 .Add("camera_movment_object", ("views", new[] { J.Ref("Views/View0"), J.Ref("Views/View1"), J.Ref("Views/View2") }),
@@ -51,7 +56,7 @@ internal static class ShopScenes
                     ("c", 2), ("camera_Movment_", J.Ref("Shop Camera")))
                 .Add("UIFocus", ("backButton", J.Ref(shop + "/MenuButton", "UIButton")))
                 .Child(
-                    Ui.Text("CashText", "3", 1, 0, -90, 30, 160, 36, 22, "#FFD040FF"),                                   // 0
+                    Ui.Text("CashText", "3", 1, 0, -62, 30, 90, 36, 22, "#FFD040FF"),                                   // 0
                     Ui.Text("Title", "VEHICLE SHOP", 0.5, 0, 0, 30, 400, 40, 28, "#FFFFFFFF"),                           // 1
                     new Obj("LockImage").Add("UIImage", ("enabled", false), ("anchor", J.V(0.5, 0.5)), ("size", J.V(110, 110)), ("texture", "lock"), ("raycastTarget", false)), // 2
                     UiButton("BuyButton", "BUY", 0.5, 1, 140, -50, 160, 50, Call(shop, CS, "Buy"), active: false),                    // 3

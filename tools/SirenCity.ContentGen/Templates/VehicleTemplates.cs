@@ -12,9 +12,7 @@ internal static class VehicleTemplates
         set.Template("FamilyCarTyre", Tyre("FamilyCarTyre", 1));
         set.Template("TruckTyre", Tyre("TruckTyre", TruckWheel / CarWheel));
         // The three police cars drive alike; each has its own shape and livery.
-        set.Template("PoliceCar", PlayerPoliceCar("PoliceCar", Style.Police, "#F4F4F4FF"));
-        set.Template("PoliceCar2", PlayerPoliceCar("PoliceCar2", Style.Interceptor, "#101826FF"));
-        set.Template("PoliceCar3", PlayerPoliceCar("PoliceCar3", Style.Utility, "#1C2E5AFF"));
+        for (int i = 0; i < PoliceCars.Length; i++) set.Template(PoliceCars[i].Template, PlayerPoliceCar(i));
         set.Template("TrafficCar", AiVehicle("TrafficCar", "NormalCar", new Look(1.9, 1.0, 4.2, "#3C6FB4FF", "#A9C8E8FF", 0.9), new Rig(1100), Style.Sedan));
         // The sports car's preset pushes its rear wheels with 1000: tyres that grip little under power keep it to city
         // speeds on blocks of a few dozen units, while the front tyres still brake in full. Its side rays reach only 7:
@@ -91,18 +89,52 @@ internal static class VehicleTemplates
             Lamp("BlueLamp", 0.35, "#2050FFFF"));
     }
 
-    private static Obj PlayerPoliceCar(string name, Style style, string paint)
+    /// <summary>The player's police cars in the order the shop and the select screen offer them.</summary>
+    private static readonly (string Template, Style Style, string Paint)[] PoliceCars =
+    [
+        ("PoliceCar", Style.Police, "#F4F4F4FF"),
+        ("PoliceCar2", Style.Interceptor, "#101826FF"),
+        ("PoliceCar3", Style.Utility, "#1C2E5AFF"),
+    ];
+
+    private static Look PoliceLook(int car) => new(1.9, 1.0, 4.4, PoliceCars[car].Paint, "#14224AFF", 0.9);
+
+    /// <summary>The body of police car <paramref name="car"/> with its badge on the boot: the same in the levels and in the menus.</summary>
+    private static Obj PoliceBody(int car)
     {
-        var look = new Look(1.9, 1.0, 4.4, paint, "#14224AFF", 0.9);
-        return new Obj(name).Tag("Player")
+        var (look, style) = (PoliceLook(car), PoliceCars[car].Style);
+        return Body(look, style).Child(
+            ScenePieces.Text3D("Badge", "POLICE", 0, 0.62, -look.Length * 0.5 - 0.05, 0.05, style == Style.Police ? "#1A3C9CFF" : "#F2F2F2FF").Rot(0, 180, 0));
+    }
+
+    /// <summary>Police car <paramref name="car"/> as the shop and the select screen show it, standing on the floor:
+    /// the body it drives with, its tyres resting where the suspension holds them, and a lit roof bar. Nothing in it
+    /// moves or collides.</summary>
+    public static Obj ShowroomPoliceCar(int car, string name)
+    {
+        var look = PoliceLook(car);
+        double x = look.Width * 0.5 - 0.15, z = look.Length * 0.5 - 0.85, axle = -0.07;
+        var shown = new Obj("Car").At(0, LevelLayers.RideHeight, 0).Child(PoliceBody(car));
+        foreach (var (tyre, wx, wz) in new[] { ("TyreFL", -x, z), ("TyreFR", x, z), ("TyreRL", -x, -z), ("TyreRR", x, -z) })
+            shown.Child(Tyre(tyre, 1).At(wx, axle, wz));
+        shown.Child(new Obj("LightBar").At(0, 0.1 + 0.5 + 0.9, -0.2).Child(
+            ScenePieces.Box("Base", 0, 0, 0, 1.2, 0.12, 0.3, "#202020FF"),
+            ScenePieces.Box("RedLamp", -0.35, 0.12, 0, 0.4, 0.14, 0.24, "#FF2020FF", emissive: true),
+            ScenePieces.Box("BlueLamp", 0.35, 0.12, 0, 0.4, 0.14, 0.24, "#2050FFFF", emissive: true)));
+        return new Obj(name).Child(shown);
+    }
+
+    private static Obj PlayerPoliceCar(int car)
+    {
+        var look = PoliceLook(car);
+        return new Obj(PoliceCars[car].Template).Tag("Player")
             .Add("Rigidbody", ("mass", 1300), ("angularDrag", 0.3))
             .Add("BoxCollider", ScenePieces.BoxCollider(0, 0.35, 0, look.Width, 1.0, look.Length))
             .Add("CarController", ("enabled", false))
             .Add("CarSound")
             .Add("Police_Caught")
             .Add("CrashFeedback")
-            .Child(Body(look, style).Child(
-                ScenePieces.Text3D("Badge", "POLICE", 0, 0.62, -look.Length * 0.5 - 0.05, 0.05, style == Style.Police ? "#1A3C9CFF" : "#F2F2F2FF").Rot(0, 180, 0)))
+            .Child(PoliceBody(car))
             .WithGroundMarks(look, LevelLayers.RideHeight)
             .Child(
                 // The arrest zone reaches out beside the car but stops short of the bumpers: pull up alongside the

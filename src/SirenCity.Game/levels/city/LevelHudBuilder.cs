@@ -114,10 +114,13 @@ internal static class LevelHudBuilder
 
     // Short enough to stay clear of the district line above it.
     private static Obj PausePanel() =>
+        // An opaque fill in the panel's own colour under its bordered picture: the panel picture alone lets the HUD's
+        // texts show through.
         new Obj("PausePanel").Inactive()
-            .Add("UIImage", ("anchor", J.V(0.5, 0.5)), ("size", J.V(340, 320)), ("texture", "panel"), ("color", "#FFFFFFF0"))
+            .Add("UIImage", ("anchor", J.V(0.5, 0.5)), ("size", J.V(340, 320)), ("texture", "white"), ("color", "#1E2230FF"))
             .Add("UIFocus") // the arrows, Enter and the pad's d-pad and A work the paused menu too
             .Child(
+                new Obj("Rim").Add("UIImage", ("anchor", J.V(0.5, 0.5)), ("size", J.V(340, 320)), ("texture", "panel"), ("color", "#FFFFFFFF"), ("raycastTarget", false)),
                 Ui.Text("Title", "PAUSED", 0.5, 0.5, 0, -126, 300, 44, 30, "#FFFFFFFF"),
                 Button("Resume", "RESUME", 0.5, 0.5, 0, -78, 220, 40, "resume"),
                 Button("Restart", "RESTART", 0.5, 0.5, 0, -32, 220, 40, "restart"),

@@ -1,0 +1,53 @@
+using System.Globalization;
+using SirenCity.Platform;
+
+namespace SirenCity.Game.Replays;
+
+/// <summary>The medal a cleared run earned, on the outcome screen, from the level file's medal times and the run's
+/// clear time, and "NEW BEST" when the run beat the level's best clear. The time is the recorded run's; an outcome
+/// screen opened without one reads the seconds the level stored ("waqt") and the best on the replay shelf.</summary>
+public sealed class RunMedal : Behaviour
+{
+    public TextMesh? medal;
+    public GameObject? newBest;
+
+    /// <summary>What the screen shows, once started (tests read it).</summary>
+    public Medal Shown { get; private set; }
+    public bool ShownNewBest { get; private set; }
+
+    protected override void Start()
+    {
+        newBest?.SetActive(false);
+        if (medal is not null) medal.text = "";
+        int level = Prefs.GetInt(PrefKeys.Level);
+        if (!OutcomeCodes.IsSuccess(Prefs.GetInt(PrefKeys.Cond)) || Runtime.Options.ContentRoot is not { } root
+            || Medals.Times(root, level) is not { } times) return;
+
+        var recorder = ReplayRecorder.Of(Runtime);
+        float seconds;
+        if (recorder?.Latest is { Cleared: true } run && run.Level == level)
+        {
+            seconds = run.Result.Seconds;
+            ShownNewBest = recorder.LatestIsNewBest;
+        }
+        else
+        {
+            seconds = Prefs.GetInt(PrefKeys.Waqt);
+            var best = (recorder?.Shelf ?? ReplayShelf.ForProfile(Runtime))?.Best(level);
+            ShownNewBest = best is not { Cleared: true } b || seconds < b.Seconds;
+        }
+
+        Shown = times.Award(seconds);
+        if (medal is not null)
+        {
+            medal.text = Text(Shown, times);
+            medal.color = ReplayOverlay.Hex(Medals.Colour(Shown));
+        }
+        newBest?.SetActive(ShownNewBest);
+    }
+
+    /// <summary>"GOLD MEDAL", or what the next medal needed when the run earned none.</summary>
+    public static string Text(Medal m, MedalTimes times) => m == Medal.None
+        ? string.Create(CultureInfo.InvariantCulture, $"NO MEDAL (BRONZE {times.Bronze:0} S)")
+        : m.ToString().ToUpperInvariant() + " MEDAL";
+}
