@@ -39,6 +39,7 @@ public sealed class ChaseMap : Behaviour
     {
         for (int i = transform.childCount - 1; i >= 0; i--) Runtime.Destroy(transform.GetChild(i).gameObject);
         Run = run;
+        key?.SetActive(true);
         LevelFile? level = ReadLevel(run.Level);
         ChaseTrack t = run.Track;
         _bounds = level?.Bounds ?? BoundsOf(t);
