@@ -51,7 +51,7 @@ internal static class LevelLoadBench
                     start = Stopwatch.GetTimestamp();
                     var built = new List<BatchChunks>();
                     var all = rt.Presentation.Batches;
-                    for (int i = 0; i < all.Count; i++) built.Add(new BatchChunks(all[i]));
+                    for (int i = 0; i < all.Count; i++) built.Add(new BatchChunks(all[i], keepData: false)); // as the game builds them
                     double mesh = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                     (batches, boxes) = (all.Count, all.Sum(b => b.boxes.Count));
                     foreach (var c in built) c.Dispose();
