@@ -102,15 +102,14 @@ internal sealed class BatchChunks : IDisposable
             list.Add(b);
         }
         var under = new BoxGrid(wide);
-        foreach (var list in cells.Values) AddPieces(Chunks, list, under, wide: false, topsOnly: false);
-        AddPieces(Chunks, wide, under, wide: true, topsOnly: false);
-        AddPieces(Tops, batch.boxes, under, wide: false, topsOnly: true);
-        if (keepData) return;
-        foreach (var c in Chunks) Meshes.DropMemoryCopy(ref c.Mesh);
-        foreach (var c in Tops) Meshes.DropMemoryCopy(ref c.Mesh);
+        foreach (var list in cells.Values) AddPieces(Chunks, list, under, wide: false, topsOnly: false, keepData);
+        AddPieces(Chunks, wide, under, wide: true, topsOnly: false, keepData);
+        AddPieces(Tops, batch.boxes, under, wide: false, topsOnly: true, keepData);
     }
 
-    private static void AddPieces(List<Chunk> into, List<BatchBox> boxes, BoxGrid under, bool wide, bool topsOnly)
+    /// <summary>Each piece drops its memory copy as soon as it is uploaded, so a large city never holds all of its
+    /// corners twice at once.</summary>
+    private static void AddPieces(List<Chunk> into, List<BatchBox> boxes, BoxGrid under, bool wide, bool topsOnly, bool keepData)
     {
         int most = topsOnly ? MaxTopsPerMesh : MaxBoxesPerMesh;
         for (int start = 0; start < boxes.Count; start += most)
@@ -125,6 +124,7 @@ internal sealed class BatchChunks : IDisposable
             }
             var chunk = new Chunk { Center = (min + max) * 0.5f, Half = (max - min) * 0.5f, Wide = wide };
             Build(chunk, part, under, topsOnly);
+            if (!keepData) Meshes.DropMemoryCopy(ref chunk.Mesh);
             into.Add(chunk);
         }
     }

@@ -118,6 +118,7 @@ public static class RaylibHost
         var pace = new FramePace(o.VSync ? 1.0 / 60.0 : 0.0);
         string? reportedDrawError = null;
         var display = new DisplayApplier();
+        var trim = new SceneChangeTrim();
 
         for (int frame = 1; ; frame++)
         {
@@ -142,6 +143,7 @@ public static class RaylibHost
             long tickStart = System.Diagnostics.Stopwatch.GetTimestamp();
             if (o.Frames is { } frames) frames(dt);
             else rt.Tick(dt);
+            trim.AfterTick(rt.Scenes.ActiveScene);
             long drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
 
             BeginDrawing();
@@ -193,6 +195,7 @@ public static class RaylibHost
 
             audio.Sync(rt);
             scene.ForgetGoneBatches(rt.Presentation);
+            trim.AfterDraw();
             o.AfterFrame?.Invoke(stats);
             if (o.Frames is null) rt.EndFrame();
 
