@@ -186,10 +186,12 @@ public static class RaylibHost
                 try { grab(frame, pixels); }
                 finally { UnloadImage(pixels); }
             }
+            long submitEnd = System.Diagnostics.Stopwatch.GetTimestamp();
             pace.Present();
             long drawEnd = System.Diagnostics.Stopwatch.GetTimestamp();
             stats.TickSeconds = (drawStart - tickStart) / (double)System.Diagnostics.Stopwatch.Frequency;
             stats.DrawSeconds = (drawEnd - drawStart) / (double)System.Diagnostics.Stopwatch.Frequency;
+            stats.SubmitSeconds = (submitEnd - drawStart) / (double)System.Diagnostics.Stopwatch.Frequency;
 
             audio.Sync(rt);
             scene.ForgetGoneBatches(rt.Presentation);

@@ -109,14 +109,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         BeginScissorMode(x, y, w, h);
-        Clear(cam);
-        SkyDrawing.Draw(rt.Presentation, cam, turn, x, y, w, h);
+        var sky = SkyDrawing.Colors(rt.Presentation, cam);
+        Clear(cam, sky?.horizon);
         Capture?.BeginView(cam, cam3, x, y, w, h);
         still?.Put(x, y);
         BeginMode3D(cam3);
         Rlgl.Viewport(x, screenH - y - h, w, h);
         SetProjection(cam, (float)w / h);
         DrawOpaque(rt.Presentation, cam, batches: still is null);
+        if (sky is { } colors) SkyDrawing.DrawBehind(colors, cam, turn, h);
         // A map shows the city small from straight above: the glows and shadows would only cover it with overdraw.
         if (!cam.orthographic) _effects.Draw(rt.Presentation, _motion, _view, _eye, _right, _up, fogDensity);
         DrawTransparent();
@@ -159,13 +160,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return usable ? still : null;
     }
 
-    private static void Clear(Camera cam)
+    /// <param name="sky">The sky's horizon colour, which fills the view instead of the background when it has a sky.</param>
+    private static void Clear(Camera cam, Raylib_cs.Color? sky)
     {
         switch (cam.clearFlags)
         {
             case CameraClearFlags.Skybox:
             case CameraClearFlags.SolidColor:
-                ClearBackground(Frame.ToRender(cam.backgroundColor));
+                ClearBackground(sky ?? Frame.ToRender(cam.backgroundColor));
                 break;
             case CameraClearFlags.Depth:
                 // Clears depth only: the views drawn before stay visible under this one.

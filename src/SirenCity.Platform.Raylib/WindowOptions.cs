@@ -61,4 +61,7 @@ public sealed class FrameStats
     public double TickSeconds { get; internal set; }
     /// <summary>Wall time of drawing every view and the UI, up to the end of the frame (the native flush included).</summary>
     public double DrawSeconds { get; internal set; }
+    /// <summary>The part of <see cref="DrawSeconds"/> spent handing the frame to the renderer before it is shown: the
+    /// rest is the renderer filling pixels and the window showing them.</summary>
+    public double SubmitSeconds { get; internal set; }
 }
