@@ -55,6 +55,27 @@ internal static class CapturedLoop
         return times;
     }
 
+    /// <summary>The floor under any frame of this size: the window cleared and shown, nothing drawn.</summary>
+    public static List<double> RunEmpty(int width, int height, int warmup, int frames)
+    {
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        InitWindow(width, height, "empty loop");
+        SetTargetFPS(0);
+        var times = new List<double>(frames);
+        var clock = Stopwatch.StartNew();
+        for (int f = 0; f < warmup + frames; f++)
+        {
+            BeginDrawing();
+            ClearBackground(Raylib_cs.Color.Black);
+            EndDrawing();
+            double ms = clock.Elapsed.TotalMilliseconds;
+            clock.Restart();
+            if (f >= warmup) times.Add(ms);
+        }
+        CloseWindow();
+        return times;
+    }
+
     private static Mesh? Upload(FrameCapture.View v)
     {
         if (v.Positions.Count == 0) return null;

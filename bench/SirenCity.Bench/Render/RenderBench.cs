@@ -32,6 +32,9 @@ internal static class RenderBench
 
         Console.WriteLine(string.Create(inv, $"render: levels {string.Join(",", levels)} at {width}x{height}, {ThreadsVariable}={Environment.GetEnvironmentVariable(ThreadsVariable) ?? "(all cores)"}, " +
             $"median of {rounds} rounds of {frames} frames after {warmup} warm-up; load average before: {Load()}"));
+        // What no build can go below on this display: a frame cleared and shown with nothing drawn.
+        double empty = Stats.Percentile(CapturedLoop.RunEmpty(width, height, warmup, frames), 0.5);
+        Console.WriteLine(string.Create(inv, $"an empty frame (cleared and shown, nothing drawn): {empty:0.00} ms"));
         Console.WriteLine($"{"level",-7} {"game ms",8} {"p99",7} {"worst",7} {"minimal ms",10} {"ratio",6} {"triangles",10} {"bytes/frame",12} {"first frame ms",15}");
         foreach (int level in levels)
         {
