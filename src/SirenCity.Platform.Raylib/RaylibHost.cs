@@ -150,6 +150,7 @@ public static class RaylibHost
             if (cams.Count == 0 || !CoversWindow(cams[0])) ClearBackground(Raylib_cs.Color.Black);
             scene.DrawCalls = 0;
             scene.Triangles = 0;
+            scene.PiecesHidden = 0;
             scene.MeshBuildSeconds = 0;
             scene.Capture = frame == o.CaptureFrame ? o.Capture : null;
             if (scene.Capture is { } capture) (capture.WindowWidth, capture.WindowHeight) = (sw, sh);
@@ -171,6 +172,7 @@ public static class RaylibHost
             stats.Scene = rt.Scenes.ActiveScene?.name ?? "";
             stats.DrawCalls = scene.DrawCalls;
             stats.Triangles = scene.Triangles;
+            stats.PiecesHidden = scene.PiecesHidden;
             stats.MeshBuildSeconds = scene.MeshBuildSeconds;
             stats.FrameSeconds = (float)pace.LastFrameSeconds;
             stats.Fps = pace.Fps;

@@ -53,6 +53,8 @@ public sealed class FrameStats
     public int DrawCalls { get; internal set; }
     /// <summary>Solid triangles sent to be drawn in every view this frame.</summary>
     public long Triangles { get; internal set; }
+    /// <summary>Pieces of the city left out of this frame as hidden behind buildings.</summary>
+    public int PiecesHidden { get; internal set; }
     /// <summary>Wall time this frame spent building the static meshes of batches it drew for the first time.</summary>
     public double MeshBuildSeconds { get; internal set; }
     public float FrameSeconds { get; internal set; }

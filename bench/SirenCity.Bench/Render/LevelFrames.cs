@@ -9,7 +9,7 @@ namespace SirenCity.Bench.Render;
 /// allocated and triangles of every frame after the warm-up, and the solid triangles of the last warm-up frame.</summary>
 internal sealed class LevelFrames
 {
-    public readonly List<double> FrameMs = new(), Bytes = new(), Triangles = new(), TickMs = new(), SubmitMs = new();
+    public readonly List<double> FrameMs = new(), Bytes = new(), Triangles = new(), Hidden = new(), TickMs = new(), SubmitMs = new();
     public readonly FrameCapture Capture = new();
     /// <summary>Wall time from asking for the level to its first drawn frame being shown.</summary>
     public double FirstFrameMs;
@@ -66,6 +66,7 @@ internal sealed class LevelFrames
                         result.FrameMs.Add(ms);
                         result.Bytes.Add(bytes - lastBytes);
                         result.Triangles.Add(s.Triangles);
+                        result.Hidden.Add(s.PiecesHidden);
                         result.TickMs.Add(s.TickSeconds * 1000);
                         result.SubmitMs.Add(s.SubmitSeconds * 1000);
                     }

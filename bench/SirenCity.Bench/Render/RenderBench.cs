@@ -50,7 +50,7 @@ internal static class RenderBench
                     foreach (var (type, b) in types.Top(12)) Console.WriteLine(string.Create(inv, $"  allocated about {b / (double)frames,8:0} bytes/frame of {type}"));
                 game.Add((Stats.Percentile(g.FrameMs, 0.5), Stats.Percentile(g.FrameMs, 0.99), g.WorstAfterFirstMs));
                 firsts.Add(g.FirstFrameMs);
-                if (args.Contains("--verbose")) Console.WriteLine(string.Create(inv, $"  round {r + 1}: worst after the first at frame {g.WorstFrame}; meshes built in {g.MeshMs:0.0} ms; median step {Stats.Percentile(g.TickMs, 0.5):0.0} ms, handing the frame over {Stats.Percentile(g.SubmitMs, 0.5):0.0} ms; first frames {string.Join(" ", g.Early)}"));
+                if (args.Contains("--verbose")) Console.WriteLine(string.Create(inv, $"  round {r + 1}: worst after the first at frame {g.WorstFrame}; meshes built in {g.MeshMs:0.0} ms; median step {Stats.Percentile(g.TickMs, 0.5):0.0} ms, handing the frame over {Stats.Percentile(g.SubmitMs, 0.5):0.0} ms; pieces hidden behind buildings {Stats.Percentile(g.Hidden, 0.5):0}; first frames {string.Join(" ", g.Early)}"));
                 triangles = Stats.Percentile(g.Triangles, 0.5);
                 bytes = Math.Max(bytes, Stats.Percentile(g.Bytes, 0.5));
                 minimal.Add(Stats.Percentile(CapturedLoop.Run(g.Capture, warmup, frames, out double bareRaster), 0.5));
