@@ -14,6 +14,9 @@ internal sealed class LevelFrames
     /// <summary>Wall time from asking for the level to its first drawn frame being shown.</summary>
     public double FirstFrameMs;
     public double WorstAfterFirstMs;
+    /// <summary>The worst frame after the first among those in which the autopilot did not plan its way: its flood
+    /// over the street grid is the bench driver's cost, which no player pays.</summary>
+    public double WorstUnplannedMs;
     public int WorstFrame;
     /// <summary>Wall time spent building the level's static meshes.</summary>
     public double MeshMs;
@@ -43,6 +46,8 @@ internal sealed class LevelFrames
             // The autopilot lays its grid over the city on its first step, a second or more (a test tool: a player has
             // none): that step runs before the window opens, so the frames measured are the game's own.
             rt.RunFrames(3); // 3/60 s: past the first fixed step
+            var pilot = rt.FindObjectOfType<SirenCity.Game.Autopilot.Autopilot>(includeInactive: true);
+            int lastPlans = pilot?.Plans ?? 0;
             long lastBytes = 0;
             double raster = 0;
             int seen = 0;
@@ -55,8 +60,15 @@ internal sealed class LevelFrames
                     double ms = clock.Elapsed.TotalMilliseconds;
                     clock.Restart();
                     long bytes = GC.GetTotalAllocatedBytes(precise: true);
+                    int plans = pilot?.Plans ?? 0;
+                    bool planned = plans != lastPlans;
+                    lastPlans = plans;
                     if (++seen == 1) result.FirstFrameMs = ms;
-                    else if (ms > result.WorstAfterFirstMs) (result.WorstAfterFirstMs, result.WorstFrame) = (ms, seen);
+                    else
+                    {
+                        if (ms > result.WorstAfterFirstMs) (result.WorstAfterFirstMs, result.WorstFrame) = (ms, seen);
+                        if (!planned && ms > result.WorstUnplannedMs) result.WorstUnplannedMs = ms;
+                    }
                     result.MeshMs += s.MeshBuildSeconds * 1000;
                     if (seen <= 5) result.Early.Add($"{ms:0}({s.TickSeconds * 1000:0}+{s.DrawSeconds * 1000:0})");
                     if (seen == warmup) { types?.Start(); raster = RasterClock.Milliseconds(); }
