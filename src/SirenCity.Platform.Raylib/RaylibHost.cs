@@ -33,6 +33,12 @@ public static class RaylibHost
     private static bool CanConnect(string socketPath)
     {
         if (!File.Exists(socketPath)) return false;
+        return OperatingSystem.IsLinux() ? UnixSocketProbe.CanConnect(socketPath) : CanConnectWithSockets(socketPath);
+    }
+
+    /// <summary>Elsewhere the runtime's sockets ask; a method of its own, so that Linux never loads them.</summary>
+    private static bool CanConnectWithSockets(string socketPath)
+    {
         try
         {
             using var s = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
