@@ -15,6 +15,15 @@ internal sealed class BoxGrid
     private int _query;
     private readonly List<BatchBox> _found = new();
 
+    /// <summary>The same grid with its own search state, for searching it on another thread.</summary>
+    public BoxGrid Share() => new(this);
+
+    private BoxGrid(BoxGrid of)
+    {
+        (_boxes, _cells, _huge) = (of._boxes, of._cells, of._huge);
+        _stamp = new int[_boxes.Length];
+    }
+
     public BoxGrid(IReadOnlyList<BatchBox> boxes)
     {
         _boxes = boxes.ToArray();

@@ -557,6 +557,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return chunks;
     }
 
+    /// <summary>Frees the meshes of batches that have left the scene and builds those of batches new to it, outside
+    /// any drawn frame.</summary>
+    public void PrepareBatches(PresentationRegistry reg)
+    {
+        ForgetGoneBatches(reg);
+        double drawn = MeshBuildSeconds;
+        var batches = reg.Batches;
+        for (int i = 0; i < batches.Count; i++) ChunksOf(batches[i]);
+        MeshBuildSeconds = drawn; // not a drawn frame's cost
+    }
+
     /// <summary>Frees the meshes of batches and views that have left the scene.</summary>
     public void ForgetGoneBatches(PresentationRegistry reg)
     {
