@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -74,9 +75,13 @@ public sealed class ContentLibrary : ISceneSource
     /// <summary>The scene an expander builds from its file, read and checked like a scene file.</summary>
     private List<ObjectNode> ReadExpanded(string sceneName, ISceneExpander expander, string file, string display)
     {
-        JsonObject scene;
-        using (var doc = Parse(file, display)) scene = expander.Expand(sceneName, display, doc.RootElement);
-        using var built = JsonDocument.Parse(scene.ToJsonString());
+        // Written as the bytes of a scene file and read back as one, so a level is checked exactly as a scene file
+        // would be; the text costs a few milliseconds, a tree of nodes for every box cost far more.
+        var text = new ArrayBufferWriter<byte>(1 << 20);
+        using (var doc = Parse(file, display))
+        using (var writer = new Utf8JsonWriter(text))
+            expander.Write(sceneName, display, doc.RootElement, writer);
+        using var built = JsonDocument.Parse(text.WrittenMemory);
         return FileReader.ReadScene(this, display + " (as built)", built.RootElement);
     }
 

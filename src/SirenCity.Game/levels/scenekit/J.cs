@@ -1,7 +1,15 @@
 using System.Collections;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 
 namespace SirenCity.Game.Levels;
+
+/// <summary>A field value that writes itself: bulky values (a batch's boxes) that would cost a node apiece.</summary>
+public interface IFieldValue
+{
+    JsonNode ToNode();
+    void Write(Utf8JsonWriter w);
+}
 
 /// <summary>Field values for content files: numbers rounded to a millimetre so the files stay stable and short.</summary>
 public static class J
@@ -39,6 +47,7 @@ public static class J
     {
         null => null,
         JsonNode n => n.Parent is null ? n : n.DeepClone(),
+        IFieldValue f => f.ToNode(),
         bool b => JsonValue.Create(b),
         string s => JsonValue.Create(s),
         int i => JsonValue.Create(i),
@@ -47,4 +56,40 @@ public static class J
         IEnumerable e => new JsonArray(e.Cast<object?>().Select(Node).ToArray()),
         _ => throw new ArgumentException($"no content value for {v.GetType().Name}"),
     };
+
+    /// <summary>Writes a value as <see cref="Node"/> would make it, without making the node.</summary>
+    public static void Write(Utf8JsonWriter w, object? v)
+    {
+        switch (v)
+        {
+            case null: w.WriteNullValue(); break;
+            case JsonNode n: n.WriteTo(w); break;
+            case IFieldValue f: f.Write(w); break;
+            case bool b: w.WriteBooleanValue(b); break;
+            case string s: w.WriteStringValue(s); break;
+            case int i: w.WriteNumberValue(i); break;
+            case float f: w.WriteNumberValue(Round(f)); break;
+            case double d: w.WriteNumberValue(Round(d)); break;
+            case double[] a:
+                w.WriteStartArray();
+                foreach (double d in a) w.WriteNumberValue(Round(d));
+                w.WriteEndArray();
+                break;
+            case IEnumerable e:
+                w.WriteStartArray();
+                foreach (object? item in e) Write(w, item);
+                w.WriteEndArray();
+                break;
+            default: throw new ArgumentException($"no content value for {v.GetType().Name}");
+        }
+    }
+
+    public static void WriteNumbers(Utf8JsonWriter w, double x, double y, double z)
+    {
+        w.WriteStartArray();
+        w.WriteNumberValue(Round(x));
+        w.WriteNumberValue(Round(y));
+        w.WriteNumberValue(Round(z));
+        w.WriteEndArray();
+    }
 }

@@ -1,0 +1,31 @@
+using System.Buffers;
+using System.Text;
+using System.Text.Json;
+using SirenCity.Game.Levels;
+using Xunit;
+
+namespace SirenCity.Game.Tests.Levels;
+
+/// <summary>A level load writes its scene straight to text; the content check and the generator see it as a tree of
+/// nodes. Both must be the same scene, byte for byte, or the check would pass a level the game loads differently.</summary>
+public sealed class LevelTextTests
+{
+    public static TheoryData<int> Levels() => new(Enumerable.Range(1, 20));
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void A_level_written_straight_to_text_is_its_node_tree_written_out(int number)
+    {
+        string name = "Level" + number, display = $"levels/{name}.json";
+        using var file = JsonDocument.Parse(File.ReadAllText(Path.Combine(RepoContent.Root, display)));
+        var expander = new LevelExpander();
+
+        var text = new ArrayBufferWriter<byte>();
+        using (var w = new Utf8JsonWriter(text)) expander.Write(name, display, file.RootElement, w);
+        string direct = Encoding.UTF8.GetString(text.WrittenSpan);
+        string fromNodes = expander.Expand(name, display, file.RootElement).ToJsonString();
+
+        Assert.True(direct.Length > 10_000, $"{name} wrote only {direct.Length} characters");
+        Assert.Equal(fromNodes, direct);
+    }
+}
