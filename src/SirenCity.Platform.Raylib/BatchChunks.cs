@@ -84,7 +84,8 @@ internal sealed class BatchChunks : IDisposable
 
     public readonly List<Chunk> Chunks = new();
     public readonly List<Chunk> Tops = new();
-    public int Version { get; }
+    /// <summary>The batch's version these meshes show (a batch that takes over another's meshes takes this over too).</summary>
+    public int Version { get; set; }
 
     /// <summary>Cuts <paramref name="batch"/> into its pieces. Without <paramref name="keepData"/> the corners live in
     /// the renderer's buffers only: a frame capture or a test that reads them back keeps them in memory too.</summary>

@@ -13,6 +13,7 @@ public sealed class ContentLibrary : ISceneSource
     private readonly Dictionary<string, JsonDocument> _templateFiles = new(StringComparer.Ordinal);
     private readonly Dictionary<string, GameObject> _prototypes = new(StringComparer.Ordinal);
     private readonly List<string> _templatesInProgress = new();
+    private (string Scene, string Source, List<ObjectNode> Roots)? _lastExpanded;
 
     /// <summary>Opens the content folder <paramref name="root"/> (the folder holding build.json, scenes/ and templates/).
     /// Components can be created from the engine and from <paramref name="componentAssemblies"/> (the game's).
@@ -75,15 +76,26 @@ public sealed class ContentLibrary : ISceneSource
     /// <summary>The scene an expander builds from its file, read and checked like a scene file.</summary>
     private List<ObjectNode> ReadExpanded(string sceneName, ISceneExpander expander, string file, string display)
     {
+        string source = ReadText(file, display);
+        // A level restarted reads as it did the first time, so the checked objects of the last one are kept while
+        // its file stays the same: building copies every value out of them and changes nothing in them.
+        if (_lastExpanded is { } last && last.Scene == sceneName && last.Source == source) return last.Roots;
+        _lastExpanded = null;
         // Written as the bytes of a scene file and read back as one, so a level is checked exactly as a scene file
         // would be; the text costs a few milliseconds, a tree of nodes for every box cost far more.
         var text = new ArrayBufferWriter<byte>(1 << 20);
-        using (var doc = Parse(file, display))
+        using (var doc = ParseText(source, display))
         using (var writer = new Utf8JsonWriter(text))
             expander.Write(sceneName, display, doc.RootElement, writer);
         using var built = JsonDocument.Parse(text.WrittenMemory);
-        return FileReader.ReadScene(this, display + " (as built)", built.RootElement);
+        var roots = FileReader.ReadScene(this, display + " (as built)", built.RootElement);
+        _lastExpanded = (sceneName, source, roots);
+        return roots;
     }
+
+    /// <summary>Lets go of the kept objects of the last level read, so that its next load reads it anew (a
+    /// benchmark of a level's first load in a run).</summary>
+    public void ForgetLastLevel() => _lastExpanded = null;
 
     /// <summary>Reads and checks objects given in the scene file format (built by code, e.g. a test's fixture from the
     /// game's own builders); the returned action builds them into a scene.</summary>
@@ -147,11 +159,16 @@ public sealed class ContentLibrary : ISceneSource
         finally { _templatesInProgress.Remove(key); }
     }
 
-    private static JsonDocument Parse(string file, string display)
+    private static JsonDocument Parse(string file, string display) => ParseText(ReadText(file, display), display);
+
+    private static string ReadText(string file, string display)
     {
-        string text;
-        try { text = File.ReadAllText(file); }
+        try { return File.ReadAllText(file); }
         catch (IOException e) { throw ContentError.At(display, null, null, $"cannot be read: {e.Message}"); }
+    }
+
+    private static JsonDocument ParseText(string text, string display)
+    {
         try { return JsonDocument.Parse(text, JsonOptions); }
         catch (JsonException e) { throw ContentError.At(display, null, null, $"not valid JSON at line {e.LineNumber + 1}: {e.Message}"); }
     }
