@@ -12,6 +12,7 @@ public sealed class ContentLibrary : ISceneSource
     private static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
     private readonly Dictionary<string, JsonDocument> _templateFiles = new(StringComparer.Ordinal);
     private readonly Dictionary<string, GameObject> _prototypes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ObjectNode> _templateTrees = new(StringComparer.Ordinal);
     private readonly List<string> _templatesInProgress = new();
     private (string Scene, string Source, List<ObjectNode> Roots)? _lastExpanded;
 
@@ -149,14 +150,18 @@ public sealed class ContentLibrary : ISceneSource
         string file = ContentPaths.TryResolve(Root, key, out string? problem) ?? throw Fail(problem!);
         if (_templatesInProgress.Contains(key))
             throw Fail($"template {display} contains itself ({string.Join(" -> ", _templatesInProgress.Append(key))})");
+        // A template read once is copied for every placement: a level places the same cars dozens of times.
+        if (_templateTrees.TryGetValue(key, out var read)) return read.CopyTree();
         if (!_templateFiles.TryGetValue(key, out var doc))
         {
             if (!File.Exists(file)) throw Fail($"no template file {display} in content/");
             _templateFiles[key] = doc = Parse(file, display);
         }
         _templatesInProgress.Add(key);
-        try { return FileReader.ReadTemplate(this, display, doc.RootElement); }
+        try { read = FileReader.ReadTemplate(this, display, doc.RootElement); }
         finally { _templatesInProgress.Remove(key); }
+        _templateTrees[key] = read;
+        return read.CopyTree();
     }
 
     private static JsonDocument Parse(string file, string display) => ParseText(ReadText(file, display), display);
