@@ -161,14 +161,13 @@ internal sealed class BatchChunks : IDisposable
         Vector3 faceLo = lo, faceHi = hi;
         faceLo[axis] = faceHi[axis] = plane;
         foreach (var grid in (ReadOnlySpan<BoxGrid>)[piece, under])
-            foreach (var o in grid.Near(faceLo, faceHi, 2f * Touch))
+            foreach (int o in grid.Near(faceLo, faceHi, 2f * Touch))
             {
-                if (ReferenceEquals(o, self)) continue;
-                Vector3 oh = Vector3.Abs(o.size) * 0.5f, olo = o.center - oh, ohi = o.center + oh;
+                Vector3 olo = grid.Lo(o), ohi = grid.Hi(o);
                 bool across = positive
                     ? olo[axis] <= plane + Touch && ohi[axis] > plane + Touch
                     : ohi[axis] >= plane - Touch && olo[axis] < plane - Touch;
-                if (!across) continue;
+                if (!across || ReferenceEquals(grid.Box(o), self)) continue;
                 float ledge = 0f;
                 for (int a = 0; a < 3; a++)
                     if (a != axis) ledge = MathF.Max(ledge, MathF.Max(olo[a] - lo[a], hi[a] - ohi[a]));
