@@ -28,4 +28,35 @@ public sealed class LevelTextTests
         Assert.True(direct.Length > 10_000, $"{name} wrote only {direct.Length} characters");
         Assert.Equal(fromNodes, direct);
     }
+
+    [Theory]
+    [InlineData(0.0)]
+    [InlineData(-0.0004)]
+    [InlineData(0.1)]
+    [InlineData(-0.5)]
+    [InlineData(2.675)]
+    [InlineData(12.3456)]
+    [InlineData(-1234.0005)]
+    [InlineData(0.001)]
+    [InlineData(100.0)]
+    [InlineData(999_999_999.9994)]
+    [InlineData(1e9)]
+    [InlineData(-3.5e12)]
+    public void A_rounded_number_is_spelt_as_the_writer_spells_it(double value)
+    {
+        Assert.Equal(Written(w => w.WriteNumberValue(J.Round(value))), Written(w => J.WriteRounded(w, value)));
+    }
+
+    private static string Written(Action<Utf8JsonWriter> write)
+    {
+        var text = new ArrayBufferWriter<byte>();
+        using (var w = new Utf8JsonWriter(text))
+        {
+            w.WriteStartArray();
+            write(w);
+            write(w);
+            w.WriteEndArray();
+        }
+        return Encoding.UTF8.GetString(text.WrittenSpan);
+    }
 }

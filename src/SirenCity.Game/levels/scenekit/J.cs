@@ -68,11 +68,11 @@ public static class J
             case bool b: w.WriteBooleanValue(b); break;
             case string s: w.WriteStringValue(s); break;
             case int i: w.WriteNumberValue(i); break;
-            case float f: w.WriteNumberValue(Round(f)); break;
-            case double d: w.WriteNumberValue(Round(d)); break;
+            case float f: WriteRounded(w, f); break;
+            case double d: WriteRounded(w, d); break;
             case double[] a:
                 w.WriteStartArray();
-                foreach (double d in a) w.WriteNumberValue(Round(d));
+                foreach (double d in a) WriteRounded(w, d);
                 w.WriteEndArray();
                 break;
             case IEnumerable e:
@@ -87,9 +87,37 @@ public static class J
     public static void WriteNumbers(Utf8JsonWriter w, double x, double y, double z)
     {
         w.WriteStartArray();
-        w.WriteNumberValue(Round(x));
-        w.WriteNumberValue(Round(y));
-        w.WriteNumberValue(Round(z));
+        WriteRounded(w, x);
+        WriteRounded(w, y);
+        WriteRounded(w, z);
         w.WriteEndArray();
+    }
+
+    /// <summary>A number rounded to the millimetre, as the writer would spell the rounded double: its thousandths
+    /// with the trailing zeros dropped. Spelt here from a whole number of thousandths, as the writer's own
+    /// shortest-form search made up most of the time a level took to write.</summary>
+    public static void WriteRounded(Utf8JsonWriter w, double v)
+    {
+        double r = Round(v);
+        // Up to a billion the thousandths stay exact, and the shortest form of the double is that decimal.
+        if (!(Math.Abs(r) < 1e9))
+        {
+            w.WriteNumberValue(r);
+            return;
+        }
+        long k = (long)Math.Round(r * 1000);
+        Span<byte> text = stackalloc byte[24];
+        int n = 0;
+        if (k < 0) { text[n++] = (byte)'-'; k = -k; }
+        long whole = k / 1000, frac = k % 1000;
+        whole.TryFormat(text[n..], out int written, default, System.Globalization.CultureInfo.InvariantCulture);
+        n += written;
+        if (frac != 0)
+        {
+            text[n++] = (byte)'.';
+            int digits = frac % 100 == 0 ? 1 : frac % 10 == 0 ? 2 : 3;
+            for (int i = 0, div = 100; i < digits; i++, div /= 10) text[n++] = (byte)('0' + frac / div % 10);
+        }
+        w.WriteRawValue(text[..n], skipInputValidation: true);
     }
 }
