@@ -151,6 +151,7 @@ public static class RaylibHost
             if (cams.Count == 0 || !CoversWindow(cams[0])) ClearBackground(Raylib_cs.Color.Black);
             scene.DrawCalls = 0;
             scene.Triangles = 0;
+            scene.PiecesHidden = 0;
             scene.MeshBuildSeconds = 0;
             scene.Capture = frame == o.CaptureFrame ? o.Capture : null;
             if (scene.Capture is { } capture) (capture.WindowWidth, capture.WindowHeight) = (sw, sh);
@@ -172,6 +173,7 @@ public static class RaylibHost
             stats.Scene = rt.Scenes.ActiveScene?.name ?? "";
             stats.DrawCalls = scene.DrawCalls;
             stats.Triangles = scene.Triangles;
+            stats.PiecesHidden = scene.PiecesHidden;
             stats.MeshBuildSeconds = scene.MeshBuildSeconds;
             stats.FrameSeconds = (float)pace.LastFrameSeconds;
             stats.Fps = pace.Fps;
@@ -187,10 +189,12 @@ public static class RaylibHost
                 try { grab(frame, pixels); }
                 finally { UnloadImage(pixels); }
             }
+            long submitEnd = System.Diagnostics.Stopwatch.GetTimestamp();
             pace.Present();
             long drawEnd = System.Diagnostics.Stopwatch.GetTimestamp();
             stats.TickSeconds = (drawStart - tickStart) / (double)System.Diagnostics.Stopwatch.Frequency;
             stats.DrawSeconds = (drawEnd - drawStart) / (double)System.Diagnostics.Stopwatch.Frequency;
+            stats.SubmitSeconds = (submitEnd - drawStart) / (double)System.Diagnostics.Stopwatch.Frequency;
 
             audio.Sync(rt);
             o.AfterFrame?.Invoke(stats);

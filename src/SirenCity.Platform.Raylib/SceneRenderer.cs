@@ -25,6 +25,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<StaticMeshBatch, BatchChunks> _batchMeshes = new();
     private readonly List<(float depth, int order, int index, Renderer r)> _transparent = new();
     private readonly List<Piece> _pieces = new();
+    private readonly CityOccluders _occluders = new();
+    private float _aspect;
+    /// <summary>Pieces of the city skipped this frame as hidden behind buildings.</summary>
+    public int PiecesHidden { get => _occluders.Hidden; set => _occluders.Hidden = value; }
     private readonly (int first, int count)[] _runs = new (int, int)[12];
     private readonly List<(float d, Light l)> _litLamps = new();
     private readonly List<StaticMeshBatch> _gone = new();
@@ -88,7 +92,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var cam3 = new Camera3D(Frame.ToRender(eye), Frame.ToRender(eye + _look), Frame.ToRender(_up),
             cam.fieldOfView, cam.orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective);
         float fogDensity = SetSceneUniforms(rt.Presentation, cam);
-        _view = ViewVolume.Of(cam, eye, turn, (float)w / h, fogDensity);
+        _aspect = (float)w / h;
+        _view = ViewVolume.Of(cam, eye, turn, _aspect, fogDensity);
         // A map shows the city small: a shape under a pixel and a half across is not worth its corners there.
         _detailMeters = cam.orthographic ? 1.5f * 2f * cam.orthographicSize / h : 0f;
         _pixelsPerMeter = cam.orthographic ? h / (2f * cam.orthographicSize) : h / (2f * MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad));
@@ -109,14 +114,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         BeginScissorMode(x, y, w, h);
-        Clear(cam);
-        SkyDrawing.Draw(rt.Presentation, cam, turn, x, y, w, h);
+        var sky = SkyDrawing.Colors(rt.Presentation, cam);
+        Clear(cam, sky?.horizon);
         Capture?.BeginView(cam, cam3, x, y, w, h);
         still?.Put(x, y);
         BeginMode3D(cam3);
         Rlgl.Viewport(x, screenH - y - h, w, h);
         SetProjection(cam, (float)w / h);
         DrawOpaque(rt.Presentation, cam, batches: still is null);
+        if (sky is { } colors) SkyDrawing.DrawBehind(colors, cam, turn, h);
         // A map shows the city small from straight above: the glows and shadows would only cover it with overdraw.
         if (!cam.orthographic) _effects.Draw(rt.Presentation, _motion, _view, _eye, _right, _up, fogDensity);
         DrawTransparent();
@@ -159,13 +165,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return usable ? still : null;
     }
 
-    private static void Clear(Camera cam)
+    /// <param name="sky">The sky's horizon colour, which fills the view instead of the background when it has a sky.</param>
+    private static void Clear(Camera cam, Raylib_cs.Color? sky)
     {
         switch (cam.clearFlags)
         {
             case CameraClearFlags.Skybox:
             case CameraClearFlags.SolidColor:
-                ClearBackground(Frame.ToRender(cam.backgroundColor));
+                ClearBackground(sky ?? Frame.ToRender(cam.backgroundColor));
                 break;
             case CameraClearFlags.Depth:
                 // Clears depth only: the views drawn before stay visible under this one.
@@ -357,6 +364,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _pieces.Clear();
         Vector3 eye = _eye, look = _look, down = -look;
+        bool occluded = _occluders.Begin(reg, cam, _view, eye, _right, _up, look, _aspect);
         var batches = reg.Batches;
         for (int i = 0; i < batches.Count; i++)
         {
@@ -373,6 +381,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 var (center, half) = ViewVolume.Transform(c.Center, c.Half, world);
                 if (!_view.MayShow(center, half)) continue;
+                if (occluded && !c.Wide && _occluders.Hides(center, half)) continue;
                 // Near to far by the box's nearest point; the wide pieces under everything go last.
                 float near = Vector3.DistanceSquared(eye, Vector3.Clamp(eye, center - half, center + half));
                 _pieces.Add(new Piece(c.Wide ? float.MaxValue : near, MathF.Sqrt(near), c, world, localEye, localLook));
