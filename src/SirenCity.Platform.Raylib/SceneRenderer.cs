@@ -583,6 +583,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         ForgetGoneBatches(reg);
         double drawn = MeshBuildSeconds;
         for (int i = 0; i < batches.Count; i++) ChunksOf(batches[i]);
+        _occluders.Prepare(reg);
         MeshBuildSeconds = drawn; // not a drawn frame's cost
     }
 
