@@ -61,6 +61,12 @@ internal sealed class CityOccluders
         return Buffer.BlockedTexels > 0;
     }
 
+    /// <summary>Picks out the boxes of every batch that can block a view, so the first drawn frame does not.</summary>
+    public void Prepare(PresentationRegistry reg)
+    {
+        for (int i = 0; i < reg.Batches.Count; i++) Of(reg.Batches[i]);
+    }
+
     /// <summary>The batch's boxes that can block a view, in the game frame; read again when the batch or its place changes.</summary>
     private Candidates Of(StaticMeshBatch b)
     {

@@ -126,6 +126,7 @@ public static class RaylibHost
         var display = new DisplayApplier();
         var trim = new SceneChangeTrim();
 
+        scene.PrepareBatches(rt.Presentation);
         for (int frame = 1; ; frame++)
         {
             if (WindowShouldClose() || rt.App.QuitRequested || o.LeaveWhen?.Invoke() == true) break;
@@ -204,10 +205,12 @@ public static class RaylibHost
             stats.SubmitSeconds = (submitEnd - drawStart) / (double)System.Diagnostics.Stopwatch.Frequency;
 
             audio.Sync(rt);
-            scene.ForgetGoneBatches(rt.Presentation);
             trim.AfterDraw();
             o.AfterFrame?.Invoke(stats);
             if (o.Frames is null) rt.EndFrame();
+            // A level that loaded at the end of this frame gets its meshes now, while the last picture (the loading
+            // screen) is still up, so that its first drawn frame does not wait for them.
+            scene.PrepareBatches(rt.Presentation);
 
             if (scriptedShot) break;
             if (o.MaxFrames > 0 && frame >= o.MaxFrames) break;

@@ -566,6 +566,46 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return chunks;
     }
 
+    /// <summary>Frees the meshes of batches that have left the scene and builds those of batches new to it, outside
+    /// any drawn frame.</summary>
+    public void PrepareBatches(PresentationRegistry reg)
+    {
+        var batches = reg.Batches;
+        // A level restarted brings the same boxes in new batches: they take over the meshes of the ones that left.
+        for (int i = 0; i < batches.Count; i++)
+            if (!_batchMeshes.ContainsKey(batches[i]) && GoneTwin(reg, batches[i]) is { } twin)
+            {
+                var chunks = _batchMeshes[twin];
+                _batchMeshes.Remove(twin);
+                chunks.Version = batches[i].Version;
+                _batchMeshes[batches[i]] = chunks;
+            }
+        ForgetGoneBatches(reg);
+        double drawn = MeshBuildSeconds;
+        for (int i = 0; i < batches.Count; i++) ChunksOf(batches[i]);
+        _occluders.Prepare(reg);
+        MeshBuildSeconds = drawn; // not a drawn frame's cost
+    }
+
+    /// <summary>The meshes built for a batch, or null before it is drawn or prepared.</summary>
+    internal BatchChunks? MeshesOf(StaticMeshBatch b) => _batchMeshes.GetValueOrDefault(b);
+
+    /// <summary>A batch that has left the scene with meshes of exactly the boxes of <paramref name="b"/>.</summary>
+    private StaticMeshBatch? GoneTwin(PresentationRegistry reg, StaticMeshBatch b)
+    {
+        foreach (var (old, chunks) in _batchMeshes)
+            if (chunks.Version == old.Version && !Contains(reg.Batches, old) && SameBoxes(old.boxes, b.boxes)) return old;
+        return null;
+    }
+
+    private static bool SameBoxes(List<BatchBox> a, List<BatchBox> b)
+    {
+        if (a.Count != b.Count) return false;
+        for (int i = 0; i < a.Count; i++)
+            if (a[i].center != b[i].center || a[i].size != b[i].size || a[i].color != b[i].color) return false;
+        return true;
+    }
+
     /// <summary>Frees the meshes of batches and views that have left the scene.</summary>
     public void ForgetGoneBatches(PresentationRegistry reg)
     {
