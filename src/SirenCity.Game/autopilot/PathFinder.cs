@@ -24,11 +24,12 @@ public sealed class PathFinder
         _closed = new bool[n];
     }
 
-    /// <summary>Cell centres from start to goal (both moved to the nearest free cell), or an empty list.</summary>
-    public List<Vector3> Find(Vector3 start, Vector3 goal)
+    /// <summary>Cell centres from start to goal (both moved to the nearest free cell) into <paramref name="into"/>,
+    /// which is left empty when there is no way; the caller's list is reused so that planning allocates nothing.</summary>
+    public void Find(Vector3 start, Vector3 goal, List<Vector3> into)
     {
-        var result = new List<Vector3>();
-        if (!NearestFree(_grid.CellOf(start), out var s) || !NearestFree(_grid.CellOf(goal), out var g)) return result;
+        into.Clear();
+        if (!NearestFree(_grid.CellOf(start), out var s) || !NearestFree(_grid.CellOf(goal), out var g)) return;
         int w = _grid.Width;
         Array.Fill(_cost, float.PositiveInfinity);
         Array.Fill(_from, -1);
@@ -46,8 +47,8 @@ public sealed class PathFinder
             Expand(current, g);
         }
         _flooded = -1;
-        if (_from[goalIndex] < 0 && goalIndex != startIndex) return result;
-        return Trace(goalIndex, startIndex);
+        if (_from[goalIndex] < 0 && goalIndex != startIndex) return;
+        Trace(goalIndex, startIndex, into);
     }
 
     /// <summary>Costs from <paramref name="start"/> to every reachable cell (no goal, no heuristic): afterwards
@@ -85,27 +86,25 @@ public sealed class PathFinder
         return float.IsPositiveInfinity(_cost[i]) ? float.PositiveInfinity : _length[i] * _grid.Cell;
     }
 
-    /// <summary>Cell centres from the flooded start to a point, or an empty list.</summary>
-    public List<Vector3> PathTo(Vector3 goal)
+    /// <summary>Cell centres from the flooded start to a point into <paramref name="into"/>, left empty when there is none.</summary>
+    public void PathTo(Vector3 goal, List<Vector3> into)
     {
-        var result = new List<Vector3>();
-        if (_flooded < 0 || !NearestFree(_grid.CellOf(goal), out var g)) return result;
+        into.Clear();
+        if (_flooded < 0 || !NearestFree(_grid.CellOf(goal), out var g)) return;
         int goalIndex = g.z * _grid.Width + g.x;
-        if (float.IsPositiveInfinity(_cost[goalIndex])) return result;
-        return Trace(goalIndex, _flooded);
+        if (float.IsPositiveInfinity(_cost[goalIndex])) return;
+        Trace(goalIndex, _flooded, into);
     }
 
-    private List<Vector3> Trace(int goalIndex, int startIndex)
+    private void Trace(int goalIndex, int startIndex, List<Vector3> into)
     {
-        var result = new List<Vector3>();
         int w = _grid.Width;
         for (int i = goalIndex; i >= 0; i = _from[i])
         {
-            result.Add(_grid.Centre(i % w, i / w));
+            into.Add(_grid.Centre(i % w, i / w));
             if (i == startIndex) break;
         }
-        result.Reverse();
-        return result;
+        into.Reverse();
     }
 
     private void Expand(int current, (int x, int z)? g)
