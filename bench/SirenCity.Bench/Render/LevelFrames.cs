@@ -18,12 +18,28 @@ internal sealed class LevelFrames
     /// <summary>Wall time spent building the level's static meshes.</summary>
     public double MeshMs;
     public readonly List<string> Early = new();
+    /// <summary>Every frame after the first: what it cost and what the runtime did in it, to tell a hitch's cause.</summary>
+    public readonly List<FrameCause> Causes = new();
 
-    public static LevelFrames Run(int level, int width, int height, int warmup, int frames, AllocationTypes? types = null) =>
-        Run(SceneNames.Level(level), width, height, warmup, frames, types);
+    /// <summary>One frame: its wall time, step and draw, the collections of each generation and the methods the
+    /// compiler made (with its time) while it ran.</summary>
+    public readonly record struct FrameCause(int Frame, double Ms, double TickMs, double DrawMs, int Gen0, int Gen1, int Gen2, long Compiled, double CompileMs)
+    {
+        public override string ToString() => string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"frame {Frame}: {Ms:0.0} ms (step {TickMs:0.0}, draw {DrawMs:0.0}); collections {Gen0}/{Gen1}/{Gen2}; {Compiled} methods compiled in {CompileMs:0.0} ms");
+    }
+
+    /// <summary>The <paramref name="n"/> slowest frames after the first, slowest first.</summary>
+    public IEnumerable<FrameCause> Worst(int n) => Causes.Where(c => c.Frame != CapturedFrame).OrderByDescending(c => c.Ms).Take(n);
+
+    /// <summary>The frame whose triangles were captured (it is left out of the worst frame).</summary>
+    public int CapturedFrame;
+
+    public static LevelFrames Run(int level, int width, int height, int warmup, int frames, AllocationTypes? types = null, CompiledMethods? jit = null) =>
+        Run(SceneNames.Level(level), width, height, warmup, frames, types, jit);
 
     /// <summary>Any scene of the build list; in a level the autopilot drives.</summary>
-    public static LevelFrames Run(string scene, int width, int height, int warmup, int frames, AllocationTypes? types = null)
+    public static LevelFrames Run(string scene, int width, int height, int warmup, int frames, AllocationTypes? types = null, CompiledMethods? jit = null)
     {
         var result = new LevelFrames();
         string profile = Directory.CreateTempSubdirectory("siren-render-").FullName;
@@ -31,7 +47,11 @@ internal sealed class LevelFrames
         {
             var o = new LaunchOptions { Profile = profile };
             using var rt = GameBoot.Create(o);
+            result.CapturedFrame = warmup;
             result.FrameMs.Capacity = result.Bytes.Capacity = result.Triangles.Capacity = frames;
+            // A player comes to a level through the splash and the menus, which give the code warm-up its time.
+            RaylibHost.WarmUpCode(rt).Wait();
+            jit?.WatchThisThread();
             var clock = Stopwatch.StartNew();
             string? failed = GameBoot.Start(rt, o, scene);
             if (failed is not null) throw new InvalidOperationException(failed);
@@ -41,6 +61,10 @@ internal sealed class LevelFrames
             rt.RunFrames(3); // 3/60 s: past the first fixed step
             long lastBytes = 0;
             int seen = 0;
+            result.Causes.Capacity = warmup + frames;
+            var (gen0, gen1, gen2) = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
+            long compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+            TimeSpan compiling = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
             RaylibHost.Run(rt, new WindowOptions
             {
                 Width = width, Height = height, Audio = false, VSync = false, FixedFrameTime = 1 / 60f,
@@ -50,8 +74,19 @@ internal sealed class LevelFrames
                     double ms = clock.Elapsed.TotalMilliseconds;
                     clock.Restart();
                     long bytes = GC.GetTotalAllocatedBytes(precise: true);
+                    var counts = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
+                    long made = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+                    TimeSpan spent = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+                    if (jit is not null) jit.Frame = seen + 2;
                     if (++seen == 1) result.FirstFrameMs = ms;
-                    else if (ms > result.WorstAfterFirstMs) (result.WorstAfterFirstMs, result.WorstFrame) = (ms, seen);
+                    else
+                    {
+                        // The captured frame draws the city afresh and copies every triangle out: the bench's own work.
+                        if (ms > result.WorstAfterFirstMs && seen != warmup) (result.WorstAfterFirstMs, result.WorstFrame) = (ms, seen);
+                        result.Causes.Add(new FrameCause(seen, ms, s.TickSeconds * 1000, s.DrawSeconds * 1000, counts.Item1 - gen0, counts.Item2 - gen1,
+                            counts.Item3 - gen2, made - compiled, (spent - compiling).TotalMilliseconds));
+                    }
+                    (gen0, gen1, gen2, compiled, compiling) = (counts.Item1, counts.Item2, counts.Item3, made, spent);
                     result.MeshMs += s.MeshBuildSeconds * 1000;
                     if (seen <= 5) result.Early.Add($"{ms:0}({s.TickSeconds * 1000:0}+{s.DrawSeconds * 1000:0})");
                     if (seen == warmup) types?.Start();

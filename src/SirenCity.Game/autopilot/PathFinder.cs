@@ -13,6 +13,7 @@ public sealed class PathFinder
     private readonly bool[] _closed;
     private readonly PriorityQueue<int, float> _open = new();
     private int _flooded = -1;
+    private float _floodNow; // the grid's time when the flood began: it goes on as it would have then
 
     public PathFinder(NavGrid grid)
     {
@@ -51,8 +52,10 @@ public sealed class PathFinder
         Trace(goalIndex, startIndex, into);
     }
 
-    /// <summary>Costs from <paramref name="start"/> to every reachable cell (no goal, no heuristic): afterwards
-    /// <see cref="CostTo"/> and <see cref="PathTo"/> answer for any point at once.</summary>
+    /// <summary>Costs from <paramref name="start"/> to every reachable cell (no goal, no heuristic), for
+    /// <see cref="DistanceTo"/> and <see cref="PathTo"/> to answer for any point. The flood spreads only as far as
+    /// their questions need (a plan seldom asks about the far side of the city); it spreads in the same order
+    /// whenever it goes on and on the grid as it stood when it began, so every answer is that of a whole flood.</summary>
     public bool Flood(Vector3 start)
     {
         Array.Fill(_cost, float.PositiveInfinity);
@@ -66,13 +69,24 @@ public sealed class PathFinder
         _cost[_flooded] = 0;
         _length[_flooded] = 0;
         _open.Enqueue(_flooded, 0);
+        _floodNow = _grid.Now;
+        return true;
+    }
+
+    /// <summary>Spreads the flood until <paramref name="cell"/> is settled, or until nothing more can be reached.</summary>
+    private void Settle(int cell)
+    {
+        if (_closed[cell]) return;
+        float now = _grid.Now;
+        _grid.Now = _floodNow;
         while (_open.TryDequeue(out int current, out _))
         {
             if (_closed[current]) continue;
             _closed[current] = true;
             Expand(current, g: null);
+            if (current == cell) break;
         }
-        return true;
+        _grid.Now = now;
     }
 
     /// <summary>Length in world units of the way the plan would take from the flooded start to a point; infinity
@@ -83,6 +97,7 @@ public sealed class PathFinder
         var (x, z) = _grid.CellOf(p);
         if (!_grid.InBounds(x, z)) return float.PositiveInfinity;
         int i = z * _grid.Width + x;
+        Settle(i);
         return float.IsPositiveInfinity(_cost[i]) ? float.PositiveInfinity : _length[i] * _grid.Cell;
     }
 
@@ -92,6 +107,7 @@ public sealed class PathFinder
         into.Clear();
         if (_flooded < 0 || !NearestFree(_grid.CellOf(goal), out var g)) return;
         int goalIndex = g.z * _grid.Width + g.x;
+        Settle(goalIndex);
         if (float.IsPositiveInfinity(_cost[goalIndex])) return;
         Trace(goalIndex, _flooded, into);
     }
