@@ -84,7 +84,8 @@ internal sealed class BatchChunks : IDisposable
 
     public readonly List<Chunk> Chunks = new();
     public readonly List<Chunk> Tops = new();
-    public int Version { get; }
+    /// <summary>The batch's version these meshes show (a batch that takes over another's meshes takes this over too).</summary>
+    public int Version { get; set; }
 
     /// <summary>Cuts <paramref name="batch"/> into its pieces. Without <paramref name="keepData"/> the corners live in
     /// the renderer's buffers only: a frame capture or a test that reads them back keeps them in memory too.</summary>
@@ -102,15 +103,27 @@ internal sealed class BatchChunks : IDisposable
             list.Add(b);
         }
         var under = new BoxGrid(wide);
-        foreach (var list in cells.Values) AddPieces(Chunks, list, under, wide: false, topsOnly: false);
-        AddPieces(Chunks, wide, under, wide: true, topsOnly: false);
-        AddPieces(Tops, batch.boxes, under, wide: false, topsOnly: true);
-        if (keepData) return;
-        foreach (var c in Chunks) Meshes.DropMemoryCopy(ref c.Mesh);
-        foreach (var c in Tops) Meshes.DropMemoryCopy(ref c.Mesh);
+        var parts = new List<Part>();
+        foreach (var list in cells.Values) AddParts(parts, list, wide: false, topsOnly: false);
+        AddParts(parts, wide, wide: true, topsOnly: false);
+        int firstTop = parts.Count;
+        AddParts(parts, batch.boxes, wide: false, topsOnly: true);
+        // Which faces show, and their corners, is worked out for every piece at once (a level has a few hundred);
+        // only handing the meshes to the renderer stays on this thread, the one that owns its context.
+        Parallel.For(0, parts.Count, () => under.Share(), (i, _, mine) => { Build(parts[i], mine); return mine; }, _ => { });
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var chunk = parts[i].Chunk;
+            UploadMesh(ref chunk.Mesh, false);
+            if (!keepData) Meshes.DropMemoryCopy(ref chunk.Mesh);
+            (i < firstTop ? Chunks : Tops).Add(chunk);
+        }
     }
 
-    private static void AddPieces(List<Chunk> into, List<BatchBox> boxes, BoxGrid under, bool wide, bool topsOnly)
+    /// <summary>Boxes that go into one mesh, and that mesh once it is built.</summary>
+    private sealed record Part(List<BatchBox> Boxes, Chunk Chunk, bool TopsOnly);
+
+    private static void AddParts(List<Part> into, List<BatchBox> boxes, bool wide, bool topsOnly)
     {
         int most = topsOnly ? MaxTopsPerMesh : MaxBoxesPerMesh;
         for (int start = 0; start < boxes.Count; start += most)
@@ -123,9 +136,7 @@ internal sealed class BatchChunks : IDisposable
                 min = Vector3.Min(min, b.center - h);
                 max = Vector3.Max(max, b.center + h);
             }
-            var chunk = new Chunk { Center = (min + max) * 0.5f, Half = (max - min) * 0.5f, Wide = wide };
-            Build(chunk, part, under, topsOnly);
-            into.Add(chunk);
+            into.Add(new Part(part, new Chunk { Center = (min + max) * 0.5f, Half = (max - min) * 0.5f, Wide = wide }, topsOnly));
         }
     }
 
@@ -150,14 +161,13 @@ internal sealed class BatchChunks : IDisposable
         Vector3 faceLo = lo, faceHi = hi;
         faceLo[axis] = faceHi[axis] = plane;
         foreach (var grid in (ReadOnlySpan<BoxGrid>)[piece, under])
-            foreach (var o in grid.Near(faceLo, faceHi, 2f * Touch))
+            foreach (int o in grid.Near(faceLo, faceHi, 2f * Touch))
             {
-                if (ReferenceEquals(o, self)) continue;
-                Vector3 oh = Vector3.Abs(o.size) * 0.5f, olo = o.center - oh, ohi = o.center + oh;
+                Vector3 olo = grid.Lo(o), ohi = grid.Hi(o);
                 bool across = positive
                     ? olo[axis] <= plane + Touch && ohi[axis] > plane + Touch
                     : ohi[axis] >= plane - Touch && olo[axis] < plane - Touch;
-                if (!across) continue;
+                if (!across || ReferenceEquals(grid.Box(o), self)) continue;
                 float ledge = 0f;
                 for (int a = 0; a < 3; a++)
                     if (a != axis) ledge = MathF.Max(ledge, MathF.Max(olo[a] - lo[a], hi[a] - ohi[a]));
@@ -169,8 +179,9 @@ internal sealed class BatchChunks : IDisposable
 
     /// <summary>Four corners and two triangles per face that can be seen, coloured per corner, in the renderer's frame,
     /// grouped by the way they face (see <see cref="FaceGroup"/>), the fine detail after the rest.</summary>
-    private static void Build(Chunk chunk, List<BatchBox> boxes, BoxGrid under, bool topsOnly)
+    private static void Build(Part part, BoxGrid under)
     {
+        var (boxes, chunk, topsOnly) = (part.Boxes, part.Chunk, part.TopsOnly);
         var byFace = new List<(float key, BatchBox box)>[2 * Meshes.Faces.Length];
         for (int f = 0; f < byFace.Length; f++) byFace[f] = new List<(float, BatchBox)>();
         var piece = new BoxGrid(boxes);
@@ -205,7 +216,6 @@ internal sealed class BatchChunks : IDisposable
             for (int j = 0; j < 4; j++) { nor[k + j] = n; col[k + j] = rc; }
             k += 4;
         }
-        UploadMesh(ref m, false);
         chunk.Mesh = m;
     }
 

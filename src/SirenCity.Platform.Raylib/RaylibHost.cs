@@ -124,6 +124,7 @@ public static class RaylibHost
         string? reportedDrawError = null;
         var display = new DisplayApplier();
 
+        scene.PrepareBatches(rt.Presentation);
         for (int frame = 1; ; frame++)
         {
             if (WindowShouldClose() || rt.App.QuitRequested || o.LeaveWhen?.Invoke() == true) break;
@@ -155,6 +156,7 @@ public static class RaylibHost
             if (cams.Count == 0 || !CoversWindow(cams[0])) ClearBackground(Raylib_cs.Color.Black);
             scene.DrawCalls = 0;
             scene.Triangles = 0;
+            scene.PiecesHidden = 0;
             scene.MeshBuildSeconds = 0;
             scene.Capture = frame == o.CaptureFrame ? o.Capture : null;
             if (scene.Capture is { } capture) (capture.WindowWidth, capture.WindowHeight) = (sw, sh);
@@ -176,6 +178,7 @@ public static class RaylibHost
             stats.Scene = rt.Scenes.ActiveScene?.name ?? "";
             stats.DrawCalls = scene.DrawCalls;
             stats.Triangles = scene.Triangles;
+            stats.PiecesHidden = scene.PiecesHidden;
             stats.MeshBuildSeconds = scene.MeshBuildSeconds;
             stats.FrameSeconds = (float)pace.LastFrameSeconds;
             stats.Fps = pace.Fps;
@@ -191,15 +194,19 @@ public static class RaylibHost
                 try { grab(frame, pixels); }
                 finally { UnloadImage(pixels); }
             }
+            long submitEnd = System.Diagnostics.Stopwatch.GetTimestamp();
             pace.Present();
             long drawEnd = System.Diagnostics.Stopwatch.GetTimestamp();
             stats.TickSeconds = (drawStart - tickStart) / (double)System.Diagnostics.Stopwatch.Frequency;
             stats.DrawSeconds = (drawEnd - drawStart) / (double)System.Diagnostics.Stopwatch.Frequency;
+            stats.SubmitSeconds = (submitEnd - drawStart) / (double)System.Diagnostics.Stopwatch.Frequency;
 
             audio.Sync(rt);
-            scene.ForgetGoneBatches(rt.Presentation);
             o.AfterFrame?.Invoke(stats);
             if (o.Frames is null) rt.EndFrame();
+            // A level that loaded at the end of this frame gets its meshes now, while the last picture (the loading
+            // screen) is still up, so that its first drawn frame does not wait for them.
+            scene.PrepareBatches(rt.Presentation);
 
             if (scriptedShot) break;
             if (o.MaxFrames > 0 && frame >= o.MaxFrames) break;

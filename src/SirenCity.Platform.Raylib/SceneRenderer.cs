@@ -25,6 +25,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<StaticMeshBatch, BatchChunks> _batchMeshes = new();
     private readonly List<(float depth, int order, int index, Renderer r)> _transparent = new();
     private readonly List<Piece> _pieces = new();
+    private readonly CityOccluders _occluders = new();
+    private float _aspect;
+    /// <summary>Pieces of the city skipped this frame as hidden behind buildings.</summary>
+    public int PiecesHidden { get => _occluders.Hidden; set => _occluders.Hidden = value; }
     private readonly (int first, int count)[] _runs = new (int, int)[12];
     private readonly List<(float d, Light l)> _litLamps = new();
     private readonly List<StaticMeshBatch> _gone = new();
@@ -88,7 +92,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var cam3 = new Camera3D(Frame.ToRender(eye), Frame.ToRender(eye + _look), Frame.ToRender(_up),
             cam.fieldOfView, cam.orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective);
         float fogDensity = SetSceneUniforms(rt.Presentation, cam);
-        _view = ViewVolume.Of(cam, eye, turn, (float)w / h, fogDensity);
+        _aspect = (float)w / h;
+        _view = ViewVolume.Of(cam, eye, turn, _aspect, fogDensity);
         // A map shows the city small: a shape under a pixel and a half across is not worth its corners there.
         _detailMeters = cam.orthographic ? 1.5f * 2f * cam.orthographicSize / h : 0f;
         _pixelsPerMeter = cam.orthographic ? h / (2f * cam.orthographicSize) : h / (2f * MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad));
@@ -109,14 +114,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         BeginScissorMode(x, y, w, h);
-        Clear(cam);
-        SkyDrawing.Draw(rt.Presentation, cam, turn, x, y, w, h);
+        var sky = SkyDrawing.Colors(rt.Presentation, cam);
+        Clear(cam, sky?.horizon);
         Capture?.BeginView(cam, cam3, x, y, w, h);
         still?.Put(x, y);
         BeginMode3D(cam3);
         Rlgl.Viewport(x, screenH - y - h, w, h);
         SetProjection(cam, (float)w / h);
         DrawOpaque(rt.Presentation, cam, batches: still is null);
+        if (sky is { } colors) SkyDrawing.DrawBehind(colors, cam, turn, h);
         // A map shows the city small from straight above: the glows and shadows would only cover it with overdraw.
         if (!cam.orthographic) _effects.Draw(rt.Presentation, _motion, _view, _eye, _right, _up, fogDensity);
         DrawTransparent();
@@ -159,13 +165,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return usable ? still : null;
     }
 
-    private static void Clear(Camera cam)
+    /// <param name="sky">The sky's horizon colour, which fills the view instead of the background when it has a sky.</param>
+    private static void Clear(Camera cam, Raylib_cs.Color? sky)
     {
         switch (cam.clearFlags)
         {
             case CameraClearFlags.Skybox:
             case CameraClearFlags.SolidColor:
-                ClearBackground(Frame.ToRender(cam.backgroundColor));
+                ClearBackground(sky ?? Frame.ToRender(cam.backgroundColor));
                 break;
             case CameraClearFlags.Depth:
                 // Clears depth only: the views drawn before stay visible under this one.
@@ -361,6 +368,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _pieces.Clear();
         Vector3 eye = _eye, look = _look, down = -look;
+        bool occluded = _occluders.Begin(reg, cam, _view, eye, _right, _up, look, _aspect);
         var batches = reg.Batches;
         for (int i = 0; i < batches.Count; i++)
         {
@@ -377,6 +385,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 var (center, half) = ViewVolume.Transform(c.Center, c.Half, world);
                 if (!_view.MayShow(center, half)) continue;
+                if (occluded && !c.Wide && _occluders.Hides(center, half)) continue;
                 // Near to far by the box's nearest point; the wide pieces under everything go last.
                 float near = Vector3.DistanceSquared(eye, Vector3.Clamp(eye, center - half, center + half));
                 _pieces.Add(new Piece(c.Wide ? float.MaxValue : near, MathF.Sqrt(near), c, world, localEye, localLook));
@@ -563,6 +572,46 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _pieces.EnsureCapacity(pieces);
         MeshBuildSeconds += System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
         return chunks;
+    }
+
+    /// <summary>Frees the meshes of batches that have left the scene and builds those of batches new to it, outside
+    /// any drawn frame.</summary>
+    public void PrepareBatches(PresentationRegistry reg)
+    {
+        var batches = reg.Batches;
+        // A level restarted brings the same boxes in new batches: they take over the meshes of the ones that left.
+        for (int i = 0; i < batches.Count; i++)
+            if (!_batchMeshes.ContainsKey(batches[i]) && GoneTwin(reg, batches[i]) is { } twin)
+            {
+                var chunks = _batchMeshes[twin];
+                _batchMeshes.Remove(twin);
+                chunks.Version = batches[i].Version;
+                _batchMeshes[batches[i]] = chunks;
+            }
+        ForgetGoneBatches(reg);
+        double drawn = MeshBuildSeconds;
+        for (int i = 0; i < batches.Count; i++) ChunksOf(batches[i]);
+        _occluders.Prepare(reg);
+        MeshBuildSeconds = drawn; // not a drawn frame's cost
+    }
+
+    /// <summary>The meshes built for a batch, or null before it is drawn or prepared.</summary>
+    internal BatchChunks? MeshesOf(StaticMeshBatch b) => _batchMeshes.GetValueOrDefault(b);
+
+    /// <summary>A batch that has left the scene with meshes of exactly the boxes of <paramref name="b"/>.</summary>
+    private StaticMeshBatch? GoneTwin(PresentationRegistry reg, StaticMeshBatch b)
+    {
+        foreach (var (old, chunks) in _batchMeshes)
+            if (chunks.Version == old.Version && !Contains(reg.Batches, old) && SameBoxes(old.boxes, b.boxes)) return old;
+        return null;
+    }
+
+    private static bool SameBoxes(List<BatchBox> a, List<BatchBox> b)
+    {
+        if (a.Count != b.Count) return false;
+        for (int i = 0; i < a.Count; i++)
+            if (a[i].center != b[i].center || a[i].size != b[i].size || a[i].color != b[i].color) return false;
+        return true;
     }
 
     /// <summary>Frees the meshes of batches and views that have left the scene.</summary>

@@ -1,35 +1,82 @@
 using System.Numerics;
-using static Raylib_cs.Raylib;
+using Raylib_cs;
 
 namespace SirenCity.Platform.Raylib;
 
 /// <summary>The sky of a perspective view: the scene's horizon colour up to the horizon line, fading into its top colour
-/// some way above it. Drawn flat over the cleared view before the world, so it costs two rectangles.</summary>
+/// some way above it. The view is cleared to the horizon colour; the rest of the sky goes in after the city at the
+/// far end of the depth range, so only pixels no wall or road covers are filled (on a software renderer a full-view
+/// layer of sky costs as much as the city's own pixels).</summary>
 internal static class SkyDrawing
 {
     /// <summary>How high above the horizon, in degrees, the sky has turned wholly into its top colour.</summary>
     private const float FadeDegrees = 28f;
+    private const float FarDepth = 0.99999f;
 
-    public static void Draw(PresentationRegistry reg, Camera cam, Quaternion turn, int x, int y, int w, int h)
+    /// <summary>The sky this view shows, or null when it shows none (a map, no fog, a sky colour left out).</summary>
+    public static (Raylib_cs.Color top, Raylib_cs.Color horizon)? Colors(PresentationRegistry reg, Camera cam)
     {
         var lighting = reg.Lighting;
-        if (lighting is null || lighting.skyTop.a <= 0f || cam.orthographic || !cam.fog || !lighting.fog) return;
-        if (cam.clearFlags is not (CameraClearFlags.Skybox or CameraClearFlags.SolidColor)) return;
+        if (lighting is null || lighting.skyTop.a <= 0f || cam.orthographic || !cam.fog || !lighting.fog) return null;
+        if (cam.clearFlags is not (CameraClearFlags.Skybox or CameraClearFlags.SolidColor)) return null;
+        return (Frame.ToRender(lighting.skyTop with { a = 1f }), Frame.ToRender(lighting.skyHorizon with { a = 1f }));
+    }
+
+    /// <summary>The top colour and the fade above the horizon, behind everything drawn so far. Called inside the view's
+    /// 3D mode (viewport set, depth test on) after the opaque world; leaves the matrices and blending as it found them.</summary>
+    public static void DrawBehind((Raylib_cs.Color top, Raylib_cs.Color horizon) sky, Camera cam, Quaternion turn, int h)
+    {
         Vector3 look = Vector3.Transform(Vector3.UnitZ, turn);
         float pitch = MathF.Asin(Math.Clamp(look.Y, -1f, 1f));
         float halfFov = MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad);
-        // The screen row of a direction this far above the level, seen from a view pitched by `pitch`.
-        float Row(float elevation)
-        {
-            float a = Math.Clamp(elevation - pitch, -1.5f, 1.5f);
-            return y + h * 0.5f - MathF.Tan(a) / halfFov * h * 0.5f;
-        }
-        float horizon = Row(0f), top = Row(FadeDegrees * Mathf.Deg2Rad);
-        var topColor = Frame.ToRender(lighting.skyTop with { a = 1f });
-        var horizonColor = Frame.ToRender(lighting.skyHorizon with { a = 1f });
-        if (top > y) DrawRectangle(x, y, w, (int)MathF.Ceiling(top - y), topColor);
-        if (horizon > y && top < y + h)
-            DrawRectangleGradientV(x, (int)MathF.Floor(top), w, Math.Max(1, (int)MathF.Ceiling(horizon - top)), topColor, horizonColor);
-        if (horizon < y + h) DrawRectangle(x, (int)MathF.Floor(horizon), w, y + h - (int)MathF.Floor(horizon), horizonColor);
+        // The height on the view (-1 bottom, 1 top) of a direction this far above the level, seen pitched by `pitch`.
+        float Height(float elevation) => MathF.Tan(Math.Clamp(elevation - pitch, -1.5f, 1.5f)) / halfFov;
+        float horizon = Height(0f), top = Height(FadeDegrees * Mathf.Deg2Rad);
+        if (horizon >= 1f) return; // looking down so steeply that no sky shows
+        // Whole pixels, as the flat rectangles were: the fade starts on a pixel row.
+        float Snap(float v) => MathF.Round((v + 1f) * 0.5f * h) / (h * 0.5f) - 1f;
+        horizon = Snap(horizon);
+        top = Snap(top);
+
+        Rlgl.DrawRenderBatchActive();
+        // Set and put back whole: pushing the model-view matrix would only move the corners on the CPU.
+        Matrix4x4 view = Rlgl.GetMatrixModelview(), projection = Rlgl.GetMatrixProjection();
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.DisableColorBlend();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(DrawMode.Quads);
+        if (top < 1f) Band(MathF.Max(top, -1f), 1f, sky.top, sky.top);
+        if (top > -1f) Band(MathF.Max(horizon, -1f), MathF.Min(top, 1f), sky.horizon, sky.top, horizon, top);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableColorBlend();
+        Rlgl.SetMatrixModelView(view);
+        Rlgl.SetMatrixProjection(projection);
+    }
+
+    /// <summary>A full-width band from <paramref name="low"/> to <paramref name="high"/> at the far end of the depth
+    /// range, its colour running from <paramref name="lowColor"/> at <paramref name="fadeLow"/> to
+    /// <paramref name="highColor"/> at <paramref name="fadeHigh"/> (the band may be cut off by the view's edge).</summary>
+    private static void Band(float low, float high, Raylib_cs.Color lowColor, Raylib_cs.Color highColor, float fadeLow = -1f, float fadeHigh = 1f)
+    {
+        if (high <= low) return;
+        var a = Mix(lowColor, highColor, (low - fadeLow) / (fadeHigh - fadeLow));
+        var b = Mix(lowColor, highColor, (high - fadeLow) / (fadeHigh - fadeLow));
+        // Just inside the far plane (on it, the corners would be clipped away): the depth test lets the sky through
+        // only where nothing nearer than tens of kilometres was drawn.
+        Rlgl.Color4ub(a.R, a.G, a.B, 255); Rlgl.Vertex3f(-1f, low, FarDepth);
+        Rlgl.Color4ub(a.R, a.G, a.B, 255); Rlgl.Vertex3f(1f, low, FarDepth);
+        Rlgl.Color4ub(b.R, b.G, b.B, 255); Rlgl.Vertex3f(1f, high, FarDepth);
+        Rlgl.Color4ub(b.R, b.G, b.B, 255); Rlgl.Vertex3f(-1f, high, FarDepth);
+    }
+
+    private static Raylib_cs.Color Mix(Raylib_cs.Color a, Raylib_cs.Color b, float t)
+    {
+        t = Math.Clamp(t, 0f, 1f);
+        return new Raylib_cs.Color((byte)MathF.Round(a.R + (b.R - a.R) * t), (byte)MathF.Round(a.G + (b.G - a.G) * t), (byte)MathF.Round(a.B + (b.B - a.B) * t), (byte)255);
     }
 }

@@ -31,7 +31,9 @@ internal sealed class Textures : IDisposable
         Image img = Draw(name);
         t = LoadTextureFromImage(img);
         UnloadImage(img);
-        SetTextureFilter(t, TextureFilter.Bilinear);
+        // One colour all over looks the same either way, and the nearest texel costs the software renderer far less
+        // than four mixed: the HUD's backings and most sprites are plain "white" tinted.
+        SetTextureFilter(t, name == "white" ? TextureFilter.Point : TextureFilter.Bilinear);
         _cache[name] = t;
         return t;
     }

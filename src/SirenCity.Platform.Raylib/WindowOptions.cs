@@ -53,6 +53,8 @@ public sealed class FrameStats
     public int DrawCalls { get; internal set; }
     /// <summary>Solid triangles sent to be drawn in every view this frame.</summary>
     public long Triangles { get; internal set; }
+    /// <summary>Pieces of the city left out of this frame as hidden behind buildings.</summary>
+    public int PiecesHidden { get; internal set; }
     /// <summary>Wall time this frame spent building the static meshes of batches it drew for the first time.</summary>
     public double MeshBuildSeconds { get; internal set; }
     public float FrameSeconds { get; internal set; }
@@ -61,4 +63,7 @@ public sealed class FrameStats
     public double TickSeconds { get; internal set; }
     /// <summary>Wall time of drawing every view and the UI, up to the end of the frame (the native flush included).</summary>
     public double DrawSeconds { get; internal set; }
+    /// <summary>The part of <see cref="DrawSeconds"/> spent handing the frame to the renderer before it is shown: the
+    /// rest is the renderer filling pixels and the window showing them.</summary>
+    public double SubmitSeconds { get; internal set; }
 }

@@ -98,6 +98,38 @@ public sealed class DepthWindowTests
     }
 
     [Fact]
+    public void The_sky_fills_what_the_world_leaves_open_and_never_covers_a_wall()
+    {
+        using var rt = new Runtime(new RuntimeOptions());
+        var top = new Color(0f, 0f, 1f, 1f);
+        rt.Scenes.Register("Open", (_, r) =>
+        {
+            var lighting = new GameObject(r, "Lighting").AddComponent<SceneLighting>();
+            lighting.ambientColor = Color.white;
+            lighting.sunIntensity = 0f;
+            lighting.fog = true;
+            lighting.fogDensity = 0.0001f;
+            lighting.skyTop = top;
+            lighting.skyHorizon = new Color(0.2f, 0.6f, 0.2f, 1f);
+            var cam = MakeCamera(r, new Vector3(0, 1.5f, -10), orthographic: false);
+            cam.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.6f); // looking up: mostly sky
+            var wall = new GameObject(r, "Wall");
+            wall.transform.position = new Vector3(-4, 6, 10);
+            wall.transform.localScale = new Vector3(6, 6, 0.5f);
+            wall.AddComponent<MeshRenderer>().color = new Color(1f, 0f, 1f, 1f);
+        });
+        rt.Scenes.Load("Open");
+        var shot = Draw(rt);
+        var cam = rt.Find("Main Camera")!.GetComponent<Camera>()!;
+
+        Vector3 wallAt = cam.WorldToScreenPoint(new Vector3(-4, 6, 10));
+        Assert.True(shot.Count((int)wallAt.X - 40, (int)wallAt.Y - 40, 80, 80, FramePixels.Magenta) > 6000, "the wall shows whole in front of the sky");
+        static bool Blue(Raylib_cs.Color c) => c.B > 200 && c.R < 60 && c.G < 60;
+        // High above the horizon, right of the wall: the sky's top colour, on every pixel of the patch.
+        Assert.Equal(100 * 60, shot.Count(1000, 40, 100, 60, Blue));
+    }
+
+    [Fact]
     public void A_dialog_covers_the_labels_of_the_buttons_under_it_and_a_lock_covers_its_number()
     {
         using var rt = new Runtime(new RuntimeOptions());

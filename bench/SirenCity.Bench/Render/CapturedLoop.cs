@@ -11,7 +11,10 @@ namespace SirenCity.Bench.Render;
 /// shader. It costs what those pixels and corners cost and nothing else.</summary>
 internal static class CapturedLoop
 {
-    public static List<double> Run(FrameCapture capture, int warmup, int frames)
+    public static List<double> Run(FrameCapture capture, int warmup, int frames) => Run(capture, warmup, frames, out _);
+
+    /// <param name="rasterMs">CPU milliseconds the rasterizer threads spent per measured frame.</param>
+    public static List<double> Run(FrameCapture capture, int warmup, int frames, out double rasterMs)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
         InitWindow(capture.WindowWidth, capture.WindowHeight, "minimal loop");
@@ -21,6 +24,8 @@ internal static class CapturedLoop
         var times = new List<double>(frames);
         var clock = Stopwatch.StartNew();
         int h = capture.WindowHeight;
+        double raster = 0;
+        rasterMs = 0;
         for (int f = 0; f < warmup + frames; f++)
         {
             BeginDrawing();
@@ -42,8 +47,31 @@ internal static class CapturedLoop
             double ms = clock.Elapsed.TotalMilliseconds;
             clock.Restart();
             if (f >= warmup) times.Add(ms);
+            if (f == warmup - 1) raster = RasterClock.Milliseconds();
+            if (f == warmup + frames - 1) rasterMs = (RasterClock.Milliseconds() - raster) / frames;
         }
         foreach (var m in meshes) if (m is { } mesh) UnloadMesh(mesh);
+        CloseWindow();
+        return times;
+    }
+
+    /// <summary>The floor under any frame of this size: the window cleared and shown, nothing drawn.</summary>
+    public static List<double> RunEmpty(int width, int height, int warmup, int frames)
+    {
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        InitWindow(width, height, "empty loop");
+        SetTargetFPS(0);
+        var times = new List<double>(frames);
+        var clock = Stopwatch.StartNew();
+        for (int f = 0; f < warmup + frames; f++)
+        {
+            BeginDrawing();
+            ClearBackground(Raylib_cs.Color.Black);
+            EndDrawing();
+            double ms = clock.Elapsed.TotalMilliseconds;
+            clock.Restart();
+            if (f >= warmup) times.Add(ms);
+        }
         CloseWindow();
         return times;
     }

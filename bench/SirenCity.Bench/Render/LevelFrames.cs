@@ -9,24 +9,29 @@ namespace SirenCity.Bench.Render;
 /// allocated and triangles of every frame after the warm-up, and the solid triangles of the last warm-up frame.</summary>
 internal sealed class LevelFrames
 {
-    public readonly List<double> FrameMs = new(), Bytes = new(), Triangles = new();
+    public readonly List<double> FrameMs = new(), Bytes = new(), Triangles = new(), Hidden = new(), TickMs = new(), SubmitMs = new();
     public readonly FrameCapture Capture = new();
     /// <summary>Wall time from asking for the level to its first drawn frame being shown.</summary>
     public double FirstFrameMs;
     public double WorstAfterFirstMs;
+    /// <summary>The worst frame after the first among those in which the autopilot did not plan its way: its flood
+    /// over the street grid is the bench driver's cost, which no player pays.</summary>
+    public double WorstUnplannedMs;
     public int WorstFrame;
     /// <summary>Wall time spent building the level's static meshes.</summary>
     public double MeshMs;
     public readonly List<string> Early = new();
     /// <summary>Every frame after the first: what it cost and what the runtime did in it, to tell a hitch's cause.</summary>
     public readonly List<FrameCause> Causes = new();
+    /// <summary>CPU milliseconds the rasterizer threads spent per measured frame.</summary>
+    public double RasterMs;
 
-    /// <summary>One frame: its wall time, step and draw, the collections of each generation and the methods the
-    /// compiler made (with its time) while it ran.</summary>
-    public readonly record struct FrameCause(int Frame, double Ms, double TickMs, double DrawMs, int Gen0, int Gen1, int Gen2, long Compiled, double CompileMs)
+    /// <summary>One frame: its wall time, step and draw, the collections of each generation, the methods the
+    /// compiler made (with its time) on the game's thread while it ran, and whether the autopilot planned in it.</summary>
+    public readonly record struct FrameCause(int Frame, double Ms, double TickMs, double DrawMs, int Gen0, int Gen1, int Gen2, long Compiled, double CompileMs, bool Planned)
     {
         public override string ToString() => string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"frame {Frame}: {Ms:0.0} ms (step {TickMs:0.0}, draw {DrawMs:0.0}); collections {Gen0}/{Gen1}/{Gen2}; {Compiled} methods compiled in {CompileMs:0.0} ms");
+            $"frame {Frame}: {Ms:0.0} ms (step {TickMs:0.0}, draw {DrawMs:0.0}); collections {Gen0}/{Gen1}/{Gen2}; {Compiled} methods compiled in {CompileMs:0.0} ms{(Planned ? "; the autopilot planned" : "")}");
     }
 
     /// <summary>The <paramref name="n"/> slowest frames after the first, slowest first.</summary>
@@ -48,7 +53,9 @@ internal sealed class LevelFrames
             var o = new LaunchOptions { Profile = profile };
             using var rt = GameBoot.Create(o);
             result.CapturedFrame = warmup;
-            result.FrameMs.Capacity = result.Bytes.Capacity = result.Triangles.Capacity = frames;
+            result.FrameMs.Capacity = result.Bytes.Capacity = result.Triangles.Capacity = result.TickMs.Capacity = result.SubmitMs.Capacity = frames;
+            // A player sees the first level's controls card once; the frames measured are those of ordinary play.
+            rt.Prefs.SetInt(PrefKeys.ControlsCardSeen, 1);
             // A player comes to a level through the splash and the menus, which give the code warm-up its time.
             RaylibHost.WarmUpCode(rt).Wait();
             jit?.WatchThisThread();
@@ -59,7 +66,10 @@ internal sealed class LevelFrames
             // The autopilot lays its grid over the city on its first step, a second or more (a test tool: a player has
             // none): that step runs before the window opens, so the frames measured are the game's own.
             rt.RunFrames(3); // 3/60 s: past the first fixed step
+            var pilot = rt.FindObjectOfType<SirenCity.Game.Autopilot.Autopilot>(includeInactive: true);
+            int lastPlans = pilot?.Plans ?? 0;
             long lastBytes = 0;
+            double raster = 0;
             int seen = 0;
             result.Causes.Capacity = warmup + frames;
             var (gen0, gen1, gen2) = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
@@ -77,24 +87,32 @@ internal sealed class LevelFrames
                     var counts = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
                     long made = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
                     TimeSpan spent = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+                    int plans = pilot?.Plans ?? 0;
+                    bool planned = plans != lastPlans;
+                    lastPlans = plans;
                     if (jit is not null) jit.Frame = seen + 2;
                     if (++seen == 1) result.FirstFrameMs = ms;
                     else
                     {
                         // The captured frame draws the city afresh and copies every triangle out: the bench's own work.
                         if (ms > result.WorstAfterFirstMs && seen != warmup) (result.WorstAfterFirstMs, result.WorstFrame) = (ms, seen);
+                        if (!planned && ms > result.WorstUnplannedMs && seen != warmup) result.WorstUnplannedMs = ms;
                         result.Causes.Add(new FrameCause(seen, ms, s.TickSeconds * 1000, s.DrawSeconds * 1000, counts.Item1 - gen0, counts.Item2 - gen1,
-                            counts.Item3 - gen2, made - compiled, (spent - compiling).TotalMilliseconds));
+                            counts.Item3 - gen2, made - compiled, (spent - compiling).TotalMilliseconds, planned));
                     }
                     (gen0, gen1, gen2, compiled, compiling) = (counts.Item1, counts.Item2, counts.Item3, made, spent);
                     result.MeshMs += s.MeshBuildSeconds * 1000;
                     if (seen <= 5) result.Early.Add($"{ms:0}({s.TickSeconds * 1000:0}+{s.DrawSeconds * 1000:0})");
-                    if (seen == warmup) types?.Start();
+                    if (seen == warmup) { types?.Start(); raster = RasterClock.Milliseconds(); }
+                    if (seen == warmup + frames) result.RasterMs = (RasterClock.Milliseconds() - raster) / frames;
                     if (seen > warmup)
                     {
                         result.FrameMs.Add(ms);
                         result.Bytes.Add(bytes - lastBytes);
                         result.Triangles.Add(s.Triangles);
+                        result.Hidden.Add(s.PiecesHidden);
+                        result.TickMs.Add(s.TickSeconds * 1000);
+                        result.SubmitMs.Add(s.SubmitSeconds * 1000);
                     }
                     lastBytes = bytes;
                 },

@@ -8,8 +8,9 @@ using static Raylib_cs.Raylib;
 namespace SirenCity.Bench.Render;
 
 /// <summary>What loading a level costs once the game runs: the scene load (the level file expanded into its city,
-/// traffic and cameras, every behaviour started) and the building of its static meshes, each the median of several
-/// loads of the same level from the main menu, in a hidden window for the meshes.
+/// traffic and cameras, every behaviour started) and the building of its static meshes by the renderer, as the game
+/// does both behind the loading screen, each the median of several loads. "first" is a level's first load in a run,
+/// from the main menu with nothing of it kept; "again" is the same level restarted from itself.
 /// Options: --levels 1,10,20 (default), --times N (default 5).</summary>
 internal static class LevelLoadBench
 {
@@ -33,34 +34,31 @@ internal static class LevelLoadBench
             using var rt = GameBoot.Create(o);
             string? failed = GameBoot.Start(rt, o, "MainMenu");
             if (failed is not null) throw new InvalidOperationException(failed);
+            using var textures = new Textures();
+            using var renderer = new SceneRenderer(textures);
             rt.RunFrames(2);
-            Console.WriteLine($"{"level",-8} {"load ms",8} {"meshes ms",10} {"total ms",9} {"batches",8} {"boxes",7}");
+            renderer.PrepareBatches(rt.Presentation);
+            Console.WriteLine($"{"level",-8} {"load ms",8} {"meshes ms",10} {"total ms",9} {"again ms",9} {"again meshes",13} {"batches",8} {"boxes",7}");
             foreach (int level in levels)
             {
-                var loads = new List<double>();
-                var meshes = new List<double>();
-                int batches = 0, boxes = 0;
+                var first = new Samples();
+                var again = new Samples();
                 // One more than asked: the first load of a level also compiles the code it runs first.
                 for (int t = 0; t <= times; t++)
                 {
-                    long start = Stopwatch.GetTimestamp();
-                    rt.Scenes.LoadScene(SceneNames.Level(level));
-                    rt.RunFrames(1); // the load takes effect at the end of the frame, the first frame then starts it
-                    rt.RunFrames(1);
-                    double load = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                    start = Stopwatch.GetTimestamp();
-                    var built = new List<BatchChunks>();
-                    var all = rt.Presentation.Batches;
-                    for (int i = 0; i < all.Count; i++) built.Add(new BatchChunks(all[i], keepData: false)); // as the game builds them
-                    double mesh = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                    (batches, boxes) = (all.Count, all.Sum(b => b.boxes.Count));
-                    foreach (var c in built) c.Dispose();
+                    Load(rt, renderer, "MainMenu");
+                    rt.Content!.ForgetLastLevel();
+                    var (load, mesh) = Load(rt, renderer, SceneNames.Level(level));
+                    var (load2, mesh2) = Load(rt, renderer, SceneNames.Level(level));
                     if (t == 0) continue;
-                    loads.Add(load);
-                    meshes.Add(mesh);
+                    first.Add(load, mesh);
+                    again.Add(load2, mesh2);
                 }
-                double l = Stats.Median(loads), m = Stats.Median(meshes);
-                Console.WriteLine(string.Create(inv, $"{"Level" + level,-8} {l,8:0.0} {m,10:0.0} {l + m,9:0.0} {batches,8} {boxes,7}"));
+                var all = rt.Presentation.Batches;
+                var (l, m) = first.Medians();
+                var (l2, m2) = again.Medians();
+                Console.WriteLine(string.Create(inv,
+                    $"{"Level" + level,-8} {l,8:0.0} {m,10:0.0} {l + m,9:0.0} {l2,9:0.0} {m2,13:0.0} {all.Count,8} {all.Sum(b => b.boxes.Count),7}"));
             }
             Console.WriteLine("goal: a level load, meshes included, <= 100 ms");
         }
@@ -70,5 +68,27 @@ internal static class LevelLoadBench
             Directory.Delete(profile, recursive: true);
         }
         return 0;
+    }
+
+    /// <summary>Loads a scene as the game does and builds its meshes as the window does right after: both timed.</summary>
+    private static (double Load, double Meshes) Load(Runtime rt, SceneRenderer renderer, string scene)
+    {
+        long start = Stopwatch.GetTimestamp();
+        rt.Scenes.LoadScene(scene);
+        rt.RunFrames(1); // the load takes effect at the end of the frame, the first frame then starts it
+        rt.RunFrames(1);
+        double load = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        start = Stopwatch.GetTimestamp();
+        renderer.PrepareBatches(rt.Presentation);
+        return (load, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+    }
+
+    private sealed class Samples
+    {
+        private readonly List<double> _loads = new(), _meshes = new();
+
+        public void Add(double load, double meshes) { _loads.Add(load); _meshes.Add(meshes); }
+
+        public (double Load, double Meshes) Medians() => (Stats.Median(_loads), Stats.Median(_meshes));
     }
 }

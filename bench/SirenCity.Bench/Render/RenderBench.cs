@@ -33,10 +33,13 @@ internal static class RenderBench
 
         Console.WriteLine(string.Create(inv, $"render: levels {string.Join(",", levels)} at {width}x{height}, {ThreadsVariable}={Environment.GetEnvironmentVariable(ThreadsVariable) ?? "(all cores)"}, " +
             $"median of {rounds} rounds of {frames} frames after {warmup} warm-up; load average before: {Load()}"));
-        Console.WriteLine($"{"level",-7} {"game ms",8} {"p99",7} {"worst",7} {"minimal ms",10} {"ratio",6} {"triangles",10} {"bytes/frame",12} {"first frame ms",15}");
+        // What no build can go below on this display: a frame cleared and shown with nothing drawn.
+        double empty = Stats.Percentile(CapturedLoop.RunEmpty(width, height, warmup, frames), 0.5);
+        Console.WriteLine(string.Create(inv, $"an empty frame (cleared and shown, nothing drawn): {empty:0.00} ms"));
+        Console.WriteLine($"{"level",-7} {"game ms",8} {"p99",7} {"worst",7} {"worst*",7} {"minimal ms",10} {"ratio",6} {"triangles",10} {"bytes/frame",12} {"first frame ms",15}");
         foreach (int level in levels)
         {
-            var game = new List<(double median, double p99, double worst)>();
+            var game = new List<(double median, double p99, double worst, double unplanned)>();
             var minimal = new List<double>();
             var firsts = new List<double>();
             double triangles = 0, bytes = 0;
@@ -49,20 +52,21 @@ internal static class RenderBench
                     foreach (var (frame, method) in jit.Made) Console.WriteLine($"  compiled in frame {frame}: {method}");
                 if (types is not null)
                     foreach (var (type, b) in types.Top(12)) Console.WriteLine(string.Create(inv, $"  allocated about {b / (double)frames,8:0} bytes/frame of {type}"));
-                game.Add((Stats.Percentile(g.FrameMs, 0.5), Stats.Percentile(g.FrameMs, 0.99), g.WorstAfterFirstMs));
+                game.Add((Stats.Percentile(g.FrameMs, 0.5), Stats.Percentile(g.FrameMs, 0.99), g.WorstAfterFirstMs, g.WorstUnplannedMs));
                 firsts.Add(g.FirstFrameMs);
                 if (args.Contains("--verbose"))
                 {
-                    Console.WriteLine(string.Create(inv, $"  round {r + 1}: worst after the first at frame {g.WorstFrame}; meshes built in {g.MeshMs:0.0} ms; first frames {string.Join(" ", g.Early)}"));
+                    Console.WriteLine(string.Create(inv, $"  round {r + 1}: worst after the first at frame {g.WorstFrame}; meshes built in {g.MeshMs:0.0} ms; median step {Stats.Percentile(g.TickMs, 0.5):0.0} ms, handing the frame over {Stats.Percentile(g.SubmitMs, 0.5):0.0} ms; pieces hidden behind buildings {Stats.Percentile(g.Hidden, 0.5):0}; first frames {string.Join(" ", g.Early)}"));
                     foreach (var cause in g.Worst(4)) Console.WriteLine($"    {cause}");
                 }
                 triangles = Stats.Percentile(g.Triangles, 0.5);
                 bytes = Math.Max(bytes, Stats.Percentile(g.Bytes, 0.5));
-                minimal.Add(Stats.Percentile(CapturedLoop.Run(g.Capture, warmup, frames), 0.5));
+                minimal.Add(Stats.Percentile(CapturedLoop.Run(g.Capture, warmup, frames, out double bareRaster), 0.5));
+                if (args.Contains("--verbose")) Console.WriteLine(string.Create(inv, $"  round {r + 1}: rasterizer CPU per frame: game {g.RasterMs:0.0} ms, minimal loop {bareRaster:0.0} ms"));
             }
             double gm = Stats.Median(game.ConvertAll(x => x.median)), mm = Stats.Median(minimal);
             Console.WriteLine(string.Create(inv,
-                $"{"Level" + level,-7} {gm,8:0.00} {Stats.Median(game.ConvertAll(x => x.p99)),7:0.00} {game.Max(x => x.worst),7:0.00} {mm,10:0.00} {gm / mm,6:0.00} {triangles,10:0} {bytes,12:0} {Stats.Median(firsts),15:0.0}"));
+                $"{"Level" + level,-7} {gm,8:0.00} {Stats.Median(game.ConvertAll(x => x.p99)),7:0.00} {game.Max(x => x.worst),7:0.00} {game.Max(x => x.unplanned),7:0.00} {mm,10:0.00} {gm / mm,6:0.00} {triangles,10:0} {bytes,12:0} {Stats.Median(firsts),15:0.0}"));
         }
         if (!args.Contains("--no-menus"))
         {
@@ -73,6 +77,7 @@ internal static class RenderBench
                 Console.WriteLine(string.Create(inv, $"{menu,-16} {Stats.Median(g.FrameMs),8:0.00} {Stats.Median(g.Bytes),12:0} {g.Bytes.Max(),11:0}"));
             }
         }
+        Console.WriteLine("worst*: the worst frame after the first leaving out those in which the autopilot (the bench's driver, which no player runs) planned its way");
         Console.WriteLine(string.Create(inv, $"goals: game ms median <= 8.3 and p99 <= 16.7, ratio <= 1.20, 0 bytes/frame; load average after: {Load()}"));
         return 0;
     }

@@ -29,6 +29,10 @@ public sealed partial class Autopilot : Behaviour
     private Vector3 _convictLast, _convictVelocity;
     private CarController? _driven;
 
+    /// <summary>How many times it has planned its way (a flood over the street grid, every half second): the
+    /// frames that pay for it are the tool's, not the game's, and the render bench tells them apart by this count.</summary>
+    public int Plans { get; private set; }
+
     /// <summary>Turns the autopilot of a runtime on or off: one object that outlives scene changes.</summary>
     public static void Switch(Runtime rt, bool on)
     {
@@ -90,6 +94,7 @@ public sealed partial class Autopilot : Behaviour
     /// <summary>Picks the goal (a point ahead of the convict on their way to the boat, or the convict) and the way there.</summary>
     private void Plan(Transform car, Vector3 convictPos)
     {
+        Plans++;
         Vector3 carPos = car.position;
         // A way that starts behind the car means turning round in the street: go forward where that is not much longer.
         BlockBehind(car);

@@ -9,10 +9,21 @@ public sealed class LevelExpander : ISceneExpander
 {
     public string Folder => "levels";
 
-    public JsonObject Expand(string sceneName, string display, JsonElement file)
+    public JsonObject Expand(string sceneName, string display, JsonElement file) =>
+        new() { ["objects"] = new JsonArray(Objects(sceneName, display, file).Select(o => (JsonNode)o.ToJson()).ToArray()) };
+
+    public void Write(string sceneName, string display, JsonElement file, Utf8JsonWriter into)
+    {
+        into.WriteStartObject();
+        into.WriteStartArray("objects");
+        foreach (var o in Objects(sceneName, display, file)) o.WriteTo(into);
+        into.WriteEndArray();
+        into.WriteEndObject();
+    }
+
+    private static IEnumerable<Obj> Objects(string sceneName, string display, JsonElement file)
     {
         int number = int.TryParse(sceneName.AsSpan(5), out int n) ? n : 0;
-        var level = LevelFile.Read(display, number, file);
-        return new JsonObject { ["objects"] = new JsonArray(LevelScene.Build(level).Select(o => (JsonNode)o.ToJson()).ToArray()) };
+        return LevelScene.Build(LevelFile.Read(display, number, file));
     }
 }

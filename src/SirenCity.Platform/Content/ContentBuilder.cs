@@ -7,8 +7,23 @@ internal static class ContentBuilder
     public static void BuildScene(IReadOnlyList<ObjectNode> roots, Runtime rt, Scene scene)
     {
         var components = new List<(ObjectNode, ComponentNode)>();
-        foreach (var root in roots) BuildTree(root, null, rt, scene, components);
-        SetFields(components);
+        try
+        {
+            foreach (var root in roots) BuildTree(root, null, rt, scene, components);
+            SetFields(components);
+        }
+        finally
+        {
+            foreach (var root in roots) Release(root);
+        }
+    }
+
+    /// <summary>The nodes may be built again (a level restarted): they must not hold on to this scene's objects.</summary>
+    private static void Release(ObjectNode node)
+    {
+        node.Built = null;
+        foreach (var c in node.Components) c.Built = null;
+        foreach (var child in node.Children) Release(child);
     }
 
     /// <summary>A template's prototype: an object tree outside every scene.</summary>

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -11,7 +12,9 @@ public sealed class ContentLibrary : ISceneSource
     private static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
     private readonly Dictionary<string, JsonDocument> _templateFiles = new(StringComparer.Ordinal);
     private readonly Dictionary<string, GameObject> _prototypes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ObjectNode> _templateTrees = new(StringComparer.Ordinal);
     private readonly List<string> _templatesInProgress = new();
+    private (string Scene, string Source, List<ObjectNode> Roots)? _lastExpanded;
 
     /// <summary>Opens the content folder <paramref name="root"/> (the folder holding build.json, scenes/ and templates/).
     /// Components can be created from the engine and from <paramref name="componentAssemblies"/> (the game's).
@@ -77,11 +80,26 @@ public sealed class ContentLibrary : ISceneSource
     /// <summary>The scene an expander builds from its file, read and checked like a scene file.</summary>
     private List<ObjectNode> ReadExpanded(string sceneName, ISceneExpander expander, string file, string display)
     {
-        JsonObject scene;
-        using (var doc = Parse(file, display)) scene = expander.Expand(sceneName, display, doc.RootElement);
-        using var built = JsonDocument.Parse(scene.ToJsonString());
-        return FileReader.ReadScene(this, display + " (as built)", built.RootElement);
+        string source = ReadText(file, display);
+        // A level restarted reads as it did the first time, so the checked objects of the last one are kept while
+        // its file stays the same: building copies every value out of them and changes nothing in them.
+        if (_lastExpanded is { } last && last.Scene == sceneName && last.Source == source) return last.Roots;
+        _lastExpanded = null;
+        // Written as the bytes of a scene file and read back as one, so a level is checked exactly as a scene file
+        // would be; the text costs a few milliseconds, a tree of nodes for every box cost far more.
+        var text = new ArrayBufferWriter<byte>(1 << 20);
+        using (var doc = ParseText(source, display))
+        using (var writer = new Utf8JsonWriter(text))
+            expander.Write(sceneName, display, doc.RootElement, writer);
+        using var built = JsonDocument.Parse(text.WrittenMemory);
+        var roots = FileReader.ReadScene(this, display + " (as built)", built.RootElement);
+        _lastExpanded = (sceneName, source, roots);
+        return roots;
     }
+
+    /// <summary>Lets go of the kept objects of the last level read, so that its next load reads it anew (a
+    /// benchmark of a level's first load in a run).</summary>
+    public void ForgetLastLevel() => _lastExpanded = null;
 
     /// <summary>Reads and checks objects given in the scene file format (built by code, e.g. a test's fixture from the
     /// game's own builders); the returned action builds them into a scene.</summary>
@@ -135,21 +153,30 @@ public sealed class ContentLibrary : ISceneSource
         string file = ContentPaths.TryResolve(Root, key, out string? problem) ?? throw Fail(problem!);
         if (_templatesInProgress.Contains(key))
             throw Fail($"template {display} contains itself ({string.Join(" -> ", _templatesInProgress.Append(key))})");
+        // A template read once is copied for every placement: a level places the same cars dozens of times.
+        if (_templateTrees.TryGetValue(key, out var read)) return read.CopyTree();
         if (!_templateFiles.TryGetValue(key, out var doc))
         {
             if (!File.Exists(file)) throw Fail($"no template file {display} in content/");
             _templateFiles[key] = doc = Parse(file, display);
         }
         _templatesInProgress.Add(key);
-        try { return FileReader.ReadTemplate(this, display, doc.RootElement); }
+        try { read = FileReader.ReadTemplate(this, display, doc.RootElement); }
         finally { _templatesInProgress.Remove(key); }
+        _templateTrees[key] = read;
+        return read.CopyTree();
     }
 
-    private static JsonDocument Parse(string file, string display)
+    private static JsonDocument Parse(string file, string display) => ParseText(ReadText(file, display), display);
+
+    private static string ReadText(string file, string display)
     {
-        string text;
-        try { text = File.ReadAllText(file); }
+        try { return File.ReadAllText(file); }
         catch (IOException e) { throw ContentError.At(display, null, null, $"cannot be read: {e.Message}"); }
+    }
+
+    private static JsonDocument ParseText(string text, string display)
+    {
         try { return JsonDocument.Parse(text, JsonOptions); }
         catch (JsonException e) { throw ContentError.At(display, null, null, $"not valid JSON at line {e.LineNumber + 1}: {e.Message}"); }
     }

@@ -29,6 +29,37 @@ internal sealed class ObjectNode
     public GameObject? Built;
 
     public string Path => Parent is null ? Name : Parent.Path + "/" + Name;
+
+    /// <summary>A copy of this tree (a template's) for another placement: its own objects, components and field
+    /// lists, which the placement may change, and its references pointing into the copy.</summary>
+    public ObjectNode CopyTree()
+    {
+        var objects = new Dictionary<ObjectNode, ObjectNode>();
+        var components = new Dictionary<ComponentNode, ComponentNode>();
+        var copy = Copy(this, null, objects, components);
+        foreach (var c in components.Values)
+            for (int i = 0; i < c.Fields.Count; i++)
+                c.Fields[i] = (c.Fields[i].Field, c.Fields[i].Value.Remap(objects, components));
+        return copy;
+    }
+
+    private static ObjectNode Copy(ObjectNode n, ObjectNode? parent, Dictionary<ObjectNode, ObjectNode> objects, Dictionary<ComponentNode, ComponentNode> components)
+    {
+        var copy = new ObjectNode(n.File, n.Name, parent)
+        {
+            Tag = n.Tag, Layer = n.Layer, Active = n.Active, Position = n.Position, Rotation = n.Rotation, Scale = n.Scale,
+        };
+        objects[n] = copy;
+        foreach (var c in n.Components)
+        {
+            var cc = new ComponentNode(c.Type) { Enabled = c.Enabled };
+            cc.Fields.AddRange(c.Fields);
+            components[c] = cc;
+            copy.Components.Add(cc);
+        }
+        foreach (var child in n.Children) copy.Children.Add(Copy(child, copy, objects, components));
+        return copy;
+    }
 }
 
 /// <summary>A component entry: its type, enabled flag and the checked values of its fields.</summary>
@@ -51,6 +82,9 @@ internal sealed class ComponentNode(Type type)
 internal abstract class ValueNode
 {
     public abstract object? Create();
+
+    /// <summary>The value in a copied tree: references moved to the copies of their targets, the rest as it is.</summary>
+    public virtual ValueNode Remap(Dictionary<ObjectNode, ObjectNode> objects, Dictionary<ComponentNode, ComponentNode> components) => this;
 }
 
 internal sealed class ConstantValue(object? value) : ValueNode
@@ -73,6 +107,13 @@ internal sealed class RefValue(Type fieldType, string path, string? componentNam
     public ObjectNode? Target;
     public ComponentNode? TargetComponent;
 
+    public override ValueNode Remap(Dictionary<ObjectNode, ObjectNode> objects, Dictionary<ComponentNode, ComponentNode> components) =>
+        new RefValue(FieldType, PathText, ComponentName, Field)
+        {
+            Target = Target is not null ? objects.GetValueOrDefault(Target, Target) : null,
+            TargetComponent = TargetComponent is not null ? components.GetValueOrDefault(TargetComponent, TargetComponent) : null,
+        };
+
     public override object? Create()
     {
         GameObject go = Target!.Built!;
@@ -84,6 +125,9 @@ internal sealed class RefValue(Type fieldType, string path, string? componentNam
 
 internal sealed class ListValue(Type type, Type elementType, List<ValueNode> items) : ValueNode
 {
+    public override ValueNode Remap(Dictionary<ObjectNode, ObjectNode> objects, Dictionary<ComponentNode, ComponentNode> components) =>
+        new ListValue(type, elementType, items.Select(i => i.Remap(objects, components)).ToList());
+
     public override object? Create()
     {
         if (type.IsArray)
@@ -101,6 +145,9 @@ internal sealed class ListValue(Type type, Type elementType, List<ValueNode> ite
 /// <summary>A nested plain record or struct: a fresh instance (its defaults) with the listed fields set.</summary>
 internal sealed class RecordValue(Type type, List<(FieldInfo Field, ValueNode Value)> fields) : ValueNode
 {
+    public override ValueNode Remap(Dictionary<ObjectNode, ObjectNode> objects, Dictionary<ComponentNode, ComponentNode> components) =>
+        new RecordValue(type, fields.Select(f => (f.Field, f.Value.Remap(objects, components))).ToList());
+
     public override object? Create()
     {
         object instance = Activator.CreateInstance(type, nonPublic: true)!;

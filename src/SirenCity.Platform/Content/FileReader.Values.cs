@@ -25,7 +25,8 @@ internal sealed partial class FileReader
         if (type.IsEnum) return new ConstantValue(ReadEnum(v, type, node, field));
         if (type == typeof(Vector2))
         {
-            float[] a = ReadFloats(v, 2, 2, "[x, y]", node, field, range);
+            Span<float> a = stackalloc float[2];
+            ReadFloats(v, 2, 2, "[x, y]", node, field, a, range);
             return new ConstantValue(new Vector2(a[0], a[1]));
         }
         if (type == typeof(Vector3)) return new ConstantValue(ReadVector3(v, node, field, range));
@@ -102,19 +103,96 @@ internal sealed partial class FileReader
 
     private Vector3 ReadVector3(JsonElement v, ObjectNode node, string field, IValueRange? range = null)
     {
-        float[] a = ReadFloats(v, 2, 3, "[x, y, z]", node, field, range);
-        return new Vector3(a[0], a[1], a.Length > 2 ? a[2] : 0f);
+        Span<float> a = stackalloc float[3];
+        int n = ReadFloats(v, 2, 3, "[x, y, z]", node, field, a, range);
+        return new Vector3(a[0], a[1], n > 2 ? a[2] : 0f);
     }
 
-    private float[] ReadFloats(JsonElement v, int min, int max, string shape, ObjectNode node, string field, IValueRange? range = null)
+    /// <summary>A list of <paramref name="min"/> to <paramref name="max"/> numbers into <paramref name="into"/>; how many.</summary>
+    private int ReadFloats(JsonElement v, int min, int max, string shape, ObjectNode node, string field, Span<float> into, IValueRange? range = null)
     {
-        if (v.ValueKind == JsonValueKind.Array && v.GetArrayLength() is int len && len >= min && len <= max
-            && v.EnumerateArray().All(e => e.ValueKind == JsonValueKind.Number))
+        if (v.ValueKind == JsonValueKind.Array && v.GetArrayLength() is int len && len >= min && len <= max && AllNumbers(v))
         {
             int i = 0;
-            return v.EnumerateArray().Select(e => ReadFloat(e, range, node, $"{field}[{i++}]")).ToArray();
+            foreach (var e in v.EnumerateArray())
+            {
+                into[i] = QuickFloat(e, range, out float f) ? f : ReadFloat(e, range, node, $"{field}[{i}]");
+                i++;
+            }
+            return len;
         }
         throw Fail(node, field, $"expected {shape}, got {Describe(v)}");
+    }
+
+    private static bool AllNumbers(JsonElement list)
+    {
+        foreach (var e in list.EnumerateArray())
+            if (e.ValueKind != JsonValueKind.Number) return false;
+        return true;
+    }
+
+    /// <summary>A number that <see cref="ReadFloat"/> would take as it is; false sends it there for the message.</summary>
+    private static bool QuickFloat(JsonElement e, IValueRange? range, out float f)
+    {
+        f = 0f;
+        if (e.ValueKind != JsonValueKind.Number || !e.TryGetDouble(out double d) || !double.IsFinite(d) || range?.Check(d) is not null) return false;
+        f = (float)d;
+        return float.IsFinite(f);
+    }
+
+    /// <summary>A value of a plain type read without naming its field, for the thousands a level sets (its batches'
+    /// boxes): false whenever anything about it is off, and <see cref="ReadValue"/> then reads it again and names
+    /// the field in its message. What it takes, it takes exactly as <see cref="ReadValue"/> would.</summary>
+    private static bool TryQuick(JsonElement v, Type type, IValueRange? range, out object? value)
+    {
+        value = null;
+        if (type == typeof(float))
+        {
+            if (!QuickFloat(v, range, out float f)) return false;
+            value = f;
+            return true;
+        }
+        if (type == typeof(Color) && v.ValueKind == JsonValueKind.String)
+        {
+            if (!Color.TryParseHex(v.GetString()!, out var c)) return false;
+            value = c;
+            return true;
+        }
+        if (type == typeof(Vector3) || type == typeof(Vector2) || type == typeof(Color))
+        {
+            (int min, int max) = type == typeof(Vector3) ? (2, 3) : type == typeof(Vector2) ? (2, 2) : (3, 4);
+            if (type == typeof(Color)) range = null; // a colour's channels take no field range
+            if (v.ValueKind != JsonValueKind.Array) return false;
+            int len = v.GetArrayLength();
+            if (len < min || len > max) return false;
+            Span<float> a = stackalloc float[4];
+            int i = 0;
+            foreach (var e in v.EnumerateArray())
+                if (!QuickFloat(e, range, out a[i++])) return false;
+            value = type == typeof(Vector3) ? new Vector3(a[0], a[1], len > 2 ? a[2] : 0f)
+                : type == typeof(Vector2) ? new Vector2(a[0], a[1])
+                : new Color(a[0], a[1], a[2], len > 3 ? a[3] : 1f);
+            return true;
+        }
+        if (type == typeof(bool))
+        {
+            if (v.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) return false;
+            value = v.GetBoolean();
+            return true;
+        }
+        if (type == typeof(int))
+        {
+            if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int n) || range?.Check(n) is not null) return false;
+            value = n;
+            return true;
+        }
+        if (type == typeof(string))
+        {
+            if (v.ValueKind != JsonValueKind.String) return false;
+            value = v.GetString();
+            return true;
+        }
+        return false;
     }
 
     private Color ReadColor(JsonElement v, ObjectNode node, string field)
@@ -122,8 +200,9 @@ internal sealed partial class FileReader
         if (v.ValueKind == JsonValueKind.String && Color.TryParseHex(v.GetString()!, out var c)) return c;
         if (v.ValueKind != JsonValueKind.String)
         {
-            float[] a = ReadFloats(v, 3, 4, "[r, g, b, a] or \"#RRGGBBAA\"", node, field);
-            return new Color(a[0], a[1], a[2], a.Length > 3 ? a[3] : 1f);
+            Span<float> a = stackalloc float[4];
+            int n = ReadFloats(v, 3, 4, "[r, g, b, a] or \"#RRGGBBAA\"", node, field, a);
+            return new Color(a[0], a[1], a[2], n > 3 ? a[3] : 1f);
         }
         throw Fail(node, field, $"expected [r, g, b, a] or \"#RRGGBB\" / \"#RRGGBBAA\", got {Describe(v)}");
     }
@@ -137,9 +216,10 @@ internal sealed partial class FileReader
             if (p.Name != "keys") throw Fail(node, $"{field}.{p.Name}", $"unknown key; a curve is {shape}");
         var list = new List<CurveKey>();
         int i = 0;
+        Span<float> a = stackalloc float[2];
         foreach (var k in keys.EnumerateArray())
         {
-            float[] a = ReadFloats(k, 2, 2, "[time, value]", node, $"{field}.keys[{i++}]");
+            ReadFloats(k, 2, 2, "[time, value]", node, $"{field}.keys[{i++}]", a);
             list.Add(new CurveKey(a[0], a[1]));
         }
         return new CurveValue(list.ToArray());
@@ -177,24 +257,44 @@ internal sealed partial class FileReader
     private ListValue ReadList(JsonElement v, Type listType, Type elementType, ObjectNode node, string field, IValueRange? range)
     {
         if (v.ValueKind != JsonValueKind.Array) throw Fail(node, field, $"expected a list [ ... ], got {Describe(v)}");
-        var items = new List<ValueNode>();
+        var items = new List<ValueNode>(v.GetArrayLength());
         int i = 0;
-        foreach (var e in v.EnumerateArray()) items.Add(ReadValue(e, elementType, node, $"{field}[{i++}]", range));
+        foreach (var e in v.EnumerateArray())
+        {
+            items.Add(TryQuick(e, elementType, range, out object? quick) ? new ConstantValue(quick)
+                : e.ValueKind == JsonValueKind.Object && ReadsAsRecord(elementType) ? ReadRecord(e, elementType, node, field, i)
+                : ReadValue(e, elementType, node, $"{field}[{i}]", range));
+            i++;
+        }
         return new ListValue(listType, elementType, items);
     }
 
-    private RecordValue ReadRecord(JsonElement v, Type type, ObjectNode node, string field)
+    /// <summary>A record; <paramref name="index"/> is its place in the list <paramref name="field"/> (or -1), the
+    /// field's name only spelt out when something is wrong with it.</summary>
+    private RecordValue ReadRecord(JsonElement v, Type type, ObjectNode node, string field, int index = -1)
     {
-        if (v.ValueKind != JsonValueKind.Object) throw Fail(node, field, $"expected an object {{ ... }} for a {type.Name}, got {Describe(v)}");
+        string Where() => index < 0 ? field : $"{field}[{index}]";
+        if (v.ValueKind != JsonValueKind.Object) throw Fail(node, Where(), $"expected an object {{ ... }} for a {type.Name}, got {Describe(v)}");
         var fields = new List<(FieldInfo, ValueNode)>();
         foreach (var p in v.EnumerateObject())
         {
-            string sub = $"{field}.{p.Name}";
-            var fi = FieldTable.Find(type, p.Name) ?? throw Fail(node, sub, $"{type.Name} has no field '{p.Name}'");
-            fields.Add((fi, ReadValue(p.Value, fi.FieldType, node, sub, RangeOf(fi))));
+            var fi = FieldTable.Find(type, p.Name) ?? throw Fail(node, $"{Where()}.{p.Name}", $"{type.Name} has no field '{p.Name}'");
+            var range = RangeOf(fi);
+            fields.Add((fi, TryQuick(p.Value, fi.FieldType, range, out object? quick) ? new ConstantValue(quick)
+                : ReadValue(p.Value, fi.FieldType, node, $"{Where()}.{p.Name}", range)));
         }
         return new RecordValue(type, fields);
     }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> RecordTypes = new();
+
+    /// <summary>Whether <see cref="ReadValue"/> reads an object of this type as a record (every earlier case passes it by).</summary>
+    private static bool ReadsAsRecord(Type type) => RecordTypes.GetOrAdd(type, static t =>
+        Nullable.GetUnderlyingType(t) is null && !t.IsEnum && !t.IsArray && !t.IsInterface
+        && t != typeof(bool) && t != typeof(int) && t != typeof(long) && t != typeof(float) && t != typeof(double) && t != typeof(string)
+        && t != typeof(Vector2) && t != typeof(Vector3) && t != typeof(Quaternion) && t != typeof(Color) && t != typeof(Curve)
+        && t != typeof(GameObject) && t != typeof(Transform) && !typeof(Component).IsAssignableFrom(t)
+        && !(t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) && IsRecord(t));
 
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<FieldInfo, IValueRange?> Ranges = new();
 

@@ -14,4 +14,7 @@ public interface ISceneExpander
     /// <summary>The scene, in the scene file format, built from the parsed file. <paramref name="display"/> names the
     /// file for messages; a bad value throws a <see cref="ContentException"/> naming the file and the field.</summary>
     JsonObject Expand(string sceneName, string display, JsonElement file);
+
+    /// <summary>The same scene written as scene file text: what a load reads, without the tree of nodes.</summary>
+    void Write(string sceneName, string display, JsonElement file, Utf8JsonWriter into) => Expand(sceneName, display, file).WriteTo(into);
 }

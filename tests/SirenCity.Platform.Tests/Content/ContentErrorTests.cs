@@ -33,6 +33,11 @@ public class ContentErrorTests
         { """{ "name": "A", "components": [ { "type": "Probe", "addons": { "target": { "ref": "Z" } } } ] }""", "A", "Probe.addons.target", "no object 'Z'" },
         { """{ "name": "A", "components": [ { "type": "Probe", "pivot": { "ref": "A", "component": "Marker" } } ] }""", "A", "Probe.pivot", "only applies to component fields" },
         { """{ "name": "A", "components": [ { "type": "Probe", "prefab": { "template": "templates/None" } } ] }""", "A", "Probe.prefab", "no template file templates/None.json" },
+        // A batch's boxes are a list of records, read without naming each field unless it is wrong.
+        { """{ "name": "A", "components": [ { "type": "StaticMeshBatch", "boxes": [ { "center": [0, 0, 0] }, { "centre": [0, 0, 0] } ] } ] }""", "A", "StaticMeshBatch.boxes[1].centre", "BatchBox has no field 'centre'" },
+        { """{ "name": "A", "components": [ { "type": "StaticMeshBatch", "boxes": [ { "color": "#12" } ] } ] }""", "A", "StaticMeshBatch.boxes[0].color", "#RRGGBB" },
+        { """{ "name": "A", "components": [ { "type": "StaticMeshBatch", "boxes": [ { "size": [1, "2", 1] } ] } ] }""", "A", "StaticMeshBatch.boxes[0].size", "[x, y, z]" },
+        { """{ "name": "A", "components": [ { "type": "StaticMeshBatch", "boxes": [ {}, 3 ] } ] }""", "A", "StaticMeshBatch.boxes[1]", "expected an object" },
         { """{ "name": "A", "positon": [0, 0, 0] }""", "A", "positon", "unknown key" },
         { """{ "name": "A", "layer": "Lava" }""", "A", "layer", "unknown layer name 'Lava'" },
         { """{ "name": "A", "children": [ { "name": "B", "template": "templates/Missing" } ] }""", "A/B", "template", "no template file templates/Missing.json" },

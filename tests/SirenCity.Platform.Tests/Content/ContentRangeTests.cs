@@ -26,6 +26,7 @@ public class ContentRangeTests
         { """{ "type": "Probe", "tint": [1, 1, 1e39] }""", "Probe.tint[2]", "too large", "a colour" },
         { """{ "type": "Probe", "power": { "keys": [[0, 1e39]] } }""", "Probe.power.keys[0][1]", "too large", "a curve key" },
         { """{ "type": "Probe", "addons": { "range": 1e39 } }""", "Probe.addons.range", "too large", "a field of a record" },
+        { """{ "type": "StaticMeshBatch", "boxes": [ { "center": [0, 0, 0] }, { "size": [1, 1e39, 1] } ] }""", "StaticMeshBatch.boxes[1].size[1]", "too large", "a record in a list" },
     };
 
     [Theory]

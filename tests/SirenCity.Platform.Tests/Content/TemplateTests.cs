@@ -50,6 +50,37 @@ public class TemplateTests
     }
 
     [Fact]
+    public void References_in_a_template_s_lists_and_records_point_into_each_placement()
+    {
+        const string truck = """
+            {
+              "name": "Truck",
+              "components": [ { "type": "Probe", "route": [ { "ref": "Truck/Axle" } ],
+                                "addons": { "target": { "ref": "Truck/Axle" }, "stops": [ { "ref": "Truck" } ] } } ],
+              "children": [ { "name": "Axle" } ]
+            }
+            """;
+        using var f = ContentFolder.WithScene("""
+            { "template": "templates/Truck", "name": "Truck 1", "components": [ { "type": "Probe", "speed": 5 } ] },
+            { "template": "templates/Truck", "name": "Truck 2" },
+            { "template": "templates/Truck", "name": "Truck 3" }
+            """, ("templates/Truck.json", truck));
+        f.Open();
+        f.Runtime.Scenes.Load("Test");
+
+        foreach (string name in new[] { "Truck 1", "Truck 2", "Truck 3" })
+        {
+            var truckObject = f.Get(name);
+            var probe = truckObject.GetComponent<Probe>()!;
+            var axle = truckObject.transform.Find("Axle");
+            Assert.Same(axle, Assert.Single(probe.route));
+            Assert.Same(axle, probe.addons.target);
+            Assert.Same(truckObject.transform, Assert.Single(probe.addons.stops));
+            Assert.Equal(name == "Truck 1" ? 5f : 0f, probe.speed);
+        }
+    }
+
+    [Fact]
     public void A_template_field_holds_the_cached_prototype_outside_every_scene()
     {
         using var f = ContentFolder.WithScene("""

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Nodes;
 
 namespace SirenCity.Game.Levels;
@@ -5,7 +6,7 @@ namespace SirenCity.Game.Levels;
 /// <summary>Boxes merged into one static mesh (roads, kerbs, markings, facades), and optionally a box collider for some.</summary>
 public sealed class Batch
 {
-    private readonly List<JsonNode> _boxes = new();
+    private readonly List<BoxEntry> _boxes = new();
     private readonly List<double[]> _colliders = new();
 
     public int Count => _boxes.Count;
@@ -16,7 +17,7 @@ public sealed class Batch
 
     public Batch Box(double cx, double cy, double cz, double sx, double sy, double sz, string color)
     {
-        _boxes.Add(J.Rec(("center", J.V(cx, cy, cz)), ("size", J.V(sx, sy, sz)), ("color", color)));
+        _boxes.Add(new BoxEntry(cx, cy, cz, sx, sy, sz, color));
         return this;
     }
 
@@ -32,8 +33,34 @@ public sealed class Batch
 
     public Obj ToObj(string name)
     {
-        var o = new Obj(name).Add("StaticMeshBatch", ("boxes", new JsonArray(_boxes.Select(b => b.DeepClone()).ToArray())), ("mergeChildren", false));
+        var o = new Obj(name).Add("StaticMeshBatch", ("boxes", new BoxList(_boxes.ToArray())), ("mergeChildren", false));
         foreach (var c in _colliders) o.Add("BoxCollider", ScenePieces.BoxCollider(c[0], c[1], c[2], c[3], c[4], c[5]));
         return o;
+    }
+
+    private readonly record struct BoxEntry(double Cx, double Cy, double Cz, double Sx, double Sy, double Sz, string Color);
+
+    /// <summary>The boxes as the batch's field value: thousands of them in a level, so they are kept as plain numbers
+    /// and written out directly rather than as a tree of nodes.</summary>
+    private sealed class BoxList(BoxEntry[] boxes) : IFieldValue
+    {
+        public JsonNode ToNode() => new JsonArray(boxes.Select(b =>
+            (JsonNode)J.Rec(("center", J.V(b.Cx, b.Cy, b.Cz)), ("size", J.V(b.Sx, b.Sy, b.Sz)), ("color", b.Color))).ToArray());
+
+        public void Write(Utf8JsonWriter w)
+        {
+            w.WriteStartArray();
+            foreach (var b in boxes)
+            {
+                w.WriteStartObject();
+                w.WritePropertyName("center");
+                J.WriteNumbers(w, b.Cx, b.Cy, b.Cz);
+                w.WritePropertyName("size");
+                J.WriteNumbers(w, b.Sx, b.Sy, b.Sz);
+                w.WriteString("color", b.Color);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+        }
     }
 }
