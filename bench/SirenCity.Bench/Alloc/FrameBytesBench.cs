@@ -29,7 +29,7 @@ internal static class FrameBytesBench
             Console.WriteLine(string.Create(inv,
                 $"{scene,-16} {r.Thread / (double)frames,9:0.0} {r.All / (double)frames,12:0.0} {r.FramesAllocating,10} {r.Most,8} {r.Gen0,5} {r.EndScene,-16}"));
         }
-        Console.WriteLine(dirty == 0 ? "every scene: 0 bytes per frame" : $"{dirty} scene(s) allocate per frame");
+        Console.WriteLine(dirty == 0 ? "every scene: 0 bytes in every frame" : $"{dirty} scene(s) allocated in some of their frames (frames >0: how many; most B: the largest)");
         return 0;
     }
 

@@ -114,7 +114,8 @@ internal sealed class LevelFrames
                         result.TickMs.Add(s.TickSeconds * 1000);
                         result.SubmitMs.Add(s.SubmitSeconds * 1000);
                     }
-                    lastBytes = bytes;
+                    // Read again after the bench's own bookkeeping (the rasterizer clock reads files): only the game's bytes count.
+                    lastBytes = GC.GetTotalAllocatedBytes(precise: true);
                 },
             });
         }
