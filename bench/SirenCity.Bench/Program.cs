@@ -1,3 +1,4 @@
+using SirenCity.Bench.Alloc;
 using SirenCity.Bench.Audio;
 using SirenCity.Bench.Engine;
 using SirenCity.Bench.Physics;
@@ -14,6 +15,7 @@ internal static class Program
 {
     private static readonly Dictionary<string, (string about, Func<string[], int> run)> Suites = new(StringComparer.OrdinalIgnoreCase)
     {
+        ["alloc"] = ("every scene headless, a level with the autopilot: bytes allocated per frame on the game's thread and on all threads", FrameBytesBench.Run),
         ["engine"] = ("a frame of 2,000 objects with behaviours: time and bytes allocated per frame", EngineFrameBench.Run),
         ["soak"] = ("all twenty levels in a row with the autopilot: outcome, time and memory per level", SoakRun.Run),
         ["physics"] = ("one physics step with 10, 50 and 200 four-wheeled vehicles, ours against bare Jitter2", a => { PhysicsBench.Run(a); return 0; }),

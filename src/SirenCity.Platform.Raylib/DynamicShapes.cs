@@ -13,19 +13,27 @@ internal sealed class DynamicShapes : IDisposable
 {
     private const int MaxCorners = 65536; // 16-bit indices
 
-    private sealed class Segment
+    /// <summary>Corners a view starts with room for: a street view of a busy level shows up to about 10,000 moving
+    /// corners, so it starts with room for more and does not grow (and allocate) while the level plays; the map and
+    /// the glows need far fewer.</summary>
+    public const int StreetView = 16384, SmallView = 4096;
+
+    private sealed class Segment(int corners)
     {
         public Mesh Mesh;
         public int VertexCapacity, IndexCapacity;
-        public Vector3[] Pos = new Vector3[4096];
-        public Vector3[] Nor = new Vector3[4096];
-        public RColor[] Col = new RColor[4096];
-        public ushort[] Idx = new ushort[8190]; // a whole number of triangles
+        public Vector3[] Pos = new Vector3[corners];
+        public Vector3[] Nor = new Vector3[corners];
+        public RColor[] Col = new RColor[corners];
+        public ushort[] Idx = new ushort[corners * 2 / 3 * 3]; // a whole number of triangles
         public int Vertices, Indices;
     }
 
     private readonly List<Segment> _segments = new();
+    private readonly int _startCorners;
     private int _current;
+
+    public DynamicShapes(int startCorners = SmallView) => _startCorners = startCorners;
 
     public int IndexCount { get { int n = 0; foreach (var s in _segments) n += s.Indices; return n; } }
     public int VertexCount { get { int n = 0; foreach (var s in _segments) n += s.Vertices; return n; } }
@@ -89,7 +97,7 @@ internal sealed class DynamicShapes : IDisposable
     private Segment Room(int corners, int indices)
     {
         if (_current < _segments.Count && _segments[_current].Vertices + corners > MaxCorners) _current++;
-        if (_current == _segments.Count) _segments.Add(new Segment());
+        if (_current == _segments.Count) _segments.Add(new Segment(_startCorners));
         var s = _segments[_current];
         if (s.Vertices + corners > s.Pos.Length)
         {

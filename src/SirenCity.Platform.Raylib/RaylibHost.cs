@@ -51,6 +51,10 @@ public static class RaylibHost
         }
     }
 
+    /// <summary>Compiles the engine's, the window's and the game's code on a worker thread, once per process (see
+    /// <see cref="CodeWarmUp"/>); the window starts it as it opens.</summary>
+    public static Task<int> WarmUpCode(Runtime rt) => CodeWarmUp.Start([typeof(RaylibHost).Assembly, .. rt.Content?.ComponentAssemblies ?? []]);
+
     /// <summary>Opens the window and runs frames until it is closed or the game quits. Returns the exit code:
     /// <see cref="ExitOk"/>, or <see cref="ExitNoDisplay"/> after printing <see cref="NoDisplayMessage"/>.</summary>
     public static int Run(Runtime rt, WindowOptions? options = null)
@@ -63,6 +67,7 @@ public static class RaylibHost
         }
 
         PhysicsWarmUp.Start(); // compiles the collision code on a worker thread while the window opens
+        WarmUpCode(rt);
         SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (o.VSync) flags |= ConfigFlags.VSyncHint;

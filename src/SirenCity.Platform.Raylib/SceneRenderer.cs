@@ -261,6 +261,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var lit = _litLamps;
         lit.Clear();
         var lights = reg.Lights;
+        lit.EnsureCapacity(lights.Count);
         for (int i = 0; i < lights.Count; i++)
         {
             var l = lights[i];
@@ -292,7 +293,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _transparent.Clear();
         Vector3 eye = _eye;
-        if (!_shapes.TryGetValue(cam, out var sets)) _shapes[cam] = sets = (new DynamicShapes(), new DynamicShapes());
+        if (!_shapes.TryGetValue(cam, out var sets))
+            _shapes[cam] = sets = (new DynamicShapes(cam.orthographic ? DynamicShapes.SmallView : DynamicShapes.StreetView), new DynamicShapes(DynamicShapes.SmallView));
+        // Room for every renderer of the scene, made on the first frame that needs it rather than bit by bit in play.
+        _transparent.EnsureCapacity(reg.Renderers.Count);
         sets.lit.Clear();
         sets.glow.Clear();
         Vector3 eyeR = Frame.ToRender(eye), lookR = Frame.ToRender(_look);
@@ -562,6 +566,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         chunks?.Dispose();
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         chunks = _batchMeshes[b] = new BatchChunks(b, keepData: KeepMeshData);
+        // Every piece of every batch may be in view at once: the list of pieces grows here, with the meshes, not in play.
+        int pieces = 0;
+        foreach (var kept in _batchMeshes.Values) pieces += kept.Chunks.Count;
+        _pieces.EnsureCapacity(pieces);
         MeshBuildSeconds += System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
         return chunks;
     }

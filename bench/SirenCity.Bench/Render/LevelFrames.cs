@@ -21,14 +21,30 @@ internal sealed class LevelFrames
     /// <summary>Wall time spent building the level's static meshes.</summary>
     public double MeshMs;
     public readonly List<string> Early = new();
+    /// <summary>Every frame after the first: what it cost and what the runtime did in it, to tell a hitch's cause.</summary>
+    public readonly List<FrameCause> Causes = new();
     /// <summary>CPU milliseconds the rasterizer threads spent per measured frame.</summary>
     public double RasterMs;
 
-    public static LevelFrames Run(int level, int width, int height, int warmup, int frames, AllocationTypes? types = null) =>
-        Run(SceneNames.Level(level), width, height, warmup, frames, types);
+    /// <summary>One frame: its wall time, step and draw, the collections of each generation, the methods the
+    /// compiler made (with its time) on the game's thread while it ran, and whether the autopilot planned in it.</summary>
+    public readonly record struct FrameCause(int Frame, double Ms, double TickMs, double DrawMs, int Gen0, int Gen1, int Gen2, long Compiled, double CompileMs, bool Planned)
+    {
+        public override string ToString() => string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"frame {Frame}: {Ms:0.0} ms (step {TickMs:0.0}, draw {DrawMs:0.0}); collections {Gen0}/{Gen1}/{Gen2}; {Compiled} methods compiled in {CompileMs:0.0} ms{(Planned ? "; the autopilot planned" : "")}");
+    }
+
+    /// <summary>The <paramref name="n"/> slowest frames after the first, slowest first.</summary>
+    public IEnumerable<FrameCause> Worst(int n) => Causes.Where(c => c.Frame != CapturedFrame).OrderByDescending(c => c.Ms).Take(n);
+
+    /// <summary>The frame whose triangles were captured (it is left out of the worst frame).</summary>
+    public int CapturedFrame;
+
+    public static LevelFrames Run(int level, int width, int height, int warmup, int frames, AllocationTypes? types = null, CompiledMethods? jit = null) =>
+        Run(SceneNames.Level(level), width, height, warmup, frames, types, jit);
 
     /// <summary>Any scene of the build list; in a level the autopilot drives.</summary>
-    public static LevelFrames Run(string scene, int width, int height, int warmup, int frames, AllocationTypes? types = null)
+    public static LevelFrames Run(string scene, int width, int height, int warmup, int frames, AllocationTypes? types = null, CompiledMethods? jit = null)
     {
         var result = new LevelFrames();
         string profile = Directory.CreateTempSubdirectory("siren-render-").FullName;
@@ -36,9 +52,13 @@ internal sealed class LevelFrames
         {
             var o = new LaunchOptions { Profile = profile };
             using var rt = GameBoot.Create(o);
+            result.CapturedFrame = warmup;
             result.FrameMs.Capacity = result.Bytes.Capacity = result.Triangles.Capacity = result.TickMs.Capacity = result.SubmitMs.Capacity = frames;
             // A player sees the first level's controls card once; the frames measured are those of ordinary play.
             rt.Prefs.SetInt(PrefKeys.ControlsCardSeen, 1);
+            // A player comes to a level through the splash and the menus, which give the code warm-up its time.
+            RaylibHost.WarmUpCode(rt).Wait();
+            jit?.WatchThisThread();
             var clock = Stopwatch.StartNew();
             string? failed = GameBoot.Start(rt, o, scene);
             if (failed is not null) throw new InvalidOperationException(failed);
@@ -51,6 +71,10 @@ internal sealed class LevelFrames
             long lastBytes = 0;
             double raster = 0;
             int seen = 0;
+            result.Causes.Capacity = warmup + frames;
+            var (gen0, gen1, gen2) = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
+            long compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+            TimeSpan compiling = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
             RaylibHost.Run(rt, new WindowOptions
             {
                 Width = width, Height = height, Audio = false, VSync = false, FixedFrameTime = 1 / 60f,
@@ -60,15 +84,23 @@ internal sealed class LevelFrames
                     double ms = clock.Elapsed.TotalMilliseconds;
                     clock.Restart();
                     long bytes = GC.GetTotalAllocatedBytes(precise: true);
+                    var counts = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
+                    long made = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+                    TimeSpan spent = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
                     int plans = pilot?.Plans ?? 0;
                     bool planned = plans != lastPlans;
                     lastPlans = plans;
+                    if (jit is not null) jit.Frame = seen + 2;
                     if (++seen == 1) result.FirstFrameMs = ms;
                     else
                     {
-                        if (ms > result.WorstAfterFirstMs) (result.WorstAfterFirstMs, result.WorstFrame) = (ms, seen);
-                        if (!planned && ms > result.WorstUnplannedMs) result.WorstUnplannedMs = ms;
+                        // The captured frame draws the city afresh and copies every triangle out: the bench's own work.
+                        if (ms > result.WorstAfterFirstMs && seen != warmup) (result.WorstAfterFirstMs, result.WorstFrame) = (ms, seen);
+                        if (!planned && ms > result.WorstUnplannedMs && seen != warmup) result.WorstUnplannedMs = ms;
+                        result.Causes.Add(new FrameCause(seen, ms, s.TickSeconds * 1000, s.DrawSeconds * 1000, counts.Item1 - gen0, counts.Item2 - gen1,
+                            counts.Item3 - gen2, made - compiled, (spent - compiling).TotalMilliseconds, planned));
                     }
+                    (gen0, gen1, gen2, compiled, compiling) = (counts.Item1, counts.Item2, counts.Item3, made, spent);
                     result.MeshMs += s.MeshBuildSeconds * 1000;
                     if (seen <= 5) result.Early.Add($"{ms:0}({s.TickSeconds * 1000:0}+{s.DrawSeconds * 1000:0})");
                     if (seen == warmup) { types?.Start(); raster = RasterClock.Milliseconds(); }
@@ -82,7 +114,8 @@ internal sealed class LevelFrames
                         result.TickMs.Add(s.TickSeconds * 1000);
                         result.SubmitMs.Add(s.SubmitSeconds * 1000);
                     }
-                    lastBytes = bytes;
+                    // Read again after the bench's own bookkeeping (the rasterizer clock reads files): only the game's bytes count.
+                    lastBytes = GC.GetTotalAllocatedBytes(precise: true);
                 },
             });
         }

@@ -7,7 +7,8 @@ namespace SirenCity.Bench.Render;
 /// <summary>The game's frame on real levels in the window, the autopilot driving, against a bare loop that redraws the
 /// same solid triangles (<see cref="CapturedLoop"/>), taking turns in one run on the same display.
 /// Options: --levels 1,10,20 (default), --size WxH (default 1920x1080), --frames N (default 600), --warmup N (default
-/// 120), --alloc-types (what the bytes per frame are, sampled by type), --no-menus (skips the menus' bytes per frame), --rounds N (default 3; each figure is the median of the rounds), --threads N (rasterizer threads of the
+/// 120), --alloc-types (what the bytes per frame are, sampled by type), --jit (the methods compiled after a level's
+/// first frame, by frame), --verbose (the slowest frames and what the runtime did in them), --no-menus (skips the menus' bytes per frame), --rounds N (default 3; each figure is the median of the rounds), --threads N (rasterizer threads of the
 /// software renderer, default 2: the bench starts itself again with LP_NUM_THREADS set when it differs; 0 leaves it).</summary>
 internal static class RenderBench
 {
@@ -45,12 +46,19 @@ internal static class RenderBench
             for (int r = 0; r < rounds; r++)
             {
                 using var types = args.Contains("--alloc-types") ? new AllocationTypes() : null;
-                var g = LevelFrames.Run(level, width, height, warmup, frames, types);
+                using var jit = args.Contains("--jit") ? new CompiledMethods() : null;
+                var g = LevelFrames.Run(level, width, height, warmup, frames, types, jit);
+                if (jit is not null)
+                    foreach (var (frame, method) in jit.Made) Console.WriteLine($"  compiled in frame {frame}: {method}");
                 if (types is not null)
                     foreach (var (type, b) in types.Top(12)) Console.WriteLine(string.Create(inv, $"  allocated about {b / (double)frames,8:0} bytes/frame of {type}"));
                 game.Add((Stats.Percentile(g.FrameMs, 0.5), Stats.Percentile(g.FrameMs, 0.99), g.WorstAfterFirstMs, g.WorstUnplannedMs));
                 firsts.Add(g.FirstFrameMs);
-                if (args.Contains("--verbose")) Console.WriteLine(string.Create(inv, $"  round {r + 1}: worst after the first at frame {g.WorstFrame}; meshes built in {g.MeshMs:0.0} ms; median step {Stats.Percentile(g.TickMs, 0.5):0.0} ms, handing the frame over {Stats.Percentile(g.SubmitMs, 0.5):0.0} ms; pieces hidden behind buildings {Stats.Percentile(g.Hidden, 0.5):0}; first frames {string.Join(" ", g.Early)}"));
+                if (args.Contains("--verbose"))
+                {
+                    Console.WriteLine(string.Create(inv, $"  round {r + 1}: worst after the first at frame {g.WorstFrame}; meshes built in {g.MeshMs:0.0} ms; median step {Stats.Percentile(g.TickMs, 0.5):0.0} ms, handing the frame over {Stats.Percentile(g.SubmitMs, 0.5):0.0} ms; pieces hidden behind buildings {Stats.Percentile(g.Hidden, 0.5):0}; first frames {string.Join(" ", g.Early)}"));
+                    foreach (var cause in g.Worst(4)) Console.WriteLine($"    {cause}");
+                }
                 triangles = Stats.Percentile(g.Triangles, 0.5);
                 bytes = Math.Max(bytes, Stats.Percentile(g.Bytes, 0.5));
                 minimal.Add(Stats.Percentile(CapturedLoop.Run(g.Capture, warmup, frames, out double bareRaster), 0.5));

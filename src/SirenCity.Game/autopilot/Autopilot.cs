@@ -22,12 +22,14 @@ public sealed partial class Autopilot : Behaviour
     private Scene? _gridScene;
     private NavGrid? _grid;
     private PathFinder? _carFinder, _convictFinder;
-    private Course _course = new(new List<Vector3>());
+    private readonly Course _course = new();
+    // The plan's working lists, kept between plans.
+    private readonly List<Vector3> _cells = new(), _convictWay = new();
     private float _replanIn;
     private Vector3 _convictLast, _convictVelocity;
     private CarController? _driven;
 
-    /// <summary>How many times it has planned its way (a flood over the whole street grid, every half second): the
+    /// <summary>How many times it has planned its way (a flood over the street grid, every half second): the
     /// frames that pay for it are the tool's, not the game's, and the render bench tells them apart by this count.</summary>
     public int Plans { get; private set; }
 
@@ -61,7 +63,7 @@ public sealed partial class Autopilot : Behaviour
         {
             Release();
             _driven = car;
-            _course = new Course(new List<Vector3>());
+            _course.Clear();
             _replanIn = 0;
             ResetDriving();
         }
@@ -99,18 +101,18 @@ public sealed partial class Autopilot : Behaviour
         KeepToCourse();
         bool forward = _carFinder!.Flood(carPos);
         _grid!.Now = MathF.BitIncrement(_grid.Now);
-        if (!forward && !_carFinder.Flood(carPos)) { _course = new Course(new List<Vector3>()); return; }
+        if (!forward && !_carFinder.Flood(carPos)) { _course.Clear(); return; }
         Vector3? meet = null;
         if (Runtime.FindWithTag("target") is { } boat && Vector3.Distance(carPos, convictPos) > catchRange)
         {
-            var way = _convictFinder!.Find(convictPos, boat.transform.position);
-            meet = Intercept.MeetingPoint(_carFinder, way, MathF.Max(ConvictSprint, _convictVelocity.Length()));
+            _convictFinder!.Find(convictPos, boat.transform.position, _convictWay);
+            meet = Intercept.MeetingPoint(_carFinder, _convictWay, MathF.Max(ConvictSprint, _convictVelocity.Length()));
         }
         Meeting = meet;
         Vector3 goal = meet ?? Lead(carPos, convictPos);
-        var cells = _carFinder.PathTo(goal);
-        if (cells.Count == 0 && _carFinder.Flood(carPos)) cells = _carFinder.PathTo(goal);
-        _course = Course.Tighten(cells, _grid);
+        _carFinder.PathTo(goal, _cells);
+        if (_cells.Count == 0 && _carFinder.Flood(carPos)) _carFinder.PathTo(goal, _cells);
+        _course.Tighten(_cells, _grid);
     }
 
     /// <summary>The cells along the course the car is on, preferred for the next plan only.</summary>

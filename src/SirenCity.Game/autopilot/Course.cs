@@ -9,28 +9,34 @@ public sealed class Course
     /// <summary>Deceleration counted on when braking for a corner, m/s²; the tyres give more, so there is margin.</summary>
     public const float Braking = 6f;
 
-    private readonly List<Vector3> _points;
-
-    public Course(List<Vector3> points) => _points = points;
+    // One list for the whole drive, filled anew by each plan: replanning allocates nothing.
+    private readonly List<Vector3> _points = new();
 
     public IReadOnlyList<Vector3> Points => _points;
     public bool IsEmpty => _points.Count == 0;
 
-    /// <summary>Pulls a grid path tight: from each corner, on along the path for as long as a straight line from the
-    /// corner still runs over free cells only.</summary>
-    public static Course Tighten(List<Vector3> cells, NavGrid grid)
+    /// <summary>No course: the car has no way to go.</summary>
+    public void Clear() => _points.Clear();
+
+    /// <summary>Becomes a grid path pulled tight: from each corner, on along the path for as long as a straight line
+    /// from the corner still runs over free cells only.</summary>
+    public void Tighten(List<Vector3> cells, NavGrid grid)
     {
-        if (cells.Count <= 2) return new Course(cells);
-        var points = new List<Vector3> { cells[0] };
+        _points.Clear();
+        if (cells.Count <= 2)
+        {
+            _points.AddRange(cells);
+            return;
+        }
+        _points.Add(cells[0]);
         int anchor = 0;
         while (anchor < cells.Count - 1)
         {
             int reach = anchor + 1;
             while (reach + 1 < cells.Count && LineFree(grid, cells[anchor], cells[reach + 1])) reach++;
-            points.Add(cells[reach]);
+            _points.Add(cells[reach]);
             anchor = reach;
         }
-        return new Course(points);
     }
 
     /// <summary>A straight line between two points crosses no blocked cell and no vehicle in the way (sampled every

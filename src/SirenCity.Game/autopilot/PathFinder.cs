@@ -13,6 +13,7 @@ public sealed class PathFinder
     private readonly bool[] _closed;
     private readonly PriorityQueue<int, float> _open = new();
     private int _flooded = -1;
+    private float _floodNow; // the grid's time when the flood began: it goes on as it would have then
 
     public PathFinder(NavGrid grid)
     {
@@ -24,11 +25,12 @@ public sealed class PathFinder
         _closed = new bool[n];
     }
 
-    /// <summary>Cell centres from start to goal (both moved to the nearest free cell), or an empty list.</summary>
-    public List<Vector3> Find(Vector3 start, Vector3 goal)
+    /// <summary>Cell centres from start to goal (both moved to the nearest free cell) into <paramref name="into"/>,
+    /// which is left empty when there is no way; the caller's list is reused so that planning allocates nothing.</summary>
+    public void Find(Vector3 start, Vector3 goal, List<Vector3> into)
     {
-        var result = new List<Vector3>();
-        if (!NearestFree(_grid.CellOf(start), out var s) || !NearestFree(_grid.CellOf(goal), out var g)) return result;
+        into.Clear();
+        if (!NearestFree(_grid.CellOf(start), out var s) || !NearestFree(_grid.CellOf(goal), out var g)) return;
         int w = _grid.Width;
         Array.Fill(_cost, float.PositiveInfinity);
         Array.Fill(_from, -1);
@@ -46,12 +48,14 @@ public sealed class PathFinder
             Expand(current, g);
         }
         _flooded = -1;
-        if (_from[goalIndex] < 0 && goalIndex != startIndex) return result;
-        return Trace(goalIndex, startIndex);
+        if (_from[goalIndex] < 0 && goalIndex != startIndex) return;
+        Trace(goalIndex, startIndex, into);
     }
 
-    /// <summary>Costs from <paramref name="start"/> to every reachable cell (no goal, no heuristic): afterwards
-    /// <see cref="CostTo"/> and <see cref="PathTo"/> answer for any point at once.</summary>
+    /// <summary>Costs from <paramref name="start"/> to every reachable cell (no goal, no heuristic), for
+    /// <see cref="DistanceTo"/> and <see cref="PathTo"/> to answer for any point. The flood spreads only as far as
+    /// their questions need (a plan seldom asks about the far side of the city); it spreads in the same order
+    /// whenever it goes on and on the grid as it stood when it began, so every answer is that of a whole flood.</summary>
     public bool Flood(Vector3 start)
     {
         Array.Fill(_cost, float.PositiveInfinity);
@@ -65,13 +69,24 @@ public sealed class PathFinder
         _cost[_flooded] = 0;
         _length[_flooded] = 0;
         _open.Enqueue(_flooded, 0);
+        _floodNow = _grid.Now;
+        return true;
+    }
+
+    /// <summary>Spreads the flood until <paramref name="cell"/> is settled, or until nothing more can be reached.</summary>
+    private void Settle(int cell)
+    {
+        if (_closed[cell]) return;
+        float now = _grid.Now;
+        _grid.Now = _floodNow;
         while (_open.TryDequeue(out int current, out _))
         {
             if (_closed[current]) continue;
             _closed[current] = true;
             Expand(current, g: null);
+            if (current == cell) break;
         }
-        return true;
+        _grid.Now = now;
     }
 
     /// <summary>Length in world units of the way the plan would take from the flooded start to a point; infinity
@@ -82,30 +97,30 @@ public sealed class PathFinder
         var (x, z) = _grid.CellOf(p);
         if (!_grid.InBounds(x, z)) return float.PositiveInfinity;
         int i = z * _grid.Width + x;
+        Settle(i);
         return float.IsPositiveInfinity(_cost[i]) ? float.PositiveInfinity : _length[i] * _grid.Cell;
     }
 
-    /// <summary>Cell centres from the flooded start to a point, or an empty list.</summary>
-    public List<Vector3> PathTo(Vector3 goal)
+    /// <summary>Cell centres from the flooded start to a point into <paramref name="into"/>, left empty when there is none.</summary>
+    public void PathTo(Vector3 goal, List<Vector3> into)
     {
-        var result = new List<Vector3>();
-        if (_flooded < 0 || !NearestFree(_grid.CellOf(goal), out var g)) return result;
+        into.Clear();
+        if (_flooded < 0 || !NearestFree(_grid.CellOf(goal), out var g)) return;
         int goalIndex = g.z * _grid.Width + g.x;
-        if (float.IsPositiveInfinity(_cost[goalIndex])) return result;
-        return Trace(goalIndex, _flooded);
+        Settle(goalIndex);
+        if (float.IsPositiveInfinity(_cost[goalIndex])) return;
+        Trace(goalIndex, _flooded, into);
     }
 
-    private List<Vector3> Trace(int goalIndex, int startIndex)
+    private void Trace(int goalIndex, int startIndex, List<Vector3> into)
     {
-        var result = new List<Vector3>();
         int w = _grid.Width;
         for (int i = goalIndex; i >= 0; i = _from[i])
         {
-            result.Add(_grid.Centre(i % w, i / w));
+            into.Add(_grid.Centre(i % w, i / w));
             if (i == startIndex) break;
         }
-        result.Reverse();
-        return result;
+        into.Reverse();
     }
 
     private void Expand(int current, (int x, int z)? g)

@@ -106,7 +106,7 @@ public sealed class Enemy_AI : Behaviour
     /// <summary>Every five seconds: dodge the other way, and aim at the escape point again.</summary>
     public IEnumerator wait_and_look()
     {
-        yield return new WaitForSeconds(LookPeriod);
+        yield return WaitForSeconds.Of(LookPeriod);
         flag = !flag;
         LookAtTarget();
         StartCoroutine(nameof(wait_and_look));
@@ -115,7 +115,7 @@ public sealed class Enemy_AI : Behaviour
     /// <summary>Started by the contact rules once a vehicle comes close: one more unit of speed every five seconds, up to 11.</summary>
     public IEnumerator speed_increase()
     {
-        yield return new WaitForSeconds(SpeedUpPeriod);
+        yield return WaitForSeconds.Of(SpeedUpPeriod);
         if (speed < SpeedCap) speed += SpeedStep;
         StartCoroutine(nameof(speed_increase));
     }

@@ -27,21 +27,21 @@ public sealed class TrafficLights : Behaviour
     private IEnumerator Pos_1()
     {
         Show(Red, true);
-        yield return new WaitForSeconds(RedTime);
+        yield return WaitForSeconds.Of(RedTime);
         Show(Red, false);
         Show(Yellow, true);
-        yield return new WaitForSeconds(DelayTime);
+        yield return WaitForSeconds.Of(DelayTime);
         Show(Yellow, false);
         Show(Green, true);
-        yield return new WaitForSeconds(GreenTime);
+        yield return WaitForSeconds.Of(GreenTime);
         Show(Green, false);
-        yield return new WaitForSeconds(DelayTime);
+        yield return WaitForSeconds.Of(DelayTime);
         Show(Green, true);
-        yield return new WaitForSeconds(DelayTime);
+        yield return WaitForSeconds.Of(DelayTime);
         Show(Green, false);
-        yield return new WaitForSeconds(DelayTime);
+        yield return WaitForSeconds.Of(DelayTime);
         Show(Green, true);
-        yield return new WaitForSeconds(DelayTime);
+        yield return WaitForSeconds.Of(DelayTime);
         Show(Green, false);
         StartCoroutine(Pos_1());
     }

@@ -43,7 +43,7 @@ public sealed class MenuFocus : Behaviour
         Camera? cam = View();
         if (cam is not null && FocusNavigation.RequestedMove(Input, out bool tab) is Vector2 dir)
         {
-            var rects = candidates.Select(b => ScreenRect(cam, b)).ToList();
+            var rects = ScreenRects(cam, candidates);
             int current = _focus is null ? -1 : candidates.IndexOf(_focus);
             int next = current < 0 && start is not null && candidates.IndexOf(start) is int s and >= 0 ? s
                 : FocusNavigation.Move(rects, current, dir, tab);
@@ -103,7 +103,8 @@ public sealed class MenuFocus : Behaviour
 
     private void FadeForDialogs()
     {
-        bool open = dialogs.Any(d => d is { activeInHierarchy: true });
+        bool open = false;
+        foreach (var d in dialogs) open |= d is { activeInHierarchy: true };
         if (open == _fadedForDialog) return;
         _fadedForDialog = open;
         foreach (var b in fadeWithDialogs) MenuSprites.SetAlpha(b?.transform, open ? MenuSprites.HiddenAlpha : MenuSprites.ReleasedAlpha);
@@ -142,6 +143,14 @@ public sealed class MenuFocus : Behaviour
     private Camera? View() => view ?? Runtime.Presentation.MainCamera;
 
     private IMenuButtons? ReceiverOf(GameObject button) => button.GetComponentInParent<IMenuButtons>() ?? menu as IMenuButtons;
+
+    // Only built when a key moves the focus; a lambda over the camera in the frame callback would allocate every frame.
+    private static List<Rect> ScreenRects(Camera cam, List<GameObject> buttons)
+    {
+        var rects = new List<Rect>(buttons.Count);
+        foreach (var b in buttons) rects.Add(ScreenRect(cam, b));
+        return rects;
+    }
 
     /// <summary>A button's sprite on the screen; one without a sprite counts as the point it stands on.</summary>
     private static Rect ScreenRect(Camera cam, GameObject b)

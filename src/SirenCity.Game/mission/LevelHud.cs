@@ -19,7 +19,14 @@ public sealed class LevelHud : Behaviour
         timer ??= Runtime.FindObjectOfType<time>();
         level ??= Runtime.FindObjectOfType<Game_Play_Pause>();
         convict ??= Runtime.Find("tallguy")?.transform;
+        // The texts a level will show are made as it starts, not the first time each number comes up while it plays.
+        Countdowns.Prepare(timer is null ? 0 : (int)MathF.Ceiling(timer.totalTime), static t => Countdown(0, t));
+        Speeds.Prepare(MostKmh, static kmh => Speed(kmh / 3.6f));
+        Distances.Prepare(MostMetres, static m => Distance(m));
     }
+
+    // What the readouts commonly reach: a police car's top speed with room to spare, and across a district.
+    private const int MostKmh = 400, MostMetres = 1500;
 
     private static readonly NumberTexts Countdowns = new(), Speeds = new(), Distances = new();
 
@@ -58,6 +65,12 @@ internal sealed class NumberTexts
 {
     private const int Kept = 4096;
     private readonly string?[] _texts = new string?[Kept];
+
+    /// <summary>Makes the texts of 0 to <paramref name="upTo"/> that are not made yet.</summary>
+    public void Prepare(int upTo, Func<int, string> make)
+    {
+        for (int v = 0; v <= Math.Min(upTo, Kept - 1); v++) _texts[v] ??= make(v);
+    }
 
     public string Of(int value, Func<int, string> make) =>
         (uint)value < Kept ? _texts[value] ??= make(value) : make(value);

@@ -98,8 +98,14 @@ internal sealed class AnalyticsConsent
 
     private void KeepHidingWhatTheDialogTook(InputState input)
     {
-        _taken.RemoveWhere(k => !input.GetKey(k));
-        foreach (Key k in _taken) input.HideKey(k);
+        // Only menu keys are ever taken: walking them keeps this per-frame check free of a predicate.
+        if (_taken.Count > 0)
+            foreach (Key k in MenuKeys)
+            {
+                if (!_taken.Contains(k)) continue;
+                if (input.GetKey(k)) input.HideKey(k);
+                else _taken.Remove(k);
+            }
         if (_pointerTaken && !input.GetMouseButton(0) && !input.GetMouseButtonUp(0)) _pointerTaken = false;
         if (_pointerTaken) input.HideMouseButton(0);
     }

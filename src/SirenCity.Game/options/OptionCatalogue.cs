@@ -37,7 +37,13 @@ public static class OptionCatalogue
         new(OptionKeys.AnalyticsAsked, false, 0, 0, 1, "1 once the player was asked about screen views."),
     ];
 
-    public static OptionSpec Get(string key) => All.First(s => s.Key == key);
+    /// <summary>The option of a key; read every frame by the HUD and the menus, so a plain walk without a predicate.</summary>
+    public static OptionSpec Get(string key)
+    {
+        foreach (var s in All)
+            if (s.Key == key) return s;
+        throw new InvalidOperationException($"no option '{key}'");
+    }
 
     /// <summary>Every key an option may be stored under, the bindings included.</summary>
     public static IEnumerable<string> AllKeys()

@@ -29,6 +29,13 @@ public sealed class ChaseTrack
     private int _steps;
     private bool _ended;
 
+    /// <summary>Makes room for this many points of each path up front.</summary>
+    public void Reserve(int points)
+    {
+        Car.Capacity = Math.Max(Car.Capacity, points);
+        Convict.Capacity = Math.Max(Convict.Capacity, points);
+    }
+
     /// <summary>Takes the places of one physics step; <paramref name="ended"/>: the ending is written.</summary>
     public void Step(Vector3 car, Vector3 convict, bool ended = false)
     {

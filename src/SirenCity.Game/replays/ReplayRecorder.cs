@@ -64,6 +64,7 @@ public sealed class ReplayRecorder : Behaviour
     {
         if (_start is null) return;
         _scene = scene;
+        Reserve(Runtime.FindObjectOfType<time>()?.totalTime ?? 0f);
         GhostCar.Spawn(Runtime, Shelf, _start.Level);
         _convict = ReplayTaps.Follow(Runtime, _track);
         ReplayTaps.Tap(Runtime, (car, input) =>
@@ -72,6 +73,16 @@ public sealed class ReplayRecorder : Behaviour
             if (_convict is { } c) _track.Step(car.transform.position, c.position, OutcomeCodes.IsFinal(Runtime.Prefs.GetInt(PrefKeys.Cond)));
             return input;
         });
+    }
+
+    /// <summary>Room for a run of the level's whole time limit and half a minute more (paused frames too), made while
+    /// it loads: the recording then grows without allocating while the level plays at 60 frames a second.</summary>
+    private void Reserve(float limitSeconds)
+    {
+        float seconds = MathF.Min(Math.Max(limitSeconds, 0f), 3600f) + 30f;
+        _frames.Capacity = (int)(seconds * 60f);
+        _steps.Capacity = (int)(seconds / Clock.FixedStep);
+        _track.Reserve((int)(seconds / Clock.FixedStep / ChaseTrack.SampleSteps) + 2);
     }
 
     protected override void Update()

@@ -15,7 +15,9 @@ public sealed class DebugLog : IDisposable
     private const int MaxLines = 10_000, TrimLines = 1_000;
     private const int MaxErrors = 10_000, TrimErrors = 1_000;
 
-    private readonly List<string> _lines = new();
+    // Room for every line kept, made at boot: a chatty level (the convict logs each dodge) then adds lines without
+    // growing the list in play.
+    private readonly List<string> _lines = new(MaxLines + 1);
     private readonly List<LoggedError> _errors = new();
     private readonly List<DebugLine> _debugLines = new();
     private readonly StreamWriter? _file;

@@ -24,6 +24,7 @@ public sealed class ContentLibrary : ISceneSource
         Root = Path.GetFullPath(root);
         Runtime = runtime;
         Types = new ComponentTypes(componentAssemblies);
+        ComponentAssemblies = componentAssemblies;
         Expanders = FindExpanders(componentAssemblies);
         string buildFile = Path.Combine(Root, "build.json");
         if (File.Exists(buildFile))
@@ -36,6 +37,8 @@ public sealed class ContentLibrary : ISceneSource
     }
 
     public string Root { get; }
+    /// <summary>The game's assemblies whose components the content may create.</summary>
+    public IReadOnlyList<Assembly> ComponentAssemblies { get; }
     public IReadOnlyList<string> BuildList { get; } = Array.Empty<string>();
     internal Runtime Runtime { get; }
     internal ComponentTypes Types { get; }

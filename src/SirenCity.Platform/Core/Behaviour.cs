@@ -67,13 +67,13 @@ public abstract class Behaviour : Component
     /// <summary>Starts a timed sequence by the name of a method of this behaviour that returns one.</summary>
     public Coroutine? StartCoroutine(string methodName)
     {
-        var method = BehaviourCallbacks.For(GetType()).FindRoutine(methodName);
-        if (method is null)
+        var start = BehaviourCallbacks.For(GetType()).RoutineStarter(methodName);
+        if (start is null)
         {
             Runtime.Log.Error($"{GetType().Name} on '{gameObject.name}' has no timed sequence named '{methodName}'");
             return null;
         }
-        return Runtime.Coroutines.Start(this, (IEnumerator)method.Invoke(this, null)!, methodName);
+        return Runtime.Coroutines.Start(this, start(this), methodName);
     }
 
     public void StopCoroutine(Coroutine? routine) { if (routine is not null) Runtime.Coroutines.Stop(routine); }

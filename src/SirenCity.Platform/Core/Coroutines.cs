@@ -6,8 +6,15 @@ namespace SirenCity.Platform;
 /// <summary>Yield this from a timed sequence to wait seconds of scaled game time.</summary>
 public sealed class WaitForSeconds
 {
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<float, WaitForSeconds> Shared = new();
+
     public WaitForSeconds(float seconds) => Seconds = seconds;
     public float Seconds { get; }
+
+    /// <summary>One wait of this length for every sequence (a wait is never changed): a sequence that starts itself
+    /// anew every few seconds then makes no new one each time. For lengths from the scene's settings, not for
+    /// lengths that are different every time.</summary>
+    public static WaitForSeconds Of(float seconds) => Shared.GetOrAdd(seconds, static s => new WaitForSeconds(s));
 }
 
 /// <summary>A running timed sequence. Yield it from another sequence to wait for its end.</summary>
@@ -16,7 +23,22 @@ public sealed class Coroutine
     internal Coroutine(Behaviour owner, string? name) { Owner = owner; Name = name; }
     internal readonly Behaviour Owner;
     internal readonly string? Name;
-    internal readonly Stack<IEnumerator> Stack = new();
+    // Most sequences never wait for a nested routine: the outer one sits in a field and a stack is made only
+    // when one nests, so starting a sequence costs one object less.
+    private IEnumerator? _outer;
+    private Stack<IEnumerator>? _nested;
+    internal bool HasRoutine => _outer is not null;
+    internal IEnumerator Top => _nested is { Count: > 0 } n ? n.Peek() : _outer!;
+    internal void Push(IEnumerator routine)
+    {
+        if (_outer is null) _outer = routine;
+        else (_nested ??= new Stack<IEnumerator>()).Push(routine);
+    }
+    internal void Pop()
+    {
+        if (_nested is { Count: > 0 } n) n.Pop();
+        else _outer = null;
+    }
     internal int WaitFrame;
     internal double WaitUntil;
     internal Coroutine? WaitingFor;
@@ -48,7 +70,7 @@ public sealed class CoroutineScheduler
     internal Coroutine Start(Behaviour owner, IEnumerator routine, string? name)
     {
         var co = new Coroutine(owner, name);
-        co.Stack.Push(routine);
+        co.Push(routine);
         if (!owner.IsAttached || owner.destroyed || !owner.gameObject.activeInHierarchy)
         {
             _rt.Log.Error($"timed sequence {name ?? routine.GetType().Name} not started: '{(owner.IsAttached ? owner.gameObject.name : owner.GetType().Name)}' is inactive");
@@ -135,9 +157,9 @@ public sealed class CoroutineScheduler
 
     private void Advance(Coroutine co)
     {
-        while (co.Stack.Count > 0)
+        while (co.HasRoutine)
         {
-            IEnumerator top = co.Stack.Peek();
+            IEnumerator top = co.Top;
             bool more;
             try { more = top.MoveNext(); }
             catch (Exception e)
@@ -147,7 +169,7 @@ public sealed class CoroutineScheduler
                 return;
             }
             if (co.IsDone) return;
-            if (!more) { co.Stack.Pop(); continue; }
+            if (!more) { co.Pop(); continue; }
             co.WaitFrame = _rt.Clock.frameCount;
             co.WaitUntil = 0;
             co.WaitingFor = null;
@@ -157,7 +179,7 @@ public sealed class CoroutineScheduler
                     co.WaitUntil = _rt.Clock.timeAsDouble + w.Seconds;
                     return;
                 case IEnumerator nested:
-                    co.Stack.Push(nested);
+                    co.Push(nested);
                     continue;
                 case Coroutine other:
                     co.WaitingFor = other;

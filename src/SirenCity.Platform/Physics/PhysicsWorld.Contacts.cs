@@ -85,9 +85,9 @@ public sealed partial class PhysicsWorld
         {
             PendingCollision p = _collisions[i];
             if (!Live(p.A) || !Live(p.B)) continue;
-            DeliverCollision(p.A.Collider, new Collision(p.B.Collider, p.Point, p.NormalTowardA, p.VelocityB - p.VelocityA));
+            DeliverCollision(p.A.Collider, p.B.Collider, p.Point, p.NormalTowardA, p.VelocityB - p.VelocityA);
             if (!Live(p.A) || !Live(p.B)) continue;
-            DeliverCollision(p.B.Collider, new Collision(p.A.Collider, p.Point, -p.NormalTowardA, p.VelocityA - p.VelocityB));
+            DeliverCollision(p.B.Collider, p.A.Collider, p.Point, -p.NormalTowardA, p.VelocityA - p.VelocityB);
         }
         _collisions.Clear();
 
@@ -115,9 +115,12 @@ public sealed partial class PhysicsWorld
         _receivers.Clear();
     }
 
-    private void DeliverCollision(Collider receiver, Collision collision)
+    private void DeliverCollision(Collider receiver, Collider other, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
     {
         CollectReceivers(receiver, trigger: false);
+        // Most contacts have no one to hear of them (a car against a wall it does not listen to): those make no record.
+        if (_receivers.Count == 0) return;
+        var collision = new Collision(other, point, normal, relativeVelocity);
         foreach (Behaviour b in _receivers)
         {
             if (!b.isActiveAndEnabled || !b.enabledCalled) continue;

@@ -41,7 +41,12 @@ public sealed class ParticleField : Behaviour
         _live[_count++] = p;
     }
 
-    protected override void OnEnable() => Runtime.Presentation.Add(this);
+    protected override void OnEnable()
+    {
+        // The buffer is made as the field comes on, so the first burst of a level allocates nothing.
+        if (_live.Length != capacity) Array.Resize(ref _live, capacity);
+        Runtime.Presentation.Add(this);
+    }
     protected override void OnDisable() => Runtime.Presentation.Remove(this);
     protected override void OnDestroy() => Runtime.Presentation.Remove(this);
 

@@ -20,7 +20,7 @@ public sealed class SkidMarks : Behaviour
 
     public void Add(Vector3 from, Vector3 to, float width)
     {
-        if (_strips.Length != capacity) { _strips = new Strip[capacity]; _next = _count = 0; }
+        MakeRoom();
         _strips[_next] = new Strip(from, to, width, _clock);
         _next = (_next + 1) % _strips.Length;
         _count = Math.Min(_count + 1, _strips.Length);
@@ -42,7 +42,17 @@ public sealed class SkidMarks : Behaviour
         return n;
     }
 
-    protected override void OnEnable() => Runtime.Presentation.Add(this);
+    private void MakeRoom()
+    {
+        if (_strips.Length != capacity) { _strips = new Strip[capacity]; _next = _count = 0; }
+    }
+
+    // Made as the marks come on, so the first skid of a level allocates nothing.
+    protected override void OnEnable()
+    {
+        MakeRoom();
+        Runtime.Presentation.Add(this);
+    }
     protected override void OnDisable() => Runtime.Presentation.Remove(this);
     protected override void OnDestroy() => Runtime.Presentation.Remove(this);
 
