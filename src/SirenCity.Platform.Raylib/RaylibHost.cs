@@ -33,6 +33,12 @@ public static class RaylibHost
     private static bool CanConnect(string socketPath)
     {
         if (!File.Exists(socketPath)) return false;
+        return OperatingSystem.IsLinux() ? UnixSocketProbe.CanConnect(socketPath) : CanConnectWithSockets(socketPath);
+    }
+
+    /// <summary>Elsewhere the runtime's sockets ask; a method of its own, so that Linux never loads them.</summary>
+    private static bool CanConnectWithSockets(string socketPath)
+    {
         try
         {
             using var s = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
@@ -123,6 +129,7 @@ public static class RaylibHost
         var pace = new FramePace(o.VSync ? 1.0 / 60.0 : 0.0);
         string? reportedDrawError = null;
         var display = new DisplayApplier();
+        var trim = new SceneChangeTrim();
 
         scene.PrepareBatches(rt.Presentation);
         for (int frame = 1; ; frame++)
@@ -148,6 +155,7 @@ public static class RaylibHost
             long tickStart = System.Diagnostics.Stopwatch.GetTimestamp();
             if (o.Frames is { } frames) frames(dt);
             else rt.Tick(dt);
+            trim.AfterTick(rt.Scenes.ActiveScene);
             long drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
 
             BeginDrawing();
@@ -202,6 +210,7 @@ public static class RaylibHost
             stats.SubmitSeconds = (submitEnd - drawStart) / (double)System.Diagnostics.Stopwatch.Frequency;
 
             audio.Sync(rt);
+            trim.AfterDraw();
             o.AfterFrame?.Invoke(stats);
             if (o.Frames is null) rt.EndFrame();
             // A level that loaded at the end of this frame gets its meshes now, while the last picture (the loading

@@ -5,6 +5,7 @@ namespace SirenCity.Bench.Render;
 
 /// <summary>The shipped game as its own process, a level played by the autopilot with --fps-report: its frame times
 /// per scene (median, 95th and 99th percentile, worst) and the process's peak memory.
+/// Then the same window's floor, for what of the peak is the game's own.
 /// Options: --levels 20 (default), --seconds N (default 60), --size WxH (default 1920x1080), --threads N (default 2).</summary>
 internal static class FpsRun
 {
@@ -48,6 +49,28 @@ internal static class FpsRun
                 Directory.Delete(profile, recursive: true);
             }
         }
+        failed += Floor(w, h, threads);
         return failed == 0 ? 0 : 1;
+    }
+
+    /// <summary>The bare loop's peak at the same size and thread count (<see cref="MemoryFloor"/>), in a process of its
+    /// own so that nothing of the game is counted in it.</summary>
+    private static int Floor(int w, int h, int threads)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        string self = Environment.ProcessPath ?? "dotnet";
+        var psi = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
+        // Run through the dotnet host, the bench names its own assembly first.
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(typeof(FpsRun).Assembly.Location);
+        foreach (string a in new[] { "memory-floor", "--size", $"{w}x{h}" }) psi.ArgumentList.Add(a);
+        if (threads > 0) psi.Environment["LP_NUM_THREADS"] = threads.ToString(inv);
+        using var floor = Process.Start(psi)!;
+        string output = floor.StandardOutput.ReadToEnd();
+        floor.WaitForExit();
+        foreach (string line in output.Split('\n'))
+            if (line.StartsWith("memory-floor", StringComparison.Ordinal)) Console.WriteLine("  the same window's floor (a bare loop with the game's shaders and textures): " + line["memory-floor ".Length..].TrimEnd());
+        if (floor.ExitCode == 0) return 0;
+        Console.WriteLine($"  floor: exit {floor.ExitCode}");
+        return 1;
     }
 }

@@ -27,7 +27,10 @@ internal sealed class AnalyticsSender : IDisposable
 {
     public const int QueueCapacity = 32;
     private readonly TimeSpan _timeout;
-    private static readonly HttpClient Client = new() { Timeout = Timeout.InfiniteTimeSpan };
+    private static class Http
+    {
+        public static readonly HttpClient Client = new() { Timeout = Timeout.InfiniteTimeSpan };
+    }
 
     private readonly Channel<AnalyticsRequest> _queue;
     private readonly CancellationTokenSource _stop = new();
@@ -102,7 +105,7 @@ internal sealed class AnalyticsSender : IDisposable
         {
             using var timeout = CancellationTokenSource.CreateLinkedTokenSource(stop);
             timeout.CancelAfter(_timeout);
-            using var response = await Client.GetAsync(request.Url, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
+            await Get(request.Url, timeout.Token).ConfigureAwait(false);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -113,6 +116,18 @@ internal sealed class AnalyticsSender : IDisposable
             request.Finish(dropped: false);
         }
     }
+
+    /// <summary>One GET whose response is let go once its headers are in; it completes whether it was answered or failed.
+    /// No method of the sender awaits an HTTP type directly: the game lists its types when it starts, and an awaiter of
+    /// one would bring the whole HTTP stack (a few megabytes) into a game that sends nothing.</summary>
+    private static Task Get(string url, CancellationToken token) =>
+        Http.Client.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, token).ContinueWith(static t =>
+        {
+#pragma warning disable RS0030 // a continuation's task has completed: reading its result never blocks
+            if (t.Status == TaskStatus.RanToCompletion) t.Result.Dispose();
+#pragma warning restore RS0030
+            else _ = t.Exception; // seen, so it is not reported as unobserved later
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
 
     private void LetGoOfStop()
     {

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Security.Cryptography;
 
 namespace SirenCity.Game.Replays;
 
@@ -12,15 +11,15 @@ public static class ReplayContent
     public static string Hash(string contentRoot, int level) => Cache.GetOrAdd((Path.GetFullPath(contentRoot), level), static key =>
     {
         var (root, n) = key;
-        using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        var sha = new Sha256();
         var files = new List<string> { Path.Combine(root, "levels", $"Level{n}.json") };
         string templates = Path.Combine(root, "templates");
         if (Directory.Exists(templates)) files.AddRange(Directory.GetFiles(templates, "*.json").Order(StringComparer.Ordinal));
         foreach (string file in files)
         {
-            sha.AppendData(System.Text.Encoding.UTF8.GetBytes(Path.GetRelativePath(root, file).Replace('\\', '/')));
-            if (File.Exists(file)) sha.AppendData(File.ReadAllBytes(file));
+            sha.Append(System.Text.Encoding.UTF8.GetBytes(Path.GetRelativePath(root, file).Replace('\\', '/')));
+            if (File.Exists(file)) sha.Append(File.ReadAllBytes(file));
         }
-        return Convert.ToHexString(sha.GetHashAndReset())[..32];
+        return Convert.ToHexString(sha.Finish())[..32];
     });
 }

@@ -57,7 +57,7 @@ public static class ReplayFile
         return body.ToArray();
     }
 
-    private static byte[] Sum(ReadOnlySpan<byte> body) => System.Security.Cryptography.SHA256.HashData(body)[..SumLength];
+    private static byte[] Sum(ReadOnlySpan<byte> body) => Sha256.HashData(body)[..SumLength];
 
     private static void WriteBody(BinaryWriter w, Replay r)
     {

@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using SirenCity.Platform;
 
 namespace SirenCity.Game.Replays;
@@ -38,7 +37,7 @@ public static class ReplayState
             else w.Write(rt.Prefs.GetInt(key));
         }
         w.Flush();
-        return Convert.ToHexString(SHA256.HashData(data.ToArray()))[..32];
+        return Convert.ToHexString(Sha256.HashData(data.GetBuffer().AsSpan(0, (int)data.Length)))[..32];
     }
 
     private static void Pose(BinaryWriter w, Transform t)
