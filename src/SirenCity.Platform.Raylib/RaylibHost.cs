@@ -203,6 +203,9 @@ public static class RaylibHost
                 finally { UnloadImage(pixels); }
             }
             long submitEnd = System.Diagnostics.Stopwatch.GetTimestamp();
+            // Before the picture goes up: the time it takes keeps the loading picture on a moment longer, and never
+            // falls between two frames of play.
+            trim.AfterDraw();
             pace.Present();
             long drawEnd = System.Diagnostics.Stopwatch.GetTimestamp();
             stats.TickSeconds = (drawStart - tickStart) / (double)System.Diagnostics.Stopwatch.Frequency;
@@ -210,7 +213,6 @@ public static class RaylibHost
             stats.SubmitSeconds = (submitEnd - drawStart) / (double)System.Diagnostics.Stopwatch.Frequency;
 
             audio.Sync(rt);
-            trim.AfterDraw();
             o.AfterFrame?.Invoke(stats);
             if (o.Frames is null) rt.EndFrame();
             // A level that loaded at the end of this frame gets its meshes now, while the last picture (the loading

@@ -6,9 +6,8 @@ namespace SirenCity.Platform.Raylib;
 /// megabytes of short-lived objects and native buffers (the scene's expansion, the behaviours' starts, the static
 /// meshes' corners before their upload); the managed heap and the C allocator keep those pages resident long after,
 /// so the game's footprint would sit at its load-time high for the rest of the run. One full compacting collection
-/// when a new scene has ticked (before the renderer builds it) and one after its first drawn frame return them.
-/// The frames they fall on are the scene change's own frames, already long, and the frame report leaves them out as
-/// warm-up.</summary>
+/// when a new scene has ticked (before the renderer builds it) and one when its first frame is drawn, before that is
+/// shown, return them: both fall within the scene change's own first frame, never between two frames of play.</summary>
 internal sealed partial class SceneChangeTrim
 {
     private object? _seen;
@@ -27,7 +26,8 @@ internal sealed partial class SceneChangeTrim
         GiveBack();
     }
 
-    /// <summary>After the frame is shown: the first drawn frame of a new scene gives back what building it took.</summary>
+    /// <summary>Once the frame is drawn, before it is shown: the first drawn frame of a new scene gives back what
+    /// building it took.</summary>
     public void AfterDraw()
     {
         if (!_afterFirstDraw) return;
