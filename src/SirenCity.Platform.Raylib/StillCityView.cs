@@ -12,7 +12,7 @@ namespace SirenCity.Platform.Raylib;
 /// batch) changing draws it again.</summary>
 internal sealed class StillCityView : IDisposable
 {
-    private const string CopyFragment = """
+    internal const string CopyFragment = """
         #version 330
         in vec2 fragTexCoord;
         uniform sampler2D texture0;

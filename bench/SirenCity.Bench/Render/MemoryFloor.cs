@@ -13,19 +13,6 @@ namespace SirenCity.Bench.Render;
 /// Whatever the game's peak has above this is the game's own. Options: --size WxH, --frames N (default 300).</summary>
 internal static class MemoryFloor
 {
-    private const string CopyFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        uniform sampler2D texture0;
-        uniform sampler2D depthMap;
-        out vec4 finalColor;
-        void main()
-        {
-            finalColor = texture(texture0, fragTexCoord);
-            gl_FragDepth = texture(depthMap, fragTexCoord).r;
-        }
-        """;
-
     public static int Run(string[] args)
     {
         var (w, h) = Options.Size(args, "--size", (1920, 1080));
@@ -37,7 +24,7 @@ internal static class MemoryFloor
         var plain = LoadShaderFromMemory(vs, fs);
         (vs, fs) = Shaders.Source(textured: true);
         var textured = LoadShaderFromMemory(vs, fs);
-        var copy = LoadShaderFromMemory(null, CopyFragment);
+        var copy = LoadShaderFromMemory(null, StillCityView.CopyFragment);
         var textures = new Textures();
         var picture = LoadRenderTexture(w / 4, h / 4);
         var box = GenMeshCube(1, 1, 1);
