@@ -32,8 +32,9 @@ public sealed partial class VirtualDisplay : IDisposable
         _xvfb.BeginErrorReadLine();
         _xvfb.BeginOutputReadLine();
         var deadline = DateTime.UtcNow.AddSeconds(10);
-        // Up once its lock names it and its socket is there (a socket left by a killed server does not count).
-        while (!HeldBy(n, _xvfb.Id) || !File.Exists($"/tmp/.X11-unix/X{n}") && !Directory.Exists($"/tmp/.X11-unix/X{n}"))
+        // Up once its lock names it and its socket takes a connection: a socket left by a killed server is there
+        // before the new one listens, and refuses.
+        while (!HeldBy(n, _xvfb.Id) || !Accepts($"/tmp/.X11-unix/X{n}"))
         {
             if (_xvfb.HasExited || DateTime.UtcNow > deadline)
                 throw new InvalidOperationException($"Xvfb :{n} did not come up");
@@ -63,6 +64,9 @@ public sealed partial class VirtualDisplay : IDisposable
         if (name is null) _ = unsetenv("DISPLAY");
         else _ = setenv("DISPLAY", name, 1);
     }
+
+    private static bool Accepts(string socket) =>
+        OperatingSystem.IsLinux() ? File.Exists(socket) && UnixSocketProbe.CanConnect(socket) : File.Exists(socket) || Directory.Exists(socket);
 
     private static int FreeDisplayNumber()
     {
@@ -103,10 +107,17 @@ public sealed partial class VirtualDisplay : IDisposable
     [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int unsetenv(string name);
 
+    private const int SigTerm = 15;
+
+    [LibraryImport("libc")]
+    private static partial int kill(int pid, int signal);
+
     public void Dispose()
     {
         if (_xvfb is null || _xvfb.HasExited) return;
-        _xvfb.Kill();
+        // Asked to stop, the server takes its lock and socket with it; killed, it leaves both behind.
+        _ = kill(_xvfb.Id, SigTerm);
+        if (!_xvfb.WaitForExit(3000)) _xvfb.Kill();
         _xvfb.WaitForExit(5000);
         _xvfb.Dispose();
     }
