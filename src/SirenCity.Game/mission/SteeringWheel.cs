@@ -44,6 +44,9 @@ public sealed class SteeringWheel : Behaviour
         _placedShift = shift;
     }
 
+    // Its turn is a live signal for the car, written every frame it is held: not a thing to save.
+    protected override void Awake() => Prefs.KeepOutOfFile(PrefKeys.Steer);
+
     protected override void OnDisable() => LetGo();
 
     protected override void Update()

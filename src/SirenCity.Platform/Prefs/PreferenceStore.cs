@@ -16,6 +16,7 @@ public sealed partial class PreferenceStore : IDisposable
     private readonly Dictionary<string, string> _meta = new(StringComparer.Ordinal);
     private readonly HashSet<string> _dirty = new(StringComparer.Ordinal);
     private readonly HashSet<string> _dirtyMeta = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _notSaved = new(StringComparer.Ordinal);
     private readonly SqliteConnection? _db;
     private readonly DebugLog _log;
     private bool _writeFailureReported;
@@ -197,15 +198,20 @@ public sealed partial class PreferenceStore : IDisposable
     {
         _runOnly.Remove(key);
         _values[key] = new Entry(false, value, 0f);
-        _dirty.Add(key);
+        if (!_notSaved.Contains(key)) _dirty.Add(key);
     }
 
     public void SetFloat(string key, float value)
     {
         _runOnly.Remove(key);
         _values[key] = new Entry(true, 0, value);
-        _dirty.Add(key);
+        if (!_notSaved.Contains(key)) _dirty.Add(key);
     }
+
+    /// <summary>Values of this key are a live signal between behaviours (the on-screen wheel's turn, written every
+    /// frame it is held): they read back for the rest of the run like any other, but are never written to the file,
+    /// so holding the wheel costs no write a frame.</summary>
+    public void KeepOutOfFile(string key) => _notSaved.Add(key);
 
     /// <summary>A value that reads back for the rest of this run but is never saved, leaving the stored one as it
     /// was (a command-line override). A later <see cref="SetInt"/> or <see cref="SetFloat"/> replaces it.</summary>

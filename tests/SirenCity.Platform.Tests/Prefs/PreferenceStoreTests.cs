@@ -32,6 +32,22 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_live_signal_reads_back_in_its_run_but_is_never_written_to_the_file()
+    {
+        using (var w = new TestWorld(_dir))
+        {
+            w.Rt.Prefs.KeepOutOfFile("steer");
+            w.Rt.Prefs.SetFloat("steer", -0.5f);
+            w.Rt.Prefs.SetInt("Cash", 40);
+            w.Rt.Frame();
+            Assert.Equal(-0.5f, w.Rt.Prefs.GetFloat("steer"));
+        }
+        using var again = new TestWorld(_dir);
+        Assert.False(again.Rt.Prefs.HasKey("steer"));
+        Assert.Equal(40, again.Rt.Prefs.GetInt("Cash"));
+    }
+
+    [Fact]
     public void Damaged_file_is_set_aside_reported_once_and_play_goes_on()
     {
         File.WriteAllText(Path.Combine(_dir, PreferenceStore.FileName), "this is not a database, not even close....................................................................");
