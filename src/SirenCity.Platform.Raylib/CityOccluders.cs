@@ -46,7 +46,7 @@ internal sealed class CityOccluders
         for (int i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
-            if (!b.isActiveAndEnabled || (cam.cullingMask & (1 << b.gameObject.layer)) == 0) continue;
+            if (!b.isActiveAndEnabled || !SceneRenderer.InMask(cam, b.gameObject)) continue;
             var boxes = Of(b).Boxes;
             for (int k = 0; k < boxes.Count; k++)
             {

@@ -558,7 +558,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             c.b * clear + _fogColor.b * (1f - clear), c.a);
     }
 
-    private static bool InMask(Camera cam, GameObject go) => (cam.cullingMask & (1 << go.layer)) != 0;
+    internal static bool InMask(Camera cam, GameObject go) => (cam.cullingMask & (1 << go.layer)) != 0;
 
     private BatchChunks ChunksOf(StaticMeshBatch b)
     {
