@@ -26,6 +26,7 @@ internal static class LevelHudBuilder
                 ("speedLabel", J.Ref(Self + "/ReadoutStrip/Speed", "UIText")),
                 ("distanceLabel", J.Ref(Self + "/ReadoutStrip/Distance", "UIText")))
             .Add("PauseKeys", ("menu", J.Ref(Self)))
+            .Add("StartCountdown", ("card", level.Number == 1 ? J.Ref(Self + "/ControlsCard", "ControlsCard") : null))
             // The corner map's caption keeps its size beside the map, which does not grow either.
             .Add("HudLayout",
                 ("blocks", new[] { "ReadoutStrip", "PauseButton", "CountdownPanel", "DistrictPanel", "GoalPanel", "MapLegend", "KeysPanel", "ViewName" }
