@@ -39,8 +39,10 @@ public sealed class StartCountdownTests
         Assert.Equal((convict, police, truck), (At(rt, "tallguy"), At(rt, "PoliceCar1"), At(rt, "Truck 1")));
         Assert.Equal(0, rt.Prefs.GetInt(PrefKeys.Cond));
 
-        rt.RunSeconds(1f);
+        rt.RunFrames(5);
         Assert.Contains(rt.Gui.Shapes, s => s.Text == "GO!");
+        rt.RunSeconds(1f);
+        Assert.DoesNotContain(rt.Gui.Shapes, s => s.Text == "GO!");
         Assert.True(Vector3.Distance(convict, At(rt, "tallguy")) > 1f, "the convict did not run from GO");
         Assert.True(Vector3.Distance(police, At(rt, "PoliceCar1")) > 0.5f, "the car did not drive from GO");
         Assert.InRange(timer.minutes * 60 + timer.seconds, (int)timer.totalTime - 2, (int)timer.totalTime - 1);
