@@ -89,6 +89,13 @@ public sealed class ConvictMarker : Behaviour
         float tx = MathF.Abs(dir.X) > 1e-4f ? (w / 2f - margin) / MathF.Abs(dir.X) : float.PositiveInfinity;
         float ty = MathF.Abs(dir.Y) > 1e-4f ? (h / 2f - margin) / MathF.Abs(dir.Y) : float.PositiveInfinity;
         Vector2 tip = centre + dir * MathF.Min(tx, ty);
+        // Not over the corner map: there the arrow stops at the map's left side.
+        if (_hud is { } hud)
+        {
+            float mapLeft = hud.map.x * w - margin, mapBottom = (hud.map.y + hud.map.height) * h + margin;
+            if (tip.X > mapLeft && tip.Y < mapBottom && dir.X > 1e-4f)
+                tip = centre + dir * ((mapLeft - centre.X) / dir.X);
+        }
         float s = 16f * unit;
         Vector2 side = new(-dir.Y, dir.X), back = tip - dir * s * 1.4f;
         Chevron(Runtime.Gui, tip, back + side * s, back - side * s, unit);
