@@ -47,6 +47,7 @@ internal static class LevelReportRun
         stdout.WriteLine();
         stdout.WriteLine(DriverReport.Header);
         foreach (DriverFigures f in drivers) stdout.WriteLine(DriverReport.Format(f));
+        stdout.WriteLine(DriverReport.Totals(drivers));
         return 0;
     }
 

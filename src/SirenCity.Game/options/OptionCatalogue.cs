@@ -33,6 +33,7 @@ public static class OptionCatalogue
         new(OptionKeys.HudContrast, false, 0, 0, 1, "1 draws the HUD in high contrast."),
         new(OptionKeys.ShowWheel, false, 1, 0, 1, "1 shows the on-screen steering wheel in levels."),
         new(OptionKeys.ShowGhost, false, 1, 0, 1, "1 shows the ghost of the level's best run (G switches it in a level)."),
+        new(OptionKeys.Difficulty, false, 1, 0, 2, "0 easy, 1 normal, 2 hard: the convict's speed and the time limit of every level."),
         new(OptionKeys.AnalyticsOn, false, 0, 0, 1, "1 lets screen views go to the collector."),
         new(OptionKeys.AnalyticsAsked, false, 0, 0, 1, "1 once the player was asked about screen views."),
     ];

@@ -85,7 +85,7 @@ public sealed class ReplayList : Behaviour
         if (e.Header is not { } h) return $"{Path.GetFileName(e.Path)}: damaged, skipped";
         string when = h.RecordedUtc.ToLocalTime().ToString("d MMM HH:mm", CultureInfo.InvariantCulture);
         return string.Create(CultureInfo.InvariantCulture,
-            $"{(e.IsBest ? "BEST  " : "")}LEVEL {h.Level}   {Endings.Name(h.Cond)}   {ReplayViewer.Clock(h.Seconds)}   {when}");
+            $"{(e.IsBest ? "BEST  " : "")}LEVEL {h.Level}{(e.Difficulty == Difficulty.Normal ? "" : " " + Difficulties.Name(e.Difficulty))}   {Endings.Name(h.Cond)}   {ReplayViewer.Clock(h.Seconds)}   {when}");
     }
 
     /// <summary>Back to the main menu.</summary>

@@ -10,7 +10,8 @@ public sealed class LevelSession : IDisposable
     public const float FrameTime = 1f / 60f;
 
     /// <param name="throughMenus">Open the level after a while in the main menu rather than straight away.</param>
-    public LevelSession(string contentRoot, int level, int vehicle = 1, bool throughMenus = false)
+    /// <param name="difficulty">The difficulty chosen before the level opens.</param>
+    public LevelSession(string contentRoot, int level, int vehicle = 1, bool throughMenus = false, Difficulty difficulty = Difficulty.Normal)
     {
         Rt = new Runtime(new RuntimeOptions { ContentRoot = contentRoot });
         try
@@ -19,6 +20,7 @@ public sealed class LevelSession : IDisposable
             Rt.Prefs.SetInt(PrefKeys.Vehicle, vehicle);
             Rt.Prefs.SetInt(PrefKeys.Level, level);
             Rt.Prefs.SetInt(PrefKeys.UnlockedLevel, level);
+            Rt.Prefs.SetInt(OptionKeys.Difficulty, (int)difficulty);
             if (throughMenus)
             {
                 // As a player comes to it: a while in the main menu at a window's uneven frame times first.

@@ -18,6 +18,11 @@ internal static class LevelHudBuilder
                 ("Cars", new[] { J.Ref("PoliceCar1"), J.Ref("PoliceCar3"), J.Ref("PoliceCar2") }),
                 ("parking", new[] { J.Ref("PoliceStation/Parking/Spot1"), J.Ref("PoliceStation/Parking/Spot2") }))
             .Add("time", ("totalTime", level.TimeLimit))
+            .Add("LevelDifficulty",
+                ("convictSpeeds", Difficulties.All.Select(d => Math.Round(level.ConvictSpeedOn(d), 2)).ToArray()),
+                // A faster convict turns quicker, so he keeps to his streets.
+                ("turnRates", Difficulties.All.Select(d => Math.Round(level.Convict.TurnRate * Math.Max(1, level.ConvictSpeedOn(d) / level.Convict.Speed))).ToArray()),
+                ("timeLimits", Difficulties.All.Select(level.TimeLimitOn).ToArray()))
             .Add("LevelHud",
                 ("timer", J.Ref(Self)),
                 ("level", J.Ref(Self)),
