@@ -45,11 +45,13 @@ public static class LevelScene
         // Two more views, cycled with C: a free overview of the start of the district (pointer at the window's
         // edges slides it, the right button turns it, the wheel zooms) and a view trailing the convict.
         int notMap = ~(1 << LevelLayers.MapLayer);
-        if (MapPlan.ForOverview(d) is { } overviewStreets) yield return overviewStreets;
+        // After dark the overview shows the streets lit, and looks through the night's haze rather than into it.
+        var overviewStreets = MapPlan.ForOverview(d);
+        if (overviewStreets is not null) yield return overviewStreets;
         // It looks over the start from the side of the district's middle, not out over its edge.
         double inward = Math.Sign((d.Bounds.West + d.Bounds.East) / 2 - spot.At.X);
         yield return new Obj("Overview Camera").At(spot.At.X + 20 * (inward == 0 ? 1 : inward), 45, spot.At.Z - 8).Rot(55, 0, 0)
-            .Add("Camera", ("enabled", false), ("fieldOfView", 60), ("farClipPlane", 900), ("cullingMask", notMap))
+            .Add("Camera", ("enabled", false), ("fieldOfView", 60), ("farClipPlane", 900), ("cullingMask", notMap), ("fog", overviewStreets is null))
             .Add("CameraOrbit")
             .Add("OverviewFrame", ("level", J.Ref("GamePlay", "Game_Play_Pause")), ("convict", J.Ref("tallguy")));
         yield return new Obj("Convict Camera").At(level.Convict.Route[0].X, 6, level.Convict.Route[0].Z - 9)
