@@ -9,6 +9,8 @@ public sealed class LevelExpander : ISceneExpander
 {
     public string Folder => "levels";
 
+    public int MostFileBytes => LevelLimits.MostFileBytes;
+
     public JsonObject Expand(string sceneName, string display, JsonElement file) =>
         new() { ["objects"] = new JsonArray(Objects(sceneName, display, file).Select(o => (JsonNode)o.ToJson()).ToArray()) };
 

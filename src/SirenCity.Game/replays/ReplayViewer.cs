@@ -35,8 +35,11 @@ public sealed class ReplayViewer
             try
             {
                 using var check = new ReplayPlayer(replay, contentRoot, source ?? "replay");
-                _verdict = check.PlayToEnd()
+                bool same = check.PlayToEnd();
+                _ending = (check.EndCond ?? 0, check.EndSeconds ?? 0f); // published by the verdict's volatile write below
+                _verdict = same && check.EndsAsRecorded
                     ? "Bit for bit: this replay ends exactly as the run did."
+                    : same ? "This replay ends as the run did, but not as its file says: the file's ending or time was changed."
                     : "This replay does not end as the run did: the game has changed since it was recorded.";
             }
             catch (Exception e) when (e is ReplayFileException or ContentException or IOException)
@@ -54,6 +57,10 @@ public sealed class ReplayViewer
     /// <summary>The last frame shown: the one before the level ends, so the level stays on screen.</summary>
     public int LastFrame => Math.Max(0, _player.FrameCount - 1);
     public bool Seeking => _seekTarget is not null;
+
+    /// <summary>The ending and its time as the background check replayed them (never the file's claim), once it is in.</summary>
+    public (int Cond, float Seconds)? Ending => _verdict is null ? null : _ending;
+    private (int Cond, float Seconds)? _ending;
 
     /// <summary>The verdict of the background check, once it is in.</summary>
     public string? Verdict => _verdict;
