@@ -252,8 +252,17 @@ public static class ReplayFile
             throw OutOfRange(path, $"frames[{i}].timeScale", f.Scale, $"a time scale lies in 0 to {Clock.MaxTimeScale.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
     }
 
+    private static ReplayFileException OutOfRange(string path, string field, float value, string? rule = null) =>
+        OutOfRange(path, field, value.ToString("R", System.Globalization.CultureInfo.InvariantCulture), rule);
+
+    private static ReplayFileException OutOfRange(string path, string field, int value) =>
+        OutOfRange(path, field, value.ToString(System.Globalization.CultureInfo.InvariantCulture), null);
+
     private static ReplayFileException OutOfRange(string path, string field, double value, string? rule = null) =>
-        new($"replay '{path}' is refused: {field} is {value.ToString("R", System.Globalization.CultureInfo.InvariantCulture)}, out of range{(rule is null ? "" : $" ({rule})")}");
+        OutOfRange(path, field, value.ToString("R", System.Globalization.CultureInfo.InvariantCulture), rule);
+
+    private static ReplayFileException OutOfRange(string path, string field, string value, string? rule) =>
+        new($"replay '{path}' is refused: {field} is {value}, out of range{(rule is null ? "" : $" ({rule})")}");
 
     /// <summary>A length-prefixed UTF-8 string of at most <paramref name="most"/> bytes, read without trusting the length.</summary>
     private static string Text(BinaryReader r, int most, string what, string path)

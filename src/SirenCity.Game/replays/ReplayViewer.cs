@@ -17,6 +17,7 @@ public sealed class ReplayViewer
     /// levels (bench/ replay measures 2,000 to 4,700 frames a second), so a seek never stalls the window.</summary>
     private const int SeekSliceFrames = 80;
     private const float SeekStepSeconds = 5f;
+    private const double MostOwedSeconds = 1.0;
 
     private readonly ReplayPlayer _player;
     private volatile string? _verdict;
@@ -74,8 +75,10 @@ public sealed class ReplayViewer
         if (_seekTarget is { } target) SeekSlice(target);
         else if (!Paused)
         {
-            _owed += dt * Speed;
-            while (_player.Frame < LastFrame && _owed >= _player.Replay.Frames[_player.Frame].Delta)
+            // At most a seek's slice of recorded frames a window frame, and at most a second owed: frames of no time
+            // (a recorded stall) or a window far slower than the replay never stall the viewer.
+            _owed = Math.Min(_owed + dt * Speed, MostOwedSeconds);
+            for (int n = 0; n < SeekSliceFrames && _player.Frame < LastFrame && _owed >= _player.Replay.Frames[_player.Frame].Delta; n++)
             {
                 _owed -= _player.Replay.Frames[_player.Frame].Delta;
                 PlayOne(rt);
