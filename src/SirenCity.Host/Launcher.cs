@@ -38,6 +38,12 @@ public static class Launcher
         {
             profileLock?.Dispose();
             stderr.WriteLine(e.Message);
+            // A player who started the game from the desktop sees no console: the window says it.
+            if (e is ProfileInUseException && window is not null && !o.Headless && o.Script is null)
+            {
+                using var notice = new ShutdownSignals();
+                return ProfileInUseScreen.Show(o.Profile ?? GameBoot.DefaultProfileDirectory(), o, window, stderr, notice);
+            }
             return 2;
         }
         using var heldProfile = profileLock;
