@@ -25,8 +25,6 @@ public static class DriveReport
     {
         var (glance, glanceHeading) = Glance(contentRoot, vehicle, GlanceAngle, GlanceKmh);
         var (headOn, _) = Glance(contentRoot, vehicle, 90f, 40f);
-        var (g2, h2) = Glance(contentRoot, vehicle, GlanceAngle, GlanceKmh, 0.5f);
-        Console.Error.WriteLine($"steered glance {g2} {h2}");
         return new DriveFigures(vehicle, ZeroTo60(contentRoot, vehicle), Top(contentRoot, vehicle), LockAt(contentRoot, vehicle, 0f),
             LockAt(contentRoot, vehicle, 90f), glance, headOn, HandbrakeTurn(contentRoot, vehicle), glanceHeading);
     }
@@ -65,7 +63,7 @@ public static class DriveReport
         float yaw = -angle;
         Vector3 faceAt = new(0f, 0f, 150f);
         var wallDir = Vector3.Transform(Vector3.UnitZ, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * Mathf.Deg2Rad));
-        using var d = new DriveTrack(contentRoot, vehicle, rt => DriveTrack.Wall(rt, faceAt - new Vector3(0f, 0f, 0f), yaw));
+        using var d = new DriveTrack(contentRoot, vehicle, rt => DriveTrack.Wall(rt, faceAt, yaw));
         bool Touching(DriveTrack x) => Vector3.Dot(x.Body.velocity, Vector3.UnitZ) < x.Body.velocity.Length() * 0.985f || x.Car.transform.position.Z > faceAt.Z + 20f;
         d.Drive(_ => new CarInput(1f, 0f, 0f), 30f, x => x.SpeedKmh >= kmh - 0.5f);
         d.Drive(x => new CarInput(DriveTrack.Cruise(x, kmh), 0f, 0f), 30f, x => x.Car.transform.position.Z > faceAt.Z - 12f);
@@ -91,5 +89,5 @@ public static class DriveReport
     }
 
     public static string Format(DriveFigures f) => string.Create(CultureInfo.InvariantCulture,
-        $"drive-report Vehicle{f.Vehicle} zero-to-60 {f.ZeroTo60:0.00} top {f.TopKmh:0} lock-at-0 {f.LockAt0:0.0} lock-at-90 {f.LockAt90:0.0} glance-kept {f.GlanceKept:0} handbrake-turn {f.HandbrakeTurn:0.0} head-on-kept {f.HeadOnKept:0} glance-heading {f.GlanceHeading:0}");
+        $"drive-report Vehicle{f.Vehicle} zero-to-60 {f.ZeroTo60:0.00} top {f.TopKmh:0} lock-at-0 {f.LockAt0:0.0} lock-at-90 {f.LockAt90:0.0} glance-kept {f.GlanceKept:0} handbrake-turn {f.HandbrakeTurn:0.0}");
 }

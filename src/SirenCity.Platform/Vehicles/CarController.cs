@@ -92,6 +92,7 @@ public sealed class CarController : Behaviour
     private float _wheelbase = 2.7f;
     private float _steer, _keySteer, _rearGrip = 1f;
     private Vector3 _lastVelocity;
+    private bool _resetHeld;
 
     protected override void OnEnable() => FindParts();
 
@@ -142,6 +143,10 @@ public sealed class CarController : Behaviour
         // Keys are all or nothing: eased in and let back, so a tap is a nudge, not the whole lock. A stick or the
         // on-screen wheel already steers part way and is taken as it is.
         if (ExternalInput is null) ci = ci with { Steer = _keySteer = FromKeys(ci.Steer) ? EaseKeys(_keySteer, ci.Steer, dt) : Math.Clamp(ci.Steer, -1f, 1f) };
+        // A reset is asked for once per press of its control, however long it is held.
+        bool resetHeld = ci.Reset;
+        ci = ci with { Reset = resetHeld && !_resetHeld };
+        _resetHeld = resetHeld;
         if (StepInput is { } tap) ci = tap(this, ci);
         LastInput = ci;
         if (ci.Reset && Resetter is { } reset)
@@ -183,7 +188,7 @@ public sealed class CarController : Behaviour
             if (front) w.steerAngle = _steer;
         }
         if (ci.Handbrake) SwingTail(ci.Steer, forward / 3.6f, dt);
-        else if (SteerAssist) DampYaw(forward / 3.6f, dt);
+        else if (SteerAssist || _rearGrip < 1f) DampYaw(forward / 3.6f, dt, Sliding());
         if (_rb is { } rb) _lastVelocity = rb.velocity;
     }
 
@@ -221,9 +226,9 @@ public sealed class CarController : Behaviour
 
     /// <summary>Takes out yaw beyond what the front wheels' angle asks for at this speed (and the tyres can hold):
     /// a lane change settles instead of swinging the tail round.</summary>
-    private void DampYaw(float forward, float dt)
+    private void DampYaw(float forward, float dt, bool sliding)
     {
-        if (_rb is not { } rb || MathF.Abs(forward) < 4f) return;
+        if (_rb is not { } rb || (!sliding && MathF.Abs(forward) < 4f)) return;
         Vector3 ang = rb.angularVelocity;
         Vector3 up = transform.up;
         float yaw = Vector3.Dot(ang, up);
@@ -232,7 +237,18 @@ public sealed class CarController : Behaviour
         asked = Math.Clamp(asked, -held, held);
         float excess = yaw - asked;
         if (MathF.Abs(yaw) <= MathF.Abs(asked) && yaw * asked >= 0f) return;
-        rb.angularVelocity = ang - up * (excess * (1f - MathF.Exp(-yawDamping * dt)));
+        // Coming out of a slide (the handbrake just let go, or the car moving more sideways than along) the damper
+        // works harder, so the car catches itself rather than swapping ends.
+        float rate = sliding ? yawDamping * 3f : yawDamping;
+        rb.angularVelocity = ang - up * (excess * (1f - MathF.Exp(-rate * dt)));
+        if (sliding) rb.velocity = Vector3.Lerp(rb.velocity, transform.forward * Vector3.Dot(rb.velocity, transform.forward) + up * Vector3.Dot(rb.velocity, up), 1f - MathF.Exp(-2f * dt));
+    }
+
+    /// <summary>The car slides: just out of a handbrake turn, or moving sideways faster than a tyre's slip.</summary>
+    private bool Sliding()
+    {
+        if (_rb is not { } rb) return false;
+        return _rearGrip < 1f || MathF.Abs(Vector3.Dot(rb.velocity, transform.right)) > 2.5f;
     }
 
     /// <summary>A glancing touch on something fixed keeps the speed along it and turns the car along it; a hit more
