@@ -42,12 +42,7 @@ public sealed class DriveTrack : IDisposable
         }
     }
 
-    public static string TemplateOf(int vehicle) => vehicle switch
-    {
-        2 => "PoliceCar3",
-        3 => "PoliceCar2",
-        _ => "PoliceCar",
-    };
+    public static string TemplateOf(int vehicle) => CarFigures.TemplateOf(vehicle);
 
     public Runtime Rt { get; }
     public int Vehicle { get; }

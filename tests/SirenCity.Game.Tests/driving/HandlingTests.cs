@@ -37,6 +37,30 @@ public sealed class HandlingTests
 
     [Theory]
     [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_figures_the_shop_shows_are_the_ones_the_car_drives_to(int vehicle)
+    {
+        using var d = new DriveTrack(RepoContent.Root, vehicle);
+        CarFigures shown = CarFigures.OfVehicle(d.Rt, vehicle)!.Value;
+        Assert.InRange(shown.ZeroTo60, Figures[vehicle].ZeroTo60 - 0.25f, Figures[vehicle].ZeroTo60 + 0.1f);
+        Assert.InRange(Figures[vehicle].TopKmh, shown.TopKmh * 0.97f, shown.TopKmh);
+        Assert.Equal(d.Car.GetComponentsInChildren<WheelCollider>()[0].sidewaysGrip, shown.Grip, 3);
+    }
+
+    [Theory]
+    [InlineData("options.steer.assist=0", false, 1f)]
+    [InlineData("options.steer.sensitivity=1.5", true, 1.5f)]
+    public void The_steering_options_reach_the_car_as_a_level_starts(string option, bool assist, float sensitivity)
+    {
+        using var run = new Host.GameRun(option);
+        run.StartLevel(1);
+        var car = run.Rt.Find("PoliceCar1")!.GetComponent<CarController>()!;
+        Assert.Equal((assist, sensitivity), (car.SteerAssist, car.SteerSensitivity));
+    }
+
+    [Theory]
+    [InlineData(1)]
     [InlineData(3)]
     public void A_lane_change_on_the_keys_at_90_kmh_settles_instead_of_spinning(int vehicle)
     {

@@ -70,9 +70,9 @@ public static class LevelScene
             .Child(Ui.Text("Label", "LOADING...", 0.5, 0.5, 0, 0, 400, 60, 32, "#FFFFFFFF"));
     }
 
-    /// <summary>The streets the reset-car action puts the police car back on.</summary>
+    /// <summary>The player's steering options for the police cars, and the streets the reset-car action puts the car back on.</summary>
     private static Obj RoadReset(District d) =>
-        new Obj("RoadReset").Add("RoadReset",
+        new Obj("Driving").Add("SteeringFeel").Add("RoadReset",
             ("streets", J.List(d.Level.Columns.Select(c => Stretch(c.At, c.From, c.At, c.To, c.Width))
                 .Concat(d.Level.Rows.Select(r => Stretch(r.From, r.At, r.To, r.At, r.Width))))),
             ("rideHeight", LevelLayers.RideHeight));
