@@ -39,6 +39,8 @@ public sealed class LevelFileTests
         { "streets.rows", List(5000, "{ \"at\": 0 }"), "field 'streets.rows': holds 5000 entries" },
         { "look.facades", List(LevelLimits.MostFacades + 1, "\"#808080\""), $"field 'look.facades': holds {LevelLimits.MostFacades + 1} entries" },
         { "bounds", "[0, 0, 10, 10, 20]", "field 'bounds': expected [west, south, east, north]" },
+        // Every field in range, yet the streets packed so close that no block is left for the station: refused, not a crash.
+        { "streets.columns", "[" + string.Join(",", Enumerable.Range(0, 29).Select(i => $"{{ \"at\": {-140 + i * 10} }}")) + "]", "field 'streets': the streets leave no city block for the station" },
     };
 
     private static string List(int count, string entry) => "[" + string.Join(",", Enumerable.Repeat(entry, count)) + "]";
