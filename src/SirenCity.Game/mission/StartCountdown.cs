@@ -103,6 +103,14 @@ public sealed class StartCountdown : Behaviour
     /// <summary>The countdown of the level now playing in <paramref name="rt"/>, if it is still holding.</summary>
     public static bool Holds(Runtime rt) => rt.FindObjectOfType<StartCountdown>() is { Holding: true };
 
+    /// <summary>For tools that measure play (benchmarks): runs the frames of a level just opened up to GO, the
+    /// controls card's time included; at most a minute of them.</summary>
+    public static void PlayToGo(Runtime rt, float frameTime = 1f / 60f)
+    {
+        rt.Frame(frameTime);
+        for (int i = 0; i < 3600 && Holds(rt); i++) rt.Frame(frameTime);
+    }
+
     // Drawn in the immediate-mode pass, which comes over the UI: hidden under the pause menu.
     private void Draw(string text)
     {
