@@ -34,6 +34,16 @@ public readonly record struct MedalTimes(float Gold, float Silver, float Bronze)
         ? new MedalTimes((float)m.Gold, (float)m.Silver, (float)m.Bronze)
         : For(level.Number, (float)level.TimeLimit);
 
+    /// <summary>The medal times on a difficulty: NORMAL's, stretched or shrunk with the time limit and rounded to
+    /// whole seconds.</summary>
+    public static MedalTimes Of(LevelFile level, Difficulty difficulty)
+    {
+        var normal = Of(level);
+        if (difficulty == Difficulty.Normal) return normal;
+        float k = (float)(level.TimeLimitOn(difficulty) / level.TimeLimit);
+        return new MedalTimes(MathF.Round(normal.Gold * k), MathF.Round(normal.Silver * k), MathF.Round(normal.Bronze * k));
+    }
+
     /// <summary>As the level file writes them: <c>"medals": [gold, silver, bronze]</c>.</summary>
     public string Json() => string.Create(CultureInfo.InvariantCulture, $"\"medals\": [{Gold:0}, {Silver:0}, {Bronze:0}]");
 
@@ -61,7 +71,8 @@ public static class Medals
 
     /// <summary>The medal times of a level from its file, or null when the file cannot be read (the medals are then
     /// not shown; the content check names the fault).</summary>
-    public static MedalTimes? Times(string contentRoot, int level) => ReadLevel(contentRoot, level, out _) is { } file ? MedalTimes.Of(file) : null;
+    public static MedalTimes? Times(string contentRoot, int level, Difficulty difficulty = Difficulty.Normal) =>
+        ReadLevel(contentRoot, level, out _) is { } file ? MedalTimes.Of(file, difficulty) : null;
 
     /// <summary>A level's file as the game reads it, or null with the problem when it cannot be read.</summary>
     public static LevelFile? ReadLevel(string contentRoot, int level, out string? problem)

@@ -41,6 +41,7 @@ public sealed class CommandLineTests : IDisposable
         { new[] { "--headles" }, "'--headles': not an option of the game (--help lists them)" },
         { new[] { "--headless", "maybe" }, "'maybe': a value with no option before it that takes one" },
         { new[] { "--headless", "@args.txt" }, "'@args.txt': a value with no option before it that takes one" },
+        { new[] { "--headless", "--bot", "sideways" }, "--bot 'sideways': expected nothing (the autopilot runs the convict down) or \"arrest\"" },
     };
 
     [Theory]

@@ -32,6 +32,13 @@ public sealed class LevelBalanceTests(LevelReportFixture report) : IClassFixture
         Assert.True(wrong.Count == 0, string.Join("\n", wrong) + "\n" + report.Table);
     }
 
+    [Fact]
+    public void The_autopilots_arrest_style_clears_at_least_15_of_the_20_levels_by_arrest()
+    {
+        var arrested = report.Figures.Where(f => f.Arrest.Code == (int)OutcomeCode.ConvictCaught).ToList();
+        Assert.True(arrested.Count >= 15, $"{arrested.Count} arrests\n{report.Table}");
+    }
+
     /// <summary>Seconds a level file's medal time may stand from the measured one before the tuner must be rerun.</summary>
     private const float MedalSlack = 2f;
 
