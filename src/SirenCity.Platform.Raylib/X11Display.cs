@@ -44,6 +44,16 @@ public static unsafe partial class X11Display
         }
     }
 
+    /// <summary>For loops that open a window of their own (the benchmarks' bare loops): a display that will not take
+    /// it ends the process here with the refusal said once and <see cref="ExitCode"/>, before the window library
+    /// crashes on it.</summary>
+    public static void RequireWindow()
+    {
+        if (Refusal() is not { } why) return;
+        Console.Error.WriteLine(RaylibHost.RefusedMessage(Environment.GetEnvironmentVariable("DISPLAY"), why));
+        Environment.Exit(ExitCode);
+    }
+
     /// <summary>Watches the X display from now on (set up once per process; elsewhere it does nothing).
     /// <paramref name="beforeExit"/> runs when the display is lost, on the thread that found it out, and must make
     /// no window call; it replaces the one given before.</summary>
