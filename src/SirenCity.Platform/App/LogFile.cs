@@ -40,7 +40,8 @@ internal sealed class LogFile : IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            // Only a log of our own is moved aside: a link, a device or a pipe given as the log is written through.
+            // Only a log with lines in it is moved aside: a link, a device or a pipe given as the log (all of them
+            // empty as files go) is written through, never renamed.
             var old = new FileInfo(path);
             if (old.Exists && old.LinkTarget is null && old.Length > 0) File.Move(path, path + ".1", overwrite: true);
             var stream = new FileStream(path, FileMode.Create, FileAccess.ReadWrite, FileShare.Read, bufferSize: 0);
