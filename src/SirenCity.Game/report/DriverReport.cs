@@ -27,15 +27,20 @@ public static class DriverReport
 
     private enum Way { Human, ThroughMenus, Restarted, Late, Hard }
 
-    public static IReadOnlyList<DriverFigures> MeasureAll(string contentRoot, IEnumerable<int>? levels = null, int seeds = Seeds, int? parallelism = null)
+    public static IReadOnlyList<DriverFigures> MeasureAll(string contentRoot, IEnumerable<int>? levels = null, int seeds = Seeds, int? parallelism = null) =>
+        MeasureAll(contentRoot, levels, _ => seeds, parallelism);
+
+    /// <summary>As the report measures it, with <paramref name="seedsOn"/> seeds of the human-like driver on each
+    /// difficulty (the balance tests sample a few).</summary>
+    public static IReadOnlyList<DriverFigures> MeasureAll(string contentRoot, IEnumerable<int>? levels, Func<Difficulty, int> seedsOn, int? parallelism = null)
     {
         var numbers = (levels ?? Enumerable.Range(1, SceneNames.LevelCount)).ToList();
-        var jobs = numbers.SelectMany(n => Difficulties.All.SelectMany(d => Enumerable.Range(0, seeds).Select(s => (Level: n, Way: Way.Human, Difficulty: d, Seed: s)))
+        var jobs = numbers.SelectMany(n => Difficulties.All.SelectMany(d => Enumerable.Range(0, seedsOn(d)).Select(s => (Level: n, Way: Way.Human, Difficulty: d, Seed: s)))
             .Concat([(n, Way.ThroughMenus, Difficulty.Normal, 0), (n, Way.Restarted, Difficulty.Normal, 0), (n, Way.Late, Difficulty.Normal, 0), (n, Way.Hard, Difficulty.Hard, 0)])).ToList();
         var results = new ConcurrentDictionary<(int, Way, Difficulty, int), Ending>();
         LevelReport.RunOnOwnThreads(jobs, parallelism ?? Environment.ProcessorCount, job => results[job] = Play(contentRoot, job.Item1, job.Item2, job.Item3, job.Item4));
         return numbers.Select(n => new DriverFigures(n,
-            Difficulties.All.ToDictionary(d => d, d => (IReadOnlyList<Ending>)Enumerable.Range(0, seeds).Select(s => results[(n, Way.Human, d, s)]).ToList()),
+            Difficulties.All.ToDictionary(d => d, d => (IReadOnlyList<Ending>)Enumerable.Range(0, seedsOn(d)).Select(s => results[(n, Way.Human, d, s)]).ToList()),
             results[(n, Way.ThroughMenus, Difficulty.Normal, 0)], results[(n, Way.Restarted, Difficulty.Normal, 0)], results[(n, Way.Late, Difficulty.Normal, 0)],
             results[(n, Way.Hard, Difficulty.Hard, 0)])).ToList();
     }

@@ -26,8 +26,5 @@ public sealed record LevelFigures(int Level, float TimeLimit, Ending Idle, Endin
     public float? SpareShare => Autopilot.Cleared ? (TimeLimit - Autopilot.Seconds) / TimeLimit : null;
 
     /// <summary>The convict's escape time with nobody chasing; null when the level ended otherwise.</summary>
-    /// <summary>The medal times the autopilot's clear gives the level (its "medals"); null when it did not clear it.</summary>
-    public Replays.MedalTimes? Medals => Autopilot.Cleared ? Replays.MedalTimes.Measured(Autopilot.Seconds, TimeLimit) : null;
-
     public float? EscapeSeconds => Idle.Code == (int)OutcomeCode.ConvictEscaped ? Idle.Seconds : null;
 }

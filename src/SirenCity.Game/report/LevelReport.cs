@@ -95,10 +95,10 @@ public static class LevelReport
     }
 
     public static string Header =>
-        "level  limit  nobody chasing          autopilot               spare  accelerator only        arrest style            stuck at 120 s  medals (gold, silver, bronze)";
+        "level  limit  nobody chasing          autopilot               spare  accelerator only        arrest style            stuck at 120 s";
 
     public static string Format(LevelFigures f) => string.Create(CultureInfo.InvariantCulture,
-        $"{f.Level,5}  {f.TimeLimit,5:0}  {Describe(f.Idle),-22}  {Describe(f.Autopilot),-22}  {Share(f.SpareShare),5}  {Describe(f.Accelerator),-22}  {Describe(f.Arrest),-22}  {$"{f.StuckVehicles} of {f.Vehicles}",-14}  {(f.Medals is { } m ? m.Json() : "-")}");
+        $"{f.Level,5}  {f.TimeLimit,5:0}  {Describe(f.Idle),-22}  {Describe(f.Autopilot),-22}  {Share(f.SpareShare),5}  {Describe(f.Accelerator),-22}  {Describe(f.Arrest),-22}  {$"{f.StuckVehicles} of {f.Vehicles}"}");
 
     private static string Describe(Ending e) => string.Create(CultureInfo.InvariantCulture, $"{e.Code} {e.Name} {e.Seconds:0.0} s");
 
