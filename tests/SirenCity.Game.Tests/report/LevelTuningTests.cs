@@ -22,7 +22,8 @@ public sealed class LevelTuningTests
     {
         var s = LevelTuning.Suggest(1, [T(5f, 60f, 8), T(6f, 50f, 8), T(7f, 44f, 6)]);
         Assert.NotNull(s);
-        Assert.Equal(6f, s!.Speed);                              // its middle clear leaves 32 % of a wanted 35 %
+        // 6 leaves nearer the wanted 35 % (32 % against 43 %) but sits just short of 7, which people lose: fragile.
+        Assert.Equal(5f, s!.Speed);
         Assert.InRange(s.EscapeShare, LevelClock.EarliestEscape, 0.95f);
         Assert.True(s.TimeLimit - s.Trial.Idle.Seconds >= 1f, "the escape comes before the clock's last second");
         Assert.Equal(LevelTuning.TurnRateFor(s.Speed), s.TurnRate);
