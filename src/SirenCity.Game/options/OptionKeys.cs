@@ -28,7 +28,10 @@ public static class OptionKeys
     /// <summary>Text and HUD size in percent, 100 to 200.</summary>
     public const string HudScale = "options.hud.scale";
     public const string HudContrast = "options.hud.contrast";
+    /// <summary>0 hidden, 1 faint once the pointer is used and in full near it, 2 always in full.</summary>
     public const string ShowWheel = "options.wheel.show";
+    /// <summary>1: the key hints and the objective line stay all level; 0: they fade once read.</summary>
+    public const string KeepHints = "options.hud.hints";
     /// <summary>1: the translucent car of the level's best run drives beside the player (G switches it in a level).</summary>
     public const string ShowGhost = "options.ghost.show";
 

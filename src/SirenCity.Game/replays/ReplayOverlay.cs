@@ -2,8 +2,9 @@ using SirenCity.Platform;
 
 namespace SirenCity.Game.Replays;
 
-/// <summary>The viewer's own screen over the replayed level: a strip with the level, the time and the speed, a bar
-/// to drag along, the keys, the verdict, and at the end a card with the ending. UI objects of the replay's
+/// <summary>The viewer's own screen over the replayed level: a strip with the level, the time and the speed under the
+/// level's clock, a bar to drag along, the keys and the verdict above its readouts, and at the end a card with the
+/// ending. The level's driving hints, objective line, pause button and wheel are kept out of sight while watching. UI objects of the replay's
 /// runtime that outlive the level's rebuilds; none of them touches the level.</summary>
 internal sealed class ReplayOverlay
 {
@@ -21,14 +22,18 @@ internal sealed class ReplayOverlay
         var root = new GameObject(rt, "ReplayViewer", rt.Scenes.KeepAliveScene);
         rt.Scenes.KeepAlive(root);
         _root = root;
-        Image(root, "Strip", 0.5f, 0f, 0f, 16f, 520f, 28f, "#101828F0");
-        _status = Text(root, "Status", 0.5f, 0f, 0f, 16f, 510f, 26f, 16, "#FFFFFFFF");
-        Image(root, "Panel", 0.5f, 1f, 0f, -34f, 640f, 68f, "#101828F0");
+        _top.Add((Image(root, "Strip", 0.5f, 0f, 0f, 18f, 560f, 28f, "#101828F0"), 18f));
+        _status = Text(root, "Status", 0.5f, 0f, 0f, 18f, 550f, 26f, 16, "#FFFFFFFF");
+        _top.Add((_status, 18f));
+        _bottom.Add((Image(root, "Panel", 0.5f, 1f, 0f, -38f, 660f, 72f, "#101828F0"), -38f));
         _bar = Image(root, "Bar", 0.5f, 1f, 0f, BarY, BarWidth, BarHeight, "#30405880");
         _fill = Image(root, "Fill", 0.5f, 1f, -BarWidth / 2, BarY, 0f, BarHeight, "#FFD040FF");
-        _keys = Text(root, "Keys", 0.5f, 1f, 0f, -16f, 630f, 16f, 10, "#C8D4F0FF");
-        _keys.text = "Space: pause   Up/Down: speed   Left/Right or drag the bar: seek   R: start   C: view   Esc: back";
-        _verdict = Text(root, "Verdict", 0.5f, 1f, 0f, -57f, 630f, 16f, 11, "#E0E8FFFF");
+        _bottom.Add((_bar, BarY));
+        _keys = Text(root, "Keys", 0.5f, 1f, 0f, -16f, 650f, 18f, 12, "#C8D4F0FF");
+        _keys.text = "Space: pause  Up/Down: speed  Left/Right, drag: seek  R: start  C: view  Esc: back";
+        _bottom.Add((_keys, -16f));
+        _verdict = Text(root, "Verdict", 0.5f, 1f, 0f, -61f, 650f, 18f, 12, "#E0E8FFFF");
+        _bottom.Add((_verdict, -61f));
         _card = Image(root, "EndCard", 0.5f, 0.5f, 0f, 0f, 380f, 84f, "#101828F0");
         _ending = Text(root, "Ending", 0.5f, 0.5f, 0f, 0f, 370f, 76f, 20, "#FFD040FF");
         _card.gameObject.SetActive(false);
@@ -46,13 +51,45 @@ internal sealed class ReplayOverlay
         _root.SetActive(true);
     }
 
+    /// <summary>The level's own parts that belong to driving, not watching: put out of sight every window frame
+    /// (the level's frames may bring them back). Only how they are drawn changes, never what the level does.</summary>
+    private static readonly string[] DrivingParts = ["GamePlay/KeysPanel", "GamePlay/GoalPanel", "GamePlay/PauseButton", "GamePlay/ControlsCard"];
+
+    private readonly List<(UIElement Element, float Y)> _top = new(), _bottom = new();
+
+    private void HideDriving(Runtime rt)
+    {
+        foreach (var path in DrivingParts)
+            if (rt.Find(path) is { } part)
+                foreach (var e in part.GetComponentsInChildren<UIElement>(includeInactive: true)) e.opacity = 0f;
+        if (rt.FindObjectOfType<SteeringWheel>() is { } wheel) wheel.Watching = true;
+    }
+
+    /// <summary>The strip goes under the level's clock and district line and the panel over its readouts, wherever
+    /// the HUD's size put them.</summary>
+    private void FitAroundHud(Runtime rt)
+    {
+        float unit = rt.Presentation.UIScale(rt.App.ScreenHeight);
+        float topEdge = 0f, bottomEdge = 0f;
+        if (rt.FindObjectOfType<HudLayout>() is { } hud)
+            foreach (var (name, r) in hud.Placed)
+            {
+                if (name is "CountdownPanel" or "DistrictPanel") topEdge = MathF.Max(topEdge, (r.y + r.height) / unit);
+                if (name == "ReadoutStrip") bottomEdge = MathF.Max(bottomEdge, (rt.App.ScreenHeight - r.y) / unit);
+            }
+        foreach (var (e, y) in _top) e.position = e.position with { Y = y + topEdge };
+        foreach (var (e, y) in _bottom) e.position = e.position with { Y = y - bottomEdge };
+    }
+
     public void Show(ReplayViewer viewer, ReplayPlayer player)
     {
+        HideDriving(player.Rt);
+        FitAroundHud(player.Rt);
         string state = viewer.Seeking ? "SEEKING" : viewer.Paused ? "PAUSED" : $"{viewer.Speed:0.##}x";
         _status.text = $"REPLAY  LEVEL {_replay.Level}   {ReplayViewer.Clock(player.Seconds)} / {ReplayViewer.Clock(_total)}   {state}";
         float share = viewer.LastFrame == 0 ? 1f : (float)player.Frame / viewer.LastFrame;
         _fill.size = new System.Numerics.Vector2(BarWidth * share, BarHeight);
-        _fill.position = new System.Numerics.Vector2(-BarWidth / 2 + BarWidth * share / 2, BarY);
+        _fill.position = new System.Numerics.Vector2(-BarWidth / 2 + BarWidth * share / 2, _bar.position.Y);
         _verdict.text = viewer.Verdict ?? "Checking that the replay ends as the run did...";
         bool atEnd = player.Frame >= viewer.LastFrame && !viewer.Seeking;
         _card.gameObject.SetActive(atEnd);

@@ -45,7 +45,7 @@ internal static class MenuScenes
             .Child(
                 MenuKit.Button("Play", "PLAY", 0, 0.55, 2.6, 0.75).FitUpTo(MenuKit.WidestMenu),                                // 0
                 MenuKit.MainMenuGridButton("MoreGames", "MORE GAMES", 1, 0),                             // 1
-                MenuKit.Sprite("Badge", "icon-police", 2.7, 0.9, 1.1, 1.1).FitKeepingShape(),          // 2
+                MenuKit.Sprite("Badge", "logo-badge", 2.7, 0.9, 1.4, 1.4).FitKeepingShape(),          // 2
                 new Obj("QuitDialog").Inactive().At(0, 0, -2).Child(                                   // 3
                     MenuKit.Button("Yes", "YES", -0.9, -0.4, 1.4, 0.6),
                     MenuKit.Button("No", "NO", 0.9, -0.4, 1.4, 0.6),

@@ -28,7 +28,7 @@ internal static class LevelHudBuilder
             .Add("PauseKeys", ("menu", J.Ref(Self)))
             // The corner map's caption keeps its size beside the map, which does not grow either.
             .Add("HudLayout",
-                ("blocks", new[] { "ReadoutStrip", "PauseButton", "CountdownPanel", "DistrictPanel", "GoalPanel", "MapLegend", "KeysPanel", "ViewName" }
+                ("blocks", new[] { "ReadoutStrip", "PauseButton", "CountdownPanel", "DistrictPanel", "GoalPanel", "MapLegend", "KeysPanel", "ViewName", "MuteBadge" }
                     .Select(b => J.Ref(Self + "/" + b)).ToArray()),
                 ("card", level.Number == 1 ? J.Ref(Self + "/ControlsCard/Card") : null),
                 ("besideMap", J.Ref(Self + "/MapLegend")),
@@ -48,19 +48,24 @@ internal static class LevelHudBuilder
             Image("DistrictPanel", 0.5, 0, 0, 66, 440, 26, Backing).Child(                               // 3
                 Ui.Text("District", $"LEVEL {level.Number}: {level.District.ToUpperInvariant()}", 0.5, 0, 0, 66, 420, 24, 16, "#E0E8FFFF")),
             Image("GoalPanel", 0.5, 1, 0, -76, 600, 30, Backing).Child(                                  // 4
-                Ui.Text("Goal", "Stop the convict before he reaches the boat!", 0.5, 1, 0, -76, 580, 26, 16, "#FFFFFFFF")),
+                Ui.Text("Goal", "Stop the convict before he reaches the boat!", 0.5, 1, 0, -76, 580, 26, 16, "#FFFFFFFF"))
+                // The objective is read at the start; it comes back whenever its line changes.
+                .Add("HudFade", ("seconds", 7.0), ("keepOption", OptionKeys.KeepHints)),
             MapTitle(),                                                                                 // 5
             MapLegend(),                                                                                // 6
             Image("KeysPanel", 0, 0, 116, 104, 212, 66, Backing).Child(                                  // 7
                 Hint(Ui.Text("Drive", "WASD or arrows: drive", 0, 0, 116, 82, 204, 20, 14, "#FFFFFFFF"), "{accelerate} {steer_left} {brake} {steer_right}: drive"),
                 Hint(Ui.Text("Handbrake", "Space: handbrake", 0, 0, 116, 103, 204, 20, 14, "#FFFFFFFF"), "{handbrake}: handbrake"),
-                Hint(Ui.Text("ViewPause", "C: view  P or Esc: pause", 0, 0, 116, 124, 204, 20, 14, "#FFFFFFFF"), "{change_view}: view  {pause+}: pause")),
+                Hint(Ui.Text("ViewPause", "C: view  P or Esc: pause", 0, 0, 116, 124, 204, 20, 14, "#FFFFFFFF"), "{change_view}: view  {pause+}: pause"))
+                // The keys are learnt by using them: gone a few seconds after the player first drives.
+                .Add("HudFade", ("seconds", 10.0), ("afterFirstUse", 3.0), ("keepOption", OptionKeys.KeepHints)),
             ViewName(),                                                                                 // 8
             ControlsCard(level),                                                                        // 9
             PausePanel(),                                                                                // 10
             Ui.Text("MenuNote", "Back to the main menu...", 0.5, 0.5, 0, 120, 400, 40, 24, "#FFFFFFFF").Inactive(), // 11
             Overlay("OptionsOverlay", "OptionsScreen"),                                                  // 12
-            Overlay("ControlsOverlay", "ControlsScreen"));                                               // 13
+            Overlay("ControlsOverlay", "ControlsScreen"),                                                // 13
+            MuteBadge());                                                                               // 14
         return root;
     }
 
@@ -87,6 +92,12 @@ internal static class LevelHudBuilder
             Line("Boat", "blue cross: boat", 54, "#70C0FFFF"));
     }
 
+    /// <summary>Beside the pause button while the sound is muted.</summary>
+    private static Obj MuteBadge() =>
+        Image("MuteBadge", 0, 0, 122, 36, 96, 32, Backing).Add("MuteBadge").Child(
+            Image("Icon", 0, 0, 92, 36, 26, 26, "#FFFFFFFF", texture: "icon-muted"),
+            Ui.Text("Label", "MUTED", 0, 0, 140, 36, 58, 24, 14, "#FFD040FF"));
+
     /// <summary>The name of the view just chosen with C, shown for a moment by the view switch.</summary>
     private static Obj ViewName() =>
         Image("ViewName", 0.5, 0, 0, 120, 300, 40, Backing).Inactive().Child(
@@ -103,13 +114,15 @@ internal static class LevelHudBuilder
         Obj Cell(string name, string text, double x, double y, string align, string color) =>
             new Obj(name).Add("UIText", ("anchor", J.V(0.5, 0.5)), ("position", J.V(x, y)), ("size", J.V(230, 24)),
                 ("text", text), ("fontSize", 18), ("color", color), ("alignment", align));
-        var panel = Image("Card", 0.5, 0.5, 0, -10, 520, 270, "#101828F0").Inactive().Child(
+        var panel = Image("Card", 0.5, 0.5, 0, -10, 520, 270, "#101828FF").Inactive().Child(
             Ui.Text("Title", "CONTROLS", 0.5, 0.5, 0, -115, 480, 36, 26, "#FFD040FF"));
         for (int i = 0; i < rows.Length; i++)
             panel.Child(Hint(Cell("Keys" + i, rows[i].Keys, -125, -70 + 28 * i, "MiddleRight", "#FFD040FF"), rows[i].Keys),
                         Cell("Action" + i, rows[i].Action, 125, -70 + 28 * i, "MiddleLeft", "#FFFFFFFF"));
         panel.Child(Ui.Text("Dismiss", "press any key", 0.5, 0.5, 0, 108, 480, 20, 14, "#C8D4F0FF"));
-        return card.Add("ControlsCard", ("card", J.Ref(Self + "/ControlsCard/Card")), ("wheel", J.Ref("SteeringWheel", "SteeringWheel"))).Child(panel);
+        var shade = Image("Shade", 0.5, 0.5, 0, 0, 800, 480, "#000000A0").Inactive();
+        return card.Add("ControlsCard", ("card", J.Ref(Self + "/ControlsCard/Card")), ("shade", J.Ref(Self + "/ControlsCard/Shade")),
+            ("wheel", J.Ref("SteeringWheel", "SteeringWheel"))).Child(shade, panel);
     }
 
     // Short enough to stay clear of the district line above it.
