@@ -132,6 +132,56 @@ internal static class DrawnArt
         return c.Done();
     }
 
+    /// <summary>Where the convict was stopped: a white-edged diamond, drawn white to be tinted.</summary>
+    public static Image Diamond()
+    {
+        var c = new Canvas(64);
+        Vector2 top = new(0.5f, 0.02f), right = new(0.98f, 0.5f), bottom = new(0.5f, 0.98f), left = new(0.02f, 0.5f);
+        c.Tri(top, right, bottom, White);
+        c.Tri(top, bottom, left, White);
+        return c.Done();
+    }
+
+    /// <summary>Where the convict got away: an arrowhead pointing up and out, drawn white to be tinted.</summary>
+    public static Image Arrow()
+    {
+        var c = new Canvas(64);
+        c.Tri(new(0.5f, 0.02f), new(0.96f, 0.9f), new(0.5f, 0.68f), White);
+        c.Tri(new(0.5f, 0.02f), new(0.5f, 0.68f), new(0.04f, 0.9f), White);
+        return c.Done();
+    }
+
+    /// <summary>A ring, drawn white to be tinted: the closest approach on the chase map.</summary>
+    public static Image Ring()
+    {
+        var c = new Canvas(64);
+        for (int i = 0; i < 48; i++)
+        {
+            float a = MathF.PI * 2 * i / 48f;
+            c.Disc(0.5f + MathF.Cos(a) * 0.4f, 0.5f + MathF.Sin(a) * 0.4f, 0.08f, White);
+        }
+        return c.Done();
+    }
+
+    /// <summary>The convict's boat pulling away on a dark red disc: the picture of a chase lost at the water.</summary>
+    public static Image EscapeBoat()
+    {
+        var c = new Canvas(192);
+        c.Disc(0.5f, 0.5f, 0.49f, new RColor(120, 30, 30, 255));
+        c.Disc(0.5f, 0.5f, 0.45f, new RColor(40, 16, 24, 255));
+        var water = new RColor(60, 120, 210, 255);
+        c.Box(0.14f, 0.66f, 0.72f, 0.05f, water);
+        for (int i = 0; i < 3; i++) c.Line(0.16f + i * 0.1f, 0.6f - i * 0.03f, 0.28f + i * 0.1f, 0.6f - i * 0.03f, 0.025f, new RColor(170, 200, 240, 255));
+        // Hull, cabin and a flag.
+        var hull = new RColor(240, 240, 240, 255);
+        c.Tri(new(0.36f, 0.52f), new(0.84f, 0.52f), new(0.76f, 0.66f), hull);
+        c.Tri(new(0.36f, 0.52f), new(0.76f, 0.66f), new(0.44f, 0.66f), hull);
+        c.Box(0.5f, 0.42f, 0.2f, 0.1f, new RColor(255, 120, 80, 255));
+        c.Line(0.56f, 0.42f, 0.56f, 0.24f, 0.02f, hull);
+        c.Tri(new(0.565f, 0.24f), new(0.7f, 0.29f), new(0.565f, 0.34f), new RColor(255, 80, 70, 255));
+        return c.Done();
+    }
+
     /// <summary>A speaker struck through: the sound is muted.</summary>
     public static Image Muted()
     {

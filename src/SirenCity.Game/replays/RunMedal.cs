@@ -10,6 +10,8 @@ public sealed class RunMedal : Behaviour
 {
     public TextMesh? medal;
     public GameObject? newBest;
+    /// <summary>The medal drawn ("medal-gold" and so on; "medal-none", an empty place, when none was earned).</summary>
+    public SpriteRenderer? picture;
 
     /// <summary>What the screen shows, once started (tests read it).</summary>
     public Medal Shown { get; private set; }
@@ -38,6 +40,7 @@ public sealed class RunMedal : Behaviour
         }
 
         Shown = times.Award(seconds);
+        if (picture is not null) picture.sprite = PictureOf(Shown);
         if (medal is not null)
         {
             medal.text = Text(Shown, times);
@@ -46,8 +49,10 @@ public sealed class RunMedal : Behaviour
         newBest?.SetActive(ShownNewBest);
     }
 
+    public static string PictureOf(Medal m) => "medal-" + m.ToString().ToLowerInvariant();
+
     /// <summary>"GOLD MEDAL", or what the next medal needed when the run earned none.</summary>
     public static string Text(Medal m, MedalTimes times) => m == Medal.None
-        ? string.Create(CultureInfo.InvariantCulture, $"NO MEDAL (BRONZE {times.Bronze:0} S)")
+        ? string.Create(CultureInfo.InvariantCulture, $"NO MEDAL\nBRONZE: {times.Bronze:0} S")
         : m.ToString().ToUpperInvariant() + " MEDAL";
 }

@@ -92,7 +92,7 @@ public sealed class MedalTests(RecordedRun run) : IClassFixture<RecordedRun>
         { 1, 29, 31f, "SILVER MEDAL", true },
         { 2, 34, 34f, "SILVER MEDAL", false },
         { 2, 40, 30f, "BRONZE MEDAL", false },
-        { 2, 41, 45f, "NO MEDAL (BRONZE 40 S)", true },
+        { 2, 41, 45f, "NO MEDAL\nBRONZE: 40 S", true },
         // not a clear: neither
         { 30, 20, null, "", false },
         { 3, 20, null, "", false },
