@@ -40,6 +40,7 @@ public sealed class MenuFocus : Behaviour
 
     protected override void Update()
     {
+        if (LinkDialog.IsOpen(Runtime)) return; // the dialog has keys of its own
         var candidates = Candidates();
         if (_ringedOnOpen && _ringedOpenFor is null && OpenDialog() is not null) _beforeDialog = _focus;
         if (_focus is not null && !candidates.Contains(_focus) && !IsPointerOnly(_focus)) _focus = null;

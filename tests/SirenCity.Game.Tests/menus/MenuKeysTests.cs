@@ -283,4 +283,28 @@ public sealed class MenuKeysTests
         Assert.Equal(expected.scale, got.scale, 4);
         Assert.Equal(expected.x, got.x, 4);
     }
+
+    /// <summary>Every screen opens with its ring where a player would start, so Enter works before any arrow.</summary>
+    [Theory]
+    [InlineData("Shop", "PlayButton")]
+    [InlineData("Level List", "Level 1")]
+    [InlineData("Options", "TabSound")]
+    public void Screens_of_ui_buttons_open_with_a_sensible_ring(string scene, string ringed)
+    {
+        using var run = Open(scene);
+        var focus = run.Rt.FindObjectsOfType<UIFocus>().Single(f => f.isActiveAndEnabled);
+        Assert.Equal(ringed, focus.Focused?.gameObject.name);
+        Assert.True(focus.Focused!.isFocused);
+    }
+
+    [Fact]
+    public void The_paused_level_opens_its_menu_with_resume_ringed()
+    {
+        var run = new GameRun();
+        using var _ = run;
+        run.StartLevel(1);
+        run.Script("key Escape 0.1\nframes 2");
+        var focus = run.Rt.Find("GamePlay/PausePanel")!.GetComponent<UIFocus>()!;
+        Assert.Equal("Resume", focus.Focused?.gameObject.name);
+    }
 }

@@ -38,7 +38,7 @@ internal static class OutcomeScene
         new Obj("Results").Add("canvas_cover", ("time", J.Ref("Results/Time")), ("earn", J.Ref("Outcome/Earnings/Value")),
                 ("caption", J.Ref("Results/Caption")))
             .Child(
-                MenuKit.Label("Caption", "TIME", ColumnCaption, -0.85, 0.22, "#C8D4F0FF"),     // 0
+                MenuKit.Label("Caption", "TIME", ColumnCaption, -0.85, 0.2, "#C8D4F0FF"),      // 0
                 MenuKit.Label("Time", "0 SEC", ColumnValue, -0.85, 0.34),                      // 1
                 MenuKit.Button("MENU", "MENU", -2.4, -1.9, 1.6, 0.6).Fit(),                       // 2
                 MenuKit.Button("RESTART", "RESTART", 0, -1.9, 1.8, 0.6).Fit(),                    // 3
@@ -49,5 +49,5 @@ internal static class OutcomeScene
     ]);
 
     // The left half of the frame: the middle of its column, and where the captions and values of its rows stand.
-    private const double Column = -1.6, ColumnCaption = -2.35, ColumnValue = -0.85;
+    private const double Column = -1.6, ColumnCaption = -2.1, ColumnValue = -0.6;
 }

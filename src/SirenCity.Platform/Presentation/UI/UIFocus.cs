@@ -10,6 +10,8 @@ namespace SirenCity.Platform;
 public sealed class UIFocus : Behaviour
 {
     public UIButton? backButton;
+    /// <summary>Where the focus starts when the screen opens, when it can take it (else the first of its own buttons).</summary>
+    public UIButton? start;
 
     private UIButton? _focus;
     private bool _backDone;
@@ -51,6 +53,11 @@ public sealed class UIFocus : Behaviour
 
     private void RingFirst(List<UIButton> buttons)
     {
+        if (start is not null && buttons.Contains(start))
+        {
+            SetFocus(start);
+            return;
+        }
         var own = buttons.Where(b => b.transform.IsChildOf(transform)).ToList();
         if (own.Count == 0) own = buttons;
         float w = Runtime.App.ScreenWidth, h = Runtime.App.ScreenHeight;
