@@ -57,12 +57,21 @@ internal sealed class ReplayOverlay
 
     private readonly List<(UIElement Element, float Y)> _top = new(), _bottom = new();
 
+    private readonly List<UIElement> _driving = new();
+    private SteeringWheel? _wheel;
+
     private void HideDriving(Runtime rt)
     {
-        foreach (var path in DrivingParts)
-            if (rt.Find(path) is { } part)
-                foreach (var e in part.GetComponentsInChildren<UIElement>(includeInactive: true)) e.opacity = 0f;
-        if (rt.FindObjectOfType<SteeringWheel>() is { } wheel) wheel.Watching = true;
+        // Looked up again only when a seek has rebuilt the level.
+        if (_driving.Count == 0 || _driving[0].gameObject.isDestroyed || _wheel is null || _wheel.gameObject.isDestroyed)
+        {
+            _driving.Clear();
+            foreach (var path in DrivingParts)
+                if (rt.FindIncludingInactive(path) is { } part) _driving.AddRange(part.GetComponentsInChildren<UIElement>(includeInactive: true));
+            _wheel = rt.FindObjectOfType<SteeringWheel>();
+        }
+        foreach (var e in _driving) e.opacity = 0f;
+        if (_wheel is not null) _wheel.Watching = true;
     }
 
     /// <summary>The strip goes under the level's clock and district line and the panel over its readouts, wherever

@@ -64,7 +64,7 @@ public sealed class MedalTests(RecordedRun run) : IClassFixture<RecordedRun>
                 Assert.StartsWith(bestClock, run.Rt.FindIncludingInactive("LevelList/Buttons/Level 1/Best")!.GetComponent<UIText>()!.text);
                 Assert.Equal("", run.Rt.FindIncludingInactive("LevelList/Buttons/Level 2/Best")!.GetComponent<UIText>()!.text);
                 var t = medals.Shown[2].Times;
-                Assert.Equal($"G {t.Gold:0} S {t.Silver:0} B {t.Bronze:0}", run.Rt.FindIncludingInactive("LevelList/Buttons/Level 2/MedalTimes")!.GetComponent<UIText>()!.text);
+                Assert.Equal($"G{t.Gold:0} S{t.Silver:0} B{t.Bronze:0}", run.Rt.FindIncludingInactive("LevelList/Buttons/Level 2/MedalTimes")!.GetComponent<UIText>()!.text);
             }
         }
     }

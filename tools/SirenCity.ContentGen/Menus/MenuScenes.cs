@@ -20,6 +20,11 @@ internal static class MenuScenes
     private const string SelectBlue = "#1A2A48FF";
     private const string MapGreen = "#2A5A3AFF";
     private const double LevelSpacing = 3.86;
+    /// <summary>The level map's size on screen against its own units, and its district names' height on screen.</summary>
+    private const double MapZoom = 0.5, MapTextHeight = 0.18;
+    /// <summary>The map sits a little left of the middle: at the start the third level's times fit a 5:4 window
+    /// whole, and at 16:9 the fourth level is cut by the edge, not its times alone.</summary>
+    private const double MapShift = -0.45;
 
     private static Obj[] Splash() =>
     [
@@ -52,9 +57,9 @@ internal static class MenuScenes
                     MenuKit.Label("Question", "Leave Siren City?", 0, 0.45, 0.34),
                     MenuKit.Sprite("Panel", "panel", 0, 0, 4.4, 2.4, order: 1, z: 0.1)),
                 MenuKit.MainMenuGridButton("Quit", "QUIT", 2, 1)),                                       // 4
-        new Obj("Privacy").Add("UIButton", ("anchor", J.V(0, 1)), ("position", J.V(80, -24)), ("size", J.V(140, 30)), ("label", "Privacy policy"), ("fontSize", 14),
+        new Obj("Privacy").Add("UIButton", ("anchor", J.V(0, 1)), ("position", J.V(96, -26)), ("size", J.V(176, 34)), ("label", "Privacy policy"), ("fontSize", 16),
             ("onClick", J.Rec(("calls", J.List([J.Rec(("target", J.Ref("Menu", "Main")), ("method", "PrivacyPolicy"))]))))),
-        new Obj("RateUs").Add("UIButton", ("anchor", J.V(1, 1)), ("position", J.V(-80, -24)), ("size", J.V(140, 30)), ("label", "Rate us"), ("fontSize", 14),
+        new Obj("RateUs").Add("UIButton", ("anchor", J.V(1, 1)), ("position", J.V(-96, -26)), ("size", J.V(176, 34)), ("label", "Rate us"), ("fontSize", 16),
             ("onClick", J.Rec(("calls", J.List([J.Rec(("target", J.Ref("Menu", "Main")), ("method", "Rateus"))]))))),
         MenuKit.MainMenuGridButton("SHOP", "SHOP", 0, 0, "Shop"),
         .. OptionsScenes.MainMenuButtons(),
@@ -114,23 +119,25 @@ internal static class MenuScenes
         {
             string name = "level-" + (i + 1).ToString("00", CultureInfo.InvariantCulture);
             // With the strip at either scroll bound the end level sits two units off centre, inside a 5:4 window.
-            double x = -2.15 + i * LevelSpacing, y = i % 2 == 0 ? 0.35 : -0.45;
+            double x = -2.15 + i * LevelSpacing, y = i % 2 == 0 ? 0.6 : -0.75;
             strip.Child(new Obj(name).At(x, y, 0)
                 .Add("SpriteRenderer", ("sprite", "circle"), ("size", J.V(1.3, 1.3)), ("color", "#F0C040FF"), ("sortingOrder", 2))
                 .Add("BoxCollider", ("size", J.V(1.3, 1.3, 0.2)))
                 .Child(
                     MenuKit.Sprite("Lock", "lock", 0, 0, 1.0, 1.0, "#FFFFFFFF", order: 4).At(0, 0, -0.1),
                     MenuKit.Label("Number", (i + 1).ToString(CultureInfo.InvariantCulture), 0, 0, 0.5, "#1A1A24FF"),
-                    MenuKit.Label("District", districts[i], 0, -0.95, 0.18)));
+                    MenuKit.Label("District", districts[i], 0, -(0.65 + (0.17 + MapTextHeight / 2) / MapZoom), MapTextHeight / MapZoom)));
             if (i + 1 < Generator.LevelCount)
-                strip.Child(MenuKit.Sprite("Road " + (i + 1).ToString(CultureInfo.InvariantCulture), "white", x + LevelSpacing / 2, (y + (i % 2 == 0 ? -0.45 : 0.35)) / 2, LevelSpacing - 1.3, 0.12, "#FFFFFF60", order: 1));
+                strip.Child(MenuKit.Sprite("Road " + (i + 1).ToString(CultureInfo.InvariantCulture), "white", x + LevelSpacing / 2, (y + (i % 2 == 0 ? -0.75 : 0.6)) / 2, LevelSpacing - 1.3, 0.12, "#FFFFFF60", order: 1));
             levels.Add(J.Ref("Map/Strip/" + name));
         }
         return
         [
             MenuKit.Camera(background: MapGreen),
             Backdrop(MapGreen),
-            new Obj("Map")
+            // Drawn at half its own size, so a window shows three to six levels at once; the strip keeps its
+            // own units (and scroll bounds) inside it.
+            new Obj("Map").At(MapShift, 0, 0).Scale(MapZoom, MapZoom, 1)
                 .Add("newlevelselection",
                     ("leftButton", J.Ref("ArrowLeft")), ("rightButton", J.Ref("ArrowRight")),
                     ("Levels", levels), ("backButton", J.Ref("BACK-01")), ("nextButton", J.Ref("PLAY")),

@@ -40,6 +40,8 @@ internal static class ReplayScenes
         new Obj(name).Add("UIImage", ("anchor", J.V(0.5, 0.5)), ("position", J.V(KeyLeft + 8, y)), ("size", J.V(w, h)),
             ("texture", texture), ("color", color), ("raycastTarget", false));
 
+    private static Obj Note(string name, string text, double y) => Ui.Text(name, text, 0.5, 0.5, 0, y, 570, 22, 16, "#E0E8FFFF");
+
     /// <summary>Best times and medals on the level map's levels.</summary>
     public static Obj MapMedals() => new Obj("Medals").Add("LevelMedals", ("mapLevels", J.Ref("Map/Strip")));
 
@@ -55,9 +57,19 @@ internal static class ReplayScenes
         MenuKit.Backdrop("#1E2E50FF"),
         MenuKit.Label("Title", "REPLAYS", 0, 2.05, 0.4, "#FFFFFFFF"),
         // UI buttons all, so the arrows, Enter and Escape work the list as the pointer does.
-        new Obj("List").Add("ReplayList", ("message", J.Ref("Message", "UIText")))
+        new Obj("List").Add("ReplayList", ("message", J.Ref("Message", "UIText")), ("emptyNote", J.Ref("EmptyNote")))
             .Add("UIFocus", ("backButton", J.Ref("Back", "UIButton"))),
-        Ui.Text("Message", "", 0.5, 0.5, 0, 170, 700, 20, 12, "#FFD040FF"),
+        Ui.Text("Message", "", 0.5, 0.5, 0, 170, 700, 22, 16, "#FFD040FF"),
+        // With nothing recorded yet, the screen says how replays come to be.
+        new Obj("EmptyNote").Inactive().Add("UIImage", ("anchor", J.V(0.5, 0.5)), ("position", J.V(0, -10)), ("size", J.V(600, 250)),
+                ("texture", "panel"), ("raycastTarget", false))
+            .Child(
+                Ui.Text("Title", "NO REPLAYS YET", 0.5, 0.5, 0, -100, 560, 34, 24, "#FFD040FF"),
+                Note("Line1", "Every level you play is recorded as you drive it:", -56),
+                Note("Line2", "the last 20 runs, and the fastest clear of each level.", -30),
+                Note("Line3", "Pick a run here to watch it again: pause, change the", 8),
+                Note("Line4", "speed, skip back and forth, and switch the view with C.", 34),
+                Note("Line5", "After a level, WATCH on the outcome screen plays it at once.", 72)),
         new Obj("Back").Add("UIButton", ("anchor", J.V(0.5, 1)), ("position", J.V(0, -26)), ("size", J.V(160, 36)), ("label", "BACK"), ("fontSize", 18),
             ("onClick", J.Rec(("calls", J.List([J.Rec(("target", J.Ref("List", "ReplayList")), ("method", "Back"))]))))),
     ];

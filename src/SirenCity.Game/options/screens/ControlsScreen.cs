@@ -21,11 +21,11 @@ public sealed class ControlsScreen : Behaviour
 
     private static readonly (string Title, string Text)[] Tips =
     [
-        ("ARREST", "Pull up so the convict stands in your car's arrest zone."),
+        ("ARREST", "Stop beside him: he is in your arrest zone."),
         ("KNOCK-DOWN", "Or drive into him: that stops him too."),
-        ("HANDBRAKE", "Locks the rear wheels to swing round tight corners."),
-        ("VIEWS", "Chase view, city overview, convict view, in turn."),
-        ("WHEEL", "Or drag the wheel at the lower left round to steer."),
+        ("HANDBRAKE", "Locks the rear wheels for tight turns."),
+        ("VIEWS", "Chase, city overview, convict, in turn."),
+        ("WHEEL", "Or drag the wheel at the lower left."),
     ];
 
     protected override void Start()
@@ -64,16 +64,16 @@ public sealed class ControlsScreen : Behaviour
         foreach (GameAction a in GameActions.All)
         {
             float y = -164 + (int)a * 23;
-            UiParts.Label(t, "Action" + (int)a, GameActions.Title(a), -150, y, 260, 22, 15, UiParts.Text, TextAnchor.MiddleRight);
-            _lines.Add((a, UiParts.Label(t, "Keys" + (int)a, "", 140, y, 300, 22, 15, UiParts.Title)));
+            UiParts.Label(t, "Action" + (int)a, GameActions.Title(a), -150, y, 260, 22, 16, UiParts.Text, TextAnchor.MiddleRight);
+            _lines.Add((a, UiParts.Label(t, "Keys" + (int)a, "", 140, y, 300, 22, 16, UiParts.Title)));
         }
         for (int i = 0; i < Tips.Length; i++)
         {
             float y = 58 + i * 24;
-            UiParts.Label(t, "TipTitle" + i, Tips[i].Title, -215, y, 130, 22, 14, UiParts.Title, TextAnchor.MiddleRight);
-            UiParts.Label(t, "Tip" + i, Tips[i].Text, 70, y, 420, 22, 13, UiParts.Text);
+            UiParts.Label(t, "TipTitle" + i, Tips[i].Title, -215, y, 130, 22, 16, UiParts.Title, TextAnchor.MiddleRight);
+            UiParts.Label(t, "Tip" + i, Tips[i].Text, 70, y, 420, 22, 16, UiParts.Text);
         }
-        UiParts.Label(t, "Hint", "Change any of these under OPTIONS > CONTROLS.", -70, 190, 400, 22, 13, UiParts.Dim);
+        UiParts.Label(t, "Hint", "Change them in OPTIONS > CONTROLS.", -70, 190, 400, 22, 16, UiParts.Dim);
         UiParts.Button(t, "Back", "BACK", 220, 190, 140, 36, Back, 18);
         screen.AddComponent<UIFocus>();
         return screen;

@@ -75,9 +75,9 @@ public sealed class OptionsScreen : Behaviour
         for (int i = 0; i < Pages.Length; i++)
         {
             var (page, title) = Pages[i];
-            _tabs[page] = UiParts.Button(t, "Tab" + page, title, -240 + i * 120, -160, 114, 30, () => Show(page), 14);
+            _tabs[page] = UiParts.Button(t, "Tab" + page, title, -240 + i * 120, -160, 116, 30, () => Show(page), 16);
         }
-        _note = UiParts.Label(t, "Note", "", 0, 150, 580, 22, 14, UiParts.Dim, TextAnchor.MiddleCenter);
+        _note = UiParts.Label(t, "Note", "", 0, 150, 580, 22, 16, UiParts.Dim, TextAnchor.MiddleCenter);
         UiParts.Button(t, "Back", "BACK", 220, 190, 140, 36, Back, 18);
         _screen.AddComponent<UIFocus>();
     }
