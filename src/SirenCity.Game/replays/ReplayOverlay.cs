@@ -9,7 +9,7 @@ namespace SirenCity.Game.Replays;
 internal sealed class ReplayOverlay
 {
     // In the UI's reference pixels (800 x 480, scaled with the window's height).
-    private const float BarWidth = 600f, BarHeight = 10f, BarY = -40f;
+    private const float BarWidth = 600f, BarHeight = 10f, BarY = -40f, StripWidth = 560f, PanelWidth = 660f;
     private readonly UIText _status, _keys, _verdict, _ending;
     private readonly UIImage _bar, _fill, _card;
     private readonly Replay _replay;
@@ -22,10 +22,10 @@ internal sealed class ReplayOverlay
         var root = new GameObject(rt, "ReplayViewer", rt.Scenes.KeepAliveScene);
         rt.Scenes.KeepAlive(root);
         _root = root;
-        _top.Add((Image(root, "Strip", 0.5f, 0f, 0f, 18f, 560f, 28f, "#101828F0"), 18f));
+        _top.Add((Image(root, "Strip", 0.5f, 0f, 0f, 18f, StripWidth, 28f, "#101828F0"), 18f));
         _status = Text(root, "Status", 0.5f, 0f, 0f, 18f, 550f, 26f, 16, "#FFFFFFFF");
         _top.Add((_status, 18f));
-        _bottom.Add((Image(root, "Panel", 0.5f, 1f, 0f, -38f, 660f, 72f, "#101828F0"), -38f));
+        _bottom.Add((Image(root, "Panel", 0.5f, 1f, 0f, -38f, PanelWidth, 72f, "#101828F0"), -38f));
         _bar = Image(root, "Bar", 0.5f, 1f, 0f, BarY, BarWidth, BarHeight, "#30405880");
         _fill = Image(root, "Fill", 0.5f, 1f, -BarWidth / 2, BarY, 0f, BarHeight, "#FFD040FF");
         _bottom.Add((_bar, BarY));
@@ -53,7 +53,8 @@ internal sealed class ReplayOverlay
 
     /// <summary>The level's own parts that belong to driving, not watching: put out of sight every window frame
     /// (the level's frames may bring them back). Only how they are drawn changes, never what the level does.</summary>
-    private static readonly string[] DrivingParts = ["GamePlay/KeysPanel", "GamePlay/GoalPanel", "GamePlay/PauseButton", "GamePlay/ControlsCard"];
+    // The map's key goes too: the viewer's panel needs the bottom of the window, and the map reads without it by now.
+    private static readonly string[] DrivingParts = ["GamePlay/KeysPanel", "GamePlay/GoalPanel", "GamePlay/PauseButton", "GamePlay/ControlsCard", "GamePlay/MapLegend"];
 
     private readonly List<(UIElement Element, float Y)> _top = new(), _bottom = new();
 
@@ -88,6 +89,14 @@ internal sealed class ReplayOverlay
             }
         foreach (var (e, y) in _top) e.position = e.position with { Y = y + topEdge };
         foreach (var (e, y) in _bottom) e.position = e.position with { Y = y - bottomEdge };
+        // The strip stays clear of the corner map at the right (it starts at 0.8 of the width), the panel inside the window.
+        float width = rt.App.ScreenWidth / unit;
+        foreach (var (e, _) in _top) e.size = e.size with { X = MathF.Min(StripWidth, 2f * (0.3f * width) - 8f) - (e is UIText ? 10f : 0f) };
+        foreach (var (e, _) in _bottom)
+        {
+            float wanted = e == _bar ? BarWidth : e is UIText ? PanelWidth - 10f : PanelWidth;
+            e.size = e.size with { X = MathF.Min(wanted, width - 8f - (PanelWidth - wanted)) };
+        }
     }
 
     public void Show(ReplayViewer viewer, ReplayPlayer player)
@@ -97,8 +106,9 @@ internal sealed class ReplayOverlay
         string state = viewer.Seeking ? "SEEKING" : viewer.Paused ? "PAUSED" : $"{viewer.Speed:0.##}x";
         _status.text = $"REPLAY  LEVEL {_replay.Level}   {ReplayViewer.Clock(player.Seconds)} / {ReplayViewer.Clock(_total)}   {state}";
         float share = viewer.LastFrame == 0 ? 1f : (float)player.Frame / viewer.LastFrame;
-        _fill.size = new System.Numerics.Vector2(BarWidth * share, BarHeight);
-        _fill.position = new System.Numerics.Vector2(-BarWidth / 2 + BarWidth * share / 2, _bar.position.Y);
+        float bar = _bar.size.X;
+        _fill.size = new System.Numerics.Vector2(bar * share, BarHeight);
+        _fill.position = new System.Numerics.Vector2(-bar / 2 + bar * share / 2, _bar.position.Y);
         _verdict.text = viewer.Verdict ?? "Checking that the replay ends as the run did...";
         bool atEnd = player.Frame >= viewer.LastFrame && !viewer.Seeking;
         _card.gameObject.SetActive(atEnd);

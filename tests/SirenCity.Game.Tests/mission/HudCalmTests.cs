@@ -122,4 +122,58 @@ public sealed class HudCalmTests
         run.Script("key Up 0.1");
         Assert.False(shade.activeSelf);
     }
+
+    /// <summary>Once the first seconds are over, the HUD's backings, the corner map and the wheel cover at most a
+    /// quarter of an 800 x 600 window (counted once where they overlap).</summary>
+    [Fact]
+    public void At_800_by_600_the_hud_takes_at_most_a_quarter_of_the_view_once_driving()
+    {
+        using var run = Level();
+        var rt = run.Rt;
+        (rt.App.ScreenWidth, rt.App.ScreenHeight) = (800, 600);
+        rt.Input.SetKey(Key.W, true);
+        rt.RunSeconds(25f);
+        var covered = new List<Rect>();
+        foreach (var e in rt.Presentation.UI)
+            if (e is UIImage { isActiveAndEnabled: true } image && image.opacity > 0f && image.color.a > 0.05f) covered.Add(image.GetScreenRect());
+            else if (e is UIButton { isActiveAndEnabled: true } button && button.opacity > 0f) covered.Add(button.GetScreenRect());
+        var map = rt.FindObjectOfType<HudLayout>()!.map;
+        covered.Add(new Rect(map.x * 800, map.y * 600, map.width * 800, map.height * 600));
+        var wheel = rt.FindObjectOfType<SteeringWheel>()!;
+        if (wheel.Presence > 0f)
+        {
+            var (c, r) = wheel.ScreenCircle();
+            covered.Add(new Rect(c.X - r, c.Y - r, 2 * r, 2 * r));
+        }
+        int hidden = 0, all = 0;
+        for (int y = 2; y < 600; y += 4)
+            for (int x = 2; x < 800; x += 4)
+            {
+                all++;
+                foreach (var r in covered)
+                    if (x >= r.x && x < r.x + r.width && y >= r.y && y < r.y + r.height) { hidden++; break; }
+            }
+        float share = hidden / (float)all;
+        Assert.True(share <= 0.25f, $"the HUD covers {share:P0} of the view");
+    }
+
+    /// <summary>At the largest HUD the card grows, but leaves the road in sight above and below it, and its lines stay on it.</summary>
+    [Fact]
+    public void At_the_largest_hud_size_the_card_takes_at_most_seventy_percent_of_the_height()
+    {
+        using var run = new GameRun();
+        var rt = run.Rt;
+        (rt.App.ScreenWidth, rt.App.ScreenHeight) = (1920, 1080);
+        OptionStore.Set(rt, OptionKeys.HudScale, 200);
+        run.StartLevel(1);
+        var card = rt.Find("GamePlay/ControlsCard/Card")!;
+        var r = card.GetComponent<UIElement>()!.GetScreenRect();
+        Assert.InRange(r.height, 270 * 2.25f * 1.05f, 0.7f * 1080 + 1);
+        foreach (var text in card.GetComponentsInChildren<UIText>())
+        {
+            var t = text.GetScreenRect();
+            Assert.True(t.x >= r.x - 0.5f && t.x + t.width <= r.x + r.width + 0.5f && t.y >= r.y - 0.5f && t.y + t.height <= r.y + r.height + 0.5f,
+                $"'{text.text}' leaves the card");
+        }
+    }
 }
