@@ -32,6 +32,10 @@ public static class OptionKeys
     public const string ShowWheel = "options.wheel.show";
     /// <summary>1: the key hints and the objective line stay all level; 0: they fade once read.</summary>
     public const string KeepHints = "options.hud.hints";
+    /// <summary>How quickly the keys steer and how much lock is left at speed (0.5 to 1.5), and whether the steering
+    /// assist (less lock at speed, the yaw damper) is on.</summary>
+    public const string SteerSensitivity = "options.steer.sensitivity";
+    public const string SteerAssist = "options.steer.assist";
     /// <summary>1: the translucent car of the level's best run drives beside the player (G switches it in a level).</summary>
     public const string ShowGhost = "options.ghost.show";
 
@@ -49,6 +53,8 @@ public static class OptionKeys
         SirenCity.Platform.GameAction.SteerLeft => "steer_left",
         SirenCity.Platform.GameAction.SteerRight => "steer_right",
         SirenCity.Platform.GameAction.ChangeView => "change_view",
+        SirenCity.Platform.GameAction.ResetCar => "reset_car",
+        SirenCity.Platform.GameAction.RestartLevel => "restart_level",
         _ => a.ToString().ToLowerInvariant(),
     };
 }

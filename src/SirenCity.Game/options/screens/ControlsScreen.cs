@@ -26,6 +26,7 @@ public sealed class ControlsScreen : Behaviour
         ("HANDBRAKE", "Locks the rear wheels for tight turns."),
         ("VIEWS", "Chase, city overview, convict, in turn."),
         ("WHEEL", "Or drag the wheel at the lower left."),
+        ("STUCK?", "Reset car: back on the road, at rest."),
     ];
 
     protected override void Start()
@@ -63,15 +64,16 @@ public sealed class ControlsScreen : Behaviour
         UiParts.Label(t, "Title", "CONTROLS", 0, -198, 600, 34, 26, UiParts.Title, TextAnchor.MiddleCenter);
         foreach (GameAction a in GameActions.All)
         {
-            float y = -164 + (int)a * 23;
-            UiParts.Label(t, "Action" + (int)a, GameActions.Title(a), -150, y, 260, 22, 16, UiParts.Text, TextAnchor.MiddleRight);
-            _lines.Add((a, UiParts.Label(t, "Keys" + (int)a, "", 140, y, 300, 22, 16, UiParts.Title)));
+            // Lines 16 high in rows 20 apart: ten actions and six tips fit the panel at a readable size.
+            float y = -166 + (int)a * 20;
+            UiParts.Label(t, "Action" + (int)a, GameActions.Title(a), -150, y, 260, 20, 16, UiParts.Text, TextAnchor.MiddleRight);
+            _lines.Add((a, UiParts.Label(t, "Keys" + (int)a, "", 140, y, 300, 20, 16, UiParts.Title)));
         }
         for (int i = 0; i < Tips.Length; i++)
         {
-            float y = 58 + i * 24;
-            UiParts.Label(t, "TipTitle" + i, Tips[i].Title, -215, y, 130, 22, 16, UiParts.Title, TextAnchor.MiddleRight);
-            UiParts.Label(t, "Tip" + i, Tips[i].Text, 70, y, 420, 22, 16, UiParts.Text);
+            float y = 56 + i * 21;
+            UiParts.Label(t, "TipTitle" + i, Tips[i].Title, -215, y, 130, 20, 16, UiParts.Title, TextAnchor.MiddleRight);
+            UiParts.Label(t, "Tip" + i, Tips[i].Text, 70, y, 420, 20, 16, UiParts.Text);
         }
         UiParts.Label(t, "Hint", "Change them in OPTIONS > CONTROLS.", -70, 190, 400, 22, 16, UiParts.Dim);
         UiParts.Button(t, "Back", "BACK", 220, 190, 140, 36, Back, 18);
