@@ -58,7 +58,18 @@ public sealed class AppServices
     }
 
     /// <summary>Opens http, https and store links; anything else is refused and logged.</summary>
-    public bool OpenURL(string url) => TryOpenLink(url, out _);
+    public bool OpenURL(string url)
+    {
+        if (!IsAllowedLink(url))
+        {
+            _rt.Log.LogWarning($"refused to open link '{url}': only http, https and store links are opened");
+            return false;
+        }
+        _opened.Add(url);
+        try { LinkOpener?.Invoke(url); }
+        catch (Exception e) { _rt.Log.LogWarning($"could not open link '{url}': {e.Message}"); }
+        return true;
+    }
 
     /// <summary>Opens a link as <see cref="OpenURL"/> does and says why when it could not be opened: a link of
     /// another kind, a store link on a desktop, no window to open a browser from, or no browser on the system.</summary>
