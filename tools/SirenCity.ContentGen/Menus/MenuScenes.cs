@@ -57,9 +57,9 @@ internal static class MenuScenes
                     MenuKit.Label("Question", "Leave Siren City?", 0, 0.45, 0.34),
                     MenuKit.Sprite("Panel", "panel", 0, 0, 4.4, 2.4, order: 1, z: 0.1)),
                 MenuKit.MainMenuGridButton("Quit", "QUIT", 2, 1)),                                       // 4
-        new Obj("Privacy").Add("UIButton", ("anchor", J.V(0, 1)), ("position", J.V(96, -26)), ("size", J.V(176, 34)), ("label", "Privacy policy"), ("fontSize", 16),
+        new Obj("Privacy").Add("UIButton", ("anchor", J.V(0, 1)), ("position", J.V(96, -26)), ("size", J.V(176, 34)), ("label", "PRIVACY POLICY"), ("fontSize", 16),
             ("onClick", J.Rec(("calls", J.List([J.Rec(("target", J.Ref("Menu", "Main")), ("method", "PrivacyPolicy"))]))))),
-        new Obj("RateUs").Add("UIButton", ("anchor", J.V(1, 1)), ("position", J.V(-96, -26)), ("size", J.V(176, 34)), ("label", "Rate us"), ("fontSize", 16),
+        new Obj("RateUs").Add("UIButton", ("anchor", J.V(1, 1)), ("position", J.V(-96, -26)), ("size", J.V(176, 34)), ("label", "RATE US"), ("fontSize", 16),
             ("onClick", J.Rec(("calls", J.List([J.Rec(("target", J.Ref("Menu", "Main")), ("method", "Rateus"))]))))),
         MenuKit.MainMenuGridButton("SHOP", "SHOP", 0, 0, "Shop"),
         .. OptionsScenes.MainMenuButtons(),

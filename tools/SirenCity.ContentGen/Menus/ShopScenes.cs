@@ -60,25 +60,26 @@ internal static class ShopScenes
                     Ui.Text("Title", "VEHICLE SHOP", 0.5, 0, 0, 30, 400, 40, 28, "#FFFFFFFF"),                           // 1
                     new Obj("LockImage").Add("UIImage", ("enabled", false), ("anchor", J.V(0.5, 0.5)), ("size", J.V(110, 110)), ("texture", "lock"), ("raycastTarget", false)), // 2
                     UiButton("BuyButton", "BUY", 0.5, 1, 0, -45, 180, 50, Call(shop, CS, "Buy"), active: false),                      // 3
-                    Ui.Text("UnlockedMark", "Vehicle 2 unlocked on the streets", 0.5, 1, 0, -142, 440, 22, 16, "#80FF90FF"), // 4
+                    Ui.Text("UnlockedMark", "Vehicle 2 unlocked on the streets", 0.5, 1, 0, -116, 440, 20, 16, "#80FF90FF"), // 4
                     UiButton("PlayButton", "PLAY", 0.5, 1, 0, -45, 180, 50, Call(shop, CS, "Play")),                                  // 5
                     UiButton("BackArrow", "<", 0, 0.5, 50, 0, 60, 60, Call(shop, CS, "Back")),                                       // 6
                     UiButton("NextArrow", ">", 1, 0.5, -50, 0, 60, 60, Call(shop, CS, "Next")),                                      // 7
-                    Ui.Text("LockedMark", "Clear level 5 to drive vehicle 2", 0.5, 1, 0, -142, 440, 22, 16, "#FF9080FF").Inactive(), // 8
+                    Ui.Text("LockedMark", "Clear level 5 to drive vehicle 2", 0.5, 1, 0, -116, 440, 20, 16, "#FF9080FF").Inactive(), // 8
                     new Obj("PricePanel").Inactive().Add("UIImage", ("anchor", J.V(0.5, 1)), ("position", J.V(-200, -45)), ("size", J.V(180, 50)), ("texture", "label"))
                         .Child(Ui.Text("PriceText", "0", 0.5, 1, -170, -45, 100, 50, 22, "#FFD040FF"),                // 9
                             Ui.Text("Label", "PRICE", 0.5, 1, -248, -45, 64, 36, 16, "#C8D4F0FF")),
                     UiButton("MenuButton", "MENU", 0, 0, 70, 30, 120, 40, Call(shop, CS, "BackLevel")),                              // 10
                     UiButton("RewardButton", "+200 CASH", 1, 0, -110, 75, 160, 40, Call(shop, CS, "MoreCash"))),                    // 11
-            // The name and price of the vehicle on display, under the title, with a line kept free under them for
-            // the vehicle's figures; greyed arrows stand where the shop hides its own at the ends of the row.
+            // The name of the vehicle on display under the title, with a line kept free under it for the vehicle's
+            // figures, "OWNED" between the car and PLAY (the lines under the car stay clear of its wheels); greyed
+            // arrows stand where the shop hides its own at the ends of the row.
             new Obj("Caption").Add("ShopCaption", ("shop", J.Ref(shop, CS)), ("names", v.Select(x => x.Name).ToArray()),
                     ("nameText", J.Ref("Caption/Name", "UIText")), ("priceText", J.Ref("Caption/Price", "UIText")),
                     ("backEnd", J.Ref("Caption/BackArrowEnd")), ("nextEnd", J.Ref("Caption/NextArrowEnd")))
                 .Child(
                     Ui.Text("Name", "", 0.5, 0, 0, 80, 460, 34, 24, "#FFFFFFFF"),
                     Ui.Text("Figures", "", 0.5, 0, 0, 108, 460, 22, 16, "#C8D4F0FF"),
-                    Ui.Text("Price", "", 0.5, 1, 0, -98, 300, 26, 18, "#FFD040FF"),
+                    Ui.Text("Price", "", 0.5, 1, 0, -91, 300, 22, 18, "#FFD040FF"),
                     GreyArrow("BackArrowEnd", "<", 0, 50), GreyArrow("NextArrowEnd", ">", 1, -50)),
         ];
     }
