@@ -14,7 +14,10 @@ public sealed class ChaseMap : Behaviour
     /// <summary>Centre of the map, in the UI's reference pixels from the middle of the window, and its side.</summary>
     public Vector2 centre = new(260f, 0f);
     [Positive] public float side = 140f;
+    /// <summary>The key's line for the end marker: where the convict was stopped or got away.</summary>
     public UIText? caption;
+    /// <summary>The key's line for the closest approach: how close the car came, and when.</summary>
+    public UIText? closest;
     /// <summary>The map's key, put away with the map when there is no run to draw.</summary>
     public GameObject? key;
     /// <summary>The key's picture of the end marker, drawn as the marker is.</summary>
@@ -68,6 +71,7 @@ public sealed class ChaseMap : Behaviour
         // A diamond where he was stopped, an arrowhead where he got away or was when the clock ran out.
         EndMarker = Mark(EndName(run.Result.Cond), t.End.At, 10f, run.Cleared ? "#60FF80FF" : "#FF8040FF", run.Cleared ? "mark-stopped" : "mark-escaped");
         if (caption is not null) caption.text = Caption(run);
+        if (closest is not null) closest.text = ClosestLine(run);
         if (endKey is not null)
         {
             endKey.texture = EndMarker.texture;
@@ -92,11 +96,12 @@ public sealed class ChaseMap : Behaviour
     /// <summary>What the rings mean, and how close the car came and when: a lost chase shows at once whether the car
     /// was ever near.</summary>
     private static string Caption(Replay run) =>
-        (run.Cleared ? "stopped here" : run.Result.Cond == (int)OutcomeCode.ConvictEscaped ? "got away here" : "here at the end")
-        + (float.IsFinite(run.Track.ClosestDistance)
-            ? string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"\nclosest: {run.Track.ClosestDistance:0} m at {ReplayViewer.Clock(run.Track.ClosestConvict.Step * Clock.FixedStep)}")
-            : "");
+        run.Cleared ? "stopped here" : run.Result.Cond == (int)OutcomeCode.ConvictEscaped ? "got away here" : "time ran out";
+
+    private static string ClosestLine(Replay run) => float.IsFinite(run.Track.ClosestDistance)
+        ? string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"closest: {run.Track.ClosestDistance:0} m\nat {ReplayViewer.Clock(run.Track.ClosestConvict.Step * Clock.FixedStep)}")
+        : "never close";
 
     private UIImage Box(string name, double west, double east, double south, double north, string color)
     {

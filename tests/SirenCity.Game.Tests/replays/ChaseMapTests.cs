@@ -48,10 +48,11 @@ public sealed class ChaseMapTests(RecordedRun caught) : IClassFixture<RecordedRu
         Assert.NotEqual(shapes["CarPath"], shapes["ConvictPath"]);
         Assert.Equal(autopilot ? "mark-stopped" : "mark-escaped", marker.texture);
         Assert.Equal(marker.texture, map.endKey!.texture);
-        Assert.Equal(autopilot ? "stopped here" : "got away here", map.caption!.text.Split('\n')[0]);
-        // The key's words are at least 12 pixels tall on an 800 x 600 window.
+        Assert.Equal(autopilot ? "stopped here" : "got away here", map.caption!.text);
+        Assert.StartsWith("closest: ", map.closest!.text, StringComparison.Ordinal);
+        // The key's letters are at least 12 pixels tall on an 800 x 600 window (a line of 20).
         float unit = 600f / run.Rt.Presentation.UIReferenceSize.Y;
-        Assert.All(map.key.GetComponentsInChildren<UIText>(), t => Assert.True(t.fontSize * unit >= 12f, $"{t.gameObject.name}: {t.fontSize * unit:0.0} px"));
+        Assert.All(map.key.GetComponentsInChildren<UIText>(), t => Assert.True(t.fontSize * unit >= 20f, $"{t.gameObject.name}: {t.fontSize * unit:0.0} px"));
 
         // The time row reads as a sentence: "TIME 27 SEC" for a clear, "ESCAPED AT 0:37" for a loss.
         string Mesh(string path) => run.Rt.Find(path)!.GetComponent<TextMesh>()!.text;

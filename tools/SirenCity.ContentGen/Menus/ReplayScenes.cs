@@ -14,27 +14,27 @@ internal static class ReplayScenes
     public static Obj[] OutcomeParts() =>
     [
         new Obj("ChaseMap").Add("ChaseMap", ("centre", J.V(MapX, MapY)), ("side", MapSide), ("caption", J.Ref("MapKey/Caption", "UIText")),
-            ("key", J.Ref("MapKey")), ("endKey", J.Ref("MapKey/EndIcon", "UIImage"))),
+            ("closest", J.Ref("MapKey/Closest", "UIText")), ("key", J.Ref("MapKey")), ("endKey", J.Ref("MapKey/EndIcon", "UIImage"))),
         // Each line shows the mark it explains, so the key reads by shape as well as by colour.
         new Obj("MapKey").Child(
-            Icon("YouIcon", "white", -95, 7, 7, "#FFD040FF"), Key("You", "your car", -95, "#FFD040FF"),
-            Icon("ConvictIcon", "circle", -73, 8, 8, "#FF6060FF"), Key("Convict", "the convict", -73, "#FF6060FF"),
-            Icon("BoatIconA", "white", -51, 12, 3, "#60B0FFFF"), Icon("BoatIconB", "white", -51, 3, 12, "#60B0FFFF"), Key("Boat", "the boat", -51, "#60B0FFFF"),
-            Icon("ClosestIcon", "ring", -29, 12, 12, "#FFFFFFFF"), Key("Closest", "closest", -29, "#FFFFFFFF"),
-            Icon("EndIcon", "white", -7, 12, 12, "#FFFFFFFF"), Key("Caption", "", 4, "#C8D4F0FF", 40)),
+            Icon("YouIcon", "white", -100, 7, 7, "#FFD040FF"), Key("You", "your car", -100, "#FFD040FF"),
+            Icon("ConvictIcon", "circle", -78, 8, 8, "#FF6060FF"), Key("Convict", "the convict", -78, "#FF6060FF"),
+            Icon("BoatIconA", "white", -56, 12, 3, "#60B0FFFF"), Icon("BoatIconB", "white", -56, 3, 12, "#60B0FFFF"), Key("Boat", "the boat", -56, "#60B0FFFF"),
+            Icon("EndIcon", "white", -34, 12, 12, "#FFFFFFFF"), Key("Caption", "", -34, "#E0E8FFFF"),
+            Icon("ClosestIcon", "ring", -16, 12, 12, "#FFFFFFFF"), Key("Closest", "", -6, "#FFFFFFFF", 40)),
         // Not fitted to the window's shape: it stays under the map, which keeps its place in the frame at any width.
         MenuKit.Button("WATCH", "WATCH", MapX / 100.0, -(MapY + MapSide / 2 + 30) / 100.0, 1.3, 0.42).Add("WatchButton"),
     ];
 
     private const double MapX = 225, MapY = -30, MapSide = 170;
 
-    // Lines of 12 reference pixels (15 on an 800 x 600 window), 22 apart, in a column between the results and the
+    // Lines of 16 reference pixels (20 on an 800 x 600 window), 22 apart, in a column between the results and the
     // map: the mark at its left, the words after it.
     private const double KeyLeft = -22, KeyText = KeyLeft + 20, KeyWidth = MapX - MapSide / 2 - 6 - KeyText;
 
     private static Obj Key(string name, string text, double y, string color, double h = 18) =>
         new Obj(name).Add("UIText", ("anchor", J.V(0.5, 0.5)), ("position", J.V(KeyText + KeyWidth / 2, y)), ("size", J.V(KeyWidth, h)),
-            ("text", text), ("fontSize", 12), ("color", color), ("alignment", "MiddleLeft"));
+            ("text", text), ("fontSize", 16), ("color", color), ("alignment", "MiddleLeft"));
 
     private static Obj Icon(string name, string texture, double y, double w, double h, string color) =>
         new Obj(name).Add("UIImage", ("anchor", J.V(0.5, 0.5)), ("position", J.V(KeyLeft + 8, y)), ("size", J.V(w, h)),
