@@ -46,6 +46,10 @@ internal static class OutcomeScene
         // The row shows NEXT only after a clear (and not after the last level): the buttons that show are centred.
         new Obj("ButtonRow").Add("CentredRow", ("buttons", J.List([J.Ref("Results/MENU"), J.Ref("Results/RESTART"), J.Ref("Cleared/NEXT")]))),
         .. ReplayScenes.OutcomeParts(),
+        // The keys work the screen too: a ring over the buttons that show, starting on NEXT (RESTART after a loss).
+        new Obj("OutcomeKeys").Add("OutcomeKeys", ("cover", J.Ref("Results", "canvas_cover")), ("focus", J.Ref("Focus", "MenuFocus")),
+            ("next", J.Ref("Cleared/NEXT")), ("restart", J.Ref("Results/RESTART"))),
+        MenuKit.Focus([J.Ref("Results/MENU"), J.Ref("Results/RESTART"), J.Ref("Cleared/NEXT"), J.Ref("WATCH")], menu: J.Ref("OutcomeKeys", "OutcomeKeys")),
     ]);
 
     // The left half of the frame: the middle of its column, and where the captions and values of its rows stand.
