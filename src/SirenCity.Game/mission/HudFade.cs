@@ -38,8 +38,8 @@ public sealed class HudFade : Behaviour
 
     protected override void Update()
     {
-        // Real time: the block must not stay up while the level is paused, nor vanish in the pause's frozen clock.
-        if (Prefs.GetInt(PrefKeys.PauseMenu) == 0) _shownFor += Time.unscaledDeltaTime;
+        // The level's own time: held for the countdown and the pause menu, the block waits with the level.
+        _shownFor += Time.deltaTime;
         if (!_used && afterFirstUse > 0f && Drove())
         {
             _used = true;

@@ -16,16 +16,18 @@ public sealed class RunMedal : Behaviour
     /// <summary>What the screen shows, once started (tests read it).</summary>
     public Medal Shown { get; private set; }
     public bool ShownNewBest { get; private set; }
+    public Difficulty ShownDifficulty { get; private set; } = Difficulty.Normal;
 
     protected override void Start()
     {
         newBest?.SetActive(false);
         if (medal is not null) medal.text = "";
         int level = Prefs.GetInt(PrefKeys.Level);
-        if (!OutcomeCodes.IsSuccess(Prefs.GetInt(PrefKeys.Cond)) || Runtime.Options.ContentRoot is not { } root
-            || Medals.Times(root, level) is not { } times) return;
-
         var recorder = ReplayRecorder.Of(Runtime);
+        var difficulty = recorder?.Latest is { } latest && latest.Level == level ? latest.Difficulty : Difficulties.Current(Prefs);
+        if (!OutcomeCodes.IsSuccess(Prefs.GetInt(PrefKeys.Cond)) || Runtime.Options.ContentRoot is not { } root
+            || Medals.Times(root, level, difficulty) is not { } times) return;
+
         float seconds;
         if (recorder?.Latest is { Cleared: true } run && run.Level == level)
         {
@@ -35,15 +37,16 @@ public sealed class RunMedal : Behaviour
         else
         {
             seconds = Prefs.GetInt(PrefKeys.Waqt);
-            var best = (recorder?.Shelf ?? ReplayShelf.ForProfile(Runtime))?.Best(level);
+            var best = (recorder?.Shelf ?? ReplayShelf.ForProfile(Runtime))?.Best(level, difficulty);
             ShownNewBest = best is not { Cleared: true } b || seconds < b.Seconds;
         }
 
         Shown = times.Award(seconds);
         if (picture is not null) picture.sprite = PictureOf(Shown);
+        ShownDifficulty = difficulty;
         if (medal is not null)
         {
-            medal.text = Text(Shown, times);
+            medal.text = Text(Shown, times, difficulty);
             medal.color = ReplayOverlay.Hex(Medals.Colour(Shown));
         }
         newBest?.SetActive(ShownNewBest);
@@ -52,7 +55,12 @@ public sealed class RunMedal : Behaviour
     public static string PictureOf(Medal m) => "medal-" + m.ToString().ToLowerInvariant();
 
     /// <summary>"GOLD MEDAL", or what the next medal needed when the run earned none.</summary>
-    public static string Text(Medal m, MedalTimes times) => m == Medal.None
-        ? string.Create(CultureInfo.InvariantCulture, $"NO MEDAL\nBRONZE: {times.Bronze:0} S")
-        : m.ToString().ToUpperInvariant() + " MEDAL";
+    /// <remarks>The difficulty, when not NORMAL, goes on a line of its own: beside the name it would run into the picture.</remarks>
+    public static string Text(Medal m, MedalTimes times, Difficulty difficulty = Difficulty.Normal)
+    {
+        string on = difficulty == Difficulty.Normal ? "" : "ON " + Difficulties.Name(difficulty);
+        return m == Medal.None
+            ? string.Create(CultureInfo.InvariantCulture, $"NO MEDAL{(on.Length > 0 ? " " + on : "")}\nBRONZE: {times.Bronze:0} S")
+            : m.ToString().ToUpperInvariant() + " MEDAL" + (on.Length > 0 ? "\n" + on : "");
+    }
 }

@@ -62,7 +62,7 @@ public sealed class HudCalmTests
         rt.RunFrames(3);
         Assert.True(wheel.IsShown);
         Assert.Equal(0f, wheel.Presence);
-        Assert.Empty(rt.Gui.Shapes);
+        Assert.DoesNotContain(rt.Gui.Shapes, s => s.Kind == GuiShapeKind.Ring);
 
         var (centre, r) = wheel.ScreenCircle();
         rt.Input.SetPointer(new Vector2(rt.App.ScreenWidth - 20, 20));
@@ -95,22 +95,23 @@ public sealed class HudCalmTests
         var rt = run.Rt;
         var badge = rt.FindObjectOfType<MuteBadge>()!;
         Assert.False(badge.Showing);
-        Assert.Equal(0f, Drawn(rt, "MuteBadge/Label"));
+        Assert.Equal(0f, Drawn(rt, "ReadoutStrip/MuteBadge/Label"));
         run.Script("key M 0.1\nframes 1");
         Assert.True(OptionStore.IsOn(rt.Prefs, OptionKeys.Mute));
         Assert.True(badge.Showing);
-        Assert.Equal(1f, Drawn(rt, "MuteBadge/Icon"));
-        var hud = rt.FindObjectOfType<HudLayout>()!;
-        Assert.Contains(hud.Placed, p => p.Name == "MuteBadge");
+        Assert.Equal(1f, Drawn(rt, "ReadoutStrip/MuteBadge/Icon"));
+        // Laid out with the readout band it sits in, inside the window.
+        var r = rt.Find("GamePlay/ReadoutStrip/MuteBadge")!.GetComponent<UIElement>()!.GetScreenRect();
+        Assert.True(r.y >= 0 && r.y + r.height <= rt.App.ScreenHeight && r.x >= 0 && r.x + r.width <= rt.App.ScreenWidth);
         run.Script("key M 0.1\nframes 1");
-        Assert.Equal(0f, Drawn(rt, "MuteBadge/Label"));
+        Assert.Equal(0f, Drawn(rt, "ReadoutStrip/MuteBadge/Label"));
     }
 
     [Fact]
     public void The_first_level_card_dims_the_whole_view_and_takes_the_dim_away_with_it()
     {
         using var run = new GameRun();
-        run.StartLevel(1);
+        run.StartLevel(1, toGo: false);
         var shade = run.Rt.Find("GamePlay/ControlsCard/Shade")!;
         Assert.True(shade.activeSelf);
         var r = shade.GetComponent<UIElement>()!.GetScreenRect();
@@ -165,7 +166,7 @@ public sealed class HudCalmTests
         var rt = run.Rt;
         (rt.App.ScreenWidth, rt.App.ScreenHeight) = (1920, 1080);
         OptionStore.Set(rt, OptionKeys.HudScale, 200);
-        run.StartLevel(1);
+        run.StartLevel(1, toGo: false);
         var card = rt.Find("GamePlay/ControlsCard/Card")!;
         var r = card.GetComponent<UIElement>()!.GetScreenRect();
         Assert.InRange(r.height, 270 * 2.25f * 1.05f, 0.7f * 1080 + 1);

@@ -18,6 +18,11 @@ internal static class LevelHudBuilder
                 ("Cars", new[] { J.Ref("PoliceCar1"), J.Ref("PoliceCar3"), J.Ref("PoliceCar2") }),
                 ("parking", new[] { J.Ref("PoliceStation/Parking/Spot1"), J.Ref("PoliceStation/Parking/Spot2") }))
             .Add("time", ("totalTime", level.TimeLimit))
+            .Add("LevelDifficulty",
+                ("convictSpeeds", Difficulties.All.Select(d => Math.Round(level.ConvictSpeedOn(d), 2)).ToArray()),
+                // A faster convict turns quicker, so he keeps to his streets.
+                ("turnRates", Difficulties.All.Select(d => Math.Round(level.Convict.TurnRate * Math.Max(1, level.ConvictSpeedOn(d) / level.Convict.Speed))).ToArray()),
+                ("timeLimits", Difficulties.All.Select(level.TimeLimitOn).ToArray()))
             .Add("LevelHud",
                 ("timer", J.Ref(Self)),
                 ("level", J.Ref(Self)),
@@ -26,10 +31,17 @@ internal static class LevelHudBuilder
                 ("speedLabel", J.Ref(Self + "/ReadoutStrip/Speed", "UIText")),
                 ("distanceLabel", J.Ref(Self + "/ReadoutStrip/Distance", "UIText")))
             .Add("PauseKeys", ("menu", J.Ref(Self)))
+            .Add("StartCountdown", ("card", level.Number == 1 ? J.Ref(Self + "/ControlsCard", "ControlsCard") : null))
+            .Add("ConvictLead",
+                ("convict", J.Ref("tallguy")),
+                ("route", level.Convict.Route.Select(p => J.V(p.X, ConvictBuilder.Hips, p.Z)).ToArray()),
+                ("label", J.Ref(LeadPanelName + "/Lead", "UIText")),
+                ("panel", J.Ref(LeadPanelName, "UIImage")))
+            .Add("ConvictMarker", ("convict", J.Ref("tallguy")), ("level", J.Ref(Self)), ("views", J.Ref("Views", "ViewSwitch")))
             // The corner map's caption keeps its size beside the map, which does not grow either.
             .Add("HudLayout",
-                ("blocks", new[] { "ReadoutStrip", "PauseButton", "CountdownPanel", "DistrictPanel", "GoalPanel", "MapLegend", "KeysPanel", "ViewName", "MuteBadge" }
-                    .Select(b => J.Ref(Self + "/" + b)).ToArray()),
+                ("blocks", new[] { "ReadoutStrip", "PauseButton", "CountdownPanel", "/" + LeadPanelName, "DistrictPanel", "GoalPanel", "MapLegend", "KeysPanel", "ViewName" }
+                    .Select(b => J.Ref(b[0] == '/' ? b[1..] : Self + "/" + b)).ToArray()),
                 ("card", level.Number == 1 ? J.Ref(Self + "/ControlsCard/Card") : null),
                 ("besideMap", J.Ref(Self + "/MapLegend")),
                 ("wheelAfter", J.Ref(Self + "/GoalPanel")),
@@ -40,9 +52,11 @@ internal static class LevelHudBuilder
         // sky or a sunlit road alike.
         root.Child(
             // A low band: the readouts need no more, and the view above it is the road ahead.
-            Image("ReadoutStrip", 0.5, 1, 0, -24, 800, 44, Backing).Child(                                // 0
-                Ui.Text("Speed", "", 0, 1, 110, -24, 200, 34, 22, "#FFFFFFFF"),
-                Ui.Text("Distance", "", 1, 1, -120, -24, 220, 34, 22, "#FFD040FF")),
+            // The mute badge sits in the band's middle, between the readouts, laid out with them.
+            Image("ReadoutStrip", 0.5, 1, 0, -22, 800, 40, Backing).Child(                                // 0
+                Ui.Text("Speed", "", 0, 1, 110, -22, 200, 32, 22, "#FFFFFFFF"),
+                Ui.Text("Distance", "", 1, 1, -120, -22, 220, 32, 22, "#FFD040FF"),
+                MuteBadge()),
             Button("PauseButton", "II", 0, 0, 44, 36, 48, 48, "pause"),                                 // 1
             Image("CountdownPanel", 0.5, 0, 0, 30, 160, 44, Backing).Child(                              // 2
                 Ui.Text("Countdown", "", 0.5, 0, 0, 30, 150, 40, 30, "#FFFFFFFF")),
@@ -66,12 +80,20 @@ internal static class LevelHudBuilder
             PausePanel(),                                                                                // 10
             Ui.Text("MenuNote", "Back to the main menu...", 0.5, 0.5, 0, 120, 400, 40, 24, "#FFFFFFFF").Inactive(), // 11
             Overlay("OptionsOverlay", "OptionsScreen"),                                                  // 12
-            Overlay("ControlsOverlay", "ControlsScreen"),                                                // 13
-            MuteBadge());                                                                               // 14
+            Overlay("ControlsOverlay", "ControlsScreen"));                                               // 13
         return root;
     }
 
     private const string Backing = "#101828E0";
+
+    public const string LeadPanelName = "LeadPanel";
+
+    /// <summary>Beside the clock: how far the convict still has to run to the boat, with the bar of his run under it.
+    /// A root of its own, placed in the scene before the set-up object, so the pause panel draws over it.</summary>
+    public static Obj LeadPanel() =>
+        // Left of the clock: on its right the corner map comes down to the top of the window.
+        Image(LeadPanelName, 0.5, 0, -171, 30, 164, 44, Backing).Child(
+            Ui.Text("Lead", "", 0.5, 0, -171, 23, 158, 26, 16, "#FF9070FF"));
 
     /// <summary>The text names the keys as the player has bound them.</summary>
     private static Obj Hint(Obj text, string template) => text.Add("BoundKeysText", ("template", template));
@@ -79,9 +101,11 @@ internal static class LevelHudBuilder
     // The map camera's rectangle is given in fractions of the window, so its captions anchor to its centre line.
     private const double MapCentre = 0.8 + 0.19 / 2, MapTop = 0.06, MapBottom = 0.06 + 0.6;
 
+    // Goes with the map's key: once the map is known, the map is caption enough.
     private static Obj MapTitle() =>
         Image("MapTitle", MapCentre, MapTop, 0, -12, 80, 22, Backing).Child(
-            Ui.Text("Label", "MAP", MapCentre, MapTop, 0, -12, 76, 20, 16, "#E0E8FFFF"));
+            Ui.Text("Label", "MAP", MapCentre, MapTop, 0, -12, 76, 20, 16, "#E0E8FFFF"))
+            .Add("HudFade", ("seconds", 20.0), ("keepOption", OptionKeys.KeepHints));
 
     /// <summary>The key to the corner map, under it and inside the window: each marker by its shape and colour.</summary>
     private static Obj MapLegend()
@@ -96,11 +120,11 @@ internal static class LevelHudBuilder
             .Add("HudFade", ("seconds", 20.0), ("keepOption", OptionKeys.KeepHints));
     }
 
-    /// <summary>Beside the pause button while the sound is muted.</summary>
+    /// <summary>In the middle of the readout band while the sound is muted.</summary>
     private static Obj MuteBadge() =>
-        Image("MuteBadge", 0, 0, 124, 36, 104, 32, Backing).Add("MuteBadge").Child(
-            Image("Icon", 0, 0, 92, 36, 26, 26, "#FFFFFFFF", texture: "icon-muted"),
-            Ui.Text("Label", "MUTED", 0, 0, 142, 36, 62, 24, 16, "#FFD040FF"));
+        Image("MuteBadge", 0.5, 1, 0, -22, 104, 30, "#30405880").Add("MuteBadge").Child(
+            Image("Icon", 0.5, 1, -32, -22, 24, 24, "#FFFFFFFF", texture: "icon-muted"),
+            Ui.Text("Label", "MUTED", 0.5, 1, 14, -22, 66, 24, 16, "#FFD040FF"));
 
     /// <summary>The name of the view just chosen with C, shown for a moment by the view switch.</summary>
     private static Obj ViewName() =>

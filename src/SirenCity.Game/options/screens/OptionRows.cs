@@ -99,11 +99,13 @@ internal static class OptionRows
         new("Text and HUD size", () => OptionStore.GetInt(rt.Prefs, OptionKeys.HudScale).ToString(CultureInfo.InvariantCulture) + " %",
             d => OptionStore.Set(rt, OptionKeys.HudScale, OptionStore.GetInt(rt.Prefs, OptionKeys.HudScale) + d * 10)),
         Toggle(rt, "High-contrast HUD", OptionKeys.HudContrast),
-        Toggle(rt, "Key hints all level", OptionKeys.KeepHints, "Kept", "Fade"),
         Cycle("Steering wheel on screen", [SteeringWheel.Off, SteeringWheel.NearPointer, SteeringWheel.Always],
             () => OptionStore.GetInt(rt.Prefs, OptionKeys.ShowWheel), v => OptionStore.Set(rt, OptionKeys.ShowWheel, v),
             v => v switch { SteeringWheel.Off => "Hidden", SteeringWheel.Always => "Always", _ => "Near pointer" }),
         Toggle(rt, "Ghost of the best run", OptionKeys.ShowGhost, "Shown", "Hidden"),
+        // Taken up by the next level started, not the one paused under the options.
+        Cycle("Difficulty", Difficulties.All, () => Difficulties.Current(rt.Prefs), d => Difficulties.Set(rt, d), Difficulties.Name),
+        Toggle(rt, "Key hints all level", OptionKeys.KeepHints, "Kept", "Fade"),
     ];
 
     public static OptionRow[] Privacy(Runtime rt) =>

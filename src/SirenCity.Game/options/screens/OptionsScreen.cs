@@ -115,10 +115,10 @@ public sealed class OptionsScreen : Behaviour
         {
             var row = rows[i];
             // Rows 44 apart, closer on a page with more than six so the last stays well clear of the note.
-            float y = -116 + i * MathF.Min(44f, 218f / Math.Max(1, rows.Length - 1));
-            UiParts.Label(pt, "Name" + i, row.Name, -160, y, 240, 30, 17, UiParts.Text);
-            UiParts.Button(pt, "Less" + i, "<", 30, y, 34, 30, () => Step(row, -1), 18);
-            UiParts.Button(pt, "More" + i, ">", 250, y, 34, 30, () => Step(row, 1), 18);
+            float step = MathF.Min(44f, 218f / Math.Max(1, rows.Length - 1)), y = -116 + i * step, tall = MathF.Min(30f, step - 3f);
+            UiParts.Label(pt, "Name" + i, row.Name, -160, y, 240, tall, 17, UiParts.Text);
+            UiParts.Button(pt, "Less" + i, "<", 30, y, 34, tall, () => Step(row, -1), 18);
+            UiParts.Button(pt, "More" + i, ">", 250, y, 34, tall, () => Step(row, 1), 18);
             UISlider? bar = row.Fill is null ? null : UiParts.Slider(pt, "Bar" + i, 110, y, 100, 12);
             var value = UiParts.Label(pt, "Value" + i, "", bar is null ? 140 : 190, y, bar is null ? 170 : 60, 30, 16, UiParts.Text,
                 bar is null ? TextAnchor.MiddleCenter : TextAnchor.MiddleRight);
