@@ -25,6 +25,20 @@ public static class LevelTuning
     public sealed record Trial(float Speed, Ending Idle, Ending Late, IReadOnlyList<Ending> Human)
     {
         public float HumanShare => Human.Count == 0 ? 0f : (float)Human.Count(e => e.Cleared) / Human.Count;
+
+        /// <summary>What the human-like driver's middle clear leaves of the convict's run to the boat (its share), or
+        /// null when half its runs or more were lost.</summary>
+        public float? HumanSpare
+        {
+            get
+            {
+                var clears = Human.Where(e => e.Cleared).Select(e => e.Seconds).Order().ToList();
+                if (clears.Count * 2 <= Human.Count || Idle.Seconds <= 0f) return null;
+                // The middle of all runs, the lost ones counted as the slowest.
+                float middle = clears[Math.Min(clears.Count - 1, Human.Count / 2)];
+                return 1f - middle / Idle.Seconds;
+            }
+        }
     }
 
     public sealed record Suggestion(float Speed, float TurnRate, int TimeLimit, MedalTimes Medals, Trial Trial)
@@ -59,20 +73,20 @@ public static class LevelTuning
 
     /// <summary>The fairest of the trials, or null when none fits: left alone the convict escapes; the perfect
     /// autopilot clears it starting late; the human-like driver clears at least the share the level must give and a run
-    /// more (or all of them), and as near the level's target share as the speeds allow (the faster convict when two are as near).
-    /// The limit puts the escape just before the end; the medals are the human-like driver's fastest, middle and
-    /// slowest clears, so gold asks for that driver's best run.</summary>
+    /// more (or all of them); and of those, the one whose middle human-like clear leaves the level's target share of
+    /// the convict's run (the faster convict when two are as near). The limit puts the escape just before the end;
+    /// the medals are the human-like driver's fastest, middle and slowest clears, so gold asks for that driver's best.</summary>
     public static Suggestion? Suggest(int level, IReadOnlyList<Trial> trials)
     {
-        float required = LevelClock.RequiredHumanShare(level), target = LevelClock.TargetHumanShare(level);
+        float required = LevelClock.RequiredHumanShare(level), target = LevelClock.TargetHumanSpare(level);
         Trial? best = null;
         float bestScore = float.MaxValue;
         foreach (Trial t in trials)
         {
-            if (t.Idle.Code != (int)OutcomeCode.ConvictEscaped || !t.Late.Cleared || t.Human.Count == 0) continue;
+            if (t.Idle.Code != (int)OutcomeCode.ConvictEscaped || !t.Late.Cleared || t.HumanSpare is not { } spare) continue;
             int n = t.Human.Count, needed = Math.Min(n, (int)MathF.Ceiling(required * n - 1e-4f) + 1);
             if (t.Human.Count(e => e.Cleared) < needed) continue;
-            float score = MathF.Abs(t.HumanShare - target) - t.Speed * 1e-3f;
+            float score = MathF.Abs(spare - target) - t.Speed * 1e-4f;
             if (score < bestScore) (best, bestScore) = (t, score);
         }
         if (best is null) return null;
