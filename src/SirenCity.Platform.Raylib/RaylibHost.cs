@@ -125,7 +125,12 @@ public static class RaylibHost
             SetWindowSize(Math.Min(GetScreenWidth(), mw), Math.Min(GetScreenHeight(), mh));
         if (o.Fullscreen) ToggleFullscreen();
         rt.MakeCurrent();
-        rt.App.LinkOpener ??= url => OpenURL(url);
+        rt.App.LinkOpener ??= url =>
+        {
+            if (!BrowserLauncher.Available(out string? why)) throw new InvalidOperationException(why);
+            OpenURL(url);
+        };
+        rt.App.ClipboardWriter ??= text => SetClipboardText(text);
         bool wasInterpolating = rt.Motion.Enabled;
         rt.Motion.Enabled = o.Interpolate;
         try
