@@ -31,7 +31,27 @@ public sealed class ShopScreenTests
         Assert.Equal("800", Text("Shop/PricePanel/PriceText"));
         Assert.True(Shown("Shop/PricePanel"));
         Assert.True(Shown("Caption/NextArrowEnd") && Shown("Shop/BackArrow") && !Shown("Caption/BackArrowEnd"));
-        // A place is kept for the vehicle's figures under its name.
-        Assert.NotNull(rt.Find("Caption/Figures")!.GetComponent<UIText>());
+    }
+
+    [Fact]
+    public void The_shop_and_the_select_screen_show_each_cars_own_figures()
+    {
+        using var run = new GameRun();
+        var rt = run.Rt;
+        string Figures(int vehicle) => CarFigures.OfVehicle(rt, vehicle)!.Value.Line();
+        Assert.Equal(3, new[] { 1, 2, 3 }.Select(Figures).Distinct().Count());
+
+        run.Script("load Shop\nframes 2");
+        string Shown() => rt.Find("Caption/Figures")!.GetComponent<UIText>()!.text;
+        Assert.Equal(Figures(1), Shown());
+        Assert.StartsWith("TOP 140 KM/H", Shown(), StringComparison.Ordinal);
+        run.Script("press NextArrow\nframes 1");
+        Assert.Equal(Figures(2), Shown());
+
+        run.Script("load SelectVehicle\nframes 2");
+        string Under(int v) => rt.FindIncludingInactive($"Select/Info{v}/Figures")!.GetComponent<TextMesh>()!.text;
+        Assert.Equal(Figures(1), Under(1));
+        run.Script("press right-01\nframes 2");
+        Assert.Equal(Figures(2), Under(2));
     }
 }

@@ -79,8 +79,8 @@ internal static class MenuScenes
         for (int i = 0; i < v.Length; i++) vehicles.Child(VehicleTemplates.ShowroomPoliceCar(i, v[i].Name).Inactive(i > 0));
         Obj Info(int i) => new Obj("Info" + (i + 1).ToString(CultureInfo.InvariantCulture)).At(0, -1.3, 0).Inactive(i > 0)
             .Child(MenuKit.Label("Name", v[i].Name.ToUpperInvariant(), 0, 0.1, 0.3), MenuKit.Label("Blurb", v[i].Blurb, 0, -0.3, 0.18, "#C8D4F0FF"),
-                // The vehicle's figures (top speed, 0-60, grip) go on this line, between the car and its name.
-                MenuKit.Label("Figures", "", 0, 0.48, 0.16, "#FFD040FF"));
+                // The vehicle's figures (top speed, 0-60, grip), between the car and its name.
+                MenuKit.Label("Figures", "", 0, 0.48, 0.16, "#FFD040FF").Add("CarFiguresLine", ("vehicle", i + 1)));
         // The select object carries the camera; its children sit 10 units in front of it.
         var select = new Obj("Select").Tag("MainCamera").At(0, 0, -10)
             .Add("Camera", MenuKit.CameraComponent(SelectBlue).Fields)

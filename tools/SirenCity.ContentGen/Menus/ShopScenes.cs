@@ -74,7 +74,7 @@ internal static class ShopScenes
             // figures, "OWNED" between the car and PLAY (the lines under the car stay clear of its wheels); greyed
             // arrows stand where the shop hides its own at the ends of the row.
             new Obj("Caption").Add("ShopCaption", ("shop", J.Ref(shop, CS)), ("names", v.Select(x => x.Name).ToArray()),
-                    ("nameText", J.Ref("Caption/Name", "UIText")), ("priceText", J.Ref("Caption/Price", "UIText")),
+                    ("nameText", J.Ref("Caption/Name", "UIText")), ("priceText", J.Ref("Caption/Price", "UIText")), ("figuresText", J.Ref("Caption/Figures", "UIText")),
                     ("backEnd", J.Ref("Caption/BackArrowEnd")), ("nextEnd", J.Ref("Caption/NextArrowEnd")))
                 .Child(
                     Ui.Text("Name", "", 0.5, 0, 0, 80, 460, 34, 24, "#FFFFFFFF"),
