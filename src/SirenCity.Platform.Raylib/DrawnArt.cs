@@ -6,23 +6,31 @@ using RColor = Raylib_cs.Color;
 namespace SirenCity.Platform.Raylib;
 
 /// <summary>The game's finished pictures, drawn in code: the title badge, the padlock of a locked level, the medals
-/// and the muted speaker. Each is drawn four times larger than it is kept and scaled down, so its edges come out
+/// and the muted speaker (the title's lettering is <see cref="TitleLogo"/>). Each is drawn four times larger than it is kept and scaled down, so its edges come out
 /// smooth rather than stepped.</summary>
 internal static class DrawnArt
 {
     private const int Over = 4;
 
-    /// <summary>A canvas <paramref name="size"/> pixels square, drawn at four times that in a 0..1 square.</summary>
-    private sealed class Canvas
+    /// <summary>A canvas <paramref name="width"/> by <paramref name="height"/> pixels, drawn at four times that; one
+    /// unit of its coordinates is its height (a square canvas is drawn in a 0..1 square).</summary>
+    internal sealed class Canvas
     {
         public Image Img;
         private readonly float _px;
+        private readonly int _width, _height;
 
-        public Canvas(int size)
+        public Canvas(int size) : this(size, size) { }
+
+        public Canvas(int width, int height)
         {
-            _px = size * Over;
-            Img = GenImageColor(size * Over, size * Over, new RColor(0, 0, 0, 0));
+            (_width, _height) = (width, height);
+            _px = height * Over;
+            Img = GenImageColor(width * Over, height * Over, new RColor(0, 0, 0, 0));
         }
+
+        /// <summary>Pixels of the drawing (four times the kept size) in one unit.</summary>
+        public float PixelsPerUnit => _px;
 
         private int P(float v) => (int)MathF.Round(v * _px);
         private Vector2 V(float x, float y) => new(x * _px, y * _px);
@@ -61,29 +69,98 @@ internal static class DrawnArt
             return c + new Vector2(MathF.Sin(a), -MathF.Cos(a)) * r;
         }
 
+        /// <summary>A thick line through <paramref name="points"/>, <paramref name="half"/> wide on each side, with round
+        /// joins and square ends reaching <paramref name="half"/> past its first and last points.</summary>
+        public void Stroke(IReadOnlyList<Vector2> points, float half, RColor c)
+        {
+            for (int i = 0; i + 1 < points.Count; i++)
+            {
+                Vector2 a = points[i], b = points[i + 1];
+                if (a == b) continue;
+                Vector2 d = Vector2.Normalize(b - a);
+                if (i == 0) a -= d * half;
+                if (i + 2 == points.Count) b += d * half;
+                Vector2 n = new Vector2(-d.Y, d.X) * half;
+                // Both ways across: the fill leaves a hairline along a shared edge, which the other pair covers.
+                Tri(a + n, b + n, b - n, c);
+                Tri(a + n, b - n, a - n, c);
+                Tri(a + n, b + n, a - n, c);
+                Tri(b + n, b - n, a - n, c);
+            }
+            for (int i = 1; i + 1 < points.Count; i++) Disc(points[i].X, points[i].Y, half, c);
+        }
+
+        /// <summary>Clears everything above <paramref name="top"/> and below <paramref name="bottom"/> (in units).</summary>
+        public void KeepRows(float top, float bottom)
+        {
+            int t = Math.Clamp(P(top), 0, Img.Height), b = Math.Clamp(P(bottom), 0, Img.Height);
+            var clear = new RColor(0, 0, 0, 0);
+            if (t > 0) ImageDrawRectangle(ref Img, 0, 0, Img.Width, t, clear);
+            if (b < Img.Height) ImageDrawRectangle(ref Img, 0, b, Img.Width, Img.Height - b, clear);
+        }
+
+        /// <summary>Lays <paramref name="layer"/> (a canvas of the same size) over this one, moved by
+        /// <paramref name="offset"/> units and tinted; with <paramref name="fadeTo"/> the tint runs from
+        /// <paramref name="tint"/> at <paramref name="top"/> to it at <paramref name="bottom"/> row by row, and the
+        /// rows above and below are laid untinted.</summary>
+        public unsafe void Lay(Canvas layer, Vector2 offset, RColor tint, RColor? fadeTo = null, float top = 0f, float bottom = 1f)
+        {
+            int w = Img.Width, h = Img.Height, dx = P(offset.X), dy = P(offset.Y), t = P(top), b = Math.Max(P(bottom), t + 1);
+            byte* dst = (byte*)Img.Data, src = (byte*)layer.Img.Data;
+            for (int y = Math.Max(0, dy); y < h && y - dy < h; y++)
+            {
+                int sy = y - dy;
+                RColor k = fadeTo is not { } end ? tint : sy < t || sy >= b ? RColor.White : Mix(tint, end, (sy - t + 0.5f) / (b - t));
+                for (int x = Math.Max(0, dx); x < w && x - dx < w; x++)
+                {
+                    byte* s = src + ((long)sy * w + x - dx) * 4;
+                    int sa = s[3] * k.A / 255;
+                    if (sa == 0) continue;
+                    byte* d = dst + ((long)y * w + x) * 4;
+                    // The layer over what is there: what shows through is weighed by what the layer leaves.
+                    int under = d[3] * (255 - sa) / 255, all = sa + under;
+                    d[0] = (byte)((s[0] * k.R / 255 * sa + d[0] * under) / all);
+                    d[1] = (byte)((s[1] * k.G / 255 * sa + d[1] * under) / all);
+                    d[2] = (byte)((s[2] * k.B / 255 * sa + d[2] * under) / all);
+                    d[3] = (byte)all;
+                }
+            }
+        }
+
+        private static RColor Mix(RColor a, RColor b, float t) => new(
+            (byte)(a.R + (b.R - a.R) * t), (byte)(a.G + (b.G - a.G) * t), (byte)(a.B + (b.B - a.B) * t), (byte)(a.A + (b.A - a.A) * t));
+
+        public void Free() => UnloadImage(Img);
+
         public Image Done()
         {
-            int size = (int)(_px / Over);
-            ImageResize(ref Img, size, size);
+            ImageResize(ref Img, _width, _height);
             return Img;
         }
     }
 
-    private static readonly RColor Gold = new(242, 190, 48, 255), GoldDark = new(170, 118, 20, 255), Navy = new(24, 44, 96, 255),
+    internal static readonly RColor Gold = new(242, 190, 48, 255), GoldDark = new(170, 118, 20, 255), Navy = new(24, 44, 96, 255),
         Blue = new(40, 100, 220, 255), White = new(250, 250, 250, 255), Red = new(230, 50, 50, 255);
 
     /// <summary>The title's police badge: a gold seven-point star on a navy disc with a gold rim and a blue core.</summary>
     public static Image Badge()
     {
         var c = new Canvas(256);
-        c.Disc(0.5f, 0.5f, 0.49f, Gold);
-        c.Disc(0.5f, 0.5f, 0.45f, Navy);
-        c.Star(0.5f, 0.51f, 0.40f, 0.2f, 7, GoldDark);
-        c.Star(0.5f, 0.5f, 0.37f, 0.18f, 7, Gold);
-        c.Disc(0.5f, 0.5f, 0.13f, White);
-        c.Disc(0.5f, 0.5f, 0.105f, Blue);
-        c.Star(0.5f, 0.5f, 0.08f, 0.035f, 5, White);
+        Badge(c, 0.5f, 0.5f, 0.49f);
         return c.Done();
+    }
+
+    /// <summary>The badge drawn on <paramref name="c"/> round (x, y), <paramref name="r"/> to the outside of its rim.</summary>
+    public static void Badge(Canvas c, float x, float y, float r)
+    {
+        float k = r / 0.49f;
+        c.Disc(x, y, 0.49f * k, Gold);
+        c.Disc(x, y, 0.45f * k, Navy);
+        c.Star(x, y + 0.01f * k, 0.40f * k, 0.2f * k, 7, GoldDark);
+        c.Star(x, y, 0.37f * k, 0.18f * k, 7, Gold);
+        c.Disc(x, y, 0.13f * k, White);
+        c.Disc(x, y, 0.105f * k, Blue);
+        c.Star(x, y, 0.08f * k, 0.035f * k, 5, White);
     }
 
     /// <summary>A padlock on a round shade, to sit on a round level button (the shade is the button's own shape).</summary>

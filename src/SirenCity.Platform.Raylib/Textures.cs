@@ -13,7 +13,7 @@ internal sealed class Textures : IDisposable
     {
         "white", "button", "panel", "label", "road", "road-marking", "lock", "arrow-left", "arrow-right",
         "icon-police", "icon-convict", "icon-target", "circle", "slider", "icon-muted",
-        "logo-badge", "medal-gold", "medal-silver", "medal-bronze", "medal-none", "mark-stopped", "mark-escaped", "ring", "escape-boat",
+        "logo-badge", "logo-title", "medal-gold", "medal-silver", "medal-bronze", "medal-none", "mark-stopped", "mark-escaped", "ring", "escape-boat",
     };
 
     private readonly Dictionary<string, Texture2D> _cache = new(StringComparer.Ordinal);
@@ -64,6 +64,7 @@ internal sealed class Textures : IDisposable
             }
             case "lock": return DrawnArt.Lock();
             case "logo-badge": return DrawnArt.Badge();
+            case "logo-title": return TitleLogo.Draw();
             case "mark-stopped": return DrawnArt.Diamond();
             case "mark-escaped": return DrawnArt.Arrow();
             case "ring": return DrawnArt.Ring();

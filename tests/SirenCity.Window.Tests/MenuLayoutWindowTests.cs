@@ -8,7 +8,7 @@ namespace SirenCity.Window.Tests;
 
 /// <summary>The menu scenes of the real content in real windows of several shapes: every button lies inside the
 /// window, no two buttons overlap (the level strip scrolls, so only its levels in view count) and every button's
-/// label fits on its button as the window draws it; round pictures (arrows, badges) keep their shape.</summary>
+/// label fits on its button as the window draws it; round pictures (arrows, badges) and the title logo keep their shape.</summary>
 [Collection("window")]
 public sealed class MenuLayoutWindowTests : IDisposable
 {
@@ -45,6 +45,15 @@ public sealed class MenuLayoutWindowTests : IDisposable
                     faults.Add($"{menu}: the label of '{name}' {Show(text)} runs off its button {Show(button)}");
             foreach (var (name, r, aspect) in pictures)
                 if (MathF.Abs(r.width / r.height / aspect - 1f) > 0.02f) faults.Add($"{menu}: '{name}' is drawn {Show(r)}, out of its shape");
+            // The title logo stands whole in the window, clear of every button.
+            var logo = pictures.Where(p => p.Name.EndsWith("/Logo", StringComparison.Ordinal)).ToList();
+            if (menu == SceneNames.MainMenu && logo.Count == 0) faults.Add($"{menu}: no title logo");
+            foreach (var (name, r, _) in logo)
+            {
+                if (!Within(r, new Rect(0, 0, width, height))) faults.Add($"{menu}: '{name}' at {Show(r)} leaves the window");
+                foreach (var b in shown.Where(b => FocusNavigation.Overlap(Shrink(r), Shrink(b.Rect))))
+                    faults.Add($"{menu}: '{name}' {Show(r)} overlaps '{b.Name}' {Show(b.Rect)}");
+            }
             Assert.Contains(buttons, b => !b.Scrolls); // the scene really has buttons to check
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
@@ -160,8 +169,9 @@ public sealed class MenuLayoutWindowTests : IDisposable
                 {
                     if (go.GetComponent<UIButton>() is { isActiveAndEnabled: true } ui) buttons.Add((go.Path, ui.GetScreenRect(), false));
                     if (go.GetComponent<SpriteRenderer>() is { isActiveAndEnabled: true, sprite: var picture } round && ViewOf(rt, go) is { } view
-                        && (picture.StartsWith("arrow-", StringComparison.Ordinal) || picture.StartsWith("icon-", StringComparison.Ordinal)))
-                        pictures.Add((go.Path, MenuLayout.ScreenRect(view, round), round.size.X / round.size.Y));
+                        && (picture.StartsWith("arrow-", StringComparison.Ordinal) || picture.StartsWith("icon-", StringComparison.Ordinal) || picture == "logo-title"))
+                        // The title logo is drawn as wide as its picture is, whatever shape its sprite was given.
+                        pictures.Add((go.Path, MenuLayout.ScreenRect(view, round), picture == "logo-title" ? TitleLogo.Aspect : round.size.X / round.size.Y));
                     if (go.GetComponent<SpriteRenderer>() is { isActiveAndEnabled: true } sprite && go.GetComponent<Collider>() is not null
                         && ViewOf(rt, go) is { } cam)
                     {

@@ -60,7 +60,7 @@ public sealed class MenuKeysTests
 
         Tap(rt, Key.Enter);
         Assert.True(QuitDialogOpen(rt));
-        Assert.All(new[] { "Menu/Play", "Menu/MoreGames", "Menu/Badge" }, p => Assert.Equal(0f, Alpha(rt, p)));
+        Assert.All(new[] { "Menu/Play", "Menu/MoreGames", "Menu/Logo" }, p => Assert.Equal(0f, Alpha(rt, p)));
         // The buttons the menu does not fade go with them, and no label shows through the dialog.
         Assert.All(new[] { "SHOP", "Menu/Quit" }, p => Assert.Equal(0f, Alpha(rt, p)));
         Assert.All(new[] { "Menu/Play/Label", "SHOP/Label" }, p => Assert.Equal(0f, rt.Find(p)!.GetComponent<TextMesh>()!.color.a));

@@ -21,6 +21,8 @@ internal static class MenuScenes
     private const string MapGreen = "#2A5A3AFF";
     private const double LevelSpacing = 3.86;
     /// <summary>The level map's size on screen against its own units, and its district names' height on screen.</summary>
+    /// <summary>The main menu's title logo's height, in the band above PLAY.</summary>
+    private const double LogoHeight = 1.2;
     private const double MapZoom = 0.5, MapTextHeight = 0.18;
     /// <summary>The map sits a little left of the middle: at the start the third level's times fit a 5:4 window
     /// whole, and at 16:9 the fourth level is cut by the edge, not its times alone.</summary>
@@ -45,12 +47,12 @@ internal static class MenuScenes
         MenuKit.Camera(background: MenuBlue),
         ScenePieces.Lighting(),
         Backdrop(),
-        MenuKit.Label("Title", "SIREN CITY", 0, 1.65, 0.7, "#FFFFFFFF"),
         new Obj("Menu").Add("Main", ("loading", J.Ref("Loading")))
             .Child(
                 MenuKit.Button("Play", "PLAY", 0, 0.55, 2.6, 0.75).FitUpTo(MenuKit.WidestMenu),                                // 0
                 MenuKit.MainMenuGridButton("MoreGames", "MORE GAMES", 1, 0),                             // 1
-                MenuKit.Sprite("Badge", "logo-badge", 2.7, 0.9, 1.4, 1.4).FitKeepingShape(),          // 2
+                // The title logo (badge and name in one picture, 4.4 times as wide as tall) over PLAY.
+                MenuKit.Sprite("Logo", "logo-title", 0, 1.66, LogoHeight * 4.4, LogoHeight).FitKeepingShape(), // 2
                 new Obj("QuitDialog").Inactive().At(0, 0, -2).Child(                                   // 3
                     MenuKit.Button("Yes", "YES", -0.9, -0.4, 1.4, 0.6),
                     MenuKit.Button("No", "NO", 0.9, -0.4, 1.4, 0.6),
