@@ -21,8 +21,10 @@ internal static class ReplayWindow
             stderr.WriteLine(e.Message);
             return 2;
         }
+        // A window of the size asked for, as the game's own window is opened.
+        var size = o.WindowSize is { } ws && LaunchChecks.TryWindowSize(ws, out int w, out int h) ? (w, h) : ((int, int)?)null;
         using (player)
-            return Show(player, contentRoot, o.Screenshot);
+            return Show(player, contentRoot, o.Screenshot, size: size);
     }
 
     /// <summary>A screen of the game asked to watch a replay.</summary>
@@ -46,12 +48,19 @@ internal static class ReplayWindow
 
     /// <summary>The viewer in a window of its own, over <paramref name="player"/>'s runtime.</summary>
     /// <param name="fixedFrameTime">Window frames of this length instead of the measured ones (tests; 0: measured).</param>
-    public static int Show(ReplayPlayer player, string contentRoot, string? screenshot = null, float fixedFrameTime = 0f)
+    /// <param name="size">The window's size in pixels (none: the window's usual size).</param>
+    /// <param name="afterFrame">Called after each window frame (tests read the screen there).</param>
+    public static int Show(ReplayPlayer player, string contentRoot, string? screenshot = null, float fixedFrameTime = 0f,
+        (int Width, int Height)? size = null, Action<FrameStats>? afterFrame = null)
     {
         var viewer = new ReplayViewer(player, contentRoot);
+        var usual = new WindowOptions();
         return RaylibHost.Run(player.Rt, new WindowOptions
         {
             Title = $"Siren City - replay of level {player.Replay.Level}",
+            Width = size?.Width ?? usual.Width,
+            Height = size?.Height ?? usual.Height,
+            AfterFrame = afterFrame,
             ScreenshotPath = screenshot,
             ScreenshotAfterFrames = 90,
             FixedFrameTime = fixedFrameTime,

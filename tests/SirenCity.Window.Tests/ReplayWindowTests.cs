@@ -17,20 +17,7 @@ public sealed class ReplayWindowTests : IDisposable
     public void The_viewer_plays_the_level_under_its_strip_and_fills_its_bar_as_it_plays()
     {
         string root = ContentRoot();
-        Replay replay;
-        using (var rt = new Runtime(new RuntimeOptions { ContentRoot = root }))
-        {
-            _ = new ContentLibrary(root, rt, GameAssembly.Assembly);
-            var recorder = ReplayRecorder.Attach(rt, shelf: null);
-            rt.Prefs.SetInt(PrefKeys.Vehicle, 1);
-            rt.Prefs.SetInt(PrefKeys.Level, 2);
-            rt.Scenes.Load(SceneNames.Level(2));
-            rt.Input.SetKey(Key.W, true); // full throttle for ten seconds, then back to the menu
-            rt.RunFrames(600);
-            rt.Scenes.LoadScene(SceneNames.MainMenu);
-            rt.Frame();
-            replay = recorder.Latest!;
-        }
+        Replay replay = Recorded.Value;
         string shot = Path.Combine(_dir, "replay.png");
         using var player = new ReplayPlayer(replay, root, headless: false);
         Assert.Equal(0, ReplayWindow.Show(player, root, shot, fixedFrameTime: 1f / 60f));
@@ -53,6 +40,74 @@ public sealed class ReplayWindowTests : IDisposable
         // 90 window frames of 1/60 s at 1x: a second and a half of the recorded frames.
         Assert.InRange(player.Frame, 85, 92);
     }
+
+    public static TheoryData<int, int> Windows => new() { { 800, 600 }, { 1280, 720 }, { 1920, 1080 }, { 2560, 1080 } };
+
+    /// <summary>The viewer's texts read at the HUD's size (a 20-pixel line at 800x600), lie inside the window and
+    /// their own backing, apart from each other, and its strip and panel keep off the level's clock, district line,
+    /// lead, speed and distance and the corner map, wherever the HUD put them in a window of that shape.</summary>
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_viewers_texts_read_at_the_huds_size_clear_of_the_levels_readouts(int width, int height)
+    {
+        string root = ContentRoot();
+        using var player = new ReplayPlayer(Recorded.Value, root, headless: false);
+        var rt = player.Rt;
+        var faults = new List<string>();
+        int texts = 0;
+        int code = ReplayWindow.Show(player, root, fixedFrameTime: 1f / 60f, size: (width, height), afterFrame: s =>
+        {
+            if (s.Frame != 20) return;
+            rt.App.Quit();
+            Rect Of(string name) => rt.Find("ReplayViewer/" + name)!.GetComponent<UIElement>()!.GetScreenRect(width, height);
+            var window = new Rect(0, 0, width, height);
+            var drawn = new List<(string Name, Rect Rect)>();
+            foreach (var (name, backing) in new[] { ("Status", "Strip"), ("Verdict", "Panel"), ("Keys", "Panel") })
+            {
+                var text = rt.Find("ReplayViewer/" + name)!.GetComponent<UIText>()!;
+                var r = LayoutRects.Drawn(rt, text, width, height);
+                float line = text.fontSize * rt.Presentation.UIScale(height);
+                if (width == 800 && line < 19.5f) faults.Add($"'{name}' is {line:0.0} px a line");
+                if (!LayoutRects.Within(r, window)) faults.Add($"'{name}' {LayoutRects.Show(r)} leaves the window");
+                if (!LayoutRects.Within(r, Of(backing))) faults.Add($"'{name}' {LayoutRects.Show(r)} runs off its backing {LayoutRects.Show(Of(backing))}");
+                foreach (var (other, o) in drawn)
+                    if (FocusNavigation.Overlap(LayoutRects.Shrink(r), LayoutRects.Shrink(o))) faults.Add($"'{name}' {LayoutRects.Show(r)} lies over '{other}'");
+                drawn.Add((name, r));
+                texts++;
+            }
+            var hud = rt.FindObjectOfType<HudLayout>()!;
+            var readouts = hud.Placed.Where(p => p.Name is "CountdownPanel" or "DistrictPanel" or "ReadoutStrip" or "LeadPanel").ToList();
+            if (readouts.Count < 3) faults.Add($"only {readouts.Count} of the level's readouts were placed");
+            readouts.Add(("corner map", new Rect(hud.map.x * width, hud.map.y * height, hud.map.width * width, hud.map.height * height)));
+            foreach (var part in new[] { "Strip", "Panel" })
+            {
+                var r = Of(part);
+                if (!LayoutRects.Within(r, window)) faults.Add($"'{part}' {LayoutRects.Show(r)} leaves the window");
+                foreach (var (name, o) in readouts)
+                    if (FocusNavigation.Overlap(LayoutRects.Shrink(r), LayoutRects.Shrink(o))) faults.Add($"'{part}' {LayoutRects.Show(r)} covers '{name}' {LayoutRects.Show(o)}");
+            }
+        });
+        Assert.Equal(0, code);
+        Assert.Equal(3, texts);
+        Assert.True(faults.Count == 0, $"{width}x{height}:\n" + string.Join("\n", faults));
+    }
+
+    /// <summary>Ten seconds of level 2 at full throttle, recorded once for the tests of this class.</summary>
+    private static readonly Lazy<Replay> Recorded = new(() =>
+    {
+        string root = ContentRoot();
+        using var rt = new Runtime(new RuntimeOptions { ContentRoot = root });
+        _ = new ContentLibrary(root, rt, GameAssembly.Assembly);
+        var recorder = ReplayRecorder.Attach(rt, shelf: null);
+        rt.Prefs.SetInt(PrefKeys.Vehicle, 1);
+        rt.Prefs.SetInt(PrefKeys.Level, 2);
+        rt.Scenes.Load(SceneNames.Level(2));
+        rt.Input.SetKey(Key.W, true); // full throttle for ten seconds, then back to the menu
+        rt.RunFrames(600);
+        rt.Scenes.LoadScene(SceneNames.MainMenu);
+        rt.Frame();
+        return recorder.Latest!;
+    });
 
     private static string ContentRoot()
     {

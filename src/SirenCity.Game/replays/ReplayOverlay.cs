@@ -8,10 +8,14 @@ namespace SirenCity.Game.Replays;
 /// runtime that outlive the level's rebuilds; none of them touches the level.</summary>
 internal sealed class ReplayOverlay
 {
-    // In the UI's reference pixels (800 x 480, scaled with the window's height).
-    private const float BarWidth = 600f, BarHeight = 10f, BarY = -40f, StripWidth = 560f, PanelWidth = 660f;
+    // In the UI's reference pixels (800 x 480, scaled with the window's height). The texts are 16 of them a line, as
+    // the rest of the HUD, so 20 pixels at 800x600.
+    private const float BarWidth = 600f, BarHeight = 10f, StripWidth = 560f, PanelWidth = 660f, Line = 18f, Pad = 4f;
+    private const int TextSize = 16;
+    /// <summary>The keys, in two lines so that they read at the HUD's size in a 4:3 window.</summary>
+    internal const string KeysText = "Space: pause   Up/Down: speed   Left/Right, drag: seek\nR: from the start   C: view   Esc: back";
     private readonly UIText _status, _keys, _verdict, _ending;
-    private readonly UIImage _bar, _fill, _card;
+    private readonly UIImage _panel, _bar, _fill, _card;
     private readonly Replay _replay;
     private readonly double _total;
 
@@ -23,21 +27,36 @@ internal sealed class ReplayOverlay
         rt.Scenes.KeepAlive(root);
         _root = root;
         _top.Add((Image(root, "Strip", 0.5f, 0f, 0f, 18f, StripWidth, 28f, "#101828F0"), 18f));
-        _status = Text(root, "Status", 0.5f, 0f, 0f, 18f, 550f, 26f, 16, "#FFFFFFFF");
+        _status = Text(root, "Status", 0.5f, 0f, 0f, 18f, 550f, 26f, TextSize, "#FFFFFFFF");
         _top.Add((_status, 18f));
-        _bottom.Add((Image(root, "Panel", 0.5f, 1f, 0f, -38f, PanelWidth, 72f, "#101828F0"), -38f));
-        _bar = Image(root, "Bar", 0.5f, 1f, 0f, BarY, BarWidth, BarHeight, "#30405880");
-        _fill = Image(root, "Fill", 0.5f, 1f, -BarWidth / 2, BarY, 0f, BarHeight, "#FFD040FF");
-        _bottom.Add((_bar, BarY));
-        _keys = Text(root, "Keys", 0.5f, 1f, 0f, -16f, 650f, 18f, 12, "#C8D4F0FF");
-        _keys.text = "Space: pause  Up/Down: speed  Left/Right, drag: seek  R: start  C: view  Esc: back";
-        _bottom.Add((_keys, -16f));
-        _verdict = Text(root, "Verdict", 0.5f, 1f, 0f, -61f, 650f, 18f, 12, "#E0E8FFFF");
-        _bottom.Add((_verdict, -61f));
+        _panel = Image(root, "Panel", 0.5f, 1f, 0f, 0f, PanelWidth, 0f, "#101828F0");
+        _bar = Image(root, "Bar", 0.5f, 1f, 0f, 0f, BarWidth, BarHeight, "#30405880");
+        _fill = Image(root, "Fill", 0.5f, 1f, -BarWidth / 2, 0f, 0f, BarHeight, "#FFD040FF");
+        _keys = Text(root, "Keys", 0.5f, 1f, 0f, 0f, 650f, 2 * Line, TextSize, "#C8D4F0FF");
+        _keys.text = KeysText;
+        _verdict = Text(root, "Verdict", 0.5f, 1f, 0f, 0f, 650f, Line, TextSize, "#E0E8FFFF");
+        StackPanel(1);
         _card = Image(root, "EndCard", 0.5f, 0.5f, 0f, 0f, 380f, 84f, "#101828F0");
         _ending = Text(root, "Ending", 0.5f, 0.5f, 0f, 0f, 370f, 76f, 20, "#FFD040FF");
         _card.gameObject.SetActive(false);
         _ending.gameObject.SetActive(false);
+    }
+
+    private int _verdictLines;
+
+    /// <summary>The panel from its foot up: the keys, the bar, the verdict in as many lines as it has; the panel
+    /// grows to hold them.</summary>
+    private void StackPanel(int verdictLines)
+    {
+        _verdictLines = verdictLines;
+        float keys = 2 * Line, verdict = verdictLines * Line, height = Pad + keys + Pad + BarHeight + Pad + verdict + Pad;
+        _bottom.Clear();
+        _panel.size = _panel.size with { Y = height };
+        _bottom.Add((_panel, -height / 2));
+        _bottom.Add((_keys, -(Pad + keys / 2)));
+        _bottom.Add((_bar, -(Pad + keys + Pad + BarHeight / 2)));
+        _verdict.size = _verdict.size with { Y = verdict };
+        _bottom.Add((_verdict, -(height - Pad - verdict / 2)));
     }
 
     private readonly GameObject _root;
@@ -102,6 +121,9 @@ internal sealed class ReplayOverlay
     public void Show(ReplayViewer viewer, ReplayPlayer player)
     {
         HideDriving(player.Rt);
+        _verdict.text = viewer.Verdict ?? "Checking that the replay ends as the run did...";
+        int lines = _verdict.text.Count(c => c == '\n') + 1;
+        if (lines != _verdictLines) StackPanel(lines);
         FitAroundHud(player.Rt);
         string state = viewer.Seeking ? "SEEKING" : viewer.Paused ? "PAUSED" : $"{viewer.Speed:0.##}x";
         _status.text = $"REPLAY  LEVEL {_replay.Level}   {ReplayViewer.Clock(player.Seconds)} / {ReplayViewer.Clock(_total)}   {state}";
@@ -109,7 +131,6 @@ internal sealed class ReplayOverlay
         float bar = _bar.size.X;
         _fill.size = new System.Numerics.Vector2(bar * share, BarHeight);
         _fill.position = new System.Numerics.Vector2(-bar / 2 + bar * share / 2, _bar.position.Y);
-        _verdict.text = viewer.Verdict ?? "Checking that the replay ends as the run did...";
         bool atEnd = player.Frame >= viewer.LastFrame && !viewer.Seeking;
         _card.gameObject.SetActive(atEnd);
         _ending.gameObject.SetActive(atEnd);

@@ -40,12 +40,12 @@ public sealed class ReplayViewer
                 _ending = (check.EndCond ?? 0, check.EndSeconds ?? 0f); // published by the verdict's volatile write below
                 _verdict = same && check.EndsAsRecorded
                     ? "Bit for bit: this replay ends exactly as the run did."
-                    : same ? "This replay ends as the run did, but not as its file says: the file's ending or time was changed."
-                    : "This replay does not end as the run did: the game has changed since it was recorded.";
+                    : same ? "This replay ends as the run did, but not as its file says:\nthe file's ending or time was changed."
+                    : "This replay does not end as the run did:\nthe game has changed since it was recorded.";
             }
             catch (Exception e) when (e is ReplayFileException or ContentException or IOException)
             {
-                _verdict = "The replay could not be checked: " + e.Message;
+                _verdict = "The replay could not be checked:\n" + e.Message;
             }
         });
         _overlay = new ReplayOverlay(player.Rt, replay);
