@@ -17,7 +17,7 @@ public sealed class ReplayWindowTests : IDisposable
     public void The_viewer_plays_the_level_under_its_strip_and_fills_its_bar_as_it_plays()
     {
         string root = ContentRoot();
-        Replay replay = Recorded.Value;
+        Replay replay = RecordedReplay.Level2;
         string shot = Path.Combine(_dir, "replay.png");
         using var player = new ReplayPlayer(replay, root, headless: false);
         Assert.Equal(0, ReplayWindow.Show(player, root, shot, fixedFrameTime: 1f / 60f));
@@ -51,7 +51,7 @@ public sealed class ReplayWindowTests : IDisposable
     public void The_viewers_texts_read_at_the_huds_size_clear_of_the_levels_readouts(int width, int height)
     {
         string root = ContentRoot();
-        using var player = new ReplayPlayer(Recorded.Value, root, headless: false);
+        using var player = new ReplayPlayer(RecordedReplay.Level2, root, headless: false);
         var rt = player.Rt;
         var faults = new List<string>();
         int texts = 0;
@@ -92,30 +92,5 @@ public sealed class ReplayWindowTests : IDisposable
         Assert.True(faults.Count == 0, $"{width}x{height}:\n" + string.Join("\n", faults));
     }
 
-    /// <summary>Ten seconds of level 2 at full throttle, recorded once for the tests of this class.</summary>
-    private static readonly Lazy<Replay> Recorded = new(() =>
-    {
-        string root = ContentRoot();
-        using var rt = new Runtime(new RuntimeOptions { ContentRoot = root });
-        _ = new ContentLibrary(root, rt, GameAssembly.Assembly);
-        var recorder = ReplayRecorder.Attach(rt, shelf: null);
-        rt.Prefs.SetInt(PrefKeys.Vehicle, 1);
-        rt.Prefs.SetInt(PrefKeys.Level, 2);
-        rt.Scenes.Load(SceneNames.Level(2));
-        rt.Input.SetKey(Key.W, true); // full throttle for ten seconds, then back to the menu
-        rt.RunFrames(600);
-        rt.Scenes.LoadScene(SceneNames.MainMenu);
-        rt.Frame();
-        return recorder.Latest!;
-    });
-
-    private static string ContentRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            string candidate = Path.Combine(dir.FullName, "content");
-            if (File.Exists(Path.Combine(candidate, "build.json"))) return candidate;
-        }
-        throw new DirectoryNotFoundException($"no content folder above {AppContext.BaseDirectory}");
-    }
+    private static string ContentRoot() => RecordedReplay.ContentRoot();
 }

@@ -1,4 +1,5 @@
 using SirenCity.Game;
+using SirenCity.Game.Replays;
 using SirenCity.Platform;
 using SirenCity.Platform.Raylib;
 
@@ -19,12 +20,37 @@ public sealed class ScreenTextWindowTests : IDisposable
 
     public static TheoryData<int, int> Windows => new() { { 800, 600 }, { 1280, 720 }, { 1920, 1080 }, { 2560, 1080 } };
 
-    /// <summary>The screens and what the store holds when each opens (the outcome screen once won, once lost).</summary>
-    private static readonly (string Scene, int Cond)[] Screens =
+    /// <summary>A screen: the scene, what the store holds when it opens (the outcome screen once won, once lost), what
+    /// is done before it loads, what is done once it has started (an options page turned to, the game paused), and a
+    /// text that shows the screen is up.</summary>
+    private sealed record Screen(string Scene, int Cond = 0, Action<Runtime>? Before = null, Action<Runtime>? Then = null, string? Label = null, string? Shows = null)
+    {
+        public string Name => Label ?? Scene + (Cond != 0 ? $" (cond {Cond})" : "");
+    }
+
+    private static Screen OptionsPage(int page, string label, string shows) =>
+        new("Options", Then: rt => rt.FindObjectOfType<OptionsScreen>()!.ShowPage(page), Label: "Options " + label, Shows: shows);
+
+    private static readonly Screen[] Screens =
     [
-        (SceneNames.MainMenu, 0), (SceneNames.SelectVehicle, 0), (SceneNames.LevelSelection, 0), (SceneNames.LevelList, 0),
-        ("Shop", 0), ("Replays", 0), ("Options", 0), ("Controls", 0), (SceneNames.GameOver, 2), (SceneNames.GameOver, 30),
+        new(SceneNames.MainMenu), new(SceneNames.SelectVehicle), new(SceneNames.LevelSelection), new(SceneNames.LevelList),
+        new("Shop"), new("Replays", Label: "Replays (none yet)"),
+        new("Replays", Before: WriteReplays, Label: "Replays (three runs)", Shows: "BEST  LEVEL 2"),
+        new("Options", Label: "Options SOUND", Shows: "Master volume"), OptionsPage(1, "DISPLAY", "Window size"), OptionsPage(2, "CONTROLS", "Steering feel"),
+        OptionsPage(3, "VIEW & HUD", "Difficulty"), OptionsPage(4, "PRIVACY", "PRIVACY"),
+        new("Controls"), new(SceneNames.GameOver, 2), new(SceneNames.GameOver, 30),
+        new(SceneNames.Level(2), Then: rt => rt.FindObjectOfType<Game_Play_Pause>()!.pause(), Label: "Level 2 paused", Shows: "PAUSED"),
     ];
+
+    /// <summary>Two runs and the best of a level in the profile's replays folder.</summary>
+    private static void WriteReplays(Runtime rt)
+    {
+        string folder = Path.Combine(rt.Options.ProfileDirectory!, ReplayShelf.FolderName);
+        Directory.CreateDirectory(folder);
+        byte[] bytes = ReplayFile.ToBytes(RecordedReplay.Level2);
+        foreach (var name in new[] { "20270101-120000-000-L02", "20270102-120000-000-L02", "best-L02" })
+            File.WriteAllBytes(Path.Combine(folder, name + ".replay"), bytes);
+    }
 
     /// <summary>A line this tall draws letters about 12 pixels high.</summary>
     private const float SmallestLine = 20f;
@@ -34,6 +60,7 @@ public sealed class ScreenTextWindowTests : IDisposable
     public void Every_screens_texts_are_inside_the_window_apart_and_large_enough(int width, int height)
     {
         using var rt = GameBoot.Create(new LaunchOptions { Profile = _profile, ContentRoot = RepoContent.Folder() });
+        rt.Prefs.SetInt(PrefKeys.Vehicle, 1);
         rt.Prefs.SetInt(PrefKeys.Level, 3);
         rt.Prefs.SetInt(PrefKeys.UnlockedLevel, 3);
         var faults = new List<string>();
@@ -42,20 +69,27 @@ public sealed class ScreenTextWindowTests : IDisposable
         void Open(int i)
         {
             rt.Prefs.SetInt(PrefKeys.Cond, Screens[i].Cond);
+            Screens[i].Before?.Invoke(rt);
             rt.Scenes.LoadScene(Screens[i].Scene);
             settled = 0;
         }
         Open(0);
         int code = RaylibHost.Run(rt, new WindowOptions
         {
-            Width = width, Height = height, Audio = false, VSync = false, FixedFrameTime = 1 / 60f, MaxFrames = Screens.Length * 6 + 10,
+            Width = width, Height = height, Audio = false, VSync = false, FixedFrameTime = 1 / 60f, MaxFrames = Screens.Length * 8 + 10,
             AfterFrame = _ =>
             {
-                if (screen >= Screens.Length || ++settled != 4) return;
-                string name = $"{Screens[screen].Scene}{(Screens[screen].Cond != 0 ? " (cond " + Screens[screen].Cond + ")" : "")}";
+                if (screen >= Screens.Length) return;
+                if (++settled == 2) Screens[screen].Then?.Invoke(rt);
+                if (settled != 5) return;
+                string name = Screens[screen].Name;
                 var texts = Texts(rt, width, height);
                 measured[name] = texts.Count;
+                if (Screens[screen].Shows is { } shows && !texts.Any(t => t.Name.Contains(": " + shows, StringComparison.Ordinal)))
+                    faults.Add($"{name}: no '{shows}' among {string.Join(" | ", texts.Select(t => t.Name))}");
                 Check(name, texts, width, height, faults);
+                foreach (var (label, r, box) in ButtonLabels(rt, width, height))
+                    if (!Within(r, box)) faults.Add($"{name}: the label '{label}' {Show(r)} runs off its button {Show(box)}");
                 if (++screen < Screens.Length) Open(screen);
             },
         });
@@ -77,6 +111,19 @@ public sealed class ScreenTextWindowTests : IDisposable
             for (int j = i + 1; j < texts.Count; j++)
                 if (FocusNavigation.Overlap(Shrink(texts[i].Rect), Shrink(texts[j].Rect)))
                     faults.Add($"{screen}: '{texts[i].Name}' {Show(texts[i].Rect)} lies over '{texts[j].Name}' {Show(texts[j].Rect)}");
+    }
+
+    /// <summary>Where each shown UI button's label is drawn, beside the button's own rectangle.</summary>
+    private static IEnumerable<(string Name, Rect Label, Rect Button)> ButtonLabels(Runtime rt, int width, int height)
+    {
+        float unit = rt.Presentation.UIScale(height);
+        foreach (var e in rt.Presentation.UI)
+        {
+            if (e is not UIButton { isActiveAndEnabled: true, label.Length: > 0 } b || b.opacity <= 0f) continue;
+            var size = TextDrawing.Measure(b.label, b.fontSize * unit);
+            var box = b.GetScreenRect(width, height);
+            yield return ($"{b.gameObject.Path}: {b.label}", new Rect(box.x + (box.width - size.X) / 2, box.y + (box.height - size.Y) / 2, size.X, size.Y), box);
+        }
     }
 
     /// <summary>Every text the window shows now: where it is drawn and how tall one of its lines is, in pixels.</summary>

@@ -15,7 +15,9 @@ public sealed class ReplayList : Behaviour
     public GameObject? emptyNote;
     [Positive] public int rows = 10;
 
-    private const float RowHeight = 28f, Top = -150f;
+    /// <summary>In the UI's reference pixels: rows as wide as a 4:3 window allows, their text a 20-pixel line at 800x600.</summary>
+    private const float RowHeight = 28f, Top = -150f, RowWidth = 620f;
+    private const int TextSize = 16;
 
     public IReadOnlyList<ShelvedReplay> Entries { get; private set; } = Array.Empty<ShelvedReplay>();
     /// <summary>The rows of the page shown, top first.</summary>
@@ -57,14 +59,14 @@ public sealed class ReplayList : Behaviour
 
     private UIButton Row(int row)
     {
-        var b = Button($"Replay{row}", new Vector2(0f, Top + row * RowHeight), new Vector2(560f, RowHeight - 4f), 13);
+        var b = Button($"Replay{row}", new Vector2(0f, Top + row * RowHeight), new Vector2(RowWidth, RowHeight - 4f), TextSize);
         b.onClick.AddListener(() => Watch(Page * rows + row));
         return b;
     }
 
     private UIButton PageButton(string name, string label, float x, int step)
     {
-        var b = Button(name, new Vector2(x, Top + rows * RowHeight + 4f), new Vector2(100f, RowHeight - 4f), 13);
+        var b = Button(name, new Vector2(x, Top + rows * RowHeight + 4f), new Vector2(100f, RowHeight - 4f), TextSize);
         b.label = label;
         b.onClick.AddListener(() => ShowPage(Page + step));
         return b;

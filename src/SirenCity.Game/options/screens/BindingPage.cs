@@ -17,18 +17,18 @@ internal sealed class BindingPage
     {
         _rt = rt;
         _note = note;
-        UiParts.Label(parent, "HeadKeys", "KEYS", 30, -138, 220, 20, 13, UiParts.Dim, TextAnchor.MiddleCenter);
-        UiParts.Label(parent, "HeadPad", "GAMEPAD", 220, -138, 120, 20, 13, UiParts.Dim, TextAnchor.MiddleCenter);
+        UiParts.Label(parent, "HeadKeys", "KEYS", 30, -138, 220, 20, TextSize, UiParts.Dim, TextAnchor.MiddleCenter);
+        UiParts.Label(parent, "HeadPad", "GAMEPAD", 220, -138, 120, 20, TextSize, UiParts.Dim, TextAnchor.MiddleCenter);
         foreach (GameAction a in GameActions.All)
         {
             int i = (int)a;
             float y = RowY(i);
-            UiParts.Label(parent, "Action" + i, GameActions.Title(a), -180, y, 200, 20, 14, UiParts.Text);
+            UiParts.Label(parent, "Action" + i, GameActions.Title(a), -180, y, 200, 20, TextSize, UiParts.Text);
             for (int slot = 0; slot <= Bindings.KeySlots; slot++)
             {
                 int s = slot;
                 float x = slot == Bindings.KeySlots ? 220 : -25 + slot * 110;
-                _slots[i, slot] = UiParts.Button(parent, $"Bind{i}.{slot}", "", x, y, slot == Bindings.KeySlots ? 120 : 104, 20, () => Wait(a, s), 13);
+                _slots[i, slot] = UiParts.Button(parent, $"Bind{i}.{slot}", "", x, y, slot == Bindings.KeySlots ? 120 : 104, 20, () => Wait(a, s), TextSize);
             }
         }
         SteeringFeel(parent, RowY(GameActions.All.Length));
@@ -36,6 +36,9 @@ internal sealed class BindingPage
         Refresh();
         Watcher.For(parent.gameObject).Page = this;
     }
+
+    /// <summary>The page's text size: a 20-pixel line at 800x600, as everywhere else.</summary>
+    private const int TextSize = 16;
 
     public bool IsCapturing => _waiting is not null;
 
@@ -47,8 +50,8 @@ internal sealed class BindingPage
     private void SteeringFeel(Transform parent, float y)
     {
         PreferenceStore prefs = _rt.Prefs;
-        UiParts.Label(parent, "SteerName", "Steering feel", -180, y, 200, 20, 14, UiParts.Text);
-        var value = UiParts.Label(parent, "SteerValue", "", -25, y, 48, 20, 13, UiParts.Text, TextAnchor.MiddleCenter);
+        UiParts.Label(parent, "SteerName", "Steering feel", -180, y, 200, 20, TextSize, UiParts.Text);
+        var value = UiParts.Label(parent, "SteerValue", "", -25, y, 48, 20, TextSize, UiParts.Text, TextAnchor.MiddleCenter);
         UIButton? assist = null;
         void Show()
         {
@@ -61,13 +64,13 @@ internal sealed class BindingPage
             OptionStore.Set(_rt, OptionKeys.SteerSensitivity, Math.Clamp(MathF.Round((now + d * 0.1f) * 10f) / 10f, 0.5f, 1.5f));
             Show();
         }
-        UiParts.Button(parent, "SteerLess", "<", -64, y, 26, 20, () => Step(-1), 14);
-        UiParts.Button(parent, "SteerMore", ">", 14, y, 26, 20, () => Step(1), 14);
+        UiParts.Button(parent, "SteerLess", "<", -64, y, 26, 20, () => Step(-1), TextSize);
+        UiParts.Button(parent, "SteerMore", ">", 14, y, 26, 20, () => Step(1), TextSize);
         assist = UiParts.Button(parent, "SteerAssist", "", 85, y, 104, 20, () =>
         {
             OptionStore.Set(_rt, OptionKeys.SteerAssist, OptionStore.IsOn(prefs, OptionKeys.SteerAssist) ? 0 : 1);
             Show();
-        }, 13);
+        }, TextSize);
         Show();
     }
 
