@@ -74,10 +74,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public bool ShaderValid => IsShaderValid(_plain.Shader) && IsShaderValid(_textured.Shader);
 
-    /// <summary>Draws one camera's view into its viewport rectangle; the debug view adds colliders and lines.</summary>
-    public void DrawCamera(Runtime rt, Camera cam, int screenH, DebugView? debug)
+    /// <summary>Draws one camera's view into its viewport rectangle of the surface being drawn (the window, or a picture
+    /// of it <paramref name="scale"/> its size); the debug view adds colliders and lines.</summary>
+    public void DrawCamera(Runtime rt, Camera cam, int surfaceW, int surfaceH, DebugView? debug, float scale = 1f)
     {
         var (fx, fy, fw, fh) = cam.PixelRect;
+        (fx, fy, fw, fh) = (fx * scale, fy * scale, fw * scale, fh * scale);
         int x = (int)MathF.Round(fx), y = (int)MathF.Round(fy), w = Math.Max(1, (int)MathF.Round(fw)), h = Math.Max(1, (int)MathF.Round(fh));
 
         _cam = cam;
@@ -119,7 +121,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Capture?.BeginView(cam, cam3, x, y, w, h);
         still?.Put(x, y);
         BeginMode3D(cam3);
-        Rlgl.Viewport(x, screenH - y - h, w, h);
+        Rlgl.Viewport(x, surfaceH - y - h, w, h);
         SetProjection(cam, (float)w / h);
         DrawOpaque(rt.Presentation, cam, batches: still is null);
         if (sky is { } colors) SkyDrawing.DrawBehind(colors, cam, turn, h);
@@ -128,7 +130,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawTransparent();
         debug?.Draw3D(rt, cam);
         EndMode3D();
-        Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
+        Rlgl.Viewport(0, 0, surfaceW, surfaceH);
         EndScissorMode();
     }
 
