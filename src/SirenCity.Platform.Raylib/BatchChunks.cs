@@ -103,6 +103,7 @@ internal sealed class BatchChunks : IDisposable
             list.Add(b);
         }
         var under = new BoxGrid(wide);
+        var walls = new BoxGrid(batch.boxes.Where(IsWall).ToList());
         var parts = new List<Part>();
         foreach (var list in cells.Values) AddParts(parts, list, wide: false, topsOnly: false);
         AddParts(parts, wide, wide: true, topsOnly: false);
@@ -110,7 +111,7 @@ internal sealed class BatchChunks : IDisposable
         AddParts(parts, batch.boxes, wide: false, topsOnly: true);
         // Which faces show, and their corners, is worked out for every piece at once (a level has a few hundred);
         // only handing the meshes to the renderer stays on this thread, the one that owns its context.
-        Parallel.For(0, parts.Count, () => under.Share(), (i, _, mine) => { Build(parts[i], mine); return mine; }, _ => { });
+        Parallel.For(0, parts.Count, () => (under.Share(), walls.Share()), (i, _, mine) => { Build(parts[i], mine.Item1, mine.Item2); return mine; }, _ => { });
         for (int i = 0; i < parts.Count; i++)
         {
             var chunk = parts[i].Chunk;
@@ -177,9 +178,44 @@ internal sealed class BatchChunks : IDisposable
         return width;
     }
 
+    /// <summary>Walls closer than this to a face that they cover whole leave it to be seen only from inside the gap
+    /// (the metre between two houses of a lot), where no camera goes.</summary>
+    public const float WallGap = 1.05f;
+    private const float MinWall = 3f;
+
+    /// <summary>A box that stands for a building's wall: opaque and at least <see cref="MinWall"/> on every side.</summary>
+    private static bool IsWall(BatchBox b) =>
+        b.color.a >= 0.99f && MathF.Abs(b.size.X) >= MinWall && MathF.Abs(b.size.Y) >= MinWall && MathF.Abs(b.size.Z) >= MinWall;
+
+    /// <summary>Whether a side face of <paramref name="self"/> (face <paramref name="f"/> of <see cref="Meshes.Faces"/>)
+    /// looks straight at a wall no more than <see cref="WallGap"/> away that spans all of it.</summary>
+    private static bool FacesWall(BatchBox self, int f, BoxGrid walls)
+    {
+        int axis = f / 2;
+        if (axis == 1) return false; // roofs and floors
+        bool positive = f % 2 == 0;
+        if (axis == 2) positive = !positive; // the faces list is in the renderer's frame (z mirrored)
+        Vector3 h = Vector3.Abs(self.size) * 0.5f, lo = self.center - h, hi = self.center + h;
+        float plane = positive ? hi[axis] : lo[axis];
+        Vector3 faceLo = lo, faceHi = hi;
+        faceLo[axis] = faceHi[axis] = plane;
+        foreach (int o in walls.Near(faceLo, faceHi, WallGap))
+        {
+            if (ReferenceEquals(walls.Box(o), self)) continue;
+            Vector3 olo = walls.Lo(o), ohi = walls.Hi(o);
+            float gap = positive ? olo[axis] - plane : plane - ohi[axis];
+            if (gap < -Touch || gap > WallGap) continue;
+            bool spans = true;
+            for (int a = 0; a < 3; a++)
+                if (a != axis && (olo[a] > lo[a] + Touch || ohi[a] < hi[a] - Touch)) spans = false;
+            if (spans) return true;
+        }
+        return false;
+    }
+
     /// <summary>Four corners and two triangles per face that can be seen, coloured per corner, in the renderer's frame,
     /// grouped by the way they face (see <see cref="FaceGroup"/>), the fine detail after the rest.</summary>
-    private static void Build(Part part, BoxGrid under)
+    private static void Build(Part part, BoxGrid under, BoxGrid walls)
     {
         var (boxes, chunk, topsOnly) = (part.Boxes, part.Chunk, part.TopsOnly);
         var byFace = new List<(float key, BatchBox box)>[2 * Meshes.Faces.Length];
@@ -190,7 +226,7 @@ internal sealed class BatchChunks : IDisposable
             {
                 if (topsOnly && Meshes.Faces[f].n != Vector3.UnitY) continue;
                 float width = ShownWidth(b, f, piece, under);
-                if (width <= 0f) continue;
+                if (width <= 0f || FacesWall(b, f, walls)) continue;
                 bool fine = width < FineLimit;
                 if (fine) chunk.FineWidth = MathF.Max(chunk.FineWidth, width);
                 Vector3 n = Meshes.Faces[f].n, plane = Frame.ToRender(b.center) + n * (Vector3.Abs(b.size) * 0.5f);
