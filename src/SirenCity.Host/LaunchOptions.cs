@@ -17,6 +17,7 @@ public sealed record LaunchOptions
     public string? ContentRoot { get; init; }
     public bool FpsReport { get; init; }
     public bool LevelReport { get; init; }
+    public bool DriveReport { get; init; }
     public string? LevelTune { get; init; }
     /// <summary>The window's size as given, "WIDTHxHEIGHT" (checked by <see cref="LaunchChecks"/>).</summary>
     public string? WindowSize { get; init; }

@@ -23,6 +23,7 @@ public static class Launcher
             stderr.WriteLine(problem);
             return 2;
         }
+        if (o.DriveReport) return DriveReportRun.Run(o, stdout, stderr);
         if (o.LevelReport) return LevelReportRun.Run(o, stdout, stderr);
         if (o.LevelTune is not null) return LevelTuneRun.Run(o, stdout, stderr);
         if (o.Replay is not null || o.Verify) return ReplayRun.Run(o, stdout, stderr, replayWindow);

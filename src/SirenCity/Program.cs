@@ -19,6 +19,7 @@ internal static class Program
         var bot = new Option<bool>("--bot") { Description = "Let the autopilot drive the player's car." };
         var content = new Option<string?>("--content") { Description = "Folder of the game's content (default: the one shipped with the game)." };
         var levelReport = new Option<bool>("--level-report") { Description = "Play every level headless (nobody chasing, the autopilot, the accelerator only, the city alone) and print one line of figures per level." };
+        var driveReport = new Option<bool>("--drive-report") { Description = "Drive each police car headless on a flat test ground and print one line of figures per vehicle (pace, steering lock, a glancing wall hit, a handbrake turn)." };
         var levelTune = new Option<string?>("--level-tune") { Description = "Play the given levels (\"7\", \"3,13\" or \"all\") at a range of convict speeds and suggest the speed and time limit that make each fair." };
         var replay = new Option<string?>("--replay") { Description = "Play this replay file in the window (with --headless --verify: replay it and exit 1 when the end state differs)." };
         var verify = new Option<bool>("--verify") { Description = "With --replay and --headless: check the replayed end state against the recorded one." };
@@ -27,7 +28,7 @@ internal static class Program
 
         var root = new RootCommand("Siren City: stop the convict before the clock runs out.")
         {
-            headless, scene, profile, seconds, script, settings, set, screenshot, log, check, bot, content, fpsReport, levelReport, levelTune, windowSize, replay, verify,
+            headless, scene, profile, seconds, script, settings, set, screenshot, log, check, bot, content, fpsReport, levelReport, driveReport, levelTune, windowSize, replay, verify,
         };
         root.SetAction(parse =>
         {
@@ -47,6 +48,7 @@ internal static class Program
                 ContentRoot = parse.GetValue(content),
                 FpsReport = parse.GetValue(fpsReport),
                 LevelReport = parse.GetValue(levelReport),
+                DriveReport = parse.GetValue(driveReport),
                 LevelTune = parse.GetValue(levelTune),
                 WindowSize = parse.GetValue(windowSize),
                 Replay = parse.GetValue(replay),

@@ -3,7 +3,7 @@ using SirenCity.Platform;
 namespace SirenCity.Game;
 
 /// <summary>The pause action (Escape or P unless rebound) pauses and resumes a level through the pause menu's own operations; losing the window's
-/// focus pauses it.</summary>
+/// focus pauses it. The restart action (F5 or Backspace) restarts the level as the pause menu's RESTART does.</summary>
 public sealed class PauseKeys : Behaviour
 {
     public Game_Play_Pause? menu;
@@ -22,6 +22,11 @@ public sealed class PauseKeys : Behaviour
         if (lostFocus)
         {
             if (!menu.IsPaused) menu.pause();
+            return;
+        }
+        if (Actions.WasPressed(GameAction.RestartLevel) && !ScreenOpenOverLevel())
+        {
+            menu.restart();
             return;
         }
         if (Actions.WasPressed(GameAction.Pause) && !ScreenOpenOverLevel())

@@ -33,6 +33,8 @@ public static class OptionCatalogue
         new(OptionKeys.HudScale, false, 100, 100, 200, "Text and HUD size in percent."),
         new(OptionKeys.HudContrast, false, 0, 0, 1, "1 draws the HUD in high contrast."),
         new(OptionKeys.ShowWheel, false, 1, 0, 1, "1 shows the on-screen steering wheel in levels."),
+        new(OptionKeys.SteerSensitivity, true, 1, 0.5, 1.5, "Steering sensitivity: how quickly the keys steer and how much lock is left at speed (0.5 to 1.5)."),
+        new(OptionKeys.SteerAssist, false, 1, 0, 1, "1 keeps the steering assist on: less lock the faster the car goes, and a damper that stops a quick swerve from spinning it."),
         new(OptionKeys.ShowGhost, false, 1, 0, 1, "1 shows the ghost of the level's best run (G switches it in a level)."),
         new(OptionKeys.AnalyticsOn, false, 0, 0, 1, "1 lets screen views go to the collector."),
         new(OptionKeys.AnalyticsAsked, false, 0, 0, 1, "1 once the player was asked about screen views."),

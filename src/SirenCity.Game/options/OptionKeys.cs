@@ -32,6 +32,10 @@ public static class OptionKeys
     public const string HudScale = "options.hud.scale";
     public const string HudContrast = "options.hud.contrast";
     public const string ShowWheel = "options.wheel.show";
+    /// <summary>How quickly the keys steer and how much lock is left at speed (0.5 to 1.5), and whether the steering
+    /// assist (less lock at speed, the yaw damper) is on.</summary>
+    public const string SteerSensitivity = "options.steer.sensitivity";
+    public const string SteerAssist = "options.steer.assist";
     /// <summary>1: the translucent car of the level's best run drives beside the player (G switches it in a level).</summary>
     public const string ShowGhost = "options.ghost.show";
 

@@ -74,11 +74,18 @@ public static class ReplayFile
             w.Write(v.Bits);
         }
         RunLength.Write(w, r.Frames, static (a, b) => RunLength.Same(a.Delta, b.Delta) && RunLength.Same(a.Scale, b.Scale), static (w, f) => { w.Write(f.Delta); w.Write(f.Scale); });
-        RunLength.Write(w, r.Steps, static (a, b) => RunLength.Same(a.Throttle, b.Throttle) && RunLength.Same(a.Steer, b.Steer) && RunLength.Same(a.Brake, b.Brake) && a.Handbrake == b.Handbrake, static (w, c) => { w.Write(c.Throttle); w.Write(c.Steer); w.Write(c.Brake); w.Write(c.Handbrake); });
+        RunLength.Write(w, r.Steps, static (a, b) => RunLength.Same(a.Throttle, b.Throttle) && RunLength.Same(a.Steer, b.Steer) && RunLength.Same(a.Brake, b.Brake) && a.Handbrake == b.Handbrake && a.Reset == b.Reset, static (w, c) => { w.Write(c.Throttle); w.Write(c.Steer); w.Write(c.Brake); w.Write(ButtonBits(c)); });
         w.Write(r.Result.EndHash);
         WriteTrack(w, r.Track);
         w.Write(EndMark);
     }
+
+    // The step's buttons in one byte: the handbrake (bit 0, the whole byte of files from before the reset action, so
+    // those read as they always did) and the reset-car request (bit 1).
+    private static byte ButtonBits(CarInput c) => (byte)((c.Handbrake ? 1 : 0) | (c.Reset ? 2 : 0));
+
+    private static CarInput Buttons(float throttle, float steer, float brake, byte bits) =>
+        new(throttle, steer, brake, Handbrake: (bits & 1) != 0, Reset: (bits & 2) != 0);
 
     private static void WriteTrack(BinaryWriter w, ChaseTrack t)
     {
@@ -210,7 +217,7 @@ public static class ReplayFile
         var store = new List<StoreValue>(Math.Min(storeCount, 1024));
         for (int i = 0; i < storeCount; i++) store.Add(new StoreValue(r.ReadString(), r.ReadBoolean(), r.ReadInt32()));
         var frames = RunLength.Read(r, static r => new ReplayFrame(r.ReadSingle(), r.ReadSingle()), MostEntries, path);
-        var steps = RunLength.Read(r, static r => new CarInput(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadBoolean()), MostEntries, path);
+        var steps = RunLength.Read(r, static r => Buttons(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadByte()), MostEntries, path);
         string endHash = r.ReadString();
         var track = ReadTrack(r, path);
         if (r.ReadUInt32() != EndMark) throw new ReplayFileException($"replay '{path}' is damaged: its end mark is missing");

@@ -25,6 +25,8 @@ public sealed class Bindings
         Set(GameAction.Pause, Key.Escape, Key.P, Key.GamepadStart);
         Set(GameAction.Siren, Key.Q, Key.None, Key.GamepadX);
         Set(GameAction.Horn, Key.H, Key.None, Key.GamepadRightBumper);
+        Set(GameAction.ResetCar, Key.R, Key.None, Key.GamepadLeftBumper);
+        Set(GameAction.RestartLevel, Key.F5, Key.Backspace, Key.GamepadBack);
         return b;
     }
 

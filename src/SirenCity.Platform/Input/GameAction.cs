@@ -3,7 +3,7 @@ namespace SirenCity.Platform;
 /// <summary>What the player can do with a key or a pad control. The numbers are stored with the bindings.</summary>
 public enum GameAction
 {
-    Accelerate, Brake, SteerLeft, SteerRight, Handbrake, ChangeView, Pause, Siren, Horn,
+    Accelerate, Brake, SteerLeft, SteerRight, Handbrake, ChangeView, Pause, Siren, Horn, ResetCar, RestartLevel,
 }
 
 public static class GameActions
@@ -22,6 +22,8 @@ public static class GameActions
         GameAction.Pause => "Pause",
         GameAction.Siren => "Siren",
         GameAction.Horn => "Horn",
+        GameAction.ResetCar => "Reset car",
+        GameAction.RestartLevel => "Restart level",
         _ => a.ToString(),
     };
 }

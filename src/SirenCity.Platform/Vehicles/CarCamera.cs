@@ -3,8 +3,11 @@ using System.Numerics;
 namespace SirenCity.Platform;
 
 /// <summary>The chase camera of the player's car: follows <see cref="target"/> from behind and above, smoothed,
-/// looking at it. A ray from the target to the camera pulls the camera in front of any wall in between; the
-/// target's own colliders and triggers never do. Without a target it stays where it is.</summary>
+/// looking at it. It swings with the way the car is going (its heading, and in a slide the way it moves), quickly
+/// enough that the road ahead is in view a moment into a turn. A bundle of rays from the target to the camera, as
+/// wide as the camera's near plane, pulls the camera in along its line of sight in front of any wall in between, so
+/// it never ends inside a building; the target's own colliders and triggers never do. Without a target it stays
+/// where it is.</summary>
 public sealed class CarCamera : Behaviour, IFollowsMotion
 {
     public Transform? target;
@@ -17,9 +20,11 @@ public sealed class CarCamera : Behaviour, IFollowsMotion
     [NotNegative] public float lookAhead;
     /// <summary>Rates per second of the position and heading smoothing.</summary>
     [NotNegative] public float followDamping = 5f;
-    [NotNegative] public float rotationDamping = 4f;
+    [NotNegative] public float rotationDamping = 9f;
     /// <summary>Distance kept from a wall that pulls the camera in.</summary>
-    [NotNegative] public float wallMargin = 0.3f;
+    [NotNegative] public float wallMargin = 0.5f;
+    /// <summary>Half the width and height of the ray bundle at the camera's end.</summary>
+    [NotNegative] public float wallRadius = 0.45f;
     public int wallMask = Layers.DefaultRaycastLayers;
 
     private Vector3 _followed;
@@ -29,7 +34,7 @@ public sealed class CarCamera : Behaviour, IFollowsMotion
     protected override void LateUpdate()
     {
         if (target is null || target.gameObject.isDestroyed) return;
-        float wantedHeading = ChaseView.HeadingOf(target.forward);
+        float wantedHeading = WantedHeading(target);
         if (_lastTarget != target)
         {
             _lastTarget = target;
@@ -45,12 +50,46 @@ public sealed class CarCamera : Behaviour, IFollowsMotion
         Vector3 pos = _followed;
         Vector3 toCamera = pos - pivot;
         float length = toCamera.Length();
-        if (length > 1e-4f &&
-            Physics.RaycastFiltered(pivot, toCamera, out RaycastHit hit, length + wallMargin, wallMask, includeTriggers: false, ignoreRoot: target.root))
-            pos = pivot + toCamera / length * MathF.Max(0f, hit.distance - wallMargin);
+        if (length > 1e-4f)
+        {
+            float clear = ClearDistance(pivot, toCamera / length, length + wallMargin, target.root);
+            if (clear < length + wallMargin) pos = pivot + toCamera / length * MathF.Max(0f, clear - wallMargin);
+        }
 
         transform.position = pos;
         transform.LookAt(pivot + ChaseView.Along(_heading) * lookAhead);
+    }
+
+    /// <summary>The car's heading; once it moves briskly, partly the way it is moving, so a slide shows where it goes.</summary>
+    private static float WantedHeading(Transform target)
+    {
+        float heading = ChaseView.HeadingOf(target.forward);
+        if (target.GetComponent<Rigidbody>() is not { } rb) return heading;
+        Vector3 v = rb.velocity with { Y = 0f };
+        float speed = v.Length();
+        if (speed < 4f || Vector3.Dot(v, target.forward) <= 0f) return heading;
+        float moving = ChaseView.HeadingOf(v);
+        return Mathf.LerpAngle(heading, moving, 0.5f * MathF.Min(1f, (speed - 4f) / 6f));
+    }
+
+    /// <summary>How far along <paramref name="dir"/> from <paramref name="pivot"/> the camera's near plane is clear:
+    /// the nearest hit of the middle ray and four rays offset to its sides and up and down.</summary>
+    private float ClearDistance(Vector3 pivot, Vector3 dir, float reach, Transform ignore)
+    {
+        Vector3 side = Vector3.Cross(Vector3.UnitY, dir);
+        side = side.LengthSquared() > 1e-6f ? Vector3.Normalize(side) * wallRadius : Vector3.UnitX * wallRadius;
+        Vector3 up = Vector3.Normalize(Vector3.Cross(dir, side)) * (wallRadius * 0.6f);
+        float clear = reach;
+        foreach (Vector3 offset in (ReadOnlySpan<Vector3>)[Vector3.Zero, side, -side, up, -up])
+        {
+            // The side rays start at the pivot and spread to the bundle's width at the camera's end.
+            Vector3 end = pivot + dir * reach + offset;
+            Vector3 ray = end - pivot;
+            float rayLength = ray.Length();
+            if (Physics.RaycastFiltered(pivot, ray, out RaycastHit hit, rayLength, wallMask, includeTriggers: false, ignoreRoot: ignore))
+                clear = MathF.Min(clear, hit.distance * reach / rayLength);
+        }
+        return clear;
     }
 
     private Vector3 Desired(Vector3 targetPos, float heading) => ChaseView.Behind(targetPos, heading, distance) + Vector3.UnitY * height;

@@ -64,7 +64,9 @@ public sealed class SteeringWheelTests
         Assert.Equal(0f, run.Rt.Prefs.GetFloat(PrefKeys.Steer));
         run.Rt.Input.SetKey(Key.A, true);
         run.Rt.RunFrames(3);
-        Assert.Equal(-1f, car.LastInput.Steer);
+        Assert.InRange(car.LastInput.Steer, -0.5f, -0.01f);  // a key eases the steering in...
+        run.Rt.RunFrames(30);
+        Assert.Equal(-1f, car.LastInput.Steer);                // ...to the whole of it
     }
 
     [Fact]

@@ -75,7 +75,7 @@ public sealed class BindingTests
     public void A_rebound_pad_control_drives_the_car_in_a_level_and_the_old_one_no_longer_does()
     {
         using var run = new GameRun();
-        Assert.Null(OptionStore.Bind(run.Rt, GameAction.Accelerate, Bindings.KeySlots, Key.GamepadLeftBumper));
+        Assert.Null(OptionStore.Bind(run.Rt, GameAction.Accelerate, Bindings.KeySlots, Key.GamepadDpadLeft));
         Assert.Null(OptionStore.Bind(run.Rt, GameAction.Handbrake, Bindings.KeySlots, Key.GamepadDpadDown));
         run.StartLevel(1);
         var car = run.Rt.Find("PoliceCar1")!.GetComponent<CarController>()!;
@@ -92,7 +92,7 @@ public sealed class BindingTests
         // (control, throttle it gives, handbrake it pulls)
         foreach (var (control, throttle, handbrake) in new[]
         {
-            (Key.GamepadRightTrigger, 0f, false), (Key.GamepadLeftBumper, 1f, false),
+            (Key.GamepadRightTrigger, 0f, false), (Key.GamepadDpadLeft, 1f, false),
             (Key.GamepadA, 0f, false), (Key.GamepadDpadDown, 0f, true),
         })
         {
@@ -107,7 +107,7 @@ public sealed class BindingTests
         using var profile = new OptionsProfile();
         profile.Run(rt =>
         {
-            Assert.Null(OptionStore.Bind(rt, GameAction.Pause, 0, Key.Backspace));
+            Assert.Null(OptionStore.Bind(rt, GameAction.Pause, 0, Key.J));
             OptionStore.ResetBindings(rt);
         });
         using var again = profile.Boot();

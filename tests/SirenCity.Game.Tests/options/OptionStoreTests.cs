@@ -19,7 +19,7 @@ public sealed class OptionStoreTests
             OptionStore.Set(rt, OptionKeys.CameraShake, 0);
             OptionStore.Set(rt, OptionKeys.CameraDistance, 1.6); // the top of its range, stored as a float
             Assert.Null(OptionStore.Bind(rt, GameAction.Horn, 0, Key.J));
-            Assert.Null(OptionStore.Bind(rt, GameAction.Siren, Bindings.KeySlots, Key.GamepadLeftBumper));
+            Assert.Null(OptionStore.Bind(rt, GameAction.Siren, Bindings.KeySlots, Key.GamepadDpadLeft));
         });
         using var again = profile.Boot();
         Assert.Equal(0.35f, again.Prefs.GetFloat(OptionKeys.MusicVolume), 5);
@@ -29,7 +29,7 @@ public sealed class OptionStoreTests
         Assert.False(OptionStore.IsOn(again.Prefs, OptionKeys.CameraShake));
         Assert.Equal(1.6f, OptionStore.GetFloat(again.Prefs, OptionKeys.CameraDistance), 5);
         Assert.Equal(Key.J, again.Actions.Bindings.KeyOf(GameAction.Horn, 0));
-        Assert.Equal(Key.GamepadLeftBumper, again.Actions.Bindings.PadOf(GameAction.Siren));
+        Assert.Equal(Key.GamepadDpadLeft, again.Actions.Bindings.PadOf(GameAction.Siren));
         Assert.DoesNotContain(again.Log.Lines, l => l.Contains("options:", StringComparison.Ordinal));
     }
 

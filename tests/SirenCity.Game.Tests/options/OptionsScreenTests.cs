@@ -127,9 +127,9 @@ public sealed class OptionsScreenTests
         // (slot pressed, pad button given, the horn's pad control after, what the page says)
         foreach (var (slot, given, horn, note) in new[]
         {
-            ("Bind8.2", "GamepadLeftBumper", Key.GamepadLeftBumper, "Horn: Pad LB."),
-            ("Bind8.2", "GamepadA", Key.GamepadLeftBumper, "Not bound: Pad A is already used for Handbrake."),
-            ("Bind8.0", "GamepadX", Key.GamepadLeftBumper, "Not bound: Pad X is a pad control: press a key."),
+            ("Bind8.2", "GamepadRightStickClick", Key.GamepadRightStickClick, "Horn: Pad R3."),
+            ("Bind8.2", "GamepadA", Key.GamepadRightStickClick, "Not bound: Pad A is already used for Handbrake."),
+            ("Bind8.0", "GamepadX", Key.GamepadRightStickClick, "Not bound: Pad X is a pad control: press a key."),
         })
         {
             run.Script($"press {slot}\nframes 1\nkey {given} 0.1\nframes 2");

@@ -54,7 +54,7 @@ internal static class VehicleTemplates
             ScenePieces.Box("Right", look.Width * 0.34, 0.1 + look.Height * 0.3, -look.Length * 0.5 - 0.02, 0.32, 0.14, 0.04, "#FF2010FF", emissive: true));
 
     /// <summary>Wheels in the order the AI controller relies on: front left, front right, rear left, rear right.</summary>
-    private static IEnumerable<Obj> Wheels(Look look, bool withTyres, Rig? rig = null)
+    private static IEnumerable<Obj> Wheels(Look look, bool withTyres, Rig? rig = null, double? sideGrip = null)
     {
         double x = look.Width * 0.5 - 0.15, z = look.Length * 0.5 - 0.85;
         foreach (var (name, wx, wz) in new[] { ("WheelFL", -x, z), ("WheelFR", x, z), ("WheelRL", -x, -z), ("WheelRR", x, -z) })
@@ -64,6 +64,7 @@ internal static class VehicleTemplates
             if (rig?.Spring is { } spring) fields.Add(("suspensionSpring", spring));
             if (rig?.Damper is { } damper) fields.Add(("suspensionDamper", damper));
             if ((wz < 0 ? rig?.RearGrip : rig?.FrontGrip) is { } grip) fields.Add(("forwardGrip", grip));
+            if (sideGrip is { } side) fields.Add(("sidewaysGrip", side));
             // Bigger wheels hang lower, so the body keeps its height above the road.
             var wheel = new Obj(name).At(wx, Math.Round(-0.07 - (radius - CarWheel), 3), wz).Add("WheelCollider", fields.ToArray());
             if (withTyres) wheel.Child(Obj.From("templates/FamilyCarTyre", "Tyre"));
@@ -90,12 +91,17 @@ internal static class VehicleTemplates
     }
 
     /// <summary>The player's police cars in the order the shop and the select screen offer them.</summary>
-    private static readonly (string Template, Style Style, string Paint)[] PoliceCars =
+    /// <summary>The player's police cars in the order the shop and the select screen offer them, with how each
+    /// drives: all four wheels driven, torque per wheel (N·m), top speed (km/h) and tyre grip. The dearer the car,
+    /// the quicker, the faster and the surer on its tyres (vehicle 2 is "PoliceCar3", vehicle 3 "PoliceCar2").</summary>
+    private static readonly (string Template, Style Style, string Paint, Handling Drive)[] PoliceCars =
     [
-        ("PoliceCar", Style.Police, "#F4F4F4FF"),
-        ("PoliceCar2", Style.Interceptor, "#101826FF"),
-        ("PoliceCar3", Style.Utility, "#1C2E5AFF"),
+        ("PoliceCar", Style.Police, "#F4F4F4FF", new(600, 140, 1.0)),
+        ("PoliceCar2", Style.Interceptor, "#101826FF", new(780, 170, 1.1)),
+        ("PoliceCar3", Style.Utility, "#1C2E5AFF", new(660, 155, 1.05)),
     ];
+
+    private sealed record Handling(double Torque, double TopSpeed, double Grip);
 
     private static Look PoliceLook(int car) => new(1.9, 1.0, 4.4, PoliceCars[car].Paint, "#14224AFF", 0.9);
 
@@ -130,7 +136,7 @@ internal static class VehicleTemplates
         return new Obj(PoliceCars[car].Template).Tag("Player")
             .Add("Rigidbody", ("mass", 1300), ("angularDrag", 0.3))
             .Add("BoxCollider", ScenePieces.BoxCollider(0, 0.35, 0, look.Width, 1.0, look.Length))
-            .Add("CarController", ("enabled", false))
+            .Add("CarController", ("enabled", false), ("drive", "AllWheels"), ("motorTorque", PoliceCars[car].Drive.Torque), ("topSpeed", PoliceCars[car].Drive.TopSpeed))
             .Add("CarSound")
             .Add("Police_Caught")
             .Add("CrashFeedback")
@@ -143,7 +149,7 @@ internal static class VehicleTemplates
                 new Obj("ArrestZone").Layer(LevelLayers.IgnoreRaycast).Add("BoxCollider", ScenePieces.BoxCollider(0, 0.6, 0, 4.0, 2.4, 3.4, trigger: true)),
                 LightBar(0.1 + 0.5 + 0.9, siren: true),
                 BrakeLights(look))
-            .Child(Wheels(look, withTyres: true));
+            .Child(Wheels(look, withTyres: true, sideGrip: PoliceCars[car].Drive.Grip));
     }
 
     private static Obj AiVehicle(string name, string kind, Look look, Rig rig, Style style)

@@ -1,3 +1,5 @@
+using System.Text.Json.Nodes;
+
 namespace SirenCity.Game.Levels;
 
 /// <summary>One chase level built from its level file: the district, the police station with the three police cars,
@@ -62,10 +64,21 @@ public static class LevelScene
         foreach (var o in CornerMap(d)) yield return o;
         yield return LevelHudBuilder.Build(level);
         yield return new Obj("SteeringWheel").Add("SteeringWheel");
+        yield return RoadReset(d);
         yield return new Obj("Loading").Inactive()
             .Add("UIImage", ("anchor", J.V(0.5, 0.5)), ("size", J.V(900, 520)), ("color", "#000000C0"))
             .Child(Ui.Text("Label", "LOADING...", 0.5, 0.5, 0, 0, 400, 60, 32, "#FFFFFFFF"));
     }
+
+    /// <summary>The player's steering options for the police cars, and the streets the reset-car action puts the car back on.</summary>
+    private static Obj RoadReset(District d) =>
+        new Obj("Driving").Add("SteeringFeel").Add("RoadReset",
+            ("streets", J.List(d.Level.Columns.Select(c => Stretch(c.At, c.From, c.At, c.To, c.Width))
+                .Concat(d.Level.Rows.Select(r => Stretch(r.From, r.At, r.To, r.At, r.Width))))),
+            ("rideHeight", LevelLayers.RideHeight));
+
+    private static JsonObject Stretch(double x0, double z0, double x1, double z1, double width) =>
+        J.Rec(("from", J.V(x0, 0, z0)), ("to", J.V(x1, 0, z1)), ("width", width));
 
     /// <summary>The lot beside the station's spot, on the cars' left, where the station house stands.</summary>
     private static Area StationLot(District d)

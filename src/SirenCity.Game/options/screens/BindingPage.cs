@@ -32,11 +32,40 @@ internal sealed class BindingPage
             }
         }
         UiParts.Button(parent, "Reset", "RESET TO DEFAULTS", -170, 190, 220, 36, Reset, 16);
+        SteeringFeel(parent);
         Refresh();
         Watcher.For(parent.gameObject).Page = this;
     }
 
     public bool IsCapturing => _waiting is not null;
+
+    /// <summary>Steering feel beside RESET: the sensitivity stepped by tenths, and the assist switched on and off.</summary>
+    private void SteeringFeel(Transform parent)
+    {
+        PreferenceStore prefs = _rt.Prefs;
+        UiParts.Label(parent, "SteerName", "Steering", -40, 190, 80, 30, 15, UiParts.Text);
+        var value = UiParts.Label(parent, "SteerValue", "", 70, 190, 56, 30, 15, UiParts.Text, TextAnchor.MiddleCenter);
+        UIButton? assist = null;
+        void Show()
+        {
+            value.text = Math.Round(OptionStore.GetFloat(prefs, OptionKeys.SteerSensitivity) * 100).ToString(System.Globalization.CultureInfo.InvariantCulture) + " %";
+            if (assist?.GetComponentInChildren<UIText>() is { } label) label.text = OptionStore.IsOn(prefs, OptionKeys.SteerAssist) ? "ASSIST ON" : "ASSIST OFF";
+        }
+        void Step(int d)
+        {
+            float now = OptionStore.GetFloat(prefs, OptionKeys.SteerSensitivity);
+            OptionStore.Set(_rt, OptionKeys.SteerSensitivity, Math.Clamp(MathF.Round((now + d * 0.1f) * 10f) / 10f, 0.5f, 1.5f));
+            Show();
+        }
+        UiParts.Button(parent, "SteerLess", "<", 28, 190, 28, 30, () => Step(-1), 16);
+        UiParts.Button(parent, "SteerMore", ">", 112, 190, 28, 30, () => Step(1), 16);
+        assist = UiParts.Button(parent, "SteerAssist", "", 220, 190, 120, 30, () =>
+        {
+            OptionStore.Set(_rt, OptionKeys.SteerAssist, OptionStore.IsOn(prefs, OptionKeys.SteerAssist) ? 0 : 1);
+            Show();
+        }, 14);
+        Show();
+    }
 
     /// <summary>The button of a slot, as the player sees it.</summary>
     public UIButton Slot(GameAction a, int slot) => _slots[(int)a, slot];
