@@ -62,6 +62,7 @@ public static class GameBoot
             EchoLogToConsole = !(o.Headless || o.Script is not null || o.CheckContent),
 #endif
         });
+        rt.Prefs.SetMergeRules(SavedProgress.MergeRule);
         try
         {
             _ = new ContentLibrary(content, rt, SirenCity.Game.GameAssembly.Assembly);

@@ -28,15 +28,26 @@ public static class Launcher
         if (o.LevelTune is not null) return LevelTuneRun.Run(o, stdout, stderr);
         if (o.Replay is not null || o.Verify) return ReplayRun.Run(o, stdout, stderr, replayWindow);
         Runtime rt;
+        ProfileLock? profileLock = null;
         try
         {
+            // The content check plays nothing and saves nothing that matters, so it may run beside a game.
+            if (!o.CheckContent) profileLock = ProfileLock.Take(o.Profile ?? GameBoot.DefaultProfileDirectory());
             rt = GameBoot.Create(o);
         }
-        catch (BootException e)
+        catch (Exception e) when (e is BootException or ProfileInUseException)
         {
+            profileLock?.Dispose();
             stderr.WriteLine(e.Message);
+            // A player who started the game from the desktop sees no console: the window says it.
+            if (e is ProfileInUseException && window is not null && !o.Headless && o.Script is null)
+            {
+                using var notice = new ShutdownSignals();
+                return ProfileInUseScreen.Show(o.Profile ?? GameBoot.DefaultProfileDirectory(), o, window, stderr, notice);
+            }
             return 2;
         }
+        using var heldProfile = profileLock;
         using var signals = new ShutdownSignals();
         using (rt)
         {
@@ -75,10 +86,10 @@ public static class Launcher
         if (o.Script is not null)
         {
             string text;
-            try { text = File.ReadAllText(o.Script); }
+            try { text = BoundedFile.ReadAllText(o.Script, BoundedFile.MostScriptBytes, "--script"); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                stderr.WriteLine($"--script '{o.Script}' cannot be read: {e.Message}");
+                stderr.WriteLine(e is FileTooLargeException ? e.Message : $"--script '{o.Script}' cannot be read: {e.Message}");
                 return 2;
             }
             // --seconds bounds the whole scripted run, so a script that waits too long cannot hang it.

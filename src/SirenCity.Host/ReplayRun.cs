@@ -54,12 +54,14 @@ public static class ReplayRun
                 stdout.WriteLine($"{what}: played");
                 return 0;
             }
-            if (same)
+            // The outcome and the time are the replayed run's: the file's header only claims them.
+            if (same && player.EndsAsRecorded)
             {
-                stdout.WriteLine($"{what}: the end state matches the recorded run ({player.EndHash})");
+                stdout.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"{what}: the end state matches the recorded run ({player.EndHash}): {Endings.Name(player.EndCond ?? 0)} at {player.EndSeconds:0.00} s"));
                 return 0;
             }
-            stderr.WriteLine($"{what}: the end state differs from the recorded run (recorded {replay.Result.EndHash}, replayed {player.EndHash})");
+            stderr.WriteLine($"{what}: {player.Mismatch}");
             return ExitDiffers;
         }
     }

@@ -29,7 +29,7 @@ public sealed class Police_Caught : Behaviour
             body.drag = HaltDrag;
             body.velocity = Vector3.Zero;
         }
-        Prefs.SetInt(PrefKeys.TotalEarning, Prefs.GetInt(PrefKeys.TotalEarning) + ArrestReward);
+        Prefs.SetInt(PrefKeys.TotalEarning, Money.Add(Prefs.GetInt(PrefKeys.TotalEarning), ArrestReward));
         Debug.Log("Convit is caught");
         Prefs.SetInt(PrefKeys.TargetMan, 1);
         Prefs.SetInt(PrefKeys.Cond, (int)OutcomeCode.ConvictCaught);

@@ -9,17 +9,33 @@ public sealed class LevelExpander : ISceneExpander
 {
     public string Folder => "levels";
 
-    public JsonObject Expand(string sceneName, string display, JsonElement file) =>
-        new() { ["objects"] = new JsonArray(Objects(sceneName, display, file).Select(o => (JsonNode)o.ToJson()).ToArray()) };
+    public int MostFileBytes => LevelLimits.MostFileBytes;
+
+    public JsonObject Expand(string sceneName, string display, JsonElement file)
+    {
+        try { return new() { ["objects"] = new JsonArray(Objects(sceneName, display, file).Select(o => (JsonNode)o.ToJson()).ToArray()) }; }
+        catch (Exception e) when (IsBuildFault(e)) { throw Unbuildable(display, e); }
+    }
 
     public void Write(string sceneName, string display, JsonElement file, Utf8JsonWriter into)
     {
-        into.WriteStartObject();
-        into.WriteStartArray("objects");
-        foreach (var o in Objects(sceneName, display, file)) o.WriteTo(into);
-        into.WriteEndArray();
-        into.WriteEndObject();
+        try
+        {
+            into.WriteStartObject();
+            into.WriteStartArray("objects");
+            foreach (var o in Objects(sceneName, display, file)) o.WriteTo(into);
+            into.WriteEndArray();
+            into.WriteEndObject();
+        }
+        catch (Exception e) when (IsBuildFault(e)) { throw Unbuildable(display, e); }
     }
+
+    // A file every field of which passed its checks can still describe a city that cannot be laid out (streets
+    // packed so close no block is left): that is a fault of the file, reported by its name, never a crash.
+    private static bool IsBuildFault(Exception e) => e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or ArithmeticException;
+
+    private static ContentException Unbuildable(string display, Exception e) =>
+        new(display, null, null, $"the level cannot be built from this file ({e.Message})");
 
     private static IEnumerable<Obj> Objects(string sceneName, string display, JsonElement file)
     {

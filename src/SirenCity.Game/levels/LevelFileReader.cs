@@ -9,6 +9,8 @@ namespace SirenCity.Game.Levels;
 internal sealed class LevelFileReader(string display)
 {
     private const double StreetWidth = 10;
+    // A point, an area or the medals: a handful of numbers, checked for their exact count after the bound.
+    private const int FixedShape = 8;
 
     public LevelFile Read(int number, JsonElement root)
     {
@@ -35,12 +37,12 @@ internal sealed class LevelFileReader(string display)
             shore,
             columns,
             rows,
-            Areas(root, "water"),
-            Areas(root, "parks"),
+            Areas(root, "water", LevelLimits.MostWater),
+            Areas(root, "parks", LevelLimits.MostParks),
             Station(Need(root, "station")),
             convict,
             Traffic(Need(root, "traffic")),
-            Points(root, "lights"),
+            Points(root, "lights", LevelLimits.MostLights),
             Optional(root, "billboards") is { } b ? (int)Number(b, "billboards", 0, 40, whole: true) : 0,
             Optional(root, "medals") is { } m ? Medals(m, limit) : null);
         foreach (var (p, i) in level.Convict.Route.Select((p, i) => (p, i)))
@@ -52,7 +54,7 @@ internal sealed class LevelFileReader(string display)
     {
         var list = new List<Street>();
         int i = 0;
-        foreach (var s in Array(Need(streets, key, "streets."), "streets." + key))
+        foreach (var s in Array(Need(streets, key, "streets."), "streets." + key, LevelLimits.MostStreets))
         {
             string f = $"streets.{key}[{i++}]";
             double at = Number(Need(s, "at", f + "."), f + ".at", -5000, 5000);
@@ -67,7 +69,7 @@ internal sealed class LevelFileReader(string display)
 
     private ConvictRun Convict(JsonElement c)
     {
-        var route = PointList(Need(c, "route", "convict."), "convict.route");
+        var route = PointList(Need(c, "route", "convict."), "convict.route", LevelLimits.MostRoutePoints);
         if (route.Count < 2) throw Fail("convict.route", "needs a start and at least one more point");
         return new ConvictRun(Number(Need(c, "speed", "convict."), "convict.speed", 0.5, 11),
             Number(Need(c, "turnRate", "convict."), "convict.turnRate", 1, 500), route);
@@ -78,7 +80,7 @@ internal sealed class LevelFileReader(string display)
         int Count(string k) => Optional(t, k) is { } v ? (int)Number(v, "traffic." + k, 0, 60, whole: true) : 0;
         var loops = new List<Area>();
         int i = 0;
-        foreach (var l in Array(Need(t, "loops", "traffic."), "traffic.loops"))
+        foreach (var l in Array(Need(t, "loops", "traffic."), "traffic.loops", LevelLimits.MostTrafficLoops))
         {
             var a = AreaOf(l, $"traffic.loops[{i}]");
             if (a.East - a.West < 20 || a.North - a.South < 20) throw Fail($"traffic.loops[{i}]", "a loop is at least 20 units on each side");
@@ -93,7 +95,7 @@ internal sealed class LevelFileReader(string display)
     /// <summary>[gold, silver, bronze]: clear times, each slower than the one before and none past the time limit.</summary>
     private MedalSeconds Medals(JsonElement e, double limit)
     {
-        var v = Array(e, "medals").Select((t, i) => Number(t, $"medals[{i}]", 1, limit)).ToList();
+        var v = Array(e, "medals", FixedShape).Select((t, i) => Number(t, $"medals[{i}]", 1, limit)).ToList();
         if (v.Count != 3) throw Fail("medals", "expected [gold, silver, bronze] in seconds");
         if (!(v[0] < v[1] && v[1] < v[2])) throw Fail("medals", "gold must ask for a faster clear than silver, and silver than bronze");
         return new MedalSeconds(v[0], v[1], v[2]);
@@ -101,7 +103,7 @@ internal sealed class LevelFileReader(string display)
 
     private DistrictLook Look(JsonElement l)
     {
-        var facades = Array(Need(l, "facades", "look."), "look.facades").Select((f, i) => Colour(f, $"look.facades[{i}]")).ToArray();
+        var facades = Array(Need(l, "facades", "look."), "look.facades", LevelLimits.MostFacades).Select((f, i) => Colour(f, $"look.facades[{i}]")).ToArray();
         if (facades.Length == 0) throw Fail("look.facades", "needs at least one colour");
         var heights = PointOf(Need(l, "heights", "look."), "look.heights");
         if (heights.X < 2 || heights.Z < heights.X || heights.Z > 120) throw Fail("look.heights", "expected [lowest, highest] between 2 and 120");
@@ -124,17 +126,17 @@ internal sealed class LevelFileReader(string display)
         return new StationSpot(PointOf(Need(s, "at", "station."), "station.at"), yaw);
     }
 
-    private List<Area> Areas(JsonElement root, string key) =>
-        Optional(root, key) is { } a ? Array(a, key).Select((e, i) => AreaOf(e, $"{key}[{i}]")).ToList() : new List<Area>();
+    private List<Area> Areas(JsonElement root, string key, int most) =>
+        Optional(root, key) is { } a ? Array(a, key, most).Select((e, i) => AreaOf(e, $"{key}[{i}]")).ToList() : new List<Area>();
 
-    private List<P2> Points(JsonElement root, string key) =>
-        Optional(root, key) is { } a ? PointList(a, key) : new List<P2>();
+    private List<P2> Points(JsonElement root, string key, int most) =>
+        Optional(root, key) is { } a ? PointList(a, key, most) : new List<P2>();
 
-    private List<P2> PointList(JsonElement e, string field) => Array(e, field).Select((p, i) => PointOf(p, $"{field}[{i}]")).ToList();
+    private List<P2> PointList(JsonElement e, string field, int most) => Array(e, field, most).Select((p, i) => PointOf(p, $"{field}[{i}]")).ToList();
 
     private Area AreaOf(JsonElement e, string field)
     {
-        var v = Array(e, field).ToList();
+        var v = Array(e, field, FixedShape).ToList();
         if (v.Count != 4) throw Fail(field, "expected [west, south, east, north]");
         double w = Number(v[0], field, -5000, 5000), s = Number(v[1], field, -5000, 5000);
         double east = Number(v[2], field, -5000, 5000), n = Number(v[3], field, -5000, 5000);
@@ -144,7 +146,7 @@ internal sealed class LevelFileReader(string display)
 
     private P2 PointOf(JsonElement e, string field)
     {
-        var v = Array(e, field).ToList();
+        var v = Array(e, field, FixedShape).ToList();
         if (v.Count != 2) throw Fail(field, "expected [x, z]");
         return new P2(Number(v[0], field, -5000, 5000), Number(v[1], field, -5000, 5000));
     }
@@ -172,8 +174,15 @@ internal sealed class LevelFileReader(string display)
         return e.ValueKind == JsonValueKind.String && e.GetString()!.Length > 0 ? e.GetString()! : throw Fail(prefix + key, $"expected a name, got {Shown(e)}");
     }
 
-    private JsonElement.ArrayEnumerator Array(JsonElement e, string field) =>
-        e.ValueKind == JsonValueKind.Array ? e.EnumerateArray() : throw Fail(field, $"expected a list, got {Shown(e)}");
+    /// <summary>The entries of a list, refused (by its field, before any entry is read) when it holds more than
+    /// <paramref name="most"/>.</summary>
+    private JsonElement.ArrayEnumerator Array(JsonElement e, string field, int most)
+    {
+        if (e.ValueKind != JsonValueKind.Array) throw Fail(field, $"expected a list, got {Shown(e)}");
+        int count = e.GetArrayLength();
+        if (count > most) throw Fail(field, $"holds {count} entries; a level may have at most {most}");
+        return e.EnumerateArray();
+    }
 
     private JsonElement Need(JsonElement parent, string key, string prefix = "") =>
         Optional(parent, key) ?? throw Fail(prefix + key, "is missing");

@@ -105,7 +105,7 @@ public sealed class CharacterSelection : Behaviour
         PricePnl?.SetActive(false);
         SetShown(buyBtn, false);
         SetEnabled(lockImg, false);
-        int balance = PlayerPrefsManager.CashPref - PriceOf(chIndex);
+        int balance = Money.Spend(PlayerPrefsManager.CashPref, PriceOf(chIndex));
         PlayerPrefsManager.CashPref = balance;
         PlayerPrefsManager.CharacterPref = chIndex;
         Prefs.SetInt(PrefKeys.CarKey(chIndex), 1);
@@ -125,7 +125,7 @@ public sealed class CharacterSelection : Behaviour
     public IEnumerator giveReward(int c)
     {
         yield return new WaitForSeconds(1f);
-        PlayerPrefsManager.CashPref += c;
+        PlayerPrefsManager.CashPref = Money.Add(PlayerPrefsManager.CashPref, c);
         SetText(Cash, Text(PlayerPrefsManager.CashPref));
     }
 

@@ -25,7 +25,7 @@ public sealed class GameOverCondition : Behaviour
             if (level == SecondVehicleLevel) Prefs.SetInt(PrefKeys.PersonKey(2), 2);
             if (level == ThirdVehicleLevel) Prefs.SetInt(PrefKeys.PersonKey(3), 3);
             levelCleared?.SetActive(true);
-            Prefs.SetInt(PrefKeys.TotalEarning, Prefs.GetInt(PrefKeys.TotalEarning) + LevelReward);
+            Prefs.SetInt(PrefKeys.TotalEarning, Money.Add(Prefs.GetInt(PrefKeys.TotalEarning), LevelReward));
             int unlocked = Prefs.GetInt(PrefKeys.UnlockedLevel);
             if (level == unlocked && unlocked < SceneNames.LevelCount)
                 Prefs.SetInt(PrefKeys.UnlockedLevel, unlocked + 1);

@@ -53,6 +53,8 @@ public static class OptionKeys
         SirenCity.Platform.GameAction.SteerLeft => "steer_left",
         SirenCity.Platform.GameAction.SteerRight => "steer_right",
         SirenCity.Platform.GameAction.ChangeView => "change_view",
+        SirenCity.Platform.GameAction.ResetCar => "reset_car",
+        SirenCity.Platform.GameAction.RestartLevel => "restart_level",
         _ => a.ToString().ToLowerInvariant(),
     };
 }

@@ -69,7 +69,7 @@ public static class Medals
         string display = $"levels/Level{level}.json";
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(contentRoot, display)),
+            using var doc = JsonDocument.Parse(BoundedFile.ReadAllText(Path.Combine(contentRoot, display), LevelLimits.MostFileBytes, "level file"),
                 new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             problem = null;
             return LevelFile.Read(display, level, doc.RootElement);

@@ -20,7 +20,8 @@ public sealed record ReplayResult(int Cond, float Seconds, string EndHash);
 /// every physics step), what it came to, and the chase drawn on the outcome map.</summary>
 public sealed class Replay
 {
-    public const int FormatVersion = 1;
+    /// <summary>2: the checksum covers the header as well as the body (1 covered the body alone).</summary>
+    public const int FormatVersion = 2;
 
     public int Version { get; init; } = FormatVersion;
     public required string ContentHash { get; init; }
@@ -31,6 +32,8 @@ public sealed class Replay
     public required ChaseTrack Track { get; init; }
     /// <summary>When the run was recorded, by the host's clock (the game itself runs on game time only).</summary>
     public DateTime RecordedUtc { get; init; }
+    /// <summary>False for a file of the first format, whose ending and time were outside its checksum.</summary>
+    public bool HeaderChecked { get; init; } = true;
 
     public int Level => Start.Level;
     public bool Cleared => OutcomeCodes.IsSuccess(Result.Cond);

@@ -8,25 +8,34 @@ namespace SirenCity.Game.Replays;
 /// other content. The message names the file and says which.</summary>
 public sealed class ReplayFileException(string message) : Exception(message);
 
-/// <summary>What the first bytes of a replay file say, readable even when the rest is damaged.</summary>
-public sealed record ReplayHeader(int Version, string ContentHash, int Level, int Cond, float Seconds, DateTime RecordedUtc)
+/// <summary>What the first bytes of a replay file say, readable even when the rest is damaged. <see cref="Checked"/>:
+/// the checksum covers these fields too (format 2 on); a format 1 file's sum covered only its recorded run, so its
+/// ending and time are only claims until the run is played.</summary>
+public sealed record ReplayHeader(int Version, string ContentHash, int Level, int Cond, float Seconds, DateTime RecordedUtc, bool Checked = true)
 {
     public bool Cleared => OutcomeCodes.IsSuccess(Cond);
 }
 
 /// <summary>The replay file: a short plain header (format version, content hash, level, ending, clear time, when,
 /// the body's length and checksum), then a compressed body: the start, the frames and the car's input per physics
-/// step as runs of equal values, the result, the chase, and an end mark. A file cut short or changed anywhere is
-/// noticed from its header alone.</summary>
+/// step as runs of equal values, the result, the chase, and an end mark. The checksum covers the whole file, header
+/// and body, and nothing may follow the body: a file cut short, changed or added to anywhere is noticed from its
+/// header alone. Every value that drives the replayed run is checked for its range as it is read, so no field can
+/// make a playback run away.</summary>
 public static class ReplayFile
 {
     private static readonly byte[] Magic = "SIRENRPL"u8.ToArray();
     private const uint EndMark = 0x21444E45; // "END!"
+    /// <summary>The first format, whose checksum covered the body alone: still read, its header marked unchecked.</summary>
+    internal const int BodySumVersion = 1;
     /// <summary>More frames or steps than this (nine hours at 60 frames a second) is a damaged count.</summary>
     private const int MostEntries = 2_000_000;
+    /// <summary>More store values than this at a level's start is a damaged count (a saved game holds a few dozen).</summary>
+    private const int MostStoreValues = 4096;
+    private const int MostKeyBytes = 256, MostHashBytes = 128;
     private const int SumLength = 8;
     /// <summary>A larger file is no replay of this game (an hour of play is well under a megabyte).</summary>
-    private const long MostBytes = 64L << 20;
+    internal const int MostBytes = 16 << 20;
 
     public static byte[] ToBytes(Replay r)
     {
@@ -42,7 +51,8 @@ public static class ReplayFile
             w.Write(r.RecordedUtc.Ticks);
             byte[] body = Body(r);
             w.Write(body.Length);
-            w.Write(Sum(body));
+            w.Flush();
+            w.Write(Sum(data.GetBuffer().AsSpan(0, (int)data.Length), body));
             w.Write(body);
         }
         return data.ToArray();
@@ -57,7 +67,14 @@ public static class ReplayFile
         return body.ToArray();
     }
 
-    private static byte[] Sum(ReadOnlySpan<byte> body) => Sha256.HashData(body)[..SumLength];
+    /// <summary>The checksum of the header's bytes up to the sum itself, then of the body.</summary>
+    private static byte[] Sum(ReadOnlySpan<byte> header, ReadOnlySpan<byte> body)
+    {
+        var sha = new Sha256();
+        sha.Append(header);
+        sha.Append(body);
+        return sha.Finish()[..SumLength];
+    }
 
     private static void WriteBody(BinaryWriter w, Replay r)
     {
@@ -113,69 +130,55 @@ public static class ReplayFile
     }
 
     /// <summary>Reads a whole replay file; <see cref="ReplayFileException"/> names the file and what is wrong.</summary>
-    public static Replay Read(string path)
-    {
-        byte[] bytes;
-        try { bytes = ReadSmall(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ReplayFileException($"replay '{path}' cannot be read: {e.Message}");
-        }
-        return FromBytes(bytes, path);
-    }
+    public static Replay Read(string path) => FromBytes(ReadSmall(path), path);
 
-    /// <summary>Reads the header of a replay file and checks the body against it without decoding it (the replays
-    /// list shows these).</summary>
-    public static ReplayHeader ReadHeader(string path)
-    {
-        byte[] bytes;
-        try { bytes = ReadSmall(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ReplayFileException($"replay '{path}' cannot be read: {e.Message}");
-        }
-        using var data = new MemoryStream(bytes, writable: false);
-        using var r = new BinaryReader(data, Encoding.UTF8);
-        return CheckedHeader(r, path, out _);
-    }
+    /// <summary>Reads the header of a replay file and checks the file against its checksum without decoding the body
+    /// (the replays list shows these).</summary>
+    public static ReplayHeader ReadHeader(string path) => CheckedHeader(ReadSmall(path), path, out _);
 
     private static byte[] ReadSmall(string path)
     {
-        long length = new FileInfo(path).Length;
-        if (length > MostBytes) throw new ReplayFileException($"replay '{path}' is not a replay file of this game: {length} bytes is far too large");
-        return File.ReadAllBytes(path);
+        try { return BoundedFile.ReadAllBytes(path, MostBytes, "replay"); }
+        catch (FileTooLargeException) { throw new ReplayFileException($"replay '{path}' is not a replay file of this game: it is larger than the {MostBytes >> 20} MB any replay takes"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ReplayFileException($"replay '{path}' cannot be read: {e.Message}");
+        }
     }
 
-    /// <summary>The header, with the body checked against its length and checksum; the body's bytes come out.</summary>
-    private static ReplayHeader CheckedHeader(BinaryReader r, string path, out byte[] body)
+    /// <summary>The header, with the whole file checked against its length and checksum; the body's bytes come out.</summary>
+    private static ReplayHeader CheckedHeader(byte[] bytes, string path, out byte[] body)
     {
+        using var data = new MemoryStream(bytes, writable: false);
+        using var r = new BinaryReader(data, Encoding.UTF8);
         ReplayHeader h;
         int length;
         byte[] sum;
+        int summed;
         try
         {
             h = Header(r, path);
             length = r.ReadInt32();
+            summed = (int)data.Position;
             sum = r.ReadBytes(SumLength);
             if (sum.Length < SumLength) throw new EndOfStreamException();
         }
         catch (EndOfStreamException) { throw new ReplayFileException($"replay '{path}' is damaged: the file ends inside its header"); }
-        long left = r.BaseStream.Length - r.BaseStream.Position;
+        long left = data.Length - data.Position;
         if (length < 0 || length > left)
             throw new ReplayFileException($"replay '{path}' is damaged: the file is cut short ({left} of {length} bytes of the recorded run)");
+        if (left > length)
+            throw new ReplayFileException($"replay '{path}' is damaged: {left - length} bytes follow the end of its recorded run");
         body = r.ReadBytes(length);
-        if (!Sum(body).AsSpan().SequenceEqual(sum))
-            throw new ReplayFileException($"replay '{path}' is damaged: its recorded run does not match its checksum");
+        var header = h.Version == BodySumVersion ? ReadOnlySpan<byte>.Empty : bytes.AsSpan(0, summed);
+        if (!Sum(header, body).AsSpan().SequenceEqual(sum))
+            throw new ReplayFileException($"replay '{path}' is damaged: {(h.Version == BodySumVersion ? "its recorded run" : "it")} does not match its checksum");
         return h;
     }
 
     public static Replay FromBytes(byte[] bytes, string path)
     {
-        ReplayHeader h;
-        byte[] body;
-        using (var data = new MemoryStream(bytes, writable: false))
-        using (var r = new BinaryReader(data, Encoding.UTF8))
-            h = CheckedHeader(r, path, out body);
+        ReplayHeader h = CheckedHeader(bytes, path, out byte[] body);
         try
         {
             using var z = new DeflateStream(new MemoryStream(body, writable: false), CompressionMode.Decompress);
@@ -193,18 +196,22 @@ public static class ReplayFile
         if (!r.ReadBytes(Magic.Length).AsSpan().SequenceEqual(Magic))
             throw new ReplayFileException($"replay '{path}' is not a replay file of this game");
         int version = r.ReadUInt16();
-        if (version != Replay.FormatVersion)
-            throw new ReplayFileException($"replay '{path}' was recorded in replay format {version}; this game plays format {Replay.FormatVersion}");
+        if (version != Replay.FormatVersion && version != BodySumVersion)
+            throw new ReplayFileException($"replay '{path}' was recorded in replay format {version}; this game plays formats {BodySumVersion} and {Replay.FormatVersion}");
         string hash;
-        try { hash = r.ReadString(); }
+        try { hash = Text(r, MostHashBytes, "content hash", path); }
         catch (Exception e) when (e is FormatException or DecoderFallbackException) { throw new ReplayFileException($"replay '{path}' is damaged: its header cannot be read"); }
         int level = r.ReadInt32();
         int cond = r.ReadInt32();
         float seconds = r.ReadSingle();
         long ticks = r.ReadInt64();
-        if (level < 1 || level > SceneNames.LevelCount || ticks < DateTime.MinValue.Ticks || ticks > DateTime.MaxValue.Ticks || !float.IsFinite(seconds))
+        if (level < 1 || level > SceneNames.LevelCount)
             throw new ReplayFileException($"replay '{path}' is damaged: its header names level {level}");
-        return new ReplayHeader(version, hash, level, cond, seconds, new DateTime(ticks, DateTimeKind.Utc));
+        if (ticks < DateTime.MinValue.Ticks || ticks > DateTime.MaxValue.Ticks)
+            throw new ReplayFileException($"replay '{path}' is damaged: its recording time is out of range");
+        if (!float.IsFinite(seconds) || seconds < 0f)
+            throw new ReplayFileException($"replay '{path}' is damaged: its time of {seconds.ToString(System.Globalization.CultureInfo.InvariantCulture)} s is out of range");
+        return new ReplayHeader(version, hash, level, cond, seconds, new DateTime(ticks, DateTimeKind.Utc), Checked: version != BodySumVersion);
     }
 
     private static Replay Body(BinaryReader r, ReplayHeader h, string path)
@@ -213,14 +220,22 @@ public static class ReplayFile
         double clock = r.ReadDouble();
         int frameCount = r.ReadInt32();
         float remainder = r.ReadSingle();
-        int storeCount = Count(r, path);
-        var store = new List<StoreValue>(Math.Min(storeCount, 1024));
-        for (int i = 0; i < storeCount; i++) store.Add(new StoreValue(r.ReadString(), r.ReadBoolean(), r.ReadInt32()));
+        if (!double.IsFinite(clock) || clock < 0) throw OutOfRange(path, "start.clock", clock);
+        if (frameCount < 0) throw OutOfRange(path, "start.frameCount", frameCount);
+        if (!Runtime.IsStepRemainder(remainder)) throw OutOfRange(path, "start.stepRemainder", remainder, $"a step remainder lies in [0, {Clock.FixedStep.ToString(System.Globalization.CultureInfo.InvariantCulture)}) s");
+        int storeCount = Count(r, path, MostStoreValues);
+        var store = new List<StoreValue>(storeCount);
+        for (int i = 0; i < storeCount; i++) store.Add(new StoreValue(Text(r, MostKeyBytes, "store key", path), r.ReadBoolean(), r.ReadInt32()));
         var frames = RunLength.Read(r, static r => new ReplayFrame(r.ReadSingle(), r.ReadSingle()), MostEntries, path);
+        for (int i = 0; i < frames.Count; i++) CheckFrame(frames[i], i, path);
         var steps = RunLength.Read(r, static r => Buttons(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadByte()), MostEntries, path);
-        string endHash = r.ReadString();
+        for (int i = 0; i < steps.Count; i++)
+            if (!float.IsFinite(steps[i].Throttle) || !float.IsFinite(steps[i].Steer) || !float.IsFinite(steps[i].Brake))
+                throw new ReplayFileException($"replay '{path}' is damaged: the car's input on step {i} is not a number");
+        string endHash = Text(r, MostHashBytes, "end hash", path);
         var track = ReadTrack(r, path);
         if (r.ReadUInt32() != EndMark) throw new ReplayFileException($"replay '{path}' is damaged: its end mark is missing");
+        if (r.BaseStream.ReadByte() >= 0) throw new ReplayFileException($"replay '{path}' is damaged: its recorded run goes on past its end mark");
         return new Replay
         {
             Version = h.Version,
@@ -231,34 +246,77 @@ public static class ReplayFile
             Result = new ReplayResult(h.Cond, h.Seconds, endHash),
             Track = track,
             RecordedUtc = h.RecordedUtc,
+            HeaderChecked = h.Checked,
         };
+    }
+
+    /// <summary>A frame's time is what the clock let through (0 to a third of a second), at a time scale the clock takes.</summary>
+    private static void CheckFrame(ReplayFrame f, int i, string path)
+    {
+        if (!(f.Delta >= 0f && f.Delta <= Clock.MaxFrameTime))
+            throw OutOfRange(path, $"frames[{i}].time", f.Delta, $"a frame lasts 0 to {Clock.MaxFrameTime.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture)} s");
+        if (!(f.Scale >= 0f && f.Scale <= Clock.MaxTimeScale))
+            throw OutOfRange(path, $"frames[{i}].timeScale", f.Scale, $"a time scale lies in 0 to {Clock.MaxTimeScale.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+    }
+
+    private static ReplayFileException OutOfRange(string path, string field, float value, string? rule = null) =>
+        OutOfRange(path, field, value.ToString("R", System.Globalization.CultureInfo.InvariantCulture), rule);
+
+    private static ReplayFileException OutOfRange(string path, string field, int value) =>
+        OutOfRange(path, field, value.ToString(System.Globalization.CultureInfo.InvariantCulture), null);
+
+    private static ReplayFileException OutOfRange(string path, string field, double value, string? rule = null) =>
+        OutOfRange(path, field, value.ToString("R", System.Globalization.CultureInfo.InvariantCulture), rule);
+
+    private static ReplayFileException OutOfRange(string path, string field, string value, string? rule) =>
+        new($"replay '{path}' is refused: {field} is {value}, out of range{(rule is null ? "" : $" ({rule})")}");
+
+    /// <summary>A length-prefixed UTF-8 string of at most <paramref name="most"/> bytes, read without trusting the length.</summary>
+    private static string Text(BinaryReader r, int most, string what, string path)
+    {
+        int n = r.Read7BitEncodedInt();
+        if (n < 0 || n > most) throw new ReplayFileException($"replay '{path}' is damaged: a {what} of {n} bytes");
+        byte[] bytes = r.ReadBytes(n);
+        if (bytes.Length < n) throw new EndOfStreamException();
+        return new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes);
     }
 
     private static ChaseTrack ReadTrack(BinaryReader r, string path)
     {
-        var t = new ChaseTrack { Steps = r.Read7BitEncodedInt() };
-        ReadPoints(r, t.Car, path);
-        ReadPoints(r, t.Convict, path);
-        t.Escape = new System.Numerics.Vector2(r.ReadSingle(), r.ReadSingle());
+        int stepsSeen = r.Read7BitEncodedInt();
+        if (stepsSeen < 0) throw OutOfRange(path, "track.steps", stepsSeen);
+        var t = new ChaseTrack { Steps = stepsSeen };
+        ReadPoints(r, t.Car, path, "track.car");
+        ReadPoints(r, t.Convict, path, "track.convict");
+        t.Escape = new System.Numerics.Vector2(Finite(r.ReadSingle(), path, "track.escape"), Finite(r.ReadSingle(), path, "track.escape"));
         t.ClosestDistance = r.ReadSingle();
-        t.ClosestCar = ReadPoint(r);
-        t.ClosestConvict = ReadPoint(r);
-        t.End = ReadPoint(r);
+        // No step seen leaves the closest approach at infinity; anything else is a distance.
+        if (float.IsNaN(t.ClosestDistance) || t.ClosestDistance < 0f) throw OutOfRange(path, "track.closest", t.ClosestDistance);
+        t.ClosestCar = ReadPoint(r, path, "track.closestCar");
+        t.ClosestConvict = ReadPoint(r, path, "track.closestConvict");
+        t.End = ReadPoint(r, path, "track.end");
         return t;
     }
 
-    private static void ReadPoints(BinaryReader r, List<TrackPoint> into, string path)
+    private static void ReadPoints(BinaryReader r, List<TrackPoint> into, string path, string field)
     {
         int n = Count(r, path);
-        for (int i = 0; i < n; i++) into.Add(ReadPoint(r));
+        for (int i = 0; i < n; i++) into.Add(ReadPoint(r, path, field));
     }
 
-    private static TrackPoint ReadPoint(BinaryReader r) => new(r.Read7BitEncodedInt(), r.ReadSingle(), r.ReadSingle());
+    private static TrackPoint ReadPoint(BinaryReader r, string path, string field)
+    {
+        int step = r.Read7BitEncodedInt();
+        if (step < 0) throw OutOfRange(path, field, step);
+        return new(step, Finite(r.ReadSingle(), path, field), Finite(r.ReadSingle(), path, field));
+    }
 
-    internal static int Count(BinaryReader r, string path)
+    private static float Finite(float v, string path, string field) => float.IsFinite(v) ? v : throw OutOfRange(path, field, v);
+
+    internal static int Count(BinaryReader r, string path, int most = MostEntries)
     {
         int n = r.Read7BitEncodedInt();
-        if (n < 0 || n > MostEntries) throw new ReplayFileException($"replay '{path}' is damaged: a count of {n} entries");
+        if (n < 0 || n > most) throw new ReplayFileException($"replay '{path}' is damaged: a count of {n} entries");
         return n;
     }
 }

@@ -84,8 +84,10 @@ public sealed class ReplayList : Behaviour
     {
         if (e.Header is not { } h) return $"{Path.GetFileName(e.Path)}: damaged, skipped";
         string when = h.RecordedUtc.ToLocalTime().ToString("d MMM HH:mm", CultureInfo.InvariantCulture);
+        // An older file's ending and time lay outside its checksum: the list does not repeat what may be made up.
+        string ending = h.Checked ? $"{Endings.Name(h.Cond)}   {ReplayViewer.Clock(h.Seconds)}" : "OLDER REPLAY, ENDING SHOWN WHEN WATCHED";
         return string.Create(CultureInfo.InvariantCulture,
-            $"{(e.IsBest ? "BEST  " : "")}LEVEL {h.Level}   {Endings.Name(h.Cond)}   {ReplayViewer.Clock(h.Seconds)}   {when}");
+            $"{(e.IsBest ? "BEST  " : "")}LEVEL {h.Level}   {ending}   {when}");
     }
 
     /// <summary>Back to the main menu.</summary>

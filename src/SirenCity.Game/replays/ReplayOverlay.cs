@@ -57,7 +57,8 @@ internal sealed class ReplayOverlay
         bool atEnd = player.Frame >= viewer.LastFrame && !viewer.Seeking;
         _card.gameObject.SetActive(atEnd);
         _ending.gameObject.SetActive(atEnd);
-        if (atEnd) _ending.text = $"{Endings.Name(_replay.Result.Cond)}\n{ReplayViewer.Clock(_replay.Result.Seconds)}";
+        // The ending as the background check replayed it: what the file says of it is only a claim.
+        if (atEnd) _ending.text = viewer.Ending is { } e ? $"{Endings.Name(e.Cond)}\n{ReplayViewer.Clock(e.Seconds)}" : "CHECKING THE ENDING...";
     }
 
     internal static Color Hex(string text) => Color.TryParseHex(text, out var c) ? c : Color.white;

@@ -13,6 +13,7 @@ public sealed class ReplayPlayer : IDisposable
     private int _stepIndex;
     private bool _restarting;
     private Transform? _convict;
+    private EndingWatch? _watch;
 
     /// <exception cref="ReplayFileException">The replay was recorded with other content.</exception>
     public ReplayPlayer(Replay replay, string contentRoot, string source = "replay", bool headless = true)
@@ -28,6 +29,10 @@ public sealed class ReplayPlayer : IDisposable
             foreach (string scene in Rt.Scenes.BuildList.ToArray())
                 if (scene != SceneNames.Level(replay.Level)) Rt.Scenes.Register(scene, static (_, _) => { });
             Rt.Scenes.SceneEnding += OnSceneEnding;
+            // Made before the level, as the recorder is in a game, so that it sees the ending on the same frame.
+            var watch = new GameObject(Rt, "EndingWatch", Rt.Scenes.KeepAliveScene);
+            Rt.Scenes.KeepAlive(watch);
+            _watch = watch.AddComponent<EndingWatch>();
             Restart();
         }
         catch
@@ -49,6 +54,18 @@ public sealed class ReplayPlayer : IDisposable
     public string? EndHash { get; private set; }
     /// <summary>True when the end state is the recorded one.</summary>
     public bool Matches => EndHash == Replay.Result.EndHash;
+    /// <summary>The outcome code the replayed level ended with, once it has.</summary>
+    public int? EndCond { get; private set; }
+    /// <summary>Seconds of level time to the replayed ending, measured as the recorder measures a run: to the frame it
+    /// saw the ending written, or to where the level was left without one.</summary>
+    public float? EndSeconds { get; private set; }
+    /// <summary>The replayed run ends as the file says: the same state, outcome and time. Only this makes a replay's
+    /// header true; on its own the header is just what the file claims.</summary>
+    public bool EndsAsRecorded => Matches && EndCond == Replay.Result.Cond && EndSeconds == Replay.Result.Seconds;
+    /// <summary>What of the recorded ending the replay did not reach, in the player's words; null when it matches.</summary>
+    public string? Mismatch => EndsAsRecorded ? null
+        : !Matches ? $"the end state differs from the recorded run (recorded {Replay.Result.EndHash}, replayed {EndHash})"
+        : $"the file says {Endings.Name(Replay.Result.Cond)} at {Replay.Result.Seconds.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture)} s, the replayed run ends {Endings.Name(EndCond ?? 0)} at {(EndSeconds ?? 0f).ToString("0.000", System.Globalization.CultureInfo.InvariantCulture)} s";
     /// <summary>The chase as this playback saw it.</summary>
     public ChaseTrack Track { get; private set; } = new();
     /// <summary>Seconds of level time played.</summary>
@@ -68,6 +85,9 @@ public sealed class ReplayPlayer : IDisposable
         Rt.Clock.timeScale = 1f;
         Rt.Clock.StartAt(s.ClockTime, s.FrameCount);
         EndHash = null;
+        EndCond = null;
+        EndSeconds = null;
+        _watch?.Begin(s.ClockTime);
         _restarting = true;
         try { Rt.Scenes.Load(SceneNames.Level(s.Level)); }
         finally { _restarting = false; }
@@ -102,7 +122,7 @@ public sealed class ReplayPlayer : IDisposable
     public bool PlayToEnd()
     {
         while (StepFrame()) { }
-        EndHash ??= ReplayState.Hash(Rt);
+        if (EndHash is null) Ended();
         return Matches;
     }
 
@@ -129,7 +149,36 @@ public sealed class ReplayPlayer : IDisposable
         if (!_restarting && scene.name == SceneNames.Level(Replay.Level) && EndHash is null)
         {
             if (_convict is { } c) Track.Finish(c.position, OutcomeCodes.IsFinal(Rt.Prefs.GetInt(PrefKeys.Cond)));
-            EndHash = ReplayState.Hash(Rt);
+            Ended();
+        }
+    }
+
+    private void Ended()
+    {
+        EndHash = ReplayState.Hash(Rt);
+        EndCond = Rt.Prefs.GetInt(PrefKeys.Cond);
+        EndSeconds = _watch?.EndedAt ?? (float)Seconds;
+    }
+
+    /// <summary>Notes the level time at which the ending is first written, on the same frame callback the recorder uses.</summary>
+    private sealed class EndingWatch : Behaviour
+    {
+        private double _start;
+        private bool _on;
+
+        public float? EndedAt { get; private set; }
+
+        public void Begin(double clockTime)
+        {
+            _start = clockTime;
+            _on = true;
+            EndedAt = null;
+        }
+
+        protected override void Update()
+        {
+            if (_on && EndedAt is null && OutcomeCodes.IsFinal(Prefs.GetInt(PrefKeys.Cond)))
+                EndedAt = (float)(Runtime.Clock.timeAsDouble - _start);
         }
     }
 

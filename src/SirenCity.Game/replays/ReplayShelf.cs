@@ -30,7 +30,32 @@ public sealed class ReplayShelf
         Folder = folder;
         _log = log;
         Clock = clock;
+        RemoveLeftovers();
     }
+
+    /// <summary>A game killed while it wrote a replay leaves the half-written ".part" beside the kept files: nothing
+    /// ever finishes it, so the shelf clears them when it opens (one game plays on a profile at a time, and this
+    /// shelf has not started writing yet).</summary>
+    private void RemoveLeftovers()
+    {
+        int removed = 0;
+        try
+        {
+            if (!Directory.Exists(Folder)) return;
+            foreach (string part in Directory.GetFiles(Folder, "*" + Extension + PartSuffix))
+            {
+                File.Delete(part);
+                removed++;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"replays folder '{Folder}': an unfinished replay could not be removed: {e.Message}");
+        }
+        if (removed > 0) _log.Log($"replays folder '{Folder}': removed {removed} unfinished replay file(s) left by a game that stopped while writing");
+    }
+
+    private const string PartSuffix = ".part";
 
     public Func<DateTime>? Clock { get; }
 
@@ -85,7 +110,7 @@ public sealed class ReplayShelf
     /// <summary>Written beside and moved into place, so a reader never meets half a file.</summary>
     private static void WriteWhole(string path, byte[] bytes)
     {
-        string part = path + ".part";
+        string part = path + PartSuffix;
         File.WriteAllBytes(part, bytes);
         File.Move(part, path, overwrite: true);
     }
@@ -99,9 +124,10 @@ public sealed class ReplayShelf
     }
 
     /// <summary>Whether a cleared run takes the place of the level's best: there was none, it was not a clear, it was
-    /// recorded with other content (its time says nothing of this level as it is), or this run is faster.</summary>
+    /// recorded with other content (its time says nothing of this level as it is), its time was outside its checksum
+    /// (an older format's claim), or this run is faster.</summary>
     public static bool Beats(Replay replay, ReplayHeader? best) =>
-        replay.Cleared && (best is not { Cleared: true } h || h.ContentHash != replay.ContentHash || replay.Result.Seconds < h.Seconds);
+        replay.Cleared && (best is not { Cleared: true, Checked: true } h || h.ContentHash != replay.ContentHash || replay.Result.Seconds < h.Seconds);
 
     private void Prune()
     {
@@ -136,12 +162,14 @@ public sealed class ReplayShelf
         return found.OrderBy(r => r.IsBest).ThenByDescending(r => Path.GetFileName(r.Path), StringComparer.Ordinal).ToList();
     }
 
-    /// <summary>The best clear of a level on the shelf, as its header says; null when there is none yet.</summary>
+    /// <summary>The best clear of a level on the shelf, as its checksummed header says (the run as the game played
+    /// and recorded it); null when there is none yet, or when the file is of the first format, whose time lay
+    /// outside its checksum and so gives no medal.</summary>
     public ReplayHeader? Best(int level)
     {
         string path = BestPath(Folder, level);
         if (!File.Exists(path)) return null;
-        try { return ReplayFile.ReadHeader(path); }
+        try { return ReplayFile.ReadHeader(path) is { Checked: true } h ? h : null; }
         catch (ReplayFileException) { return null; }
     }
 }

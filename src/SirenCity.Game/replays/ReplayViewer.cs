@@ -17,6 +17,7 @@ public sealed class ReplayViewer
     /// levels (bench/ replay measures 2,000 to 4,700 frames a second), so a seek never stalls the window.</summary>
     private const int SeekSliceFrames = 80;
     private const float SeekStepSeconds = 5f;
+    private const double MostOwedSeconds = 1.0;
 
     private readonly ReplayPlayer _player;
     private volatile string? _verdict;
@@ -35,8 +36,11 @@ public sealed class ReplayViewer
             try
             {
                 using var check = new ReplayPlayer(replay, contentRoot, source ?? "replay");
-                _verdict = check.PlayToEnd()
+                bool same = check.PlayToEnd();
+                _ending = (check.EndCond ?? 0, check.EndSeconds ?? 0f); // published by the verdict's volatile write below
+                _verdict = same && check.EndsAsRecorded
                     ? "Bit for bit: this replay ends exactly as the run did."
+                    : same ? "This replay ends as the run did, but not as its file says: the file's ending or time was changed."
                     : "This replay does not end as the run did: the game has changed since it was recorded.";
             }
             catch (Exception e) when (e is ReplayFileException or ContentException or IOException)
@@ -55,6 +59,10 @@ public sealed class ReplayViewer
     public int LastFrame => Math.Max(0, _player.FrameCount - 1);
     public bool Seeking => _seekTarget is not null;
 
+    /// <summary>The ending and its time as the background check replayed them (never the file's claim), once it is in.</summary>
+    public (int Cond, float Seconds)? Ending => _verdict is null ? null : _ending;
+    private (int Cond, float Seconds)? _ending;
+
     /// <summary>The verdict of the background check, once it is in.</summary>
     public string? Verdict => _verdict;
 
@@ -67,8 +75,10 @@ public sealed class ReplayViewer
         if (_seekTarget is { } target) SeekSlice(target);
         else if (!Paused)
         {
-            _owed += dt * Speed;
-            while (_player.Frame < LastFrame && _owed >= _player.Replay.Frames[_player.Frame].Delta)
+            // At most a seek's slice of recorded frames a window frame, and at most a second owed: frames of no time
+            // (a recorded stall) or a window far slower than the replay never stall the viewer.
+            _owed = Math.Min(_owed + dt * Speed, MostOwedSeconds);
+            for (int n = 0; n < SeekSliceFrames && _player.Frame < LastFrame && _owed >= _player.Replay.Frames[_player.Frame].Delta; n++)
             {
                 _owed -= _player.Replay.Frames[_player.Frame].Delta;
                 PlayOne(rt);

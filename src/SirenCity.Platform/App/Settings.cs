@@ -42,7 +42,7 @@ public sealed class Settings
     {
         var s = new Settings();
         JsonDocument doc;
-        try { doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
+        try { doc = JsonDocument.Parse(BoundedFile.ReadAllText(path, BoundedFile.MostSettingsBytes, "settings file"), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
         catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw new SettingsException($"settings file '{path}' cannot be read: {e.Message}");
@@ -85,7 +85,7 @@ public sealed class Settings
     public void ApplyFile(string path)
     {
         JsonDocument doc;
-        try { doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
+        try { doc = JsonDocument.Parse(BoundedFile.ReadAllText(path, BoundedFile.MostSettingsBytes, "settings file"), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
         catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw new SettingsException($"settings file '{path}' cannot be read: {e.Message}");

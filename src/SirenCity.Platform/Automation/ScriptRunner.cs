@@ -250,7 +250,7 @@ public sealed class ScriptRunner
                     break;
                 }
             case "call": Call(t); break;
-            case "load": Args(t, 1); RequireScene(t[1]); _rt.Scenes.LoadScene(t[1]); Frames(1); break;
+            case "load": Args(t, 1); Load(t[1]); break;
             case "until-scene":
                 {
                     Args(t, 2);
@@ -269,6 +269,18 @@ public sealed class ScriptRunner
                 if (_extraSteps.TryGetValue(step, out var run)) { run(t); break; }
                 throw new ScriptException($"unknown step '{step}'");
         }
+    }
+
+    /// <summary>Loads a scene at the end of a frame, as the game does; a scene the checks refuse fails the step with
+    /// the reason (file and field), however the game carries on from it.</summary>
+    private void Load(string name)
+    {
+        RequireScene(name);
+        SceneLoad? last = _rt.Scenes.LastLoad;
+        _rt.Scenes.LoadScene(name);
+        Frames(1);
+        if (_rt.Scenes.LastLoad is { } load && !ReferenceEquals(load, last) && load.Scene == name && load.Failure is { } failure)
+            throw new ScriptException($"scene '{name}' cannot be loaded: {failure.Message}");
     }
 
     private void RequireScene(string name)

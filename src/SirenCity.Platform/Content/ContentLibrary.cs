@@ -80,7 +80,7 @@ public sealed class ContentLibrary : ISceneSource
     /// <summary>The scene an expander builds from its file, read and checked like a scene file.</summary>
     private List<ObjectNode> ReadExpanded(string sceneName, ISceneExpander expander, string file, string display)
     {
-        string source = ReadText(file, display);
+        string source = ReadText(file, display, expander.MostFileBytes);
         // A level restarted reads as it did the first time, so the checked objects of the last one are kept while
         // its file stays the same: building copies every value out of them and changes nothing in them.
         if (_lastExpanded is { } last && last.Scene == sceneName && last.Source == source) return last.Roots;
@@ -169,10 +169,11 @@ public sealed class ContentLibrary : ISceneSource
 
     private static JsonDocument Parse(string file, string display) => ParseText(ReadText(file, display), display);
 
-    private static string ReadText(string file, string display)
+    private static string ReadText(string file, string display, int most = BoundedFile.MostContentBytes)
     {
-        try { return File.ReadAllText(file); }
-        catch (IOException e) { throw ContentError.At(display, null, null, $"cannot be read: {e.Message}"); }
+        try { return BoundedFile.ReadAllText(file, most, "content file"); }
+        catch (FileTooLargeException) { throw ContentError.At(display, null, null, $"is larger than the {most >> 10} KB a file of its kind may hold"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw ContentError.At(display, null, null, $"cannot be read: {e.Message}"); }
     }
 
     private static JsonDocument ParseText(string text, string display)

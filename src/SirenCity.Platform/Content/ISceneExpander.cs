@@ -11,6 +11,9 @@ public interface ISceneExpander
     /// <summary>The folder under content/ that holds the files, e.g. "levels".</summary>
     string Folder { get; }
 
+    /// <summary>The largest file of the folder, in bytes: a larger one is refused, by name, before it is read in full.</summary>
+    int MostFileBytes => BoundedFile.MostContentBytes;
+
     /// <summary>The scene, in the scene file format, built from the parsed file. <paramref name="display"/> names the
     /// file for messages; a bad value throws a <see cref="ContentException"/> naming the file and the field.</summary>
     JsonObject Expand(string sceneName, string display, JsonElement file);

@@ -5,6 +5,11 @@ public sealed class Clock
 {
     public const float FixedStep = 0.02f;
     public const float MaxFrameTime = 1f / 3f;
+    /// <summary>The fastest the game may run: more than this is no time scale the game sets, only a broken value.</summary>
+    public const float MaxTimeScale = 100f;
+    /// <summary>Physics steps one frame may run: a third of a second at full speed is 17, so a slow frame, or time
+    /// run fast, drops what is over this instead of spiralling into ever longer frames.</summary>
+    public const int MaxStepsPerFrame = 20;
 
     private double _time;
     private double _unscaledTime;
@@ -25,7 +30,7 @@ public sealed class Clock
     public float timeScale
     {
         get => _timeScale;
-        set => _timeScale = float.IsFinite(value) && value >= 0f ? value : 1f;
+        set => _timeScale = float.IsFinite(value) && value >= 0f ? MathF.Min(value, MaxTimeScale) : 1f;
     }
 
     /// <summary>The time scale this frame's time was scaled by (the one in force when the frame began).</summary>
@@ -35,6 +40,8 @@ public sealed class Clock
     /// round exactly as they did.</summary>
     public void StartAt(double gameTime, int frames)
     {
+        if (!double.IsFinite(gameTime) || gameTime < 0) throw new ArgumentOutOfRangeException(nameof(gameTime), gameTime, "game time is a finite number of seconds of zero or more");
+        ArgumentOutOfRangeException.ThrowIfNegative(frames);
         _time = gameTime;
         frameCount = frames;
     }

@@ -66,12 +66,22 @@ public sealed partial class Runtime : IDisposable
     public DrawnMotion Motion { get; }
     public bool Headless => Options.Headless;
 
-    /// <summary>Frame time not yet spent on physics steps: replays start with what the recorded run had left.</summary>
+    /// <summary>Frame time not yet spent on physics steps, always less than one step: replays start with what the
+    /// recorded run had left. Anything outside [0, one step) is refused: a huge remainder would be more steps than
+    /// any frame may run, and above about 3e5 taking a step off it no longer changes the number at all.</summary>
     public float StepRemainder
     {
         get => _accumulator;
-        set => _accumulator = float.IsFinite(value) && value >= 0f ? value : 0f;
+        set
+        {
+            if (!IsStepRemainder(value))
+                throw new ArgumentOutOfRangeException(nameof(value), value, $"a step remainder lies in [0, {Clock.FixedStep}) seconds");
+            _accumulator = value;
+        }
     }
+
+    /// <summary>Whether a value can be what a frame leaves of the step accumulator.</summary>
+    public static bool IsStepRemainder(float value) => value >= 0f && value < Clock.FixedStep;
 
     /// <summary>Makes this runtime the current one of the calling thread.</summary>
     public void MakeCurrent() => _current = this;
@@ -87,8 +97,14 @@ public sealed partial class Runtime : IDisposable
         _accumulator += Clock.frameDeltaTime;
         if (Clock.timeScale > 0f)
         {
-            while (_accumulator >= Clock.FixedStep - 1e-6f)
+            for (int steps = 0; _accumulator >= Clock.FixedStep - 1e-6f; steps++)
             {
+                if (steps == Clock.MaxStepsPerFrame)
+                {
+                    // A frame longer than the steps it may run: the rest of its time is dropped, not owed.
+                    _accumulator = 0f;
+                    break;
+                }
                 _accumulator -= Clock.FixedStep;
                 Clock.InPhysicsStep = true;
                 try

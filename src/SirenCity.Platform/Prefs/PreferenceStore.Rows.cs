@@ -20,7 +20,7 @@ public sealed partial class PreferenceStore
                 long rowId = r.GetInt64(0);
                 if (CheckRow(r.GetValue(1), r.GetValue(2), r.GetValue(3), r.GetValue(4), out string key, out Entry entry) is { } why)
                     bad.Add(new BadRow("prefs", rowId, why));
-                else _values[key] = entry;
+                else _values[key] = _fileHad[key] = entry;
             }
         }
         using (var read = db.CreateCommand())
@@ -64,6 +64,44 @@ public sealed partial class PreferenceStore
         byte[] => "a blob",
         _ => Convert.ToString(v, System.Globalization.CultureInfo.InvariantCulture) ?? "?",
     };
+
+    /// <summary>Inside the commit's transaction (which holds the file's write lock): every key about to be written
+    /// whose row changed since this store last saw it was written by another game on the same saved game. Stale
+    /// values must not undo its progress, so the key's rule merges the two, and the log says what happened.</summary>
+    private void MergeOtherWrites(SqliteTransaction tx)
+    {
+        using var read = _db!.CreateCommand();
+        read.Transaction = tx;
+        read.CommandText = "SELECT is_float, int_value, float_value FROM prefs WHERE key = $k;";
+        var k = read.Parameters.Add("$k", SqliteType.Text);
+        foreach (string key in _dirty)
+        {
+            k.Value = key;
+            Entry? now = null;
+            using (var r = read.ExecuteReader())
+                if (r.Read() && CheckRow(key, r.GetValue(0), r.GetValue(1), r.GetValue(2), out _, out Entry e) is null) now = e;
+            Entry? had = _fileHad.TryGetValue(key, out Entry h) ? h : null;
+            if (now is not { } other || now == had) continue;
+            Entry mine = _values[key];
+            Entry merged = Merge(_mergeRule(key), had, other, mine);
+            _values[key] = merged;
+            _log.Log($"preference store '{FilePath}': \"{key}\" was changed by another game on this saved game ({Shown(had)} to {Shown(other)}) while this one made it {Shown(mine)}; saved {Shown(merged)}");
+        }
+    }
+
+    private static Entry Merge(PrefMerge rule, Entry? had, Entry other, Entry mine)
+    {
+        if (mine.IsFloat || other.IsFloat || had is { IsFloat: true }) return mine;
+        return rule switch
+        {
+            PrefMerge.Highest => mine.Int >= other.Int ? mine : other,
+            PrefMerge.Tally => new Entry(false, (int)Math.Clamp((long)other.Int + mine.Int - (had?.Int ?? 0), int.MinValue, int.MaxValue), 0f),
+            _ => mine,
+        };
+    }
+
+    private static string Shown(Entry? e) => e is not { } v ? "none"
+        : v.IsFloat ? v.Float.ToString(System.Globalization.CultureInfo.InvariantCulture) : v.Int.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private const string PrefsTable = "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, is_float INTEGER NOT NULL, int_value INTEGER NOT NULL, float_value REAL NOT NULL)";
     private const string MetaTable = "CREATE TABLE meta (key TEXT PRIMARY KEY NOT NULL, value TEXT NOT NULL)";

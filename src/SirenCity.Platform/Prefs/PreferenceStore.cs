@@ -17,6 +17,10 @@ public sealed partial class PreferenceStore : IDisposable
     private readonly HashSet<string> _dirty = new(StringComparer.Ordinal);
     private readonly HashSet<string> _dirtyMeta = new(StringComparer.Ordinal);
     private readonly HashSet<string> _notSaved = new(StringComparer.Ordinal);
+    // What the file held for each key when this store last read or wrote it: a row that differs at commit time was
+    // written by another game on the same saved game since.
+    private readonly Dictionary<string, Entry> _fileHad = new(StringComparer.Ordinal);
+    private Func<string, PrefMerge> _mergeRule = static _ => PrefMerge.Latest;
     private readonly SqliteConnection? _db;
     private readonly DebugLog _log;
     private bool _writeFailureReported;
@@ -244,6 +248,10 @@ public sealed partial class PreferenceStore : IDisposable
         _dirtyMeta.Add(key);
     }
 
+    /// <summary>How a key's value is merged when another game on the same saved game changed it after this one read
+    /// it (the game knows which values only grow); unnamed keys keep this game's value.</summary>
+    public void SetMergeRules(Func<string, PrefMerge> rule) => _mergeRule = rule;
+
     /// <summary>Caps the file at <paramref name="pages"/> pages, as a full disk would (tests).</summary>
     internal void LimitPages(int pages)
     {
@@ -266,6 +274,7 @@ public sealed partial class PreferenceStore : IDisposable
             using var tx = _db.BeginTransaction();
             if (_dirty.Count > 0)
             {
+                MergeOtherWrites(tx);
                 using var cmd = _db.CreateCommand();
                 cmd.Transaction = tx;
                 cmd.CommandText = "INSERT INTO prefs (key, is_float, int_value, float_value) VALUES ($k, $f, $i, $v) " +
@@ -291,6 +300,7 @@ public sealed partial class PreferenceStore : IDisposable
                 foreach (string key in _dirtyMeta) { k.Value = key; v.Value = _meta[key]; cmd.ExecuteNonQuery(); }
             }
             tx.Commit();
+            foreach (string key in _dirty) _fileHad[key] = _values[key];
             _dirty.Clear();
             _dirtyMeta.Clear();
             _writeFailureReported = false;
@@ -308,4 +318,15 @@ public sealed partial class PreferenceStore : IDisposable
     }
 
     public void Dispose() => _db?.Dispose();
+}
+
+/// <summary>How a saved value written by two games at once comes together.</summary>
+public enum PrefMerge
+{
+    /// <summary>This game's value is written over the other's.</summary>
+    Latest,
+    /// <summary>A value that only grows (an unlocked level): the higher of the two.</summary>
+    Highest,
+    /// <summary>A running total (earnings, cash): the other game's value plus what this game added or spent.</summary>
+    Tally,
 }

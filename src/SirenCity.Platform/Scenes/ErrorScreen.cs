@@ -7,17 +7,19 @@ public static class ErrorScreen
 {
     public const string ObjectName = "ErrorScreen";
 
-    public static UIText Show(Runtime rt, string message)
+    public const string BrokenContent = "The game cannot start: its content is broken.";
+
+    public static UIText Show(Runtime rt, string message, string title = BrokenContent)
     {
         var go = new GameObject(rt, ObjectName, rt.Scenes.KeepAliveScene);
         rt.Scenes.KeepAlive(go);
-        var title = go.AddComponent<UIText>();
-        title.text = "The game cannot start: its content is broken.";
-        title.richText = false;
-        title.fontSize = 28;
-        title.color = new Color(1f, 0.4f, 0.3f, 1f);
-        title.size = new Vector2(1000f, 40f);
-        title.position = new Vector2(0f, -40f);
+        var heading = go.AddComponent<UIText>();
+        heading.text = title;
+        heading.richText = false;
+        heading.fontSize = 28;
+        heading.color = new Color(1f, 0.4f, 0.3f, 1f);
+        heading.size = new Vector2(1000f, 40f);
+        heading.position = new Vector2(0f, -40f);
         var detailObject = new GameObject(rt, ObjectName + "Detail", rt.Scenes.KeepAliveScene);
         detailObject.transform.SetParent(go.transform, false);
         var detail = detailObject.AddComponent<UIText>();

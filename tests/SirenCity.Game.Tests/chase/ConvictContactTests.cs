@@ -197,6 +197,15 @@ public class ConvictContactTests
     }
 
     [Fact]
+    public void An_arrest_at_the_top_of_the_earnings_stops_there_instead_of_wrapping()
+    {
+        using var f = Started();
+        f.Prefs.SetInt(PrefKeys.TotalEarning, 2147483600);
+        f.ArrestNow();
+        Assert.Equal(int.MaxValue, f.Prefs.GetInt(PrefKeys.TotalEarning));
+    }
+
+    [Fact]
     public void Only_the_sensor_arrests_and_a_car_that_knocked_the_convict_down_cannot_arrest()
     {
         using var f = Started();

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using SirenCity.Game.Levels;
 using SirenCity.Platform;
 using Xunit;
 
@@ -27,7 +28,22 @@ public sealed class LevelFileTests
         { "medals", "[30, 40]", "field 'medals': expected [gold, silver, bronze]" },
         { "medals", "[34, 30, 40]", "field 'medals': gold must ask for a faster clear than silver" },
         { "medals", "[30, 40, 50]", "field 'medals[2]': 50 is outside 1 to 46" },
+        // Lists past what any level needs: refused by their field before one entry is built.
+        { "lights", List(LevelLimits.MostLights + 1, "[0, 0]"), $"field 'lights': holds {LevelLimits.MostLights + 1} entries; a level may have at most {LevelLimits.MostLights}" },
+        { "lights", List(2000, "[0, 0]"), "field 'lights': holds 2000 entries" },
+        { "convict.route", List(LevelLimits.MostRoutePoints + 1, "[0, 0]"), $"field 'convict.route': holds {LevelLimits.MostRoutePoints + 1} entries" },
+        { "water", List(LevelLimits.MostWater + 1, "[0, 0, 10, 10]"), $"field 'water': holds {LevelLimits.MostWater + 1} entries" },
+        { "parks", List(5000, "[0, 0, 10, 10]"), "field 'parks': holds 5000 entries" },
+        { "traffic.loops", List(5000, "[0, 0, 30, 30]"), "field 'traffic.loops': holds 5000 entries" },
+        { "streets.columns", List(LevelLimits.MostStreets + 1, "{ \"at\": 0 }"), $"field 'streets.columns': holds {LevelLimits.MostStreets + 1} entries" },
+        { "streets.rows", List(5000, "{ \"at\": 0 }"), "field 'streets.rows': holds 5000 entries" },
+        { "look.facades", List(LevelLimits.MostFacades + 1, "\"#808080\""), $"field 'look.facades': holds {LevelLimits.MostFacades + 1} entries" },
+        { "bounds", "[0, 0, 10, 10, 20]", "field 'bounds': expected [west, south, east, north]" },
+        // Every field in range, yet the streets packed so close that no block is left for the station: refused, not a crash.
+        { "streets.columns", "[" + string.Join(",", Enumerable.Range(0, 29).Select(i => $"{{ \"at\": {-140 + i * 10} }}")) + "]", "field 'streets': the streets leave no city block for the station" },
     };
+
+    private static string List(int count, string entry) => "[" + string.Join(",", Enumerable.Repeat(entry, count)) + "]";
 
     [Theory]
     [MemberData(nameof(BrokenFiles))]
@@ -60,6 +76,34 @@ public sealed class LevelFileTests
         {
             Directory.Delete(dir, recursive: true);
         }
+    }
+
+    [Fact]
+    public void A_level_file_past_its_size_is_refused_by_name_before_it_is_read_in_full()
+    {
+        using var copy = new Host.ContentCopy();
+        string file = Path.Combine(copy.Root, "levels", "Level1.json");
+        File.WriteAllText(file, File.ReadAllText(file) + new string(' ', LevelLimits.MostFileBytes));
+        using var rt = new Runtime(new RuntimeOptions());
+        _ = new ContentLibrary(copy.Root, rt, GameAssembly.Assembly);
+        var load = rt.Scenes.Load("Level1");
+        Assert.False(load.Loaded);
+        Assert.Contains($"levels/Level1.json: is larger than the {LevelLimits.MostFileBytes >> 10} KB", load.Failure!.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_script_that_loads_a_refused_level_fails_with_the_reason()
+    {
+        using var copy = new Host.ContentCopy();
+        copy.Write("levels/Level2.json", File.ReadAllText(Path.Combine(copy.Root, "levels", "Level2.json")).Replace("\"timeLimit\":", "\"timeLimit\": \"soon\", \"was\":", StringComparison.Ordinal));
+        using var rt = new Runtime(new RuntimeOptions());
+        _ = new ContentLibrary(copy.Root, rt, GameAssembly.Assembly);
+        rt.Scenes.Load(SceneNames.MainMenu);
+        var trace = new StringWriter();
+        int code = new ScriptRunner(rt, trace).Run("load Level2\nexpect-scene MainMenu\nload Level3\nexpect-scene Level3\n", "refused.txt");
+        Assert.True(code == 1, trace.ToString());
+        Assert.Contains("refused.txt:1: step failed: scene 'Level2' cannot be loaded: levels/Level2.json, field 'timeLimit': expected a number", trace.ToString(), StringComparison.Ordinal);
+        Assert.Contains("script failed: 1 step(s)", trace.ToString(), StringComparison.Ordinal);
     }
 
     private static void Set(JsonObject root, string path, string value)

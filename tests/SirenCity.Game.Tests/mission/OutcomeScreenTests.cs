@@ -69,6 +69,16 @@ public class OutcomeScreenTests
     }
 
     [Theory]
+    [InlineData(2147483600, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    [InlineData(int.MaxValue - 200, int.MaxValue)]
+    public void Earnings_at_the_top_stop_there_instead_of_wrapping(int before, int after)
+    {
+        using var s = new Screen((int)OutcomeCode.ConvictCaught, 4, 4, totalEarning: before);
+        Assert.Equal(after, s.Get(PrefKeys.TotalEarning));
+    }
+
+    [Theory]
     [InlineData(2, 5, 2, 0)]
     [InlineData(1, 10, 0, 3)]
     [InlineData(3, 5, 0, 0)]

@@ -109,6 +109,16 @@ public sealed class ShopTests : IDisposable
     }
 
     [Fact]
+    public void A_reward_at_the_top_of_the_cash_stops_there_instead_of_wrapping()
+    {
+        OpenShop(new[] { 0, 300 });
+        PlayerPrefsManager.CashPref = int.MaxValue - 47;
+        _shop.MoreCash();
+        _rt.RunSeconds(1.1f);
+        Assert.Equal(int.MaxValue, PlayerPrefsManager.CashPref);
+    }
+
+    [Fact]
     public void Each_reward_press_pays_200_after_its_own_second_and_the_buy_button_waits_for_browsing()
     {
         OpenShop(new[] { 0, 300 });

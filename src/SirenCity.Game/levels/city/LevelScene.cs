@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using SirenCity.Platform;
 
 namespace SirenCity.Game.Levels;
 
@@ -84,7 +85,8 @@ public static class LevelScene
     private static Area StationLot(District d)
     {
         var spot = d.Level.Station;
-        return d.Lots.OrderBy(l => Distance(l, spot.At)).First();
+        return d.Lots.Count > 0 ? d.Lots.OrderBy(l => Distance(l, spot.At)).First()
+            : throw new ContentException($"levels/Level{d.Level.Number}.json", null, "streets", "the streets leave no city block for the station to stand on");
     }
 
     private static double Distance(Area a, P2 p)

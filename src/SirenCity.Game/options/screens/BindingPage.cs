@@ -17,39 +17,43 @@ internal sealed class BindingPage
     {
         _rt = rt;
         _note = note;
-        UiParts.Label(parent, "HeadKeys", "KEYS", 30, -134, 220, 20, 13, UiParts.Dim, TextAnchor.MiddleCenter);
-        UiParts.Label(parent, "HeadPad", "GAMEPAD", 220, -134, 120, 20, 13, UiParts.Dim, TextAnchor.MiddleCenter);
+        UiParts.Label(parent, "HeadKeys", "KEYS", 30, -138, 220, 20, 13, UiParts.Dim, TextAnchor.MiddleCenter);
+        UiParts.Label(parent, "HeadPad", "GAMEPAD", 220, -138, 120, 20, 13, UiParts.Dim, TextAnchor.MiddleCenter);
         foreach (GameAction a in GameActions.All)
         {
             int i = (int)a;
-            float y = -112 + i * 27;
-            UiParts.Label(parent, "Action" + i, GameActions.Title(a), -180, y, 200, 24, 15, UiParts.Text);
+            float y = RowY(i);
+            UiParts.Label(parent, "Action" + i, GameActions.Title(a), -180, y, 200, 20, 14, UiParts.Text);
             for (int slot = 0; slot <= Bindings.KeySlots; slot++)
             {
                 int s = slot;
                 float x = slot == Bindings.KeySlots ? 220 : -25 + slot * 110;
-                _slots[i, slot] = UiParts.Button(parent, $"Bind{i}.{slot}", "", x, y, slot == Bindings.KeySlots ? 120 : 104, 24, () => Wait(a, s), 14);
+                _slots[i, slot] = UiParts.Button(parent, $"Bind{i}.{slot}", "", x, y, slot == Bindings.KeySlots ? 120 : 104, 20, () => Wait(a, s), 13);
             }
         }
+        SteeringFeel(parent, RowY(GameActions.All.Length));
         UiParts.Button(parent, "Reset", "RESET TO DEFAULTS", -170, 190, 220, 36, Reset, 16);
-        SteeringFeel(parent);
         Refresh();
         Watcher.For(parent.gameObject).Page = this;
     }
 
     public bool IsCapturing => _waiting is not null;
 
-    /// <summary>Steering feel beside RESET: the sensitivity stepped by tenths, and the assist switched on and off.</summary>
-    private void SteeringFeel(Transform parent)
+    /// <summary>Rows 22 apart from under the column heads, so every action and the steering row clear the note.</summary>
+    private static float RowY(int row) => -118 + row * 22;
+
+    /// <summary>The steering feel as the table's last row: the sensitivity stepped by tenths under the first key
+    /// column, the assist switched on and off under the second.</summary>
+    private void SteeringFeel(Transform parent, float y)
     {
         PreferenceStore prefs = _rt.Prefs;
-        UiParts.Label(parent, "SteerName", "Steering", -40, 190, 80, 30, 15, UiParts.Text);
-        var value = UiParts.Label(parent, "SteerValue", "", 70, 190, 56, 30, 15, UiParts.Text, TextAnchor.MiddleCenter);
+        UiParts.Label(parent, "SteerName", "Steering feel", -180, y, 200, 20, 14, UiParts.Text);
+        var value = UiParts.Label(parent, "SteerValue", "", -25, y, 48, 20, 13, UiParts.Text, TextAnchor.MiddleCenter);
         UIButton? assist = null;
         void Show()
         {
             value.text = Math.Round(OptionStore.GetFloat(prefs, OptionKeys.SteerSensitivity) * 100).ToString(System.Globalization.CultureInfo.InvariantCulture) + " %";
-            if (assist?.GetComponentInChildren<UIText>() is { } label) label.text = OptionStore.IsOn(prefs, OptionKeys.SteerAssist) ? "ASSIST ON" : "ASSIST OFF";
+            if (assist is not null) assist.label = OptionStore.IsOn(prefs, OptionKeys.SteerAssist) ? "Assist on" : "Assist off";
         }
         void Step(int d)
         {
@@ -57,13 +61,13 @@ internal sealed class BindingPage
             OptionStore.Set(_rt, OptionKeys.SteerSensitivity, Math.Clamp(MathF.Round((now + d * 0.1f) * 10f) / 10f, 0.5f, 1.5f));
             Show();
         }
-        UiParts.Button(parent, "SteerLess", "<", 28, 190, 28, 30, () => Step(-1), 16);
-        UiParts.Button(parent, "SteerMore", ">", 112, 190, 28, 30, () => Step(1), 16);
-        assist = UiParts.Button(parent, "SteerAssist", "", 220, 190, 120, 30, () =>
+        UiParts.Button(parent, "SteerLess", "<", -64, y, 26, 20, () => Step(-1), 14);
+        UiParts.Button(parent, "SteerMore", ">", 14, y, 26, 20, () => Step(1), 14);
+        assist = UiParts.Button(parent, "SteerAssist", "", 85, y, 104, 20, () =>
         {
             OptionStore.Set(_rt, OptionKeys.SteerAssist, OptionStore.IsOn(prefs, OptionKeys.SteerAssist) ? 0 : 1);
             Show();
-        }, 14);
+        }, 13);
         Show();
     }
 

@@ -26,6 +26,7 @@ public sealed class ControlsScreen : Behaviour
         ("HANDBRAKE", "Locks the rear wheels to swing round tight corners."),
         ("VIEWS", "Chase view, city overview, convict view, in turn."),
         ("WHEEL", "Or drag the wheel at the lower left round to steer."),
+        ("STUCK?", "Reset car puts you back on the road, at rest."),
     ];
 
     protected override void Start()
@@ -63,13 +64,13 @@ public sealed class ControlsScreen : Behaviour
         UiParts.Label(t, "Title", "CONTROLS", 0, -198, 600, 34, 26, UiParts.Title, TextAnchor.MiddleCenter);
         foreach (GameAction a in GameActions.All)
         {
-            float y = -164 + (int)a * 23;
-            UiParts.Label(t, "Action" + (int)a, GameActions.Title(a), -150, y, 260, 22, 15, UiParts.Text, TextAnchor.MiddleRight);
-            _lines.Add((a, UiParts.Label(t, "Keys" + (int)a, "", 140, y, 300, 22, 15, UiParts.Title)));
+            float y = -166 + (int)a * 20;
+            UiParts.Label(t, "Action" + (int)a, GameActions.Title(a), -150, y, 260, 20, 14, UiParts.Text, TextAnchor.MiddleRight);
+            _lines.Add((a, UiParts.Label(t, "Keys" + (int)a, "", 140, y, 300, 20, 14, UiParts.Title)));
         }
         for (int i = 0; i < Tips.Length; i++)
         {
-            float y = 58 + i * 24;
+            float y = 56 + i * 21;
             UiParts.Label(t, "TipTitle" + i, Tips[i].Title, -215, y, 130, 22, 14, UiParts.Title, TextAnchor.MiddleRight);
             UiParts.Label(t, "Tip" + i, Tips[i].Text, 70, y, 420, 22, 13, UiParts.Text);
         }
