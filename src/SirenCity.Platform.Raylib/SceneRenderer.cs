@@ -83,6 +83,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int x = (int)MathF.Round(fx), y = (int)MathF.Round(fy), w = Math.Max(1, (int)MathF.Round(fw)), h = Math.Max(1, (int)MathF.Round(fh));
 
         _cam = cam;
+        _coveredView = null;
         _motion = rt.Motion;
         _motion.GetDrawnCameraPose(cam, out Vector3 eye, out Quaternion turn);
         _eye = eye;
@@ -124,7 +125,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Viewport(x, surfaceH - y - h, w, h);
         SetProjection(cam, (float)w / h);
         DrawOpaque(rt.Presentation, cam, batches: still is null);
-        if (sky is { } colors) SkyDrawing.DrawBehind(colors, cam, turn, h);
+        if (sky is { } colors) SkyDrawing.DrawBehind(colors, cam, turn, h, _coveredView == cam ? _occluders.Buffer : null);
         // A map shows the city small from straight above: the glows and shadows would only cover it with overdraw.
         if (!cam.orthographic) _effects.Draw(rt.Presentation, _motion, _view, _eye, _right, _up, fogDensity);
         DrawTransparent();
@@ -135,6 +136,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private bool _stillStale;
+    /// <summary>The view whose buildings the occluders hold this frame (the sky stops above them there).</summary>
+    private Camera? _coveredView;
 
     /// <summary>The kept picture of the city for this view, when it can have one (set <see cref="_stillStale"/> when
     /// it must be drawn again); null when the city is drawn fresh. The frame the render benchmark captures draws it
@@ -371,6 +374,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _pieces.Clear();
         Vector3 eye = _eye, look = _look, down = -look;
         bool occluded = _occluders.Begin(reg, cam, _view, eye, _right, _up, look, _aspect);
+        _coveredView = occluded ? cam : null;
         var batches = reg.Batches;
         for (int i = 0; i < batches.Count; i++)
         {
