@@ -61,6 +61,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Whether the static meshes keep their corners in memory beside the renderer's buffers, as a frame
     /// capture needs to read them back.</summary>
     public bool KeepMeshData { get; set; }
+    /// <summary>Tests: the sky is drawn whole behind the buildings, as before it stopped above them.</summary>
+    public bool SkyWhole { get; set; }
 
     public SceneRenderer(Textures textures)
     {
@@ -125,7 +127,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Viewport(x, surfaceH - y - h, w, h);
         SetProjection(cam, (float)w / h);
         DrawOpaque(rt.Presentation, cam, batches: still is null);
-        if (sky is { } colors) SkyDrawing.DrawBehind(colors, cam, turn, h, _coveredView == cam ? _occluders.Buffer : null);
+        if (sky is { } colors) SkyDrawing.DrawBehind(colors, cam, turn, h, _coveredView == cam && !SkyWhole ? _occluders.Buffer : null);
         // A map shows the city small from straight above: the glows and shadows would only cover it with overdraw.
         if (!cam.orthographic) _effects.Draw(rt.Presentation, _motion, _view, _eye, _right, _up, fogDensity);
         DrawTransparent();

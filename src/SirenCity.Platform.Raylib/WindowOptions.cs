@@ -43,6 +43,8 @@ public sealed class WindowOptions
     public Action<FrameStats>? AfterFrame { get; init; }
     /// <summary>Tests: called with each frame's pixels once it is drawn, the window's notices included, before it is shown (frame number, image).</summary>
     internal Action<int, Raylib_cs.Image>? FramePixels { get; init; }
+    /// <summary>Tests: the sky is drawn whole behind the buildings, for comparing the picture with it cut.</summary>
+    internal bool SkyWhole { get; init; }
     /// <summary>Benchmarks: the solid triangles of frame <see cref="CaptureFrame"/> are copied into this.</summary>
     internal FrameCapture? Capture { get; init; }
     internal int CaptureFrame { get; init; }
