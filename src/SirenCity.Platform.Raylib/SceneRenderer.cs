@@ -63,6 +63,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public bool KeepMeshData { get; set; }
     /// <summary>Tests: the sky is drawn whole behind the buildings, as before it stopped above them.</summary>
     public bool SkyWhole { get; set; }
+    /// <summary>Tests: faces mostly inside another box are built whole, as before they were cut round it.</summary>
+    public bool WholeFaces { get; set; }
 
     public SceneRenderer(Textures textures)
     {
@@ -573,7 +575,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_batchMeshes.TryGetValue(b, out var chunks) && chunks.Version == b.Version) return chunks;
         chunks?.Dispose();
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        chunks = _batchMeshes[b] = new BatchChunks(b, keepData: KeepMeshData);
+        chunks = _batchMeshes[b] = new BatchChunks(b, keepData: KeepMeshData, wholeFaces: WholeFaces);
         // Every piece of every batch may be in view at once: the list of pieces grows here, with the meshes, not in play.
         int pieces = 0;
         foreach (var kept in _batchMeshes.Values) pieces += kept.Chunks.Count;

@@ -45,6 +45,8 @@ public sealed class WindowOptions
     internal Action<int, Raylib_cs.Image>? FramePixels { get; init; }
     /// <summary>Tests: the sky is drawn whole behind the buildings, for comparing the picture with it cut.</summary>
     internal bool SkyWhole { get; init; }
+    /// <summary>Tests: the city's faces mostly inside another box are built whole, for comparing the picture with them cut.</summary>
+    internal bool WholeFaces { get; init; }
     /// <summary>Benchmarks: the solid triangles of frame <see cref="CaptureFrame"/> are copied into this.</summary>
     internal FrameCapture? Capture { get; init; }
     internal int CaptureFrame { get; init; }
