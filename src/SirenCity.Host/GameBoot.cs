@@ -86,19 +86,27 @@ public static class GameBoot
     {
         if (SceneNames.TryParseLevel(startScene, out int level)) LevelProgress.Choose(rt.Prefs, level);
         var load = rt.Scenes.Load(startScene);
-        if (o.Bot) SetAutopilot(rt, true);
+        if (o.Bot) SetAutopilot(rt, true, StyleOf(o.BotStyle) ?? ChaseStyle.Ram);
         return load.Failure is { } failure ? $"start scene '{startScene}' cannot be loaded: {failure.Message}" : null;
     }
 
-    /// <summary>Script steps of the game's own: "bot on" and "bot off".</summary>
+    /// <summary>Script steps of the game's own: "bot on", "bot arrest" (on, drawing up beside the convict) and "bot off".</summary>
     public static void AddScriptSteps(Runtime rt, ScriptRunner runner) =>
-        runner.AddStep("bot", t => SetAutopilot(rt, t[1] == "on"), static t =>
+        runner.AddStep("bot", t => SetAutopilot(rt, t[1] != "off", t[1] == "arrest" ? ChaseStyle.Arrest : ChaseStyle.Ram), static t =>
         {
-            if (t.Length != 2 || t[1] is not ("on" or "off")) throw new ScriptException("bot takes on or off");
+            if (t.Length != 2 || t[1] is not ("on" or "off" or "arrest")) throw new ScriptException("bot takes on, arrest or off");
         });
 
+    /// <summary>The chase style a --bot value names ("arrest", or none for the ram); null for anything else.</summary>
+    public static ChaseStyle? StyleOf(string? value) => value switch
+    {
+        null or "" => ChaseStyle.Ram,
+        "arrest" => ChaseStyle.Arrest,
+        _ => null,
+    };
+
     /// <summary>Turns the autopilot on or off; it lives across scenes and drives whichever police car is in use.</summary>
-    public static void SetAutopilot(Runtime rt, bool on) => Autopilot.Switch(rt, on);
+    public static void SetAutopilot(Runtime rt, bool on, ChaseStyle style = ChaseStyle.Ram) => Autopilot.Switch(rt, on, style);
 
     /// <summary>Loads every scene of the build list headless and prints one verdict line per scene, with each load
     /// error and each broken contract (objects, tags, child orders, references the components look up) under it.</summary>

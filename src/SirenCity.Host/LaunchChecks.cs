@@ -18,6 +18,9 @@ public static class LaunchChecks
         if (o.WindowSize is { } ws && !TryWindowSize(ws, out _, out _))
             return $"--window-size '{ws}': expected WIDTHxHEIGHT in pixels, each from {MinWindowSide} to {MaxWindowSide} (for example 1920x1080)";
 
+        if (o.BotStyle is { } style && SirenCity.GameBoot.StyleOf(style) is null)
+            return $"--bot '{style}': expected nothing (the autopilot runs the convict down) or \"arrest\" (it draws up beside him)";
+
         bool headless = o.Headless || o.Script is not null;
         string runKind = o.CheckContent ? "--check-content" : o.Script is not null ? "--script" : "--headless";
         if (o.Screenshot is not null && (headless || o.CheckContent))

@@ -14,6 +14,8 @@ public sealed record LaunchOptions
     public string? LogFile { get; init; }
     public bool CheckContent { get; init; }
     public bool Bot { get; init; }
+    /// <summary>How the autopilot of --bot closes the chase: null (run the convict down) or "arrest".</summary>
+    public string? BotStyle { get; init; }
     public string? ContentRoot { get; init; }
     public bool FpsReport { get; init; }
     public bool LevelReport { get; init; }

@@ -1,3 +1,4 @@
+using SirenCity.Game;
 using SirenCity.Game.Report;
 using SirenCity.Platform;
 
@@ -31,6 +32,22 @@ internal static class LevelReportRun
         }
         stdout.WriteLine(LevelReport.Header);
         foreach (LevelFigures f in figures) stdout.WriteLine(LevelReport.Format(f));
+        stdout.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"cleared by arrest: {figures.Count(f => f.Arrest.Code == (int)OutcomeCode.ConvictCaught)} of {figures.Count} levels"));
+        IReadOnlyList<DriverFigures> drivers;
+        try
+        {
+            drivers = DriverReport.MeasureAll(GameBoot.FindContentRoot(o.ContentRoot));
+        }
+        catch (AggregateException e) when (e.InnerExceptions.All(x => x is ContentException))
+        {
+            foreach (string message in e.InnerExceptions.Select(x => x.Message).Distinct()) stderr.WriteLine(message);
+            return 2;
+        }
+        stdout.WriteLine();
+        stdout.WriteLine(DriverReport.Header);
+        foreach (DriverFigures f in drivers) stdout.WriteLine(DriverReport.Format(f));
+        stdout.WriteLine(DriverReport.Totals(drivers));
         return 0;
     }
 

@@ -16,7 +16,11 @@ internal static class Program
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the window after the first frames and exit." };
         var log = new Option<string?>("--log") { Description = "Write the debug log to this file." };
         var check = new Option<bool>("--check-content") { Description = "Load every scene of the build list headless and report broken contracts." };
-        var bot = new Option<bool>("--bot") { Description = "Let the autopilot drive the player's car." };
+        var bot = new Option<string?>("--bot")
+        {
+            Description = "Let the autopilot drive the player's car; \"--bot arrest\" draws up beside the convict for an arrest instead of running him down.",
+            Arity = ArgumentArity.ZeroOrOne,
+        };
         var content = new Option<string?>("--content") { Description = "Folder of the game's content (default: the one shipped with the game)." };
         var levelReport = new Option<bool>("--level-report") { Description = "Play every level headless (nobody chasing, the autopilot, the accelerator only, the city alone) and print one line of figures per level." };
         var driveReport = new Option<bool>("--drive-report") { Description = "Drive each police car headless on a flat test ground and print one line of figures per vehicle (pace, steering lock, a glancing wall hit, a handbrake turn)." };
@@ -44,7 +48,8 @@ internal static class Program
                 Screenshot = parse.GetValue(screenshot),
                 LogFile = parse.GetValue(log),
                 CheckContent = parse.GetValue(check),
-                Bot = parse.GetValue(bot),
+                Bot = parse.GetResult(bot) is not null,
+                BotStyle = parse.GetValue(bot),
                 ContentRoot = parse.GetValue(content),
                 FpsReport = parse.GetValue(fpsReport),
                 LevelReport = parse.GetValue(levelReport),

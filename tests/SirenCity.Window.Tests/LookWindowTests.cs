@@ -144,6 +144,8 @@ public sealed class LookWindowTests
             var convict = rt.Find("tallguy")!;
             if (f == 1)
             {
+                // The level runs from its first frame rather than after the countdown, so the frames below are the chase's.
+                rt.FindObjectOfType<StartCountdown>()!.Release();
                 rt.Find("Player Camera")!.GetComponent<Camera>()!.enabled = false;
                 var side = new GameObject(rt, "Side View");
                 side.AddComponent<Camera>().fieldOfView = 40;

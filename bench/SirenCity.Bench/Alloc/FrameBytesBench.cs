@@ -56,6 +56,8 @@ internal static class FrameBytesBench
             string? failed = GameBoot.Start(rt, o, scene);
             if (failed is not null) throw new InvalidOperationException(failed);
             GameBoot.SetAutopilot(rt, SceneNames.TryParseLevel(scene, out _));
+            // A level's warm-up counts from GO: held for its countdown, nothing of the chase has run yet.
+            if (SceneNames.TryParseLevel(scene, out _)) StartCountdown.PlayToGo(rt);
             rt.RunFrames(warmup);
             types?.Start();
             long thread0 = GC.GetAllocatedBytesForCurrentThread(), all0 = GC.GetTotalAllocatedBytes(precise: true);

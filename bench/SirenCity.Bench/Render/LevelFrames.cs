@@ -66,6 +66,8 @@ internal sealed class LevelFrames
             GameBoot.SetAutopilot(rt, SceneNames.TryParseLevel(scene, out _));
             // The autopilot lays its grid over the city on its first step, a second or more (a test tool: a player has
             // none): that step runs before the window opens, so the frames measured are the game's own.
+            // The countdown holds a level still at first: the frames measured are the chase's, from GO.
+            if (SceneNames.TryParseLevel(scene, out _)) StartCountdown.PlayToGo(rt);
             rt.RunFrames(3); // 3/60 s: past the first fixed step
             var pilot = rt.FindObjectOfType<SirenCity.Game.Autopilot.Autopilot>(includeInactive: true);
             int lastPlans = pilot?.Plans ?? 0;

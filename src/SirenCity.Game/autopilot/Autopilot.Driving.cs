@@ -26,7 +26,8 @@ public sealed partial class Autopilot
 
         Vector3 aim;
         float target;
-        if (straightAt)
+        if (straightAt && ArrestApproach(carPos, convictPos, speed, out aim, out target)) { }
+        else if (straightAt)
         {
             // Close in: aim where they will be when the car arrives, and come on fast enough that they cannot dodge.
             float closing = MathF.Max(6f, speed);
@@ -39,7 +40,7 @@ public sealed partial class Autopilot
             target = _course.SpeedLimit(carPos, cruiseKmh / 3.6f);
         }
         // Arrive at a pace that still lets the car turn into them: racing past costs a turn in the street.
-        target = MathF.Min(target, MathF.Sqrt(ArrivalSpeed * ArrivalSpeed + 2f * Course.Braking * MathF.Max(0f, toConvict - 8f)));
+        if (Style != ChaseStyle.Arrest || !straightAt) target = MathF.Min(target, MathF.Sqrt(ArrivalSpeed * ArrivalSpeed + 2f * Course.Braking * MathF.Max(0f, toConvict - 8f)));
         float angle = HeadingTo(car, aim);
         // Well off the heading: the tyres understeer at speed, so turn in slowly; pointing the wrong way, at walking pace.
         if (MathF.Abs(angle) > 25f) target = MathF.Min(target, MathF.Max(7f, 18f - 0.2f * MathF.Abs(angle)));

@@ -33,18 +33,25 @@ public sealed partial class Autopilot : Behaviour
     /// frames that pay for it are the tool's, not the game's, and the render bench tells them apart by this count.</summary>
     public int Plans { get; private set; }
 
-    /// <summary>Turns the autopilot of a runtime on or off: one object that outlives scene changes.</summary>
-    public static void Switch(Runtime rt, bool on)
+    /// <summary>Turns the autopilot of a runtime on or off: one object that outlives scene changes. Switched on, it
+    /// takes the style and the hands given (the perfect ones by default).</summary>
+    public static Autopilot? Switch(Runtime rt, bool on, ChaseStyle style = ChaseStyle.Ram, DriverProfile? profile = null)
     {
         var pilot = rt.FindObjectOfType<Autopilot>(includeInactive: true);
         if (pilot is null && on)
         {
             var go = new GameObject(rt, "Autopilot", rt.Scenes.KeepAliveScene);
             rt.Scenes.KeepAlive(go);
-            go.AddComponent<Autopilot>();
-            return;
+            pilot = go.AddComponent<Autopilot>();
         }
-        if (pilot is not null) pilot.enabled = on;
+        if (pilot is null) return null;
+        if (on)
+        {
+            pilot.Style = style;
+            pilot.Profile = profile ?? DriverProfile.Perfect;
+        }
+        pilot.enabled = on;
+        return pilot;
     }
 
     /// <summary>The car being driven now, if any.</summary>
@@ -66,12 +73,14 @@ public sealed partial class Autopilot : Behaviour
             _course.Clear();
             _replanIn = 0;
             ResetDriving();
+            ResetHands();
         }
         if (car is null) return;
+        if (WaitingToStart(car, Time.deltaTime)) return;
         var convict = Runtime.Find("tallguy");
         if (convict is null) { car.ExternalInput = new CarInput(0, 0, 1); return; }
 
-        Vector3 carPos = car.transform.position, convictPos = convict.transform.position;
+        Vector3 carPos = car.transform.position, convictPos = Seen(convict.transform.position);
         EnsureGrid(carPos, convictPos);
         _grid!.Now = Time.time;
         float dt = Time.deltaTime;
@@ -89,6 +98,7 @@ public sealed partial class Autopilot : Behaviour
             Plan(car.transform, convictPos);
         }
         Drive(car, convictPos, dt);
+        Hands(car);
     }
 
     /// <summary>Picks the goal (a point ahead of the convict on their way to the boat, or the convict) and the way there.</summary>

@@ -36,6 +36,16 @@ public sealed record TrafficPlan(int Cars, int Trucks, int Sports, int Patrols, 
 /// measured them (gold is the autopilot's own clear).</summary>
 public sealed record MedalSeconds(double Gold, double Silver, double Bronze);
 
+/// <summary>The ends of a level's difficulty: the convict's speed and the time limit on EASY and on HARD (NORMAL is
+/// the level's own speed and limit).</summary>
+public sealed record DifficultyEnds(double EasySpeed, double HardSpeed, double EasyLimit, double HardLimit)
+{
+    /// <summary>What a level file without its own ends gets: on EASY the convict runs at 85 % and the clock gives a
+    /// quarter more; on HARD he runs 8 % faster (11 at most) and the clock gives 8 % less.</summary>
+    public static DifficultyEnds For(double speed, double limit) =>
+        new(Math.Round(speed * 0.85, 2), Math.Min(11, Math.Round(speed * 1.08, 2)), Math.Ceiling(limit * 1.25), Math.Floor(limit * 0.92));
+}
+
 /// <summary>Everything that makes one level: one small file a designer can read and edit.</summary>
 public sealed record LevelFile(
     int Number,
@@ -55,8 +65,16 @@ public sealed record LevelFile(
     TrafficPlan Traffic,
     IReadOnlyList<P2> Lights,
     int Billboards,
-    MedalSeconds? Medals = null)
+    MedalSeconds? Medals = null,
+    DifficultyEnds? Ends = null)
 {
+    /// <summary>The difficulty's ends as the file gives them, or the default shares of the level's own speed and limit.</summary>
+    public DifficultyEnds Difficulty => Ends ?? DifficultyEnds.For(Convict.Speed, TimeLimit);
+
+    public double ConvictSpeedOn(Difficulty d) => d switch { Game.Difficulty.Easy => Difficulty.EasySpeed, Game.Difficulty.Hard => Difficulty.HardSpeed, _ => Convict.Speed };
+
+    public double TimeLimitOn(Difficulty d) => d switch { Game.Difficulty.Easy => Difficulty.EasyLimit, Game.Difficulty.Hard => Difficulty.HardLimit, _ => TimeLimit };
+
     public static readonly string[] Layouts = ["grid", "river", "docks", "park", "oldtown"];
 
     public P2 Escape => Convict.Route[^1];

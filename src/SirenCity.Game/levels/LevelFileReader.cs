@@ -44,7 +44,8 @@ internal sealed class LevelFileReader(string display)
             Traffic(Need(root, "traffic")),
             Points(root, "lights", LevelLimits.MostLights),
             Optional(root, "billboards") is { } b ? (int)Number(b, "billboards", 0, 40, whole: true) : 0,
-            Optional(root, "medals") is { } m ? Medals(m, limit) : null);
+            Optional(root, "medals") is { } m ? Medals(m, limit) : null,
+            Optional(root, "difficulty") is { } d ? Ends(d, convict.Speed, limit) : null);
         foreach (var (p, i) in level.Convict.Route.Select((p, i) => (p, i)))
             if (!bounds.Contains(p)) throw Fail($"convict.route[{i}]", "lies outside the district's bounds");
         return level;
@@ -90,6 +91,34 @@ internal sealed class LevelFileReader(string display)
         var plan = new TrafficPlan(Count("cars"), Count("trucks"), Count("sports"), Count("patrols"), loops);
         if (loops.Count == 0 && plan.Cars + plan.Trucks + plan.Sports + plan.Patrols > 0) throw Fail("traffic.loops", "vehicles need at least one loop to drive");
         return plan;
+    }
+
+    /// <summary>{ "convictSpeed": [easy, hard], "timeLimit": [easy, hard] }: EASY no faster and no shorter than the level's
+    /// own speed and limit, HARD no slower and no longer; either pair may be left out for the default shares.</summary>
+    private DifficultyEnds Ends(JsonElement e, double speed, double limit)
+    {
+        if (e.ValueKind != JsonValueKind.Object) throw Fail("difficulty", "expected { \"convictSpeed\": [easy, hard], \"timeLimit\": [easy, hard] }");
+        var d = DifficultyEnds.For(speed, limit);
+        if (Optional(e, "convictSpeed") is { } s)
+        {
+            var (easy, hard) = Pair(s, "difficulty.convictSpeed", 0.5, 11);
+            if (easy > speed || hard < speed) throw Fail("difficulty.convictSpeed", $"expected [easy, hard] with easy at most and hard at least the convict's speed {speed.ToString(CultureInfo.InvariantCulture)}");
+            d = d with { EasySpeed = easy, HardSpeed = hard };
+        }
+        if (Optional(e, "timeLimit") is { } t)
+        {
+            var (easy, hard) = Pair(t, "difficulty.timeLimit", 10, 600);
+            if (easy < limit || hard > limit) throw Fail("difficulty.timeLimit", $"expected [easy, hard] with easy at least and hard at most the time limit {limit.ToString(CultureInfo.InvariantCulture)}");
+            d = d with { EasyLimit = easy, HardLimit = hard };
+        }
+        return d;
+    }
+
+    private (double Easy, double Hard) Pair(JsonElement e, string field, double min, double max)
+    {
+        var v = Array(e, field, FixedShape).Select((x, i) => Number(x, $"{field}[{i}]", min, max)).ToList();
+        if (v.Count != 2) throw Fail(field, "expected [easy, hard]");
+        return (v[0], v[1]);
     }
 
     /// <summary>[gold, silver, bronze]: clear times, each slower than the one before and none past the time limit.</summary>

@@ -11,6 +11,11 @@ public static class LevelLayers
     public const int EdgeLayer = 9;
     /// <summary>The convict's colliders: its wide trigger zone would otherwise stop every car in the street.</summary>
     public const int ConvictLayer = 10;
+    /// <summary>What only the overview view shows: the streets lit up after dark.</summary>
+    public const int OverviewLayer = 11;
+
+    /// <summary>What the chase and convict views draw: everything but the map and the overview's own layer.</summary>
+    public const int StreetViewMask = ~((1 << MapLayer) | (1 << OverviewLayer));
 
     /// <summary>What AI sensing rays see: everything but the map markers, the road edges, the convict and "Ignore Raycast".</summary>
     public const int TrafficHitMask = ~((1 << MapLayer) | (1 << EdgeLayer) | (1 << ConvictLayer) | (1 << IgnoreRaycast));

@@ -86,7 +86,8 @@ public sealed class Game_Play_Pause : Behaviour
 
     public void resume()
     {
-        Time.timeScale = 1f;
+        // Resumed during the start's countdown, the level stays held until GO.
+        Time.timeScale = StartCountdown.Holds(Runtime) ? 0f : 1f;
         Prefs.SetInt(PrefKeys.PauseMenu, 0);
         Child(PausePanelChild)?.SetActive(false);
         if (ChosenCar() is { } car) SetController(car, true);
@@ -138,6 +139,6 @@ public sealed class Game_Play_Pause : Behaviour
         AddsCalling.Show_Ads();
     }
 
-    /// <summary>True while the pause menu holds the game.</summary>
-    public bool IsPaused => Time.timeScale == 0f;
+    /// <summary>True while the pause menu holds the game (the start's countdown holds it too, but is no pause).</summary>
+    public bool IsPaused => Prefs.GetInt(PrefKeys.PauseMenu) != 0;
 }

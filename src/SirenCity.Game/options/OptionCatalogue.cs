@@ -36,6 +36,7 @@ public static class OptionCatalogue
         new(OptionKeys.SteerSensitivity, true, 1, 0.5, 1.5, "Steering sensitivity: how quickly the keys steer and how much lock is left at speed (0.5 to 1.5)."),
         new(OptionKeys.SteerAssist, false, 1, 0, 1, "1 keeps the steering assist on: less lock the faster the car goes, and a damper that stops a quick swerve from spinning it."),
         new(OptionKeys.ShowGhost, false, 1, 0, 1, "1 shows the ghost of the level's best run (G switches it in a level)."),
+        new(OptionKeys.Difficulty, false, 1, 0, 2, "0 easy, 1 normal, 2 hard: the convict's speed and the time limit of every level."),
         new(OptionKeys.AnalyticsOn, false, 0, 0, 1, "1 lets screen views go to the collector."),
         new(OptionKeys.AnalyticsAsked, false, 0, 0, 1, "1 once the player was asked about screen views."),
     ];

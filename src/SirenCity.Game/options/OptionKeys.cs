@@ -38,6 +38,7 @@ public static class OptionKeys
     public const string SteerAssist = "options.steer.assist";
     /// <summary>1: the translucent car of the level's best run drives beside the player (G switches it in a level).</summary>
     public const string ShowGhost = "options.ghost.show";
+    public const string Difficulty = "options.difficulty";
 
     /// <summary>1: screen views may be sent to the collector; 0: nothing is sent.</summary>
     public const string AnalyticsOn = "options.analytics.send";

@@ -18,7 +18,7 @@ public sealed class GhostCar : Behaviour
     public static GhostCar? Spawn(Runtime rt, ReplayShelf? shelf, int level)
     {
         if (shelf is null || rt.Options.ContentRoot is not { } root) return null;
-        string best = ReplayShelf.BestPath(shelf.Folder, level);
+        string best = ReplayShelf.BestPath(shelf.Folder, level, Difficulties.Current(rt.Prefs));
         if (!File.Exists(best)) return null;
         Replay run;
         try { run = ReplayFile.Read(best); }

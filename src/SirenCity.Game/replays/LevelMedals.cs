@@ -6,7 +6,8 @@ namespace SirenCity.Game.Replays;
 
 /// <summary>Best clear times and medals on the level screens: under each level of the map, and on each button of the
 /// level list, the fastest clear kept on the replay shelf with the medal it earned, and the level's gold, silver and
-/// bronze times. Added to the level objects when the screen starts; a level never cleared shows its medal times.</summary>
+/// bronze times, all on the difficulty chosen now. Added to the level objects when the screen starts, and again when
+/// the difficulty changes; a level never cleared shows its medal times.</summary>
 public sealed class LevelMedals : Behaviour
 {
     /// <summary>The level map's strip of level objects ("level-01" to "level-20"), if this is the map.</summary>
@@ -17,14 +18,26 @@ public sealed class LevelMedals : Behaviour
     /// <summary>What each level shows, by level number (tests read it).</summary>
     public Dictionary<int, (float? Best, Medal Medal, MedalTimes Times)> Shown { get; } = new();
 
-    protected override void Start()
+    /// <summary>The difficulty the medals shown are for.</summary>
+    public Difficulty ShownFor { get; private set; }
+
+    private readonly List<GameObject> _made = new();
+
+    protected override void Start() => Refresh();
+
+    /// <summary>Shows the bests and medals of the difficulty chosen now, in place of what was shown.</summary>
+    public void Refresh()
     {
+        foreach (var go in _made) if (!go.isDestroyed) Runtime.Destroy(go);
+        _made.Clear();
+        Shown.Clear();
+        ShownFor = Difficulties.Current(Prefs);
         var shelf = ReplayRecorder.Of(Runtime)?.Shelf ?? ReplayShelf.ForProfile(Runtime);
         string? root = Runtime.Options.ContentRoot;
         for (int level = 1; level <= SceneNames.LevelCount; level++)
         {
-            if (root is null || Medals.Times(root, level) is not { } times) continue;
-            float? best = shelf?.Best(level) is { Cleared: true } h ? h.Seconds : null;
+            if (root is null || Medals.Times(root, level, ShownFor) is not { } times) continue;
+            float? best = shelf?.Best(level, ShownFor) is { Cleared: true } h ? h.Seconds : null;
             Medal medal = best is { } b ? times.Award(b) : Medal.None;
             Shown[level] = (best, medal, times);
             if (mapLevels?.Find("level-" + level.ToString("00", CultureInfo.InvariantCulture)) is { } onMap) OnMap(onMap, best, medal, times);
@@ -87,6 +100,12 @@ public sealed class LevelMedals : Behaviour
         chip.gameObject.SetActive(medal != Medal.None);
     }
 
+    private bool IsMadeHere(Transform t)
+    {
+        foreach (var go in _made) if (go.transform == t) return true;
+        return false;
+    }
+
     private void Label(Transform parent, string name, string text, Vector3 at, float height, string color)
     {
         var mesh = Child(parent, name, at).AddComponent<TextMesh>();
@@ -101,6 +120,8 @@ public sealed class LevelMedals : Behaviour
         var go = new GameObject(Runtime, name, gameObject.scene);
         go.transform.SetParent(parent, false);
         go.transform.localPosition = local;
+        // Only the top of what is made here goes on a refresh; its children go with it.
+        if (!IsMadeHere(parent)) _made.Add(go);
         return go;
     }
 }

@@ -1,38 +1,35 @@
 using System.Globalization;
 using System.Text.Json;
 using SirenCity.Game.Levels;
-using SirenCity.Game.Report;
 using SirenCity.Platform;
 
 namespace SirenCity.Game.Replays;
 
 public enum Medal { None, Bronze, Silver, Gold }
 
-/// <summary>A level's medal times: gold is the autopilot's clear as the level tuner measured it, silver and bronze
-/// split what that clear leaves of the limit in three. The tuner prints them for the level file's "medals"; a level
-/// file without them falls back to the clear the level is tuned to (its share of the limit left, give or take the
-/// tolerance), so a new level shows medals before it is measured.</summary>
+/// <summary>A level's medal times: the level tuner's human-like driver's fastest, middle and slowest clears, so gold
+/// is hard but a person can win it. The tuner prints them for the level file's "medals"; a level file without them
+/// falls back to shares of the limit.</summary>
 public readonly record struct MedalTimes(float Gold, float Silver, float Bronze)
 {
-    /// <summary>From a measured clear of <paramref name="clearSeconds"/> in a limit of <paramref name="timeLimit"/>:
-    /// whole seconds, each at least a second slower than the one before, none past the limit.</summary>
-    public static MedalTimes Measured(float clearSeconds, float timeLimit)
-    {
-        float gold = MathF.Ceiling(clearSeconds), left = timeLimit - gold;
-        float silver = MathF.Max(gold + 1, MathF.Round(gold + left / 3f));
-        float bronze = MathF.Min(timeLimit, MathF.Max(silver + 1, MathF.Round(gold + 2f * left / 3f)));
-        return new MedalTimes(gold, silver, bronze);
-    }
-
-    public static MedalTimes For(int level, float timeLimit)
-    {
-        float spare = LevelClock.TargetSpare(level), tolerance = LevelClock.SpareTolerance;
-        return new MedalTimes(timeLimit * (1f - spare - tolerance), timeLimit * (1f - spare), timeLimit * (1f - spare + tolerance));
-    }
+    /// <summary>A level file without medals: gold at 60 %, silver at 72 % and bronze at 84 % of the limit, roughly
+    /// where a tuned level's human-like clears fall, so a new level shows medals before it is measured.</summary>
+    public static MedalTimes For(float timeLimit) =>
+        new(MathF.Round(timeLimit * 0.6f), MathF.Round(timeLimit * 0.72f), MathF.Round(timeLimit * 0.84f));
 
     public static MedalTimes Of(LevelFile level) => level.Medals is { } m
         ? new MedalTimes((float)m.Gold, (float)m.Silver, (float)m.Bronze)
-        : For(level.Number, (float)level.TimeLimit);
+        : For((float)level.TimeLimit);
+
+    /// <summary>The medal times on a difficulty: NORMAL's, stretched or shrunk with the time limit and rounded to
+    /// whole seconds.</summary>
+    public static MedalTimes Of(LevelFile level, Difficulty difficulty)
+    {
+        var normal = Of(level);
+        if (difficulty == Difficulty.Normal) return normal;
+        float k = (float)(level.TimeLimitOn(difficulty) / level.TimeLimit);
+        return new MedalTimes(MathF.Round(normal.Gold * k), MathF.Round(normal.Silver * k), MathF.Round(normal.Bronze * k));
+    }
 
     /// <summary>As the level file writes them: <c>"medals": [gold, silver, bronze]</c>.</summary>
     public string Json() => string.Create(CultureInfo.InvariantCulture, $"\"medals\": [{Gold:0}, {Silver:0}, {Bronze:0}]");
@@ -61,7 +58,8 @@ public static class Medals
 
     /// <summary>The medal times of a level from its file, or null when the file cannot be read (the medals are then
     /// not shown; the content check names the fault).</summary>
-    public static MedalTimes? Times(string contentRoot, int level) => ReadLevel(contentRoot, level, out _) is { } file ? MedalTimes.Of(file) : null;
+    public static MedalTimes? Times(string contentRoot, int level, Difficulty difficulty = Difficulty.Normal) =>
+        ReadLevel(contentRoot, level, out _) is { } file ? MedalTimes.Of(file, difficulty) : null;
 
     /// <summary>A level's file as the game reads it, or null with the problem when it cannot be read.</summary>
     public static LevelFile? ReadLevel(string contentRoot, int level, out string? problem)

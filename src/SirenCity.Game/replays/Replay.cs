@@ -36,5 +36,16 @@ public sealed class Replay
     public bool HeaderChecked { get; init; } = true;
 
     public int Level => Start.Level;
+
+    /// <summary>The difficulty the run was played on, as the store it started from holds it.</summary>
+    public Difficulty Difficulty
+    {
+        get
+        {
+            foreach (StoreValue v in Start.Store)
+                if (v.Key == OptionKeys.Difficulty && !v.IsFloat) return Difficulties.Of(v.Bits);
+            return Difficulty.Normal;
+        }
+    }
     public bool Cleared => OutcomeCodes.IsSuccess(Result.Cond);
 }

@@ -87,7 +87,7 @@ public sealed class ReplayList : Behaviour
         // An older file's ending and time lay outside its checksum: the list does not repeat what may be made up.
         string ending = h.Checked ? $"{Endings.Name(h.Cond)}   {ReplayViewer.Clock(h.Seconds)}" : "OLDER REPLAY, ENDING SHOWN WHEN WATCHED";
         return string.Create(CultureInfo.InvariantCulture,
-            $"{(e.IsBest ? "BEST  " : "")}LEVEL {h.Level}   {ending}   {when}");
+            $"{(e.IsBest ? "BEST  " : "")}LEVEL {h.Level}{(e.Difficulty == Difficulty.Normal ? "" : " " + Difficulties.Name(e.Difficulty))}   {ending}   {when}");
     }
 
     /// <summary>Back to the main menu.</summary>

@@ -97,6 +97,7 @@ public sealed class ReplayPlayer : IDisposable
         _stepIndex = 0;
         Track = new ChaseTrack();
         _convict = ReplayTaps.Follow(Rt, Track);
+        if (Rt.FindObjectOfType<StartCountdown>() is { } countdown) countdown.ReleaseOnFrame = RecordedRelease();
         ReplayTaps.Tap(Rt, (car, _) =>
         {
             CarInput input = _stepIndex < Replay.Steps.Count ? Replay.Steps[_stepIndex] : default;
@@ -104,6 +105,15 @@ public sealed class ReplayPlayer : IDisposable
             if (_convict is { } c) Track.Step(car.transform.position, c.position, OutcomeCodes.IsFinal(Rt.Prefs.GetInt(PrefKeys.Cond)));
             return input;
         });
+    }
+
+    /// <summary>The frame of the level (1 its first) on which the recorded run's start countdown let go: the one
+    /// before the first frame played at a time scale above 0 again. A run that ended still held never let go.</summary>
+    private int RecordedRelease()
+    {
+        for (int i = 1; i < Replay.Frames.Count; i++)
+            if (Replay.Frames[i].Scale > 0f) return i;
+        return int.MaxValue;
     }
 
     /// <summary>Plays the next recorded frame; false once there is none.</summary>
@@ -137,6 +147,8 @@ public sealed class ReplayPlayer : IDisposable
     /// <summary>The recorded run paused and resumed through the pause menu: so does the replay, at the same frames.</summary>
     private void MatchTimeScale(float scale)
     {
+        // The start's hold ends where the recorded run's did (its controls card may have gone at a key press).
+        if (scale > 0f && Rt.FindObjectOfType<StartCountdown>() is { Holding: true } countdown) countdown.Release();
         if (RunLength.Same(Rt.Clock.timeScale, scale)) return;
         var menu = Rt.FindObjectOfType<Game_Play_Pause>();
         if (menu is not null && scale == 0f && !menu.IsPaused) menu.pause();

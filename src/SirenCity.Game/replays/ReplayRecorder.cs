@@ -17,7 +17,7 @@ public sealed class ReplayRecorder : Behaviour
     private float? _endedAt;
     // The best clear of each level as it stood before this runtime's latest run of it: the shelf writes on a
     // background task, so by the time the outcome screen asks, its best file may already be this very run.
-    private readonly Dictionary<int, ReplayHeader?> _bests = new();
+    private readonly Dictionary<(int, Difficulty), ReplayHeader?> _bests = new();
 
     /// <summary>Where finished runs go; null keeps them in <see cref="Latest"/> only.</summary>
     public ReplayShelf? Shelf { get; set; }
@@ -52,12 +52,17 @@ public sealed class ReplayRecorder : Behaviour
         var store = prefs.Keys.Order(StringComparer.Ordinal)
             .Select(k => new StoreValue(k, prefs.IsFloat(k), prefs.IsFloat(k) ? BitConverter.SingleToInt32Bits(prefs.GetFloat(k)) : prefs.GetInt(k)))
             .ToList();
+        // The difficulty the level is built for, even when it comes from the command line rather than the store.
+        var difficulty = Difficulties.Current(prefs);
+        store.RemoveAll(v => v.Key == OptionKeys.Difficulty);
+        store.Add(new StoreValue(OptionKeys.Difficulty, false, (int)difficulty));
+        store.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
         _start = new ReplayStart(level, prefs.GetInt(PrefKeys.Vehicle), Runtime.Clock.timeAsDouble, Runtime.Clock.frameCount, Runtime.StepRemainder, store);
         _frames = new List<ReplayFrame>();
         _steps = new List<CarInput>();
         _track = new ChaseTrack();
         _endedAt = null;
-        if (!_bests.ContainsKey(level)) _bests[level] = Shelf?.Best(level);
+        if (!_bests.ContainsKey((level, difficulty))) _bests[(level, difficulty)] = Shelf?.Best(level, difficulty);
     }
 
     private void OnSceneLoaded(Scene scene)
@@ -118,10 +123,10 @@ public sealed class ReplayRecorder : Behaviour
             RecordedUtc = Shelf?.Clock?.Invoke() ?? default,
         };
         Latest = replay;
-        _bests.TryGetValue(start.Level, out ReplayHeader? before);
+        _bests.TryGetValue((start.Level, replay.Difficulty), out ReplayHeader? before);
         LatestIsNewBest = ReplayShelf.Beats(replay, before);
         if (LatestIsNewBest)
-            _bests[start.Level] = new ReplayHeader(Replay.FormatVersion, replay.ContentHash, start.Level, cond, replay.Result.Seconds, replay.RecordedUtc);
+            _bests[(start.Level, replay.Difficulty)] = new ReplayHeader(Replay.FormatVersion, replay.ContentHash, start.Level, cond, replay.Result.Seconds, replay.RecordedUtc);
         Shelf?.Keep(replay);
     }
 }

@@ -7,6 +7,7 @@ namespace SirenCity.Game.Replays;
 public sealed record ShelvedReplay(string Path, ReplayHeader? Header, string? Problem)
 {
     public bool IsBest => System.IO.Path.GetFileName(Path).StartsWith(ReplayShelf.BestPrefix, StringComparison.Ordinal);
+    public Difficulty Difficulty => ReplayShelf.DifficultyOf(Path);
 }
 
 /// <summary>The profile's replays/ folder: the last <see cref="KeptRuns"/> runs, and the best (fastest) clear of each
@@ -64,7 +65,21 @@ public sealed class ReplayShelf
     public static ReplayShelf? ForProfile(Runtime rt, Func<DateTime>? clock = null) =>
         rt.Options.ProfileDirectory is { } profile ? new ReplayShelf(Path.Combine(profile, FolderName), rt.Log, clock) : null;
 
-    public static string BestPath(string folder, int level) => Path.Combine(folder, $"{BestPrefix}L{level:00}{Extension}");
+    /// <summary>The best clear of a level on a difficulty: "best-L03.replay" on NORMAL, "best-L03-hard.replay" on HARD.</summary>
+    public static string BestPath(string folder, int level, Difficulty difficulty = Difficulty.Normal) =>
+        Path.Combine(folder, $"{BestPrefix}L{level:00}{Suffix(difficulty)}{Extension}");
+
+    /// <summary>What a file name adds for the difficulty its run was played on: nothing for NORMAL.</summary>
+    public static string Suffix(Difficulty d) => d == Difficulty.Normal ? "" : "-" + Difficulties.Word(d);
+
+    /// <summary>The difficulty a replay's file name says it was played on.</summary>
+    public static Difficulty DifficultyOf(string path)
+    {
+        string name = Path.GetFileNameWithoutExtension(path);
+        foreach (var d in Difficulties.All)
+            if (d != Difficulty.Normal && name.EndsWith(Suffix(d), StringComparison.Ordinal)) return d;
+        return Difficulty.Normal;
+    }
 
     /// <summary>Queues the run for writing and returns at once.</summary>
     public void Keep(Replay replay)
@@ -93,11 +108,11 @@ public sealed class ReplayShelf
         {
             Directory.CreateDirectory(Folder);
             byte[] bytes = ReplayFile.ToBytes(replay);
-            string name = replay.RecordedUtc.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + $"-L{replay.Level:00}";
+            string name = replay.RecordedUtc.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + $"-L{replay.Level:00}{Suffix(replay.Difficulty)}";
             string path = Path.Combine(Folder, name + Extension);
             for (int n = 2; File.Exists(path); n++) path = Path.Combine(Folder, $"{name}-{n}{Extension}");
             WriteWhole(path, bytes);
-            if (replay.Cleared && BeatsBest(replay)) WriteWhole(BestPath(Folder, replay.Level), bytes);
+            if (replay.Cleared && BeatsBest(replay)) WriteWhole(BestPath(Folder, replay.Level, replay.Difficulty), bytes);
             Prune();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -117,7 +132,7 @@ public sealed class ReplayShelf
 
     private bool BeatsBest(Replay replay)
     {
-        string best = BestPath(Folder, replay.Level);
+        string best = BestPath(Folder, replay.Level, replay.Difficulty);
         if (!File.Exists(best)) return true;
         try { return Beats(replay, ReplayFile.ReadHeader(best)); }
         catch (ReplayFileException) { return true; }
@@ -162,12 +177,12 @@ public sealed class ReplayShelf
         return found.OrderBy(r => r.IsBest).ThenByDescending(r => Path.GetFileName(r.Path), StringComparer.Ordinal).ToList();
     }
 
-    /// <summary>The best clear of a level on the shelf, as its checksummed header says (the run as the game played
-    /// and recorded it); null when there is none yet, or when the file is of the first format, whose time lay
-    /// outside its checksum and so gives no medal.</summary>
-    public ReplayHeader? Best(int level)
+    /// <summary>The best clear of a level on a difficulty on the shelf, as its checksummed header says (the run as the
+    /// game played and recorded it); null when there is none yet, or when the file is of the first format, whose time
+    /// lay outside its checksum and so gives no medal.</summary>
+    public ReplayHeader? Best(int level, Difficulty difficulty = Difficulty.Normal)
     {
-        string path = BestPath(Folder, level);
+        string path = BestPath(Folder, level, difficulty);
         if (!File.Exists(path)) return null;
         try { return ReplayFile.ReadHeader(path) is { Checked: true } h ? h : null; }
         catch (ReplayFileException) { return null; }

@@ -14,16 +14,18 @@ public sealed class RunMedal : Behaviour
     /// <summary>What the screen shows, once started (tests read it).</summary>
     public Medal Shown { get; private set; }
     public bool ShownNewBest { get; private set; }
+    public Difficulty ShownDifficulty { get; private set; } = Difficulty.Normal;
 
     protected override void Start()
     {
         newBest?.SetActive(false);
         if (medal is not null) medal.text = "";
         int level = Prefs.GetInt(PrefKeys.Level);
-        if (!OutcomeCodes.IsSuccess(Prefs.GetInt(PrefKeys.Cond)) || Runtime.Options.ContentRoot is not { } root
-            || Medals.Times(root, level) is not { } times) return;
-
         var recorder = ReplayRecorder.Of(Runtime);
+        var difficulty = recorder?.Latest is { } latest && latest.Level == level ? latest.Difficulty : Difficulties.Current(Prefs);
+        if (!OutcomeCodes.IsSuccess(Prefs.GetInt(PrefKeys.Cond)) || Runtime.Options.ContentRoot is not { } root
+            || Medals.Times(root, level, difficulty) is not { } times) return;
+
         float seconds;
         if (recorder?.Latest is { Cleared: true } run && run.Level == level)
         {
@@ -33,14 +35,15 @@ public sealed class RunMedal : Behaviour
         else
         {
             seconds = Prefs.GetInt(PrefKeys.Waqt);
-            var best = (recorder?.Shelf ?? ReplayShelf.ForProfile(Runtime))?.Best(level);
+            var best = (recorder?.Shelf ?? ReplayShelf.ForProfile(Runtime))?.Best(level, difficulty);
             ShownNewBest = best is not { Cleared: true } b || seconds < b.Seconds;
         }
 
         Shown = times.Award(seconds);
+        ShownDifficulty = difficulty;
         if (medal is not null)
         {
-            medal.text = Text(Shown, times);
+            medal.text = Text(Shown, times) + (difficulty == Difficulty.Normal ? "" : " ON " + Difficulties.Name(difficulty));
             medal.color = ReplayOverlay.Hex(Medals.Colour(Shown));
         }
         newBest?.SetActive(ShownNewBest);

@@ -1,14 +1,21 @@
 namespace SirenCity.Game.Report;
 
-/// <summary>What a fair clock means for a level: doing nothing loses to the convict's escape late in the time, and a
-/// competent driver clears it with a margin that shrinks steadily from the first level to the last.</summary>
+/// <summary>What a fair level means, judged on the human-like driver (the autopilot with a person's reactions, wheel
+/// and foot) on NORMAL: nearly always cleared early in the game, mostly in the middle, at least every other time at
+/// the end; the perfect autopilot clears every level however it is started; and left alone the convict reaches the
+/// boat just before the clock runs out, so the clock on screen is the real deadline.</summary>
 public static class LevelClock
 {
-    /// <summary>The share of the limit a competent driver has left: 40 % on level 1, falling evenly to 15 % on the last.</summary>
-    public static float TargetSpare(int level) => 0.40f - 0.25f * (level - 1) / (SceneNames.LevelCount - 1);
+    /// <summary>The least share of runs the human-like driver must clear on NORMAL.</summary>
+    public static float RequiredHumanShare(int level) => level <= 5 ? 0.9f : level <= 15 ? 0.7f : 0.5f;
 
-    public const float SpareTolerance = 0.08f;
+    /// <summary>The share the tuner aims for: all of them on level 1, falling evenly to 70 % on the last, so the levels
+    /// get harder step by step and every one keeps a margin over what it must give.</summary>
+    public static float TargetHumanShare(int level) => 1f - 0.3f * (level - 1) / (SceneNames.LevelCount - 1);
+
+    /// <summary>Left alone, the convict reaches the boat at this share of the limit: a few seconds before the end.</summary>
+    public const float AimedEscape = 0.92f;
 
     /// <summary>Left alone, the convict reaches the boat after at least this share of the limit (and before the end).</summary>
-    public const float EarliestEscape = 0.6f;
+    public const float EarliestEscape = 0.8f;
 }

@@ -18,16 +18,13 @@ public readonly record struct Ending(int Code, float Seconds)
 }
 
 /// <summary>One level's figures: its time limit; how it ends when the player does nothing (the convict should
-/// escape), when the autopilot drives, and when the police car only holds the accelerator; and how many of its AI
-/// vehicles are stuck after two minutes of the city on its own.</summary>
-public sealed record LevelFigures(int Level, float TimeLimit, Ending Idle, Ending Autopilot, Ending Accelerator, int StuckVehicles, int Vehicles)
+/// escape), when the autopilot drives, when the police car only holds the accelerator, and when the autopilot drives
+/// for an arrest; and how many of its AI vehicles are stuck after two minutes of the city on its own.</summary>
+public sealed record LevelFigures(int Level, float TimeLimit, Ending Idle, Ending Autopilot, Ending Accelerator, int StuckVehicles, int Vehicles, Ending Arrest = default)
 {
     /// <summary>Share of the time limit left when the autopilot cleared the level; null when it did not.</summary>
     public float? SpareShare => Autopilot.Cleared ? (TimeLimit - Autopilot.Seconds) / TimeLimit : null;
 
     /// <summary>The convict's escape time with nobody chasing; null when the level ended otherwise.</summary>
-    /// <summary>The medal times the autopilot's clear gives the level (its "medals"); null when it did not clear it.</summary>
-    public Replays.MedalTimes? Medals => Autopilot.Cleared ? Replays.MedalTimes.Measured(Autopilot.Seconds, TimeLimit) : null;
-
     public float? EscapeSeconds => Idle.Code == (int)OutcomeCode.ConvictEscaped ? Idle.Seconds : null;
 }

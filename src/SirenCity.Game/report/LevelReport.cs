@@ -16,7 +16,7 @@ public static class LevelReport
     /// <summary>A run goes on this long past the time limit, so that the timeout itself is seen.</summary>
     private const float Overrun = 3f;
 
-    private enum RunKind { City, Idle, Autopilot, Accelerator }
+    private enum RunKind { City, Idle, Autopilot, Accelerator, Arrest }
 
     public static IReadOnlyList<LevelFigures> MeasureAll(string contentRoot, IEnumerable<int>? levels = null, int? parallelism = null)
     {
@@ -30,7 +30,7 @@ public static class LevelReport
         {
             RunResult city = results[(n, RunKind.City)];
             return new LevelFigures(n, city.TimeLimit, results[(n, RunKind.Idle)].Ending, results[(n, RunKind.Autopilot)].Ending,
-                results[(n, RunKind.Accelerator)].Ending, city.Stuck, city.Vehicles);
+                results[(n, RunKind.Accelerator)].Ending, city.Stuck, city.Vehicles, results[(n, RunKind.Arrest)].Ending);
         }).ToList();
     }
 
@@ -65,6 +65,9 @@ public static class LevelReport
             case RunKind.Autopilot:
                 Autopilot.Autopilot.Switch(session.Rt, true);
                 break;
+            case RunKind.Arrest:
+                Autopilot.Autopilot.Switch(session.Rt, true, Autopilot.ChaseStyle.Arrest);
+                break;
             case RunKind.Accelerator:
                 session.DrivenCar.ExternalInput = new CarInput(Throttle: 1f, Steer: 0f, Brake: 0f);
                 break;
@@ -92,10 +95,10 @@ public static class LevelReport
     }
 
     public static string Header =>
-        "level  limit  nobody chasing          autopilot               spare  accelerator only        stuck at 120 s  medals (gold, silver, bronze)";
+        "level  limit  nobody chasing          autopilot               spare  accelerator only        arrest style            stuck at 120 s";
 
     public static string Format(LevelFigures f) => string.Create(CultureInfo.InvariantCulture,
-        $"{f.Level,5}  {f.TimeLimit,5:0}  {Describe(f.Idle),-22}  {Describe(f.Autopilot),-22}  {Share(f.SpareShare),5}  {Describe(f.Accelerator),-22}  {$"{f.StuckVehicles} of {f.Vehicles}",-14}  {(f.Medals is { } m ? m.Json() : "-")}");
+        $"{f.Level,5}  {f.TimeLimit,5:0}  {Describe(f.Idle),-22}  {Describe(f.Autopilot),-22}  {Share(f.SpareShare),5}  {Describe(f.Accelerator),-22}  {Describe(f.Arrest),-22}  {$"{f.StuckVehicles} of {f.Vehicles}"}");
 
     private static string Describe(Ending e) => string.Create(CultureInfo.InvariantCulture, $"{e.Code} {e.Name} {e.Seconds:0.0} s");
 

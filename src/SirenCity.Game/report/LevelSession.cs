@@ -9,7 +9,9 @@ public sealed class LevelSession : IDisposable
 {
     public const float FrameTime = 1f / 60f;
 
-    public LevelSession(string contentRoot, int level, int vehicle = 1)
+    /// <param name="throughMenus">Open the level after a while in the main menu rather than straight away.</param>
+    /// <param name="difficulty">The difficulty chosen before the level opens.</param>
+    public LevelSession(string contentRoot, int level, int vehicle = 1, bool throughMenus = false, Difficulty difficulty = Difficulty.Normal)
     {
         Rt = new Runtime(new RuntimeOptions { ContentRoot = contentRoot });
         try
@@ -18,10 +20,16 @@ public sealed class LevelSession : IDisposable
             Rt.Prefs.SetInt(PrefKeys.Vehicle, vehicle);
             Rt.Prefs.SetInt(PrefKeys.Level, level);
             Rt.Prefs.SetInt(PrefKeys.UnlockedLevel, level);
+            Rt.Prefs.SetInt(OptionKeys.Difficulty, (int)difficulty);
+            if (throughMenus)
+            {
+                // As a player comes to it: a while in the main menu at a window's uneven frame times first.
+                Rt.Scenes.Load(SceneNames.MainMenu);
+                for (int i = 0; i < 50; i++) Rt.Frame(FrameTime + (i % 5 - 2) * 0.0013f);
+            }
             Rt.Scenes.Load(SceneNames.Level(level));
             Level = level;
-            Timer = Rt.FindObjectOfType<time>() ?? throw new ContentException($"{SceneNames.Level(level)}: the level has no timer ({nameof(time)})");
-            Setup = Rt.FindObjectOfType<Game_Play_Pause>() ?? throw new ContentException($"{SceneNames.Level(level)}: the level has no set-up ({nameof(Game_Play_Pause)})");
+            (Timer, Setup) = FindLevel();
         }
         catch
         {
@@ -30,10 +38,24 @@ public sealed class LevelSession : IDisposable
         }
     }
 
+    private (time, Game_Play_Pause) FindLevel() =>
+        (Rt.FindObjectOfType<time>() ?? throw new ContentException($"{SceneNames.Level(Level)}: the level has no timer ({nameof(time)})"),
+         Rt.FindObjectOfType<Game_Play_Pause>() ?? throw new ContentException($"{SceneNames.Level(Level)}: the level has no set-up ({nameof(Game_Play_Pause)})"));
+
+    /// <summary>The pause menu's restart, as a player gives up on a run: the level loads again and its clock starts anew.</summary>
+    public void Restart()
+    {
+        Setup.restart();
+        Rt.Frame(FrameTime);
+        (Timer, Setup) = FindLevel();
+        _startedAt = null;
+        Elapsed = 0f;
+    }
+
     public Runtime Rt { get; }
     public int Level { get; }
-    public time Timer { get; }
-    public Game_Play_Pause Setup { get; }
+    public time Timer { get; private set; }
+    public Game_Play_Pause Setup { get; private set; }
     public float TimeLimit => Timer.totalTime;
 
     /// <summary>The player's police car, driven through its controller.</summary>
@@ -50,7 +72,8 @@ public sealed class LevelSession : IDisposable
     public void Frame()
     {
         Rt.Frame(FrameTime);
-        // The level's clock starts on its first frame, where the timer sets its goal.
+        // The level's clock starts on its first frame, where the timer sets its goal; the start's countdown holds
+        // game time, so it counts from GO.
         _startedAt ??= Rt.Clock.time;
         Elapsed = Rt.Clock.time - _startedAt.Value;
     }

@@ -1,44 +1,50 @@
 using System.Collections.Concurrent;
+using SirenCity.Game.Autopilot;
+using SirenCity.Game.Replays;
 using SirenCity.Platform;
 
 namespace SirenCity.Game.Report;
 
-/// <summary>Helps a designer set a level's clock: plays the level at a range of convict speeds, each with nobody
-/// chasing and with the autopilot chasing (the timer stopped, so both run to their end), and suggests the speed and
-/// time limit that make the level fair. A change to the city, the traffic, the physics or the autopilot moves these
-/// figures; run it again then and copy the suggestion into the level file.</summary>
+/// <summary>Helps a designer set a level's clock for people: plays the level at a range of convict speeds on NORMAL,
+/// with nobody chasing, with the perfect autopilot starting 3 s late, and with the human-like driver on a few seeds
+/// (the timer stopped, so every run goes to its end), and suggests the speed, time limit and medals that make the
+/// level fair (see <see cref="LevelClock"/>). A change to the city, the traffic, the car, the physics or the autopilot
+/// moves these figures; run it again then and copy the suggestion into the level file.</summary>
 public static class LevelTuning
 {
-    public static readonly IReadOnlyList<float> DefaultSpeeds = [4f, 4.5f, 5f, 5.5f, 6f, 6.5f, 7f, 7.5f, 8f, 8.5f, 9f, 9.5f];
+    public static readonly IReadOnlyList<float> DefaultSpeeds = [4f, 4.5f, 5f, 5.5f, 6f, 6.5f, 7f, 7.5f, 8f, 8.5f, 9f, 9.5f, 10f];
+
+    /// <summary>Seeds of the human-like driver per speed: enough to tell 7 in 10 from 9 in 10.</summary>
+    public const int Seeds = 8;
 
     /// <summary>A faster convict needs a quicker turn to keep to its streets.</summary>
     public static float TurnRateFor(float speed) => MathF.Max(150f, MathF.Round(20f * speed));
 
     private const float RunSeconds = 300f;
 
-    /// <summary>Aim for the escape at this share of the limit: late, but not so late that a hair's change makes it a timeout.</summary>
-    private const float AimedEscape = 0.82f;
-    private const float LatestEscape = 0.95f;
-    /// <summary>Keep the suggested margin this close to the target, inside the tests' tolerance.</summary>
-    private const float SpareMargin = 0.045f;
-
-    public sealed record Trial(float Speed, Ending Idle, Ending Autopilot);
-
-    public sealed record Suggestion(float Speed, float TurnRate, int TimeLimit, Trial Trial)
+    public sealed record Trial(float Speed, Ending Idle, Ending Late, IReadOnlyList<Ending> Human)
     {
-        public float Spare => (TimeLimit - Trial.Autopilot.Seconds) / TimeLimit;
+        public float HumanShare => Human.Count == 0 ? 0f : (float)Human.Count(e => e.Cleared) / Human.Count;
+    }
+
+    public sealed record Suggestion(float Speed, float TurnRate, int TimeLimit, MedalTimes Medals, Trial Trial)
+    {
         public float EscapeShare => Trial.Idle.Seconds / TimeLimit;
     }
 
-    public static IReadOnlyList<Trial> Sweep(string contentRoot, int level, IReadOnlyList<float> speeds, int? parallelism = null)
+    private enum Way { Idle, Late, Human }
+
+    public static IReadOnlyList<Trial> Sweep(string contentRoot, int level, IReadOnlyList<float> speeds, int seeds = Seeds, int? parallelism = null)
     {
-        var jobs = speeds.SelectMany(v => new[] { (Speed: v, Chase: false), (Speed: v, Chase: true) }).ToList();
-        var endings = new ConcurrentDictionary<(float, bool), Ending>();
-        LevelReport.RunOnOwnThreads(jobs, parallelism ?? Environment.ProcessorCount, job => endings[job] = Play(contentRoot, level, job.Speed, job.Chase));
-        return speeds.Select(v => new Trial(v, endings[(v, false)], endings[(v, true)])).ToList();
+        var jobs = speeds.SelectMany(v => new (float Speed, Way Way, int Seed)[] { (v, Way.Idle, 0), (v, Way.Late, 0) }
+            .Concat(Enumerable.Range(0, seeds).Select(s => (Speed: v, Way: Way.Human, Seed: s)))).ToList();
+        var endings = new ConcurrentDictionary<(float, Way, int), Ending>();
+        LevelReport.RunOnOwnThreads(jobs, parallelism ?? Environment.ProcessorCount, job => endings[job] = Play(contentRoot, level, job.Speed, job.Way, job.Seed));
+        return speeds.Select(v => new Trial(v, endings[(v, Way.Idle, 0)], endings[(v, Way.Late, 0)],
+            Enumerable.Range(0, seeds).Select(s => endings[(v, Way.Human, s)]).ToList())).ToList();
     }
 
-    private static Ending Play(string contentRoot, int level, float speed, bool chase)
+    private static Ending Play(string contentRoot, int level, float speed, Way way, int seed)
     {
         using var session = new LevelSession(contentRoot, level);
         var legs = session.Rt.Find("tallguy")?.transform.GetChild(0).GetComponent<Enemy_AI>()
@@ -46,36 +52,43 @@ public static class LevelTuning
         legs.speed = speed;
         legs._rotation_speed = TurnRateFor(speed);
         session.Timer.enabled = false;
-        if (chase) Autopilot.Autopilot.Switch(session.Rt, true);
+        if (way != Way.Idle)
+            Autopilot.Autopilot.Switch(session.Rt, true, ChaseStyle.Ram, way == Way.Late ? DriverProfile.Late(DriverReport.LateStart) : DriverProfile.Human(seed));
         return session.RunToEnding(RunSeconds);
     }
 
-    /// <summary>The fairest of the trials, or null when none fits: the autopilot must clear it, with its margin near
-    /// the level's target, and left alone the convict must escape late in the limit. Trials where the autopilot only
-    /// just beats the escape, or that sit next to a speed the autopilot loses at, rank lower: they are fragile.</summary>
+    /// <summary>The fairest of the trials, or null when none fits: left alone the convict escapes; the perfect
+    /// autopilot clears it starting late; the human-like driver clears at least the share the level must give and a run
+    /// more (or all of them), and as near the level's target share as the speeds allow (the faster convict when two are as near).
+    /// The limit puts the escape just before the end; the medals are the human-like driver's fastest, middle and
+    /// slowest clears, so gold asks for that driver's best run.</summary>
     public static Suggestion? Suggest(int level, IReadOnlyList<Trial> trials)
     {
-        float target = LevelClock.TargetSpare(level);
-        foreach (float margin in new[] { SpareMargin, SpareMargin + 0.02f })
+        float required = LevelClock.RequiredHumanShare(level), target = LevelClock.TargetHumanShare(level);
+        Trial? best = null;
+        float bestScore = float.MaxValue;
+        foreach (Trial t in trials)
         {
-            Suggestion? best = null;
-            float bestScore = float.MaxValue;
-            foreach (Trial t in trials)
-            {
-                if (!t.Autopilot.Cleared || t.Idle.Code != (int)OutcomeCode.ConvictEscaped) continue;
-                float caught = t.Autopilot.Seconds, escape = t.Idle.Seconds;
-                float lo = MathF.Max(caught / (1 - (target - margin)), escape / LatestEscape);
-                float hi = MathF.Min(caught / (1 - (target + margin)), escape / LevelClock.EarliestEscape);
-                int limit = (int)MathF.Min(MathF.Max(MathF.Round(escape / AimedEscape), MathF.Floor(lo) + 1), MathF.Floor(hi));
-                if (limit < lo || limit > hi) continue;
-                var s = new Suggestion(t.Speed, TurnRateFor(t.Speed), limit, t);
-                float score = MathF.Abs(s.EscapeShare - AimedEscape) + MathF.Abs(s.Spare - target);
-                if (caught > 0.95f * escape) score += 1f;
-                if (trials.Any(o => MathF.Abs(MathF.Abs(o.Speed - t.Speed) - 0.5f) < 0.01f && !o.Autopilot.Cleared)) score += 0.3f;
-                if (score < bestScore) (best, bestScore) = (s, score);
-            }
-            if (best is not null) return best;
+            if (t.Idle.Code != (int)OutcomeCode.ConvictEscaped || !t.Late.Cleared || t.Human.Count == 0) continue;
+            int n = t.Human.Count, needed = Math.Min(n, (int)MathF.Ceiling(required * n - 1e-4f) + 1);
+            if (t.Human.Count(e => e.Cleared) < needed) continue;
+            float score = MathF.Abs(t.HumanShare - target) - t.Speed * 1e-3f;
+            if (score < bestScore) (best, bestScore) = (t, score);
         }
-        return null;
+        if (best is null) return null;
+        int limit = (int)MathF.Ceiling(best.Idle.Seconds / LevelClock.AimedEscape);
+        return new Suggestion(best.Speed, TurnRateFor(best.Speed), limit, MedalsOf(best, limit), best);
+    }
+
+    /// <summary>Whole seconds from the human-like clears: the fastest, the middle one and the slowest, each at least a
+    /// second after the one before and none at or past the limit's last second.</summary>
+    public static MedalTimes MedalsOf(Trial t, int limit)
+    {
+        var clears = t.Human.Where(e => e.Cleared).Select(e => e.Seconds).Order().ToList();
+        if (clears.Count == 0) return MedalTimes.For(limit);
+        float gold = MathF.Ceiling(clears[0]);
+        float silver = MathF.Max(gold + 1f, MathF.Ceiling(clears[clears.Count / 2]));
+        float bronze = MathF.Min(limit - 1f, MathF.Max(silver + 1f, MathF.Ceiling(clears[^1]) + 1f));
+        return new MedalTimes(gold, silver, bronze);
     }
 }

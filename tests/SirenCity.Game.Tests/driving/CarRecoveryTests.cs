@@ -72,6 +72,8 @@ public sealed class CarRecoveryTests
         Assert.Equal(SceneNames.Level(1), run.Rt.Scenes.ActiveScene!.name);
         var after = run.Rt.Find("PoliceCar1")!.transform.position;
         Assert.True(Vector3.Distance(before, after) > 5f, "the car is back at the station");
-        Assert.Equal(1f, run.Rt.Clock.timeScale);
+        // Restarted, the level opens held for its countdown, as the pause menu's restart does.
+        Assert.True(StartCountdown.Holds(run.Rt));
+        Assert.Equal(0f, run.Rt.Clock.timeScale);
     }
 }

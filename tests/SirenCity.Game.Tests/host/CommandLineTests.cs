@@ -31,6 +31,7 @@ public sealed class CommandLineTests : IDisposable
         { new[] { "--window-size", "10x10" }, "--window-size '10x10': expected WIDTHxHEIGHT in pixels, each from 64 to 16384" },
         { new[] { "--window-size", "wide x tall" }, "--window-size 'wide x tall': expected WIDTHxHEIGHT" },
         { new[] { "--headless", "--window-size", "800x600" }, "--window-size sizes the window and cannot be used with --headless" },
+        { new[] { "--headless", "--bot", "sideways" }, "--bot 'sideways': expected nothing (the autopilot runs the convict down) or \"arrest\"" },
     };
 
     [Theory]

@@ -25,13 +25,15 @@ internal sealed class GameRun : IDisposable
         if (runner.Run(steps, "flow") != 0) throw new Xunit.Sdk.XunitException("script failed:\n" + Trace);
     }
 
-    /// <summary>Starts a level the way the map does: the chosen vehicle and level written first.</summary>
-    public void StartLevel(int level, int vehicle = 1, int unlocked = 1)
+    /// <summary>Starts a level the way the map does: the chosen vehicle and level written first. With
+    /// <paramref name="toGo"/> it plays on until the start's countdown has said GO.</summary>
+    public void StartLevel(int level, int vehicle = 1, int unlocked = 1, bool toGo = true)
     {
         Rt.Prefs.SetInt(PrefKeys.Vehicle, vehicle);
         Rt.Prefs.SetInt(PrefKeys.Level, level);
         Rt.Prefs.SetInt(PrefKeys.UnlockedLevel, unlocked);
         Rt.Scenes.Load(SceneNames.Level(level));
+        if (toGo) Rt.RunToGo();
         Rt.RunFrames(2);
     }
 

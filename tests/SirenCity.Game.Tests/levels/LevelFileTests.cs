@@ -28,6 +28,11 @@ public sealed class LevelFileTests
         { "medals", "[30, 40]", "field 'medals': expected [gold, silver, bronze]" },
         { "medals", "[34, 30, 40]", "field 'medals': gold must ask for a faster clear than silver" },
         { "medals", "[30, 40, 50]", "field 'medals[2]': 50 is outside 1 to 46" },
+        { "difficulty", "[7, 9]", "field 'difficulty': expected { \"convictSpeed\": [easy, hard]" },
+        { "difficulty", "{ \"convictSpeed\": [8.5, 9] }", "field 'difficulty.convictSpeed': expected [easy, hard] with easy at most and hard at least the convict's speed 8" },
+        { "difficulty", "{ \"timeLimit\": [40, 30] }", "field 'difficulty.timeLimit': expected [easy, hard] with easy at least and hard at most the time limit 46" },
+        { "difficulty", "{ \"timeLimit\": [60] }", "field 'difficulty.timeLimit': expected [easy, hard]" },
+        { "difficulty", "{ \"convictSpeed\": [7, 12] }", "field 'difficulty.convictSpeed[1]': 12 is outside 0.5 to 11" },
         // Lists past what any level needs: refused by their field before one entry is built.
         { "lights", List(LevelLimits.MostLights + 1, "[0, 0]"), $"field 'lights': holds {LevelLimits.MostLights + 1} entries; a level may have at most {LevelLimits.MostLights}" },
         { "lights", List(2000, "[0, 0]"), "field 'lights': holds 2000 entries" },

@@ -1,6 +1,7 @@
 using System.Numerics;
 using SirenCity.Game.Levels;
 using SirenCity.Platform;
+using SirenCity.Game.Tests.Host;
 
 namespace SirenCity.Game.Tests.Levels;
 
@@ -20,6 +21,7 @@ internal sealed class LevelRun : IDisposable
         Level = level;
         Convict = Rt.Find("tallguy")!.transform;
         TimeLimit = Rt.FindObjectOfType<time>()!.totalTime;
+        Rt.RunToGo(Frame);
     }
 
     public Runtime Rt { get; }

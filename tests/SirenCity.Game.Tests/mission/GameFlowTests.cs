@@ -155,8 +155,12 @@ public sealed class GameFlowTests
             expect-int UnlockedLevel 2
             press {button}
             until-scene {scene} 3
+            frames 1
             expect-int Level {level}
             """);
-        Assert.Equal(1f, run.Rt.Clock.timeScale);
+        // A level played again, or the next, opens held for its countdown; the menu runs at full speed.
+        bool inLevel = scene.StartsWith("Level", StringComparison.Ordinal);
+        Assert.Equal(inLevel, StartCountdown.Holds(run.Rt));
+        Assert.Equal(inLevel ? 0f : 1f, run.Rt.Clock.timeScale);
     }
 }

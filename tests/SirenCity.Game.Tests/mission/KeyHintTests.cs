@@ -23,7 +23,7 @@ public sealed class KeyHintTests
     public void A_key_rebound_during_the_level_shows_in_the_hints_and_on_the_card_at_once(GameAction action, int slot, Key key, string path, string after)
     {
         using var run = new GameRun();
-        run.StartLevel(1);
+        run.StartLevel(1, toGo: false);
         var text = run.Rt.Find("GamePlay")!.transform.Find(path)!.GetComponent<UIText>()!;
         Assert.True(text.isActiveAndEnabled, $"{path} is not on screen");
         string before = text.text;

@@ -91,7 +91,7 @@ public sealed class LevelStartTests
         using var run = new GameRun();
         GameObject Card() => run.Rt.Find("GamePlay")!.transform.Find("ControlsCard/Card")!.gameObject;
 
-        run.StartLevel(1);
+        run.StartLevel(1, toGo: false);
         Assert.True(Card().activeSelf);
         Assert.Equal(1, run.Rt.Prefs.GetInt(PrefKeys.ControlsCardSeen));
         // The wheel, drawn over all of the UI, is away while the card is up and back once it goes.
@@ -108,7 +108,7 @@ public sealed class LevelStartTests
 
         // On a fresh store it also goes by itself, paused or not.
         run.Rt.Prefs.SetInt(PrefKeys.ControlsCardSeen, 0);
-        run.StartLevel(1);
+        run.StartLevel(1, toGo: false);
         run.Rt.Find("GamePlay")!.GetComponent<Game_Play_Pause>()!.pause();
         run.Rt.RunSeconds(7f);
         Assert.True(Card().activeSelf);

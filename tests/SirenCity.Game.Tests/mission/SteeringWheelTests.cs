@@ -96,7 +96,8 @@ public sealed class SteeringWheelTests
         Drag(run.Rt, wheel, 90f);
         run.Rt.RunFrames(3);
         Assert.False(wheel.IsShown);
-        Assert.Empty(run.Rt.Gui.Shapes);
+        // The wheel's rim is the one ring the level draws; the convict's marker and the countdown stay.
+        Assert.DoesNotContain(run.Rt.Gui.Shapes, s => s.Kind == GuiShapeKind.Ring);
         Assert.Equal(0f, car.LastInput.Steer);
         Assert.Equal(0f, run.Rt.Prefs.GetFloat(PrefKeys.Steer));
     }

@@ -195,6 +195,31 @@ public sealed class OptionsScreenTests
     }
 
     [Fact]
+    public void The_view_page_steps_the_difficulty_round_and_the_map_shows_it()
+    {
+        using var run = new GameRun();
+        run.Script("""
+            load MainMenu
+            frames 2
+            press OPTIONS
+            until-scene Options 2
+            frames 2
+            press TabViewHud
+            frames 1
+            expect-int options.difficulty 1
+            press More7
+            frames 1
+            expect-int options.difficulty 2
+            press More7
+            frames 1
+            expect-int options.difficulty 0
+            """);
+        Assert.Equal("EASY", run.Rt.FindObjectOfType<OptionsScreen>()!.ShownValue("Difficulty"));
+        run.Script("load \"Level Selection\"\nframes 2");
+        Assert.Equal("DIFFICULTY: EASY", run.Rt.Find("Difficulty")!.GetComponent<UIButton>()!.label);
+    }
+
+    [Fact]
     public void M_toggles_the_mute_in_menus_and_in_levels()
     {
         using var run = new GameRun();

@@ -29,7 +29,8 @@ public sealed class GhostCarTests(RecordedRun run) : IClassFixture<RecordedRun>
             }
             float before = rt.StepRemainder;
             rt.Frame(1f / 60f);
-            steps += (int)MathF.Round((before + rt.Clock.frameDeltaTime - rt.StepRemainder) / Clock.FixedStep);
+            // Held frames step nothing (GO drops the remainder).
+            if (rt.Clock.frameDeltaTime > 0f) steps += (int)MathF.Round((before + rt.Clock.frameDeltaTime - rt.StepRemainder) / Clock.FixedStep);
         }
         rt.Input.SetKey(Key.G, true);
         rt.Frame();

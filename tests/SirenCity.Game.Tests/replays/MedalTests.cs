@@ -8,29 +8,36 @@ public sealed class MedalTests(RecordedRun run) : IClassFixture<RecordedRun>
 {
     public static TheoryData<float, Medal> Clears => new()
     {
-        // level 1 without measured medals, limit 100 s: a competent driver has 40 % left, give or take 8 %
-        { 51.9f, Medal.Gold }, { 52f, Medal.Gold }, { 52.1f, Medal.Silver }, { 60f, Medal.Silver },
-        { 60.1f, Medal.Bronze }, { 68f, Medal.Bronze }, { 68.1f, Medal.None },
+        // a level without measured medals, limit 100 s: gold by 60 s, silver by 72 s, bronze by 84 s
+        { 59.9f, Medal.Gold }, { 60f, Medal.Gold }, { 60.1f, Medal.Silver }, { 72f, Medal.Silver },
+        { 72.1f, Medal.Bronze }, { 84f, Medal.Bronze }, { 84.1f, Medal.None },
     };
 
     [Theory]
     [MemberData(nameof(Clears))]
-    public void Unmeasured_medal_times_follow_the_limit_and_the_competent_spare(float seconds, Medal medal) =>
-        Assert.Equal(medal, MedalTimes.For(1, 100f).Award(seconds));
+    public void Unmeasured_medal_times_follow_the_limit(float seconds, Medal medal) =>
+        Assert.Equal(medal, MedalTimes.For(100f).Award(seconds));
 
-    public static TheoryData<float, float, MedalTimes> Measurements => new()
+    private static SirenCity.Game.Report.Ending Clear(float s) => new((int)OutcomeCode.ConvictKnockedDown, s);
+    private static readonly SirenCity.Game.Report.Ending Escape = new((int)OutcomeCode.ConvictEscaped, 50f);
+
+    public static TheoryData<float[], int, MedalTimes> HumanClears => new()
     {
-        // the autopilot's clear, the limit: gold is that clear in whole seconds, the rest of the limit split in three
-        { 27.3f, 46f, new MedalTimes(28, 34, 40) },
-        { 58f, 72f, new MedalTimes(58, 63, 67) },
-        // a clear a hair's breadth inside the limit still gives three distinct times, none past the limit
-        { 43.2f, 46f, new MedalTimes(44, 45, 46) },
+        // the human-like driver's clears (0 for an escape) and the limit: its fastest, middle and slowest clear
+        { [31.2f, 27.3f, 0f, 35f, 29f], 46, new MedalTimes(28, 32, 36) },
+        // clears bunched together still give three distinct times, the slowest before the limit's last second
+        { [43.2f, 43.4f, 43.9f], 46, new MedalTimes(44, 45, 45) },
+        // no clear at all: the shares of the limit
+        { [0f, 0f], 100, new MedalTimes(60, 72, 84) },
     };
 
     [Theory]
-    [MemberData(nameof(Measurements))]
-    public void Measured_medal_times_start_at_the_autopilots_clear(float clear, float limit, MedalTimes expected) =>
-        Assert.Equal(expected, MedalTimes.Measured(clear, limit));
+    [MemberData(nameof(HumanClears))]
+    public void Tuned_medal_times_are_the_human_like_drivers_fastest_middle_and_slowest_clears(float[] runs, int limit, MedalTimes expected)
+    {
+        var trial = new SirenCity.Game.Report.LevelTuning.Trial(6f, Escape, Clear(20f), runs.Select(r => r > 0f ? Clear(r) : Escape).ToList());
+        Assert.Equal(expected, SirenCity.Game.Report.LevelTuning.MedalsOf(trial, limit));
+    }
 
     [Fact]
     public void The_level_map_and_the_list_show_the_best_clear_with_its_medal_and_every_level_its_medal_times()

@@ -1,18 +1,29 @@
 using System.Globalization;
+using SirenCity.Game.Replays;
 using SirenCity.Game.Report;
 using Xunit;
 
 namespace SirenCity.Game.Tests.Report;
 
-/// <summary>What the levels ask of the player, from the level report: holding the accelerator is not enough after
-/// the first two, a competent driver clears every level with a margin that shrinks steadily from level 1 to 20, and
-/// each level's medals are the ones that clear gives.</summary>
-public sealed class LevelBalanceTests(LevelReportFixture report) : IClassFixture<LevelReportFixture>
+/// <summary>The human-like driver on every level, sampled on a few seeds (the level report plays ten), with the perfect
+/// autopilot started the other ways: measured once for the tests that judge them.</summary>
+public sealed class DriverSampleFixture
 {
-    private static float TargetSpare(int level) => LevelClock.TargetSpare(level);
+    public const int NormalSeeds = 3, EasySeeds = 2;
 
-    private const float SpareTolerance = LevelClock.SpareTolerance;
+    public IReadOnlyList<DriverFigures> Figures { get; } = DriverReport.MeasureAll(RepoContent.Root, null,
+        d => d == Difficulty.Normal ? NormalSeeds : d == Difficulty.Easy ? EasySeeds : 0);
 
+    public string Table => DriverReport.Header + "\n" + string.Join("\n", Figures.Select(DriverReport.Format));
+}
+
+/// <summary>What the levels ask of the player, from the level report and the human-like driver: holding the
+/// accelerator is not enough after the first two, doing nothing loses to an escape just before the clock runs out,
+/// a person's hands clear most runs (nearly all early on, fewer towards the end), the perfect autopilot clears every
+/// level however it is started, and the medals lie between the perfect run and the limit.</summary>
+public sealed class LevelBalanceTests(LevelReportFixture report, DriverSampleFixture drivers)
+    : IClassFixture<LevelReportFixture>, IClassFixture<DriverSampleFixture>
+{
     [Fact]
     public void Holding_the_accelerator_clears_no_level_beyond_level_2()
     {
@@ -22,31 +33,57 @@ public sealed class LevelBalanceTests(LevelReportFixture report) : IClassFixture
     }
 
     [Fact]
-    public void The_autopilot_clears_every_level_leaving_a_spare_share_that_falls_from_40_to_15_percent()
+    public void Left_alone_the_convict_escapes_every_level_shortly_before_the_clock_runs_out()
     {
-        Assert.Equal(SceneNames.LevelCount, report.Figures.Count);
-        var wrong = report.Figures.Where(f => f.SpareShare is not { } s || MathF.Abs(s - TargetSpare(f.Level)) > SpareTolerance)
-            .Select(f => string.Create(CultureInfo.InvariantCulture,
-                $"level {f.Level}: {(f.SpareShare is { } s ? $"spare {s * 100:0} %" : f.Autopilot.Name)}, wanted {(TargetSpare(f.Level) - SpareTolerance) * 100:0} to {(TargetSpare(f.Level) + SpareTolerance) * 100:0} %"))
-            .ToList();
+        var wrong = report.Figures.Where(f => f.EscapeSeconds is not { } e || e / f.TimeLimit < LevelClock.EarliestEscape || e > f.TimeLimit - 1f)
+            .Select(f => string.Create(CultureInfo.InvariantCulture, $"level {f.Level}: {f.Idle.Name} {f.Idle.Seconds:0.0} s of {f.TimeLimit:0}")).ToList();
         Assert.True(wrong.Count == 0, string.Join("\n", wrong) + "\n" + report.Table);
     }
 
-    /// <summary>Seconds a level file's medal time may stand from the measured one before the tuner must be rerun.</summary>
-    private const float MedalSlack = 2f;
+    [Fact]
+    public void The_human_like_driver_clears_most_runs_on_normal_and_nearly_all_on_easy()
+    {
+        var wrong = new List<string>();
+        foreach (DriverFigures f in drivers.Figures)
+        {
+            // A sample of three must show the level's share to within one run; EASY at least one of two.
+            int normal = f.HumanClears(Difficulty.Normal), needed = (int)MathF.Floor(LevelClock.RequiredHumanShare(f.Level) * DriverSampleFixture.NormalSeeds);
+            if (normal < needed) wrong.Add($"level {f.Level}: NORMAL {normal} of {DriverSampleFixture.NormalSeeds}, at least {needed} wanted");
+            if (f.HumanClears(Difficulty.Easy) < 1) wrong.Add($"level {f.Level}: EASY cleared no run");
+        }
+        int all = drivers.Figures.Sum(f => f.HumanClears(Difficulty.Normal)), runs = drivers.Figures.Count * DriverSampleFixture.NormalSeeds;
+        if (all < 0.8f * runs) wrong.Add($"NORMAL cleared {all} of {runs} runs over the levels");
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong) + "\n" + drivers.Table);
+    }
 
     [Fact]
-    public void Each_level_files_medals_are_the_ones_the_autopilots_clear_gives()
+    public void The_perfect_autopilot_clears_every_level_through_the_menus_after_a_restart_starting_late_and_on_hard()
+    {
+        var wrong = drivers.Figures.Where(f => !f.PerfectEveryWay).Select(f => $"level {f.Level}: {DriverReport.Format(f)}").ToList();
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong));
+        Assert.All(report.Figures, f => Assert.True(f.Autopilot.Cleared, $"level {f.Level}: {f.Autopilot.Name}"));
+    }
+
+    [Fact]
+    public void The_autopilots_arrest_style_clears_at_least_15_of_the_20_levels_by_arrest()
+    {
+        var arrested = report.Figures.Where(f => f.Arrest.Code == (int)OutcomeCode.ConvictCaught).ToList();
+        Assert.True(arrested.Count >= 15, $"{arrested.Count} arrests\n{report.Table}");
+    }
+
+    [Fact]
+    public void Each_level_files_medals_can_be_won_and_are_won_before_the_clock_runs_out()
     {
         var wrong = new List<string>();
         foreach (LevelFigures f in report.Figures)
         {
-            var file = SirenCity.Game.Replays.Medals.ReadLevel(RepoContent.Root, f.Level, out string? problem);
-            if (file?.Medals is not { } stored) wrong.Add($"level {f.Level}: no \"medals\" {problem}");
-            else if (f.Medals is not { } m) wrong.Add($"level {f.Level}: the autopilot did not clear it");
-            else if (MathF.Abs(m.Gold - (float)stored.Gold) > MedalSlack || MathF.Abs(m.Silver - (float)stored.Silver) > MedalSlack
-                     || MathF.Abs(m.Bronze - (float)stored.Bronze) > MedalSlack)
-                wrong.Add(string.Create(CultureInfo.InvariantCulture, $"level {f.Level}: the file has [{stored.Gold}, {stored.Silver}, {stored.Bronze}], the report measures {m.Json()}"));
+            var file = Medals.ReadLevel(RepoContent.Root, f.Level, out string? problem);
+            if (file?.Medals is not { } m) { wrong.Add($"level {f.Level}: no \"medals\" {problem}"); continue; }
+            // Gold asks for no more than the perfect autopilot does; bronze is still a clear with a second in hand.
+            if (f.Autopilot.Cleared && m.Gold < MathF.Floor(f.Autopilot.Seconds))
+                wrong.Add(string.Create(CultureInfo.InvariantCulture, $"level {f.Level}: gold {m.Gold} s is quicker than the perfect autopilot's {f.Autopilot.Seconds:0.0} s"));
+            if (!(m.Gold < m.Silver && m.Silver < m.Bronze && m.Bronze < f.TimeLimit))
+                wrong.Add(string.Create(CultureInfo.InvariantCulture, $"level {f.Level}: medals [{m.Gold}, {m.Silver}, {m.Bronze}] in a limit of {f.TimeLimit:0}"));
         }
         Assert.True(wrong.Count == 0, string.Join("\n", wrong) + "\n" + report.Table);
     }

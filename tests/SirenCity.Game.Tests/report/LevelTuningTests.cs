@@ -3,41 +3,50 @@ using Xunit;
 
 namespace SirenCity.Game.Tests.Report;
 
-/// <summary>The tuner's suggestion keeps to the clock's rules: the autopilot clears the level with about the target
-/// margin, the convict left alone escapes late in the limit, and fragile speeds lose to sturdy ones.</summary>
+/// <summary>The tuner's suggestion keeps to the clock's rules: the human-like driver clears the share the level must
+/// give with a seed to spare, the late perfect autopilot clears it, and the convict left alone escapes just before the
+/// end.</summary>
 public sealed class LevelTuningTests
 {
-    private static LevelTuning.Trial T(float speed, float escape, float caught, bool cleared = true) =>
-        new(speed, new Ending((int)OutcomeCode.ConvictEscaped, escape),
-            cleared ? new Ending((int)OutcomeCode.ConvictKnockedDown, caught) : new Ending((int)OutcomeCode.ConvictEscaped, caught));
+    private static Ending Clear(float s) => new((int)OutcomeCode.ConvictKnockedDown, s);
+    private static Ending Escape(float s) => new((int)OutcomeCode.ConvictEscaped, s);
+
+    /// <summary>A speed's trial: the convict's escape, whether the late perfect autopilot clears, and how many of
+    /// eight human-like runs clear (each at <paramref name="humanClear"/> seconds).</summary>
+    private static LevelTuning.Trial T(float speed, float escape, int humanClears, bool lateClears = true, float humanClear = 30f) =>
+        new(speed, Escape(escape), lateClears ? Clear(20f) : Escape(escape),
+            Enumerable.Range(0, 8).Select(i => i < humanClears ? Clear(humanClear + i) : Escape(escape)).ToList());
 
     [Fact]
-    public void The_suggested_limit_keeps_the_margin_near_the_target_and_the_escape_late()
+    public void The_suggested_limit_puts_the_escape_just_before_the_end_and_the_medals_on_the_human_clears()
     {
-        var s = LevelTuning.Suggest(1, [T(5f, 60f, 36f), T(6f, 50f, 36f), T(7f, 44f, 40f)]);
+        var s = LevelTuning.Suggest(1, [T(5f, 60f, 8), T(6f, 50f, 8), T(7f, 44f, 6)]);
         Assert.NotNull(s);
-        Assert.InRange(s!.Spare, LevelClock.TargetSpare(1) - LevelClock.SpareTolerance, LevelClock.TargetSpare(1) + LevelClock.SpareTolerance);
+        Assert.Equal(6f, s!.Speed);                              // all clear at 5 and 6: the faster convict
         Assert.InRange(s.EscapeShare, LevelClock.EarliestEscape, 0.95f);
+        Assert.True(s.TimeLimit - s.Trial.Idle.Seconds >= 1f, "the escape comes before the clock's last second");
         Assert.Equal(LevelTuning.TurnRateFor(s.Speed), s.TurnRate);
+        Assert.Equal((30f, 34f, 38f), (s.Medals.Gold, s.Medals.Silver, s.Medals.Bronze));
     }
 
     [Theory]
-    // The autopilot loses at 6.5, so 6 and 7 sit next to a loss; 5 is as fair and sturdy.
-    [InlineData(1, new[] { 5f, 6f, 6.5f, 7f }, new[] { 60f, 50f, 46f, 44f }, new[] { 36f, 31f, 46f, 27f }, new[] { true, true, false, true }, 5f)]
-    // On the last level the margin is slim; at 6 the autopilot catches the convict a moment before the boat, where a
-    // hair's change would lose it.
-    [InlineData(20, new[] { 5f, 6f }, new[] { 60f, 50f }, new[] { 52f, 48f }, new[] { true, true }, 5f)]
-    public void Fragile_speeds_lose_to_sturdy_ones(int level, float[] speeds, float[] escapes, float[] catches, bool[] cleared, float expected)
+    // Level 20 wants at least 5 in 10 and aims at 7 in 10: 6 of 8 is nearest; 4 of 8 has no seed to spare.
+    [InlineData(20, new[] { 6f, 7f, 8f, 9f }, new[] { 8, 7, 6, 4 }, new[] { true, true, true, true }, 8f)]
+    // The late perfect autopilot loses at 8: 7 is the hardest fair one.
+    [InlineData(20, new[] { 6f, 7f, 8f }, new[] { 8, 7, 6 }, new[] { true, true, false }, 7f)]
+    // Level 3 wants 9 in 10: only all eight give a seed to spare.
+    [InlineData(3, new[] { 5f, 6f, 7f }, new[] { 8, 7, 5 }, new[] { true, true, true }, 5f)]
+    public void The_speed_nearest_the_levels_target_wins_among_the_fair_ones(int level, float[] speeds, int[] clears, bool[] late, float expected)
     {
-        var trials = speeds.Select((v, i) => T(v, escapes[i], catches[i], cleared[i])).ToList();
+        var trials = speeds.Select((v, i) => T(v, 60f - 3f * v, clears[i], late[i])).ToList();
         Assert.Equal(expected, LevelTuning.Suggest(level, trials)?.Speed);
     }
 
     [Fact]
-    public void No_suggestion_when_the_autopilot_always_catches_the_convict_far_too_early_or_never()
+    public void No_suggestion_when_people_cannot_clear_it_often_enough_or_the_convict_never_escapes()
     {
-        Assert.Null(LevelTuning.Suggest(10, [T(5f, 90f, 20f), T(6f, 80f, 21f)]));
-        Assert.Null(LevelTuning.Suggest(10, [T(5f, 60f, 60f, cleared: false)]));
+        Assert.Null(LevelTuning.Suggest(10, [T(5f, 60f, 4), T(6f, 50f, 3)]));
+        Assert.Null(LevelTuning.Suggest(10, [new(5f, Clear(60f), Clear(20f), [Clear(30f)])]));
     }
 
     [Theory]

@@ -118,6 +118,7 @@ public sealed class SavedStateFlowTests
     {
         var driven = run.Rt.FindObjectOfType<Game_Play_Pause>()!.DrivenCar!;
         Assert.Equal("PoliceCar1", driven.name);
+        run.Rt.RunToGo();
         var marker = run.Rt.Find("ArrowGreen")!.transform;
         Vector3 start = driven.transform.position;
         driven.GetComponent<CarController>()!.ExternalInput = new CarInput(1f, 0f, 0f);

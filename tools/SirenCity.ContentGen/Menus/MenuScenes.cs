@@ -155,6 +155,10 @@ internal static class MenuScenes
                 MenuKit.Button("OK", "OK", 0, -0.6, 1.3, 0.55).At(0, -0.6, -0.1)),
             MenuKit.LinkButton("LIST", "LIST", "Level List", 3.2, 1.95, 1.2, 0.5),
             ReplayScenes.MapMedals(),
+            // The difficulty the levels are played on: a press steps it on, and the medals shown follow.
+            new Obj("Difficulty").Add("UIButton", ("anchor", J.V(0, 0)), ("position", J.V(118, 26)), ("size", J.V(220, 34)), ("label", "DIFFICULTY: NORMAL"), ("fontSize", 16),
+                    ("onClick", J.Rec(("calls", J.List([J.Rec(("target", J.Ref("Difficulty", "DifficultyChoice")), ("method", "Next"))])))))
+                .Add("DifficultyChoice", ("medals", J.Ref("Medals", "LevelMedals"))),
             MenuKit.Focus([.. levels, J.Ref("BACK-01"), J.Ref("PLAY"), J.Ref("LIST"), J.Ref("LockDialog/OK")], menu: J.Ref("Map", "LevelMapPointer"),
                 pointerOnly: [J.Ref("ArrowLeft"), J.Ref("ArrowRight")], dialogs: [J.Ref("LockDialog")], start: J.Ref("Map/Strip/level-01"), ring: "#40E0FFFF"), // cyan: the levels themselves are yellow
             MenuKit.InHouseAdvert(),

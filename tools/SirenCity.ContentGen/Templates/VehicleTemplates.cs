@@ -130,6 +130,10 @@ internal static class VehicleTemplates
         return new Obj(name).Child(shown);
     }
 
+    /// <summary>The arrest zone: 2.55 past each side of a 1.9 wide car, from 1.5 past the rear bumper of a 4.4 long
+    /// one to 0.2 short of its nose.</summary>
+    public const double ArrestZoneWidth = 7.0, ArrestZoneLength = 5.7, ArrestZoneFront = 2.0;
+
     private static Obj PlayerPoliceCar(int car)
     {
         var look = PoliceLook(car);
@@ -143,10 +147,13 @@ internal static class VehicleTemplates
             .Child(PoliceBody(car))
             .WithGroundMarks(look, LevelLayers.RideHeight)
             .Child(
-                // The arrest zone reaches out beside the car but stops short of the bumpers: pull up alongside the
-                // convict to arrest them; drive into them head-on or from behind to knock them down. It is on
-                // "Ignore Raycast": a car passing the police car must not brake for an empty zone beside it.
-                new Obj("ArrestZone").Layer(LevelLayers.IgnoreRaycast).Add("BoxCollider", ScenePieces.BoxCollider(0, 0.6, 0, 4.0, 2.4, 3.4, trigger: true)),
+                // The arrest zone reaches a car's width out beside the car and a stride past the rear bumper, and
+                // stops just short of the nose: drawn up alongside the convict, or just ahead of him as he runs on,
+                // the car arrests him (he dodges sideways from what he sees ahead, so a zone a metre past the doors
+                // let him slip by); driven into him nose first it knocks him down. It is on "Ignore Raycast": a car
+                // passing the police car must not brake for an empty zone beside it.
+                new Obj("ArrestZone").Layer(LevelLayers.IgnoreRaycast)
+                    .Add("BoxCollider", ScenePieces.BoxCollider(0, 0.6, ArrestZoneFront - ArrestZoneLength / 2, ArrestZoneWidth, 2.4, ArrestZoneLength, trigger: true)),
                 LightBar(0.1 + 0.5 + 0.9, siren: true),
                 BrakeLights(look))
             .Child(Wheels(look, withTyres: true, sideGrip: PoliceCars[car].Drive.Grip));

@@ -18,6 +18,11 @@ internal static class LevelHudBuilder
                 ("Cars", new[] { J.Ref("PoliceCar1"), J.Ref("PoliceCar3"), J.Ref("PoliceCar2") }),
                 ("parking", new[] { J.Ref("PoliceStation/Parking/Spot1"), J.Ref("PoliceStation/Parking/Spot2") }))
             .Add("time", ("totalTime", level.TimeLimit))
+            .Add("LevelDifficulty",
+                ("convictSpeeds", Difficulties.All.Select(d => Math.Round(level.ConvictSpeedOn(d), 2)).ToArray()),
+                // A faster convict turns quicker, so he keeps to his streets.
+                ("turnRates", Difficulties.All.Select(d => Math.Round(level.Convict.TurnRate * Math.Max(1, level.ConvictSpeedOn(d) / level.Convict.Speed))).ToArray()),
+                ("timeLimits", Difficulties.All.Select(level.TimeLimitOn).ToArray()))
             .Add("LevelHud",
                 ("timer", J.Ref(Self)),
                 ("level", J.Ref(Self)),
@@ -26,10 +31,17 @@ internal static class LevelHudBuilder
                 ("speedLabel", J.Ref(Self + "/ReadoutStrip/Speed", "UIText")),
                 ("distanceLabel", J.Ref(Self + "/ReadoutStrip/Distance", "UIText")))
             .Add("PauseKeys", ("menu", J.Ref(Self)))
+            .Add("StartCountdown", ("card", level.Number == 1 ? J.Ref(Self + "/ControlsCard", "ControlsCard") : null))
+            .Add("ConvictLead",
+                ("convict", J.Ref("tallguy")),
+                ("route", level.Convict.Route.Select(p => J.V(p.X, ConvictBuilder.Hips, p.Z)).ToArray()),
+                ("label", J.Ref(LeadPanelName + "/Lead", "UIText")),
+                ("panel", J.Ref(LeadPanelName, "UIImage")))
+            .Add("ConvictMarker", ("convict", J.Ref("tallguy")), ("level", J.Ref(Self)), ("views", J.Ref("Views", "ViewSwitch")))
             // The corner map's caption keeps its size beside the map, which does not grow either.
             .Add("HudLayout",
-                ("blocks", new[] { "ReadoutStrip", "PauseButton", "CountdownPanel", "DistrictPanel", "GoalPanel", "MapLegend", "KeysPanel", "ViewName" }
-                    .Select(b => J.Ref(Self + "/" + b)).ToArray()),
+                ("blocks", new[] { "ReadoutStrip", "PauseButton", "CountdownPanel", "/" + LeadPanelName, "DistrictPanel", "GoalPanel", "MapLegend", "KeysPanel", "ViewName" }
+                    .Select(b => J.Ref(b[0] == '/' ? b[1..] : Self + "/" + b)).ToArray()),
                 ("card", level.Number == 1 ? J.Ref(Self + "/ControlsCard/Card") : null),
                 ("besideMap", J.Ref(Self + "/MapLegend")),
                 ("wheelAfter", J.Ref(Self + "/GoalPanel")),
@@ -65,6 +77,15 @@ internal static class LevelHudBuilder
     }
 
     private const string Backing = "#101828E0";
+
+    public const string LeadPanelName = "LeadPanel";
+
+    /// <summary>Beside the clock: how far the convict still has to run to the boat, with the bar of his run under it.
+    /// A root of its own, placed in the scene before the set-up object, so the pause panel draws over it.</summary>
+    public static Obj LeadPanel() =>
+        // Left of the clock: on its right the corner map comes down to the top of the window.
+        Image(LeadPanelName, 0.5, 0, -171, 30, 164, 44, Backing).Child(
+            Ui.Text("Lead", "", 0.5, 0, -171, 23, 158, 26, 16, "#FF9070FF"));
 
     /// <summary>The text names the keys as the player has bound them.</summary>
     private static Obj Hint(Obj text, string template) => text.Add("BoundKeysText", ("template", template));

@@ -39,7 +39,7 @@ public static class LevelScene
         yield return ConvictBuilder.Build(level);
         yield return EscapePoint(d);
         yield return new Obj("Player Camera").Tag("MainCamera").At(spot.At.X - fx * 10, 6, spot.At.Z - fz * 10)
-            .Add("Camera", ("fieldOfView", 60), ("farClipPlane", 900), ("cullingMask", ~(1 << LevelLayers.MapLayer)))
+            .Add("Camera", ("fieldOfView", 60), ("farClipPlane", 900), ("cullingMask", LevelLayers.StreetViewMask))
             // Far and high enough that the car sits low in the view, aimed down the road ahead of it.
             .Add("CarCamera", ("distance", 9.5), ("height", 3.6), ("lookAhead", 10))
             .Add("CameraShake");
@@ -48,14 +48,17 @@ public static class LevelScene
         // Two more views, cycled with C: a free overview of the start of the district (pointer at the window's
         // edges slides it, the right button turns it, the wheel zooms) and a view trailing the convict.
         int notMap = ~(1 << LevelLayers.MapLayer);
+        // After dark the overview shows the streets lit, and looks through the night's haze rather than into it.
+        var overviewStreets = MapPlan.ForOverview(d);
+        if (overviewStreets is not null) yield return overviewStreets;
         // It looks over the start from the side of the district's middle, not out over its edge.
         double inward = Math.Sign((d.Bounds.West + d.Bounds.East) / 2 - spot.At.X);
         yield return new Obj("Overview Camera").At(spot.At.X + 20 * (inward == 0 ? 1 : inward), 45, spot.At.Z - 8).Rot(55, 0, 0)
-            .Add("Camera", ("enabled", false), ("fieldOfView", 60), ("farClipPlane", 900), ("cullingMask", notMap))
+            .Add("Camera", ("enabled", false), ("fieldOfView", 60), ("farClipPlane", 900), ("cullingMask", notMap), ("fog", overviewStreets is null))
             .Add("CameraOrbit")
             .Add("OverviewFrame", ("level", J.Ref("GamePlay", "Game_Play_Pause")), ("convict", J.Ref("tallguy")));
         yield return new Obj("Convict Camera").At(level.Convict.Route[0].X, 6, level.Convict.Route[0].Z - 9)
-            .Add("Camera", ("enabled", false), ("fieldOfView", 60), ("farClipPlane", 900), ("cullingMask", notMap))
+            .Add("Camera", ("enabled", false), ("fieldOfView", 60), ("farClipPlane", 900), ("cullingMask", LevelLayers.StreetViewMask))
             .Add("CameraFollow", ("target", J.Ref("tallguy")), ("distance", 9), ("height", 4));
         yield return new Obj("Views").Add("MusicCue", ("loop", "Chase")).Add("ViewSwitch",
             ("views", J.List([J.Ref("Player Camera", "Camera"), J.Ref("Overview Camera", "Camera"), J.Ref("Convict Camera", "Camera")])),
@@ -63,6 +66,7 @@ public static class LevelScene
             ("banner", J.Ref("GamePlay/ViewName")),
             ("label", J.Ref("GamePlay/ViewName/Label", "UIText")));
         foreach (var o in CornerMap(d)) yield return o;
+        yield return LevelHudBuilder.LeadPanel();
         yield return LevelHudBuilder.Build(level);
         yield return new Obj("SteeringWheel").Add("SteeringWheel");
         yield return RoadReset(d);
@@ -182,7 +186,9 @@ public static class LevelScene
         double marker = Math.Round(size / 22, 1);
         yield return new Obj("Map Camera").At((d.Bounds.West + d.Bounds.East) / 2, 200, (north + south) / 2).Rot(90, 0, 0)
             .Add("Camera", ("orthographic", true), ("orthographicSize", size), ("rect", J.Rec(("x", 0.8), ("y", 0.06), ("width", 0.19), ("height", 0.6))),
-                ("depth", 1), ("farClipPlane", 400), ("clearFlags", "SolidColor"), ("backgroundColor", "#1A2430FF"), ("fog", false));
+                ("depth", 1), ("farClipPlane", 400), ("clearFlags", "SolidColor"), ("backgroundColor", "#1A2430FF"), ("fog", false),
+                ("cullingMask", 1 << LevelLayers.MapLayer));
+        yield return MapPlan.Build(d, marker);
         // Each marker has its own shape as well as its own colour: an arrow for the player's car, a dot for the
         // convict and a cross for the boat.
         Obj Marker(string name, params Obj[] shapes) =>

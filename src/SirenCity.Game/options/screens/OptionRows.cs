@@ -100,6 +100,8 @@ internal static class OptionRows
         Toggle(rt, "High-contrast HUD", OptionKeys.HudContrast),
         Toggle(rt, "Steering wheel on screen", OptionKeys.ShowWheel, "Shown", "Hidden"),
         Toggle(rt, "Ghost of the best run", OptionKeys.ShowGhost, "Shown", "Hidden"),
+        // Taken up by the next level started, not the one paused under the options.
+        Cycle("Difficulty", Difficulties.All, () => Difficulties.Current(rt.Prefs), d => Difficulties.Set(rt, d), Difficulties.Name),
     ];
 
     public static OptionRow[] Privacy(Runtime rt) =>
