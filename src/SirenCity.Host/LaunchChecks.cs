@@ -34,6 +34,11 @@ public static class LaunchChecks
         return null;
     }
 
+    /// <summary>Reads a number the way the command line and scripts write it on every machine: digits, a point before
+    /// the decimals, an optional sign and exponent; no thousands separators ("1,5" is not 15).</summary>
+    public static bool TryReadNumber(string text, out float value) =>
+        float.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out value);
+
     public const int MinWindowSide = 64, MaxWindowSide = 16384;
 
     /// <summary>Reads "WIDTHxHEIGHT" (an "X" or "×" works too); false when it is not two whole numbers in range.</summary>

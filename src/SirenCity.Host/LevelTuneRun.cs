@@ -40,10 +40,10 @@ internal static class LevelTuneRun
             }
             foreach (var t in trials)
                 stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"level {level,2}  speed {t.Speed,4:0.0#}  nobody chasing: {t.Idle.Name} {t.Idle.Seconds:0.0} s  perfect {DriverReport.LateStart:0} s late: {t.Late.Name} {t.Late.Seconds:0.0} s  human-like: {t.Human.Count(e => e.Cleared)} of {t.Human.Count}"));
+                    $"level {level,2}  speed {t.Speed,4:0.0#}  nobody chasing: {t.Idle.Name} {t.Idle.Seconds:0.0} s  perfect {DriverReport.LateStart:0} s late: {t.Late.Name} {t.Late.Seconds:0.0} s  human-like: {t.Human.Count(e => e.Cleared)} of {t.Human.Count}, middle clear leaving {(t.HumanSpare is { } h ? $"{h * 100:0} %" : "-")}"));
             stdout.WriteLine(LevelTuning.Suggest(level, trials) is { } s
                 ? string.Create(CultureInfo.InvariantCulture,
-                    $"level {level,2}  suggested: \"speed\": {s.Speed:0.0#}, \"turnRate\": {s.TurnRate:0}, \"timeLimit\": {s.TimeLimit}, {s.Medals.Json()} (escape at {s.EscapeShare * 100:0} %, human-like clears {s.Trial.HumanShare * 100:0} % of a wanted {LevelClock.TargetHumanShare(level) * 100:0} %, at least {LevelClock.RequiredHumanShare(level) * 100:0} %)")
+                    $"level {level,2}  suggested: \"speed\": {s.Speed:0.0#}, \"turnRate\": {s.TurnRate:0}, \"timeLimit\": {s.TimeLimit}, {s.Medals.Json()} (escape at {s.EscapeShare * 100:0} %, human-like clears {s.Trial.HumanShare * 100:0} %, at least {LevelClock.RequiredHumanShare(level) * 100:0} % wanted, its middle clear leaving {s.Trial.HumanSpare * 100:0} % of the convict's run of a wanted {LevelClock.TargetHumanSpare(level) * 100:0} %)")
                 : $"level {level,2}  no speed fits: the human-like driver cannot clear it often enough, or the perfect autopilot starting late loses; move the convict's start or the station");
         }
         return 0;

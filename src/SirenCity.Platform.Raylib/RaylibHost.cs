@@ -10,12 +10,18 @@ namespace SirenCity.Platform.Raylib;
 public static class RaylibHost
 {
     public const int ExitOk = 0;
-    public const int ExitNoDisplay = 3;
+    /// <summary>No display, one that refuses the window, or one lost while playing: a refusal, as the game's own.</summary>
+    public const int ExitNoDisplay = 2;
 
     public const string NoDisplayMessage =
         "error: no display to open the window on (DISPLAY and WAYLAND_DISPLAY are unset or unreachable). " +
         "Run with --headless to play without a window, or start a virtual display with Xvfb " +
         "(for example: xvfb-run -a dotnet run --project src/SirenCity).";
+
+    /// <summary>A display that answers but will not take the window, and why.</summary>
+    public static string RefusedMessage(string? display, string why) =>
+        $"error: the window cannot open on the display '{display ?? "(DISPLAY unset)"}': {why}. " +
+        "Run with --headless to play without a window, or start a virtual display with Xvfb.";
 
     /// <summary>True when a window can be opened: always off Linux; on Linux a Wayland display, or an X display whose
     /// local socket exists. The native library crashes instead of failing when it finds no display, so check first.</summary>
@@ -73,10 +79,19 @@ public static class RaylibHost
         if (o.VSync) flags |= ConfigFlags.VSyncHint;
         if (o.Hidden) flags |= ConfigFlags.HiddenWindow;
         SetConfigFlags(flags);
+        // The window library goes on past a display that refuses it and crashes: ask the display first.
+        if (X11Display.Refusal() is { } refused)
+        {
+            Console.Error.WriteLine(RefusedMessage(Environment.GetEnvironmentVariable("DISPLAY"), refused));
+            return ExitNoDisplay;
+        }
+        // From the window's first request on, a display that goes away ends the run with one message, the frame's
+        // writes saved, instead of the X library's exit.
+        X11Display.WatchForLoss(() => SaveOnLoss(rt));
         InitWindow(Math.Max(64, o.Width), Math.Max(64, o.Height), o.Title);
         if (!IsWindowReady())
         {
-            Console.Error.WriteLine(NoDisplayMessage);
+            Console.Error.WriteLine(RefusedMessage(Environment.GetEnvironmentVariable("DISPLAY"), "the window could not be made on it"));
             return ExitNoDisplay;
         }
         // The library keeps the flags of earlier windows of the process: one opened hidden would hide this one too.
@@ -89,7 +104,15 @@ public static class RaylibHost
         finally
         {
             CloseWindow();
+            X11Display.WatchForLoss(); // this runtime is done with: a later window saves its own
         }
+    }
+
+    /// <summary>The display is gone mid-frame: the writes of the frames so far are kept, and the log says why it ended.</summary>
+    private static void SaveOnLoss(Runtime rt)
+    {
+        rt.Log.Error("window: the display went away; the game ended");
+        rt.Prefs.Commit();
     }
 
     private static int Loop(Runtime rt, WindowOptions o)
@@ -102,7 +125,12 @@ public static class RaylibHost
             SetWindowSize(Math.Min(GetScreenWidth(), mw), Math.Min(GetScreenHeight(), mh));
         if (o.Fullscreen) ToggleFullscreen();
         rt.MakeCurrent();
-        rt.App.LinkOpener ??= url => OpenURL(url);
+        rt.App.LinkOpener ??= url =>
+        {
+            if (!BrowserLauncher.Available(out string? why)) throw new InvalidOperationException(why);
+            OpenURL(url);
+        };
+        rt.App.ClipboardWriter ??= text => SetClipboardText(text);
         bool wasInterpolating = rt.Motion.Enabled;
         rt.Motion.Enabled = o.Interpolate;
         try

@@ -12,7 +12,8 @@ internal sealed class Textures : IDisposable
     public static readonly string[] Builtin =
     {
         "white", "button", "panel", "label", "road", "road-marking", "lock", "arrow-left", "arrow-right",
-        "icon-police", "icon-convict", "icon-target", "circle", "slider",
+        "icon-police", "icon-convict", "icon-target", "circle", "slider", "icon-muted",
+        "logo-badge", "medal-gold", "medal-silver", "medal-bronze", "medal-none", "mark-stopped", "mark-escaped", "ring", "escape-boat",
     };
 
     private readonly Dictionary<string, Texture2D> _cache = new(StringComparer.Ordinal);
@@ -61,15 +62,13 @@ internal sealed class Textures : IDisposable
                 ImageDrawRectangle(ref img, 8, 8, 16, 72, RColor.White);
                 return img;
             }
-            case "lock":
-            {
-                var img = GenImageColor(128, 128, new RColor(0, 0, 0, 140));
-                ImageDrawCircle(ref img, 64, 52, 28, new RColor(220, 220, 220, 255));
-                ImageDrawCircle(ref img, 64, 52, 18, new RColor(0, 0, 0, 0));
-                ImageDrawRectangle(ref img, 30, 56, 68, 52, new RColor(240, 190, 40, 255));
-                ImageDrawRectangle(ref img, 60, 70, 8, 22, new RColor(60, 40, 10, 255));
-                return img;
-            }
+            case "lock": return DrawnArt.Lock();
+            case "logo-badge": return DrawnArt.Badge();
+            case "mark-stopped": return DrawnArt.Diamond();
+            case "mark-escaped": return DrawnArt.Arrow();
+            case "ring": return DrawnArt.Ring();
+            case "escape-boat": return DrawnArt.EscapeBoat();
+            case "medal-gold" or "medal-silver" or "medal-bronze" or "medal-none": return DrawnArt.Medal(name);
             case "arrow-left" or "arrow-right":
             {
                 var img = GenImageColor(128, 128, new RColor(0, 0, 0, 0));
@@ -84,6 +83,7 @@ internal sealed class Textures : IDisposable
             case "icon-convict": return Dot(new RColor(230, 40, 40, 255));
             case "icon-target": return Dot(new RColor(40, 200, 80, 255));
             case "circle": return Dot(RColor.White);
+            case "icon-muted": return DrawnArt.Muted();
             default: return Panel(256, 96, new RColor(250, 250, 250, 255), new RColor(40, 60, 120, 255), name);
         }
     }

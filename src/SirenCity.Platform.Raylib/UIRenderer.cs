@@ -20,32 +20,35 @@ internal sealed class UIRenderer
         _snapshot.AddRange(rt.Presentation.UI);
         foreach (var e in _snapshot)
         {
-            if (!e.isActiveAndEnabled) continue;
+            if (!e.isActiveAndEnabled || e.opacity <= 0f) continue;
+            float o = MathF.Min(1f, e.opacity);
             var r = e.GetScreenRect(screenW, screenH);
             var dest = new Rectangle(r.x, r.y, r.width, r.height);
             switch (e)
             {
                 case UIImage img:
-                    DrawTexture(img.texture, dest, img.color);
+                    DrawTexture(img.texture, dest, Faded(img.color, o));
                     break;
                 case UIButton b:
-                    DrawTexture(b.texture, dest, b.CurrentTint);
+                    DrawTexture(b.texture, dest, Faded(b.CurrentTint, o));
                     if (b.label.Length > 0)
-                        TextDrawing.DrawText(b.label, b.labelColor, b.fontSize, rich: true, r, scale, TextAnchor.MiddleCenter);
+                        TextDrawing.DrawText(b.label, Faded(b.labelColor, o), b.fontSize, rich: true, r, scale, TextAnchor.MiddleCenter);
                     break;
                 case UISlider s:
-                    DrawRectangleRec(dest, Frame.ToRender(s.backgroundColor));
-                    DrawRectangleRec(new Rectangle(r.x, r.y, r.width * s.normalizedValue, r.height), Frame.ToRender(s.fillColor));
-                    DrawRectangleLinesEx(dest, MathF.Max(1f, scale), Frame.ToRender(s.color));
+                    DrawRectangleRec(dest, Frame.ToRender(Faded(s.backgroundColor, o)));
+                    DrawRectangleRec(new Rectangle(r.x, r.y, r.width * s.normalizedValue, r.height), Frame.ToRender(Faded(s.fillColor, o)));
+                    DrawRectangleLinesEx(dest, MathF.Max(1f, scale), Frame.ToRender(Faded(s.color, o)));
                     break;
                 case UIText t:
-                    TextDrawing.DrawText(t.text, t.color, t.fontSize, t.richText, r, scale, t.alignment);
+                    TextDrawing.DrawText(t.text, Faded(t.color, o), t.fontSize, t.richText, r, scale, t.alignment);
                     break;
             }
             calls++;
         }
         return calls;
     }
+
+    private static Color Faded(Color c, float opacity) => opacity >= 1f ? c : c.WithAlpha(c.a * opacity);
 
     private void DrawTexture(string name, Rectangle dest, Color tint)
     {

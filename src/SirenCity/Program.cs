@@ -6,29 +6,29 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        var headless = new Option<bool>("--headless") { Description = "Run frames at a fixed 1/60 s without a window." };
+        var headless = GameCommandLine.Flag("--headless", "Run frames at a fixed 1/60 s without a window.");
         var scene = new Option<string?>("--scene") { Description = "Start in this scene instead of the first of the build list." };
         var profile = new Option<string?>("--profile") { Description = "Folder of the saved game (default: the player's data folder)." };
-        var seconds = new Option<float?>("--seconds") { Description = "Stop after this many seconds of play." };
+        var seconds = GameCommandLine.Number("--seconds", "Stop after this many seconds of play.");
         var script = new Option<string?>("--script") { Description = "Drive a headless run from this script file." };
         var settings = new Option<string?>("--settings") { Description = "Read settings from this file over the defaults." };
         var set = new Option<string[]>("--set") { Description = "Override one setting: NAME=VALUE (repeatable).", AllowMultipleArgumentsPerToken = false };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the window after the first frames and exit." };
         var log = new Option<string?>("--log") { Description = "Write the debug log to this file." };
-        var check = new Option<bool>("--check-content") { Description = "Load every scene of the build list headless and report broken contracts." };
+        var check = GameCommandLine.Flag("--check-content", "Load every scene of the build list headless and report broken contracts.");
         var bot = new Option<string?>("--bot")
         {
             Description = "Let the autopilot drive the player's car; \"--bot arrest\" draws up beside the convict for an arrest instead of running him down.",
             Arity = ArgumentArity.ZeroOrOne,
         };
         var content = new Option<string?>("--content") { Description = "Folder of the game's content (default: the one shipped with the game)." };
-        var levelReport = new Option<bool>("--level-report") { Description = "Play every level headless (nobody chasing, the autopilot, the accelerator only, the city alone) and print one line of figures per level." };
-        var driveReport = new Option<bool>("--drive-report") { Description = "Drive each police car headless on a flat test ground and print one line of figures per vehicle (pace, steering lock, a glancing wall hit, a handbrake turn)." };
+        var levelReport = GameCommandLine.Flag("--level-report", "Play every level headless (nobody chasing, the autopilot, the accelerator only, the city alone) and print one line of figures per level.");
+        var driveReport = GameCommandLine.Flag("--drive-report", "Drive each police car headless on a flat test ground and print one line of figures per vehicle (pace, steering lock, a glancing wall hit, a handbrake turn).");
         var levelTune = new Option<string?>("--level-tune") { Description = "Play the given levels (\"7\", \"3,13\" or \"all\") at a range of convict speeds and suggest the speed and time limit that make each fair." };
         var replay = new Option<string?>("--replay") { Description = "Play this replay file in the window (with --headless --verify: replay it and exit 1 when the end state differs)." };
-        var verify = new Option<bool>("--verify") { Description = "With --replay and --headless: check the replayed end state against the recorded one." };
+        var verify = GameCommandLine.Flag("--verify", "With --replay and --headless: check the replayed end state against the recorded one.");
         var windowSize = new Option<string?>("--window-size") { Description = "Open the window at this size in pixels, WIDTHxHEIGHT (for example 1920x1080)." };
-        var fpsReport = new Option<bool>("--fps-report") { Description = "Run the window unthrottled and print frame, step and draw times at the end." };
+        var fpsReport = GameCommandLine.Flag("--fps-report", "Run the window unthrottled and print frame, step and draw times at the end.");
 
         var root = new RootCommand("Siren City: stop the convict before the clock runs out.")
         {
@@ -61,6 +61,6 @@ internal static class Program
             };
             return Launcher.Run(options, Console.Out, Console.Error, WindowLoop.Run, ReplayWindow.Run);
         });
-        return root.Parse(args).Invoke();
+        return GameCommandLine.Run(root, args, Console.Error);
     }
 }

@@ -58,6 +58,9 @@ public sealed class HudTextFitWindowTests : IDisposable
                         if (string.IsNullOrEmpty(text.text)) continue;
                         texts++;
                         var drawn = Drawn(rt, text, width, height);
+                        // Letters at least 12 pixels tall on the smallest window: a line of 20.
+                        float line = text.fontSize * rt.Presentation.UIScale(height);
+                        if (width == 800 && line < 19.5f) faults.Add($"'{text.text}' in {panel.name} is {line:0.0} px a line");
                         // The readout strip runs past the window's sides; its texts must still be seen whole.
                         var room = panel.name == "ReadoutStrip" ? Intersect(back, window) : back;
                         if (!Within(drawn, room)) faults.Add($"'{text.text}' {Show(drawn)} runs off {panel.name} {Show(room)}");

@@ -10,8 +10,8 @@ namespace SirenCity.Window.Tests;
 
 /// <summary>The outcome screen of the real content in real windows of several shapes, after a clear (with the chase
 /// map of a run drawn, its medal and NEW BEST), an escape and a time-up: every element lies inside the window, no
-/// two lie over each other (a button's own label and the map's own marks excepted), and every text of the frame,
-/// measured with the font the window draws with, stays inside the frame.</summary>
+/// two lie over each other (a button's own label and the map's own marks excepted), every text of the frame,
+/// measured with the font the window draws with, stays inside the frame, and none is under a 20-pixel line at 800x600.</summary>
 [Collection("window")]
 public sealed class OutcomeLayoutWindowTests : IDisposable
 {
@@ -22,7 +22,7 @@ public sealed class OutcomeLayoutWindowTests : IDisposable
     public static TheoryData<int, int, int> Windows()
     {
         var rows = new TheoryData<int, int, int>();
-        foreach (var (w, h) in new[] { (800, 600), (1280, 720), (2560, 1080) })
+        foreach (var (w, h) in new[] { (800, 600), (1280, 720), (1920, 1080), (2560, 1080) })
             foreach (int cond in new[] { (int)OutcomeCode.ConvictCaught, (int)OutcomeCode.ConvictEscaped, (int)OutcomeCode.TimeUp })
                 rows.Add(w, h, cond);
         return rows;
@@ -39,6 +39,7 @@ public sealed class OutcomeLayoutWindowTests : IDisposable
         rt.Prefs.SetInt(PrefKeys.Waqt, 31);
         rt.Scenes.Load(SceneNames.GameOver);
         var elements = new List<(string Name, Rect Rect, bool Text)>();
+        var lines = new List<(string Name, float Px)>();
         Rect frame = default;
         int code = RaylibHost.Run(rt, new WindowOptions
         {
@@ -56,13 +57,20 @@ public sealed class OutcomeLayoutWindowTests : IDisposable
                 {
                     if (go.GetComponent<SpriteRenderer>() is { isActiveAndEnabled: true } sprite && go.GetComponent<Collider>() is not null)
                         elements.Add((go.Path, MenuLayout.ScreenRect(cam, sprite), false));
-                    else if (go.GetComponent<SpriteRenderer>() is { isActiveAndEnabled: true, sprite: var picture } icon && picture.StartsWith("icon-", StringComparison.Ordinal))
+                    else if (go.GetComponent<SpriteRenderer>() is { isActiveAndEnabled: true, sprite: var picture } icon
+                             && (picture.StartsWith("icon-", StringComparison.Ordinal) || picture.StartsWith("medal-", StringComparison.Ordinal) || picture == "escape-boat"))
                         elements.Add((go.Path, MenuLayout.ScreenRect(cam, icon), false));
                     // A button's label is checked against its button by the menu test; here the frame's own texts.
                     if (go.GetComponent<TextMesh>() is { isActiveAndEnabled: true, text.Length: > 0 } label && go.transform.parent?.GetComponent<Collider>() is null)
+                    {
                         elements.Add((go.Path, LabelRect(cam, label), true));
+                        lines.Add((go.Path, label.WorldHeight / (cam.orthographicSize * 2f) * cam.pixelHeight));
+                    }
                     if (go.GetComponent<UIText>() is { isActiveAndEnabled: true, text.Length: > 0 } ui)
+                    {
                         elements.Add((go.Path, Drawn(rt, ui, width, height), true));
+                        lines.Add((go.Path, ui.fontSize * rt.Presentation.UIScale(height)));
+                    }
                 }
             },
         });
@@ -76,6 +84,8 @@ public sealed class OutcomeLayoutWindowTests : IDisposable
             if (!Within(r, window)) faults.Add($"'{name}' {Show(r)} leaves the window");
             if (text && !Within(r, frame)) faults.Add($"the text '{name}' {Show(r)} runs off the frame {Show(frame)}");
         }
+        // Letters at least 12 pixels tall on the smallest window: a line of 20.
+        if (width == 800) faults.AddRange(lines.Where(l => l.Px < 19.5f).Select(l => $"'{l.Name}' is {l.Px:0.0} px a line"));
         for (int i = 0; i < elements.Count; i++)
             for (int j = i + 1; j < elements.Count; j++)
                 if (FocusNavigation.Overlap(Shrink(elements[i].Rect), Shrink(elements[j].Rect)))

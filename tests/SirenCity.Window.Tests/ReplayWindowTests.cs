@@ -37,11 +37,18 @@ public sealed class ReplayWindowTests : IDisposable
 
         var image = new Screenshot(shot);
         Assert.Equal((1280, 720), (image.Width, image.Height));
-        var strip = image.Average(640, 24);
-        Assert.True(strip.r < 60 && strip.b < 80, $"the viewer's strip at the top, got {strip}");
-        var played = image.Average(200, 660, 2);
+        // The strip under the level's clock and district line, the bar just over its speed and distance: where the
+        // viewer placed them round the level's HUD, below its top lines and above its readouts.
+        Rect Of(string name) => player.Rt.Find("ReplayViewer/" + name)!.GetComponent<UIElement>()!.GetScreenRect(1280, 720);
+        Rect stripAt = Of("Strip"), barAt = Of("Bar");
+        Assert.InRange(stripAt.y, 100, 200);
+        Assert.InRange(barAt.y, 500, 640);
+        var strip = image.Average(640, (int)(stripAt.y + stripAt.height / 2));
+        Assert.True(strip.r < 60 && strip.b < 80, $"the viewer's strip under the clock, got {strip}");
+        int barY = (int)(barAt.y + barAt.height / 2);
+        var played = image.Average(200, barY, 2);
         Assert.True(played.r > 200 && played.g > 160 && played.b < 120, $"the bar's start is filled, got {played}");
-        var ahead = image.Average(1080, 660, 2);
+        var ahead = image.Average(1080, barY, 2);
         Assert.False(ahead.r > 200 && ahead.g > 160 && ahead.b < 120, $"the bar's end is not filled yet, got {ahead}");
         // 90 window frames of 1/60 s at 1x: a second and a half of the recorded frames.
         Assert.InRange(player.Frame, 85, 92);

@@ -18,11 +18,24 @@ public sealed partial class VirtualDisplay : IDisposable
     /// type into a person's desktop. The process keeps its DISPLAY; <see cref="Use"/> points the window at it.</summary>
     public static VirtualDisplay Private() => new(own: true);
 
-    private VirtualDisplay(bool own)
+    /// <summary>A private server that lets in only clients holding a cookie of its authority file (none of ours do):
+    /// a display that is there and answers, and refuses every window.</summary>
+    public static VirtualDisplay Refusing() => new(own: true, refuse: true);
+
+    private readonly string? _authority;
+
+    private VirtualDisplay(bool own, bool refuse = false)
     {
         if (!own && RaylibHost.HasDisplay()) return;
         int n = FreeDisplayNumber();
-        _xvfb = Process.Start(new ProcessStartInfo("Xvfb", $":{n} -screen 0 2560x1440x24 -nolisten tcp -noreset")
+        string auth = "";
+        if (refuse)
+        {
+            _authority = Path.Combine(Path.GetTempPath(), $"siren-xauth-{Environment.ProcessId}-{n}");
+            File.WriteAllBytes(_authority, AuthorityEntry(n));
+            auth = $" -auth {_authority}";
+        }
+        _xvfb = Process.Start(new ProcessStartInfo("Xvfb", $":{n} -screen 0 2560x1440x24 -nolisten tcp -noreset{auth}")
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
@@ -63,6 +76,22 @@ public sealed partial class VirtualDisplay : IDisposable
         Environment.SetEnvironmentVariable("DISPLAY", name);
         if (name is null) _ = unsetenv("DISPLAY");
         else _ = setenv("DISPLAY", name, 1);
+    }
+
+    /// <summary>One entry of an X authority file: any host, display N, a random magic cookie.</summary>
+    private static byte[] AuthorityEntry(int n)
+    {
+        var entry = new List<byte> { 0xFF, 0xFF, 0, 0 }; // any family, an empty address
+        void Field(byte[] bytes)
+        {
+            entry.Add((byte)(bytes.Length >> 8));
+            entry.Add((byte)bytes.Length);
+            entry.AddRange(bytes);
+        }
+        Field(System.Text.Encoding.ASCII.GetBytes(n.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        Field("MIT-MAGIC-COOKIE-1"u8.ToArray());
+        Field(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16));
+        return entry.ToArray();
     }
 
     private static bool Accepts(string socket) =>
@@ -112,8 +141,14 @@ public sealed partial class VirtualDisplay : IDisposable
     [LibraryImport("libc")]
     private static partial int kill(int pid, int signal);
 
+    private bool _disposed;
+
+    /// <summary>Stops the server (once: a test that stops it under a window may dispose it again).</summary>
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
+        if (_authority is not null) File.Delete(_authority); // read by the server as it starts only
         if (_xvfb is null || _xvfb.HasExited) return;
         // Asked to stop, the server takes its lock and socket with it; killed, it leaves both behind.
         _ = kill(_xvfb.Id, SigTerm);

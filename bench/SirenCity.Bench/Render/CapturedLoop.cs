@@ -17,6 +17,7 @@ internal static class CapturedLoop
     public static List<double> Run(FrameCapture capture, int warmup, int frames, out double rasterMs)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
+        X11Display.RequireWindow(); // a display gone since the last window is said, not a crash
         InitWindow(capture.WindowWidth, capture.WindowHeight, "minimal loop");
         SetTargetFPS(0);
         var meshes = capture.Views.Select(Upload).ToList();
@@ -59,6 +60,7 @@ internal static class CapturedLoop
     public static List<double> RunEmpty(int width, int height, int warmup, int frames)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
+        X11Display.RequireWindow(); // a display gone since the last window is said, not a crash
         InitWindow(width, height, "empty loop");
         SetTargetFPS(0);
         var times = new List<double>(frames);

@@ -78,7 +78,7 @@ internal sealed class LevelFrames
             var (gen0, gen1, gen2) = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
             long compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
             TimeSpan compiling = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
-            RaylibHost.Run(rt, new WindowOptions
+            int code = RaylibHost.Run(rt, new WindowOptions
             {
                 Width = width, Height = height, Audio = false, VSync = false, FixedFrameTime = 1 / 60f, RenderScale = renderScale,
                 MaxFrames = warmup + frames, Capture = result.Capture, CaptureFrame = warmup,
@@ -123,6 +123,8 @@ internal sealed class LevelFrames
                     lastBytes = GC.GetTotalAllocatedBytes(precise: true);
                 },
             });
+            // The window said why it could not play (a display that refused it): no figures to make of nothing.
+            if (code != RaylibHost.ExitOk) Environment.Exit(code);
         }
         finally
         {

@@ -29,6 +29,14 @@ internal static class RenderBench
             Console.Error.WriteLine(RaylibHost.NoDisplayMessage);
             return RaylibHost.ExitNoDisplay;
         }
+        // The bare loops open their windows themselves: a display that refuses them, or goes away under them, is
+        // said once (exit 2) as in the game, not a crash.
+        if (X11Display.Refusal() is { } refused)
+        {
+            Console.Error.WriteLine(RaylibHost.RefusedMessage(Environment.GetEnvironmentVariable("DISPLAY"), refused));
+            return RaylibHost.ExitNoDisplay;
+        }
+        X11Display.WatchForLoss();
         int frames = Options.Int(args, "--frames", 600), warmup = Options.Int(args, "--warmup", 120), rounds = Options.Int(args, "--rounds", 3);
         var (width, height) = Options.Size(args, "--size", (1920, 1080));
         int[] levels = Options.Ints(args, "--levels", [1, 10, 20]);

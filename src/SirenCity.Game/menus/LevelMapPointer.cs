@@ -7,7 +7,7 @@ namespace SirenCity.Game;
 /// camera through the pointer, and a hit goes to both release operations. A release that ends a drag (the
 /// pointer travelled more than <see cref="clickSlop"/> pixels since the press) is a flick of the strip, not a choice.
 /// A release over one of the map's arrows gives the strip a push that way, through the touchpad, so it coasts
-/// about one level along. The keys press the same way, and a level the keys focus is scrolled into view.</summary>
+/// about one level along. A release whose press was made on another screen does nothing. The keys press the same way, and a level the keys focus is scrolled into view.</summary>
 public sealed class LevelMapPointer : Behaviour, IMenuButtons
 {
     public newlevelselection? map;
@@ -27,7 +27,9 @@ public sealed class LevelMapPointer : Behaviour, IMenuButtons
             _pressedAt = Input.mousePosition;
         }
         if (!Input.GetMouseButtonUp(0)) return;
-        bool wasDrag = _pressed && Vector2.Distance(_pressedAt, Input.mousePosition) > clickSlop;
+        // A release with no press on this screen ends the click that brought the player here (the outcome screen's
+        // NEXT acts on the press): it would otherwise press PLAY, which sits where NEXT was.
+        bool wasDrag = !_pressed || Vector2.Distance(_pressedAt, Input.mousePosition) > clickSlop;
         _pressed = false;
         if (wasDrag) return;
         if (MenuPointer.Cast(this, Runtime.Presentation.MainCamera, rayLength, out RaycastHit hit)) Deliver(hit);

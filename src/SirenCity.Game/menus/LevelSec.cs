@@ -10,6 +10,7 @@ public sealed class LevelSec : Behaviour, IMenuButtons
 
     protected override void Update()
     {
+        if (LinkDialog.IsOpen(Runtime)) return;
         if (!MenuPointer.Cast(this, Runtime.Presentation.MainCamera, RayLength, out RaycastHit hit)) return;
         string hitName = hit.collider.gameObject.name;
         if (Input.GetMouseButtonDown(0)) Press(hitName);
@@ -31,7 +32,7 @@ public sealed class LevelSec : Behaviour, IMenuButtons
         else if (hitName == "MoreGames")
         {
             MenuSprites.SetAlpha(Child(1), MenuSprites.ReleasedAlpha);
-            App.OpenURL(Runtime.Settings.GetString(GameSettings.MoreGamesLink));
+            LinkDialog.OpenOrExplain(Runtime, Runtime.Settings.GetString(GameSettings.MoreGamesLink));
         }
     }
 

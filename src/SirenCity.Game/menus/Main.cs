@@ -29,6 +29,7 @@ public sealed class Main : Behaviour, IMenuButtons
 
     protected override void Update()
     {
+        if (LinkDialog.IsOpen(Runtime)) return;
         if (MenuPointer.Cast(this, Runtime.Presentation.MainCamera, RayLength, out RaycastHit hit))
         {
             string hitName = hit.collider.gameObject.name;
@@ -65,7 +66,7 @@ public sealed class Main : Behaviour, IMenuButtons
                 break;
             case "MoreGames":
                 MenuSprites.SetAlpha(Child(1), MenuSprites.ReleasedAlpha);
-                App.OpenURL(Runtime.Settings.GetString(GameSettings.DeveloperPage));
+                LinkDialog.OpenOrExplain(Runtime, Runtime.Settings.GetString(GameSettings.DeveloperPage));
                 break;
             case "Yes":
                 MenuSprites.SetAlpha(DialogChild(0), MenuSprites.ReleasedAlpha);
@@ -96,9 +97,9 @@ public sealed class Main : Behaviour, IMenuButtons
 
     public void ReleaseButton(GameObject button) => Release(button.name);
 
-    public void PrivacyPolicy() => App.OpenURL(Runtime.Settings.GetString(GameSettings.PrivacyLink));
+    public void PrivacyPolicy() => LinkDialog.OpenOrExplain(Runtime, Runtime.Settings.GetString(GameSettings.PrivacyLink));
 
-    public void Rateus() => App.OpenURL(GameSettings.StorePage(Runtime));
+    public void Rateus() => LinkDialog.OpenOrExplain(Runtime, GameSettings.StorePage(Runtime));
 
     private Transform? Child(int index) => MenuSprites.Child(this, transform, index);
 

@@ -7,7 +7,9 @@ namespace SirenCity.Game;
 /// pointer or under the keys' focus; arrows and Tab move the focus among <see cref="buttons"/>, and Enter, Space or
 /// the gamepad's A press and release the focused button through the menu's own press and release, as a click
 /// over its collider does. While one of <see cref="dialogs"/> is open only its buttons take the focus.
-/// <see cref="pointerOnly"/> buttons show the hover but the keys skip them.</summary>
+/// <see cref="pointerOnly"/> buttons show the hover but the keys skip them. The screen opens with the ring on
+/// <see cref="start"/> (or the first button in reading order), and so does each dialog as it opens, so Enter works
+/// before any arrow is pressed.</summary>
 public sealed class MenuFocus : Behaviour
 {
     public GameObject[] buttons = Array.Empty<GameObject>();
@@ -30,17 +32,22 @@ public sealed class MenuFocus : Behaviour
     private GameObject? _pressedByKeys;
     private Vector2 _lastPointer = new(float.NaN, float.NaN);
     private bool _fadedForDialog;
+    private GameObject? _ringedOpenFor, _beforeDialog;
+    private bool _ringedOnOpen;
 
     /// <summary>The button the ring is on, if any.</summary>
     public GameObject? Focused => _focus;
 
     protected override void Update()
     {
+        if (LinkDialog.IsOpen(Runtime)) return; // the dialog has keys of its own
         var candidates = Candidates();
+        if (_ringedOnOpen && _ringedOpenFor is null && OpenDialog() is not null) _beforeDialog = _focus;
         if (_focus is not null && !candidates.Contains(_focus) && !IsPointerOnly(_focus)) _focus = null;
         FollowPointer(candidates);
 
         Camera? cam = View();
+        RingOnOpen(cam, candidates);
         if (cam is not null && FocusNavigation.RequestedMove(Input, out bool tab) is Vector2 dir)
         {
             var rects = ScreenRects(cam, candidates);
@@ -85,15 +92,41 @@ public sealed class MenuFocus : Behaviour
         ring.sprite = sprite.sprite is "circle" or "arrow-left" or "arrow-right" ? "circle" : "white";
     }
 
+    /// <summary>When the screen first runs, or a dialog opens or closes, the ring goes where the keys would start,
+    /// unless the pointer already rests on a button.</summary>
+    private void RingOnOpen(Camera? cam, List<GameObject> candidates)
+    {
+        GameObject? open = OpenDialog();
+        if (_ringedOnOpen && open == _ringedOpenFor) return;
+        if (cam is null || candidates.Count == 0) return;
+        // A closing dialog gives the ring back to the button that had it when the dialog opened.
+        GameObject? back = open is null ? _beforeDialog : null;
+        _ringedOnOpen = true;
+        _ringedOpenFor = open;
+        if (_focus is not null && _focusByPointer && candidates.Contains(_focus)) return;
+        int at = back is not null && candidates.IndexOf(back) is int b and >= 0 ? b
+            : open is null && start is not null && candidates.IndexOf(start) is int s and >= 0 ? s
+            : FocusNavigation.Move(ScreenRects(cam, candidates), -1, Vector2.UnitY, tab: false);
+        if (at < 0) return;
+        _focus = candidates[at];
+        _focusByPointer = false;
+        ReceiverOf(_focus)?.Focused(_focus);
+    }
+
+    private GameObject? OpenDialog()
+    {
+        foreach (var d in dialogs)
+            if (d is { activeInHierarchy: true }) return d;
+        return null;
+    }
+
     /// <summary>The buttons the keys may reach now: active ones, only those of an open dialog when there is one.</summary>
     private readonly List<GameObject> _candidates = new();
 
     /// <summary>The buttons the focus may go to now; the same list every frame, filled anew.</summary>
     private List<GameObject> Candidates()
     {
-        GameObject? open = null;
-        foreach (var d in dialogs)
-            if (d is { activeInHierarchy: true }) { open = d; break; }
+        GameObject? open = OpenDialog();
         var list = _candidates;
         list.Clear();
         foreach (var b in buttons)

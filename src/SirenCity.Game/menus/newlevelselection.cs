@@ -85,7 +85,13 @@ public sealed class newlevelselection : Behaviour
         if (o == nextButton)
         {
             if (unlockLevelNum < levelNum) lockDialog?.SetActive(true);
-            else StartCoroutine(nameof(waitandplay));
+            else
+            {
+                // PLAY with no level chosen starts level 1: it is booked as the level played, as a choice is, so
+                // the outcome screen unlocks and restarts the level that was played, not one left from a past run.
+                Prefs.SetInt(PrefKeys.Level, levelNum);
+                StartCoroutine(nameof(waitandplay));
+            }
         }
     }
 

@@ -38,7 +38,7 @@ public readonly record struct CarFigures(float TopKmh, float ZeroTo60, float Gri
         return new CarFigures(c.topSpeed, zeroTo60, grip);
     }
 
-    /// <summary>One line for the screens: "TOP 140 KM/H · 0-60 IN 3.6 S · GRIP 1.00".</summary>
+    /// <summary>One line for the screens: "TOP 140 KM/H   0-60 IN 3.6 S   GRIP 1.00".</summary>
     public string Line() => string.Create(CultureInfo.InvariantCulture,
-        $"TOP {TopKmh:0} KM/H  ·  0-60 IN {ZeroTo60:0.0} S  ·  GRIP {Grip:0.00}");
+        $"TOP {TopKmh:0} KM/H   0-60 IN {ZeroTo60:0.0} S   GRIP {Grip:0.00}");
 }

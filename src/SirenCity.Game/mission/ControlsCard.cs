@@ -8,6 +8,8 @@ namespace SirenCity.Game;
 public sealed class ControlsCard : Behaviour
 {
     public GameObject? card;
+    /// <summary>Dims the whole view behind the card, so nothing of the HUD reads through it.</summary>
+    public GameObject? shade;
     public SteeringWheel? wheel;
     [Positive] public float seconds = 8f;
 
@@ -20,6 +22,9 @@ public sealed class ControlsCard : Behaviour
     {
         if (card is null || Prefs.GetInt(PrefKeys.ControlsCardSeen) != 0) return;
         Prefs.SetInt(PrefKeys.ControlsCardSeen, 1);
+        // Switched on after the rest of the HUD, the shade and the card draw over all of it.
+        shade?.SetActive(true);
+        FitShade();
         card.SetActive(true);
         if (wheel is { enabled: true })
         {
@@ -34,15 +39,27 @@ public sealed class ControlsCard : Behaviour
     protected override void Update()
     {
         if (float.IsNaN(_hideAt) || card is null) return;
+        FitShade();
         bool anyKey = Input.anyKey;
         if ((anyKey && _released) || Time.unscaledTime >= _hideAt)
         {
             card.SetActive(false);
+            shade?.SetActive(false);
             _hideAt = float.NaN;
             if (_wheelPutAway && wheel is not null) wheel.enabled = true;
             _wheelPutAway = false;
         }
         _released |= !anyKey;
+    }
+
+    /// <summary>The shade covers exactly the window, whatever its shape.</summary>
+    private void FitShade()
+    {
+        if (shade?.GetComponent<UIElement>() is not { } e) return;
+        float unit = Runtime.Presentation.UIScale(App.ScreenHeight);
+        e.anchor = new System.Numerics.Vector2(0.5f, 0.5f);
+        e.position = System.Numerics.Vector2.Zero;
+        e.size = new System.Numerics.Vector2(App.ScreenWidth / unit, App.ScreenHeight / unit);
     }
 
     /// <summary>True while the card is on screen.</summary>

@@ -29,6 +29,8 @@ public sealed class HudLayout : Behaviour
     public Rect map = new(0.8f, 0.06f, 0.19f, 0.6f);
 
     private const float Margin = 6f, Gap = 4f, Step = 0.05f;
+    /// <summary>The most of the window's height the first level's controls card takes.</summary>
+    private const float CardShare = 0.7f;
 
     private sealed record Piece(UIElement Element, Vector2 Position, Vector2 Size, int Font, Color Color, Color Label);
 
@@ -242,7 +244,8 @@ public sealed class HudLayout : Behaviour
         if (_card.Count > 0)
         {
             var r = Bounds(_card, 1f, W, H);
-            float k = MathF.Max(1f, MathF.Min(u, MathF.Min((W - 2 * Margin) / r.width, (H - 2 * Margin) / r.height)));
+            // Grown with the HUD, but never past most of the window's height: the road stays in sight round it.
+            float k = MathF.Max(1f, MathF.Min(u, MathF.Min((W - 2 * Margin) / r.width, CardShare * H / r.height)));
             foreach (var p in _card) Set(p, k, Vector2.Zero);
         }
     }

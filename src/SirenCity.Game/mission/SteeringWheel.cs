@@ -7,7 +7,9 @@ namespace SirenCity.Game;
 /// pointer press on the wheel grabs it and dragging round its hub turns it, up to <see cref="maxTurn"/> degrees
 /// either way; let go, it springs back to straight ahead. Every frame it writes its turn to "steer" (−1 full
 /// left to 1 full right), and while it is held the player's car steers by that value instead of the keys and the
-/// pad. It hides, lets go and reads straight ahead while "pausemenu" is non-zero or the player has switched it off.</summary>
+/// pad. It hides, lets go and reads straight ahead while "pausemenu" is non-zero or the player has switched it off.
+/// Set to show near the pointer (the default), it stays out of sight until the pointer is first used in the level,
+/// and then is drawn small and faint until the pointer comes near it or grabs it.</summary>
 public sealed class SteeringWheel : Behaviour
 {
     /// <summary>The wheel's centre: a point of the window in fractions (origin top-left) plus reference pixels, clear
@@ -25,7 +27,18 @@ public sealed class SteeringWheel : Behaviour
     private float _angle, _lastPointerAngle;
 
     public bool IsHeld => _held;
+    /// <summary>The wheel can be grabbed: the option allows it and the game is not paused.</summary>
     public bool IsShown { get; private set; }
+    /// <summary>How much of the wheel is drawn now: 0 out of sight, <see cref="IdleLook"/> waiting, 1 in use.</summary>
+    public float Presence { get; private set; }
+    /// <summary>A replay is being watched: the wheel is nobody's to turn, so nothing is drawn.</summary>
+    internal bool Watching { get; set; }
+
+    /// <summary>The wheel's option values: off, shown near the pointer, always shown in full.</summary>
+    public const int Off = 0, NearPointer = 1, Always = 2;
+    public const float IdleLook = 0.35f;
+    private bool _pointerUsed;
+    private Vector2 _firstPointer = new(float.NaN, float.NaN);
     /// <summary>The wheel's turn in degrees, positive clockwise (to the right).</summary>
     public float Angle => _angle;
 
@@ -54,6 +67,7 @@ public sealed class SteeringWheel : Behaviour
         IsShown = Prefs.GetInt(PrefKeys.PauseMenu) == 0 && OptionStore.IsOn(Prefs, OptionKeys.ShowWheel);
         if (!IsShown)
         {
+            Presence = 0f;
             LetGo();
             _angle = 0f;
             Write();
@@ -79,7 +93,21 @@ public sealed class SteeringWheel : Behaviour
         }
         else _angle = Mathf.MoveTowards(_angle, 0f, springSpeed * Time.unscaledDeltaTime);
         Write();
-        Draw(centre, r);
+        Presence = Look(p, centre, r);
+        if (Presence > 0f) Draw(centre, r * (0.6f + 0.4f * Presence), Presence);
+    }
+
+    private float Look(Vector2 pointer, Vector2 centre, float r)
+    {
+        if (Watching) return 0f;
+        int mode = OptionStore.GetInt(Prefs, OptionKeys.ShowWheel);
+        if (mode >= Always || _held) return 1f;
+        // The pointer counts as used once it moves in the level or a button is pressed; a resting pointer does not.
+        if (float.IsNaN(_firstPointer.X)) _firstPointer = pointer;
+        _pointerUsed |= pointer != _firstPointer || Input.GetMouseButton(0);
+        if (!_pointerUsed) return 0f;
+        float near = Vector2.Distance(pointer, centre) / r;
+        return near <= 1.5f ? 1f : near >= 2.5f ? IdleLook : IdleLook + (1f - IdleLook) * (2.5f - near);
     }
 
     // Degrees clockwise from straight up (the window's y grows downwards).
@@ -99,10 +127,10 @@ public sealed class SteeringWheel : Behaviour
         _held = false;
     }
 
-    private void Draw(Vector2 c, float r)
+    private void Draw(Vector2 c, float r, float presence)
     {
         var gui = Runtime.Gui;
-        float alpha = _held ? 0.95f : 0.7f;
+        float alpha = (_held ? 0.95f : 0.7f) * presence;
         var rim = new Color(0.08f, 0.1f, 0.16f, alpha * 0.85f);
         var grip = new Color(0.85f, 0.88f, 0.95f, alpha);
         float rad = _angle * MathF.PI / 180f;

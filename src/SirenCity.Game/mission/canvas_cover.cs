@@ -11,6 +11,8 @@ public sealed class canvas_cover : Behaviour
     public TextMesh? time;
     /// <summary>3D text showing the earnings.</summary>
     public TextMesh? earn;
+    /// <summary>The time row's caption: "TIME" for a won chase, what happened and when for the others.</summary>
+    public TextMesh? caption;
 
     private const float RayLength = 100f;
     private const int LoadingChild = 4;
@@ -19,19 +21,37 @@ public sealed class canvas_cover : Behaviour
     {
         int cond = Prefs.GetInt(PrefKeys.Cond);
         Prefs.SetInt(PrefKeys.Earn, cond is 1 or 2 ? 200 : 0);
-        if (time is not null) time.text = TimeRow(cond, Prefs.GetInt(PrefKeys.Waqt));
+        float? endedAt = EndedAt(cond);
+        if (time is not null) time.text = TimeRow(cond, Prefs.GetInt(PrefKeys.Waqt), endedAt);
+        if (caption is not null) caption.text = TimeCaption(cond, endedAt);
         if (earn is not null) earn.text = Prefs.GetInt(PrefKeys.Earn).ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>The time row: the seconds the chase took when it was won, otherwise what ended it. "waqt" is
     /// only kept current for a won chase, so for the other endings it would show an old run's time or 0.</summary>
-    public static string TimeRow(int cond, int waqt) => cond switch
+    public static string TimeRow(int cond, int waqt, float? endedAt = null) => cond switch
     {
         (int)OutcomeCode.ConvictKnockedDown or (int)OutcomeCode.ConvictCaught => waqt.ToString(CultureInfo.InvariantCulture) + " SEC",
+        (int)OutcomeCode.ConvictEscaped or (int)OutcomeCode.TimeUp when endedAt is { } s => LevelHud.Countdown(0, (int)s),
         (int)OutcomeCode.ConvictEscaped => "ESCAPED",
         (int)OutcomeCode.TimeUp => "TIME UP",
         _ => "NOT OVER",
     };
+
+    /// <summary>Read with its row: "TIME 46 SEC", "ESCAPED AT 0:37", "TIME UP AT 1:30", or "ENDING" before the
+    /// ending's name when the run's clock is not known.</summary>
+    public static string TimeCaption(int cond, float? endedAt) => cond switch
+    {
+        (int)OutcomeCode.ConvictKnockedDown or (int)OutcomeCode.ConvictCaught => "TIME",
+        (int)OutcomeCode.ConvictEscaped when endedAt is not null => "ESCAPED AT",
+        (int)OutcomeCode.TimeUp when endedAt is not null => "TIME UP AT",
+        _ => "ENDING",
+    };
+
+    /// <summary>The clock of the run that just ended, when the recorder kept it: "waqt" is only kept for a won chase.</summary>
+    private float? EndedAt(int cond) =>
+        Replays.ReplayRecorder.Of(Runtime)?.Latest is { } run && run.Level == Prefs.GetInt(PrefKeys.Level) && run.Result.Cond == cond
+            ? run.Result.Seconds : null;
 
     protected override void Update()
     {

@@ -31,7 +31,10 @@ public static class OptionKeys
     /// <summary>Text and HUD size in percent, 100 to 200.</summary>
     public const string HudScale = "options.hud.scale";
     public const string HudContrast = "options.hud.contrast";
+    /// <summary>0 hidden, 1 faint once the pointer is used and in full near it, 2 always in full.</summary>
     public const string ShowWheel = "options.wheel.show";
+    /// <summary>1: the key hints and the objective line stay all level; 0: they fade once read.</summary>
+    public const string KeepHints = "options.hud.hints";
     /// <summary>How quickly the keys steer and how much lock is left at speed (0.5 to 1.5), and whether the steering
     /// assist (less lock at speed, the yaw damper) is on.</summary>
     public const string SteerSensitivity = "options.steer.sensitivity";

@@ -5,17 +5,23 @@ using SirenCity.Platform;
 namespace SirenCity.Game.Replays;
 
 /// <summary>The outcome screen's chase map: the district from above (its water, parks and streets), the police car's
-/// path in yellow and the convict's in red, the boat as a blue cross, a white ring and a line of dots where the car
-/// came closest, and a marker where the convict was stopped or got away, named after the ending. It draws the run
+/// path in yellow squares and the convict's in red dots, the boat as a blue cross, a white ring and a line of dots
+/// where the car came closest, and a marker where the convict was stopped (a green diamond) or got away (an orange
+/// arrowhead), named after the ending. It draws the run
 /// the recorder kept last; without one (the outcome screen opened on its own) it stays empty and its key is put away.</summary>
 public sealed class ChaseMap : Behaviour
 {
     /// <summary>Centre of the map, in the UI's reference pixels from the middle of the window, and its side.</summary>
     public Vector2 centre = new(260f, 0f);
     [Positive] public float side = 140f;
+    /// <summary>The key's line for the end marker: where the convict was stopped or got away.</summary>
     public UIText? caption;
+    /// <summary>The key's line for the closest approach: how close the car came, and when.</summary>
+    public UIText? closest;
     /// <summary>The map's key, put away with the map when there is no run to draw.</summary>
     public GameObject? key;
+    /// <summary>The key's picture of the end marker, drawn as the marker is.</summary>
+    public UIImage? endKey;
 
     private const float Dot = 2.6f;
 
@@ -52,17 +58,25 @@ public sealed class ChaseMap : Behaviour
             foreach (Street s in level.Columns) Box("Street", s.At - s.Width / 2, s.At + s.Width / 2, s.From, s.To, "#5A6070FF");
             foreach (Street s in level.Rows) Box("Street", s.From, s.To, s.At - s.Width / 2, s.At + s.Width / 2, "#5A6070FF");
         }
-        foreach (TrackPoint p in t.Convict) Mark("ConvictPath", p.At, Dot, "#FF5050FF");
+        // Told apart by shape as well as colour: the convict's path in round dots, the car's in squares.
+        foreach (TrackPoint p in t.Convict) Mark("ConvictPath", p.At, Dot * 1.3f, "#FF5050FF", "circle");
         foreach (TrackPoint p in t.Car) Mark("CarPath", p.At, Dot, "#FFD040FF");
         Mark("Escape", t.Escape, 3f, "#60B0FFFF", w: 12f);
         Mark("Escape", t.Escape, 3f, "#60B0FFFF", h: 12f);
         if (float.IsFinite(t.ClosestDistance))
         {
             for (int i = 1; i < 8; i++) Mark("ClosestLine", Vector2.Lerp(t.ClosestCar.At, t.ClosestConvict.At, i / 8f), 1.6f, "#FFFFFFFF");
-            ClosestMarker = Mark("Closest", t.ClosestConvict.At, 9f, "#FFFFFF90", "circle");
+            ClosestMarker = Mark("Closest", t.ClosestConvict.At, 10f, "#FFFFFFFF", "ring");
         }
-        EndMarker = Mark(EndName(run.Result.Cond), t.End.At, 8f, run.Cleared ? "#60FF80FF" : "#FF8040FF", "circle");
+        // A diamond where he was stopped, an arrowhead where he got away or was when the clock ran out.
+        EndMarker = Mark(EndName(run.Result.Cond), t.End.At, 10f, run.Cleared ? "#60FF80FF" : "#FF8040FF", run.Cleared ? "mark-stopped" : "mark-escaped");
         if (caption is not null) caption.text = Caption(run);
+        if (closest is not null) closest.text = ClosestLine(run);
+        if (endKey is not null)
+        {
+            endKey.texture = EndMarker.texture;
+            endKey.color = EndMarker.color;
+        }
     }
 
     /// <summary>Where a ground point lands on the map, in reference pixels from the middle of the window.</summary>
@@ -82,11 +96,12 @@ public sealed class ChaseMap : Behaviour
     /// <summary>What the rings mean, and how close the car came and when: a lost chase shows at once whether the car
     /// was ever near.</summary>
     private static string Caption(Replay run) =>
-        (run.Cleared ? "green ring: stopped" : run.Result.Cond == (int)OutcomeCode.ConvictEscaped ? "orange ring: got away" : "orange ring: at the end")
-        + (float.IsFinite(run.Track.ClosestDistance)
-            ? string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"\nclosest: {run.Track.ClosestDistance:0} m at {ReplayViewer.Clock(run.Track.ClosestConvict.Step * Clock.FixedStep)}")
-            : "");
+        run.Cleared ? "stopped here" : run.Result.Cond == (int)OutcomeCode.ConvictEscaped ? "got away here" : "time ran out";
+
+    private static string ClosestLine(Replay run) => float.IsFinite(run.Track.ClosestDistance)
+        ? string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"closest: {run.Track.ClosestDistance:0} m\nat {ReplayViewer.Clock(run.Track.ClosestConvict.Step * Clock.FixedStep)}")
+        : "never close";
 
     private UIImage Box(string name, double west, double east, double south, double north, string color)
     {

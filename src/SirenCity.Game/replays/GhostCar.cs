@@ -3,7 +3,7 @@ using SirenCity.Platform;
 
 namespace SirenCity.Game.Replays;
 
-/// <summary>The ghost of the level's best run: a translucent car that drives the path of the fastest clear on the
+/// <summary>The ghost of the level's best run: a translucent copy of the driven car's body that drives the path of the fastest clear on the
 /// shelf, step for step with the level's own clock. It has no collider and touches nothing, so the run it races
 /// records and replays as it would without it. The "Ghost of the best run" option shows or hides it, and G switches
 /// that option from inside the level, unless the player has given G to an action.</summary>
@@ -31,17 +31,47 @@ public sealed class GhostCar : Behaviour
         var go = new GameObject(rt, "Ghost");
         var ghost = go.AddComponent<GhostCar>();
         ghost._path = run.Track.Car;
-        ghost._height = rt.FindObjectOfType<CarController>()?.transform.position.Y ?? 0.5f;
+        var car = rt.FindObjectOfType<CarController>();
+        ghost._height = car?.transform.position.Y ?? 0.5f;
         ghost._body = new GameObject(rt, "Body");
         ghost._body.transform.SetParent(go.transform, false);
-        // A body and a cabin: enough to read as a car, see-through so the street shows behind it.
-        Shape(ghost._body, new Vector3(1.9f, 0.8f, 4.4f), new Vector3(0f, 0.3f, 0f));
-        var cabin = new GameObject(rt, "Cabin");
-        cabin.transform.SetParent(ghost._body.transform, false);
-        Shape(cabin, new Vector3(1.6f, 0.65f, 2.2f), new Vector3(0f, 1.02f, -0.3f));
+        // The driven car's own body, piece for piece, see-through so the street shows behind it.
+        if (car?.transform.Find("Body") is not { } body || CopyBody(body, ghost._body.transform) == 0)
+        {
+            Shape(ghost._body, new Vector3(1.9f, 0.8f, 4.4f), new Vector3(0f, 0.3f, 0f));
+            var cabin = new GameObject(rt, "Cabin");
+            cabin.transform.SetParent(ghost._body.transform, false);
+            Shape(cabin, new Vector3(1.6f, 0.65f, 2.2f), new Vector3(0f, 1.02f, -0.3f));
+        }
         ghost._body.SetActive(OptionStore.IsOn(rt.Prefs, OptionKeys.ShowGhost));
         ghost.Place();
         return ghost;
+    }
+
+    /// <summary>Copies every shaped piece under <paramref name="from"/> (a car's body) to <paramref name="to"/>,
+    /// placed as it is on the car; returns how many. The ghost keeps no collider, light or sound of the car.</summary>
+    private static int CopyBody(Transform from, Transform to)
+    {
+        int n = 0;
+        for (int i = 0; i < from.childCount; i++)
+        {
+            Transform part = from.GetChild(i);
+            if (part.GetComponent<MeshRenderer>() is not { } mesh) continue;
+            var copy = new GameObject(from.gameObject.Runtime, part.gameObject.name);
+            copy.transform.SetParent(to, false);
+            copy.transform.localPosition = part.localPosition;
+            copy.transform.localRotation = part.localRotation;
+            copy.transform.localScale = part.localScale;
+            var shape = copy.AddComponent<MeshRenderer>();
+            shape.primitive = mesh.primitive;
+            shape.size = mesh.size;
+            shape.center = mesh.center;
+            // The car's own shading shows through the ghost's pale blue: its lights, cabin and stripes still read.
+            Color c = mesh.color;
+            shape.color = new Color(0.45f + 0.3f * c.r, 0.7f + 0.2f * c.g, 0.9f + 0.1f * c.b, 0.38f);
+            n++;
+        }
+        return n;
     }
 
     private static void Shape(GameObject on, Vector3 size, Vector3 centre)

@@ -51,13 +51,18 @@ public sealed class LevelMedals : Behaviour
 
     private void OnMap(Transform level, float? best, Medal medal, MedalTimes times)
     {
-        Label(level, "Best", BestText(best, medal), new Vector3(0f, -1.17f, -0.05f), 0.14f, Medals.Colour(medal));
+        // The map may be drawn smaller than its levels' own units (zoomed out to show more of them): the lines are
+        // sized in what the camera sees, so they read the same at any zoom.
+        float k = MathF.Max(0.05f, level.lossyScale.Y), pin = PinRadius(level);
+        float districtBottom = level.Find("District") is { } d && d.GetComponent<TextMesh>() is { } name
+            ? d.localPosition.Y - name.characterSize / 2 : -pin;
+        Label(level, "Best", BestText(best, medal), new Vector3(0f, districtBottom - (0.03f + BestHeight / 2) / k, -0.05f), BestHeight / k, Medals.Colour(medal));
         // A short column over the pin, each time in its medal's colour: one line of all three would be too wide for
         // the first level's place near the window's edge at a readable size.
-        var column = Child(level, "MedalTimes", new Vector3(0f, MedalColumnBottom, 0f));
+        var column = Child(level, "MedalTimes", new Vector3(0f, pin + (RingClearance + MedalLineHeight / 2) / k, 0f));
         var lines = times.Lines();
         for (int i = 0; i < lines.Length; i++)
-            Label(column.transform, lines[i].Medal.ToString(), lines[i].Text, new Vector3(0f, (lines.Length - 1 - i) * MedalLineStep, -0.05f), MedalLineHeight, Medals.Colour(lines[i].Medal));
+            Label(column.transform, lines[i].Medal.ToString(), lines[i].Text, new Vector3(0f, (lines.Length - 1 - i) * MedalLineStep / k, -0.05f), MedalLineHeight / k, Medals.Colour(lines[i].Medal));
         if (medal == Medal.None) return;
         var go = Child(level, "Medal", new Vector3(0.55f, 0.55f, -0.12f));
         var sprite = go.AddComponent<SpriteRenderer>();
@@ -67,9 +72,14 @@ public sealed class LevelMedals : Behaviour
         sprite.sortingOrder = 5;
     }
 
-    // The map's medal column in world units (the map's camera shows 4.8 of them top to bottom): lines about 22
-    // pixels tall at 800x600, the lowest just clear of the pin (radius 0.65).
-    private const float MedalLineHeight = 0.18f, MedalLineStep = 0.21f, MedalColumnBottom = 0.8f;
+    // The map's lines in world units as the camera sees them (it shows 4.8 of them top to bottom): the medal lines
+    // about 22 pixels tall at 800x600 and the best line 20, the medal column just clear of the ring round the pin.
+    private const float MedalLineHeight = 0.18f, MedalLineStep = 0.21f, BestHeight = 0.16f;
+    /// <summary>The choice ring's reach past the pin, and a little more.</summary>
+    private const float RingClearance = 0.17f;
+
+    private static float PinRadius(Transform level) =>
+        level.GetComponent<SpriteRenderer>() is { } s ? s.size.Y / 2 : 0.65f;
 
     private void OnList(Transform button, float? best, Medal medal, MedalTimes times)
     {
@@ -77,18 +87,19 @@ public sealed class LevelMedals : Behaviour
         var go = Child(button, "Best", Vector3.Zero);
         var text = go.AddComponent<UIText>();
         text.anchor = b.anchor;
-        text.position = b.position + new Vector2(0f, 22f);
-        text.size = new Vector2(b.size.X, 14f);
-        text.fontSize = 10;
-        text.text = best is { } s ? string.Create(CultureInfo.InvariantCulture, $"{ReplayViewer.Clock(s)} {(medal == Medal.None ? "" : medal.ToString().ToUpperInvariant())}") : "";
+        // The clock only: the chip in the corner is the medal, and the tile has no room for its name at a readable size.
+        text.position = b.position + new Vector2(0f, b.size.Y / 2 - 11f);
+        text.size = new Vector2(b.size.X, 18f);
+        text.fontSize = 16;
+        text.text = best is { } s ? ReplayViewer.Clock(s) : "";
         text.color = ReplayOverlay.Hex("#1A1A24FF");
         var line = Child(button, "MedalTimes", Vector3.Zero).AddComponent<UIText>();
         line.anchor = b.anchor;
         // Under the button, in the gap to the next row: large enough to read at 800x600.
-        line.position = b.position + new Vector2(0f, b.size.Y / 2 + 12f);
-        line.size = new Vector2(b.size.X + 16f, 18f);
-        line.fontSize = 12;
-        line.text = string.Create(CultureInfo.InvariantCulture, $"G {times.Gold:0} S {times.Silver:0} B {times.Bronze:0}");
+        line.position = b.position + new Vector2(0f, b.size.Y / 2 + 11f);
+        line.size = new Vector2(b.size.X + 16f, 20f);
+        line.fontSize = 16;
+        line.text = string.Create(CultureInfo.InvariantCulture, $"G{times.Gold:0} S{times.Silver:0} B{times.Bronze:0}");
         line.color = ReplayOverlay.Hex("#C8D4F0FF");
         var chip = Child(button, "Medal", Vector3.Zero).AddComponent<UIImage>();
         chip.anchor = b.anchor;

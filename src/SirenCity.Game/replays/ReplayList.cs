@@ -11,6 +11,8 @@ namespace SirenCity.Game.Replays;
 public sealed class ReplayList : Behaviour
 {
     public UIText? message;
+    /// <summary>Shown instead of the list while there is nothing on the shelf: how replays come to be made.</summary>
+    public GameObject? emptyNote;
     [Positive] public int rows = 10;
 
     private const float RowHeight = 28f, Top = -150f;
@@ -48,9 +50,9 @@ public sealed class ReplayList : Behaviour
         }
         _newer?.gameObject.SetActive(Page > 0);
         _older?.gameObject.SetActive(Page < Pages - 1);
+        emptyNote?.SetActive(Entries.Count == 0);
         if (message is not null)
-            message.text = Entries.Count == 0 ? "No replays yet: every level you play is recorded here."
-                : Pages > 1 ? $"page {Page + 1} of {Pages}" : "";
+            message.text = Entries.Count == 0 ? "" : Pages > 1 ? $"page {Page + 1} of {Pages}" : "";
     }
 
     private UIButton Row(int row)

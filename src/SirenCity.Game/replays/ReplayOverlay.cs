@@ -2,13 +2,14 @@ using SirenCity.Platform;
 
 namespace SirenCity.Game.Replays;
 
-/// <summary>The viewer's own screen over the replayed level: a strip with the level, the time and the speed, a bar
-/// to drag along, the keys, the verdict, and at the end a card with the ending. UI objects of the replay's
+/// <summary>The viewer's own screen over the replayed level: a strip with the level, the time and the speed under the
+/// level's clock, a bar to drag along, the keys and the verdict above its readouts, and at the end a card with the
+/// ending. The level's driving hints, objective line, pause button and wheel are kept out of sight while watching. UI objects of the replay's
 /// runtime that outlive the level's rebuilds; none of them touches the level.</summary>
 internal sealed class ReplayOverlay
 {
     // In the UI's reference pixels (800 x 480, scaled with the window's height).
-    private const float BarWidth = 600f, BarHeight = 10f, BarY = -40f;
+    private const float BarWidth = 600f, BarHeight = 10f, BarY = -40f, StripWidth = 560f, PanelWidth = 660f;
     private readonly UIText _status, _keys, _verdict, _ending;
     private readonly UIImage _bar, _fill, _card;
     private readonly Replay _replay;
@@ -21,14 +22,18 @@ internal sealed class ReplayOverlay
         var root = new GameObject(rt, "ReplayViewer", rt.Scenes.KeepAliveScene);
         rt.Scenes.KeepAlive(root);
         _root = root;
-        Image(root, "Strip", 0.5f, 0f, 0f, 16f, 520f, 28f, "#101828F0");
-        _status = Text(root, "Status", 0.5f, 0f, 0f, 16f, 510f, 26f, 16, "#FFFFFFFF");
-        Image(root, "Panel", 0.5f, 1f, 0f, -34f, 640f, 68f, "#101828F0");
+        _top.Add((Image(root, "Strip", 0.5f, 0f, 0f, 18f, StripWidth, 28f, "#101828F0"), 18f));
+        _status = Text(root, "Status", 0.5f, 0f, 0f, 18f, 550f, 26f, 16, "#FFFFFFFF");
+        _top.Add((_status, 18f));
+        _bottom.Add((Image(root, "Panel", 0.5f, 1f, 0f, -38f, PanelWidth, 72f, "#101828F0"), -38f));
         _bar = Image(root, "Bar", 0.5f, 1f, 0f, BarY, BarWidth, BarHeight, "#30405880");
         _fill = Image(root, "Fill", 0.5f, 1f, -BarWidth / 2, BarY, 0f, BarHeight, "#FFD040FF");
-        _keys = Text(root, "Keys", 0.5f, 1f, 0f, -16f, 630f, 16f, 10, "#C8D4F0FF");
-        _keys.text = "Space: pause   Up/Down: speed   Left/Right or drag the bar: seek   R: start   C: view   Esc: back";
-        _verdict = Text(root, "Verdict", 0.5f, 1f, 0f, -57f, 630f, 16f, 11, "#E0E8FFFF");
+        _bottom.Add((_bar, BarY));
+        _keys = Text(root, "Keys", 0.5f, 1f, 0f, -16f, 650f, 18f, 12, "#C8D4F0FF");
+        _keys.text = "Space: pause  Up/Down: speed  Left/Right, drag: seek  R: start  C: view  Esc: back";
+        _bottom.Add((_keys, -16f));
+        _verdict = Text(root, "Verdict", 0.5f, 1f, 0f, -61f, 650f, 18f, 12, "#E0E8FFFF");
+        _bottom.Add((_verdict, -61f));
         _card = Image(root, "EndCard", 0.5f, 0.5f, 0f, 0f, 380f, 84f, "#101828F0");
         _ending = Text(root, "Ending", 0.5f, 0.5f, 0f, 0f, 370f, 76f, 20, "#FFD040FF");
         _card.gameObject.SetActive(false);
@@ -46,13 +51,64 @@ internal sealed class ReplayOverlay
         _root.SetActive(true);
     }
 
+    /// <summary>The level's own parts that belong to driving, not watching: put out of sight every window frame
+    /// (the level's frames may bring them back). Only how they are drawn changes, never what the level does.</summary>
+    // The map's key goes too: the viewer's panel needs the bottom of the window, and the map reads without it by now.
+    private static readonly string[] DrivingParts = ["GamePlay/KeysPanel", "GamePlay/GoalPanel", "GamePlay/PauseButton", "GamePlay/ControlsCard", "GamePlay/MapLegend"];
+
+    private readonly List<(UIElement Element, float Y)> _top = new(), _bottom = new();
+
+    private readonly List<UIElement> _driving = new();
+    private SteeringWheel? _wheel;
+
+    private void HideDriving(Runtime rt)
+    {
+        // Looked up again only when a seek has rebuilt the level.
+        if (_driving.Count == 0 || _driving[0].gameObject.isDestroyed || _wheel is null || _wheel.gameObject.isDestroyed)
+        {
+            _driving.Clear();
+            foreach (var path in DrivingParts)
+                if (rt.FindIncludingInactive(path) is { } part) _driving.AddRange(part.GetComponentsInChildren<UIElement>(includeInactive: true));
+            _wheel = rt.FindObjectOfType<SteeringWheel>();
+        }
+        foreach (var e in _driving) e.opacity = 0f;
+        if (_wheel is not null) _wheel.Watching = true;
+    }
+
+    /// <summary>The strip goes under the level's clock and district line and the panel over its readouts, wherever
+    /// the HUD's size put them.</summary>
+    private void FitAroundHud(Runtime rt)
+    {
+        float unit = rt.Presentation.UIScale(rt.App.ScreenHeight);
+        float topEdge = 0f, bottomEdge = 0f;
+        if (rt.FindObjectOfType<HudLayout>() is { } hud)
+            foreach (var (name, r) in hud.Placed)
+            {
+                if (name is "CountdownPanel" or "DistrictPanel") topEdge = MathF.Max(topEdge, (r.y + r.height) / unit);
+                if (name == "ReadoutStrip") bottomEdge = MathF.Max(bottomEdge, (rt.App.ScreenHeight - r.y) / unit);
+            }
+        foreach (var (e, y) in _top) e.position = e.position with { Y = y + topEdge };
+        foreach (var (e, y) in _bottom) e.position = e.position with { Y = y - bottomEdge };
+        // The strip stays clear of the corner map at the right (it starts at 0.8 of the width), the panel inside the window.
+        float width = rt.App.ScreenWidth / unit;
+        foreach (var (e, _) in _top) e.size = e.size with { X = MathF.Min(StripWidth, 2f * (0.3f * width) - 8f) - (e is UIText ? 10f : 0f) };
+        foreach (var (e, _) in _bottom)
+        {
+            float wanted = e == _bar ? BarWidth : e is UIText ? PanelWidth - 10f : PanelWidth;
+            e.size = e.size with { X = MathF.Min(wanted, width - 8f - (PanelWidth - wanted)) };
+        }
+    }
+
     public void Show(ReplayViewer viewer, ReplayPlayer player)
     {
+        HideDriving(player.Rt);
+        FitAroundHud(player.Rt);
         string state = viewer.Seeking ? "SEEKING" : viewer.Paused ? "PAUSED" : $"{viewer.Speed:0.##}x";
         _status.text = $"REPLAY  LEVEL {_replay.Level}   {ReplayViewer.Clock(player.Seconds)} / {ReplayViewer.Clock(_total)}   {state}";
         float share = viewer.LastFrame == 0 ? 1f : (float)player.Frame / viewer.LastFrame;
-        _fill.size = new System.Numerics.Vector2(BarWidth * share, BarHeight);
-        _fill.position = new System.Numerics.Vector2(-BarWidth / 2 + BarWidth * share / 2, BarY);
+        float bar = _bar.size.X;
+        _fill.size = new System.Numerics.Vector2(bar * share, BarHeight);
+        _fill.position = new System.Numerics.Vector2(-bar / 2 + bar * share / 2, _bar.position.Y);
         _verdict.text = viewer.Verdict ?? "Checking that the replay ends as the run did...";
         bool atEnd = player.Frame >= viewer.LastFrame && !viewer.Seeking;
         _card.gameObject.SetActive(atEnd);

@@ -10,6 +10,8 @@ public sealed class RunMedal : Behaviour
 {
     public TextMesh? medal;
     public GameObject? newBest;
+    /// <summary>The medal drawn ("medal-gold" and so on; "medal-none", an empty place, when none was earned).</summary>
+    public SpriteRenderer? picture;
 
     /// <summary>What the screen shows, once started (tests read it).</summary>
     public Medal Shown { get; private set; }
@@ -40,17 +42,25 @@ public sealed class RunMedal : Behaviour
         }
 
         Shown = times.Award(seconds);
+        if (picture is not null) picture.sprite = PictureOf(Shown);
         ShownDifficulty = difficulty;
         if (medal is not null)
         {
-            medal.text = Text(Shown, times) + (difficulty == Difficulty.Normal ? "" : " ON " + Difficulties.Name(difficulty));
+            medal.text = Text(Shown, times, difficulty);
             medal.color = ReplayOverlay.Hex(Medals.Colour(Shown));
         }
         newBest?.SetActive(ShownNewBest);
     }
 
+    public static string PictureOf(Medal m) => "medal-" + m.ToString().ToLowerInvariant();
+
     /// <summary>"GOLD MEDAL", or what the next medal needed when the run earned none.</summary>
-    public static string Text(Medal m, MedalTimes times) => m == Medal.None
-        ? string.Create(CultureInfo.InvariantCulture, $"NO MEDAL (BRONZE {times.Bronze:0} S)")
-        : m.ToString().ToUpperInvariant() + " MEDAL";
+    /// <remarks>The difficulty, when not NORMAL, goes on a line of its own: beside the name it would run into the picture.</remarks>
+    public static string Text(Medal m, MedalTimes times, Difficulty difficulty = Difficulty.Normal)
+    {
+        string on = difficulty == Difficulty.Normal ? "" : "ON " + Difficulties.Name(difficulty);
+        return m == Medal.None
+            ? string.Create(CultureInfo.InvariantCulture, $"NO MEDAL{(on.Length > 0 ? " " + on : "")}\nBRONZE: {times.Bronze:0} S")
+            : m.ToString().ToUpperInvariant() + " MEDAL" + (on.Length > 0 ? "\n" + on : "");
+    }
 }

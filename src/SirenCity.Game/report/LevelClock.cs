@@ -9,9 +9,10 @@ public static class LevelClock
     /// <summary>The least share of runs the human-like driver must clear on NORMAL.</summary>
     public static float RequiredHumanShare(int level) => level <= 5 ? 0.9f : level <= 15 ? 0.7f : 0.5f;
 
-    /// <summary>The share the tuner aims for: all of them on level 1, falling evenly to 70 % on the last, so the levels
-    /// get harder step by step and every one keeps a margin over what it must give.</summary>
-    public static float TargetHumanShare(int level) => 1f - 0.3f * (level - 1) / (SceneNames.LevelCount - 1);
+    /// <summary>What the human-like driver's middle clear leaves of the convict's run to the boat, as a share of it:
+    /// 35 % on level 1, falling evenly to 12 % on the last. A person loses seconds to a wall or a wrong turn that the
+    /// driver does not, and this is what pays for them; the levels get harder step by step.</summary>
+    public static float TargetHumanSpare(int level) => 0.35f - 0.23f * (level - 1) / (SceneNames.LevelCount - 1);
 
     /// <summary>Left alone, the convict reaches the boat at this share of the limit: a few seconds before the end.</summary>
     public const float AimedEscape = 0.92f;

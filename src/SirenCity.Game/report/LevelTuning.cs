@@ -25,6 +25,20 @@ public static class LevelTuning
     public sealed record Trial(float Speed, Ending Idle, Ending Late, IReadOnlyList<Ending> Human)
     {
         public float HumanShare => Human.Count == 0 ? 0f : (float)Human.Count(e => e.Cleared) / Human.Count;
+
+        /// <summary>What the human-like driver's middle clear leaves of the convict's run to the boat (its share), or
+        /// null when half its runs or more were lost.</summary>
+        public float? HumanSpare
+        {
+            get
+            {
+                var clears = Human.Where(e => e.Cleared).Select(e => e.Seconds).Order().ToList();
+                if (clears.Count * 2 <= Human.Count || Idle.Seconds <= 0f) return null;
+                // The middle of all runs, the lost ones counted as the slowest.
+                float middle = clears[Math.Min(clears.Count - 1, Human.Count / 2)];
+                return 1f - middle / Idle.Seconds;
+            }
+        }
     }
 
     public sealed record Suggestion(float Speed, float TurnRate, int TimeLimit, MedalTimes Medals, Trial Trial)
@@ -59,26 +73,37 @@ public static class LevelTuning
 
     /// <summary>The fairest of the trials, or null when none fits: left alone the convict escapes; the perfect
     /// autopilot clears it starting late; the human-like driver clears at least the share the level must give and a run
-    /// more (or all of them), and as near the level's target share as the speeds allow (the faster convict when two are as near).
-    /// The limit puts the escape just before the end; the medals are the human-like driver's fastest, middle and
-    /// slowest clears, so gold asks for that driver's best run.</summary>
+    /// more (or all of them); the late perfect autopilot also catches the 8 % faster convict of HARD; and of those, the
+    /// one whose middle human-like clear leaves the level's target share of the convict's run (the faster convict when
+    /// two are as near), passing over a speed just short of one that people lose. The limit puts the escape just before the end;
+    /// the medals are the human-like driver's fastest, middle and slowest clears, so gold asks for that driver's best.</summary>
     public static Suggestion? Suggest(int level, IReadOnlyList<Trial> trials)
     {
-        float required = LevelClock.RequiredHumanShare(level), target = LevelClock.TargetHumanShare(level);
+        float required = LevelClock.RequiredHumanShare(level), target = LevelClock.TargetHumanSpare(level);
         Trial? best = null;
         float bestScore = float.MaxValue;
         foreach (Trial t in trials)
         {
-            if (t.Idle.Code != (int)OutcomeCode.ConvictEscaped || !t.Late.Cleared || t.Human.Count == 0) continue;
+            if (t.Idle.Code != (int)OutcomeCode.ConvictEscaped || !t.Late.Cleared || t.HumanSpare is not { } spare) continue;
             int n = t.Human.Count, needed = Math.Min(n, (int)MathF.Ceiling(required * n - 1e-4f) + 1);
             if (t.Human.Count(e => e.Cleared) < needed) continue;
-            float score = MathF.Abs(t.HumanShare - target) - t.Speed * 1e-3f;
+            // HARD runs the convict 8 % faster: the late perfect autopilot must still catch him there.
+            if (Faster(trials, t, HardFactor) is { Late.Cleared: false }) continue;
+            float score = MathF.Abs(spare - target) - t.Speed * 1e-4f;
+            // A speed just short of one that people lose is fragile: a little traffic tips it over.
+            if (Faster(trials, t, 1f) is { } next && next.HumanShare < required) score += 0.1f;
             if (score < bestScore) (best, bestScore) = (t, score);
         }
         if (best is null) return null;
         int limit = (int)MathF.Ceiling(best.Idle.Seconds / LevelClock.AimedEscape);
         return new Suggestion(best.Speed, TurnRateFor(best.Speed), limit, MedalsOf(best, limit), best);
     }
+
+    private const float HardFactor = 1.08f;
+
+    /// <summary>The trial of the slowest speed above <paramref name="factor"/> times the trial's own.</summary>
+    private static Trial? Faster(IReadOnlyList<Trial> trials, Trial t, float factor) =>
+        trials.Where(o => o.Speed > t.Speed * factor + 1e-3f).MinBy(o => o.Speed);
 
     /// <summary>Whole seconds from the human-like clears: the fastest, the middle one and the slowest, each at least a
     /// second after the one before and none at or past the limit's last second.</summary>

@@ -44,6 +44,19 @@ public sealed class AppServices
         }
     }
 
+    /// <summary>Puts text on the system clipboard when the window backend supplies one.</summary>
+    public Action<string>? ClipboardWriter { get; set; }
+
+    /// <summary>The text last put on the clipboard (headless, where there is no system clipboard, it stops here).</summary>
+    public string? Copied { get; private set; }
+
+    public void CopyToClipboard(string text)
+    {
+        Copied = text;
+        try { ClipboardWriter?.Invoke(text); }
+        catch (Exception e) { _rt.Log.LogWarning($"could not copy to the clipboard: {e.Message}"); }
+    }
+
     /// <summary>Opens http, https and store links; anything else is refused and logged.</summary>
     public bool OpenURL(string url)
     {
@@ -55,6 +68,38 @@ public sealed class AppServices
         _opened.Add(url);
         try { LinkOpener?.Invoke(url); }
         catch (Exception e) { _rt.Log.LogWarning($"could not open link '{url}': {e.Message}"); }
+        return true;
+    }
+
+    /// <summary>Opens a link as <see cref="OpenURL"/> does and says why when it could not be opened: a link of
+    /// another kind, a store link on a desktop, no window to open a browser from, or no browser on the system.</summary>
+    public bool TryOpenLink(string url, out string? whyNot)
+    {
+        whyNot = null;
+        if (!IsAllowedLink(url))
+        {
+            _rt.Log.LogWarning($"refused to open link '{url}': only http, https and store links are opened");
+            whyNot = url.Length == 0 ? "No address is set for this link." : "Only web links are opened.";
+            return false;
+        }
+        _opened.Add(url);
+        if (LinkOpener is null)
+        {
+            whyNot = "This run has no window to open a browser from.";
+            return false;
+        }
+        if (!url.StartsWith("http", StringComparison.OrdinalIgnoreCase))
+        {
+            whyNot = "A store link opens on a phone, not on this computer.";
+            return false;
+        }
+        try { LinkOpener(url); }
+        catch (Exception e)
+        {
+            _rt.Log.LogWarning($"could not open link '{url}': {e.Message}");
+            whyNot = e.Message;
+            return false;
+        }
         return true;
     }
 

@@ -20,31 +20,23 @@ public sealed class DebugLog : IDisposable
     private readonly List<string> _lines = new(MaxLines + 1);
     private readonly List<LoggedError> _errors = new();
     private readonly List<DebugLine> _debugLines = new();
-    private readonly StreamWriter? _file;
+    private readonly LogFile? _file;
     private readonly bool _echo;
     private float _now;
 
-    public DebugLog(string? file, bool echo)
+    /// <param name="fileCapBytes">The most the log file holds within a run: past it, its oldest lines go.</param>
+    /// <param name="problems">Where a log file that cannot be written is said (the console's error stream).</param>
+    public DebugLog(string? file, bool echo, long fileCapBytes = LogFile.DefaultCapBytes, TextWriter? problems = null)
     {
         _echo = echo;
-        if (file is not null)
-        {
-            try
-            {
-                Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(file))!);
-                // The previous run's log is kept one run longer: it is what tells what went wrong last time.
-                if (File.Exists(file)) File.Move(file, file + ".1", overwrite: true);
-                _file = new StreamWriter(file, append: false) { AutoFlush = true };
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                Console.Error.WriteLine($"log file '{file}' cannot be written ({e.Message}); logging to the console only");
-            }
-        }
+        if (file is not null) _file = LogFile.Open(file, fileCapBytes, problems ?? Console.Error);
     }
 
+    /// <summary>Lines the log file let go of to stay under its cap (the newest are kept).</summary>
+    public long DroppedFileLines => _file?.DroppedLines ?? 0;
+
     /// <summary>The lines logged so far, the last 10,000 of them; once older ones are dropped, the first line says how
-    /// many (the log file keeps them all). Errors are also kept apart, in <see cref="Errors"/>.</summary>
+    /// many (the log file keeps more: the newest few megabytes of the run). Errors are also kept apart, in <see cref="Errors"/>.</summary>
     public IReadOnlyList<string> Lines => _lines;
 
     /// <summary>The errors of the run as records, kept apart from the lines so a chatty run cannot push them out.</summary>

@@ -31,6 +31,16 @@ public sealed class CommandLineTests : IDisposable
         { new[] { "--window-size", "10x10" }, "--window-size '10x10': expected WIDTHxHEIGHT in pixels, each from 64 to 16384" },
         { new[] { "--window-size", "wide x tall" }, "--window-size 'wide x tall': expected WIDTHxHEIGHT" },
         { new[] { "--headless", "--window-size", "800x600" }, "--window-size sizes the window and cannot be used with --headless" },
+        // Numbers read the same whatever the machine's language: a comma is no decimal point, nor a thousands mark.
+        { new[] { "--headless", "--seconds", "1,5" }, "--seconds '1,5': expected a number such as 90 or 1.5 (a point before the decimals)" },
+        { new[] { "--headless", "--seconds", "1.000,5" }, "--seconds '1.000,5': expected a number" },
+        { new[] { "--headless", "--seconds", "abc" }, "--seconds 'abc': expected a number" },
+        { new[] { "--headless", "--seconds", "1", "--seconds", "2" }, "--seconds: given 2 values, it takes one" },
+        { new[] { "--headless", "--seconds" }, "--seconds: expected a value after it" },
+        { new[] { "-headless" }, "'-headless': not an option; it takes two dashes: --headless" },
+        { new[] { "--headles" }, "'--headles': not an option of the game (--help lists them)" },
+        { new[] { "--headless", "maybe" }, "'maybe': a value with no option before it that takes one" },
+        { new[] { "--headless", "@args.txt" }, "'@args.txt': a value with no option before it that takes one" },
         { new[] { "--headless", "--bot", "sideways" }, "--bot 'sideways': expected nothing (the autopilot runs the convict down) or \"arrest\"" },
     };
 
@@ -43,9 +53,12 @@ public sealed class CommandLineTests : IDisposable
         if (!all.Contains("--profile")) all.AddRange(new[] { "--profile", profile });
         var (code, stdout, stderr) = GameProcess.Run(60, all.ToArray());
 
-        Assert.Equal(2, code);
+        Assert.True(code == 2, $"exit {code}: {stderr}{stdout}");
         Assert.Contains(message, stderr, StringComparison.Ordinal);
         Assert.DoesNotContain("   at ", stderr, StringComparison.Ordinal);
+        // The game's words: no type of the runtime, no usage page after the message.
+        Assert.DoesNotContain("System.", stderr, StringComparison.Ordinal);
+        Assert.DoesNotContain("Usage:", stdout + stderr, StringComparison.Ordinal);
         Assert.DoesNotContain("scene:", stdout, StringComparison.Ordinal);
         Assert.False(File.Exists(Path.Combine(profile, "prefs.db")), "nothing ran, so nothing was saved");
     }
@@ -55,6 +68,21 @@ public sealed class CommandLineTests : IDisposable
         string file = Path.Combine(_dir, "settings.json");
         File.WriteAllText(file, json);
         return file;
+    }
+
+    [Fact]
+    public void A_log_file_that_cannot_be_written_is_said_once_and_the_run_plays_on()
+    {
+        string profile = Path.Combine(_dir, "profile");
+        string log = Path.Combine(_dir, "full.log");
+        File.CreateSymbolicLink(log, "/dev/full"); // every write fails: the disk is full
+        var (code, stdout, stderr) = GameProcess.Run(60, "--headless", "--seconds", "2", "--log", log, "--profile", profile);
+
+        Assert.True(code == 0, $"exit {code}: {stderr}");
+        Assert.Contains("scene: Splash", stdout, StringComparison.Ordinal);
+        string said = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains("log file", StringComparison.Ordinal));
+        Assert.StartsWith($"log file '{log}' cannot be written (", said, StringComparison.Ordinal);
+        Assert.Equal("/dev/full", new FileInfo(log).LinkTarget);
     }
 
     [Fact]

@@ -9,20 +9,33 @@ internal sealed class GameProcess : IDisposable
     private readonly Process _process;
     private readonly Task<string> _stdout, _stderr;
 
-    public GameProcess(params string[] args)
+    public GameProcess(params string[] args) : this(interruptible: false, args) { }
+
+    /// <param name="interruptible">Starts the game with SIGINT at its default even when this process ignores it, as
+    /// a test suite started in the background or under nohup does: a process started with SIGINT ignored keeps it
+    /// ignored (the shell's rule for background jobs, which the runtime follows), so Ctrl+C would never reach it.</param>
+    private GameProcess(bool interruptible, string[] args)
     {
-        var psi = new ProcessStartInfo("dotnet")
+        var psi = new ProcessStartInfo(interruptible && OperatingSystem.IsLinux() ? "env" : "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (psi.FileName == "env")
+        {
+            psi.ArgumentList.Add("--default-signal=INT");
+            psi.ArgumentList.Add("dotnet");
+        }
         psi.ArgumentList.Add(Executable);
         foreach (string a in args) psi.ArgumentList.Add(a);
         _process = Process.Start(psi) ?? throw new InvalidOperationException("the game did not start");
         _stdout = _process.StandardOutput.ReadToEndAsync();
         _stderr = _process.StandardError.ReadToEndAsync();
     }
+
+    /// <summary>The game as a player's terminal starts it, so that SIGINT reaches it however the tests were started.</summary>
+    public static GameProcess Interruptible(params string[] args) => new(interruptible: true, args);
 
     public int Id => _process.Id;
 

@@ -31,7 +31,7 @@ public sealed class ShutdownSignalTests : IDisposable
         string profile = Path.Combine(_dir, "profile");
         string script = Path.Combine(_dir, "long.txt");
         File.WriteAllText(script, "set-int signalled 7\nwait 3000\nset-int after 1\n");
-        using var game = new GameProcess("--headless", "--script", script, "--profile", profile);
+        using var game = GameProcess.Interruptible("--headless", "--script", script, "--profile", profile);
 
         Assert.True(WaitForStoredValue(Path.Combine(profile, "prefs.db"), "signalled", 7, TimeSpan.FromSeconds(60)), "the script never got going");
         Assert.Equal(0, Kill(game.Id, signal));
@@ -47,7 +47,7 @@ public sealed class ShutdownSignalTests : IDisposable
     public void A_signal_ends_a_plain_headless_run_with_exit_0()
     {
         string profile = Path.Combine(_dir, "profile");
-        using var game = new GameProcess("--headless", "--seconds", "3000", "--profile", profile);
+        using var game = GameProcess.Interruptible("--headless", "--seconds", "3000", "--profile", profile);
         // The advert layer writes its flags when it starts in the splash scene.
         Assert.True(WaitForStoredValue(Path.Combine(profile, "prefs.db"), "POP", 1, TimeSpan.FromSeconds(60)), "the game never got going");
         Assert.Equal(0, Kill(game.Id, SigTerm));

@@ -123,11 +123,14 @@ public sealed class LevelMapTests
         Assert.Equal(SceneNames.LevelSelection, ActiveScene(rt));
     }
 
-    [Fact]
-    public void Play_before_any_choice_starts_level_one_after_half_a_second_and_keeps_the_level_key()
+    // A fresh store (no "Level" yet) and one left by an earlier run of level 7: either way the level played is booked.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(7)]
+    public void Play_before_any_choice_starts_level_one_after_half_a_second_and_books_it_as_the_level_played(int leftOver)
     {
         using var rt = NewRuntime();
-        rt.Prefs.SetInt("Level", 7);
+        if (leftOver > 0) rt.Prefs.SetInt("Level", leftOver);
         var m = Build(rt);
         Release(m, m.Next);
         Assert.False(m.Dialog.activeSelf);
@@ -135,7 +138,7 @@ public sealed class LevelMapTests
         Assert.Equal(SceneNames.LevelSelection, ActiveScene(rt));
         rt.RunSeconds(0.1f);
         Assert.Equal("Level1", ActiveScene(rt));
-        Assert.Equal(7, rt.Prefs.GetInt("Level"));
+        Assert.Equal(1, rt.Prefs.GetInt("Level"));
     }
 
     [Fact]

@@ -34,9 +34,11 @@ public sealed class MenuKeysTests
     {
         using var run = Open(SceneNames.MainMenu);
         var rt = run.Rt;
-        Assert.Null(Focus(rt).Focused);
-
+        // The menu opens with PLAY ringed, so the keys work before any arrow is pressed.
+        Assert.Equal("Play", Focus(rt).Focused?.name);
+        Assert.True(rt.Find("Focus")!.GetComponent<SpriteRenderer>()!.enabled);
         Tap(rt, Key.Down);
+        Tap(rt, Key.Up);
         Assert.Equal("Play", Focus(rt).Focused?.name);
         // Below PLAY the buttons stand in a grid of two rows of three: the arrows move along its rows and columns.
         (Key Key, string Then)[] walk =
@@ -63,8 +65,10 @@ public sealed class MenuKeysTests
         Assert.All(new[] { "SHOP", "Menu/Quit" }, p => Assert.Equal(0f, Alpha(rt, p)));
         Assert.All(new[] { "Menu/Play/Label", "SHOP/Label" }, p => Assert.Equal(0f, rt.Find(p)!.GetComponent<TextMesh>()!.color.a));
 
-        // With the dialog open the keys only reach its buttons.
-        Tap(rt, Key.Up);
+        // With the dialog open the keys only reach its buttons, and it opens with one of them ringed.
+        rt.Frame(); // the dialog opened on the release, after the focus had run that frame
+        Assert.Contains(Focus(rt).Focused?.name, new[] { "Yes", "No" });
+        Tap(rt, Key.Left);
         Assert.Equal("Yes", Focus(rt).Focused?.name);
         Tap(rt, Key.Right);
         Assert.Equal("No", Focus(rt).Focused?.name);
@@ -74,6 +78,8 @@ public sealed class MenuKeysTests
         Assert.All(new[] { "Menu/Play", "SHOP", "Menu/Quit" }, p => Assert.Equal(1f, Alpha(rt, p)));
         Assert.Equal(1f, rt.Find("SHOP/Label")!.GetComponent<TextMesh>()!.color.a);
 
+        rt.Frame();
+        Assert.Equal("Quit", Focus(rt).Focused?.name); // the dialog closed: the ring is back where it was
         Tap(rt, Key.Tab);
         Assert.Equal("Play", Focus(rt).Focused?.name);
         rt.Input.SetKey(Key.GamepadA, true);
@@ -115,8 +121,7 @@ public sealed class MenuKeysTests
         var rt = run.Rt;
         rt.Prefs.SetInt(PrefKeys.PersonKey(2), 2);
 
-        Tap(rt, Key.Right);
-        Assert.Equal("select-01", Focus(rt).Focused?.name); // where the keys start
+        Assert.Equal("select-01", Focus(rt).Focused?.name); // where the keys start, ringed as the screen opens
         Tap(rt, Key.Up);
         Assert.Equal("right-01", Focus(rt).Focused?.name);
         Tap(rt, Key.Enter);
@@ -161,7 +166,6 @@ public sealed class MenuKeysTests
         Assert.Equal(rt.Find("Map/Strip/level-01")!.transform.position.X, choice.transform.position.X, 3);
         Assert.Equal("", message.text);
 
-        Tap(rt, Key.Right);
         Assert.Equal("level-01", Focus(rt).Focused?.name);
         for (int i = 0; i < 3; i++) Tap(rt, Key.Right);
         Assert.Equal("level-04", Focus(rt).Focused?.name);
@@ -190,7 +194,6 @@ public sealed class MenuKeysTests
         using var run = Open(SceneNames.LevelSelection);
         var rt = run.Rt;
         var cam = rt.Presentation.MainCamera!;
-        Tap(rt, Key.Right);
         for (int i = 1; i < 12; i++) Tap(rt, Key.Right);
         var level12 = rt.Find("Map/Strip/level-12")!;
         Assert.Equal(level12, Focus(rt).Focused);
@@ -225,8 +228,7 @@ public sealed class MenuKeysTests
         {
             var rt = run.Rt;
             var focus = rt.Find("LevelList")!.GetComponent<UIFocus>()!;
-            Tap(rt, Key.Tab);
-            Assert.Equal("Level 1", focus.Focused?.gameObject.name);
+            Assert.Equal("Level 1", focus.Focused?.gameObject.name); // ringed as the screen opens
             Assert.True(focus.Focused!.isFocused);
             Tap(rt, Key.Enter);
             Assert.Equal(1, rt.Prefs.GetInt(PrefKeys.Activity));
@@ -280,5 +282,29 @@ public sealed class MenuKeysTests
         var got = Fitted(resized.Rt);
         Assert.Equal(expected.scale, got.scale, 4);
         Assert.Equal(expected.x, got.x, 4);
+    }
+
+    /// <summary>Every screen opens with its ring where a player would start, so Enter works before any arrow.</summary>
+    [Theory]
+    [InlineData("Shop", "PlayButton")]
+    [InlineData("Level List", "Level 1")]
+    [InlineData("Options", "TabSound")]
+    public void Screens_of_ui_buttons_open_with_a_sensible_ring(string scene, string ringed)
+    {
+        using var run = Open(scene);
+        var focus = run.Rt.FindObjectsOfType<UIFocus>().Single(f => f.isActiveAndEnabled);
+        Assert.Equal(ringed, focus.Focused?.gameObject.name);
+        Assert.True(focus.Focused!.isFocused);
+    }
+
+    [Fact]
+    public void The_paused_level_opens_its_menu_with_resume_ringed()
+    {
+        var run = new GameRun();
+        using var _ = run;
+        run.StartLevel(1);
+        run.Script("key Escape 0.1\nframes 2");
+        var focus = run.Rt.Find("GamePlay/PausePanel")!.GetComponent<UIFocus>()!;
+        Assert.Equal("Resume", focus.Focused?.gameObject.name);
     }
 }

@@ -98,6 +98,7 @@ public sealed class LevelStartTests
         Assert.DoesNotContain(run.Rt.Gui.Shapes, s => s.Kind == GuiShapeKind.Ring);
         run.Script("key Up 0.1");
         Assert.False(Card().activeSelf);
+        run.Rt.Input.SetPointer(new(30, 30)); // the wheel shows once the pointer is used
         run.Rt.RunFrames(1);
         Assert.Contains(run.Rt.Gui.Shapes, s => s.Kind == GuiShapeKind.Ring);
 

@@ -148,9 +148,7 @@ public sealed class OptionsScreenTests
             key GamepadStart 0.1
             frames 2
             expect-int pausemenu 1
-            # The first press rings the topmost button, the pause button itself; then down the menu to OPTIONS.
-            key GamepadDpadDown 0.1
-            key GamepadDpadDown 0.1
+            # The paused menu opens with RESUME ringed; down past RESTART to OPTIONS.
             key GamepadDpadDown 0.1
             key GamepadDpadDown 0.1
             key GamepadA 0.1

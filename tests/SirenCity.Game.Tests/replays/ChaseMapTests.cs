@@ -42,6 +42,33 @@ public sealed class ChaseMapTests(RecordedRun caught) : IClassFixture<RecordedRu
         Assert.Equal(run.Replay.Track.Car.Count, dots["CarPath"]);
         Assert.Equal(run.Replay.Track.Convict.Count, dots["ConvictPath"]);
         Assert.True(run.Replay.Track.Convict.Count >= (int)(run.Replay.Result.Seconds * 2) - 2, "a point every half second of the chase");
+
+        // Read without the colours: the paths by their marks' shapes, the ending by its marker's, repeated in the key.
+        var shapes = map.gameObject.GetComponentsInChildren<UIImage>().GroupBy(i => i.gameObject.name).ToDictionary(g => g.Key, g => g.First().texture);
+        Assert.NotEqual(shapes["CarPath"], shapes["ConvictPath"]);
+        Assert.Equal(autopilot ? "mark-stopped" : "mark-escaped", marker.texture);
+        Assert.Equal(marker.texture, map.endKey!.texture);
+        Assert.Equal(autopilot ? "stopped here" : "got away here", map.caption!.text);
+        Assert.StartsWith("closest: ", map.closest!.text, StringComparison.Ordinal);
+        // The key's letters are at least 12 pixels tall on an 800 x 600 window (a line of 20).
+        float unit = 600f / run.Rt.Presentation.UIReferenceSize.Y;
+        Assert.All(map.key.GetComponentsInChildren<UIText>(), t => Assert.True(t.fontSize * unit >= 20f, $"{t.gameObject.name}: {t.fontSize * unit:0.0} px"));
+
+        // The time row reads as a sentence: "TIME 27 SEC" for a clear, "ESCAPED AT 0:37" for a loss.
+        string Mesh(string path) => run.Rt.Find(path)!.GetComponent<TextMesh>()!.text;
+        if (autopilot)
+        {
+            Assert.Equal("TIME", Mesh("Results/Caption"));
+            var medal = run.Rt.FindObjectOfType<RunMedal>()!;
+            Assert.Equal(RunMedal.PictureOf(medal.Shown), run.Rt.Find("Cleared/MedalPicture")!.GetComponent<SpriteRenderer>()!.sprite);
+        }
+        else
+        {
+            Assert.Equal("ESCAPED AT", Mesh("Results/Caption"));
+            Assert.Equal(LevelHud.Countdown(0, (int)run.Replay.Result.Seconds), Mesh("Results/Time"));
+            // A loss shows the boat getting away, not the green disc of a marker.
+            Assert.Equal("escape-boat", run.Rt.Find("Escaped/Boat")!.GetComponent<SpriteRenderer>()!.sprite);
+        }
     }
 
     /// <summary>The outcome screen opened by itself has no run to draw: no map, and no key to a map that is not there.</summary>

@@ -18,6 +18,12 @@ public sealed class GhostCarTests(RecordedRun run) : IClassFixture<RecordedRun>
         var ghost = rt.FindObjectOfType<GhostCar>();
         Assert.NotNull(ghost);
         Assert.Null(ghost.GetComponentInChildren<Collider>());
+        // Shaped as the driven car's body, piece for piece, and see-through.
+        var carBody = rt.FindObjectOfType<CarController>()!.transform.Find("Body")!;
+        var pieces = ghost.gameObject.GetComponentsInChildren<MeshRenderer>();
+        Assert.Equal(carBody.gameObject.GetComponentsInChildren<MeshRenderer>().Length, pieces.Length);
+        Assert.True(pieces.Length > 5);
+        Assert.All(pieces, p => Assert.InRange(p.color.a, 0.2f, 0.5f));
         int steps = 0;
         for (int frame = 0; frame < 600; frame++)
         {

@@ -71,7 +71,7 @@ public sealed class MedalTests(RecordedRun run) : IClassFixture<RecordedRun>
                 Assert.StartsWith(bestClock, run.Rt.FindIncludingInactive("LevelList/Buttons/Level 1/Best")!.GetComponent<UIText>()!.text);
                 Assert.Equal("", run.Rt.FindIncludingInactive("LevelList/Buttons/Level 2/Best")!.GetComponent<UIText>()!.text);
                 var t = medals.Shown[2].Times;
-                Assert.Equal($"G {t.Gold:0} S {t.Silver:0} B {t.Bronze:0}", run.Rt.FindIncludingInactive("LevelList/Buttons/Level 2/MedalTimes")!.GetComponent<UIText>()!.text);
+                Assert.Equal($"G{t.Gold:0} S{t.Silver:0} B{t.Bronze:0}", run.Rt.FindIncludingInactive("LevelList/Buttons/Level 2/MedalTimes")!.GetComponent<UIText>()!.text);
             }
         }
     }
@@ -99,7 +99,7 @@ public sealed class MedalTests(RecordedRun run) : IClassFixture<RecordedRun>
         { 1, 29, 31f, "SILVER MEDAL", true },
         { 2, 34, 34f, "SILVER MEDAL", false },
         { 2, 40, 30f, "BRONZE MEDAL", false },
-        { 2, 41, 45f, "NO MEDAL (BRONZE 40 S)", true },
+        { 2, 41, 45f, "NO MEDAL\nBRONZE: 40 S", true },
         // not a clear: neither
         { 30, 20, null, "", false },
         { 3, 20, null, "", false },

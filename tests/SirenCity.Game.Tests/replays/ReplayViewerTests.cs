@@ -67,4 +67,32 @@ public sealed class ReplayViewerTests(RecordedRun run) : IClassFixture<RecordedR
         Assert.NotEqual(view, views.Current);
         Assert.True(player.PlayToEnd(), "what the viewer did changed the replayed run");
     }
+
+    /// <summary>Watching keeps the level's readouts in sight and puts its driving aids away: the viewer's strip sits
+    /// under the clock and district line and its panel over the speed and distance, at any HUD size.</summary>
+    [Theory]
+    [InlineData(100)]
+    [InlineData(200)]
+    public void The_viewer_covers_no_readout_and_hides_the_hints_the_wheel_and_the_pause_button(int hudSize)
+    {
+        using var player = new ReplayPlayer(run.Replay, RepoContent.Root);
+        var rt = player.Rt;
+        rt.Prefs.SetInt(OptionKeys.HudScale, hudSize);
+        var viewer = new ReplayViewer(player, RepoContent.Root);
+        for (int i = 0; i < 30; i++) viewer.WindowFrame(1f / 60f);
+
+        var hud = rt.FindObjectOfType<HudLayout>()!.Placed.ToDictionary(p => p.Name, p => p.Rect);
+        var overlay = rt.Find("ReplayViewer")!;
+        var mine = new[] { "Strip", "Panel" }.Select(n => (n, overlay.transform.Find(n)!.GetComponent<UIElement>()!.GetScreenRect())).ToList();
+        foreach (var readout in new[] { "CountdownPanel", "DistrictPanel", "ReadoutStrip" })
+            foreach (var (name, r) in mine)
+                Assert.False(FocusNavigation.Overlap(r, hud[readout]), $"the viewer's {name} {r.x:0},{r.y:0} {r.width:0}x{r.height:0} covers {readout}");
+        Assert.All(mine, m => Assert.True(m.Item2.y >= 0 && m.Item2.y + m.Item2.height <= rt.App.ScreenHeight, $"{m.Item1} leaves the window"));
+
+        foreach (var part in new[] { "GamePlay/KeysPanel", "GamePlay/GoalPanel", "GamePlay/PauseButton" })
+            Assert.All(rt.FindIncludingInactive(part)!.GetComponentsInChildren<UIElement>(includeInactive: true), e => Assert.Equal(0f, e.opacity));
+        var wheel = rt.FindObjectOfType<SteeringWheel>()!;
+        Assert.Equal(0f, wheel.Presence);
+        Assert.DoesNotContain(rt.Gui.Shapes, s => s.Kind == GuiShapeKind.Ring);
+    }
 }

@@ -22,7 +22,8 @@ public sealed class LevelTuningTests
     {
         var s = LevelTuning.Suggest(1, [T(5f, 60f, 8), T(6f, 50f, 8), T(7f, 44f, 6)]);
         Assert.NotNull(s);
-        Assert.Equal(6f, s!.Speed);                              // all clear at 5 and 6: the faster convict
+        // 6 leaves nearer the wanted 35 % (32 % against 43 %) but sits just short of 7, which people lose: fragile.
+        Assert.Equal(5f, s!.Speed);
         Assert.InRange(s.EscapeShare, LevelClock.EarliestEscape, 0.95f);
         Assert.True(s.TimeLimit - s.Trial.Idle.Seconds >= 1f, "the escape comes before the clock's last second");
         Assert.Equal(LevelTuning.TurnRateFor(s.Speed), s.TurnRate);
@@ -30,13 +31,14 @@ public sealed class LevelTuningTests
     }
 
     [Theory]
-    // Level 20 wants at least 5 in 10 and aims at 7 in 10: 6 of 8 is nearest; 4 of 8 has no seed to spare.
-    [InlineData(20, new[] { 6f, 7f, 8f, 9f }, new[] { 8, 7, 6, 4 }, new[] { true, true, true, true }, 8f)]
-    // The late perfect autopilot loses at 8: 7 is the hardest fair one.
-    [InlineData(20, new[] { 6f, 7f, 8f }, new[] { 8, 7, 6 }, new[] { true, true, false }, 7f)]
-    // Level 3 wants 9 in 10: only all eight give a seed to spare.
+    // Level 20 wants at least 5 in 10, and its middle human clear to leave 12 % of the convict's run: 7 leaves 13 %,
+    // 6 leaves 19 %, 8 only 6 %, and 9 has too few clears.
+    [InlineData(20, new[] { 6f, 7f, 8f, 9f }, new[] { 8, 7, 6, 4 }, new[] { true, true, true, true }, 7f)]
+    // The late perfect autopilot loses at 7: of 6 (19 %) and 8 (6 %), 8 is nearer.
+    [InlineData(20, new[] { 6f, 7f, 8f }, new[] { 8, 7, 6 }, new[] { true, false, true }, 8f)]
+    // Level 3 wants 9 in 10: only all eight clear a run more than that.
     [InlineData(3, new[] { 5f, 6f, 7f }, new[] { 8, 7, 5 }, new[] { true, true, true }, 5f)]
-    public void The_speed_nearest_the_levels_target_wins_among_the_fair_ones(int level, float[] speeds, int[] clears, bool[] late, float expected)
+    public void The_speed_whose_human_margin_is_nearest_the_levels_target_wins_among_the_fair_ones(int level, float[] speeds, int[] clears, bool[] late, float expected)
     {
         var trials = speeds.Select((v, i) => T(v, 60f - 3f * v, clears[i], late[i])).ToList();
         Assert.Equal(expected, LevelTuning.Suggest(level, trials)?.Speed);

@@ -199,9 +199,18 @@ public class SensingTests
             south = t.Car("South", CType.NormalCar, t.Route("Down", new Vector3(0f, 0.5f, -300f)), new Vector3(0f, 0f, 6.5f));
             south.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         });
-        // The one coming the other way rolls up: the other first sees a car that drives on.
-        south.GetComponent<Rigidbody>()!.velocity = new Vector3(0f, 0f, -3f);
-        f.Frames(200);
+        // The one coming the other way rolls up: the other first sees a car that drives on, which would be the head
+        // of a queue if it went the same way. Nose to nose it is none, not for a single frame.
+        var southBody = south.GetComponent<Rigidbody>()!;
+        southBody.velocity = new Vector3(0f, 0f, -3f);
+        int sawItDriveOn = 0;
+        for (int i = 0; i < 200; i++)
+        {
+            f.Frames();
+            if (north.RayC && southBody.velocity.Length() > 1.5f) sawItDriveOn++;
+            Assert.False(north.Queueing || south.Queueing, $"frame {i}: north {north.Queueing}, south {south.Queueing}");
+        }
+        Assert.True(sawItDriveOn > 0, "north never saw the other car come on");
         Assert.True(north.Brake && south.Brake);
         Assert.False(north.Queueing || south.Queueing);
         Assert.InRange(north.stack, 600, 800);

@@ -50,6 +50,41 @@ public sealed class DrawnMotionTests
         Assert.Equal(20, stalls);
     }
 
+    /// <summary>The heading about y of a rotation, in radians.</summary>
+    private static float Yaw(Quaternion q) => MathF.Atan2(2f * (q.W * q.Y + q.X * q.Z), 1f - 2f * (q.Y * q.Y + q.X * q.X));
+
+    private static float Turned(float from, float to) => MathF.IEEERemainder(to - from, 2f * MathF.PI);
+
+    [Fact]
+    public void A_turning_car_is_drawn_turning_on_every_frame_by_the_same_angle_while_the_stepped_one_stalls()
+    {
+        const float rate = 2f; // radians a second, about y
+        var (rt, car) = Gliding(drawn: true);
+        using var owned = rt;
+        car.GetComponent<Rigidbody>()!.angularVelocity = new Vector3(0, rate, 0);
+        rt.RunFrames(3, Frame);
+        var chassis = car.transform.Find("Chassis")!;
+        rt.Motion.GetDrawnPose(car.transform, out _, out Quaternion last);
+        float lastStepped = Yaw(car.transform.rotation);
+        int stalls = 0;
+        for (int i = 0; i < 120; i++)
+        {
+            rt.Frame(Frame);
+            rt.Motion.GetDrawnPose(car.transform, out _, out Quaternion drawn);
+            float stepped = Yaw(car.transform.rotation);
+            Assert.InRange(Turned(Yaw(last), Yaw(drawn)), rate * Frame * 0.97f, rate * Frame * 1.03f);
+            if (stepped == lastStepped) stalls++;
+            // Drawn between the last two steps: at most one step's turn behind the game's heading, never ahead of it.
+            Assert.InRange(Turned(Yaw(drawn), stepped), -1e-4f, rate * Clock.FixedStep + 1e-4f);
+            // What rides on the car turns with the drawn car, not with the stepped one.
+            rt.Motion.GetDrawnPose(chassis, out _, out Quaternion chassisDrawn);
+            Assert.True(MathF.Abs(Quaternion.Dot(drawn, chassisDrawn)) > 0.99999f, $"frame {i}");
+            last = drawn;
+            lastStepped = stepped;
+        }
+        Assert.Equal(20, stalls);
+    }
+
     [Fact]
     public void What_the_game_and_the_physics_read_is_the_same_with_drawing_between_steps_on_or_off()
     {

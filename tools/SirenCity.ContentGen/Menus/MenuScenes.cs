@@ -20,6 +20,11 @@ internal static class MenuScenes
     private const string SelectBlue = "#1A2A48FF";
     private const string MapGreen = "#2A5A3AFF";
     private const double LevelSpacing = 3.86;
+    /// <summary>The level map's size on screen against its own units, and its district names' height on screen.</summary>
+    private const double MapZoom = 0.5, MapTextHeight = 0.18;
+    /// <summary>The map sits a little left of the middle: at the start the third level's times fit a 5:4 window
+    /// whole, and at 16:9 the fourth level is cut by the edge, not its times alone.</summary>
+    private const double MapShift = -0.45;
 
     private static Obj[] Splash() =>
     [
@@ -45,16 +50,16 @@ internal static class MenuScenes
             .Child(
                 MenuKit.Button("Play", "PLAY", 0, 0.55, 2.6, 0.75).FitUpTo(MenuKit.WidestMenu),                                // 0
                 MenuKit.MainMenuGridButton("MoreGames", "MORE GAMES", 1, 0),                             // 1
-                MenuKit.Sprite("Badge", "icon-police", 2.7, 0.9, 1.1, 1.1).FitKeepingShape(),          // 2
+                MenuKit.Sprite("Badge", "logo-badge", 2.7, 0.9, 1.4, 1.4).FitKeepingShape(),          // 2
                 new Obj("QuitDialog").Inactive().At(0, 0, -2).Child(                                   // 3
                     MenuKit.Button("Yes", "YES", -0.9, -0.4, 1.4, 0.6),
                     MenuKit.Button("No", "NO", 0.9, -0.4, 1.4, 0.6),
                     MenuKit.Label("Question", "Leave Siren City?", 0, 0.45, 0.34),
                     MenuKit.Sprite("Panel", "panel", 0, 0, 4.4, 2.4, order: 1, z: 0.1)),
                 MenuKit.MainMenuGridButton("Quit", "QUIT", 2, 1)),                                       // 4
-        new Obj("Privacy").Add("UIButton", ("anchor", J.V(0, 1)), ("position", J.V(80, -24)), ("size", J.V(140, 30)), ("label", "Privacy policy"), ("fontSize", 14),
+        new Obj("Privacy").Add("UIButton", ("anchor", J.V(0, 1)), ("position", J.V(96, -26)), ("size", J.V(176, 34)), ("label", "PRIVACY POLICY"), ("fontSize", 16),
             ("onClick", J.Rec(("calls", J.List([J.Rec(("target", J.Ref("Menu", "Main")), ("method", "PrivacyPolicy"))]))))),
-        new Obj("RateUs").Add("UIButton", ("anchor", J.V(1, 1)), ("position", J.V(-80, -24)), ("size", J.V(140, 30)), ("label", "Rate us"), ("fontSize", 14),
+        new Obj("RateUs").Add("UIButton", ("anchor", J.V(1, 1)), ("position", J.V(-96, -26)), ("size", J.V(176, 34)), ("label", "RATE US"), ("fontSize", 16),
             ("onClick", J.Rec(("calls", J.List([J.Rec(("target", J.Ref("Menu", "Main")), ("method", "Rateus"))]))))),
         MenuKit.MainMenuGridButton("SHOP", "SHOP", 0, 0, "Shop"),
         .. OptionsScenes.MainMenuButtons(),
@@ -73,7 +78,9 @@ internal static class MenuScenes
         var vehicles = new Obj("Vehicles").At(0, -0.35, 0).Rot(18, 215, 0).Scale(0.55, 0.55, 0.55);
         for (int i = 0; i < v.Length; i++) vehicles.Child(VehicleTemplates.ShowroomPoliceCar(i, v[i].Name).Inactive(i > 0));
         Obj Info(int i) => new Obj("Info" + (i + 1).ToString(CultureInfo.InvariantCulture)).At(0, -1.3, 0).Inactive(i > 0)
-            .Child(MenuKit.Label("Name", v[i].Name.ToUpperInvariant(), 0, 0.1, 0.3), MenuKit.Label("Blurb", v[i].Blurb, 0, -0.3, 0.18, "#C8D4F0FF"));
+            .Child(MenuKit.Label("Name", v[i].Name.ToUpperInvariant(), 0, 0.1, 0.3), MenuKit.Label("Blurb", v[i].Blurb, 0, -0.3, 0.18, "#C8D4F0FF"),
+                // The vehicle's figures (top speed, 0-60, grip), between the car and its name.
+                MenuKit.Label("Figures", "", 0, 0.48, 0.16, "#FFD040FF").Add("CarFiguresLine", ("vehicle", i + 1)));
         // The select object carries the camera; its children sit 10 units in front of it.
         var select = new Obj("Select").Tag("MainCamera").At(0, 0, -10)
             .Add("Camera", MenuKit.CameraComponent(SelectBlue).Fields)
@@ -114,23 +121,25 @@ internal static class MenuScenes
         {
             string name = "level-" + (i + 1).ToString("00", CultureInfo.InvariantCulture);
             // With the strip at either scroll bound the end level sits two units off centre, inside a 5:4 window.
-            double x = -2.15 + i * LevelSpacing, y = i % 2 == 0 ? 0.35 : -0.45;
+            double x = -2.15 + i * LevelSpacing, y = i % 2 == 0 ? 0.6 : -0.75;
             strip.Child(new Obj(name).At(x, y, 0)
                 .Add("SpriteRenderer", ("sprite", "circle"), ("size", J.V(1.3, 1.3)), ("color", "#F0C040FF"), ("sortingOrder", 2))
                 .Add("BoxCollider", ("size", J.V(1.3, 1.3, 0.2)))
                 .Child(
                     MenuKit.Sprite("Lock", "lock", 0, 0, 1.0, 1.0, "#FFFFFFFF", order: 4).At(0, 0, -0.1),
                     MenuKit.Label("Number", (i + 1).ToString(CultureInfo.InvariantCulture), 0, 0, 0.5, "#1A1A24FF"),
-                    MenuKit.Label("District", districts[i], 0, -0.95, 0.18)));
+                    MenuKit.Label("District", districts[i], 0, -(0.65 + (0.17 + MapTextHeight / 2) / MapZoom), MapTextHeight / MapZoom)));
             if (i + 1 < Generator.LevelCount)
-                strip.Child(MenuKit.Sprite("Road " + (i + 1).ToString(CultureInfo.InvariantCulture), "white", x + LevelSpacing / 2, (y + (i % 2 == 0 ? -0.45 : 0.35)) / 2, LevelSpacing - 1.3, 0.12, "#FFFFFF60", order: 1));
+                strip.Child(MenuKit.Sprite("Road " + (i + 1).ToString(CultureInfo.InvariantCulture), "white", x + LevelSpacing / 2, (y + (i % 2 == 0 ? -0.75 : 0.6)) / 2, LevelSpacing - 1.3, 0.12, "#FFFFFF60", order: 1));
             levels.Add(J.Ref("Map/Strip/" + name));
         }
         return
         [
             MenuKit.Camera(background: MapGreen),
             Backdrop(MapGreen),
-            new Obj("Map")
+            // Drawn at half its own size, so a window shows three to six levels at once; the strip keeps its
+            // own units (and scroll bounds) inside it.
+            new Obj("Map").At(MapShift, 0, 0).Scale(MapZoom, MapZoom, 1)
                 .Add("newlevelselection",
                     ("leftButton", J.Ref("ArrowLeft")), ("rightButton", J.Ref("ArrowRight")),
                     ("Levels", levels), ("backButton", J.Ref("BACK-01")), ("nextButton", J.Ref("PLAY")),
@@ -139,7 +148,8 @@ internal static class MenuScenes
                 .Add("LevelMapPointer", ("map", J.Ref("Map")))
                 .Add("Touchpad", ("speedDecay", 0.92), ("area", J.Rec(("x", 0), ("y", 0.15), ("width", 1), ("height", 0.65))))
                 .Child(strip),
-            MenuKit.Label("Title", "SELECT A LEVEL", 0, 1.95, 0.4),
+            // Right of the middle and a little smaller: the difficulty button takes the top left corner.
+            MenuKit.Label("Title", "SELECT A LEVEL", 0.45, 1.95, 0.34),
             // Below the strip, beside the middle: clear of the levels at every window shape.
             MenuKit.Button("ArrowLeft", "", -1.0, -2.0, 0.5, 0.5, "arrow-left").FitKeepingShape(),
             MenuKit.Button("ArrowRight", "", 1.0, -2.0, 0.5, 0.5, "arrow-right").FitKeepingShape(),

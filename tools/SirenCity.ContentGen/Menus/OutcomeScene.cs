@@ -22,20 +22,23 @@ internal static class OutcomeScene
                     MenuKit.Label("Caption", "EARNED", ColumnCaption, -0.35, 0.24, "#C8D4F0FF"),
                     MenuKit.Label("Value", "0", ColumnValue, -0.35, 0.36, "#FFD040FF"))),
         MenuKit.Label("TimeUpNote", "The convict slipped away\nin the traffic.", Column, 0.55, 0.17, "#FFE0A0FF").Inactive(),
+        // Children: 2 NEXT, put away after the last level. The earnings row says what the level paid.
         new Obj("Cleared").Inactive().Child(
             MenuKit.Label("Title", "LEVEL CLEARED!", 0, 1.5, 0.55, "#60FF80FF"),
-            MenuKit.Label("Reward", "+200", Column, 0.92, 0.35, "#FFD040FF"),
+            MenuKit.Sprite("MedalPicture", "medal-none", Column - 0.95, 0.62, 0.85, 0.85, order: 1),
             MenuKit.Button("NEXT", "NEXT", 2.4, -1.9, 1.6, 0.6).Fit(),
-            new Obj("Medal").Add("RunMedal", ("medal", J.Ref("Cleared/Medal/Name", "TextMesh")), ("newBest", J.Ref("Cleared/Medal/NewBest")))
+            new Obj("Medal").Add("RunMedal", ("medal", J.Ref("Cleared/Medal/Name", "TextMesh")), ("newBest", J.Ref("Cleared/Medal/NewBest")),
+                    ("picture", J.Ref("Cleared/MedalPicture", "SpriteRenderer")))
                 .Child(
-                    MenuKit.Label("Name", "", Column, 0.5, 0.26, "#FFD040FF"),
-                    MenuKit.Label("NewBest", "NEW BEST", Column, 0.13, 0.24, "#60FF80FF").Inactive())),
+                    MenuKit.Label("Name", "", Column + 0.45, 0.72, 0.24, "#FFD040FF"),
+                    MenuKit.Label("NewBest", "NEW BEST", Column + 0.45, 0.36, 0.22, "#60FF80FF").Inactive())),
         new Obj("Escaped").Inactive().Child(
             MenuKit.Label("Title", "THE CONVICT ESCAPED", Column, 0.9, 0.2, "#FF8070FF"),
-            MenuKit.Sprite("Boat", "icon-target", Column, 0.4, 0.5, 0.5)),
-        new Obj("Results").Add("canvas_cover", ("time", J.Ref("Results/Time")), ("earn", J.Ref("Outcome/Earnings/Value")))
+            MenuKit.Sprite("Boat", "escape-boat", Column, 0.2, 0.95, 0.95)),
+        new Obj("Results").Add("canvas_cover", ("time", J.Ref("Results/Time")), ("earn", J.Ref("Outcome/Earnings/Value")),
+                ("caption", J.Ref("Results/Caption")))
             .Child(
-                MenuKit.Label("Caption", "TIME", ColumnCaption, -0.85, 0.24, "#C8D4F0FF"),     // 0
+                MenuKit.Label("Caption", "TIME", ColumnCaption, -0.85, 0.2, "#C8D4F0FF"),      // 0
                 MenuKit.Label("Time", "0 SEC", ColumnValue, -0.85, 0.34),                      // 1
                 MenuKit.Button("MENU", "MENU", -2.4, -1.9, 1.6, 0.6).Fit(),                       // 2
                 MenuKit.Button("RESTART", "RESTART", 0, -1.9, 1.8, 0.6).Fit(),                    // 3
@@ -43,8 +46,12 @@ internal static class OutcomeScene
         // The row shows NEXT only after a clear (and not after the last level): the buttons that show are centred.
         new Obj("ButtonRow").Add("CentredRow", ("buttons", J.List([J.Ref("Results/MENU"), J.Ref("Results/RESTART"), J.Ref("Cleared/NEXT")]))),
         .. ReplayScenes.OutcomeParts(),
+        // The keys work the screen too: a ring over the buttons that show, starting on NEXT (RESTART after a loss).
+        new Obj("OutcomeKeys").Add("OutcomeKeys", ("cover", J.Ref("Results", "canvas_cover")), ("focus", J.Ref("Focus", "MenuFocus")),
+            ("next", J.Ref("Cleared/NEXT")), ("restart", J.Ref("Results/RESTART"))),
+        MenuKit.Focus([J.Ref("Results/MENU"), J.Ref("Results/RESTART"), J.Ref("Cleared/NEXT"), J.Ref("WATCH")], menu: J.Ref("OutcomeKeys", "OutcomeKeys")),
     ]);
 
     // The left half of the frame: the middle of its column, and where the captions and values of its rows stand.
-    private const double Column = -1.6, ColumnCaption = -2.5, ColumnValue = -0.95;
+    private const double Column = -1.6, ColumnCaption = -2.1, ColumnValue = -0.6;
 }

@@ -13,22 +13,34 @@ internal static class ReplayScenes
     /// window, which are the flat camera's units a hundred to one, as the frame is: they keep together at any size.</summary>
     public static Obj[] OutcomeParts() =>
     [
-        new Obj("ChaseMap").Add("ChaseMap", ("centre", J.V(MapX, MapY)), ("side", MapSide), ("caption", J.Ref("MapKey/Caption", "UIText")), ("key", J.Ref("MapKey"))),
+        new Obj("ChaseMap").Add("ChaseMap", ("centre", J.V(MapX, MapY)), ("side", MapSide), ("caption", J.Ref("MapKey/Caption", "UIText")),
+            ("closest", J.Ref("MapKey/Closest", "UIText")), ("key", J.Ref("MapKey")), ("endKey", J.Ref("MapKey/EndIcon", "UIImage"))),
+        // Each line shows the mark it explains, so the key reads by shape as well as by colour.
         new Obj("MapKey").Child(
-            Key("You", "yellow: your car", -90, "#FFD040FF"),
-            Key("Convict", "red: the convict", -68, "#FF6060FF"),
-            Key("Boat", "blue cross: boat", -46, "#60B0FFFF"),
-            Key("Closest", "white ring: closest", -24, "#FFFFFFFF"),
-            Key("Caption", "", 14, "#C8D4F0FF", 40)),
+            Icon("YouIcon", "white", -100, 7, 7, "#FFD040FF"), Key("You", "your car", -100, "#FFD040FF"),
+            Icon("ConvictIcon", "circle", -78, 8, 8, "#FF6060FF"), Key("Convict", "the convict", -78, "#FF6060FF"),
+            Icon("BoatIconA", "white", -56, 12, 3, "#60B0FFFF"), Icon("BoatIconB", "white", -56, 3, 12, "#60B0FFFF"), Key("Boat", "the boat", -56, "#60B0FFFF"),
+            Icon("EndIcon", "white", -34, 12, 12, "#FFFFFFFF"), Key("Caption", "", -34, "#E0E8FFFF"),
+            Icon("ClosestIcon", "ring", -16, 12, 12, "#FFFFFFFF"), Key("Closest", "", -6, "#FFFFFFFF", 40)),
         // Not fitted to the window's shape: it stays under the map, which keeps its place in the frame at any width.
         MenuKit.Button("WATCH", "WATCH", MapX / 100.0, -(MapY + MapSide / 2 + 30) / 100.0, 1.3, 0.42).Add("WatchButton"),
     ];
 
     private const double MapX = 225, MapY = -30, MapSide = 170;
 
-    // Lines of 11 reference pixels, 22 apart, in a column between the results and the map.
+    // Lines of 16 reference pixels (20 on an 800 x 600 window), 22 apart, in a column between the results and the
+    // map: the mark at its left, the words after it.
+    private const double KeyLeft = -22, KeyText = KeyLeft + 20, KeyWidth = MapX - MapSide / 2 - 6 - KeyText;
+
     private static Obj Key(string name, string text, double y, string color, double h = 18) =>
-        Ui.Text(name, text, 0.5, 0.5, MapX - MapSide / 2 - 72, y, 132, h, 11, color);
+        new Obj(name).Add("UIText", ("anchor", J.V(0.5, 0.5)), ("position", J.V(KeyText + KeyWidth / 2, y)), ("size", J.V(KeyWidth, h)),
+            ("text", text), ("fontSize", 16), ("color", color), ("alignment", "MiddleLeft"));
+
+    private static Obj Icon(string name, string texture, double y, double w, double h, string color) =>
+        new Obj(name).Add("UIImage", ("anchor", J.V(0.5, 0.5)), ("position", J.V(KeyLeft + 8, y)), ("size", J.V(w, h)),
+            ("texture", texture), ("color", color), ("raycastTarget", false));
+
+    private static Obj Note(string name, string text, double y) => Ui.Text(name, text, 0.5, 0.5, 0, y, 570, 22, 16, "#E0E8FFFF");
 
     /// <summary>Best times and medals on the level map's levels.</summary>
     public static Obj MapMedals() => new Obj("Medals").Add("LevelMedals", ("mapLevels", J.Ref("Map/Strip")));
@@ -45,9 +57,19 @@ internal static class ReplayScenes
         MenuKit.Backdrop("#1E2E50FF"),
         MenuKit.Label("Title", "REPLAYS", 0, 2.05, 0.4, "#FFFFFFFF"),
         // UI buttons all, so the arrows, Enter and Escape work the list as the pointer does.
-        new Obj("List").Add("ReplayList", ("message", J.Ref("Message", "UIText")))
+        new Obj("List").Add("ReplayList", ("message", J.Ref("Message", "UIText")), ("emptyNote", J.Ref("EmptyNote")))
             .Add("UIFocus", ("backButton", J.Ref("Back", "UIButton"))),
-        Ui.Text("Message", "", 0.5, 0.5, 0, 170, 700, 20, 12, "#FFD040FF"),
+        Ui.Text("Message", "", 0.5, 0.5, 0, 170, 700, 22, 16, "#FFD040FF"),
+        // With nothing recorded yet, the screen says how replays come to be.
+        new Obj("EmptyNote").Inactive().Add("UIImage", ("anchor", J.V(0.5, 0.5)), ("position", J.V(0, -10)), ("size", J.V(600, 250)),
+                ("texture", "panel"), ("raycastTarget", false))
+            .Child(
+                Ui.Text("Title", "NO REPLAYS YET", 0.5, 0.5, 0, -100, 560, 34, 24, "#FFD040FF"),
+                Note("Line1", "Every level you play is recorded as you drive it:", -56),
+                Note("Line2", "the last 20 runs, and the fastest clear of each level.", -30),
+                Note("Line3", "Pick a run here to watch it again: pause, change the", 8),
+                Note("Line4", "speed, skip back and forth, and switch the view with C.", 34),
+                Note("Line5", "After a level, WATCH on the outcome screen plays it at once.", 72)),
         new Obj("Back").Add("UIButton", ("anchor", J.V(0.5, 1)), ("position", J.V(0, -26)), ("size", J.V(160, 36)), ("label", "BACK"), ("fontSize", 18),
             ("onClick", J.Rec(("calls", J.List([J.Rec(("target", J.Ref("List", "ReplayList")), ("method", "Back"))]))))),
     ];

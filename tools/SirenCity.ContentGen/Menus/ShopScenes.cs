@@ -54,23 +54,39 @@ internal static class ShopScenes
                     ("buyBtn", J.Ref(shop + "/BuyButton", "UIButton")), ("PlayBtn", J.Ref(shop + "/PlayButton", "UIButton")),
                     ("back", J.Ref(shop + "/BackArrow")), ("next", J.Ref(shop + "/NextArrow")), ("PricePnl", J.Ref(shop + "/PricePanel")),
                     ("c", 2), ("camera_Movment_", J.Ref("Shop Camera")))
-                .Add("UIFocus", ("backButton", J.Ref(shop + "/MenuButton", "UIButton")))
+                .Add("UIFocus", ("backButton", J.Ref(shop + "/MenuButton", "UIButton")), ("start", J.Ref(shop + "/PlayButton", "UIButton")))
                 .Child(
                     Ui.Text("CashText", "3", 1, 0, -62, 30, 90, 36, 22, "#FFD040FF"),                                   // 0
                     Ui.Text("Title", "VEHICLE SHOP", 0.5, 0, 0, 30, 400, 40, 28, "#FFFFFFFF"),                           // 1
                     new Obj("LockImage").Add("UIImage", ("enabled", false), ("anchor", J.V(0.5, 0.5)), ("size", J.V(110, 110)), ("texture", "lock"), ("raycastTarget", false)), // 2
-                    UiButton("BuyButton", "BUY", 0.5, 1, 140, -50, 160, 50, Call(shop, CS, "Buy"), active: false),                    // 3
-                    Ui.Text("UnlockedMark", "Vehicle 2 unlocked on the streets", 0, 1, 200, -110, 360, 24, 14, "#80FF90FF"), // 4
-                    UiButton("PlayButton", "PLAY", 0.5, 1, 140, -50, 160, 50, Call(shop, CS, "Play")),                                // 5
+                    UiButton("BuyButton", "BUY", 0.5, 1, 0, -45, 180, 50, Call(shop, CS, "Buy"), active: false),                      // 3
+                    Ui.Text("UnlockedMark", "Vehicle 2 unlocked on the streets", 0.5, 1, 0, -116, 440, 20, 16, "#80FF90FF"), // 4
+                    UiButton("PlayButton", "PLAY", 0.5, 1, 0, -45, 180, 50, Call(shop, CS, "Play")),                                  // 5
                     UiButton("BackArrow", "<", 0, 0.5, 50, 0, 60, 60, Call(shop, CS, "Back")),                                       // 6
                     UiButton("NextArrow", ">", 1, 0.5, -50, 0, 60, 60, Call(shop, CS, "Next")),                                      // 7
-                    Ui.Text("LockedMark", "Clear level 5 to drive vehicle 2", 0, 1, 200, -110, 360, 24, 14, "#FF9080FF").Inactive(), // 8
-                    new Obj("PricePanel").Inactive().Add("UIImage", ("anchor", J.V(0.5, 1)), ("position", J.V(-120, -50)), ("size", J.V(200, 50)), ("texture", "label"))
-                        .Child(Ui.Text("PriceText", "0", 0.5, 1, -120, -50, 200, 50, 22, "#FFD040FF")),              // 9
+                    Ui.Text("LockedMark", "Clear level 5 to drive vehicle 2", 0.5, 1, 0, -116, 440, 20, 16, "#FF9080FF").Inactive(), // 8
+                    new Obj("PricePanel").Inactive().Add("UIImage", ("anchor", J.V(0.5, 1)), ("position", J.V(-200, -45)), ("size", J.V(180, 50)), ("texture", "label"))
+                        .Child(Ui.Text("PriceText", "0", 0.5, 1, -170, -45, 100, 50, 22, "#FFD040FF"),                // 9
+                            Ui.Text("Label", "PRICE", 0.5, 1, -248, -45, 64, 36, 16, "#C8D4F0FF")),
                     UiButton("MenuButton", "MENU", 0, 0, 70, 30, 120, 40, Call(shop, CS, "BackLevel")),                              // 10
                     UiButton("RewardButton", "+200 CASH", 1, 0, -110, 75, 160, 40, Call(shop, CS, "MoreCash"))),                    // 11
+            // The name of the vehicle on display under the title, with a line kept free under it for the vehicle's
+            // figures, "OWNED" between the car and PLAY (the lines under the car stay clear of its wheels); greyed
+            // arrows stand where the shop hides its own at the ends of the row.
+            new Obj("Caption").Add("ShopCaption", ("shop", J.Ref(shop, CS)), ("names", v.Select(x => x.Name).ToArray()),
+                    ("nameText", J.Ref("Caption/Name", "UIText")), ("priceText", J.Ref("Caption/Price", "UIText")), ("figuresText", J.Ref("Caption/Figures", "UIText")),
+                    ("backEnd", J.Ref("Caption/BackArrowEnd")), ("nextEnd", J.Ref("Caption/NextArrowEnd")))
+                .Child(
+                    Ui.Text("Name", "", 0.5, 0, 0, 80, 460, 34, 24, "#FFFFFFFF"),
+                    Ui.Text("Figures", "", 0.5, 0, 0, 108, 460, 22, 16, "#C8D4F0FF"),
+                    Ui.Text("Price", "", 0.5, 1, 0, -91, 300, 22, 18, "#FFD040FF"),
+                    GreyArrow("BackArrowEnd", "<", 0, 50), GreyArrow("NextArrowEnd", ">", 1, -50)),
         ];
     }
+
+    private static Obj GreyArrow(string name, string label, double ax, double x) =>
+        new Obj(name).Inactive().Add("UIButton", ("anchor", J.V(ax, 0.5)), ("position", J.V(x, 0)), ("size", J.V(60, 60)),
+            ("label", label), ("fontSize", 18), ("interactable", false));
 
     /// <summary>Level buttons in a 5 x 4 grid; child i calls PlayLvl with i + 1 and starts locked (not interactable, lock shown).</summary>
     private static Obj[] LevelList()
@@ -82,9 +98,10 @@ internal static class ShopScenes
             int col = i % 5, row = i / 5;
             string n = (i + 1).ToString(CultureInfo.InvariantCulture);
             buttons.Child(new Obj("Level " + n)
-                .Add("UIButton", ("anchor", J.V(0.5, 0.5)), ("position", J.V(-240 + col * 120, -120 + row * 80)), ("size", J.V(100, 60)),
+                .Add("UIButton", ("anchor", J.V(0.5, 0.5)), ("position", J.V(-240 + col * 120, -128 + row * 92)), ("size", J.V(100, 70)),
                     ("label", n), ("fontSize", 24), ("interactable", false), ("onClick", J.Rec(("calls", J.List([Call(list, "LevelSelection", "PlayLvl", i + 1)])))))
-                .Child(new Obj("Lock").Add("UIImage", ("anchor", J.V(0.5, 0.5)), ("position", J.V(-240 + col * 120 + 34, -120 + row * 80 - 18)),
+                // The padlock's round shade sits in the tile's corner, clear of the number and inside the tile.
+                .Child(new Obj("Lock").Add("UIImage", ("anchor", J.V(0.5, 0.5)), ("position", J.V(-240 + col * 120 + 33, -128 + row * 92 - 19)),
                     ("size", J.V(26, 26)), ("texture", "lock"), ("raycastTarget", false))));
         }
         return
@@ -93,11 +110,12 @@ internal static class ShopScenes
             new Obj(list)
                 .Add("LevelSelection", ("levels", J.Ref(list + "/Buttons")), ("loading", J.Ref("Loading")),
                     ("sliderBar", J.Ref("Loading/Bar", "UISlider")), ("playBtn", J.Ref(list + "/Buttons/Level 1", "UIButton")))
-                .Add("UIFocus", ("backButton", J.Ref(list + "/Back", "UIButton")))
+                .Add("UIFocus", ("backButton", J.Ref(list + "/Back", "UIButton")), ("start", J.Ref(list + "/Buttons/Level 1", "UIButton")))
                 .Child(
                     Ui.Text("Title", "CHOOSE A LEVEL", 0.5, 0, 0, 40, 400, 40, 28, "#FFFFFFFF"),
                     buttons,
-                    UiButton("Back", "BACK", 0, 1, 80, -36, 120, 44, Call(list, "LevelSelection", "Back"))),
+                    // At the top left, as on the shop: the grid's time lines take the bottom of the window.
+                    UiButton("Back", "BACK", 0, 0, 80, 40, 120, 40, Call(list, "LevelSelection", "Back"))),
             new Obj("Loading").Inactive()
                 .Add("UIImage", ("anchor", J.V(0.5, 0.5)), ("size", J.V(900, 520)), ("color", "#000000D0"))
                 .Child(

@@ -51,22 +51,30 @@ internal static class LevelHudBuilder
         // Every text sits on a dark backing of its own (a child draws after its parent), so it reads over a bright
         // sky or a sunlit road alike.
         root.Child(
-            Image("ReadoutStrip", 0.5, 1, 0, -30, 800, 56, Backing).Child(                                // 0
-                Ui.Text("Speed", "", 0, 1, 110, -30, 200, 36, 22, "#FFFFFFFF"),
-                Ui.Text("Distance", "", 1, 1, -120, -30, 220, 36, 22, "#FFD040FF")),
+            // A low band: the readouts need no more, and the view above it is the road ahead.
+            // The mute badge sits in the band's middle, between the readouts, laid out with them.
+            Image("ReadoutStrip", 0.5, 1, 0, -22, 800, 40, Backing).Child(                                // 0
+                Ui.Text("Speed", "", 0, 1, 110, -22, 200, 32, 22, "#FFFFFFFF"),
+                Ui.Text("Distance", "", 1, 1, -120, -22, 220, 32, 22, "#FFD040FF"),
+                MuteBadge()),
             Button("PauseButton", "II", 0, 0, 44, 36, 48, 48, "pause"),                                 // 1
             Image("CountdownPanel", 0.5, 0, 0, 30, 160, 44, Backing).Child(                              // 2
                 Ui.Text("Countdown", "", 0.5, 0, 0, 30, 150, 40, 30, "#FFFFFFFF")),
             Image("DistrictPanel", 0.5, 0, 0, 66, 440, 26, Backing).Child(                               // 3
-                Ui.Text("District", $"LEVEL {level.Number}: {level.District.ToUpperInvariant()}", 0.5, 0, 0, 66, 420, 24, 16, "#E0E8FFFF")),
+                Ui.Text("District", $"LEVEL {level.Number}: {level.District.ToUpperInvariant()}", 0.5, 0, 0, 66, 420, 24, 16, "#E0E8FFFF"))
+                .Add("HudFade", ("seconds", 7.0), ("keepOption", OptionKeys.KeepHints)),
             Image("GoalPanel", 0.5, 1, 0, -76, 600, 30, Backing).Child(                                  // 4
-                Ui.Text("Goal", "Stop the convict before he reaches the boat!", 0.5, 1, 0, -76, 580, 26, 16, "#FFFFFFFF")),
+                Ui.Text("Goal", "Stop the convict before he reaches the boat!", 0.5, 1, 0, -76, 580, 26, 16, "#FFFFFFFF"))
+                // The objective is read at the start; it comes back whenever its line changes.
+                .Add("HudFade", ("seconds", 7.0), ("keepOption", OptionKeys.KeepHints)),
             MapTitle(),                                                                                 // 5
             MapLegend(),                                                                                // 6
-            Image("KeysPanel", 0, 0, 116, 104, 212, 66, Backing).Child(                                  // 7
-                Hint(Ui.Text("Drive", "WASD or arrows: drive", 0, 0, 116, 82, 204, 20, 14, "#FFFFFFFF"), "{accelerate} {steer_left} {brake} {steer_right}: drive"),
-                Hint(Ui.Text("Handbrake", "Space: handbrake", 0, 0, 116, 103, 204, 20, 14, "#FFFFFFFF"), "{handbrake}: handbrake"),
-                Hint(Ui.Text("ViewPause", "C: view  P or Esc: pause", 0, 0, 116, 124, 204, 20, 14, "#FFFFFFFF"), "{change_view}: view  {pause+}: pause")),
+            Image("KeysPanel", 0, 0, 136, 108, 252, 72, Backing).Child(                                  // 7
+                Hint(Ui.Text("Drive", "WASD or arrows: drive", 0, 0, 136, 84, 244, 22, 16, "#FFFFFFFF"), "{accelerate} {steer_left} {brake} {steer_right}: drive"),
+                Hint(Ui.Text("Handbrake", "Space: handbrake", 0, 0, 136, 107, 244, 22, 16, "#FFFFFFFF"), "{handbrake}: handbrake"),
+                Hint(Ui.Text("ViewPause", "C: view  P or Esc: pause", 0, 0, 136, 130, 244, 22, 16, "#FFFFFFFF"), "{change_view}: view  {pause+}: pause"))
+                // The keys are learnt by using them: gone a few seconds after the player first drives.
+                .Add("HudFade", ("seconds", 10.0), ("afterFirstUse", 3.0), ("keepOption", OptionKeys.KeepHints)),
             ViewName(),                                                                                 // 8
             ControlsCard(level),                                                                        // 9
             PausePanel(),                                                                                // 10
@@ -93,20 +101,30 @@ internal static class LevelHudBuilder
     // The map camera's rectangle is given in fractions of the window, so its captions anchor to its centre line.
     private const double MapCentre = 0.8 + 0.19 / 2, MapTop = 0.06, MapBottom = 0.06 + 0.6;
 
+    // Goes with the map's key: once the map is known, the map is caption enough.
     private static Obj MapTitle() =>
         Image("MapTitle", MapCentre, MapTop, 0, -12, 80, 22, Backing).Child(
-            Ui.Text("Label", "MAP", MapCentre, MapTop, 0, -12, 76, 20, 14, "#E0E8FFFF"));
+            Ui.Text("Label", "MAP", MapCentre, MapTop, 0, -12, 76, 20, 16, "#E0E8FFFF"))
+            .Add("HudFade", ("seconds", 20.0), ("keepOption", OptionKeys.KeepHints));
 
     /// <summary>The key to the corner map, under it and inside the window: each marker by its shape and colour.</summary>
     private static Obj MapLegend()
     {
         const double centre = MapCentre, below = MapBottom;
-        Obj Line(string name, string text, double y, string color) => Ui.Text(name, text, centre, below, 0, y, 156, 18, 14, color);
-        return Image("MapLegend", centre, below, 0, 34, 162, 62, Backing).Child(
+        Obj Line(string name, string text, double y, string color) => Ui.Text(name, text, centre, below, 0, y, 170, 20, 16, color);
+        // Learnt in the first stretch of the chase, then the map speaks for itself.
+        return Image("MapLegend", centre, below, 0, 36, 176, 68, Backing).Child(
             Line("You", "green arrow: you", 14, "#60FF80FF"),
-            Line("Convict", "red dot: convict", 34, "#FF7070FF"),
-            Line("Boat", "blue cross: boat", 54, "#70C0FFFF"));
+            Line("Convict", "red dot: convict", 36, "#FF7070FF"),
+            Line("Boat", "blue cross: boat", 58, "#70C0FFFF"))
+            .Add("HudFade", ("seconds", 20.0), ("keepOption", OptionKeys.KeepHints));
     }
+
+    /// <summary>In the middle of the readout band while the sound is muted.</summary>
+    private static Obj MuteBadge() =>
+        Image("MuteBadge", 0.5, 1, 0, -22, 104, 30, "#30405880").Add("MuteBadge").Child(
+            Image("Icon", 0.5, 1, -32, -22, 24, 24, "#FFFFFFFF", texture: "icon-muted"),
+            Ui.Text("Label", "MUTED", 0.5, 1, 14, -22, 66, 24, 16, "#FFD040FF"));
 
     /// <summary>The name of the view just chosen with C, shown for a moment by the view switch.</summary>
     private static Obj ViewName() =>
@@ -124,13 +142,15 @@ internal static class LevelHudBuilder
         Obj Cell(string name, string text, double x, double y, string align, string color) =>
             new Obj(name).Add("UIText", ("anchor", J.V(0.5, 0.5)), ("position", J.V(x, y)), ("size", J.V(230, 24)),
                 ("text", text), ("fontSize", 18), ("color", color), ("alignment", align));
-        var panel = Image("Card", 0.5, 0.5, 0, -10, 520, 270, "#101828F0").Inactive().Child(
+        var panel = Image("Card", 0.5, 0.5, 0, -10, 520, 270, "#101828FF").Inactive().Child(
             Ui.Text("Title", "CONTROLS", 0.5, 0.5, 0, -115, 480, 36, 26, "#FFD040FF"));
         for (int i = 0; i < rows.Length; i++)
             panel.Child(Hint(Cell("Keys" + i, rows[i].Keys, -125, -70 + 28 * i, "MiddleRight", "#FFD040FF"), rows[i].Keys),
                         Cell("Action" + i, rows[i].Action, 125, -70 + 28 * i, "MiddleLeft", "#FFFFFFFF"));
-        panel.Child(Ui.Text("Dismiss", "press any key", 0.5, 0.5, 0, 108, 480, 20, 14, "#C8D4F0FF"));
-        return card.Add("ControlsCard", ("card", J.Ref(Self + "/ControlsCard/Card")), ("wheel", J.Ref("SteeringWheel", "SteeringWheel"))).Child(panel);
+        panel.Child(Ui.Text("Dismiss", "press any key", 0.5, 0.5, 0, 108, 480, 22, 16, "#C8D4F0FF"));
+        var shade = Image("Shade", 0.5, 0.5, 0, 0, 800, 480, "#000000A0").Inactive();
+        return card.Add("ControlsCard", ("card", J.Ref(Self + "/ControlsCard/Card")), ("shade", J.Ref(Self + "/ControlsCard/Shade")),
+            ("wheel", J.Ref("SteeringWheel", "SteeringWheel"))).Child(shade, panel);
     }
 
     // Short enough to stay clear of the district line above it.

@@ -21,12 +21,12 @@ public sealed class ControlsScreen : Behaviour
 
     private static readonly (string Title, string Text)[] Tips =
     [
-        ("ARREST", "Pull up so the convict stands in your car's arrest zone."),
+        ("ARREST", "Stop beside him: he is in your arrest zone."),
         ("KNOCK-DOWN", "Or drive into him: that stops him too."),
-        ("HANDBRAKE", "Locks the rear wheels to swing round tight corners."),
-        ("VIEWS", "Chase view, city overview, convict view, in turn."),
-        ("WHEEL", "Or drag the wheel at the lower left round to steer."),
-        ("STUCK?", "Reset car puts you back on the road, at rest."),
+        ("HANDBRAKE", "Locks the rear wheels for tight turns."),
+        ("VIEWS", "Chase, city overview, convict, in turn."),
+        ("WHEEL", "Or drag the wheel at the lower left."),
+        ("STUCK?", "Reset car: back on the road, at rest."),
     ];
 
     protected override void Start()
@@ -64,17 +64,18 @@ public sealed class ControlsScreen : Behaviour
         UiParts.Label(t, "Title", "CONTROLS", 0, -198, 600, 34, 26, UiParts.Title, TextAnchor.MiddleCenter);
         foreach (GameAction a in GameActions.All)
         {
+            // Lines 16 high in rows 20 apart: ten actions and six tips fit the panel at a readable size.
             float y = -166 + (int)a * 20;
-            UiParts.Label(t, "Action" + (int)a, GameActions.Title(a), -150, y, 260, 20, 14, UiParts.Text, TextAnchor.MiddleRight);
-            _lines.Add((a, UiParts.Label(t, "Keys" + (int)a, "", 140, y, 300, 20, 14, UiParts.Title)));
+            UiParts.Label(t, "Action" + (int)a, GameActions.Title(a), -150, y, 260, 20, 16, UiParts.Text, TextAnchor.MiddleRight);
+            _lines.Add((a, UiParts.Label(t, "Keys" + (int)a, "", 140, y, 300, 20, 16, UiParts.Title)));
         }
         for (int i = 0; i < Tips.Length; i++)
         {
             float y = 56 + i * 21;
-            UiParts.Label(t, "TipTitle" + i, Tips[i].Title, -215, y, 130, 22, 14, UiParts.Title, TextAnchor.MiddleRight);
-            UiParts.Label(t, "Tip" + i, Tips[i].Text, 70, y, 420, 22, 13, UiParts.Text);
+            UiParts.Label(t, "TipTitle" + i, Tips[i].Title, -215, y, 130, 20, 16, UiParts.Title, TextAnchor.MiddleRight);
+            UiParts.Label(t, "Tip" + i, Tips[i].Text, 70, y, 420, 20, 16, UiParts.Text);
         }
-        UiParts.Label(t, "Hint", "Change any of these under OPTIONS > CONTROLS.", -70, 190, 400, 22, 13, UiParts.Dim);
+        UiParts.Label(t, "Hint", "Change them in OPTIONS > CONTROLS.", -70, 190, 400, 22, 16, UiParts.Dim);
         UiParts.Button(t, "Back", "BACK", 220, 190, 140, 36, Back, 18);
         screen.AddComponent<UIFocus>();
         return screen;

@@ -65,13 +65,16 @@ internal static class OptionRows
         ];
     }
 
-    /// <summary>The window's size as the window gets it (a saved size larger than the monitor is shrunk to it); the
-    /// arrows step through the offered sizes, from a dragged size to the next larger or smaller one.</summary>
+    /// <summary>The window's size as the window gets it (a saved size larger than the monitor is shrunk to it; a size
+    /// the command line fixed for this run is the one shown); the arrows step through the offered sizes, from a
+    /// dragged size to the next larger or smaller one, and a size chosen here is applied even in a run whose size the
+    /// command line fixed.</summary>
     private static OptionRow WindowSize(Runtime rt, IReadOnlyList<(int Width, int Height)> sizes)
     {
         var d = rt.App.Display;
-        (int Width, int Height) Current() => (Math.Min(OptionStore.GetInt(rt.Prefs, OptionKeys.WindowWidth), d.MonitorWidth),
-            Math.Min(OptionStore.GetInt(rt.Prefs, OptionKeys.WindowHeight), d.MonitorHeight));
+        (int Width, int Height) Current() => d.SizeFixedByLaunch ? (rt.App.ScreenWidth, rt.App.ScreenHeight)
+            : (Math.Min(OptionStore.GetInt(rt.Prefs, OptionKeys.WindowWidth), d.MonitorWidth),
+               Math.Min(OptionStore.GetInt(rt.Prefs, OptionKeys.WindowHeight), d.MonitorHeight));
         return new("Window size", () => $"{Current().Width} x {Current().Height}", dir =>
         {
             var now = Current();
@@ -85,6 +88,7 @@ internal static class OptionRows
                 var smaller = sizes.Where(z => (long)z.Width * z.Height <= area).ToList();
                 next = dir > 0 ? (larger.Count > 0 ? larger[0] : sizes[0]) : (smaller.Count > 0 ? smaller[^1] : sizes[^1]);
             }
+            d.SizeFixedByLaunch = false;
             OptionStore.Set(rt, OptionKeys.WindowWidth, next.Width);
             OptionStore.Set(rt, OptionKeys.WindowHeight, next.Height);
         });
@@ -98,10 +102,13 @@ internal static class OptionRows
         new("Text and HUD size", () => OptionStore.GetInt(rt.Prefs, OptionKeys.HudScale).ToString(CultureInfo.InvariantCulture) + " %",
             d => OptionStore.Set(rt, OptionKeys.HudScale, OptionStore.GetInt(rt.Prefs, OptionKeys.HudScale) + d * 10)),
         Toggle(rt, "High-contrast HUD", OptionKeys.HudContrast),
-        Toggle(rt, "Steering wheel on screen", OptionKeys.ShowWheel, "Shown", "Hidden"),
+        Cycle("Steering wheel on screen", [SteeringWheel.Off, SteeringWheel.NearPointer, SteeringWheel.Always],
+            () => OptionStore.GetInt(rt.Prefs, OptionKeys.ShowWheel), v => OptionStore.Set(rt, OptionKeys.ShowWheel, v),
+            v => v switch { SteeringWheel.Off => "Hidden", SteeringWheel.Always => "Always", _ => "Near pointer" }),
         Toggle(rt, "Ghost of the best run", OptionKeys.ShowGhost, "Shown", "Hidden"),
         // Taken up by the next level started, not the one paused under the options.
         Cycle("Difficulty", Difficulties.All, () => Difficulties.Current(rt.Prefs), d => Difficulties.Set(rt, d), Difficulties.Name),
+        Toggle(rt, "Key hints all level", OptionKeys.KeepHints, "Kept", "Fade"),
     ];
 
     public static OptionRow[] Privacy(Runtime rt) =>

@@ -56,6 +56,8 @@ public sealed class OptionsScreen : Behaviour
     protected override void Update()
     {
         if (!IsOpen) return;
+        // M, a dragged window or another screen may change a value the page shows: every row reads it live.
+        if (LiveSignature() != _shownSignature) Refresh();
         if (_bindings is { IsCapturing: true }) return; // the page reads the keys itself until the key is given
         if (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.GamepadB)) Back();
         else if (Input.GetKeyDown(Key.GamepadRightBumper)) Show((Page)(((int)Current + 1) % Pages.Length));
@@ -73,9 +75,9 @@ public sealed class OptionsScreen : Behaviour
         for (int i = 0; i < Pages.Length; i++)
         {
             var (page, title) = Pages[i];
-            _tabs[page] = UiParts.Button(t, "Tab" + page, title, -240 + i * 120, -160, 114, 30, () => Show(page), 14);
+            _tabs[page] = UiParts.Button(t, "Tab" + page, title, -240 + i * 120, -160, 116, 30, () => Show(page), 16);
         }
-        _note = UiParts.Label(t, "Note", "", 0, 150, 580, 22, 14, UiParts.Dim, TextAnchor.MiddleCenter);
+        _note = UiParts.Label(t, "Note", "", 0, 150, 580, 22, 16, UiParts.Dim, TextAnchor.MiddleCenter);
         UiParts.Button(t, "Back", "BACK", 220, 190, 140, 36, Back, 18);
         _screen.AddComponent<UIFocus>();
     }
@@ -112,11 +114,11 @@ public sealed class OptionsScreen : Behaviour
         for (int i = 0; i < rows.Length; i++)
         {
             var row = rows[i];
-            // Rows 44 apart, closer on a page with more than six so the last stays clear of the note.
-            float y = -110 + i * MathF.Min(44f, 230f / Math.Max(1, rows.Length - 1));
-            UiParts.Label(pt, "Name" + i, row.Name, -160, y, 240, 30, 17, UiParts.Text);
-            UiParts.Button(pt, "Less" + i, "<", 30, y, 34, 30, () => Step(row, -1), 18);
-            UiParts.Button(pt, "More" + i, ">", 250, y, 34, 30, () => Step(row, 1), 18);
+            // Rows 44 apart, closer on a page with more than six so the last stays well clear of the note.
+            float step = MathF.Min(44f, 218f / Math.Max(1, rows.Length - 1)), y = -116 + i * step, tall = MathF.Min(30f, step - 3f);
+            UiParts.Label(pt, "Name" + i, row.Name, -160, y, 240, tall, 17, UiParts.Text);
+            UiParts.Button(pt, "Less" + i, "<", 30, y, 34, tall, () => Step(row, -1), 18);
+            UiParts.Button(pt, "More" + i, ">", 250, y, 34, tall, () => Step(row, 1), 18);
             UISlider? bar = row.Fill is null ? null : UiParts.Slider(pt, "Bar" + i, 110, y, 100, 12);
             var value = UiParts.Label(pt, "Value" + i, "", bar is null ? 140 : 190, y, bar is null ? 170 : 60, 30, 16, UiParts.Text,
                 bar is null ? TextAnchor.MiddleCenter : TextAnchor.MiddleRight);
@@ -131,8 +133,20 @@ public sealed class OptionsScreen : Behaviour
         Refresh();
     }
 
+    private double _shownSignature = double.NaN;
+
+    /// <summary>A sum that changes whenever an option's value or the window's size does; reading it makes no garbage.</summary>
+    private double LiveSignature()
+    {
+        double sum = App.ScreenWidth * 7919.0 + App.ScreenHeight;
+        var all = OptionCatalogue.All;
+        for (int i = 0; i < all.Length; i++) sum += (i + 1) * 1.000003 * OptionStore.GetFloat(Prefs, all[i].Key);
+        return sum;
+    }
+
     private void Refresh()
     {
+        _shownSignature = LiveSignature();
         foreach (var (row, value, bar) in _rows)
         {
             value.text = row.Shown();

@@ -12,6 +12,9 @@ public abstract class UIElement : Behaviour
     /// <summary>The point of the element placed at anchor + position, in fractions of its own size.</summary>
     public Vector2 pivot = new(0.5f, 0.5f);
     public Color color = Color.white;
+    /// <summary>Multiplies the alpha of everything the element draws (a HUD block fading out sets it on each of its
+    /// parts, their colours untouched); at 0 the element is not drawn.</summary>
+    [InRange(0, 1)] public float opacity = 1f;
     /// <summary>Catches the pointer (and so blocks buttons under it).</summary>
     public bool raycastTarget = true;
 
