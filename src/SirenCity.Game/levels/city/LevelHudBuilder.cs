@@ -137,17 +137,18 @@ internal static class LevelHudBuilder
         var card = new Obj("ControlsCard");
         if (level.Number != 1) return card;
         (string Keys, string Action)[] rows =
-            [("{accelerate+}", "accelerate"), ("{brake+}", "brake, reverse"), ("{steer_left+}  {steer_right+}", "steer"), ("{handbrake+}", "handbrake"), ("{change_view+}", "change the view"), ("{pause+}", "pause")];
+            [("{accelerate+}", "accelerate"), ("{brake+}", "brake, reverse"), ("{steer_left+}  {steer_right+}", "steer"), ("{handbrake+}", "handbrake"), ("{change_view+}", "change the view"), ("{pause+}", "pause"),
+             ("{reset_car+}", "reset the car if stuck"), ("{restart_level+}", "restart the level")];
         // Keys right-aligned against the middle, what they do left-aligned from it.
         Obj Cell(string name, string text, double x, double y, string align, string color) =>
             new Obj(name).Add("UIText", ("anchor", J.V(0.5, 0.5)), ("position", J.V(x, y)), ("size", J.V(230, 24)),
                 ("text", text), ("fontSize", 18), ("color", color), ("alignment", align));
-        var panel = Image("Card", 0.5, 0.5, 0, -10, 520, 270, "#101828FF").Inactive().Child(
-            Ui.Text("Title", "CONTROLS", 0.5, 0.5, 0, -115, 480, 36, 26, "#FFD040FF"));
+        var panel = Image("Card", 0.5, 0.5, 0, -10, 560, 330, "#101828FF").Inactive().Child(
+            Ui.Text("Title", "CONTROLS", 0.5, 0.5, 0, -148, 480, 36, 26, "#FFD040FF"));
         for (int i = 0; i < rows.Length; i++)
-            panel.Child(Hint(Cell("Keys" + i, rows[i].Keys, -125, -70 + 28 * i, "MiddleRight", "#FFD040FF"), rows[i].Keys),
-                        Cell("Action" + i, rows[i].Action, 125, -70 + 28 * i, "MiddleLeft", "#FFFFFFFF"));
-        panel.Child(Ui.Text("Dismiss", "press any key", 0.5, 0.5, 0, 108, 480, 22, 16, "#C8D4F0FF"));
+            panel.Child(Hint(Cell("Keys" + i, rows[i].Keys, -125, -104 + 26 * i, "MiddleRight", "#FFD040FF"), rows[i].Keys),
+                        Cell("Action" + i, rows[i].Action, 125, -104 + 26 * i, "MiddleLeft", "#FFFFFFFF"));
+        panel.Child(Ui.Text("Dismiss", "press any key", 0.5, 0.5, 0, 128, 480, 22, 16, "#C8D4F0FF"));
         var shade = Image("Shade", 0.5, 0.5, 0, 0, 800, 480, "#000000A0").Inactive();
         return card.Add("ControlsCard", ("card", J.Ref(Self + "/ControlsCard/Card")), ("shade", J.Ref(Self + "/ControlsCard/Shade")),
             ("wheel", J.Ref("SteeringWheel", "SteeringWheel"))).Child(shade, panel);
