@@ -56,7 +56,7 @@ public static class LevelScene
         yield return new Obj("Overview Camera").At(spot.At.X + 20 * (inward == 0 ? 1 : inward), 45, spot.At.Z - 8).Rot(55, 0, 0)
             .Add("Camera", ("enabled", false), ("fieldOfView", 60), ("farClipPlane", 900), ("cullingMask", notMap), ("fog", overviewStreets is null))
             .Add("CameraOrbit")
-            .Add("OverviewFrame", ("level", J.Ref("GamePlay", "Game_Play_Pause")), ("convict", J.Ref("tallguy")));
+            .Add("OverviewFrame", ("chase", J.Ref("Player Camera", "CarCamera")), ("convict", J.Ref("tallguy")));
         yield return new Obj("Convict Camera").At(level.Convict.Route[0].X, 6, level.Convict.Route[0].Z - 9)
             .Add("Camera", ("enabled", false), ("fieldOfView", 60), ("farClipPlane", 900), ("cullingMask", LevelLayers.StreetViewMask))
             .Add("CameraFollow", ("target", J.Ref("tallguy")), ("distance", 9), ("height", 4));
