@@ -1,4 +1,3 @@
-using ArchUnitNET.Domain;
 using ArchUnitNET.Loader;
 
 namespace SirenCity.Architecture.Tests;
@@ -13,8 +12,29 @@ internal static class Codebase
     public static System.Reflection.Assembly Executable { get; } = System.Reflection.Assembly.Load("SirenCity");
     public static System.Reflection.Assembly ContentGen { get; } = System.Reflection.Assembly.Load("SirenCity.ContentGen");
 
-    public static ArchUnitNET.Domain.Architecture Code { get; } =
-        new ArchLoader().LoadAssemblies(Platform, Window, Game, Host, Executable, ContentGen).Build();
+    /// <summary>Every assembly of ours that ships or makes content.</summary>
+    public static IReadOnlyList<System.Reflection.Assembly> Assemblies { get; } = [Platform, Window, Game, Host, Executable, ContentGen];
+
+    public static ArchUnitNET.Domain.Architecture Code { get; } = new ArchLoader().LoadAssemblies([.. Assemblies]).Build();
+
+    public static System.Reflection.Assembly Named(string name) => Assemblies.Single(a => a.GetName().Name == name);
+
+    /// <summary>Names of every assembly reachable by reference from <paramref name="root"/>, the ones that fail to
+    /// load included.</summary>
+    public static HashSet<string> ReachableFrom(System.Reflection.Assembly root)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var pending = new Stack<System.Reflection.AssemblyName>(root.GetReferencedAssemblies());
+        while (pending.TryPop(out var name))
+        {
+            if (!seen.Add(name.Name!)) continue;
+            System.Reflection.Assembly loaded;
+            try { loaded = System.Reflection.Assembly.Load(name); }
+            catch (FileNotFoundException) { continue; }
+            foreach (var next in loaded.GetReferencedAssemblies()) pending.Push(next);
+        }
+        return seen;
+    }
 
     /// <summary>The checkout's root, found by walking up from the test's output folder to the solution.</summary>
     public static string Root { get; } = FindRoot();

@@ -26,9 +26,24 @@ internal static partial class GameFolders
         return FolderOfType.GetValueOrDefault(outer);
     }
 
+    /// <summary>A type the compiler writes itself (the module, constant data, generated regular expressions).</summary>
+    public static bool IsCompilers(string fullName) =>
+        fullName.StartsWith('<') || fullName.StartsWith("System.", StringComparison.Ordinal) || fullName.StartsWith("Microsoft.", StringComparison.Ordinal);
+
     /// <summary>The game's compiled types in <paramref name="folder"/>.</summary>
     public static IEnumerable<IType> TypesIn(string folder) =>
         Codebase.Code.Types.Where(t => Of(t) == folder);
+
+    /// <summary>For each folder, the other folders whose types its types use.</summary>
+    public static Dictionary<string, HashSet<string>> Uses()
+    {
+        var uses = All.ToDictionary(f => f, _ => new HashSet<string>(StringComparer.Ordinal));
+        foreach (var type in Codebase.Code.Types)
+            if (Of(type) is { } from)
+                foreach (var dependency in type.Dependencies)
+                    if (Of(dependency.Target) is { } to && to != from) uses[from].Add(to);
+        return uses;
+    }
 
     private static Dictionary<string, string> ReadSources()
     {
