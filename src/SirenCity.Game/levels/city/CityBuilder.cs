@@ -16,6 +16,7 @@ internal static class CityBuilder
         var b = new Batch();
         double west = d.Bounds.West - 20, east = d.Bounds.East + 20, south = d.Bounds.South - 20;
         var water = d.Level.Water.Where(w => w.South < d.Shore).ToList();
+        var covered = Paved(d);
         // Bands between the south and north edges of the water areas; in each, the land is what no water covers.
         var edges = water.SelectMany(w => new[] { w.South, Math.Min(w.North, d.Shore) }).Append(south).Append(d.Shore)
             .Where(z => z >= south && z <= d.Shore).Distinct().Order().ToList();
@@ -32,7 +33,9 @@ internal static class CityBuilder
             void Land(double x0, double x1)
             {
                 double cx = (x0 + x1) / 2, cz = (z0 + z1) / 2;
-                b.Box(cx, -0.05, cz, x1 - x0, 0.1, z1 - z0, d.Level.Look.Ground);
+                // Only the land no road or kerb slab lies on is drawn: under them it would be shaded for nothing.
+                foreach (var open in Uncovered(new Area(x0, x1, z0, z1), covered))
+                    b.Box((open.West + open.East) / 2, -0.05, (open.South + open.North) / 2, open.East - open.West, 0.1, open.North - open.South, d.Level.Look.Ground);
                 b.Collider(cx, -0.5, cz, x1 - x0, 1, z1 - z0);
             }
         }
@@ -52,6 +55,56 @@ internal static class CityBuilder
         double mx = (d.Bounds.East + d.Bounds.West) / 2;
         return ground.Child(new Obj("Seabed").Add("BoxCollider",
             ScenePieces.BoxCollider(mx, -4.5, (d.Bounds.South + d.Bounds.North) / 2 + 150, east - west + 600, 1, d.Bounds.North - d.Bounds.South + 600)));
+    }
+
+    /// <summary>The road surfaces and kerb slabs that <see cref="Streets"/> lays, as areas of the ground plan.</summary>
+    private static List<Area> Paved(District d)
+    {
+        var paved = new List<Area>();
+        foreach (var c in d.Level.Columns)
+        {
+            double top = Math.Min(c.To, d.Shore);
+            if (top - c.From >= 1) paved.Add(new Area(c.At - c.Width / 2, c.At + c.Width / 2, c.From, top));
+        }
+        foreach (var r in d.Level.Rows) paved.Add(new Area(r.From, r.To, r.At - r.Width / 2, r.At + r.Width / 2));
+        foreach (var lot in d.Lots)
+            paved.Add(new Area(lot.West - District.Sidewalk, lot.East + District.Sidewalk, lot.South - District.Sidewalk, lot.North + District.Sidewalk));
+        return paved;
+    }
+
+    /// <summary>What of <paramref name="land"/> none of <paramref name="covers"/> lies on, as few rectangles: the plan
+    /// cut along every cover's edges, the open cells joined along each row and then rows of the same span joined.</summary>
+    internal static List<Area> Uncovered(Area land, IReadOnlyList<Area> covers)
+    {
+        const double Gap = 0.01; // narrower open strips are seams between covers that touch
+        var near = covers.Where(c => c.East > land.West && c.West < land.East && c.North > land.South && c.South < land.North).ToList();
+        var xs = near.SelectMany(c => new[] { c.West, c.East }).Append(land.West).Append(land.East)
+            .Select(x => Math.Clamp(x, land.West, land.East)).Distinct().Order().ToList();
+        var zs = near.SelectMany(c => new[] { c.South, c.North }).Append(land.South).Append(land.North)
+            .Select(z => Math.Clamp(z, land.South, land.North)).Distinct().Order().ToList();
+        var open = new List<Area>();
+        var rising = new Dictionary<(double, double), int>(); // a span open on the row below: its rectangle in `open`
+        for (int j = 0; j + 1 < zs.Count; j++)
+        {
+            double z0 = zs[j], z1 = zs[j + 1], zm = (z0 + z1) / 2;
+            var spans = new List<(double, double)>();
+            for (int i = 0; i + 1 < xs.Count; i++)
+            {
+                double x0 = xs[i], x1 = xs[i + 1], xm = (x0 + x1) / 2;
+                if (x1 - x0 < Gap || z1 - z0 < Gap || near.Any(c => c.West <= xm && c.East >= xm && c.South <= zm && c.North >= zm)) continue;
+                if (spans.Count > 0 && spans[^1].Item2 == x0) spans[^1] = (spans[^1].Item1, x1);
+                else spans.Add((x0, x1));
+            }
+            var next = new Dictionary<(double, double), int>();
+            foreach (var span in spans)
+            {
+                if (rising.TryGetValue(span, out int at) && open[at].North == z0) open[at] = open[at] with { North = z1 };
+                else { at = open.Count; open.Add(new Area(span.Item1, span.Item2, z0, z1)); }
+                next[span] = at;
+            }
+            rising = next;
+        }
+        return open;
     }
 
     /// <summary>Road surfaces, centre lines and zebra crossings, and the kerb slab around every lot.</summary>
