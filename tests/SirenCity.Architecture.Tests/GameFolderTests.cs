@@ -24,7 +24,7 @@ public sealed class GameFolderTests
         ["replays"] = ["state", "options", "levels", "menus", "mission"],
         // The tools that play the game as a player would: nothing that ships uses them.
         ["autopilot"] = [],
-        ["report"] = ["state", "options", "chase", "traffic", "mission", "replays", "autopilot"],
+        ["report"] = ["state", "options", "levels", "chase", "traffic", "mission", "replays", "autopilot"],
         ["checks"] = ["chase", "traffic", "menus", "mission"],
     };
 
