@@ -1,3 +1,5 @@
+using SirenCity.Platform;
+
 namespace SirenCity.Game.Levels;
 
 /// <summary>The district's fixed set: ground, streets with markings, sidewalks, buildings and parks, billboards and
@@ -53,7 +55,7 @@ internal static class CityBuilder
         }
         var ground = b.ToObj("Ground");
         double mx = (d.Bounds.East + d.Bounds.West) / 2;
-        return ground.Child(new Obj("Seabed").Add("BoxCollider",
+        return ground.Child(new Obj("Seabed").Add(nameof(BoxCollider),
             ScenePieces.BoxCollider(mx, -4.5, (d.Bounds.South + d.Bounds.North) / 2 + 150, east - west + 600, 1, d.Bounds.North - d.Bounds.South + 600)));
     }
 
@@ -275,15 +277,15 @@ internal static class CityBuilder
                 n++;
                 string id = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
                 root.Child(new Obj("TrafficLight " + id).At(x, 0, z).Rot(0, yaw, 0)
-                    .Add("TrafficLights", ("Red", J.Ref("Red " + id)), ("Yellow", J.Ref("Yellow " + id)), ("Green", J.Ref("Green " + id)),
-                        ("RedTime", 3.5), ("GreenTime", 9), ("DelayTime", 1))
+                    .Add(nameof(SirenCity.Game.TrafficLights), (nameof(SirenCity.Game.TrafficLights.Red), J.Ref("Red " + id)), (nameof(SirenCity.Game.TrafficLights.Yellow), J.Ref("Yellow " + id)), (nameof(SirenCity.Game.TrafficLights.Green), J.Ref("Green " + id)),
+                        (nameof(SirenCity.Game.TrafficLights.RedTime), 3.5), (nameof(SirenCity.Game.TrafficLights.GreenTime), 9), (nameof(SirenCity.Game.TrafficLights.DelayTime), 1))
                     .Child(
                         ScenePieces.Box("Pole", 0, 2, 0, 0.2, 4, 0.2, "#303234FF"),
                         ScenePieces.Box("Housing", 0, 4.1, 0, 0.5, 1.5, 0.4, "#1C1C1EFF"),
                         // The red lamp carries a stop line across the approach lane. It stands low, under the convict's
                         // eye line and in the traffic's.
                         ScenePieces.Box("Red " + id, 0, 4.6, -0.22, 0.3, 0.3, 0.06, "#FF2A1AFF", emissive: true)
-                            .Add("RedLightBlocker", ("center", J.V(hw / 2 + 1.2, -4.15, 1.6)), ("size", J.V(hw - 0.5, 0.8, 0.5))),
+                            .Add(nameof(RedLightBlocker), (nameof(RedLightBlocker.center), J.V(hw / 2 + 1.2, -4.15, 1.6)), (nameof(RedLightBlocker.size), J.V(hw - 0.5, 0.8, 0.5))),
                         ScenePieces.Box("Yellow " + id, 0, 4.1, -0.22, 0.3, 0.3, 0.06, "#FFC020FF", emissive: true).Inactive(),
                         ScenePieces.Box("Green " + id, 0, 3.6, -0.22, 0.3, 0.3, 0.06, "#30E050FF", emissive: true).Inactive()));
             }
