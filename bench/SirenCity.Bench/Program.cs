@@ -26,6 +26,7 @@ internal static class Program
         ["fps"] = ("the game as its own process, Level20 for 60 s with the autopilot at 1920x1080 on two rasterizer threads: frame percentiles per scene and peak memory (needs a display)", FpsRun.Run),
         ["memory-floor"] = ("a bare loop at 1920x1080 (or --size) with the game's shaders and textures: its peak memory, the least the game's window can cost (needs a display)", MemoryFloor.Run),
         ["load"] = ("levels 1, 10 and 20 loaded from the main menu and restarted: the scene load and the static meshes, median of five (needs a display)", LevelLoadBench.Run),
+        ["overdraw"] = ("levels 1, 10 and 20 at 1920x1080 with the autopilot: fragments the software renderer shades per frame against the window's pixels, draw calls and triangles, counted by the renderer (needs a display)", OverdrawBench.Run),
         ["render-city"] = ("a made-up city of 1,000 buildings, 50 cars and the map view: fps and draw calls against bare loops (needs a display)", CityRenderBench.Run),
         ["look"] = ("every level at its time of day from its first frame: first frame, median and 99th percentile against the 16.7 ms budget (needs a display)", LevelLookBench.Run),
     };

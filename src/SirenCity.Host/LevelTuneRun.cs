@@ -40,7 +40,7 @@ internal static class LevelTuneRun
             }
             foreach (var t in trials)
                 stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"level {level,2}  speed {t.Speed,4:0.0#}  nobody chasing: {t.Idle.Name} {t.Idle.Seconds:0.0} s  perfect {DriverReport.LateStart:0} s late: {t.Late.Name} {t.Late.Seconds:0.0} s  human-like: {t.Human.Count(e => e.Cleared)} of {t.Human.Count}, middle clear leaving {(t.HumanSpare is { } h ? $"{h * 100:0} %" : "-")}"));
+                    $"level {level,2}  speed {t.Speed,4:0.0#}  nobody chasing: {t.Idle.Name} {t.Idle.Seconds:0.0} s  perfect {DriverReport.LateStart:0} s late: {t.Late.Name} {t.Late.Seconds:0.0} s  human-like: {t.Human.Count(e => e.Cleared)} of {t.Human.Count}, middle clear leaving {(t.HumanSpare is { } h ? $"{h * 100:0} %" : "-")}  (limit {LevelTuning.LimitFor(t)}, {LevelTuning.MedalsOf(t, LevelTuning.LimitFor(t)).Json()})"));
             stdout.WriteLine(LevelTuning.Suggest(level, trials) is { } s
                 ? string.Create(CultureInfo.InvariantCulture,
                     $"level {level,2}  suggested: \"speed\": {s.Speed:0.0#}, \"turnRate\": {s.TurnRate:0}, \"timeLimit\": {s.TimeLimit}, {s.Medals.Json()} (escape at {s.EscapeShare * 100:0} %, human-like clears {s.Trial.HumanShare * 100:0} %, at least {LevelClock.RequiredHumanShare(level) * 100:0} % wanted, its middle clear leaving {s.Trial.HumanSpare * 100:0} % of the convict's run of a wanted {LevelClock.TargetHumanSpare(level) * 100:0} %)")

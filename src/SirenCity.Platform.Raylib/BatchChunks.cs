@@ -88,8 +88,9 @@ internal sealed class BatchChunks : IDisposable
     public int Version { get; set; }
 
     /// <summary>Cuts <paramref name="batch"/> into its pieces. Without <paramref name="keepData"/> the corners live in
-    /// the renderer's buffers only: a frame capture or a test that reads them back keeps them in memory too.</summary>
-    public BatchChunks(StaticMeshBatch batch, bool keepData = true)
+    /// the renderer's buffers only: a frame capture or a test that reads them back keeps them in memory too. With
+    /// <paramref name="wholeFaces"/> (tests) a face mostly inside another box is kept whole rather than cut round it.</summary>
+    public BatchChunks(StaticMeshBatch batch, bool keepData = true, bool wholeFaces = false)
     {
         Version = batch.Version;
         var cells = new Dictionary<(int, int), List<BatchBox>>();
@@ -110,7 +111,7 @@ internal sealed class BatchChunks : IDisposable
         AddParts(parts, batch.boxes, wide: false, topsOnly: true);
         // Which faces show, and their corners, is worked out for every piece at once (a level has a few hundred);
         // only handing the meshes to the renderer stays on this thread, the one that owns its context.
-        Parallel.For(0, parts.Count, () => under.Share(), (i, _, mine) => { Build(parts[i], mine); return mine; }, _ => { });
+        Parallel.For(0, parts.Count, () => under.Share(), (i, _, mine) => { Build(parts[i], mine, wholeFaces); return mine; }, _ => { });
         for (int i = 0; i < parts.Count; i++)
         {
             var chunk = parts[i].Chunk;
@@ -177,25 +178,90 @@ internal sealed class BatchChunks : IDisposable
         return width;
     }
 
+    private const int MaxFacesPerMesh = 65536 / 4;
+
+    /// <summary>The parts of a face of <paramref name="self"/> (face <paramref name="f"/> of <see cref="Meshes.Faces"/>)
+    /// outside the box that covers most of it (one that reaches across its plane from behind to beyond it), into
+    /// <paramref name="into"/> as boxes of their own on the same plane: up to four strips round that box, such as the
+    /// ledge a window band leaves round a house or the sides of a pillar standing proud of a wall. Inside the box they
+    /// cannot be seen, but every pixel of them would be shaded. The face whole when no box covers most of it.</summary>
+    private static void OutsideCover(BatchBox self, int f, BoxGrid piece, BoxGrid under, List<BatchBox> into)
+    {
+        int axis = f / 2;
+        bool positive = f % 2 == 0;
+        if (axis == 2) positive = !positive; // the faces list is in the renderer's frame (z mirrored)
+        Vector3 h = Vector3.Abs(self.size) * 0.5f, lo = self.center - h, hi = self.center + h;
+        float plane = positive ? hi[axis] : lo[axis];
+        Vector3 faceLo = lo, faceHi = hi;
+        faceLo[axis] = faceHi[axis] = plane;
+        int a1 = axis == 0 ? 1 : 0, a2 = axis == 2 ? 1 : 2;
+        float area = (hi[a1] - lo[a1]) * (hi[a2] - lo[a2]), best = 0.5f * area;
+        Vector3 clo = default, chi = default;
+        bool covered = false;
+        foreach (var grid in (ReadOnlySpan<BoxGrid>)[piece, under])
+            foreach (int o in grid.Near(faceLo, faceHi, 2f * Touch))
+            {
+                Vector3 olo = grid.Lo(o), ohi = grid.Hi(o);
+                bool across = positive
+                    ? olo[axis] <= plane + Touch && ohi[axis] > plane + Touch
+                    : ohi[axis] >= plane - Touch && olo[axis] < plane - Touch;
+                if (!across || ReferenceEquals(grid.Box(o), self)) continue;
+                Vector3 l = Vector3.Max(lo, olo), u = Vector3.Min(hi, ohi);
+                float shared = MathF.Max(0f, u[a1] - l[a1]) * MathF.Max(0f, u[a2] - l[a2]);
+                if (shared <= best) continue;
+                (best, clo, chi, covered) = (shared, l, u, true);
+            }
+        if (!covered) { into.Add(self); return; }
+        void Strip(float lo1, float hi1, float lo2, float hi2)
+        {
+            if (hi1 - lo1 <= Touch || hi2 - lo2 <= Touch) return;
+            Vector3 c = self.center, size = Vector3.Abs(self.size);
+            (c[a1], size[a1]) = ((lo1 + hi1) * 0.5f, hi1 - lo1);
+            (c[a2], size[a2]) = ((lo2 + hi2) * 0.5f, hi2 - lo2);
+            into.Add(new BatchBox { center = c, size = size, color = self.color });
+        }
+        Strip(lo[a1], hi[a1], lo[a2], clo[a2]);
+        Strip(lo[a1], hi[a1], chi[a2], hi[a2]);
+        Strip(lo[a1], clo[a1], clo[a2], chi[a2]);
+        Strip(chi[a1], hi[a1], clo[a2], chi[a2]);
+    }
+
     /// <summary>Four corners and two triangles per face that can be seen, coloured per corner, in the renderer's frame,
     /// grouped by the way they face (see <see cref="FaceGroup"/>), the fine detail after the rest.</summary>
-    private static void Build(Part part, BoxGrid under)
+    private static void Build(Part part, BoxGrid under, bool wholeFaces)
     {
         var (boxes, chunk, topsOnly) = (part.Boxes, part.Chunk, part.TopsOnly);
         var byFace = new List<(float key, BatchBox box)>[2 * Meshes.Faces.Length];
         for (int f = 0; f < byFace.Length; f++) byFace[f] = new List<(float, BatchBox)>();
         var piece = new BoxGrid(boxes);
-        foreach (var b in boxes)
-            for (int f = 0; f < Meshes.Faces.Length; f++)
-            {
-                if (topsOnly && Meshes.Faces[f].n != Vector3.UnitY) continue;
-                float width = ShownWidth(b, f, piece, under);
-                if (width <= 0f) continue;
-                bool fine = width < FineLimit;
-                if (fine) chunk.FineWidth = MathF.Max(chunk.FineWidth, width);
-                Vector3 n = Meshes.Faces[f].n, plane = Frame.ToRender(b.center) + n * (Vector3.Abs(b.size) * 0.5f);
-                byFace[f + (fine ? Meshes.Faces.Length : 0)].Add((Vector3.Dot(n, plane), b)); // the plane's place along the face's own direction
-            }
+        var strips = new List<BatchBox>(4);
+        // Faces mostly inside another box go in as the strips left outside it; should that overfill the mesh's
+        // corners, the piece is built again with whole faces.
+        for (int pass = wholeFaces ? 1 : 0; pass < 2; pass++)
+        {
+            int count = 0;
+            foreach (var list in byFace) list.Clear();
+            chunk.FineWidth = 0f;
+            foreach (var b in boxes)
+                for (int f = 0; f < Meshes.Faces.Length; f++)
+                {
+                    if (topsOnly && Meshes.Faces[f].n != Vector3.UnitY) continue;
+                    strips.Clear();
+                    if (pass == 0) OutsideCover(b, f, piece, under, strips);
+                    else strips.Add(b);
+                    foreach (var s in strips)
+                    {
+                        float width = ShownWidth(s, f, piece, under);
+                        if (width <= 0f) continue;
+                        bool fine = width < FineLimit;
+                        if (fine) chunk.FineWidth = MathF.Max(chunk.FineWidth, width);
+                        Vector3 n = Meshes.Faces[f].n, plane = Frame.ToRender(s.center) + n * (Vector3.Abs(s.size) * 0.5f);
+                        byFace[f + (fine ? Meshes.Faces.Length : 0)].Add((Vector3.Dot(n, plane), s)); // the plane's place along the face's own direction
+                        count++;
+                    }
+                }
+            if (count <= MaxFacesPerMesh) break;
+        }
         var shown = new List<(BatchBox box, int face)>(boxes.Count * 6);
         chunk.Groups = Runs(byFace, 0, shown);
         chunk.FineGroups = Runs(byFace, Meshes.Faces.Length, shown);

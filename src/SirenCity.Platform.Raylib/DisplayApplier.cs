@@ -3,8 +3,9 @@ using static Raylib_cs.Raylib;
 
 namespace SirenCity.Platform.Raylib;
 
-/// <summary>Carries out the game's display requests on the window when they change, and tells the game the monitor's size.</summary>
-internal sealed class DisplayApplier
+/// <summary>Carries out the game's display requests on the window when they change (the render scale among them), and
+/// tells the game the monitor's size.</summary>
+internal sealed class DisplayApplier(RenderScale renderScale)
 {
     private int _applied = -1;
 
@@ -34,6 +35,7 @@ internal sealed class DisplayApplier
         }
         if (r.VSync) SetWindowState(ConfigFlags.VSyncHint);
         else ClearWindowState(ConfigFlags.VSyncHint);
+        if (r.RenderScale != renderScale.Asked) renderScale.Ask(r.RenderScale);
         pace.Target = r.FrameCap > 0 ? 1.0 / r.FrameCap : r.VSync ? 1.0 / 60.0 : 0.0;
     }
 }

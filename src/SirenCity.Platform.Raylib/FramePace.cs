@@ -28,6 +28,9 @@ internal sealed class FramePace
     /// <summary>How long the last frame took, start to start (0 on the first).</summary>
     public double LastFrameSeconds { get; private set; }
 
+    /// <summary>How long the last frame took from its start until it was shown, without the wait for the target.</summary>
+    public double LastWorkSeconds { get; private set; }
+
     /// <summary>Frames a second over the last <see cref="Averaged"/> frames.</summary>
     public int Fps { get; private set; }
 
@@ -52,6 +55,7 @@ internal sealed class FramePace
     {
         Rlgl.DrawRenderBatchActive();
         SwapScreenBuffer();
+        LastWorkSeconds = Now - _frameStart;
         if (_target > 0)
         {
             double left = _target - (Now - _lastShown);

@@ -19,6 +19,20 @@ internal sealed class OcclusionBuffer
     private float _tanX, _tanY;
     private readonly Vector2[] _corners = new Vector2[8], _hull = new Vector2[9];
 
+    /// <summary>Rows of the picture, counted from the top of the view (columns: <see cref="Width"/>).</summary>
+    public int Height => _height;
+
+    /// <summary>The first row, from the top, of the unbroken run of blocked texels in <paramref name="column"/> that
+    /// ends at <paramref name="row"/> (a row below the picture starts from its last); <paramref name="row"/> + 1 when
+    /// that texel is open. Every pixel of the run is covered by a building drawn in this view.</summary>
+    public int BlockedUpFrom(int column, int row)
+    {
+        int r = Math.Min(row, _height - 1);
+        if (r < row && r >= 0 && float.IsPositiveInfinity(_depth[r * Width + column])) return row + 1;
+        while (r >= 0 && !float.IsPositiveInfinity(_depth[r * Width + column])) r--;
+        return r + 1;
+    }
+
     /// <summary>Texels some occluder covers (for the tests and the bench).</summary>
     public int BlockedTexels { get; private set; }
 

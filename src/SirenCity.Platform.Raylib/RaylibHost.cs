@@ -146,7 +146,7 @@ public static class RaylibHost
     private static int Frames(Runtime rt, WindowOptions o)
     {
         using var textures = new Textures();
-        using var scene = new SceneRenderer(textures) { KeepMeshData = o.Capture is not null };
+        using var scene = new SceneRenderer(textures) { KeepMeshData = o.Capture is not null, SkyWhole = o.SkyWhole, WholeFaces = o.WholeFaces };
         if (!scene.ShaderValid) rt.Log.Error("window: the world shader did not compile; the world is drawn unlit");
         var ui = new UIRenderer(textures);
         var debug = new DebugView();
@@ -156,7 +156,10 @@ public static class RaylibHost
         var toast = new Toast();
         var pace = new FramePace(o.VSync ? 1.0 / 60.0 : 0.0);
         string? reportedDrawError = null;
-        var display = new DisplayApplier();
+        var renderScale = new RenderScale(o.RenderScale);
+        var display = new DisplayApplier(renderScale);
+        using var scaledView = new ScaledView();
+        string? lastScene = null;
         var trim = new SceneChangeTrim();
 
         scene.PrepareBatches(rt.Presentation);
@@ -196,10 +199,13 @@ public static class RaylibHost
             scene.MeshBuildSeconds = 0;
             scene.Capture = frame == o.CaptureFrame ? o.Capture : null;
             if (scene.Capture is { } capture) (capture.WindowWidth, capture.WindowHeight) = (sw, sh);
+            bool scaled = false;
             try
             {
-                for (int c = 0; c < cams.Count; c++)
-                    scene.DrawCamera(rt, cams[c], sh, debugOn ? debug : null);
+                int first = DrawScaledViews(rt, scene, scaledView, renderScale.Percent, cams, sw, sh, debugOn ? debug : null);
+                scaled = first > 0;
+                for (int c = first; c < cams.Count; c++)
+                    scene.DrawCamera(rt, cams[c], sw, sh, debugOn ? debug : null);
                 scene.DrawCalls += ui.Draw(rt, sw, sh);
                 scene.DrawCalls += GuiRenderer.Draw(rt);
                 scene.DrawCalls += AdOverlayRenderer.Draw(rt, sw, sh);
@@ -217,6 +223,7 @@ public static class RaylibHost
             stats.PiecesHidden = scene.PiecesHidden;
             stats.MeshBuildSeconds = scene.MeshBuildSeconds;
             stats.FrameSeconds = (float)pace.LastFrameSeconds;
+            stats.RenderScale = scaled ? renderScale.Percent : RenderScale.Full;
             stats.Fps = pace.Fps;
             if (debugOn) debug.DrawOverlay(rt, stats, debug.LastColliderCount);
             // The window's own line goes on after the shot is taken: a screenshot shows the game, never the notice.
@@ -239,6 +246,9 @@ public static class RaylibHost
             stats.TickSeconds = (drawStart - tickStart) / (double)System.Diagnostics.Stopwatch.Frequency;
             stats.DrawSeconds = (drawEnd - drawStart) / (double)System.Diagnostics.Stopwatch.Frequency;
             stats.SubmitSeconds = (submitEnd - drawStart) / (double)System.Diagnostics.Stopwatch.Frequency;
+            string? sceneName = rt.Scenes.ActiveScene?.name;
+            if (sceneName != lastScene) { renderScale.Restart(); lastScene = sceneName; }
+            else if (Scalable(cams)) renderScale.Measured(pace.LastWorkSeconds, pace.Target);
 
             audio.Sync(rt);
             o.AfterFrame?.Invoke(stats);
@@ -252,6 +262,27 @@ public static class RaylibHost
         }
         return ExitOk;
     }
+
+    /// <summary>Draws the leading perspective views, when the first covers the window, into a picture at the render
+    /// scale's share of the window and stretches it over the window; returns how many views it drew (0 at full scale,
+    /// or when the views do not start with one over the whole window). What follows them (the corner map) and the HUD
+    /// are drawn over it at the window's own resolution.</summary>
+    private static int DrawScaledViews(Runtime rt, SceneRenderer scene, ScaledView view, int percent, IReadOnlyList<Camera> cams, int sw, int sh, DebugView? debug)
+    {
+        if (percent >= RenderScale.Full || !Scalable(cams)) return 0;
+        if (!view.Begin(sw, sh, percent)) return 0;
+        float scale = view.Width / (float)sw;
+        int n = 0;
+        while (n < cams.Count && !cams[n].orthographic)
+        {
+            scene.DrawCamera(rt, cams[n], view.Width, view.Height, debug, scale);
+            n++;
+        }
+        view.EndAndShow(sw, sh);
+        return n;
+    }
+
+    private static bool Scalable(IReadOnlyList<Camera> cams) => cams.Count > 0 && !cams[0].orthographic && CoversWindow(cams[0]);
 
     private static bool CoversWindow(Camera cam) =>
         cam.clearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor &&

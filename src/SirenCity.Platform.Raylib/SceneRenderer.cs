@@ -61,6 +61,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Whether the static meshes keep their corners in memory beside the renderer's buffers, as a frame
     /// capture needs to read them back.</summary>
     public bool KeepMeshData { get; set; }
+    /// <summary>Tests: the sky is drawn whole behind the buildings, as before it stopped above them.</summary>
+    public bool SkyWhole { get; set; }
+    /// <summary>Tests: faces mostly inside another box are built whole, as before they were cut round it.</summary>
+    public bool WholeFaces { get; set; }
 
     public SceneRenderer(Textures textures)
     {
@@ -74,13 +78,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public bool ShaderValid => IsShaderValid(_plain.Shader) && IsShaderValid(_textured.Shader);
 
-    /// <summary>Draws one camera's view into its viewport rectangle; the debug view adds colliders and lines.</summary>
-    public void DrawCamera(Runtime rt, Camera cam, int screenH, DebugView? debug)
+    /// <summary>Draws one camera's view into its viewport rectangle of the surface being drawn (the window, or a picture
+    /// of it <paramref name="scale"/> its size); the debug view adds colliders and lines.</summary>
+    public void DrawCamera(Runtime rt, Camera cam, int surfaceW, int surfaceH, DebugView? debug, float scale = 1f)
     {
         var (fx, fy, fw, fh) = cam.PixelRect;
+        (fx, fy, fw, fh) = (fx * scale, fy * scale, fw * scale, fh * scale);
         int x = (int)MathF.Round(fx), y = (int)MathF.Round(fy), w = Math.Max(1, (int)MathF.Round(fw)), h = Math.Max(1, (int)MathF.Round(fh));
 
         _cam = cam;
+        _coveredView = null;
         _motion = rt.Motion;
         _motion.GetDrawnCameraPose(cam, out Vector3 eye, out Quaternion turn);
         _eye = eye;
@@ -119,20 +126,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Capture?.BeginView(cam, cam3, x, y, w, h);
         still?.Put(x, y);
         BeginMode3D(cam3);
-        Rlgl.Viewport(x, screenH - y - h, w, h);
+        Rlgl.Viewport(x, surfaceH - y - h, w, h);
         SetProjection(cam, (float)w / h);
         DrawOpaque(rt.Presentation, cam, batches: still is null);
-        if (sky is { } colors) SkyDrawing.DrawBehind(colors, cam, turn, h);
+        if (sky is { } colors) SkyDrawing.DrawBehind(colors, cam, turn, h, _coveredView == cam && !SkyWhole ? _occluders.Buffer : null);
         // A map shows the city small from straight above: the glows and shadows would only cover it with overdraw.
         if (!cam.orthographic) _effects.Draw(rt.Presentation, _motion, _view, _eye, _right, _up, fogDensity);
         DrawTransparent();
         debug?.Draw3D(rt, cam);
         EndMode3D();
-        Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
+        Rlgl.Viewport(0, 0, surfaceW, surfaceH);
         EndScissorMode();
     }
 
     private bool _stillStale;
+    /// <summary>The view whose buildings the occluders hold this frame (the sky stops above them there).</summary>
+    private Camera? _coveredView;
 
     /// <summary>The kept picture of the city for this view, when it can have one (set <see cref="_stillStale"/> when
     /// it must be drawn again); null when the city is drawn fresh. The frame the render benchmark captures draws it
@@ -369,6 +378,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _pieces.Clear();
         Vector3 eye = _eye, look = _look, down = -look;
         bool occluded = _occluders.Begin(reg, cam, _view, eye, _right, _up, look, _aspect);
+        _coveredView = occluded ? cam : null;
         var batches = reg.Batches;
         for (int i = 0; i < batches.Count; i++)
         {
@@ -565,7 +575,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_batchMeshes.TryGetValue(b, out var chunks) && chunks.Version == b.Version) return chunks;
         chunks?.Dispose();
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        chunks = _batchMeshes[b] = new BatchChunks(b, keepData: KeepMeshData);
+        chunks = _batchMeshes[b] = new BatchChunks(b, keepData: KeepMeshData, wholeFaces: WholeFaces);
         // Every piece of every batch may be in view at once: the list of pieces grows here, with the meshes, not in play.
         int pieces = 0;
         foreach (var kept in _batchMeshes.Values) pieces += kept.Chunks.Count;

@@ -24,7 +24,9 @@ internal static class SkyDrawing
 
     /// <summary>The top colour and the fade above the horizon, behind everything drawn so far. Called inside the view's
     /// 3D mode (viewport set, depth test on) after the opaque world; leaves the matrices and blending as it found them.</summary>
-    public static void DrawBehind((Raylib_cs.Color top, Raylib_cs.Color horizon) sky, Camera cam, Quaternion turn, int h)
+    /// <param name="cover">The buildings drawn into this view, when known: where they cover everything from the
+    /// horizon up, the sky stops above them (each of its pixels would be shaded and then hidden).</param>
+    public static void DrawBehind((Raylib_cs.Color top, Raylib_cs.Color horizon) sky, Camera cam, Quaternion turn, int h, OcclusionBuffer? cover = null)
     {
         Vector3 look = Vector3.Transform(Vector3.UnitZ, turn);
         float pitch = MathF.Asin(Math.Clamp(look.Y, -1f, 1f));
@@ -47,8 +49,21 @@ internal static class SkyDrawing
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rlgl.Begin(DrawMode.Quads);
-        if (top < 1f) Band(MathF.Max(top, -1f), 1f, sky.top, sky.top);
-        if (top > -1f) Band(MathF.Max(horizon, -1f), MathF.Min(top, 1f), sky.horizon, sky.top, horizon, top);
+        if (cover is null || cover.BlockedTexels == 0) Columns(-1f, 1f, MathF.Max(horizon, -1f), sky, horizon, top);
+        else
+        {
+            // Column by column of the buildings' picture, down to the top of the buildings standing on the horizon;
+            // neighbouring columns that stop at the same row go in as one.
+            int rows = cover.Height, horizonRow = (int)MathF.Floor((1f - horizon) * 0.5f * rows);
+            for (int c = 0; c < OcclusionBuffer.Width;)
+            {
+                int stop = cover.BlockedUpFrom(c, horizonRow), next = c + 1;
+                while (next < OcclusionBuffer.Width && cover.BlockedUpFrom(next, horizonRow) == stop) next++;
+                float bottom = MathF.Max(MathF.Max(horizon, -1f), 1f - 2f * stop / rows);
+                Columns(-1f + 2f * c / OcclusionBuffer.Width, -1f + 2f * next / OcclusionBuffer.Width, bottom, sky, horizon, top);
+                c = next;
+            }
+        }
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -58,20 +73,29 @@ internal static class SkyDrawing
         Rlgl.SetMatrixProjection(projection);
     }
 
-    /// <summary>A full-width band from <paramref name="low"/> to <paramref name="high"/> at the far end of the depth
+    /// <summary>The sky between <paramref name="left"/> and <paramref name="right"/> (on the view, −1 to 1) from
+    /// <paramref name="bottom"/> up: the fade above the horizon, then the top colour.</summary>
+    private static void Columns(float left, float right, float bottom, (Raylib_cs.Color top, Raylib_cs.Color horizon) sky, float horizon, float top)
+    {
+        if (bottom >= 1f) return;
+        if (top < 1f) Band(left, right, MathF.Max(MathF.Max(top, -1f), bottom), 1f, sky.top, sky.top);
+        if (top > -1f) Band(left, right, bottom, MathF.Min(top, 1f), sky.horizon, sky.top, horizon, top);
+    }
+
+    /// <summary>A band from <paramref name="low"/> to <paramref name="high"/> at the far end of the depth
     /// range, its colour running from <paramref name="lowColor"/> at <paramref name="fadeLow"/> to
     /// <paramref name="highColor"/> at <paramref name="fadeHigh"/> (the band may be cut off by the view's edge).</summary>
-    private static void Band(float low, float high, Raylib_cs.Color lowColor, Raylib_cs.Color highColor, float fadeLow = -1f, float fadeHigh = 1f)
+    private static void Band(float left, float right, float low, float high, Raylib_cs.Color lowColor, Raylib_cs.Color highColor, float fadeLow = -1f, float fadeHigh = 1f)
     {
         if (high <= low) return;
         var a = Mix(lowColor, highColor, (low - fadeLow) / (fadeHigh - fadeLow));
         var b = Mix(lowColor, highColor, (high - fadeLow) / (fadeHigh - fadeLow));
         // Just inside the far plane (on it, the corners would be clipped away): the depth test lets the sky through
         // only where nothing nearer than tens of kilometres was drawn.
-        Rlgl.Color4ub(a.R, a.G, a.B, 255); Rlgl.Vertex3f(-1f, low, FarDepth);
-        Rlgl.Color4ub(a.R, a.G, a.B, 255); Rlgl.Vertex3f(1f, low, FarDepth);
-        Rlgl.Color4ub(b.R, b.G, b.B, 255); Rlgl.Vertex3f(1f, high, FarDepth);
-        Rlgl.Color4ub(b.R, b.G, b.B, 255); Rlgl.Vertex3f(-1f, high, FarDepth);
+        Rlgl.Color4ub(a.R, a.G, a.B, 255); Rlgl.Vertex3f(left, low, FarDepth);
+        Rlgl.Color4ub(a.R, a.G, a.B, 255); Rlgl.Vertex3f(right, low, FarDepth);
+        Rlgl.Color4ub(b.R, b.G, b.B, 255); Rlgl.Vertex3f(right, high, FarDepth);
+        Rlgl.Color4ub(b.R, b.G, b.B, 255); Rlgl.Vertex3f(left, high, FarDepth);
     }
 
     private static Raylib_cs.Color Mix(Raylib_cs.Color a, Raylib_cs.Color b, float t)

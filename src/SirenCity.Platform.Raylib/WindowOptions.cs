@@ -10,6 +10,10 @@ public sealed class WindowOptions
     public bool VSync { get; init; } = true;
     /// <summary>Carries out the game's display requests (<see cref="DisplayControl"/>): mode, size, vsync, frame cap.</summary>
     public bool FollowDisplayRequests { get; init; }
+    /// <summary>The share of the window's resolution, in percent (50 to 100), the 3D view is drawn at before it is
+    /// stretched over the window; 0 picks the largest share that holds the frame budget. A window that follows the
+    /// game's display requests takes the game's own choice once it asks.</summary>
+    public int RenderScale { get; init; } = 100;
     /// <summary>Opens no visible window (tests and benchmarks under a virtual display).</summary>
     public bool Hidden { get; init; }
     /// <summary>Opens the sound device; off, every source stays silent.</summary>
@@ -39,6 +43,10 @@ public sealed class WindowOptions
     public Action<FrameStats>? AfterFrame { get; init; }
     /// <summary>Tests: called with each frame's pixels once it is drawn, the window's notices included, before it is shown (frame number, image).</summary>
     internal Action<int, Raylib_cs.Image>? FramePixels { get; init; }
+    /// <summary>Tests: the sky is drawn whole behind the buildings, for comparing the picture with it cut.</summary>
+    internal bool SkyWhole { get; init; }
+    /// <summary>Tests: the city's faces mostly inside another box are built whole, for comparing the picture with them cut.</summary>
+    internal bool WholeFaces { get; init; }
     /// <summary>Benchmarks: the solid triangles of frame <see cref="CaptureFrame"/> are copied into this.</summary>
     internal FrameCapture? Capture { get; init; }
     internal int CaptureFrame { get; init; }
@@ -58,6 +66,8 @@ public sealed class FrameStats
     /// <summary>Wall time this frame spent building the static meshes of batches it drew for the first time.</summary>
     public double MeshBuildSeconds { get; internal set; }
     public float FrameSeconds { get; internal set; }
+    /// <summary>The share of the window's resolution, in percent, the 3D view was drawn at (100: the window's own).</summary>
+    public int RenderScale { get; internal set; } = 100;
     public int Fps { get; internal set; }
     /// <summary>Wall time of the game step (input, behaviours, physics) this frame.</summary>
     public double TickSeconds { get; internal set; }

@@ -65,9 +65,10 @@ public sealed class BatchFacingTests
                         eyes.Add(new Vector3(x, y, z));
             foreach (float d in (ReadOnlySpan<float>)[5.35f, 5.515f, -5.35f, -5.515f])
                 eyes.Add(new Vector3(30 + d, 5.2f + d, -30 + d));
-            // The band's ledges (its top and bottom round the tower) are fine detail; its walls are not.
+            // The band's ledges (its top and bottom round the tower, each four strips: the rest lies inside the tower)
+            // are fine detail; its walls are not.
             Assert.Single(chunks.Chunks);
-            Assert.Equal(2, chunks.Chunks.Sum(c => c.FineGroups.Sum(g => g.Keys.Length)));
+            Assert.Equal(8, chunks.Chunks.Sum(c => c.FineGroups.Sum(g => g.Keys.Length)));
             foreach (var c in chunks.Chunks)
             {
                 var faces = Faces(c.Mesh);

@@ -9,7 +9,7 @@ namespace SirenCity.Bench.Render;
 /// allocated and triangles of every frame after the warm-up, and the solid triangles of the last warm-up frame.</summary>
 internal sealed class LevelFrames
 {
-    public readonly List<double> FrameMs = new(), Bytes = new(), Triangles = new(), Hidden = new(), TickMs = new(), SubmitMs = new();
+    public readonly List<double> FrameMs = new(), Bytes = new(), Triangles = new(), Hidden = new(), TickMs = new(), SubmitMs = new(), DrawCalls = new(), RenderScale = new();
     public readonly FrameCapture Capture = new();
     /// <summary>Wall time from asking for the level to its first drawn frame being shown.</summary>
     public double FirstFrameMs;
@@ -40,11 +40,12 @@ internal sealed class LevelFrames
     /// <summary>The frame whose triangles were captured (it is left out of the worst frame).</summary>
     public int CapturedFrame;
 
-    public static LevelFrames Run(int level, int width, int height, int warmup, int frames, AllocationTypes? types = null, CompiledMethods? jit = null) =>
-        Run(SceneNames.Level(level), width, height, warmup, frames, types, jit);
+    public static LevelFrames Run(int level, int width, int height, int warmup, int frames, AllocationTypes? types = null, CompiledMethods? jit = null, int renderScale = 100) =>
+        Run(SceneNames.Level(level), width, height, warmup, frames, types, jit, renderScale);
 
-    /// <summary>Any scene of the build list; in a level the autopilot drives.</summary>
-    public static LevelFrames Run(string scene, int width, int height, int warmup, int frames, AllocationTypes? types = null, CompiledMethods? jit = null)
+    /// <summary>Any scene of the build list; in a level the autopilot drives. <paramref name="renderScale"/>: the 3D
+    /// view's share of the window in percent, 0 automatic.</summary>
+    public static LevelFrames Run(string scene, int width, int height, int warmup, int frames, AllocationTypes? types = null, CompiledMethods? jit = null, int renderScale = 100)
     {
         var result = new LevelFrames();
         string profile = Directory.CreateTempSubdirectory("siren-render-").FullName;
@@ -79,7 +80,7 @@ internal sealed class LevelFrames
             TimeSpan compiling = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
             int code = RaylibHost.Run(rt, new WindowOptions
             {
-                Width = width, Height = height, Audio = false, VSync = false, FixedFrameTime = 1 / 60f,
+                Width = width, Height = height, Audio = false, VSync = false, FixedFrameTime = 1 / 60f, RenderScale = renderScale,
                 MaxFrames = warmup + frames, Capture = result.Capture, CaptureFrame = warmup,
                 AfterFrame = s =>
                 {
@@ -113,6 +114,8 @@ internal sealed class LevelFrames
                         result.Bytes.Add(bytes - lastBytes);
                         result.Triangles.Add(s.Triangles);
                         result.Hidden.Add(s.PiecesHidden);
+                        result.DrawCalls.Add(s.DrawCalls);
+                        result.RenderScale.Add(s.RenderScale);
                         result.TickMs.Add(s.TickSeconds * 1000);
                         result.SubmitMs.Add(s.SubmitSeconds * 1000);
                     }

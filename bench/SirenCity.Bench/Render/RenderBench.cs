@@ -9,7 +9,9 @@ namespace SirenCity.Bench.Render;
 /// Options: --levels 1,10,20 (default), --size WxH (default 1920x1080), --frames N (default 600), --warmup N (default
 /// 120), --alloc-types (what the bytes per frame are, sampled by type), --jit (the methods compiled after a level's
 /// first frame, by frame), --verbose (the slowest frames and what the runtime did in them), --no-menus (skips the menus' bytes per frame), --rounds N (default 3; each figure is the median of the rounds), --threads N (rasterizer threads of the
-/// software renderer, default 2: the bench starts itself again with LP_NUM_THREADS set when it differs; 0 leaves it).</summary>
+/// software renderer, default 2: the bench starts itself again with LP_NUM_THREADS set when it differs; 0 leaves it),
+/// --scale auto|N (the 3D view's share of the window in percent, default auto as the game ships: the scale column
+/// prints the median share it used).</summary>
 internal static class RenderBench
 {
     private const string ThreadsVariable = "LP_NUM_THREADS";
@@ -38,24 +40,29 @@ internal static class RenderBench
         int frames = Options.Int(args, "--frames", 600), warmup = Options.Int(args, "--warmup", 120), rounds = Options.Int(args, "--rounds", 3);
         var (width, height) = Options.Size(args, "--size", (1920, 1080));
         int[] levels = Options.Ints(args, "--levels", [1, 10, 20]);
+        int scale = Options.Text(args, "--scale") is { } asked && asked != "auto" ? Math.Clamp(Options.Int(args, "--scale", 100), 50, 100) : 0;
 
         Console.WriteLine(string.Create(inv, $"render: levels {string.Join(",", levels)} at {width}x{height}, {ThreadsVariable}={Environment.GetEnvironmentVariable(ThreadsVariable) ?? "(all cores)"}, " +
-            $"median of {rounds} rounds of {frames} frames after {warmup} warm-up; load average before: {Load()}"));
+            $"median of {rounds} rounds of {frames} frames after {warmup} warm-up, render scale {(scale == 0 ? "auto" : scale + " %")}; load average before: {Load()}"));
         // What no build can go below on this display: a frame cleared and shown with nothing drawn.
         double empty = Stats.Percentile(CapturedLoop.RunEmpty(width, height, warmup, frames), 0.5);
         Console.WriteLine(string.Create(inv, $"an empty frame (cleared and shown, nothing drawn): {empty:0.00} ms"));
-        Console.WriteLine($"{"level",-7} {"game ms",8} {"p99",7} {"worst",7} {"worst*",7} {"minimal ms",10} {"ratio",6} {"triangles",10} {"bytes/frame",12} {"first frame ms",15}");
+        Console.WriteLine($"{"level",-7} {"game ms",8} {"p99",7} {"worst",7} {"worst*",7} {"minimal ms",10} {"ratio",6} {"triangles",10} {"bytes/frame",12} {"first frame ms",15} {"scale %",8} {"draws",6}");
         foreach (int level in levels)
         {
             var game = new List<(double median, double p99, double worst, double unplanned)>();
             var minimal = new List<double>();
             var firsts = new List<double>();
             double triangles = 0, bytes = 0;
+            var scales = new List<double>();
+            var draws = new List<double>();
             for (int r = 0; r < rounds; r++)
             {
                 using var types = args.Contains("--alloc-types") ? new AllocationTypes() : null;
                 using var jit = args.Contains("--jit") ? new CompiledMethods() : null;
-                var g = LevelFrames.Run(level, width, height, warmup, frames, types, jit);
+                var g = LevelFrames.Run(level, width, height, warmup, frames, types, jit, scale);
+                scales.Add(Stats.Median(g.RenderScale));
+                draws.Add(Stats.Median(g.DrawCalls));
                 if (jit is not null)
                     foreach (var (frame, method) in jit.Made) Console.WriteLine($"  compiled in frame {frame}: {method}");
                 if (types is not null)
@@ -74,7 +81,7 @@ internal static class RenderBench
             }
             double gm = Stats.Median(game.ConvertAll(x => x.median)), mm = Stats.Median(minimal);
             Console.WriteLine(string.Create(inv,
-                $"{"Level" + level,-7} {gm,8:0.00} {Stats.Median(game.ConvertAll(x => x.p99)),7:0.00} {game.Max(x => x.worst),7:0.00} {game.Max(x => x.unplanned),7:0.00} {mm,10:0.00} {gm / mm,6:0.00} {triangles,10:0} {bytes,12:0} {Stats.Median(firsts),15:0.0}"));
+                $"{"Level" + level,-7} {gm,8:0.00} {Stats.Median(game.ConvertAll(x => x.p99)),7:0.00} {game.Max(x => x.worst),7:0.00} {game.Max(x => x.unplanned),7:0.00} {mm,10:0.00} {gm / mm,6:0.00} {triangles,10:0} {bytes,12:0} {Stats.Median(firsts),15:0.0} {Stats.Median(scales),8:0} {Stats.Median(draws),6:0}"));
         }
         if (!args.Contains("--no-menus"))
         {

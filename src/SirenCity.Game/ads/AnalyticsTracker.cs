@@ -36,7 +36,13 @@ public sealed class AnalyticsTracker : Behaviour
     internal AnalyticsRequest? LastRequest { get; private set; }
     internal int Waiting => _sender?.Waiting ?? 0;
 
-    protected override void Awake() => _duplicate = !Live.Claim(this);
+    protected override void Awake()
+    {
+        _duplicate = !Live.Claim(this);
+        // The player's switch may change at any moment (the options screen, the first start's question): the tracker
+        // watches it itself, so the options never need to know that a tracker exists.
+        if (!_duplicate) OptionStore.Listen(Runtime, key => { if (key == OptionKeys.AnalyticsOn && !_gone) ConsentChanged(); });
+    }
 
     protected override void Start()
     {
@@ -98,7 +104,7 @@ public sealed class AnalyticsTracker : Behaviour
     private bool ConsentGiven() => OptionStore.IsOn(Prefs, OptionKeys.AnalyticsOn);
 
     /// <summary>The player's switch changed: switched off, what is still queued is dropped unsent.</summary>
-    internal void ConsentChanged()
+    private void ConsentChanged()
     {
         if (_sender is not null) _sender.Allowed = ConsentGiven();
     }

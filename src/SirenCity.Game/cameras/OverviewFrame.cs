@@ -8,7 +8,8 @@ namespace SirenCity.Game;
 /// calls <see cref="Frame"/> each time the overview comes on; after that the orbit camera's own controls move it.</summary>
 public sealed class OverviewFrame : Behaviour
 {
-    public Game_Play_Pause? level;
+    /// <summary>The chase view: the level aims it at the car the player drives, so its target is that car.</summary>
+    public CarCamera? chase;
     public Transform? convict;
     [InRange(20, 89)] public float pitch = 60f;
     [NotNegative] public float margin = 30f;
@@ -17,12 +18,12 @@ public sealed class OverviewFrame : Behaviour
 
     public void Frame()
     {
-        level ??= Runtime.FindObjectOfType<Game_Play_Pause>();
+        chase ??= Runtime.FindObjectOfType<CarCamera>(includeInactive: true);
         convict ??= Runtime.Find("tallguy")?.transform;
-        if (level?.DrivenCar is not { } car || convict is null || convict.gameObject.isDestroyed) return;
+        if (chase?.target is not { } car || car.gameObject.isDestroyed || convict is null || convict.gameObject.isDestroyed) return;
         if (GetComponent<Camera>() is not { } cam) return;
 
-        Vector3 a = car.transform.position, b = convict.position;
+        Vector3 a = car.position, b = convict.position;
         Vector3 middle = (a + b) / 2f;
         float p = pitch * Mathf.Deg2Rad;
         float tanV = MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad), tanH = tanV * MathF.Max(cam.aspect, 0.1f);

@@ -8,7 +8,7 @@ public static class DisplayOptions
     public static DisplayRequest Current(PreferenceStore p) => new(
         (WindowMode)OptionStore.GetInt(p, OptionKeys.DisplayMode),
         OptionStore.GetInt(p, OptionKeys.WindowWidth), OptionStore.GetInt(p, OptionKeys.WindowHeight),
-        OptionStore.IsOn(p, OptionKeys.VSync), OptionStore.GetInt(p, OptionKeys.FrameCap));
+        OptionStore.IsOn(p, OptionKeys.VSync), OptionStore.GetInt(p, OptionKeys.FrameCap), OptionStore.GetInt(p, OptionKeys.RenderScale));
 
     public static void Apply(Runtime rt) => rt.App.Display.Request(Current(rt.Prefs));
 

@@ -26,6 +26,7 @@ public static class OptionCatalogue
         new(OptionKeys.WindowHeight, false, 720, 480, 4320, "Window height in pixels."),
         new(OptionKeys.VSync, false, 1, 0, 1, "1 waits for the display's refresh."),
         new(OptionKeys.FrameCap, false, 0, 0, 360, "Frames a second at most; 0 for no cap."),
+        new(OptionKeys.RenderScale, false, 0, 0, 100, "3D view resolution in percent of the window, 50 to 100 (the HUD stays sharp); 0 automatic: the largest that holds the frame cap."),
         new(OptionKeys.CameraDistance, true, 1, 0.6, 1.6, "Chase view: distance behind the car, as a share of the level's own (0.6 to 1.6)."),
         new(OptionKeys.CameraHeight, true, 1, 0.5, 2, "Chase view: height above the car, as a share of the level's own (0.5 to 2)."),
         new(OptionKeys.CameraShake, false, 1, 0, 1, "1 shakes the view briefly on a crash."),

@@ -19,6 +19,9 @@ public static class OptionKeys
     public const string VSync = "options.display.vsync";
     /// <summary>Frames a second at most; 0 leaves the rate to the display (or as fast as it goes).</summary>
     public const string FrameCap = "options.display.frame_cap";
+    /// <summary>The 3D view's resolution in percent of the window's (50 to 100; the HUD stays sharp); 0 automatic: the
+    /// largest that holds the frame cap.</summary>
+    public const string RenderScale = "options.display.render_scale";
 
     /// <summary>The chase view's distance and height as shares of what the level sets (1: as the level has it).</summary>
     public const string CameraDistance = "options.camera.distance";

@@ -63,7 +63,6 @@ public sealed class OptionsKeeper : Behaviour
     {
         if (key is OptionKeys.CameraDistance or OptionKeys.CameraHeight) ApplyCamera();
         if (key.StartsWith("options.display.", StringComparison.Ordinal)) DisplayOptions.Apply(Runtime);
-        if (key == OptionKeys.AnalyticsOn) AnalyticsTracker.instance?.ConsentChanged();
     }
 
     private void ApplyCamera()

@@ -79,11 +79,12 @@ public sealed class LevelSession : IDisposable
     }
 
     /// <summary>Runs frames until an ending is written or <paramref name="seconds"/> of the level pass.</summary>
-    public Ending RunToEnding(float seconds)
+    public Ending RunToEnding(float seconds, Action? afterFrame = null)
     {
         while (Elapsed < seconds && InLevel)
         {
             Frame();
+            afterFrame?.Invoke();
             int cond = Rt.Prefs.GetInt(PrefKeys.Cond);
             if (OutcomeCodes.IsFinal(cond)) return new Ending(cond, Elapsed);
         }

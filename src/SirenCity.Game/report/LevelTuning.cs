@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Numerics;
 using SirenCity.Game.Autopilot;
 using SirenCity.Game.Replays;
 using SirenCity.Platform;
@@ -22,7 +23,9 @@ public static class LevelTuning
 
     private const float RunSeconds = 300f;
 
-    public sealed record Trial(float Speed, Ending Idle, Ending Late, IReadOnlyList<Ending> Human)
+    /// <param name="KeptRoute">Left alone, the convict kept to the streets of its route all the way (a fast convict
+    /// with a slow turn runs wide at the corners, through the blocks).</param>
+    public sealed record Trial(float Speed, Ending Idle, Ending Late, IReadOnlyList<Ending> Human, bool KeptRoute = true)
     {
         public float HumanShare => Human.Count == 0 ? 0f : (float)Human.Count(e => e.Cleared) / Human.Count;
 
@@ -52,13 +55,26 @@ public static class LevelTuning
     {
         var jobs = speeds.SelectMany(v => new (float Speed, Way Way, int Seed)[] { (v, Way.Idle, 0), (v, Way.Late, 0) }
             .Concat(Enumerable.Range(0, seeds).Select(s => (Speed: v, Way: Way.Human, Seed: s)))).ToList();
-        var endings = new ConcurrentDictionary<(float, Way, int), Ending>();
+        var endings = new ConcurrentDictionary<(float, Way, int), (Ending Ending, bool KeptRoute)>();
         LevelReport.RunOnOwnThreads(jobs, parallelism ?? Environment.ProcessorCount, job => endings[job] = Play(contentRoot, level, job.Speed, job.Way, job.Seed));
-        return speeds.Select(v => new Trial(v, endings[(v, Way.Idle, 0)], endings[(v, Way.Late, 0)],
-            Enumerable.Range(0, seeds).Select(s => endings[(v, Way.Human, s)]).ToList())).ToList();
+        return speeds.Select(v => new Trial(v, endings[(v, Way.Idle, 0)].Ending, endings[(v, Way.Late, 0)].Ending,
+            Enumerable.Range(0, seeds).Select(s => endings[(v, Way.Human, s)].Ending).ToList(), endings[(v, Way.Idle, 0)].KeptRoute)).ToList();
     }
 
-    private static Ending Play(string contentRoot, int level, float speed, Way way, int seed)
+    /// <summary>How far past the edge of its street (half a street and a sidewalk from the route's line) the convict
+    /// may stray before he has left his route.</summary>
+    public const double RouteSlack = 2.5;
+    private const double StreetAndSidewalk = 5 + 1.5;
+
+    /// <summary>How far the point lies outside the band of streets along the convict's route.</summary>
+    public static double OffRoute(IReadOnlyList<Levels.P2> route, double x, double z)
+    {
+        double best = double.MaxValue;
+        for (int i = 0; i + 1 < route.Count; i++) best = Math.Min(best, Levels.District.DistanceToSegment(new Levels.P2(x, z), route[i], route[i + 1]));
+        return best - StreetAndSidewalk;
+    }
+
+    private static (Ending, bool) Play(string contentRoot, int level, float speed, Way way, int seed)
     {
         using var session = new LevelSession(contentRoot, level);
         var legs = session.Rt.Find("tallguy")?.transform.GetChild(0).GetComponent<Enemy_AI>()
@@ -67,11 +83,22 @@ public static class LevelTuning
         legs._rotation_speed = TurnRateFor(speed);
         session.Timer.enabled = false;
         if (way != Way.Idle)
+        {
             Autopilot.Autopilot.Switch(session.Rt, true, ChaseStyle.Ram, way == Way.Late ? DriverProfile.Late(DriverReport.LateStart) : DriverProfile.Human(seed));
-        return session.RunToEnding(RunSeconds);
+            return (session.RunToEnding(RunSeconds), true);
+        }
+        var route = Medals.ReadLevel(contentRoot, level, out _)?.Convict.Route;
+        Transform convict = legs.transform.parent ?? legs.transform;
+        bool kept = true;
+        Ending ending = session.RunToEnding(RunSeconds, () =>
+        {
+            Vector3 p = convict.position;
+            if (route is not null && OffRoute(route, p.X, p.Z) > RouteSlack) kept = false;
+        });
+        return (ending, kept);
     }
 
-    /// <summary>The fairest of the trials, or null when none fits: left alone the convict escapes; the perfect
+    /// <summary>The fairest of the trials, or null when none fits: left alone the convict escapes along his route; the perfect
     /// autopilot clears it starting late; the human-like driver clears at least the share the level must give and a run
     /// more (or all of them); the late perfect autopilot also catches the 8 % faster convict of HARD; and of those, the
     /// one whose middle human-like clear leaves the level's target share of the convict's run (the faster convict when
@@ -84,7 +111,7 @@ public static class LevelTuning
         float bestScore = float.MaxValue;
         foreach (Trial t in trials)
         {
-            if (t.Idle.Code != (int)OutcomeCode.ConvictEscaped || !t.Late.Cleared || t.HumanSpare is not { } spare) continue;
+            if (t.Idle.Code != (int)OutcomeCode.ConvictEscaped || !t.KeptRoute || !t.Late.Cleared || t.HumanSpare is not { } spare) continue;
             int n = t.Human.Count, needed = Math.Min(n, (int)MathF.Ceiling(required * n - 1e-4f) + 1);
             if (t.Human.Count(e => e.Cleared) < needed) continue;
             // HARD runs the convict 8 % faster: the late perfect autopilot must still catch him there.
@@ -95,11 +122,14 @@ public static class LevelTuning
             if (score < bestScore) (best, bestScore) = (t, score);
         }
         if (best is null) return null;
-        int limit = (int)MathF.Ceiling(best.Idle.Seconds / LevelClock.AimedEscape);
+        int limit = LimitFor(best);
         return new Suggestion(best.Speed, TurnRateFor(best.Speed), limit, MedalsOf(best, limit), best);
     }
 
     private const float HardFactor = 1.08f;
+
+    /// <summary>The limit that puts the lone convict's escape at <see cref="LevelClock.AimedEscape"/> of it.</summary>
+    public static int LimitFor(Trial t) => (int)MathF.Ceiling(t.Idle.Seconds / LevelClock.AimedEscape);
 
     /// <summary>The trial of the slowest speed above <paramref name="factor"/> times the trial's own.</summary>
     private static Trial? Faster(IReadOnlyList<Trial> trials, Trial t, float factor) =>

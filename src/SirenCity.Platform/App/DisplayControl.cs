@@ -2,8 +2,9 @@ namespace SirenCity.Platform;
 
 public enum WindowMode { Windowed = 0, Fullscreen = 1, Borderless = 2 }
 
-/// <summary>How the game wants the window shown (a mode, a windowed size, vsync, a frame cap).</summary>
-public sealed record DisplayRequest(WindowMode Mode, int Width, int Height, bool VSync, int FrameCap);
+/// <summary>How the game wants the window shown (a mode, a windowed size, vsync, a frame cap, and the share of the
+/// window's resolution in percent its 3D view is drawn at: 50 to 100, 0 for the largest that holds the frame cap).</summary>
+public sealed record DisplayRequest(WindowMode Mode, int Width, int Height, bool VSync, int FrameCap, int RenderScale = 100);
 
 /// <summary>Between the game and the window: the game asks for a display, the window carries it out when it changes
 /// and tells what the monitor offers. Headless, requests are only kept.</summary>

@@ -46,6 +46,10 @@ public sealed class CarController : Behaviour
     [NotNegative] public float gripRecovery = 4f;
     /// <summary>The yaw (radians per second at full steer) a handbrake turn swings the car towards while it rolls.</summary>
     [NotNegative] public float handbrakeYawRate = 2.4f;
+    /// <summary>How fast per second the car's way follows its nose in a handbrake slide, and the share of its speed
+    /// a slide costs per second.</summary>
+    [NotNegative] public float handbrakeCarry = 1.5f;
+    [InRange(0, 1)] public float slideLoss = 0.25f;
     /// <summary>A touch on a wall or anything fixed that meets it at no more than this many degrees is a glance: the
     /// car keeps its speed along the wall and turns along it.</summary>
     [InRange(0, 90)] public float glanceAngle = 35f;
@@ -187,7 +191,11 @@ public sealed class CarController : Behaviour
             w.sidewaysGrip = front ? _sideGrip[i] : _sideGrip[i] * _rearGrip;
             if (front) w.steerAngle = _steer;
         }
-        if (ci.Handbrake) SwingTail(ci.Steer, forward / 3.6f, dt);
+        if (ci.Handbrake)
+        {
+            SwingTail(ci.Steer, forward / 3.6f, dt);
+            FollowHeading(handbrakeCarry, dt);
+        }
         else if (SteerAssist || _rearGrip < 1f) DampYaw(forward / 3.6f, dt, Sliding());
         if (_rb is { } rb) _lastVelocity = rb.velocity;
     }
@@ -241,7 +249,25 @@ public sealed class CarController : Behaviour
         // works harder, so the car catches itself rather than swapping ends.
         float rate = sliding ? yawDamping * 3f : yawDamping;
         rb.angularVelocity = ang - up * (excess * (1f - MathF.Exp(-rate * dt)));
-        if (sliding) rb.velocity = Vector3.Lerp(rb.velocity, transform.forward * Vector3.Dot(rb.velocity, transform.forward) + up * Vector3.Dot(rb.velocity, up), 1f - MathF.Exp(-2f * dt));
+        if (sliding) FollowHeading(5f, dt);
+    }
+
+    /// <summary>Swings the car's way round towards its nose at <paramref name="rate"/> per second, keeping most of its
+    /// speed: out of a slide the car drives off where it points instead of scrubbing to a stop sideways.</summary>
+    private void FollowHeading(float rate, float dt)
+    {
+        if (_rb is not { } rb) return;
+        Vector3 v = rb.velocity, up = transform.up;
+        Vector3 rise = up * Vector3.Dot(v, up), flat = v - rise;
+        float speed = flat.Length();
+        Vector3 nose = transform.forward - up * Vector3.Dot(transform.forward, up);
+        if (speed < 1f || nose.LengthSquared() < 1e-4f) return;
+        nose = Vector3.Normalize(nose);
+        Vector3 way = flat / speed;
+        // Only a car going forwards, more or less: one sliding backwards is left to its tyres.
+        if (Vector3.Dot(way, nose) < -0.3f) return;
+        Vector3 turned = Vector3.Normalize(Vector3.Lerp(way, nose, 1f - MathF.Exp(-rate * dt)));
+        rb.velocity = turned * (speed * (1f - slideLoss * dt)) + rise;
     }
 
     /// <summary>The car slides: just out of a handbrake turn, or moving sideways faster than a tyre's slip.</summary>

@@ -81,11 +81,13 @@ public sealed class HandlingTests
         Assert.True(d.SpeedKmh > 60f, $"slowed to {d.SpeedKmh} km/h");
     }
 
-    [Fact]
-    public void After_a_handbrake_turn_the_car_grips_again_by_itself()
+    [Theory]
+    [InlineData(50f, 15f)]
+    [InlineData(75f, 30f)]
+    public void After_a_handbrake_turn_the_car_grips_again_by_itself_and_drives_off_at_speed(float kmh, float keeps)
     {
         using var d = new DriveTrack(RepoContent.Root, 1);
-        d.RunUpTo(DriveReport.HandbrakeKmh);
+        d.RunUpTo(kmh);
         float heading = d.Heading;
         d.Drive(_ => new CarInput(0f, 1f, 0f, Handbrake: true), 3f, x => MathF.Abs(Mathf.DeltaAngle(heading, x.Heading)) >= 80f);
         d.Drive(_ => new CarInput(0.6f, 0f, 0f), 1.5f);
@@ -93,7 +95,8 @@ public sealed class HandlingTests
         float across = MathF.Abs(Vector3.Dot(v, d.Car.transform.right));
         Assert.True(across < 1f, $"still sliding sideways at {across} m/s");
         Assert.True(MathF.Abs(d.Body.angularVelocity.Y) < 0.2f, $"still spinning at {d.Body.angularVelocity.Y} rad/s");
-        Assert.True(Vector3.Dot(v, d.Car.transform.forward) > 3f, $"drives off along its new heading: {v}, facing {d.Car.transform.forward}, turned {Mathf.DeltaAngle(heading, d.Heading)}");
+        Assert.True(MathF.Abs(Mathf.DeltaAngle(heading, d.Heading)) < 135f, $"swung on to {Mathf.DeltaAngle(heading, d.Heading)} degrees");
+        Assert.True(Vector3.Dot(v, d.Car.transform.forward) * 3.6f > keeps, $"drives off along its new heading at {Vector3.Dot(v, d.Car.transform.forward) * 3.6f} km/h");
     }
 
     [Fact]

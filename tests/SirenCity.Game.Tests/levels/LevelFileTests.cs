@@ -27,10 +27,10 @@ public sealed class LevelFileTests
         { "streets.columns", "[{ \"at\": 0, \"from\": 0, \"to\": 4 }]", "field 'streets.columns[0]': runs 4 units" },
         { "medals", "[30, 40]", "field 'medals': expected [gold, silver, bronze]" },
         { "medals", "[34, 30, 40]", "field 'medals': gold must ask for a faster clear than silver" },
-        { "medals", "[30, 40, 50]", "field 'medals[2]': 50 is outside 1 to 46" },
+        { "medals", "[30, 40, 50]", "field 'medals[2]': 50 is outside 1 to 45" },
         { "difficulty", "[7, 9]", "field 'difficulty': expected { \"convictSpeed\": [easy, hard]" },
-        { "difficulty", "{ \"convictSpeed\": [8.5, 9] }", "field 'difficulty.convictSpeed': expected [easy, hard] with easy at most and hard at least the convict's speed 8" },
-        { "difficulty", "{ \"timeLimit\": [40, 30] }", "field 'difficulty.timeLimit': expected [easy, hard] with easy at least and hard at most the time limit 46" },
+        { "difficulty", "{ \"convictSpeed\": [8.5, 9] }", "field 'difficulty.convictSpeed': expected [easy, hard] with easy at most and hard at least the convict's speed 7.5" },
+        { "difficulty", "{ \"timeLimit\": [40, 30] }", "field 'difficulty.timeLimit': expected [easy, hard] with easy at least and hard at most the time limit 45" },
         { "difficulty", "{ \"timeLimit\": [60] }", "field 'difficulty.timeLimit': expected [easy, hard]" },
         { "difficulty", "{ \"convictSpeed\": [7, 12] }", "field 'difficulty.convictSpeed[1]': 12 is outside 0.5 to 11" },
         // Lists past what any level needs: refused by their field before one entry is built.

@@ -37,11 +37,11 @@ public sealed class LevelDifficultyTests
         Assert.Equal(11, DifficultyEnds.For(10.8, 60).HardSpeed);
 
         var file = Medals.ReadLevel(RepoContent.Root, 1, out _)! with { Ends = new DifficultyEnds(5, 9, 80, 40) };
-        Assert.Equal((5.0, 8.0, 9.0), (file.ConvictSpeedOn(Difficulty.Easy), file.ConvictSpeedOn(Difficulty.Normal), file.ConvictSpeedOn(Difficulty.Hard)));
-        Assert.Equal((80.0, 46.0, 40.0), (file.TimeLimitOn(Difficulty.Easy), file.TimeLimitOn(Difficulty.Normal), file.TimeLimitOn(Difficulty.Hard)));
+        Assert.Equal((5.0, 7.5, 9.0), (file.ConvictSpeedOn(Difficulty.Easy), file.ConvictSpeedOn(Difficulty.Normal), file.ConvictSpeedOn(Difficulty.Hard)));
+        Assert.Equal((80.0, 45.0, 40.0), (file.TimeLimitOn(Difficulty.Easy), file.TimeLimitOn(Difficulty.Normal), file.TimeLimitOn(Difficulty.Hard)));
         // Medal times stretch and shrink with the clock.
         var normal = MedalTimes.Of(file);
-        Assert.Equal(MathF.Round(normal.Gold * 80f / 46f), MedalTimes.Of(file, Difficulty.Easy).Gold);
+        Assert.Equal(MathF.Round(normal.Gold * 80f / 45f), MedalTimes.Of(file, Difficulty.Easy).Gold);
     }
 
     [Fact]

@@ -15,6 +15,8 @@ public sealed class OptionStoreTests
             OptionStore.Set(rt, OptionKeys.MusicVolume, 0.35);
             OptionStore.Set(rt, OptionKeys.HudScale, 150);
             OptionStore.Set(rt, OptionKeys.DisplayMode, (int)WindowMode.Borderless);
+            Assert.Equal(0, rt.App.Display.Requested?.RenderScale); // automatic until the player picks a share
+            OptionStore.Set(rt, OptionKeys.RenderScale, 70);
             OptionStore.Set(rt, OptionKeys.ShowWheel, 0);
             OptionStore.Set(rt, OptionKeys.CameraShake, 0);
             OptionStore.Set(rt, OptionKeys.CameraDistance, 1.6); // the top of its range, stored as a float
@@ -25,6 +27,7 @@ public sealed class OptionStoreTests
         Assert.Equal(0.35f, again.Prefs.GetFloat(OptionKeys.MusicVolume), 5);
         Assert.Equal(150, again.Prefs.GetInt(OptionKeys.HudScale));
         Assert.Equal(WindowMode.Borderless, again.App.Display.Requested?.Mode);
+        Assert.Equal(70, again.App.Display.Requested?.RenderScale);
         Assert.False(OptionStore.IsOn(again.Prefs, OptionKeys.ShowWheel));
         Assert.False(OptionStore.IsOn(again.Prefs, OptionKeys.CameraShake));
         Assert.Equal(1.6f, OptionStore.GetFloat(again.Prefs, OptionKeys.CameraDistance), 5);

@@ -94,12 +94,12 @@ public sealed class MedalTests(RecordedRun run) : IClassFixture<RecordedRun>
 
     public static TheoryData<int, int, float?, string, bool> OutcomeClears => new()
     {
-        // cond, stored seconds, best clear on the shelf before → shown (level 1: gold 28, silver 34, bronze 40), NEW BEST
-        { 2, 28, null, "GOLD MEDAL", true },
-        { 1, 29, 31f, "SILVER MEDAL", true },
-        { 2, 34, 34f, "SILVER MEDAL", false },
-        { 2, 40, 30f, "BRONZE MEDAL", false },
-        { 2, 41, 45f, "NO MEDAL\nBRONZE: 40 S", true },
+        // cond, stored seconds, best clear on the shelf before → shown (level 1: gold 23, silver 25, bronze 27), NEW BEST
+        { 2, 23, null, "GOLD MEDAL", true },
+        { 1, 24, 26f, "SILVER MEDAL", true },
+        { 2, 25, 25f, "SILVER MEDAL", false },
+        { 2, 27, 24f, "BRONZE MEDAL", false },
+        { 2, 28, 30f, "NO MEDAL\nBRONZE: 27 S", true },
         // not a clear: neither
         { 30, 20, null, "", false },
         { 3, 20, null, "", false },

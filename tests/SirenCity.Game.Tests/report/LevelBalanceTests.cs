@@ -20,7 +20,7 @@ public sealed class DriverSampleFixture
 /// <summary>What the levels ask of the player, from the level report and the human-like driver: holding the
 /// accelerator is not enough after the first two, doing nothing loses to an escape just before the clock runs out,
 /// a person's hands clear most runs (nearly all early on, fewer towards the end), the perfect autopilot clears every
-/// level however it is started, and the medals lie between the perfect run and the limit.</summary>
+/// level however it is started, and the medals can be won inside the limit.</summary>
 public sealed class LevelBalanceTests(LevelReportFixture report, DriverSampleFixture drivers)
     : IClassFixture<LevelReportFixture>, IClassFixture<DriverSampleFixture>
 {
@@ -71,6 +71,9 @@ public sealed class LevelBalanceTests(LevelReportFixture report, DriverSampleFix
         Assert.True(arrested.Count >= 15, $"{arrested.Count} arrests\n{report.Table}");
     }
 
+    /// <summary>Seconds the quickest measured clear may lie behind a level file's gold before the tuner must be rerun.</summary>
+    private const float MedalSlack = 3f;
+
     [Fact]
     public void Each_level_files_medals_can_be_won_and_are_won_before_the_clock_runs_out()
     {
@@ -79,9 +82,12 @@ public sealed class LevelBalanceTests(LevelReportFixture report, DriverSampleFix
         {
             var file = Medals.ReadLevel(RepoContent.Root, f.Level, out string? problem);
             if (file?.Medals is not { } m) { wrong.Add($"level {f.Level}: no \"medals\" {problem}"); continue; }
-            // Gold asks for no more than the perfect autopilot does; bronze is still a clear with a second in hand.
-            if (f.Autopilot.Cleared && m.Gold < MathF.Floor(f.Autopilot.Seconds))
-                wrong.Add(string.Create(CultureInfo.InvariantCulture, $"level {f.Level}: gold {m.Gold} s is quicker than the perfect autopilot's {f.Autopilot.Seconds:0.0} s"));
+            // Gold is the human-like driver's best run: the quickest clear measured here comes close to it.
+            var clears = drivers.Figures.Single(d => d.Level == f.Level).Human[Difficulty.Normal].Where(e => e.Cleared).Select(e => e.Seconds)
+                .Append(f.Autopilot.Cleared ? f.Autopilot.Seconds : float.MaxValue);
+            float quickest = clears.Min();
+            if (quickest > m.Gold + MedalSlack)
+                wrong.Add(string.Create(CultureInfo.InvariantCulture, $"level {f.Level}: gold {m.Gold} s, but the quickest clear takes {quickest:0.0} s"));
             if (!(m.Gold < m.Silver && m.Silver < m.Bronze && m.Bronze < f.TimeLimit))
                 wrong.Add(string.Create(CultureInfo.InvariantCulture, $"level {f.Level}: medals [{m.Gold}, {m.Silver}, {m.Bronze}] in a limit of {f.TimeLimit:0}"));
         }

@@ -7,10 +7,10 @@ internal static class MenuKit
     public const double HalfHeight = 2.4;
 
     public static Obj Camera(string name = "Main Camera", string background = "#142038FF") =>
-        new Obj(name).Tag("MainCamera").At(0, 0, -10).Add("Camera", CameraComponent(background).Fields);
+        new Obj(name).Tag("MainCamera").At(0, 0, -10).Add(nameof(Platform.Camera), CameraComponent(background).Fields);
 
     public static (string Type, (string, object?)[] Fields) CameraComponent(string background) =>
-        ("Camera", [("orthographic", true), ("orthographicSize", HalfHeight), ("clearFlags", "SolidColor"), ("backgroundColor", background), ("fog", false)]);
+        (nameof(Platform.Camera), [(nameof(Platform.Camera.orthographic), true), (nameof(Platform.Camera.orthographicSize), HalfHeight), (nameof(Platform.Camera.clearFlags), "SolidColor"), (nameof(Platform.Camera.backgroundColor), background), (nameof(Platform.Camera.fog), false)]);
 
     /// <summary>A pressable sprite: the object carries the sprite and the collider the pointer ray hits, and a label.
     /// The label is 0.42 of the button's height unless <paramref name="labelHeight"/> says otherwise (a long word on
@@ -18,16 +18,16 @@ internal static class MenuKit
     public static Obj Button(string name, string label, double x, double y, double w = 2.2, double h = 0.7, string sprite = "button", string labelColor = "#1A1A24FF",
         double? labelHeight = null) =>
         new Obj(name).At(x, y, 0)
-            .Add("SpriteRenderer", ("sprite", sprite), ("size", J.V(w, h)), ("sortingOrder", 2))
-            .Add("BoxCollider", ("size", J.V(w, h, 0.2)))
+            .Add(nameof(SpriteRenderer), (nameof(SpriteRenderer.sprite), sprite), (nameof(SpriteRenderer.size), J.V(w, h)), (nameof(SpriteRenderer.sortingOrder), 2))
+            .Add(nameof(BoxCollider), (nameof(BoxCollider.size), J.V(w, h, 0.2)))
             .Child(Label("Label", label, 0, 0, labelHeight ?? h * 0.42, labelColor));
 
     public static Obj Sprite(string name, string sprite, double x, double y, double w, double h, string color = "#FFFFFFFF", int order = 0, double z = 0) =>
-        new Obj(name).At(x, y, z).Add("SpriteRenderer", ("sprite", sprite), ("size", J.V(w, h)), ("color", color), ("sortingOrder", order));
+        new Obj(name).At(x, y, z).Add(nameof(SpriteRenderer), (nameof(SpriteRenderer.sprite), sprite), (nameof(SpriteRenderer.size), J.V(w, h)), (nameof(SpriteRenderer.color), color), (nameof(SpriteRenderer.sortingOrder), order));
 
     /// <summary>3D text; its height in world units is about <paramref name="height"/>.</summary>
     public static Obj Label(string name, string text, double x, double y, double height, string color = "#FFFFFFFF") =>
-        new Obj(name).At(x, y, -0.05).Add("TextMesh", ("text", text), ("characterSize", Math.Round(height, 3)), ("fontSize", 10), ("color", color));
+        new Obj(name).At(x, y, -0.05).Add(nameof(TextMesh), (nameof(TextMesh.text), text), (nameof(TextMesh.characterSize), Math.Round(height, 3)), (nameof(TextMesh.fontSize), 10), (nameof(TextMesh.color), color));
 
     public static Obj Loading(string name = "Loading") =>
         Sprite(name, "panel", 0, 0, 8.2, 5, "#000000D0", order: 10, z: -1).Inactive()
@@ -42,23 +42,23 @@ internal static class MenuKit
     /// reading order are the ones the keys reach), and the refit of the fitted sprites when the window changes shape.</summary>
     public static Obj Focus(object[] buttons, object? menu = null, object[]? pointerOnly = null, object[]? dialogs = null, string? view = null, object? start = null, object[]? fadeWithDialogs = null, string ring = "#FFD040FF")
     {
-        var fields = new List<(string, object?)> { ("buttons", buttons) };
-        if (fadeWithDialogs is not null) fields.Add(("fadeWithDialogs", fadeWithDialogs));
-        if (start is not null) fields.Add(("start", start));
-        if (pointerOnly is not null) fields.Add(("pointerOnly", pointerOnly));
-        if (dialogs is not null) fields.Add(("dialogs", dialogs));
-        if (menu is not null) fields.Add(("menu", menu));
-        if (view is not null) fields.Add(("view", J.Ref(view, "Camera")));
-        return Sprite("Focus", "white", 0, 0, 1, 1, ring, order: 1).Add("MenuFocus", fields.ToArray()).Add("MenuRefit");
+        var fields = new List<(string, object?)> { (nameof(MenuFocus.buttons), buttons) };
+        if (fadeWithDialogs is not null) fields.Add((nameof(MenuFocus.fadeWithDialogs), fadeWithDialogs));
+        if (start is not null) fields.Add((nameof(MenuFocus.start), start));
+        if (pointerOnly is not null) fields.Add((nameof(MenuFocus.pointerOnly), pointerOnly));
+        if (dialogs is not null) fields.Add((nameof(MenuFocus.dialogs), dialogs));
+        if (menu is not null) fields.Add((nameof(MenuFocus.menu), menu));
+        if (view is not null) fields.Add((nameof(MenuFocus.view), J.Ref(view, "Camera")));
+        return Sprite("Focus", "white", 0, 0, 1, 1, ring, order: 1).Add(nameof(MenuFocus), fields.ToArray()).Add(nameof(MenuRefit));
     }
 
     /// <summary>Fits a sprite laid out for 800 x 480 to the window's aspect when its scene starts.</summary>
-    public static Obj Fit(this Obj sprite) => sprite.Add("Multires");
+    public static Obj Fit(this Obj sprite) => sprite.Add(nameof(Multires));
 
     /// <summary>A sprite button that opens another screen.</summary>
     public static Obj LinkButton(string name, string label, string scene, double x, double y, double w = 2.2, double h = 0.7, double? labelHeight = null, bool fit = true)
     {
-        var button = Button(name, label, x, y, w, h, labelHeight: labelHeight).Add("MenuLink", ("scene", scene), ("loading", J.Ref("Loading")));
+        var button = Button(name, label, x, y, w, h, labelHeight: labelHeight).Add(nameof(MenuLink), (nameof(MenuLink.scene), scene), (nameof(MenuLink.loading), J.Ref("Loading")));
         return fit ? button.Fit() : button;
     }
 
@@ -75,21 +75,21 @@ internal static class MenuKit
     public const double WidestMenu = 16.0 / 9.0 * 480.0 / 800.0;
 
     /// <summary>Fitted as <see cref="Fit"/>, but a window wider than <paramref name="widest"/> stretches it no further.</summary>
-    public static Obj FitUpTo(this Obj sprite, double widest) => sprite.Add("Multires", ("widest", Math.Round(widest, 4)));
+    public static Obj FitUpTo(this Obj sprite, double widest) => sprite.Add(nameof(Multires), (nameof(Multires.widest), Math.Round(widest, 4)));
 
     /// <summary>A fitted picture that must keep its shape (a round badge): it moves with the window but does not stretch.</summary>
-    public static Obj FitKeepingShape(this Obj sprite) => sprite.Add("Multires", ("keepShape", true));
+    public static Obj FitKeepingShape(this Obj sprite) => sprite.Add(nameof(Multires), (nameof(Multires.keepShape), true));
 
     /// <summary>The advert layer's bootstrap (in the first scene only: it stays for the whole run).</summary>
     public static Obj AdBootstrap() =>
-        new Obj("Ads").Add("Adds", ("SmartBanner", false), ("TopBanner", true), ("IsAmazon", false));
+        new Obj("Ads").Add(nameof(Adds), (nameof(Adds.SmartBanner), false), (nameof(Adds.TopBanner), true), (nameof(Adds.IsAmazon), false));
 
     /// <summary>The primary network's adapter and the analytics tracker: both stay across scenes and a later copy
     /// removes itself, so a scene may carry them for runs that start there.</summary>
     public static Obj[] AdServices() =>
     [
-        new Obj("PrimaryAds").Add("PrimaryAdsAdapter"),
-        new Obj("Analytics").Add("AnalyticsTracker"),
+        new Obj("PrimaryAds").Add(nameof(PrimaryAdsAdapter)),
+        new Obj("Analytics").Add(nameof(AnalyticsTracker)),
     ];
 
     /// <summary>The in-house advert "Big" of the sprite menus. The last fallback of an interstitial request shows
@@ -98,7 +98,7 @@ internal static class MenuKit
         new Obj("Big").At(0, 0, -3).Child(
             new Obj("Anchor"),                                                                                  // 0
             Sprite("Panel", "panel", 0, 0, 5.6, 3.2, "#101826F0", order: 20).Inactive()              // 1
-                .Add("NativeAdsController")
+                .Add(nameof(NativeAdsController))
                 .Child(
                     new Obj("Frame").At(0, 0, -0.1).Child(
                         new Obj("Content").Inactive().Child(
@@ -111,8 +111,8 @@ internal static class MenuKit
         new Obj("Big").Child(
             new Obj("Anchor"),                                                                                  // 0
             new Obj("Panel").Inactive()                                                                         // 1
-                .Add("UIImage", ("anchor", J.V(0.5, 0.5)), ("size", J.V(520, 300)), ("color", "#101826F0"), ("raycastTarget", false))
-                .Add("NativeAdsController")
+                .Add(nameof(UIImage), (nameof(UIImage.anchor), J.V(0.5, 0.5)), (nameof(UIImage.size), J.V(520, 300)), (nameof(UIImage.color), "#101826F0"), (nameof(UIImage.raycastTarget), false))
+                .Add(nameof(NativeAdsController))
                 .Child(
                     new Obj("Frame").Child(
                         new Obj("Content").Inactive().Child(

@@ -33,7 +33,7 @@ internal static class MenuScenes
         MenuKit.Camera(background: "#0A1020FF"),
         MenuKit.AdBootstrap(),
         .. MenuKit.AdServices(),
-        new Obj("Splash").Add("splash", ("Loading", J.Ref("Loading")))
+        new Obj("Splash").Add(nameof(splash), (nameof(splash.Loading), J.Ref("Loading")))
             .Child(
                 MenuKit.Label("Title", "SIREN CITY", 0, 0.6, 0.9, "#FFFFFFFF"),
                 MenuKit.Label("Tagline", "catch the convict before he reaches the boat", 0, -0.2, 0.22, "#A0B8E0FF"),
@@ -47,7 +47,7 @@ internal static class MenuScenes
         MenuKit.Camera(background: MenuBlue),
         ScenePieces.Lighting(),
         Backdrop(),
-        new Obj("Menu").Add("Main", ("loading", J.Ref("Loading")))
+        new Obj("Menu").Add(nameof(Main), (nameof(Main.loading), J.Ref("Loading")))
             .Child(
                 MenuKit.Button("Play", "PLAY", 0, 0.55, 2.6, 0.75).FitUpTo(MenuKit.WidestMenu),                                // 0
                 MenuKit.MainMenuGridButton("MoreGames", "MORE GAMES", 1, 0),                             // 1
@@ -59,10 +59,10 @@ internal static class MenuScenes
                     MenuKit.Label("Question", "Leave Siren City?", 0, 0.45, 0.34),
                     MenuKit.Sprite("Panel", "panel", 0, 0, 4.4, 2.4, order: 1, z: 0.1)),
                 MenuKit.MainMenuGridButton("Quit", "QUIT", 2, 1)),                                       // 4
-        new Obj("Privacy").Add("UIButton", ("anchor", J.V(0, 1)), ("position", J.V(96, -26)), ("size", J.V(176, 34)), ("label", "PRIVACY POLICY"), ("fontSize", 16),
-            ("onClick", J.Rec(("calls", J.List([J.Rec(("target", J.Ref("Menu", "Main")), ("method", "PrivacyPolicy"))]))))),
-        new Obj("RateUs").Add("UIButton", ("anchor", J.V(1, 1)), ("position", J.V(-96, -26)), ("size", J.V(176, 34)), ("label", "RATE US"), ("fontSize", 16),
-            ("onClick", J.Rec(("calls", J.List([J.Rec(("target", J.Ref("Menu", "Main")), ("method", "Rateus"))]))))),
+        new Obj("Privacy").Add(nameof(UIButton), (nameof(UIButton.anchor), J.V(0, 1)), (nameof(UIButton.position), J.V(96, -26)), (nameof(UIButton.size), J.V(176, 34)), (nameof(UIButton.label), "PRIVACY POLICY"), (nameof(UIButton.fontSize), 16),
+            (nameof(UIButton.onClick), J.Rec(("calls", J.List([J.Rec(("target", J.Ref("Menu", "Main")), ("method", "PrivacyPolicy"))]))))),
+        new Obj("RateUs").Add(nameof(UIButton), (nameof(UIButton.anchor), J.V(1, 1)), (nameof(UIButton.position), J.V(-96, -26)), (nameof(UIButton.size), J.V(176, 34)), (nameof(UIButton.label), "RATE US"), (nameof(UIButton.fontSize), 16),
+            (nameof(UIButton.onClick), J.Rec(("calls", J.List([J.Rec(("target", J.Ref("Menu", "Main")), ("method", "Rateus"))]))))),
         MenuKit.MainMenuGridButton("SHOP", "SHOP", 0, 0, "Shop"),
         .. OptionsScenes.MainMenuButtons(),
         ReplayScenes.MainMenuButton(),
@@ -82,11 +82,11 @@ internal static class MenuScenes
         Obj Info(int i) => new Obj("Info" + (i + 1).ToString(CultureInfo.InvariantCulture)).At(0, -1.3, 0).Inactive(i > 0)
             .Child(MenuKit.Label("Name", v[i].Name.ToUpperInvariant(), 0, 0.1, 0.3), MenuKit.Label("Blurb", v[i].Blurb, 0, -0.3, 0.18, "#C8D4F0FF"),
                 // The vehicle's figures (top speed, 0-60, grip), between the car and its name.
-                MenuKit.Label("Figures", "", 0, 0.48, 0.16, "#FFD040FF").Add("CarFiguresLine", ("vehicle", i + 1)));
+                MenuKit.Label("Figures", "", 0, 0.48, 0.16, "#FFD040FF").Add(nameof(CarFiguresLine), (nameof(CarFiguresLine.vehicle), i + 1)));
         // The select object carries the camera; its children sit 10 units in front of it.
         var select = new Obj("Select").Tag("MainCamera").At(0, 0, -10)
-            .Add("Camera", MenuKit.CameraComponent(SelectBlue).Fields)
-            .Add("Select", ("loading", J.Ref("Loading")), ("main", J.Ref("Vehicles")), ("bg", J.Ref("Background")))
+            .Add(nameof(Camera), MenuKit.CameraComponent(SelectBlue).Fields)
+            .Add(nameof(Select), (nameof(Select.loading), J.Ref("Loading")), (nameof(Select.main), J.Ref("Vehicles")), (nameof(Select.bg), J.Ref("Background")))
             .Child(
                 MenuKit.Label("Title", "CHOOSE YOUR VEHICLE", 0, 1.9, 0.4).At(0, 1.9, 10),           // 0
                 MenuKit.Button("left-01", "", -3.2, 0, 0.8, 0.8, "arrow-left").At(-3.2, 0, 10).Inactive().FitKeepingShape(), // 1
@@ -108,7 +108,7 @@ internal static class MenuScenes
         Backdrop(),
         MenuKit.Label("Title", "SIREN CITY", 0, 1.6, 0.6),
         MenuKit.Focus([J.Ref("LevelMenu/Play"), J.Ref("LevelMenu/MoreGames"), J.Ref("LevelMenu/level 1-01")], menu: J.Ref("LevelMenu", "LevelSec")),
-        new Obj("LevelMenu").Add("LevelSec").Child(
+        new Obj("LevelMenu").Add(nameof(LevelSec)).Child(
             MenuKit.Button("Play", "PLAY", 0, 0.3, 2.6, 0.8).Fit(),                    // 0
             MenuKit.Button("MoreGames", "MORE GAMES", 0, -0.7, 2.6, 0.7, labelHeight: 0.252).Fit(), // 1
             MenuKit.Button("level 1-01", "LEVEL 1", 0, -1.6, 1.8, 0.55).Fit()),       // 2
@@ -125,8 +125,8 @@ internal static class MenuScenes
             // With the strip at either scroll bound the end level sits two units off centre, inside a 5:4 window.
             double x = -2.15 + i * LevelSpacing, y = i % 2 == 0 ? 0.6 : -0.75;
             strip.Child(new Obj(name).At(x, y, 0)
-                .Add("SpriteRenderer", ("sprite", "circle"), ("size", J.V(1.3, 1.3)), ("color", "#F0C040FF"), ("sortingOrder", 2))
-                .Add("BoxCollider", ("size", J.V(1.3, 1.3, 0.2)))
+                .Add(nameof(SpriteRenderer), (nameof(SpriteRenderer.sprite), "circle"), (nameof(SpriteRenderer.size), J.V(1.3, 1.3)), (nameof(SpriteRenderer.color), "#F0C040FF"), (nameof(SpriteRenderer.sortingOrder), 2))
+                .Add(nameof(BoxCollider), (nameof(BoxCollider.size), J.V(1.3, 1.3, 0.2)))
                 .Child(
                     MenuKit.Sprite("Lock", "lock", 0, 0, 1.0, 1.0, "#FFFFFFFF", order: 4).At(0, 0, -0.1),
                     MenuKit.Label("Number", (i + 1).ToString(CultureInfo.InvariantCulture), 0, 0, 0.5, "#1A1A24FF"),
@@ -142,13 +142,13 @@ internal static class MenuScenes
             // Drawn at half its own size, so a window shows three to six levels at once; the strip keeps its
             // own units (and scroll bounds) inside it.
             new Obj("Map").At(MapShift, 0, 0).Scale(MapZoom, MapZoom, 1)
-                .Add("newlevelselection",
-                    ("leftButton", J.Ref("ArrowLeft")), ("rightButton", J.Ref("ArrowRight")),
-                    ("Levels", levels), ("backButton", J.Ref("BACK-01")), ("nextButton", J.Ref("PLAY")),
-                    ("loading", J.Ref("Loading")), ("earning", J.Ref("Earning")),
-                    ("lockDialog", J.Ref("LockDialog")), ("lockDialogOkButton", J.Ref("OK")), ("levels", J.Ref("Map/Strip")))
-                .Add("LevelMapPointer", ("map", J.Ref("Map")))
-                .Add("Touchpad", ("speedDecay", 0.92), ("area", J.Rec(("x", 0), ("y", 0.15), ("width", 1), ("height", 0.65))))
+                .Add(nameof(newlevelselection),
+                    (nameof(newlevelselection.leftButton), J.Ref("ArrowLeft")), (nameof(newlevelselection.rightButton), J.Ref("ArrowRight")),
+                    (nameof(newlevelselection.Levels), levels), (nameof(newlevelselection.backButton), J.Ref("BACK-01")), (nameof(newlevelselection.nextButton), J.Ref("PLAY")),
+                    (nameof(newlevelselection.loading), J.Ref("Loading")), (nameof(newlevelselection.earning), J.Ref("Earning")),
+                    (nameof(newlevelselection.lockDialog), J.Ref("LockDialog")), (nameof(newlevelselection.lockDialogOkButton), J.Ref("OK")), (nameof(newlevelselection.levels), J.Ref("Map/Strip")))
+                .Add(nameof(LevelMapPointer), (nameof(LevelMapPointer.map), J.Ref("Map")))
+                .Add(nameof(Touchpad), (nameof(Touchpad.speedDecay), 0.92), (nameof(Touchpad.area), J.Rec(("x", 0), ("y", 0.15), ("width", 1), ("height", 0.65))))
                 .Child(strip),
             // Right of the middle and a little smaller: the difficulty button takes the top left corner.
             MenuKit.Label("Title", "SELECT A LEVEL", 0.45, 1.95, 0.34),
@@ -159,7 +159,7 @@ internal static class MenuScenes
             MenuKit.Button("PLAY", "PLAY", 3.0, -2.0, 1.6, 0.6).Fit(),
             MenuKit.Label("Earning", "", 0, -2.0, 0.26, "#FFD040FF"),
             MenuKit.Sprite("Choice", "circle", 0, 0, 1.5, 1.5, "#FFFFFFC0", order: 1)
-                .Add("LevelChoice", ("map", J.Ref("Map", "newlevelselection")), ("message", J.Ref("ChoiceMessage", "TextMesh"))),
+                .Add(nameof(LevelChoice), (nameof(LevelChoice.map), J.Ref("Map", "newlevelselection")), (nameof(LevelChoice.message), J.Ref("ChoiceMessage", "TextMesh"))),
             MenuKit.Label("ChoiceMessage", "", 0, 1.4, 0.22, "#FFD040FF"),
             MenuKit.Sprite("LockDialog", "panel", 0, 0, 4.2, 2.2, order: 8, z: -2).Inactive().Child(
                 MenuKit.Label("Text", "This level is locked.", 0, 0.45, 0.3),
@@ -168,9 +168,9 @@ internal static class MenuScenes
             MenuKit.LinkButton("LIST", "LIST", "Level List", 3.2, 1.95, 1.2, 0.5),
             ReplayScenes.MapMedals(),
             // The difficulty the levels are played on: a press steps it on, and the medals shown follow.
-            new Obj("Difficulty").Add("UIButton", ("anchor", J.V(0, 0)), ("position", J.V(118, 26)), ("size", J.V(220, 34)), ("label", "DIFFICULTY: NORMAL"), ("fontSize", 16),
-                    ("onClick", J.Rec(("calls", J.List([J.Rec(("target", J.Ref("Difficulty", "DifficultyChoice")), ("method", "Next"))])))))
-                .Add("DifficultyChoice", ("medals", J.Ref("Medals", "LevelMedals"))),
+            new Obj("Difficulty").Add(nameof(UIButton), (nameof(UIButton.anchor), J.V(0, 0)), (nameof(UIButton.position), J.V(118, 26)), (nameof(UIButton.size), J.V(220, 34)), (nameof(UIButton.label), "DIFFICULTY: NORMAL"), (nameof(UIButton.fontSize), 16),
+                    (nameof(UIButton.onClick), J.Rec(("calls", J.List([J.Rec(("target", J.Ref("Difficulty", "DifficultyChoice")), ("method", "Next"))])))))
+                .Add(nameof(DifficultyChoice), (nameof(DifficultyChoice.medals), J.Ref("Medals", "LevelMedals"))),
             MenuKit.Focus([.. levels, J.Ref("BACK-01"), J.Ref("PLAY"), J.Ref("LIST"), J.Ref("LockDialog/OK")], menu: J.Ref("Map", "LevelMapPointer"),
                 pointerOnly: [J.Ref("ArrowLeft"), J.Ref("ArrowRight")], dialogs: [J.Ref("LockDialog")], start: J.Ref("Map/Strip/level-01"), ring: "#40E0FFFF"), // cyan: the levels themselves are yellow
             MenuKit.InHouseAdvert(),

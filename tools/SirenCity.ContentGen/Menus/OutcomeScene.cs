@@ -12,7 +12,7 @@ internal static class OutcomeScene
         MenuKit.Camera(background: "#101828FF"),
         MenuKit.Sprite("Background", "panel", 0, 0, 8.4, 5.2, "#1A2440FF", order: -10, z: 1).Fit(),
         // Children: 1 shown for failures, 2 the time-up presentation, 3 hidden for failures.
-        new Obj("Outcome").Add("GameOverCondition", ("levelCleared", J.Ref("Cleared")), ("LevelFailed", J.Ref("Escaped")), ("loading", J.Ref("TimeUpNote")))
+        new Obj("Outcome").Add(nameof(GameOverCondition), (nameof(GameOverCondition.levelCleared), J.Ref("Cleared")), (nameof(GameOverCondition.LevelFailed), J.Ref("Escaped")), (nameof(GameOverCondition.loading), J.Ref("TimeUpNote")))
             .Child(
                 // Tall enough that the titles and the TIME row sit well inside its border, above the buttons.
                 MenuKit.Sprite("Frame", "panel", 0, 0.4, 6.4, 3.4, "#FFFFFF30", order: -5, z: 0.5),                     // 0
@@ -27,16 +27,16 @@ internal static class OutcomeScene
             MenuKit.Label("Title", "LEVEL CLEARED!", 0, 1.5, 0.55, "#60FF80FF"),
             MenuKit.Sprite("MedalPicture", "medal-none", Column - 0.95, 0.62, 0.85, 0.85, order: 1),
             MenuKit.Button("NEXT", "NEXT", 2.4, -1.9, 1.6, 0.6).Fit(),
-            new Obj("Medal").Add("RunMedal", ("medal", J.Ref("Cleared/Medal/Name", "TextMesh")), ("newBest", J.Ref("Cleared/Medal/NewBest")),
-                    ("picture", J.Ref("Cleared/MedalPicture", "SpriteRenderer")))
+            new Obj("Medal").Add(nameof(RunMedal), (nameof(RunMedal.medal), J.Ref("Cleared/Medal/Name", "TextMesh")), (nameof(RunMedal.newBest), J.Ref("Cleared/Medal/NewBest")),
+                    (nameof(RunMedal.picture), J.Ref("Cleared/MedalPicture", "SpriteRenderer")))
                 .Child(
                     MenuKit.Label("Name", "", Column + 0.45, 0.72, 0.24, "#FFD040FF"),
                     MenuKit.Label("NewBest", "NEW BEST", Column + 0.45, 0.36, 0.22, "#60FF80FF").Inactive())),
         new Obj("Escaped").Inactive().Child(
             MenuKit.Label("Title", "THE CONVICT ESCAPED", Column, 0.9, 0.2, "#FF8070FF"),
             MenuKit.Sprite("Boat", "escape-boat", Column, 0.2, 0.95, 0.95)),
-        new Obj("Results").Add("canvas_cover", ("time", J.Ref("Results/Time")), ("earn", J.Ref("Outcome/Earnings/Value")),
-                ("caption", J.Ref("Results/Caption")))
+        new Obj("Results").Add(nameof(canvas_cover), (nameof(canvas_cover.time), J.Ref("Results/Time")), (nameof(canvas_cover.earn), J.Ref("Outcome/Earnings/Value")),
+                (nameof(canvas_cover.caption), J.Ref("Results/Caption")))
             .Child(
                 MenuKit.Label("Caption", "TIME", ColumnCaption, -0.85, 0.2, "#C8D4F0FF"),      // 0
                 MenuKit.Label("Time", "0 SEC", ColumnValue, -0.85, 0.34),                      // 1
@@ -44,11 +44,11 @@ internal static class OutcomeScene
                 MenuKit.Button("RESTART", "RESTART", 0, -1.9, 1.8, 0.6).Fit(),                    // 3
                 MenuKit.Loading()),                                                           // 4
         // The row shows NEXT only after a clear (and not after the last level): the buttons that show are centred.
-        new Obj("ButtonRow").Add("CentredRow", ("buttons", J.List([J.Ref("Results/MENU"), J.Ref("Results/RESTART"), J.Ref("Cleared/NEXT")]))),
+        new Obj("ButtonRow").Add(nameof(CentredRow), (nameof(CentredRow.buttons), J.List([J.Ref("Results/MENU"), J.Ref("Results/RESTART"), J.Ref("Cleared/NEXT")]))),
         .. ReplayScenes.OutcomeParts(),
         // The keys work the screen too: a ring over the buttons that show, starting on NEXT (RESTART after a loss).
-        new Obj("OutcomeKeys").Add("OutcomeKeys", ("cover", J.Ref("Results", "canvas_cover")), ("focus", J.Ref("Focus", "MenuFocus")),
-            ("next", J.Ref("Cleared/NEXT")), ("restart", J.Ref("Results/RESTART"))),
+        new Obj("OutcomeKeys").Add(nameof(OutcomeKeys), (nameof(OutcomeKeys.cover), J.Ref("Results", "canvas_cover")), (nameof(OutcomeKeys.focus), J.Ref("Focus", "MenuFocus")),
+            (nameof(OutcomeKeys.next), J.Ref("Cleared/NEXT")), (nameof(OutcomeKeys.restart), J.Ref("Results/RESTART"))),
         MenuKit.Focus([J.Ref("Results/MENU"), J.Ref("Results/RESTART"), J.Ref("Cleared/NEXT"), J.Ref("WATCH")], menu: J.Ref("OutcomeKeys", "OutcomeKeys")),
     ]);
 

@@ -13,8 +13,8 @@ internal static class ReplayScenes
     /// window, which are the flat camera's units a hundred to one, as the frame is: they keep together at any size.</summary>
     public static Obj[] OutcomeParts() =>
     [
-        new Obj("ChaseMap").Add("ChaseMap", ("centre", J.V(MapX, MapY)), ("side", MapSide), ("caption", J.Ref("MapKey/Caption", "UIText")),
-            ("closest", J.Ref("MapKey/Closest", "UIText")), ("key", J.Ref("MapKey")), ("endKey", J.Ref("MapKey/EndIcon", "UIImage"))),
+        new Obj("ChaseMap").Add(nameof(ChaseMap), (nameof(ChaseMap.centre), J.V(MapX, MapY)), (nameof(ChaseMap.side), MapSide), (nameof(ChaseMap.caption), J.Ref("MapKey/Caption", "UIText")),
+            (nameof(ChaseMap.closest), J.Ref("MapKey/Closest", "UIText")), (nameof(ChaseMap.key), J.Ref("MapKey")), (nameof(ChaseMap.endKey), J.Ref("MapKey/EndIcon", "UIImage"))),
         // Each line shows the mark it explains, so the key reads by shape as well as by colour.
         new Obj("MapKey").Child(
             Icon("YouIcon", "white", -100, 7, 7, "#FFD040FF"), Key("You", "your car", -100, "#FFD040FF"),
@@ -23,7 +23,7 @@ internal static class ReplayScenes
             Icon("EndIcon", "white", -34, 12, 12, "#FFFFFFFF"), Key("Caption", "", -34, "#E0E8FFFF"),
             Icon("ClosestIcon", "ring", -16, 12, 12, "#FFFFFFFF"), Key("Closest", "", -6, "#FFFFFFFF", 40)),
         // Not fitted to the window's shape: it stays under the map, which keeps its place in the frame at any width.
-        MenuKit.Button("WATCH", "WATCH", MapX / 100.0, -(MapY + MapSide / 2 + 30) / 100.0, 1.3, 0.42).Add("WatchButton"),
+        MenuKit.Button("WATCH", "WATCH", MapX / 100.0, -(MapY + MapSide / 2 + 30) / 100.0, 1.3, 0.42).Add(nameof(WatchButton)),
     ];
 
     private const double MapX = 225, MapY = -30, MapSide = 170;
@@ -33,20 +33,20 @@ internal static class ReplayScenes
     private const double KeyLeft = -22, KeyText = KeyLeft + 20, KeyWidth = MapX - MapSide / 2 - 6 - KeyText;
 
     private static Obj Key(string name, string text, double y, string color, double h = 18) =>
-        new Obj(name).Add("UIText", ("anchor", J.V(0.5, 0.5)), ("position", J.V(KeyText + KeyWidth / 2, y)), ("size", J.V(KeyWidth, h)),
-            ("text", text), ("fontSize", 16), ("color", color), ("alignment", "MiddleLeft"));
+        new Obj(name).Add(nameof(UIText), (nameof(UIText.anchor), J.V(0.5, 0.5)), (nameof(UIText.position), J.V(KeyText + KeyWidth / 2, y)), (nameof(UIText.size), J.V(KeyWidth, h)),
+            (nameof(UIText.text), text), (nameof(UIText.fontSize), 16), (nameof(UIText.color), color), (nameof(UIText.alignment), "MiddleLeft"));
 
     private static Obj Icon(string name, string texture, double y, double w, double h, string color) =>
-        new Obj(name).Add("UIImage", ("anchor", J.V(0.5, 0.5)), ("position", J.V(KeyLeft + 8, y)), ("size", J.V(w, h)),
-            ("texture", texture), ("color", color), ("raycastTarget", false));
+        new Obj(name).Add(nameof(UIImage), (nameof(UIImage.anchor), J.V(0.5, 0.5)), (nameof(UIImage.position), J.V(KeyLeft + 8, y)), (nameof(UIImage.size), J.V(w, h)),
+            (nameof(UIImage.texture), texture), (nameof(UIImage.color), color), (nameof(UIImage.raycastTarget), false));
 
     private static Obj Note(string name, string text, double y) => Ui.Text(name, text, 0.5, 0.5, 0, y, 570, 22, 16, "#E0E8FFFF");
 
     /// <summary>Best times and medals on the level map's levels.</summary>
-    public static Obj MapMedals() => new Obj("Medals").Add("LevelMedals", ("mapLevels", J.Ref("Map/Strip")));
+    public static Obj MapMedals() => new Obj("Medals").Add(nameof(LevelMedals), (nameof(LevelMedals.mapLevels), J.Ref("Map/Strip")));
 
     /// <summary>Best times and medals on the level list's buttons.</summary>
-    public static Obj ListMedals() => new Obj("Medals").Add("LevelMedals", ("listButtons", J.Ref("LevelList/Buttons")));
+    public static Obj ListMedals() => new Obj("Medals").Add(nameof(LevelMedals), (nameof(LevelMedals.listButtons), J.Ref("LevelList/Buttons")));
 
     /// <summary>The main menu's button to the replays screen, at the right end of the grid's upper row.</summary>
     public static Obj MainMenuButton() => MenuKit.MainMenuGridButton("REPLAYS", "REPLAYS", 2, 0, SceneName);
@@ -57,12 +57,12 @@ internal static class ReplayScenes
         MenuKit.Backdrop("#1E2E50FF"),
         MenuKit.Label("Title", "REPLAYS", 0, 2.05, 0.4, "#FFFFFFFF"),
         // UI buttons all, so the arrows, Enter and Escape work the list as the pointer does.
-        new Obj("List").Add("ReplayList", ("message", J.Ref("Message", "UIText")), ("emptyNote", J.Ref("EmptyNote")))
-            .Add("UIFocus", ("backButton", J.Ref("Back", "UIButton"))),
+        new Obj("List").Add(nameof(ReplayList), (nameof(ReplayList.message), J.Ref("Message", "UIText")), (nameof(ReplayList.emptyNote), J.Ref("EmptyNote")))
+            .Add(nameof(UIFocus), (nameof(UIFocus.backButton), J.Ref("Back", "UIButton"))),
         Ui.Text("Message", "", 0.5, 0.5, 0, 170, 700, 22, 16, "#FFD040FF"),
         // With nothing recorded yet, the screen says how replays come to be.
-        new Obj("EmptyNote").Inactive().Add("UIImage", ("anchor", J.V(0.5, 0.5)), ("position", J.V(0, -10)), ("size", J.V(600, 250)),
-                ("texture", "panel"), ("raycastTarget", false))
+        new Obj("EmptyNote").Inactive().Add(nameof(UIImage), (nameof(UIImage.anchor), J.V(0.5, 0.5)), (nameof(UIImage.position), J.V(0, -10)), (nameof(UIImage.size), J.V(600, 250)),
+                (nameof(UIImage.texture), "panel"), (nameof(UIImage.raycastTarget), false))
             .Child(
                 Ui.Text("Title", "NO REPLAYS YET", 0.5, 0.5, 0, -100, 560, 34, 24, "#FFD040FF"),
                 Note("Line1", "Every level you play is recorded as you drive it:", -56),
@@ -70,7 +70,7 @@ internal static class ReplayScenes
                 Note("Line3", "Pick a run here to watch it again: pause, change the", 8),
                 Note("Line4", "speed, skip back and forth, and switch the view with C.", 34),
                 Note("Line5", "After a level, WATCH on the outcome screen plays it at once.", 72)),
-        new Obj("Back").Add("UIButton", ("anchor", J.V(0.5, 1)), ("position", J.V(0, -26)), ("size", J.V(160, 36)), ("label", "BACK"), ("fontSize", 18),
-            ("onClick", J.Rec(("calls", J.List([J.Rec(("target", J.Ref("List", "ReplayList")), ("method", "Back"))]))))),
+        new Obj("Back").Add(nameof(UIButton), (nameof(UIButton.anchor), J.V(0.5, 1)), (nameof(UIButton.position), J.V(0, -26)), (nameof(UIButton.size), J.V(160, 36)), (nameof(UIButton.label), "BACK"), (nameof(UIButton.fontSize), 18),
+            (nameof(UIButton.onClick), J.Rec(("calls", J.List([J.Rec(("target", J.Ref("List", "ReplayList")), ("method", "Back"))]))))),
     ];
 }

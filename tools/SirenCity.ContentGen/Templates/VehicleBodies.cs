@@ -120,7 +120,7 @@ internal static class VehicleBodies
 
     /// <summary>The soft shadow under a vehicle, and its headlight beams on the road ahead in the dark, on its root.</summary>
     public static Obj WithGroundMarks(this Obj root, Look k, double rideHeight) => root
-        .Add("ShadowDisc", ("width", Math.Round(k.Width + 0.7, 2)), ("length", Math.Round(k.Length + 0.8, 2)), ("drop", rideHeight), ("darkness", 0.55))
-        .Add("GroundGlow", ("width", Math.Round(k.Width + 2.6, 2)), ("length", 11), ("forward", Math.Round(k.Length / 2 + 5.5, 2)),
-            ("drop", rideHeight), ("strength", 0.6), ("color", "#FFF0C8FF"));
+        .Add(nameof(ShadowDisc), (nameof(ShadowDisc.width), Math.Round(k.Width + 0.7, 2)), (nameof(ShadowDisc.length), Math.Round(k.Length + 0.8, 2)), (nameof(ShadowDisc.drop), rideHeight), (nameof(ShadowDisc.darkness), 0.55))
+        .Add(nameof(GroundGlow), (nameof(GroundGlow.width), Math.Round(k.Width + 2.6, 2)), (nameof(GroundGlow.length), 11), (nameof(GroundGlow.forward), Math.Round(k.Length / 2 + 5.5, 2)),
+            (nameof(GroundGlow.drop), rideHeight), (nameof(GroundGlow.strength), 0.6), (nameof(GroundGlow.color), "#FFF0C8FF"));
 }

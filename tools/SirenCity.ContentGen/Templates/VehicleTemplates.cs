@@ -60,13 +60,13 @@ internal static class VehicleTemplates
         foreach (var (name, wx, wz) in new[] { ("WheelFL", -x, z), ("WheelFR", x, z), ("WheelRL", -x, -z), ("WheelRR", x, -z) })
         {
             double radius = rig?.WheelRadius ?? CarWheel;
-            var fields = new List<(string, object?)> { ("radius", radius), ("suspensionDistance", 0.2) };
-            if (rig?.Spring is { } spring) fields.Add(("suspensionSpring", spring));
-            if (rig?.Damper is { } damper) fields.Add(("suspensionDamper", damper));
-            if ((wz < 0 ? rig?.RearGrip : rig?.FrontGrip) is { } grip) fields.Add(("forwardGrip", grip));
-            if (sideGrip is { } side) fields.Add(("sidewaysGrip", side));
+            var fields = new List<(string, object?)> { (nameof(WheelCollider.radius), radius), (nameof(WheelCollider.suspensionDistance), 0.2) };
+            if (rig?.Spring is { } spring) fields.Add((nameof(WheelCollider.suspensionSpring), spring));
+            if (rig?.Damper is { } damper) fields.Add((nameof(WheelCollider.suspensionDamper), damper));
+            if ((wz < 0 ? rig?.RearGrip : rig?.FrontGrip) is { } grip) fields.Add((nameof(WheelCollider.forwardGrip), grip));
+            if (sideGrip is { } side) fields.Add((nameof(WheelCollider.sidewaysGrip), side));
             // Bigger wheels hang lower, so the body keeps its height above the road.
-            var wheel = new Obj(name).At(wx, Math.Round(-0.07 - (radius - CarWheel), 3), wz).Add("WheelCollider", fields.ToArray());
+            var wheel = new Obj(name).At(wx, Math.Round(-0.07 - (radius - CarWheel), 3), wz).Add(nameof(WheelCollider), fields.ToArray());
             if (withTyres) wheel.Child(Obj.From("templates/FamilyCarTyre", "Tyre"));
             yield return wheel;
         }
@@ -77,13 +77,13 @@ internal static class VehicleTemplates
     {
         // In the dark the flashes colour the road round the car.
         Obj Lamp(string name, double x, string color) => ScenePieces.Lamp(name, x, 0.12, 0, color)
-            .Add("GroundGlow", ("width", 9), ("length", 9), ("forward", 0), ("drop", Math.Round(LevelLayers.RideHeight + y + 0.12, 3)), ("strength", 0.75));
+            .Add(nameof(GroundGlow), (nameof(GroundGlow.width), 9), (nameof(GroundGlow.length), 9), (nameof(GroundGlow.forward), 0), (nameof(GroundGlow.drop), Math.Round(LevelLayers.RideHeight + y + 0.12, 3)), (nameof(GroundGlow.strength), 0.75));
         var bar = new Obj("LightBar").At(0, y, -0.2)
-            .Add("PoliceLights",
-                ("RedLights", new[] { J.Ref("RedLamp", "Light") }),
-                ("BlueLights", new[] { J.Ref("BlueLamp", "Light") }),
-                ("time", 20));
-        if (siren) bar.Add("AudioSource", ("clip", "siren"), ("loop", true), ("volume", 0.6), ("spatialBlend", 1), ("minDistance", 6), ("bus", "Siren"));
+            .Add(nameof(PoliceLights),
+                (nameof(PoliceLights.RedLights), new[] { J.Ref("RedLamp", "Light") }),
+                (nameof(PoliceLights.BlueLights), new[] { J.Ref("BlueLamp", "Light") }),
+                (nameof(PoliceLights.time), 20));
+        if (siren) bar.Add(nameof(AudioSource), (nameof(AudioSource.clip), "siren"), (nameof(AudioSource.loop), true), (nameof(AudioSource.volume), 0.6), (nameof(AudioSource.spatialBlend), 1), (nameof(AudioSource.minDistance), 6), (nameof(AudioSource.bus), "Siren"));
         return bar.Child(
             ScenePieces.Box("Base", 0, 0, 0, 1.2, 0.12, 0.3, "#202020FF"),
             Lamp("RedLamp", -0.35, "#FF2020FF"),
@@ -138,12 +138,12 @@ internal static class VehicleTemplates
     {
         var look = PoliceLook(car);
         return new Obj(PoliceCars[car].Template).Tag("Player")
-            .Add("Rigidbody", ("mass", 1300), ("angularDrag", 0.3))
-            .Add("BoxCollider", ScenePieces.BoxCollider(0, 0.35, 0, look.Width, 1.0, look.Length))
-            .Add("CarController", ("enabled", false), ("drive", "AllWheels"), ("motorTorque", PoliceCars[car].Drive.Torque), ("topSpeed", PoliceCars[car].Drive.TopSpeed))
-            .Add("CarSound")
-            .Add("Police_Caught")
-            .Add("CrashFeedback")
+            .Add(nameof(Rigidbody), (nameof(Rigidbody.mass), 1300), (nameof(Rigidbody.angularDrag), 0.3))
+            .Add(nameof(BoxCollider), ScenePieces.BoxCollider(0, 0.35, 0, look.Width, 1.0, look.Length))
+            .Add(nameof(CarController), (nameof(CarController.enabled), false), (nameof(CarController.drive), "AllWheels"), (nameof(CarController.motorTorque), PoliceCars[car].Drive.Torque), (nameof(CarController.topSpeed), PoliceCars[car].Drive.TopSpeed))
+            .Add(nameof(CarSound))
+            .Add(nameof(Police_Caught))
+            .Add(nameof(CrashFeedback))
             .Child(PoliceBody(car))
             .WithGroundMarks(look, LevelLayers.RideHeight)
             .Child(
@@ -153,7 +153,7 @@ internal static class VehicleTemplates
                 // let him slip by); driven into him nose first it knocks him down. It is on "Ignore Raycast": a car
                 // passing the police car must not brake for an empty zone beside it.
                 new Obj("ArrestZone").Layer(LevelLayers.IgnoreRaycast)
-                    .Add("BoxCollider", ScenePieces.BoxCollider(0, 0.6, ArrestZoneFront - ArrestZoneLength / 2, ArrestZoneWidth, 2.4, ArrestZoneLength, trigger: true)),
+                    .Add(nameof(BoxCollider), ScenePieces.BoxCollider(0, 0.6, ArrestZoneFront - ArrestZoneLength / 2, ArrestZoneWidth, 2.4, ArrestZoneLength, trigger: true)),
                 LightBar(0.1 + 0.5 + 0.9, siren: true),
                 BrakeLights(look))
             .Child(Wheels(look, withTyres: true, sideGrip: PoliceCars[car].Drive.Grip));
@@ -164,22 +164,22 @@ internal static class VehicleTemplates
         bool police = kind == "Police";
         var ismart = new List<(string, object?)>
         {
-            ("CarType", kind),
-            ("HitLayer", LevelLayers.TrafficHitMask),
-            ("StackTime", 1000),
-            ("BrakeLights", J.Ref("BrakeLights")),
-            ("EngineAudio", "engine"),
-            ("wheelShape", J.Template("templates/" + rig.Tyre)),
-            ("NextWay", rig.NextWay),
+            (nameof(ISMART.CarType), kind),
+            (nameof(ISMART.HitLayer), LevelLayers.TrafficHitMask),
+            (nameof(ISMART.StackTime), 1000),
+            (nameof(ISMART.BrakeLights), J.Ref("BrakeLights")),
+            (nameof(ISMART.EngineAudio), "engine"),
+            (nameof(ISMART.wheelShape), J.Template("templates/" + rig.Tyre)),
+            (nameof(ISMART.NextWay), rig.NextWay),
         };
-        if (rig.RaySize is { } raySize) ismart.Add(("RaySize", raySize));
+        if (rig.RaySize is { } raySize) ismart.Add((nameof(ISMART.RaySize), raySize));
         // A patrol turns on its quarry only when right behind it, nearer than the gap it keeps when it waits behind one:
         // steering straight at a quarry that turns off just ahead would carry it on across the junction into the houses.
-        if (police) ismart.Add(("policeAddons", J.Rec(("ChaseRange", 6), ("PoliceLights", J.Ref("LightBar")))));
+        if (police) ismart.Add((nameof(ISMART.policeAddons), J.Rec((nameof(PoliceAddons.ChaseRange), 6), (nameof(PoliceAddons.PoliceLights), J.Ref("LightBar")))));
         var root = new Obj(name).Tag("car")
-            .Add("Rigidbody", ("mass", rig.Mass), ("angularDrag", 0.3))
-            .Add("BoxCollider", ScenePieces.BoxCollider(0, 0.1 + look.Height * 0.5 - 0.15, 0, look.Width, look.Height + 0.3, look.Length))
-            .Add("ISMART", ismart.ToArray())
+            .Add(nameof(Rigidbody), (nameof(Rigidbody.mass), rig.Mass), (nameof(Rigidbody.angularDrag), 0.3))
+            .Add(nameof(BoxCollider), ScenePieces.BoxCollider(0, 0.1 + look.Height * 0.5 - 0.15, 0, look.Width, look.Height + 0.3, look.Length))
+            .Add(nameof(ISMART), ismart.ToArray())
             .Child(Body(look, style), BrakeLights(look))
             .WithGroundMarks(look, LevelLayers.RideHeight)
             .Child(Wheels(look, withTyres: false, rig));

@@ -1,3 +1,5 @@
+using SirenCity.Platform;
+
 namespace SirenCity.Game.Levels;
 
 /// <summary>The district's fixed set: ground, streets with markings, sidewalks, buildings and parks, billboards and
@@ -16,6 +18,7 @@ internal static class CityBuilder
         var b = new Batch();
         double west = d.Bounds.West - 20, east = d.Bounds.East + 20, south = d.Bounds.South - 20;
         var water = d.Level.Water.Where(w => w.South < d.Shore).ToList();
+        var covered = Paved(d);
         // Bands between the south and north edges of the water areas; in each, the land is what no water covers.
         var edges = water.SelectMany(w => new[] { w.South, Math.Min(w.North, d.Shore) }).Append(south).Append(d.Shore)
             .Where(z => z >= south && z <= d.Shore).Distinct().Order().ToList();
@@ -32,7 +35,9 @@ internal static class CityBuilder
             void Land(double x0, double x1)
             {
                 double cx = (x0 + x1) / 2, cz = (z0 + z1) / 2;
-                b.Box(cx, -0.05, cz, x1 - x0, 0.1, z1 - z0, d.Level.Look.Ground);
+                // Only the land no road or kerb slab lies on is drawn: under them it would be shaded for nothing.
+                foreach (var open in Uncovered(new Area(x0, x1, z0, z1), covered))
+                    b.Box((open.West + open.East) / 2, -0.05, (open.South + open.North) / 2, open.East - open.West, 0.1, open.North - open.South, d.Level.Look.Ground);
                 b.Collider(cx, -0.5, cz, x1 - x0, 1, z1 - z0);
             }
         }
@@ -50,8 +55,58 @@ internal static class CityBuilder
         }
         var ground = b.ToObj("Ground");
         double mx = (d.Bounds.East + d.Bounds.West) / 2;
-        return ground.Child(new Obj("Seabed").Add("BoxCollider",
+        return ground.Child(new Obj("Seabed").Add(nameof(BoxCollider),
             ScenePieces.BoxCollider(mx, -4.5, (d.Bounds.South + d.Bounds.North) / 2 + 150, east - west + 600, 1, d.Bounds.North - d.Bounds.South + 600)));
+    }
+
+    /// <summary>The road surfaces and kerb slabs that <see cref="Streets"/> lays, as areas of the ground plan.</summary>
+    private static List<Area> Paved(District d)
+    {
+        var paved = new List<Area>();
+        foreach (var c in d.Level.Columns)
+        {
+            double top = Math.Min(c.To, d.Shore);
+            if (top - c.From >= 1) paved.Add(new Area(c.At - c.Width / 2, c.At + c.Width / 2, c.From, top));
+        }
+        foreach (var r in d.Level.Rows) paved.Add(new Area(r.From, r.To, r.At - r.Width / 2, r.At + r.Width / 2));
+        foreach (var lot in d.Lots)
+            paved.Add(new Area(lot.West - District.Sidewalk, lot.East + District.Sidewalk, lot.South - District.Sidewalk, lot.North + District.Sidewalk));
+        return paved;
+    }
+
+    /// <summary>What of <paramref name="land"/> none of <paramref name="covers"/> lies on, as few rectangles: the plan
+    /// cut along every cover's edges, the open cells joined along each row and then rows of the same span joined.</summary>
+    internal static List<Area> Uncovered(Area land, IReadOnlyList<Area> covers)
+    {
+        const double Gap = 0.01; // narrower open strips are seams between covers that touch
+        var near = covers.Where(c => c.East > land.West && c.West < land.East && c.North > land.South && c.South < land.North).ToList();
+        var xs = near.SelectMany(c => new[] { c.West, c.East }).Append(land.West).Append(land.East)
+            .Select(x => Math.Clamp(x, land.West, land.East)).Distinct().Order().ToList();
+        var zs = near.SelectMany(c => new[] { c.South, c.North }).Append(land.South).Append(land.North)
+            .Select(z => Math.Clamp(z, land.South, land.North)).Distinct().Order().ToList();
+        var open = new List<Area>();
+        var rising = new Dictionary<(double, double), int>(); // a span open on the row below: its rectangle in `open`
+        for (int j = 0; j + 1 < zs.Count; j++)
+        {
+            double z0 = zs[j], z1 = zs[j + 1], zm = (z0 + z1) / 2;
+            var spans = new List<(double, double)>();
+            for (int i = 0; i + 1 < xs.Count; i++)
+            {
+                double x0 = xs[i], x1 = xs[i + 1], xm = (x0 + x1) / 2;
+                if (x1 - x0 < Gap || z1 - z0 < Gap || near.Any(c => c.West <= xm && c.East >= xm && c.South <= zm && c.North >= zm)) continue;
+                if (spans.Count > 0 && spans[^1].Item2 == x0) spans[^1] = (spans[^1].Item1, x1);
+                else spans.Add((x0, x1));
+            }
+            var next = new Dictionary<(double, double), int>();
+            foreach (var span in spans)
+            {
+                if (rising.TryGetValue(span, out int at) && open[at].North == z0) open[at] = open[at] with { North = z1 };
+                else { at = open.Count; open.Add(new Area(span.Item1, span.Item2, z0, z1)); }
+                next[span] = at;
+            }
+            rising = next;
+        }
+        return open;
     }
 
     /// <summary>Road surfaces, centre lines and zebra crossings, and the kerb slab around every lot.</summary>
@@ -222,15 +277,15 @@ internal static class CityBuilder
                 n++;
                 string id = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
                 root.Child(new Obj("TrafficLight " + id).At(x, 0, z).Rot(0, yaw, 0)
-                    .Add("TrafficLights", ("Red", J.Ref("Red " + id)), ("Yellow", J.Ref("Yellow " + id)), ("Green", J.Ref("Green " + id)),
-                        ("RedTime", 3.5), ("GreenTime", 9), ("DelayTime", 1))
+                    .Add(nameof(SirenCity.Game.TrafficLights), (nameof(SirenCity.Game.TrafficLights.Red), J.Ref("Red " + id)), (nameof(SirenCity.Game.TrafficLights.Yellow), J.Ref("Yellow " + id)), (nameof(SirenCity.Game.TrafficLights.Green), J.Ref("Green " + id)),
+                        (nameof(SirenCity.Game.TrafficLights.RedTime), 3.5), (nameof(SirenCity.Game.TrafficLights.GreenTime), 9), (nameof(SirenCity.Game.TrafficLights.DelayTime), 1))
                     .Child(
                         ScenePieces.Box("Pole", 0, 2, 0, 0.2, 4, 0.2, "#303234FF"),
                         ScenePieces.Box("Housing", 0, 4.1, 0, 0.5, 1.5, 0.4, "#1C1C1EFF"),
                         // The red lamp carries a stop line across the approach lane. It stands low, under the convict's
                         // eye line and in the traffic's.
                         ScenePieces.Box("Red " + id, 0, 4.6, -0.22, 0.3, 0.3, 0.06, "#FF2A1AFF", emissive: true)
-                            .Add("RedLightBlocker", ("center", J.V(hw / 2 + 1.2, -4.15, 1.6)), ("size", J.V(hw - 0.5, 0.8, 0.5))),
+                            .Add(nameof(RedLightBlocker), (nameof(RedLightBlocker.center), J.V(hw / 2 + 1.2, -4.15, 1.6)), (nameof(RedLightBlocker.size), J.V(hw - 0.5, 0.8, 0.5))),
                         ScenePieces.Box("Yellow " + id, 0, 4.1, -0.22, 0.3, 0.3, 0.06, "#FFC020FF", emissive: true).Inactive(),
                         ScenePieces.Box("Green " + id, 0, 3.6, -0.22, 0.3, 0.3, 0.06, "#30E050FF", emissive: true).Inactive()));
             }

@@ -1,3 +1,5 @@
+using SirenCity.Platform;
+
 namespace SirenCity.Game.Levels;
 
 /// <summary>The convict "tallguy": the root carries the contact rules, the trigger zone that notices vehicles, the
@@ -20,27 +22,27 @@ public static class ConvictBuilder
     {
         double zone = 8 + 4 * (number - 1) / 19.0;
         return new Obj("tallguy").Layer(LevelLayers.ConvictLayer).At(start.X, Hips, start.Z)
-            .Add("Enemy_CT")
-            .Add("Animation", ("clips", Clips()), ("clip", "run"), ("playAutomatically", true))
-            .Add("RunPace", ("stridePace", StridePace))
-            .Add("ArrestFlash", ("lamp", J.Ref("tallguy/Model/ArrestLamp", "Light")))
-            .Add("ShadowDisc", ("width", 0.95), ("length", 0.95), ("drop", Hips), ("darkness", 0.5))
-            .Add("SphereCollider", ("isTrigger", true), ("center", J.V(0, 1 - Hips, 0)), ("radius", Math.Round(zone, 1)))
-            .Add("CapsuleCollider", ("center", J.V(0, 0.9 - Hips, 0)), ("radius", 0.4), ("height", 1.8))
+            .Add(nameof(Enemy_CT))
+            .Add(nameof(Animation), (nameof(Animation.clips), Clips()), (nameof(Animation.clip), "run"), (nameof(Animation.playAutomatically), true))
+            .Add(nameof(RunPace), (nameof(RunPace.stridePace), StridePace))
+            .Add(nameof(ArrestFlash), (nameof(ArrestFlash.lamp), J.Ref("tallguy/Model/ArrestLamp", "Light")))
+            .Add(nameof(ShadowDisc), (nameof(ShadowDisc.width), 0.95), (nameof(ShadowDisc.length), 0.95), (nameof(ShadowDisc.drop), Hips), (nameof(ShadowDisc.darkness), 0.5))
+            .Add(nameof(SphereCollider), (nameof(SphereCollider.isTrigger), true), (nameof(SphereCollider.center), J.V(0, 1 - Hips, 0)), (nameof(SphereCollider.radius), Math.Round(zone, 1)))
+            .Add(nameof(CapsuleCollider), (nameof(CapsuleCollider.center), J.V(0, 0.9 - Hips, 0)), (nameof(CapsuleCollider.radius), 0.4), (nameof(CapsuleCollider.height), 1.8))
             .Child(
                 new Obj("Sensor").Tag("caught").Layer(LevelLayers.ConvictLayer)
-                    .Add("Enemy_AI", ("_rotation_speed", turnRate), ("speed", speed), ("target", J.Ref("target")))
+                    .Add(nameof(Enemy_AI), (nameof(Enemy_AI._rotation_speed), turnRate), (nameof(Enemy_AI.speed), speed), (nameof(Enemy_AI.target), J.Ref("target")))
                     // The sensor sits inside the body's capsule, so a car that drives into the convict hits the body
                     // (a knock-down) before its own colliders reach the sensor (an arrest).
-                    .Add("BoxCollider", ScenePieces.BoxCollider(0, 1 - Hips, 0, 0.4, 1.6, 0.4, trigger: true)),
+                    .Add(nameof(BoxCollider), ScenePieces.BoxCollider(0, 1 - Hips, 0, 0.4, 1.6, 0.4, trigger: true)),
                 // The side sensors stay low, under the probe, so that the probe never stops at them when it looks
                 // sideways; they still meet every wall and every vehicle body.
                 new Obj("SideSensorRight").Layer(LevelLayers.ConvictLayer).At(1.7, 0, 0.8)
-                    .Add("fankari", ("enemy", J.Ref("tallguy/Sensor")))
-                    .Add("BoxCollider", ScenePieces.BoxCollider(0, 0.4 - Hips, 0, 1.4, 0.6, 2.6, trigger: true)),
+                    .Add(nameof(fankari), (nameof(fankari.enemy), J.Ref("tallguy/Sensor")))
+                    .Add(nameof(BoxCollider), ScenePieces.BoxCollider(0, 0.4 - Hips, 0, 1.4, 0.6, 2.6, trigger: true)),
                 new Obj("SideSensorLeft").Layer(LevelLayers.ConvictLayer).At(-1.7, 0, 0.8)
-                    .Add("fankari2", ("enemy", J.Ref("tallguy/Sensor")))
-                    .Add("BoxCollider", ScenePieces.BoxCollider(0, 0.4 - Hips, 0, 1.4, 0.6, 2.6, trigger: true)),
+                    .Add(nameof(fankari2), (nameof(fankari2.enemy), J.Ref("tallguy/Sensor")))
+                    .Add(nameof(BoxCollider), ScenePieces.BoxCollider(0, 0.4 - Hips, 0, 1.4, 0.6, 2.6, trigger: true)),
                 Figure(),
                 ScenePieces.Box("Shackles", 0, 0.12 - Hips, 0, 0.5, 0.08, 0.12, "#A0A4A8FF"));
     }
@@ -63,8 +65,8 @@ public static class ConvictBuilder
                 Leg("LegR", 0.1)),
             // Lit by the arrest's flashes: above the convict's head, throwing red and blue on the road around.
             new Obj("ArrestLamp").At(0, 2.6, 0)
-                .Add("Light", ("enabled", false), ("color", "#FF2020FF"), ("intensity", 2.5), ("range", 7), ("bulbRadius", 0))
-                .Add("GroundGlow", ("width", 8), ("length", 8), ("drop", 2.6), ("strength", 0.9)));
+                .Add(nameof(Light), (nameof(Light.enabled), false), (nameof(Light.color), "#FF2020FF"), (nameof(Light.intensity), 2.5), (nameof(Light.range), 7), (nameof(Light.bulbRadius), 0))
+                .Add(nameof(GroundGlow), (nameof(GroundGlow.width), 8), (nameof(GroundGlow.length), 8), (nameof(GroundGlow.drop), 2.6), (nameof(GroundGlow.strength), 0.9)));
 
     private const double PelvisHeight = 0.92;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using SirenCity.Platform;
 
 namespace SirenCity.Game.Levels;
 
@@ -38,7 +39,7 @@ internal static class ConvictRoute
                 double yaw = Math.Atan2(dx, dz) * 180 / Math.PI;
                 string tag = side < 0 ? "left" : "right";
                 root.Child(new Obj($"Edge {leg} {tag}").Tag(tag).Layer(LevelLayers.EdgeLayer).At(cx, 0, cz).Rot(0, yaw, 0)
-                    .Add("BoxCollider", ScenePieces.BoxCollider(0, 1, 0, Thickness, 2, end - start, trigger: true)));
+                    .Add(nameof(BoxCollider), ScenePieces.BoxCollider(0, 1, 0, Thickness, 2, end - start, trigger: true)));
             }
         }
         return root;

@@ -1,3 +1,5 @@
+using SirenCity.Platform;
+
 namespace SirenCity.Game.Levels;
 
 /// <summary>The level's set-up object: the pause menu, the timer and the on-screen readouts. Child 10 is the pause
@@ -10,43 +12,43 @@ internal static class LevelHudBuilder
     public static Obj Build(LevelFile level)
     {
         var root = new Obj(Self)
-            .Add("Game_Play_Pause",
-                ("load", J.Ref("Loading")),
-                ("Env", J.Ref("Env")),
-                ("PoliceStation", J.Ref("PoliceStation")),
-                // Entry k - 1 is vehicle k; the corner map shows vehicle 2 as "PoliceCar3" and vehicle 3 as "PoliceCar2".
+            .Add(nameof(Game_Play_Pause),
+                (nameof(Game_Play_Pause.load), J.Ref("Loading")),
+                (nameof(Game_Play_Pause.Env), J.Ref("Env")),
+                (nameof(Game_Play_Pause.PoliceStation), J.Ref("PoliceStation")),
+                // Entry k - 1 is vehicle k; the corner map shows vehicle 2 as nameof(Game_Play_Pause.Cars)eCar3" and vehicle 3 as "PoliceCar2".
                 ("Cars", new[] { J.Ref("PoliceCar1"), J.Ref("PoliceCar3"), J.Ref("PoliceCar2") }),
-                ("parking", new[] { J.Ref("PoliceStation/Parking/Spot1"), J.Ref("PoliceStation/Parking/Spot2") }))
-            .Add("time", ("totalTime", level.TimeLimit))
-            .Add("LevelDifficulty",
-                ("convictSpeeds", Difficulties.All.Select(d => Math.Round(level.ConvictSpeedOn(d), 2)).ToArray()),
+                (nameof(Game_Play_Pause.parking), new[] { J.Ref("PoliceStation/Parking/Spot1"), J.Ref("PoliceStation/Parking/Spot2") }))
+            .Add(nameof(time), (nameof(time.totalTime), level.TimeLimit))
+            .Add(nameof(LevelDifficulty),
+                (nameof(LevelDifficulty.convictSpeeds), Difficulties.All.Select(d => Math.Round(level.ConvictSpeedOn(d), 2)).ToArray()),
                 // A faster convict turns quicker, so he keeps to his streets.
-                ("turnRates", Difficulties.All.Select(d => Math.Round(level.Convict.TurnRate * Math.Max(1, level.ConvictSpeedOn(d) / level.Convict.Speed))).ToArray()),
-                ("timeLimits", Difficulties.All.Select(level.TimeLimitOn).ToArray()))
-            .Add("LevelHud",
-                ("timer", J.Ref(Self)),
-                ("level", J.Ref(Self)),
-                ("convict", J.Ref("tallguy")),
-                ("countdownLabel", J.Ref(Self + "/CountdownPanel/Countdown", "UIText")),
-                ("speedLabel", J.Ref(Self + "/ReadoutStrip/Speed", "UIText")),
-                ("distanceLabel", J.Ref(Self + "/ReadoutStrip/Distance", "UIText")))
-            .Add("PauseKeys", ("menu", J.Ref(Self)))
-            .Add("StartCountdown", ("card", level.Number == 1 ? J.Ref(Self + "/ControlsCard", "ControlsCard") : null))
-            .Add("ConvictLead",
-                ("convict", J.Ref("tallguy")),
-                ("route", level.Convict.Route.Select(p => J.V(p.X, ConvictBuilder.Hips, p.Z)).ToArray()),
-                ("label", J.Ref(LeadPanelName + "/Lead", "UIText")),
-                ("panel", J.Ref(LeadPanelName, "UIImage")))
-            .Add("ConvictMarker", ("convict", J.Ref("tallguy")), ("level", J.Ref(Self)), ("views", J.Ref("Views", "ViewSwitch")))
+                (nameof(LevelDifficulty.turnRates), Difficulties.All.Select(d => Math.Round(level.Convict.TurnRate * Math.Max(1, level.ConvictSpeedOn(d) / level.Convict.Speed))).ToArray()),
+                (nameof(LevelDifficulty.timeLimits), Difficulties.All.Select(level.TimeLimitOn).ToArray()))
+            .Add(nameof(LevelHud),
+                (nameof(LevelHud.timer), J.Ref(Self)),
+                (nameof(LevelHud.level), J.Ref(Self)),
+                (nameof(LevelHud.convict), J.Ref("tallguy")),
+                (nameof(LevelHud.countdownLabel), J.Ref(Self + "/CountdownPanel/Countdown", "UIText")),
+                (nameof(LevelHud.speedLabel), J.Ref(Self + "/ReadoutStrip/Speed", "UIText")),
+                (nameof(LevelHud.distanceLabel), J.Ref(Self + "/ReadoutStrip/Distance", "UIText")))
+            .Add(nameof(PauseKeys), (nameof(PauseKeys.menu), J.Ref(Self)))
+            .Add(nameof(StartCountdown), (nameof(StartCountdown.card), level.Number == 1 ? J.Ref(Self + "/ControlsCard", "ControlsCard") : null))
+            .Add(nameof(ConvictLead),
+                (nameof(ConvictLead.convict), J.Ref("tallguy")),
+                (nameof(ConvictLead.route), level.Convict.Route.Select(p => J.V(p.X, ConvictBuilder.Hips, p.Z)).ToArray()),
+                (nameof(ConvictLead.label), J.Ref(LeadPanelName + "/Lead", "UIText")),
+                (nameof(ConvictLead.panel), J.Ref(LeadPanelName, "UIImage")))
+            .Add(nameof(ConvictMarker), (nameof(ConvictMarker.convict), J.Ref("tallguy")), (nameof(ConvictMarker.level), J.Ref(Self)), (nameof(ConvictMarker.views), J.Ref("Views", "ViewSwitch")))
             // The corner map's caption keeps its size beside the map, which does not grow either.
-            .Add("HudLayout",
-                ("blocks", new[] { "ReadoutStrip", "PauseButton", "CountdownPanel", "/" + LeadPanelName, "DistrictPanel", "GoalPanel", "MapLegend", "KeysPanel", "ViewName" }
+            .Add(nameof(HudLayout),
+                (nameof(HudLayout.blocks), new[] { "ReadoutStrip", "PauseButton", "CountdownPanel", "/" + LeadPanelName, "DistrictPanel", "GoalPanel", "MapLegend", "KeysPanel", "ViewName" }
                     .Select(b => J.Ref(b[0] == '/' ? b[1..] : Self + "/" + b)).ToArray()),
-                ("card", level.Number == 1 ? J.Ref(Self + "/ControlsCard/Card") : null),
-                ("besideMap", J.Ref(Self + "/MapLegend")),
-                ("wheelAfter", J.Ref(Self + "/GoalPanel")),
-                ("optional", new[] { J.Ref(Self + "/KeysPanel") }),
-                ("wheel", J.Ref("SteeringWheel", "SteeringWheel")));
+                (nameof(HudLayout.card), level.Number == 1 ? J.Ref(Self + "/ControlsCard/Card") : null),
+                (nameof(HudLayout.besideMap), J.Ref(Self + "/MapLegend")),
+                (nameof(HudLayout.wheelAfter), J.Ref(Self + "/GoalPanel")),
+                (nameof(HudLayout.optional), new[] { J.Ref(Self + "/KeysPanel") }),
+                (nameof(HudLayout.wheel), J.Ref("SteeringWheel", "SteeringWheel")));
 
         // Every text sits on a dark backing of its own (a child draws after its parent), so it reads over a bright
         // sky or a sunlit road alike.
@@ -62,11 +64,11 @@ internal static class LevelHudBuilder
                 Ui.Text("Countdown", "", 0.5, 0, 0, 30, 150, 40, 30, "#FFFFFFFF")),
             Image("DistrictPanel", 0.5, 0, 0, 66, 440, 26, Backing).Child(                               // 3
                 Ui.Text("District", $"LEVEL {level.Number}: {level.District.ToUpperInvariant()}", 0.5, 0, 0, 66, 420, 24, 16, "#E0E8FFFF"))
-                .Add("HudFade", ("seconds", 7.0), ("keepOption", OptionKeys.KeepHints)),
+                .Add(nameof(HudFade), (nameof(HudFade.seconds), 7.0), (nameof(HudFade.keepOption), OptionKeys.KeepHints)),
             Image("GoalPanel", 0.5, 1, 0, -76, 600, 30, Backing).Child(                                  // 4
                 Ui.Text("Goal", "Stop the convict before he reaches the boat!", 0.5, 1, 0, -76, 580, 26, 16, "#FFFFFFFF"))
                 // The objective is read at the start; it comes back whenever its line changes.
-                .Add("HudFade", ("seconds", 7.0), ("keepOption", OptionKeys.KeepHints)),
+                .Add(nameof(HudFade), (nameof(HudFade.seconds), 7.0), (nameof(HudFade.keepOption), OptionKeys.KeepHints)),
             MapTitle(),                                                                                 // 5
             MapLegend(),                                                                                // 6
             Image("KeysPanel", 0, 0, 136, 108, 252, 72, Backing).Child(                                  // 7
@@ -74,7 +76,7 @@ internal static class LevelHudBuilder
                 Hint(Ui.Text("Handbrake", "Space: handbrake", 0, 0, 136, 107, 244, 22, 16, "#FFFFFFFF"), "{handbrake}: handbrake"),
                 Hint(Ui.Text("ViewPause", "C: view  P or Esc: pause", 0, 0, 136, 130, 244, 22, 16, "#FFFFFFFF"), "{change_view}: view  {pause+}: pause"))
                 // The keys are learnt by using them: gone a few seconds after the player first drives.
-                .Add("HudFade", ("seconds", 10.0), ("afterFirstUse", 3.0), ("keepOption", OptionKeys.KeepHints)),
+                .Add(nameof(HudFade), (nameof(HudFade.seconds), 10.0), (nameof(HudFade.afterFirstUse), 3.0), (nameof(HudFade.keepOption), OptionKeys.KeepHints)),
             ViewName(),                                                                                 // 8
             ControlsCard(level),                                                                        // 9
             PausePanel(),                                                                                // 10
@@ -96,7 +98,7 @@ internal static class LevelHudBuilder
             Ui.Text("Lead", "", 0.5, 0, -171, 23, 158, 26, 16, "#FF9070FF"));
 
     /// <summary>The text names the keys as the player has bound them.</summary>
-    private static Obj Hint(Obj text, string template) => text.Add("BoundKeysText", ("template", template));
+    private static Obj Hint(Obj text, string template) => text.Add(nameof(BoundKeysText), (nameof(BoundKeysText.template), template));
 
     // The map camera's rectangle is given in fractions of the window, so its captions anchor to its centre line.
     private const double MapCentre = 0.8 + 0.19 / 2, MapTop = 0.06, MapBottom = 0.06 + 0.6;
@@ -105,7 +107,7 @@ internal static class LevelHudBuilder
     private static Obj MapTitle() =>
         Image("MapTitle", MapCentre, MapTop, 0, -12, 80, 22, Backing).Child(
             Ui.Text("Label", "MAP", MapCentre, MapTop, 0, -12, 76, 20, 16, "#E0E8FFFF"))
-            .Add("HudFade", ("seconds", 20.0), ("keepOption", OptionKeys.KeepHints));
+            .Add(nameof(HudFade), (nameof(HudFade.seconds), 20.0), (nameof(HudFade.keepOption), OptionKeys.KeepHints));
 
     /// <summary>The key to the corner map, under it and inside the window: each marker by its shape and colour.</summary>
     private static Obj MapLegend()
@@ -117,12 +119,12 @@ internal static class LevelHudBuilder
             Line("You", "green arrow: you", 14, "#60FF80FF"),
             Line("Convict", "red dot: convict", 36, "#FF7070FF"),
             Line("Boat", "blue cross: boat", 58, "#70C0FFFF"))
-            .Add("HudFade", ("seconds", 20.0), ("keepOption", OptionKeys.KeepHints));
+            .Add(nameof(HudFade), (nameof(HudFade.seconds), 20.0), (nameof(HudFade.keepOption), OptionKeys.KeepHints));
     }
 
     /// <summary>In the middle of the readout band while the sound is muted.</summary>
     private static Obj MuteBadge() =>
-        Image("MuteBadge", 0.5, 1, 0, -22, 104, 30, "#30405880").Add("MuteBadge").Child(
+        Image("MuteBadge", 0.5, 1, 0, -22, 104, 30, "#30405880").Add(nameof(SirenCity.Game.MuteBadge)).Child(
             Image("Icon", 0.5, 1, -32, -22, 24, 24, "#FFFFFFFF", texture: "icon-muted"),
             Ui.Text("Label", "MUTED", 0.5, 1, 14, -22, 66, 24, 16, "#FFD040FF"));
 
@@ -137,20 +139,21 @@ internal static class LevelHudBuilder
         var card = new Obj("ControlsCard");
         if (level.Number != 1) return card;
         (string Keys, string Action)[] rows =
-            [("{accelerate+}", "accelerate"), ("{brake+}", "brake, reverse"), ("{steer_left+}  {steer_right+}", "steer"), ("{handbrake+}", "handbrake"), ("{change_view+}", "change the view"), ("{pause+}", "pause")];
+            [("{accelerate+}", "accelerate"), ("{brake+}", "brake, reverse"), ("{steer_left+}  {steer_right+}", "steer"), ("{handbrake+}", "handbrake"), ("{change_view+}", "change the view"), ("{pause+}", "pause"),
+             ("{reset_car+}", "reset the car if stuck"), ("{restart_level+}", "restart the level")];
         // Keys right-aligned against the middle, what they do left-aligned from it.
         Obj Cell(string name, string text, double x, double y, string align, string color) =>
-            new Obj(name).Add("UIText", ("anchor", J.V(0.5, 0.5)), ("position", J.V(x, y)), ("size", J.V(230, 24)),
-                ("text", text), ("fontSize", 18), ("color", color), ("alignment", align));
-        var panel = Image("Card", 0.5, 0.5, 0, -10, 520, 270, "#101828FF").Inactive().Child(
-            Ui.Text("Title", "CONTROLS", 0.5, 0.5, 0, -115, 480, 36, 26, "#FFD040FF"));
+            new Obj(name).Add(nameof(UIText), (nameof(UIText.anchor), J.V(0.5, 0.5)), (nameof(UIText.position), J.V(x, y)), (nameof(UIText.size), J.V(230, 24)),
+                (nameof(UIText.text), text), (nameof(UIText.fontSize), 18), (nameof(UIText.color), color), (nameof(UIText.alignment), align));
+        var panel = Image("Card", 0.5, 0.5, 0, -10, 560, 330, "#101828FF").Inactive().Child(
+            Ui.Text("Title", "CONTROLS", 0.5, 0.5, 0, -148, 480, 36, 26, "#FFD040FF"));
         for (int i = 0; i < rows.Length; i++)
-            panel.Child(Hint(Cell("Keys" + i, rows[i].Keys, -125, -70 + 28 * i, "MiddleRight", "#FFD040FF"), rows[i].Keys),
-                        Cell("Action" + i, rows[i].Action, 125, -70 + 28 * i, "MiddleLeft", "#FFFFFFFF"));
-        panel.Child(Ui.Text("Dismiss", "press any key", 0.5, 0.5, 0, 108, 480, 22, 16, "#C8D4F0FF"));
+            panel.Child(Hint(Cell("Keys" + i, rows[i].Keys, -125, -104 + 26 * i, "MiddleRight", "#FFD040FF"), rows[i].Keys),
+                        Cell("Action" + i, rows[i].Action, 125, -104 + 26 * i, "MiddleLeft", "#FFFFFFFF"));
+        panel.Child(Ui.Text("Dismiss", "press any key", 0.5, 0.5, 0, 128, 480, 22, 16, "#C8D4F0FF"));
         var shade = Image("Shade", 0.5, 0.5, 0, 0, 800, 480, "#000000A0").Inactive();
-        return card.Add("ControlsCard", ("card", J.Ref(Self + "/ControlsCard/Card")), ("shade", J.Ref(Self + "/ControlsCard/Shade")),
-            ("wheel", J.Ref("SteeringWheel", "SteeringWheel"))).Child(shade, panel);
+        return card.Add(nameof(SirenCity.Game.ControlsCard), (nameof(SirenCity.Game.ControlsCard.card), J.Ref(Self + "/ControlsCard/Card")), (nameof(SirenCity.Game.ControlsCard.shade), J.Ref(Self + "/ControlsCard/Shade")),
+            (nameof(SirenCity.Game.ControlsCard.wheel), J.Ref("SteeringWheel", "SteeringWheel"))).Child(shade, panel);
     }
 
     // Short enough to stay clear of the district line above it.
@@ -158,10 +161,10 @@ internal static class LevelHudBuilder
         // An opaque fill in the panel's own colour under its bordered picture: the panel picture alone lets the HUD's
         // texts show through.
         new Obj("PausePanel").Inactive()
-            .Add("UIImage", ("anchor", J.V(0.5, 0.5)), ("size", J.V(340, 320)), ("texture", "white"), ("color", "#1E2230FF"))
-            .Add("UIFocus") // the arrows, Enter and the pad's d-pad and A work the paused menu too
+            .Add(nameof(UIImage), (nameof(UIImage.anchor), J.V(0.5, 0.5)), (nameof(UIImage.size), J.V(340, 320)), (nameof(UIImage.texture), "white"), (nameof(UIImage.color), "#1E2230FF"))
+            .Add(nameof(UIFocus)) // the arrows, Enter and the pad's d-pad and A work the paused menu too
             .Child(
-                new Obj("Rim").Add("UIImage", ("anchor", J.V(0.5, 0.5)), ("size", J.V(340, 320)), ("texture", "panel"), ("color", "#FFFFFFFF"), ("raycastTarget", false)),
+                new Obj("Rim").Add(nameof(UIImage), (nameof(UIImage.anchor), J.V(0.5, 0.5)), (nameof(UIImage.size), J.V(340, 320)), (nameof(UIImage.texture), "panel"), (nameof(UIImage.color), "#FFFFFFFF"), (nameof(UIImage.raycastTarget), false)),
                 Ui.Text("Title", "PAUSED", 0.5, 0.5, 0, -126, 300, 44, 30, "#FFFFFFFF"),
                 Button("Resume", "RESUME", 0.5, 0.5, 0, -78, 220, 40, "resume"),
                 Button("Restart", "RESTART", 0.5, 0.5, 0, -32, 220, 40, "restart"),
@@ -178,12 +181,12 @@ internal static class LevelHudBuilder
         var call = argument is { } a
             ? J.Rec(("target", J.Ref(target ?? Self, target is null ? "Game_Play_Pause" : component)), ("method", method), ("argument", a))
             : J.Rec(("target", J.Ref(target ?? Self, target is null ? "Game_Play_Pause" : component)), ("method", method));
-        return new Obj(name).Add("UIButton",
-            ("anchor", J.V(ax, ay)), ("position", J.V(x, y)), ("size", J.V(w, h)),
-            ("label", label), ("fontSize", 20), ("onClick", J.Rec(("calls", J.List([call])))));
+        return new Obj(name).Add(nameof(UIButton),
+            (nameof(UIButton.anchor), J.V(ax, ay)), (nameof(UIButton.position), J.V(x, y)), (nameof(UIButton.size), J.V(w, h)),
+            (nameof(UIButton.label), label), (nameof(UIButton.fontSize), 20), (nameof(UIButton.onClick), J.Rec(("calls", J.List([call])))));
     }
 
     private static Obj Image(string name, double ax, double ay, double x, double y, double w, double h, string color, string texture = "white") =>
-        new Obj(name).Add("UIImage", ("anchor", J.V(ax, ay)), ("position", J.V(x, y)), ("size", J.V(w, h)),
-            ("texture", texture), ("color", color), ("raycastTarget", false));
+        new Obj(name).Add(nameof(UIImage), (nameof(UIImage.anchor), J.V(ax, ay)), (nameof(UIImage.position), J.V(x, y)), (nameof(UIImage.size), J.V(w, h)),
+            (nameof(UIImage.texture), texture), (nameof(UIImage.color), color), (nameof(UIImage.raycastTarget), false));
 }

@@ -39,12 +39,12 @@ public static class LevelScene
         yield return ConvictBuilder.Build(level);
         yield return EscapePoint(d);
         yield return new Obj("Player Camera").Tag("MainCamera").At(spot.At.X - fx * 10, 6, spot.At.Z - fz * 10)
-            .Add("Camera", ("fieldOfView", 60), ("farClipPlane", 900), ("cullingMask", LevelLayers.StreetViewMask))
+            .Add(nameof(Camera), (nameof(Camera.fieldOfView), 60), (nameof(Camera.farClipPlane), 900), (nameof(Camera.cullingMask), LevelLayers.StreetViewMask))
             // Far and high enough that the car sits low in the view, aimed down the road ahead of it.
-            .Add("CarCamera", ("distance", 9.5), ("height", 3.6), ("lookAhead", 10))
-            .Add("CameraShake");
+            .Add(nameof(CarCamera), (nameof(CarCamera.distance), 9.5), (nameof(CarCamera.height), 3.6), (nameof(CarCamera.lookAhead), 10))
+            .Add(nameof(CameraShake));
         // Sparks, smoke and skid marks of the player's car.
-        yield return new Obj("Effects").Add("ParticleField").Add("SkidMarks");
+        yield return new Obj("Effects").Add(nameof(ParticleField)).Add(nameof(SkidMarks));
         // Two more views, cycled with C: a free overview of the start of the district (pointer at the window's
         // edges slides it, the right button turns it, the wheel zooms) and a view trailing the convict.
         int notMap = ~(1 << LevelLayers.MapLayer);
@@ -54,33 +54,33 @@ public static class LevelScene
         // It looks over the start from the side of the district's middle, not out over its edge.
         double inward = Math.Sign((d.Bounds.West + d.Bounds.East) / 2 - spot.At.X);
         yield return new Obj("Overview Camera").At(spot.At.X + 20 * (inward == 0 ? 1 : inward), 45, spot.At.Z - 8).Rot(55, 0, 0)
-            .Add("Camera", ("enabled", false), ("fieldOfView", 60), ("farClipPlane", 900), ("cullingMask", notMap), ("fog", overviewStreets is null))
-            .Add("CameraOrbit")
-            .Add("OverviewFrame", ("level", J.Ref("GamePlay", "Game_Play_Pause")), ("convict", J.Ref("tallguy")));
+            .Add(nameof(Camera), (nameof(Camera.enabled), false), (nameof(Camera.fieldOfView), 60), (nameof(Camera.farClipPlane), 900), (nameof(Camera.cullingMask), notMap), (nameof(Camera.fog), overviewStreets is null))
+            .Add(nameof(CameraOrbit))
+            .Add(nameof(OverviewFrame), (nameof(OverviewFrame.chase), J.Ref("Player Camera", "CarCamera")), (nameof(OverviewFrame.convict), J.Ref("tallguy")));
         yield return new Obj("Convict Camera").At(level.Convict.Route[0].X, 6, level.Convict.Route[0].Z - 9)
-            .Add("Camera", ("enabled", false), ("fieldOfView", 60), ("farClipPlane", 900), ("cullingMask", LevelLayers.StreetViewMask))
-            .Add("CameraFollow", ("target", J.Ref("tallguy")), ("distance", 9), ("height", 4));
-        yield return new Obj("Views").Add("MusicCue", ("loop", "Chase")).Add("ViewSwitch",
-            ("views", J.List([J.Ref("Player Camera", "Camera"), J.Ref("Overview Camera", "Camera"), J.Ref("Convict Camera", "Camera")])),
-            ("names", J.List(["CHASE VIEW", "OVERVIEW", "CONVICT VIEW"])),
-            ("banner", J.Ref("GamePlay/ViewName")),
-            ("label", J.Ref("GamePlay/ViewName/Label", "UIText")));
+            .Add(nameof(Camera), (nameof(Camera.enabled), false), (nameof(Camera.fieldOfView), 60), (nameof(Camera.farClipPlane), 900), (nameof(Camera.cullingMask), LevelLayers.StreetViewMask))
+            .Add(nameof(CameraFollow), (nameof(CameraFollow.target), J.Ref("tallguy")), (nameof(CameraFollow.distance), 9), (nameof(CameraFollow.height), 4));
+        yield return new Obj("Views").Add(nameof(MusicCue), (nameof(MusicCue.loop), "Chase")).Add(nameof(ViewSwitch),
+            (nameof(ViewSwitch.views), J.List([J.Ref("Player Camera", "Camera"), J.Ref("Overview Camera", "Camera"), J.Ref("Convict Camera", "Camera")])),
+            (nameof(ViewSwitch.names), J.List(["CHASE VIEW", "OVERVIEW", "CONVICT VIEW"])),
+            (nameof(ViewSwitch.banner), J.Ref("GamePlay/ViewName")),
+            (nameof(ViewSwitch.label), J.Ref("GamePlay/ViewName/Label", "UIText")));
         foreach (var o in CornerMap(d)) yield return o;
         yield return LevelHudBuilder.LeadPanel();
         yield return LevelHudBuilder.Build(level);
-        yield return new Obj("SteeringWheel").Add("SteeringWheel");
+        yield return new Obj("SteeringWheel").Add(nameof(SteeringWheel));
         yield return RoadReset(d);
         yield return new Obj("Loading").Inactive()
-            .Add("UIImage", ("anchor", J.V(0.5, 0.5)), ("size", J.V(900, 520)), ("color", "#000000C0"))
+            .Add(nameof(UIImage), (nameof(UIImage.anchor), J.V(0.5, 0.5)), (nameof(UIImage.size), J.V(900, 520)), (nameof(UIImage.color), "#000000C0"))
             .Child(Ui.Text("Label", "LOADING...", 0.5, 0.5, 0, 0, 400, 60, 32, "#FFFFFFFF"));
     }
 
     /// <summary>The player's steering options for the police cars, and the streets the reset-car action puts the car back on.</summary>
     private static Obj RoadReset(District d) =>
-        new Obj("Driving").Add("SteeringFeel").Add("RoadReset",
-            ("streets", J.List(d.Level.Columns.Select(c => Stretch(c.At, c.From, c.At, c.To, c.Width))
+        new Obj("Driving").Add(nameof(SteeringFeel)).Add(nameof(SirenCity.Game.RoadReset),
+            (nameof(SirenCity.Game.RoadReset.streets), J.List(d.Level.Columns.Select(c => Stretch(c.At, c.From, c.At, c.To, c.Width))
                 .Concat(d.Level.Rows.Select(r => Stretch(r.From, r.At, r.To, r.At, r.Width))))),
-            ("rideHeight", LevelLayers.RideHeight));
+            (nameof(SirenCity.Game.RoadReset.rideHeight), LevelLayers.RideHeight));
 
     private static JsonObject Stretch(double x0, double z0, double x1, double z1, double width) =>
         J.Rec(("from", J.V(x0, 0, z0)), ("to", J.V(x1, 0, z1)), ("width", width));
@@ -172,7 +172,7 @@ public static class LevelScene
     {
         double h = ConvictBuilder.Hips;
         return new Obj("target").Tag("target").At(e.X, h, e.Z).Rot(0, yaw, 0)
-            .Add("BoxCollider", ScenePieces.BoxCollider(0, 1.5 - h, 0, 12, 3, 3, trigger: true))
+            .Add(nameof(BoxCollider), ScenePieces.BoxCollider(0, 1.5 - h, 0, 12, 3, 3, trigger: true))
             .Child(
                 ScenePieces.Box("Beacon", 3.2, 1.5 - h, 0, 0.2, 3, 0.2, "#30E080FF", emissive: true),
                 ScenePieces.Lamp("BeaconLamp", 3.2, 3.1 - h, 0, "#30E080FF", 10));
@@ -185,16 +185,16 @@ public static class LevelScene
         double size = Math.Max((north - south) / 2, (d.Bounds.East - d.Bounds.West) / 2 / 0.6);
         double marker = Math.Round(size / 22, 1);
         yield return new Obj("Map Camera").At((d.Bounds.West + d.Bounds.East) / 2, 200, (north + south) / 2).Rot(90, 0, 0)
-            .Add("Camera", ("orthographic", true), ("orthographicSize", size), ("rect", J.Rec(("x", 0.8), ("y", 0.06), ("width", 0.19), ("height", 0.6))),
-                ("depth", 1), ("farClipPlane", 400), ("clearFlags", "SolidColor"), ("backgroundColor", "#1A2430FF"), ("fog", false),
-                ("cullingMask", 1 << LevelLayers.MapLayer));
+            .Add(nameof(Camera), (nameof(Camera.orthographic), true), (nameof(Camera.orthographicSize), size), (nameof(Camera.rect), J.Rec(("x", 0.8), ("y", 0.06), ("width", 0.19), ("height", 0.6))),
+                (nameof(Camera.depth), 1), (nameof(Camera.farClipPlane), 400), (nameof(Camera.clearFlags), "SolidColor"), (nameof(Camera.backgroundColor), "#1A2430FF"), (nameof(Camera.fog), false),
+                (nameof(Camera.cullingMask), 1 << LevelLayers.MapLayer));
         yield return MapPlan.Build(d, marker);
         // Each marker has its own shape as well as its own colour: an arrow for the player's car, a dot for the
         // convict and a cross for the boat.
         Obj Marker(string name, params Obj[] shapes) =>
-            new Obj(name).Layer(LevelLayers.MapLayer).At(0, 150, 0).Add("mapFollow").Child(shapes.Select(s => s.Layer(LevelLayers.MapLayer)).ToArray());
+            new Obj(name).Layer(LevelLayers.MapLayer).At(0, 150, 0).Add(nameof(mapFollow)).Child(shapes.Select(s => s.Layer(LevelLayers.MapLayer)).ToArray());
         Obj Flat(string name, string primitive, double x, double z, double w, double l, string color) =>
-            new Obj(name).At(x, 0, z).Add("MeshRenderer", ("primitive", primitive), ("size", J.V(w, 1, l)), ("color", color), ("emissive", true));
+            new Obj(name).At(x, 0, z).Add(nameof(MeshRenderer), (nameof(MeshRenderer.primitive), primitive), (nameof(MeshRenderer.size), J.V(w, 1, l)), (nameof(MeshRenderer.color), color), (nameof(MeshRenderer.emissive), true));
         const string green = "#30FF60FF", red = "#FF3030FF", blue = "#40A0FFFF";
         double len = marker * 1.6;
         yield return Marker("ArrowGreen",

@@ -1,3 +1,5 @@
+using SirenCity.Platform;
+
 namespace SirenCity.Game.Levels;
 
 /// <summary>The corner map's own picture of the district, drawn at full colour whatever the time of day: dark blocks,
@@ -41,10 +43,10 @@ internal static class MapPlan
     {
         var route = d.Level.Convict.Route;
         var line = new Obj("WayAhead").Layer(LevelLayers.MapLayer)
-            .Add("MapWayAhead", ("convict", J.Ref("tallguy")), ("route", route.Select(p => J.V(p.X, Way, p.Z)).ToArray()));
+            .Add(nameof(MapWayAhead), (nameof(MapWayAhead.convict), J.Ref("tallguy")), (nameof(MapWayAhead.route), route.Select(p => J.V(p.X, Way, p.Z)).ToArray()));
         for (int i = 0; i + 1 < route.Count; i++)
             line.Child(new Obj("Leg" + i).Layer(LevelLayers.MapLayer).At(route[i].X, Way, route[i].Z)
-                .Add("MeshRenderer", ("primitive", "Box"), ("size", J.V(Math.Round(markerSize * 0.45, 2), 0.1, 1)), ("color", WayAhead + "FF"), ("emissive", true)));
+                .Add(nameof(MeshRenderer), (nameof(MeshRenderer.primitive), "Box"), (nameof(MeshRenderer.size), J.V(Math.Round(markerSize * 0.45, 2), 0.1, 1)), (nameof(MeshRenderer.color), WayAhead + "FF"), (nameof(MeshRenderer.emissive), true)));
         return line;
     }
 

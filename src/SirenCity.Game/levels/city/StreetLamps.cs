@@ -1,4 +1,5 @@
 using System.Globalization;
+using SirenCity.Platform;
 
 namespace SirenCity.Game.Levels;
 
@@ -48,7 +49,7 @@ internal static class StreetLamps
             posts.GlowingBox(x + dx * Reach, Height - 0.22, z + dz * Reach, 0.4, 0.06, 0.4, Warm);
             string id = lamps.Count.ToString(CultureInfo.InvariantCulture);
             lamps.Add(new Obj("Lamp " + id).At(x + dx * Reach, Height - 0.25, z + dz * Reach)
-                .Add("GroundGlow", ("width", 10), ("length", 10), ("drop", Height - 0.25), ("strength", 0.55), ("color", Warm)));
+                .Add(nameof(GroundGlow), (nameof(GroundGlow.width), 10), (nameof(GroundGlow.length), 10), (nameof(GroundGlow.drop), Height - 0.25), (nameof(GroundGlow.strength), 0.55), (nameof(GroundGlow.color), Warm)));
         }
     }
 }

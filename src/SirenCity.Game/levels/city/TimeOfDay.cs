@@ -1,3 +1,5 @@
+using SirenCity.Platform;
+
 namespace SirenCity.Game.Levels;
 
 /// <summary>The light a district is played in. Day is the bright noon the city was first built for; at dusk a low
@@ -20,7 +22,7 @@ public sealed record TimeOfDay(
 
     /// <summary>The level's lighting object: sun, ambient light, fog and sky.</summary>
     public Obj Lighting(double fogDensity) =>
-        new Obj("Lighting").Rot(SunPitch, SunYaw, 0).Add("SceneLighting",
-            ("sunColor", Sun), ("sunIntensity", SunIntensity), ("ambientColor", Ambient), ("fog", true), ("fogColor", SkyHorizon),
-            ("fogDensity", Math.Round(fogDensity * FogScale, 5)), ("skyTop", SkyTop), ("skyHorizon", SkyHorizon), ("lampGlow", LampGlow));
+        new Obj("Lighting").Rot(SunPitch, SunYaw, 0).Add(nameof(SceneLighting),
+            (nameof(SceneLighting.sunColor), Sun), (nameof(SceneLighting.sunIntensity), SunIntensity), (nameof(SceneLighting.ambientColor), Ambient), (nameof(SceneLighting.fog), true), (nameof(SceneLighting.fogColor), SkyHorizon),
+            (nameof(SceneLighting.fogDensity), Math.Round(fogDensity * FogScale, 5)), (nameof(SceneLighting.skyTop), SkyTop), (nameof(SceneLighting.skyHorizon), SkyHorizon), (nameof(SceneLighting.lampGlow), LampGlow));
 }

@@ -37,7 +37,7 @@ internal static class TrafficBuilder
             double lane = Math.Min(CityBuilder.HalfWidthAt(d.Level.Columns, a.West), CityBuilder.HalfWidthAt(d.Level.Rows, a.South)) / 2;
             var route = new Route("Route " + (i + 1).ToString(CultureInfo.InvariantCulture), Loop(a.West, a.East, a.South, a.North, clockwise, lane));
             routes.Add(route);
-            var wr = new Obj(route.Name).Add("WayRoad", ("ShowLines", true));
+            var wr = new Obj(route.Name).Add(nameof(WayRoad), (nameof(WayRoad.ShowLines), true));
             for (int k = 0; k < route.Points.Count; k++)
                 wr.Child(new Obj("WP " + k.ToString(CultureInfo.InvariantCulture)).At(route.Points[k].X, WaypointHeight, route.Points[k].Z));
             routesObj.Child(wr);
@@ -62,7 +62,7 @@ internal static class TrafficBuilder
             var (nx, nz) = r.Points[(k + 1) % n];
             double yaw = Math.Atan2(nx - px, nz - pz) * 180 / Math.PI;
             var v = Obj.From("templates/" + template, name).At(px, LevelLayers.RideHeight, pz).Rot(0, yaw, 0)
-                .Add("ISMART", ("Waypoints", J.Ref(r.Name)), ("currentWaypoint", (k + 1) % n));
+                .Add(nameof(ISMART), (nameof(ISMART.Waypoints), J.Ref(r.Name)), (nameof(ISMART.currentWaypoint), (k + 1) % n));
             if (tag is not null) v.Tag(tag);
             vehicles.Child(v);
             return k;

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using SirenCity.Platform;
 
 namespace SirenCity.Game.Levels;
 
@@ -33,8 +34,8 @@ public sealed class Batch
 
     public Obj ToObj(string name)
     {
-        var o = new Obj(name).Add("StaticMeshBatch", ("boxes", new BoxList(_boxes.ToArray())), ("mergeChildren", false));
-        foreach (var c in _colliders) o.Add("BoxCollider", ScenePieces.BoxCollider(c[0], c[1], c[2], c[3], c[4], c[5]));
+        var o = new Obj(name).Add(nameof(StaticMeshBatch), (nameof(StaticMeshBatch.boxes), new BoxList(_boxes.ToArray())), (nameof(StaticMeshBatch.mergeChildren), false));
+        foreach (var c in _colliders) o.Add(nameof(BoxCollider), ScenePieces.BoxCollider(c[0], c[1], c[2], c[3], c[4], c[5]));
         return o;
     }
 

@@ -45,6 +45,7 @@ internal static class OptionRows
     ];
 
     private static readonly int[] FrameCaps = [0, 30, 60, 120, 144, 240];
+    private static readonly int[] RenderScales = [0, 50, 60, 70, 80, 90, 100];
 
     public static OptionRow[] Display(Runtime rt)
     {
@@ -59,6 +60,8 @@ internal static class OptionRows
             Toggle(rt, "Vertical sync", OptionKeys.VSync),
             Cycle("Frame cap", FrameCaps, () => OptionStore.GetInt(p, OptionKeys.FrameCap), v => OptionStore.Set(rt, OptionKeys.FrameCap, v),
                 v => v == 0 ? "No cap" : v.ToString(CultureInfo.InvariantCulture) + " fps"),
+            Cycle("3D resolution", RenderScales, () => OptionStore.GetInt(p, OptionKeys.RenderScale), v => OptionStore.Set(rt, OptionKeys.RenderScale, v),
+                v => v == 0 ? "Automatic" : v.ToString(CultureInfo.InvariantCulture) + " %"),
         ];
     }
 

@@ -21,7 +21,7 @@ public sealed class ConvictRouteTests
         Assert.InRange(run.Elapsed, 0.6f * run.TimeLimit, run.TimeLimit);
         // The runner keeps to its hips' height: no turn tips it into the ground or into the air.
         Assert.All(run.Path, p => Assert.InRange(p.Y, ConvictBuilder.Hips - 0.02, ConvictBuilder.Hips + 0.02));
-        var off = run.Path.Where(p => OffRoute(file, p.X, p.Z) > 2.5).ToList();
+        var off = run.Path.Where(p => SirenCity.Game.Report.LevelTuning.OffRoute(file.Convict.Route, p.X, p.Z) > SirenCity.Game.Report.LevelTuning.RouteSlack).ToList();
         Assert.True(off.Count == 0, $"the convict left its route at {string.Join(" ", off.Take(5).Select(p => $"({p.X:0.0},{p.Z:0.0})"))}; " + run.Describe());
     }
 
@@ -52,14 +52,5 @@ public sealed class ConvictRouteTests
             left -= hit.distance + 0.05f;
         }
         return false;
-    }
-
-    /// <summary>How far a point lies outside the street corridor of the route.</summary>
-    private static double OffRoute(LevelFile file, double x, double z)
-    {
-        var route = file.Convict.Route;
-        double best = double.MaxValue;
-        for (int i = 0; i + 1 < route.Count; i++) best = Math.Min(best, District.DistanceToSegment(new P2(x, z), route[i], route[i + 1]));
-        return best - 5 - 1.5;
     }
 }
