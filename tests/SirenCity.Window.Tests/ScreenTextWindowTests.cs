@@ -90,6 +90,13 @@ public sealed class ScreenTextWindowTests : IDisposable
                 Check(name, texts, width, height, faults);
                 foreach (var (label, r, box) in ButtonLabels(rt, width, height))
                     if (!Within(r, box)) faults.Add($"{name}: the label '{label}' {Show(r)} runs off its button {Show(box)}");
+                // A text that is not a button's own lies on no button (nor under the ring round one).
+                var buttons = Buttons(rt, width, height);
+                foreach (var (text, r, _) in texts)
+                    foreach (var (path, box) in buttons)
+                        if (!text.StartsWith(path + ":", StringComparison.Ordinal) && !text.StartsWith(path + "/", StringComparison.Ordinal)
+                            && FocusNavigation.Overlap(Shrink(r), Shrink(box)))
+                            faults.Add($"{name}: '{text}' {Show(r)} lies on the button '{path}' {Show(box)}");
                 if (++screen < Screens.Length) Open(screen);
             },
         });
@@ -113,11 +120,48 @@ public sealed class ScreenTextWindowTests : IDisposable
                     faults.Add($"{screen}: '{texts[i].Name}' {Show(texts[i].Rect)} lies over '{texts[j].Name}' {Show(texts[j].Rect)}");
     }
 
+    /// <summary>Where the screen in front begins in the UI's drawing order: after the last shade that dims the whole
+    /// window (the paused level's), so what lies dimmed behind it is not read; 0 with no shade.</summary>
+    private static int Front(Runtime rt, int width, int height)
+    {
+        var ui = rt.Presentation.UI;
+        for (int i = ui.Count - 1; i >= 0; i--)
+            if (ui[i] is UIImage { isActiveAndEnabled: true } shade && shade.color.a * shade.opacity >= 0.5f && !shade.raycastTarget
+                && Within(new Rect(0, 0, width, height), shade.GetScreenRect(width, height)))
+                return i + 1;
+        return 0;
+    }
+
+    /// <summary>The shown buttons in the window, UI buttons and the menus' sprite buttons (a sprite with a collider),
+    /// each with the room its focus ring takes round it.</summary>
+    private static List<(string Path, Rect Rect)> Buttons(Runtime rt, int width, int height)
+    {
+        var list = new List<(string, Rect)>();
+        var window = new Rect(0, 0, width, height);
+        int front = Front(rt, width, height);
+        foreach (var e in rt.Presentation.UI.Skip(front))
+            if (e is UIButton { isActiveAndEnabled: true } b && b.opacity > 0f) list.Add((b.gameObject.Path, b.GetScreenRect(width, height)));
+        foreach (var go in rt.AllObjects(includeInactive: false))
+        {
+            if (front > 0) break;
+            if (go.GetComponent<SpriteRenderer>() is not { isActiveAndEnabled: true } sprite || sprite.color.a <= 0.05f || go.GetComponent<Collider>() is null) continue;
+            if ((go.GetComponentInParent<Camera>() ?? rt.Presentation.MainCamera) is not { orthographic: true } cam) continue;
+            var r = MenuLayout.ScreenRect(cam, sprite);
+            if (FocusNavigation.Overlap(r, window)) list.Add((go.Path, Grow(r, RingWidth(height))));
+        }
+        return list;
+    }
+
+    /// <summary>How far a sprite button's focus ring reaches out round it, in pixels (the menus' camera is 4.8 units tall).</summary>
+    private static float RingWidth(int height) => new MenuFocus().ringMargin * height / 4.8f;
+
+    private static Rect Grow(Rect r, float by) => new(r.x - by, r.y - by, r.width + 2 * by, r.height + 2 * by);
+
     /// <summary>Where each shown UI button's label is drawn, beside the button's own rectangle.</summary>
     private static IEnumerable<(string Name, Rect Label, Rect Button)> ButtonLabels(Runtime rt, int width, int height)
     {
         float unit = rt.Presentation.UIScale(height);
-        foreach (var e in rt.Presentation.UI)
+        foreach (var e in rt.Presentation.UI.Skip(Front(rt, width, height)))
         {
             if (e is not UIButton { isActiveAndEnabled: true, label.Length: > 0 } b || b.opacity <= 0f) continue;
             var size = TextDrawing.Measure(b.label, b.fontSize * unit);
@@ -131,7 +175,8 @@ public sealed class ScreenTextWindowTests : IDisposable
     {
         var list = new List<(string, Rect, float)>();
         float unit = rt.Presentation.UIScale(height);
-        foreach (var e in rt.Presentation.UI)
+        int front = Front(rt, width, height);
+        foreach (var e in rt.Presentation.UI.Skip(front))
         {
             if (!e.isActiveAndEnabled || e.opacity <= 0f) continue;
             if (e is UIText { text.Length: > 0 } t)
@@ -146,6 +191,7 @@ public sealed class ScreenTextWindowTests : IDisposable
         }
         foreach (var go in rt.AllObjects(includeInactive: false))
         {
+            if (front > 0) break;
             if (go.GetComponent<TextMesh>() is not { isActiveAndEnabled: true, text.Length: > 0 } mesh || mesh.color.a <= 0.05f) continue;
             // The lettering painted on a vehicle model is part of the model, not a text to read.
             if (go.Path.StartsWith("Vehicles/", StringComparison.Ordinal)) continue;

@@ -72,7 +72,7 @@ public sealed class ConvictMarker : Behaviour
         float s = 11f * unit;
         Vector2 tip = at, left = at + new Vector2(-s, -s * 1.3f), right = at + new Vector2(s, -s * 1.3f);
         Chevron(gui, tip, left, right, unit);
-        gui.Draw(GuiShape.Label(at - new Vector2(0f, s * 2.4f), distance, 15f * unit, Label));
+        Distance(gui, at - new Vector2(0f, s * 2.4f), distance, unit);
         DrawnAt = at;
         AtEdge = false;
     }
@@ -99,10 +99,20 @@ public sealed class ConvictMarker : Behaviour
         float s = 16f * unit;
         Vector2 side = new(-dir.Y, dir.X), back = tip - dir * s * 1.4f;
         Chevron(Runtime.Gui, tip, back + side * s, back - side * s, unit);
-        Runtime.Gui.Draw(GuiShape.Label(tip - dir * s * 3f, distance, 15f * unit, Label));
+        Distance(Runtime.Gui, tip - dir * s * 3f, distance, unit);
         DrawnAt = tip;
         AtEdge = true;
     }
+
+    /// <summary>The distance at the HUD's text size, on a dark shadow so that it reads over a pale wall or a panel.</summary>
+    private static void Distance(ImmediateGui gui, Vector2 at, string distance, float unit)
+    {
+        gui.Draw(GuiShape.Label(at + new Vector2(1.5f * unit), distance, LabelSize * unit, Rim));
+        gui.Draw(GuiShape.Label(at, distance, LabelSize * unit, Label));
+    }
+
+    /// <summary>The distance's line in the UI's reference pixels: 20 pixels at 800x600, as the HUD's smallest texts.</summary>
+    internal const float LabelSize = 16f;
 
     private static void Chevron(ImmediateGui gui, Vector2 tip, Vector2 a, Vector2 b, float unit)
     {

@@ -12,6 +12,8 @@ public sealed class Game_Play_Pause : Behaviour
     public GameObject? load;
     public GameObject? Env;
     public GameObject? PoliceStation;
+    /// <summary>Dims what lies round the pause panel while the game is paused.</summary>
+    public GameObject? shade;
     public List<GameObject> Cars = new();
     /// <summary>Where the cars the player did not choose wait, in the order of <see cref="Cars"/>; a car without a
     /// spot stays where the scene put it.</summary>
@@ -78,6 +80,8 @@ public sealed class Game_Play_Pause : Behaviour
     {
         Time.timeScale = 0f;
         Prefs.SetInt(PrefKeys.PauseMenu, 1);
+        // The shade first, so that it is drawn under the panel.
+        shade?.SetActive(true);
         Child(PausePanelChild)?.SetActive(true);
         for (int i = 0; i < 3 && i < Cars.Count; i++)
             if (Cars[i]?.GetComponent<CarController>() is { } controller) controller.enabled = false;
@@ -90,6 +94,7 @@ public sealed class Game_Play_Pause : Behaviour
         Time.timeScale = StartCountdown.Holds(Runtime) ? 0f : 1f;
         Prefs.SetInt(PrefKeys.PauseMenu, 0);
         Child(PausePanelChild)?.SetActive(false);
+        shade?.SetActive(false);
         if (ChosenCar() is { } car) SetController(car, true);
     }
 

@@ -79,7 +79,7 @@ internal static class MenuScenes
         // A three-quarter view from above: nose towards the viewer, roof tilted up to the camera.
         var vehicles = new Obj("Vehicles").At(0, -0.35, 0).Rot(18, 215, 0).Scale(0.55, 0.55, 0.55);
         for (int i = 0; i < v.Length; i++) vehicles.Child(VehicleTemplates.ShowroomPoliceCar(i, v[i].Name).Inactive(i > 0));
-        Obj Info(int i) => new Obj("Info" + (i + 1).ToString(CultureInfo.InvariantCulture)).At(0, -1.3, 0).Inactive(i > 0)
+        Obj Info(int i) => new Obj("Info" + (i + 1).ToString(CultureInfo.InvariantCulture)).At(0, -1.18, 0).Inactive(i > 0)
             .Child(MenuKit.Label("Name", v[i].Name.ToUpperInvariant(), 0, 0.1, 0.3), MenuKit.Label("Blurb", v[i].Blurb, 0, -0.3, 0.18, "#C8D4F0FF"),
                 // The vehicle's figures (top speed, 0-60, grip), between the car and its name.
                 MenuKit.Label("Figures", "", 0, 0.48, 0.16, "#FFD040FF").Add(nameof(CarFiguresLine), (nameof(CarFiguresLine.vehicle), i + 1)));
@@ -93,7 +93,8 @@ internal static class MenuScenes
                 MenuKit.Button("right-01", "", 3.2, 0, 0.8, 0.8, "arrow-right").At(3.2, 0, 10).FitKeepingShape(), // 2
                 MenuKit.Button("BACK-01", "BACK", -3.0, -2.0, 1.5, 0.55).At(-3.0, -2.0, 10).Fit(),   // 3
                 MenuKit.Button("select-01", "SELECT", 3.0, -2.0, 1.7, 0.6).At(3.0, -2.0, 10).Fit(),   // 4
-                Info(0).At(0, -1.3, 10), Info(1).At(0, -1.3, 10), Info(2).At(0, -1.3, 10),             // 5, 6, 7
+                // A little above the buttons, so that a long blurb clears the ring round SELECT in a 4:3 window.
+                Info(0).At(0, -1.18, 10), Info(1).At(0, -1.18, 10), Info(2).At(0, -1.18, 10),          // 5, 6, 7
                 // Well in front of the car (whose nose reaches towards the camera), so the lock shows whole over it.
                 MenuKit.Sprite("Lock", "lock", 0, 0.1, 1.2, 1.2, order: 5).At(0, 0.1, 8).Inactive()
                     .Child(MenuKit.Label("Text", "LOCKED", 0, -0.8, 0.26, "#FFD040FF")));           // 8
@@ -150,8 +151,9 @@ internal static class MenuScenes
                 .Add(nameof(LevelMapPointer), (nameof(LevelMapPointer.map), J.Ref("Map")))
                 .Add(nameof(Touchpad), (nameof(Touchpad.speedDecay), 0.92), (nameof(Touchpad.area), J.Rec(("x", 0), ("y", 0.15), ("width", 1), ("height", 0.65))))
                 .Child(strip),
-            // Right of the middle and a little smaller: the difficulty button takes the top left corner.
-            MenuKit.Label("Title", "SELECT A LEVEL", 0.45, 1.95, 0.34),
+            // Right of the middle and a little smaller: the difficulty button takes the top left corner, and in a
+            // 4:3 window the title fits between it and LIST.
+            MenuKit.Label("Title", "SELECT A LEVEL", 0.58, 1.95, 0.3),
             // Below the strip, beside the middle: clear of the levels at every window shape.
             MenuKit.Button("ArrowLeft", "", -1.0, -2.0, 0.5, 0.5, "arrow-left").FitKeepingShape(),
             MenuKit.Button("ArrowRight", "", 1.0, -2.0, 0.5, 0.5, "arrow-right").FitKeepingShape(),

@@ -16,6 +16,7 @@ internal static class LevelHudBuilder
                 (nameof(Game_Play_Pause.load), J.Ref("Loading")),
                 (nameof(Game_Play_Pause.Env), J.Ref("Env")),
                 (nameof(Game_Play_Pause.PoliceStation), J.Ref("PoliceStation")),
+                (nameof(Game_Play_Pause.shade), J.Ref(Self + "/PauseShade")),
                 // Entry k - 1 is vehicle k; the corner map shows vehicle 2 as nameof(Game_Play_Pause.Cars)eCar3" and vehicle 3 as "PoliceCar2".
                 ("Cars", new[] { J.Ref("PoliceCar1"), J.Ref("PoliceCar3"), J.Ref("PoliceCar2") }),
                 (nameof(Game_Play_Pause.parking), new[] { J.Ref("PoliceStation/Parking/Spot1"), J.Ref("PoliceStation/Parking/Spot2") }))
@@ -82,7 +83,9 @@ internal static class LevelHudBuilder
             PausePanel(),                                                                                // 10
             Ui.Text("MenuNote", "Back to the main menu...", 0.5, 0.5, 0, 120, 400, 40, 24, "#FFFFFFFF").Inactive(), // 11
             Overlay("OptionsOverlay", "OptionsScreen"),                                                  // 12
-            Overlay("ControlsOverlay", "ControlsScreen"));                                               // 13
+            Overlay("ControlsOverlay", "ControlsScreen"),                                                // 13
+            // Dims the street and the HUD round the pause panel, wide enough for any window shape.
+            Image("PauseShade", 0.5, 0.5, 0, 0, 4000, 480, "#000000A0").Inactive());                       // 14
         return root;
     }
 

@@ -17,8 +17,8 @@ internal sealed class BindingPage
     {
         _rt = rt;
         _note = note;
-        UiParts.Label(parent, "HeadKeys", "KEYS", 30, -138, 220, 20, TextSize, UiParts.Dim, TextAnchor.MiddleCenter);
-        UiParts.Label(parent, "HeadPad", "GAMEPAD", 220, -138, 120, 20, TextSize, UiParts.Dim, TextAnchor.MiddleCenter);
+        UiParts.Label(parent, "HeadKeys", "KEYS", 30, -136, 220, 20, TextSize, UiParts.Dim, TextAnchor.MiddleCenter);
+        UiParts.Label(parent, "HeadPad", "GAMEPAD", 220, -136, 120, 20, TextSize, UiParts.Dim, TextAnchor.MiddleCenter);
         foreach (GameAction a in GameActions.All)
         {
             int i = (int)a;
