@@ -1,0 +1,42 @@
+using SirenCity.Game.Tests.Host;
+using SirenCity.Platform;
+using Xunit;
+
+namespace SirenCity.Game.Tests.Mission;
+
+/// <summary>A paused level is dimmed round its menu: the shade is drawn over every part of the HUD and under the
+/// pause panel, however the game was paused, and goes with the panel. Real level 2, headless.</summary>
+public sealed class PauseShadeTests
+{
+    [Theory]
+    [InlineData("key")]
+    [InlineData("button")]
+    public void The_shade_lies_over_the_whole_hud_and_under_the_pause_panel_until_resumed(string how)
+    {
+        using var run = new GameRun();
+        var rt = run.Rt;
+        run.StartLevel(2);
+        rt.RunSeconds(1f);
+        if (how == "key")
+        {
+            rt.Input.SetKey(Key.Escape, true);
+            rt.Frame();
+            rt.Input.SetKey(Key.Escape, false);
+        }
+        else rt.Find("GamePlay/PauseButton")!.GetComponent<UIButton>()!.Click();
+        rt.RunFrames(3);
+
+        var shade = rt.Find("GamePlay/PauseShade")!.GetComponent<UIImage>()!;
+        var panel = rt.Find("GamePlay/PausePanel")!.transform;
+        var ui = rt.Presentation.UI.Where(e => e.isActiveAndEnabled).ToList();
+        int at = ui.IndexOf(shade);
+        Assert.True(at >= 0, "no shade while paused");
+        var above = ui.Skip(at + 1).Where(e => !e.transform.IsChildOf(panel)).Select(e => e.gameObject.Path).ToList();
+        Assert.True(above.Count == 0, "drawn over the shade: " + string.Join(", ", above));
+        Assert.Contains(ui.Skip(at + 1), e => e.gameObject.name == "Resume");
+
+        rt.FindObjectOfType<Game_Play_Pause>()!.resume();
+        rt.Frame();
+        Assert.False(shade.isActiveAndEnabled);
+    }
+}
