@@ -39,4 +39,28 @@ public sealed class PauseShadeTests
         rt.Frame();
         Assert.False(shade.isActiveAndEnabled);
     }
+
+    /// <summary>The panel stands between the level's name and its objective line, cutting neither, in a 4:3 and a
+    /// 21:9 window.</summary>
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(2560, 1080)]
+    public void The_pause_panel_keeps_clear_of_the_district_and_objective_lines(int width, int height)
+    {
+        using var run = new GameRun();
+        var rt = run.Rt;
+        rt.App.ScreenWidth = width;
+        rt.App.ScreenHeight = height;
+        run.StartLevel(2);
+        rt.FindObjectOfType<Game_Play_Pause>()!.pause();
+        rt.RunFrames(2);
+        Rect Of(string path) => rt.Find("GamePlay/" + path)!.GetComponent<UIElement>()!.GetScreenRect(width, height);
+        var panel = Of("PausePanel");
+        foreach (var line in new[] { "DistrictPanel", "GoalPanel" })
+        {
+            var r = Of(line);
+            Assert.False(panel.y < r.y + r.height - 0.5f && r.y < panel.y + panel.height - 0.5f && panel.x < r.x + r.width && r.x < panel.x + panel.width,
+                $"the pause panel ({panel.x:0},{panel.y:0} {panel.width:0}x{panel.height:0}) cuts {line} ({r.x:0},{r.y:0} {r.width:0}x{r.height:0})");
+        }
+    }
 }

@@ -159,15 +159,15 @@ internal static class LevelHudBuilder
             (nameof(SirenCity.Game.ControlsCard.wheel), J.Ref("SteeringWheel", "SteeringWheel"))).Child(shade, panel);
     }
 
-    // Short enough to stay clear of the district line above it.
+    // Short enough to stay clear of the district line above it and the objective line below it.
     private static Obj PausePanel() =>
         // An opaque fill in the panel's own colour under its bordered picture: the panel picture alone lets the HUD's
         // texts show through.
         new Obj("PausePanel").Inactive()
-            .Add(nameof(UIImage), (nameof(UIImage.anchor), J.V(0.5, 0.5)), (nameof(UIImage.size), J.V(340, 320)), (nameof(UIImage.texture), "white"), (nameof(UIImage.color), "#1E2230FF"))
+            .Add(nameof(UIImage), (nameof(UIImage.anchor), J.V(0.5, 0.5)), (nameof(UIImage.position), J.V(0, -10)), (nameof(UIImage.size), J.V(340, 290)), (nameof(UIImage.texture), "white"), (nameof(UIImage.color), "#1E2230FF"))
             .Add(nameof(UIFocus)) // the arrows, Enter and the pad's d-pad and A work the paused menu too
             .Child(
-                new Obj("Rim").Add(nameof(UIImage), (nameof(UIImage.anchor), J.V(0.5, 0.5)), (nameof(UIImage.size), J.V(340, 320)), (nameof(UIImage.texture), "panel"), (nameof(UIImage.color), "#FFFFFFFF"), (nameof(UIImage.raycastTarget), false)),
+                new Obj("Rim").Add(nameof(UIImage), (nameof(UIImage.anchor), J.V(0.5, 0.5)), (nameof(UIImage.position), J.V(0, -10)), (nameof(UIImage.size), J.V(340, 290)), (nameof(UIImage.texture), "panel"), (nameof(UIImage.color), "#FFFFFFFF"), (nameof(UIImage.raycastTarget), false)),
                 Ui.Text("Title", "PAUSED", 0.5, 0.5, 0, -126, 300, 44, 30, "#FFFFFFFF"),
                 Button("Resume", "RESUME", 0.5, 0.5, 0, -78, 220, 40, "resume"),
                 Button("Restart", "RESTART", 0.5, 0.5, 0, -32, 220, 40, "restart"),
