@@ -33,7 +33,7 @@ public sealed class ScreenTextWindowTests : IDisposable
 
     private static readonly Screen[] Screens =
     [
-        new(SceneNames.MainMenu), new(SceneNames.SelectVehicle), new(SceneNames.LevelSelection), new(SceneNames.LevelList),
+        new(SceneNames.Splash, Shows: "catch the convict before he reaches the boat"), new(SceneNames.MainMenu), new(SceneNames.SelectVehicle), new(SceneNames.LevelSelection), new(SceneNames.LevelList),
         new("Shop"), new("Replays", Label: "Replays (none yet)"),
         new("Replays", Before: WriteReplays, Label: "Replays (three runs)", Shows: "BEST  LEVEL 2"),
         new("Options", Label: "Options SOUND", Shows: "Master volume"), OptionsPage(1, "DISPLAY", "Window size"), OptionsPage(2, "CONTROLS", "Steering feel"),
@@ -90,6 +90,13 @@ public sealed class ScreenTextWindowTests : IDisposable
                 Check(name, texts, width, height, faults);
                 foreach (var (label, r, box) in ButtonLabels(rt, width, height))
                     if (!Within(r, box)) faults.Add($"{name}: the label '{label}' {Show(r)} runs off its button {Show(box)}");
+                // The title logo stands whole in the window, clear of every text.
+                foreach (var (logo, r) in Logos(rt))
+                {
+                    if (!Within(r, new Rect(0, 0, width, height))) faults.Add($"{name}: '{logo}' {Show(r)} leaves the window");
+                    foreach (var (text, t, _) in texts.Where(t => FocusNavigation.Overlap(Shrink(t.Rect), Shrink(r))))
+                        faults.Add($"{name}: '{text}' {Show(t)} lies over the logo {Show(r)}");
+                }
                 // A text that is not a button's own lies on no button (nor under the ring round one).
                 var buttons = Buttons(rt, width, height);
                 foreach (var (text, r, _) in texts)
@@ -118,6 +125,15 @@ public sealed class ScreenTextWindowTests : IDisposable
             for (int j = i + 1; j < texts.Count; j++)
                 if (FocusNavigation.Overlap(Shrink(texts[i].Rect), Shrink(texts[j].Rect)))
                     faults.Add($"{screen}: '{texts[i].Name}' {Show(texts[i].Rect)} lies over '{texts[j].Name}' {Show(texts[j].Rect)}");
+    }
+
+    /// <summary>The title logos shown, where the window draws them.</summary>
+    private static IEnumerable<(string Path, Rect Rect)> Logos(Runtime rt)
+    {
+        foreach (var go in rt.AllObjects(includeInactive: false))
+            if (go.GetComponent<SpriteRenderer>() is { isActiveAndEnabled: true, sprite: "logo-title" } sprite
+                && (go.GetComponentInParent<Camera>() ?? rt.Presentation.MainCamera) is { } cam)
+                yield return (go.Path, MenuLayout.ScreenRect(cam, sprite));
     }
 
     /// <summary>Where the screen in front begins in the UI's drawing order: after the last shade that dims the whole

@@ -35,10 +35,9 @@ internal static class MenuScenes
         .. MenuKit.AdServices(),
         new Obj("Splash").Add(nameof(splash), (nameof(splash.Loading), J.Ref("Loading")))
             .Child(
-                MenuKit.Label("Title", "SIREN CITY", 0, 0.6, 0.9, "#FFFFFFFF"),
-                MenuKit.Label("Tagline", "catch the convict before he reaches the boat", 0, -0.2, 0.22, "#A0B8E0FF"),
-                MenuKit.Sprite("Red", "circle", -0.5, 1.55, 0.35, 0.35, "#FF3030FF"),
-                MenuKit.Sprite("Blue", "circle", 0.5, 1.55, 0.35, 0.35, "#3060FFFF")),
+                // The title logo the main menu shows, over the tagline.
+                MenuKit.Sprite("Logo", "logo-title", 0, 0.75, LogoHeight * 4.4, LogoHeight),
+                MenuKit.Label("Tagline", "catch the convict before he reaches the boat", 0, -0.2, 0.22, "#A0B8E0FF")),
         MenuKit.Sprite("Loading", "label", 0, -1.6, 2.6, 0.5, order: 3).Inactive().Child(MenuKit.Label("Text", "LOADING...", 0, 0, 0.24)),
     ];
 
