@@ -1,5 +1,4 @@
 using SirenCity.Game.Report;
-using SirenCity.Platform;
 
 namespace SirenCity;
 
@@ -14,21 +13,8 @@ internal static class DriveReportRun
             stderr.WriteLine($"--drive-report measures the police cars on a test ground of its own; it cannot be combined with {clash}");
             return 2;
         }
-        IReadOnlyList<DriveFigures> figures;
-        try
-        {
-            figures = DriveReport.MeasureAll(GameBoot.FindContentRoot(o.ContentRoot));
-        }
-        catch (BootException e)
-        {
-            stderr.WriteLine(e.Message);
-            return 2;
-        }
-        catch (AggregateException e) when (e.InnerExceptions.All(x => x is ContentException))
-        {
-            foreach (string message in e.InnerExceptions.Select(x => x.Message).Distinct()) stderr.WriteLine(message);
-            return 2;
-        }
+        string? root = LevelReportRun.ContentRoot(o, stderr);
+        if (root is null || LevelReportRun.Measure(() => DriveReport.MeasureAll(root), stderr) is not { } figures) return 2;
         foreach (DriveFigures f in figures) stdout.WriteLine(DriveReport.Format(f));
         return 0;
     }

@@ -17,7 +17,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GroundEffects _effects = new();
     private readonly Dictionary<Camera, (DynamicShapes lit, DynamicShapes glow)> _shapes = new();
     private readonly Textures _textures;
-    private readonly WorldShader _plain = new(textured: false), _textured = new(textured: true);
+    private readonly WorldShader _plain = new(textured: false), _textured = new(textured: true), _sight = new(textured: false, seeThrough: true);
+    /// <summary>The line of sight from the camera to the car it chases, in the game's frame, ending short of the car;
+    /// null for a view that chases nothing.</summary>
+    private (Vector3 From, Vector3 To)? _sightLine;
+    /// <summary>How far from the line of sight what stands on it is thinned out.</summary>
+    private const float SightRadius = 1.1f;
     private WorldShader _current;
     private readonly Shader _defaultShader;
     private Material _material;
@@ -76,7 +81,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material.Shader = _plain.Shader;
     }
 
-    public bool ShaderValid => IsShaderValid(_plain.Shader) && IsShaderValid(_textured.Shader);
+    public bool ShaderValid => IsShaderValid(_plain.Shader) && IsShaderValid(_textured.Shader) && IsShaderValid(_sight.Shader);
 
     /// <summary>Draws one camera's view into its viewport rectangle of the surface being drawn (the window, or a picture
     /// of it <paramref name="scale"/> its size); the debug view adds colliders and lines.</summary>
@@ -99,6 +104,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var cam3 = new Camera3D(Frame.ToRender(eye), Frame.ToRender(eye + _look), Frame.ToRender(_up),
             cam.fieldOfView, cam.orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective);
         float fogDensity = SetSceneUniforms(rt.Presentation, cam);
+        SetSightLine(cam, eye);
         _aspect = (float)w / h;
         _view = ViewVolume.Of(cam, eye, turn, _aspect, fogDensity);
         // A map shows the city small: a shape under a pixel and a half across is not worth its corners there.
@@ -222,7 +228,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _fogColor = lighting?.fogColor ?? cam.backgroundColor;
         _fogDensity = density;
         (_sunDirKey, _sunColorKey, _ambientKey) = (dir, Frame.Rgb(color) * intensity, ambient);
-        foreach (var sh in (ReadOnlySpan<WorldShader>)[_plain, _textured])
+        foreach (var sh in (ReadOnlySpan<WorldShader>)[_plain, _textured, _sight])
         {
             SetShaderValue(sh.Shader, sh.SunDir, Frame.ToRender(Vector3.Normalize(dir)), ShaderUniformDataType.Vec3);
             SetShaderValue(sh.Shader, sh.SunColor, Frame.Rgb(color) * intensity, ShaderUniformDataType.Vec3);
@@ -242,7 +248,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void SetLamps(PresentationRegistry reg, bool standingOnly)
     {
         int lamps = _lampCount = GatherLamps(reg, standingOnly);
-        foreach (var sh in (ReadOnlySpan<WorldShader>)[_plain, _textured])
+        foreach (var sh in (ReadOnlySpan<WorldShader>)[_plain, _textured, _sight])
         {
             SetShaderValue(sh.Shader, sh.LampCount, lamps, ShaderUniformDataType.Int);
             if (lamps == 0) continue;
@@ -406,9 +412,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material.Maps[0].Texture = _defaultTexture;
         bool placed = false;
         Matrix4x4 placedWorld = default;
+        WorldShader placedShader = _plain;
         for (int i = 0; i < _pieces.Count; i++)
         {
             var p = _pieces[i];
+            var (pieceCenter, pieceHalf) = ViewVolume.Transform(p.chunk.Center, p.chunk.Half, p.world);
+            WorldShader shader = _sightLine is { } sight && !p.chunk.Wide && SegmentMeetsBox(sight.From, sight.To, pieceCenter, pieceHalf + new Vector3(SightRadius)) ? _sight : _plain;
             // Fine detail only where it comes to half a pixel or more (the batch's own scale aside: cities are not scaled).
             bool fine = p.chunk.FineWidth * _pixelsPerMeter >= 0.5f * (cam.orthographic ? 1f : MathF.Max(p.near, 0.01f));
             int runs = p.chunk.FacingRuns(p.eye, p.look, cam.orthographic, fine, _runs);
@@ -416,14 +425,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
             // Same shader, same settings, same placement as the piece before: only the vertex data changes. The full
             // material path would set every matrix and colour again, which costs the software renderer more than the
             // draw of a small piece; it is taken once per placement, drawing nothing, to set them.
-            if (!placed || p.world != placedWorld)
+            if (!placed || p.world != placedWorld || shader != placedShader)
             {
                 var setUp = p.chunk.Mesh;
                 setUp.TriangleCount = 0;
+                _material.Shader = shader.Shader;
                 DrawMesh(setUp, _material, Frame.ToRender(p.world));
-                Rlgl.EnableShader(_plain.Shader.Id); // left on for the pieces that follow; the next full draw sets its own
+                Rlgl.EnableShader(shader.Shader.Id); // left on for the pieces that follow; the next full draw sets its own
                 placed = true;
                 placedWorld = p.world;
+                placedShader = shader;
             }
             Rlgl.EnableVertexArray(p.chunk.Mesh.VaoId);
             for (int r = 0; r < runs; r++)
@@ -437,6 +448,49 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
+        _material.Shader = _current.Shader;
+    }
+
+    /// <summary>The line from the camera to the car a chase camera follows (to its roof, stopping a car's length
+    /// short of it so the car itself is never thinned), handed to the see-through shader; none for other views.</summary>
+    private void SetSightLine(Camera cam, Vector3 eye)
+    {
+        _sightLine = null;
+        if (cam.orthographic || cam.GetComponent<CarCamera>() is not { target: { } target } chase || target.gameObject.isDestroyed) return;
+        Vector3 car = _motion.DrawnPosition(target) + Vector3.UnitY * chase.lookHeight;
+        Vector3 toCar = car - eye;
+        float length = toCar.Length();
+        const float CarReach = 2.8f;
+        if (length <= CarReach + 0.5f) return;
+        Vector3 to = eye + toCar * ((length - CarReach) / length);
+        _sightLine = (eye, to);
+        SetShaderValue(_sight.Shader, _sight.SightFrom, Frame.ToRender(eye), ShaderUniformDataType.Vec3);
+        SetShaderValue(_sight.Shader, _sight.SightTo, Frame.ToRender(to), ShaderUniformDataType.Vec3);
+        SetShaderValue(_sight.Shader, _sight.SightRadius, SightRadius, ShaderUniformDataType.Float);
+        SetShaderValue(_sight.Shader, _sight.Emissive, 0, ShaderUniformDataType.Int);
+    }
+
+    /// <summary>Whether the segment from <paramref name="a"/> to <paramref name="b"/> passes through the box (slabs).</summary>
+    internal static bool SegmentMeetsBox(Vector3 a, Vector3 b, Vector3 center, Vector3 half)
+    {
+        Vector3 d = b - a, lo = center - half, hi = center + half;
+        float t0 = 0f, t1 = 1f;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float o = axis == 0 ? a.X : axis == 1 ? a.Y : a.Z, dir = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
+            float min = axis == 0 ? lo.X : axis == 1 ? lo.Y : lo.Z, max = axis == 0 ? hi.X : axis == 1 ? hi.Y : hi.Z;
+            if (MathF.Abs(dir) < 1e-6f)
+            {
+                if (o < min || o > max) return false;
+                continue;
+            }
+            float near = (min - o) / dir, far = (max - o) / dir;
+            if (near > far) (near, far) = (far, near);
+            t0 = MathF.Max(t0, near);
+            t1 = MathF.Min(t1, far);
+            if (t0 > t1) return false;
+        }
+        return true;
     }
 
     /// <summary>Adds a shape that has just passed <see cref="Shows"/>, with rounds as fine as its size on the view needs.</summary>
@@ -660,6 +714,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material.Shader = _defaultShader;
         UnloadMaterial(_material);
         _plain.Dispose();
+        _sight.Dispose();
         _textured.Dispose();
     }
 }

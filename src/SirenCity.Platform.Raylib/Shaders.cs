@@ -9,10 +9,11 @@ internal static class Shaders
 {
     public const int MaxLamps = 8;
 
-    /// <summary>The source with or without the texture sample: only sprites need it.</summary>
-    public static (string vertex, string fragment) Source(bool textured)
+    /// <summary>The source with or without the texture sample (only sprites need it), or the plain variant that
+    /// thins out what stands on the line of sight to the chased car (see <see cref="PlainFragment"/>).</summary>
+    public static (string vertex, string fragment) Source(bool textured, bool seeThrough = false)
     {
-        string define = textured ? "#version 330\n#define TEXTURED\n" : "#version 330\n";
+        string define = textured ? "#version 330\n#define TEXTURED\n" : seeThrough ? "#version 330\n#define SEE_THROUGH\n" : "#version 330\n";
         return (Vertex.Replace("#version 330\n", define), (textured ? TexturedFragment : PlainFragment).Replace("#version 330\n", define));
     }
 
@@ -45,9 +46,15 @@ internal static class Shaders
         #else
         out vec4 fragColor;
         #endif
+        #ifdef SEE_THROUGH
+        out vec3 fragWorld;
+        #endif
         void main()
         {
             vec3 worldPos = vec3(matModel * vec4(vertexPosition, 1.0));
+            #ifdef SEE_THROUGH
+            fragWorld = worldPos;
+            #endif
             vec4 base = vertexColor * colDiffuse;
             vec3 light = vec3(1.0);
             // A corner whose alpha is 254/255 glows as if emissive (lit windows among the city's boxes).
@@ -79,12 +86,33 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>The plain fragment: the corner's colour. Its see-through variant, used only on the few pieces of the
+    /// city that the line from the camera to the chased car passes through, leaves out a screen-door pattern of the
+    /// pixels within <c>sightRadius</c> of that line (more of them nearer it), so a post, a lamp or a sign in between
+    /// fades instead of hiding the car.</summary>
     public const string PlainFragment = """
         #version 330
         in vec4 fragColor;
+        #ifdef SEE_THROUGH
+        in vec3 fragWorld;
+        uniform vec3 sightFrom;
+        uniform vec3 sightTo;
+        uniform float sightRadius;
+        #endif
         out vec4 finalColor;
         void main()
         {
+            #ifdef SEE_THROUGH
+            vec3 ab = sightTo - sightFrom;
+            float t = clamp(dot(fragWorld - sightFrom, ab) / max(dot(ab, ab), 0.0001), 0.0, 1.0);
+            float d = length(fragWorld - (sightFrom + ab * t)) / sightRadius;
+            if (t > 0.0 && t < 1.0 && d < 1.0)
+            {
+                vec2 cell = mod(floor(gl_FragCoord.xy), 2.0);
+                float order = (cell.x * 2.0 + cell.y * 3.0 - cell.x * cell.y * 4.0 + 0.5) / 4.0;
+                if (order < 0.85 - 0.6 * d) discard;
+            }
+            #endif
             finalColor = fragColor;
         }
         """;

@@ -18,10 +18,13 @@ internal sealed class WorldShader : IDisposable
     public int LampPos { get; }
     public int LampColor { get; }
     public int LampRange { get; }
+    public int SightFrom { get; }
+    public int SightTo { get; }
+    public int SightRadius { get; }
 
-    public WorldShader(bool textured)
+    public WorldShader(bool textured, bool seeThrough = false)
     {
-        var (vs, fs) = Shaders.Source(textured);
+        var (vs, fs) = Shaders.Source(textured, seeThrough);
         Shader = LoadShaderFromMemory(vs, fs);
         SunDir = GetShaderLocation(Shader, "sunDir");
         SunColor = GetShaderLocation(Shader, "sunColor");
@@ -34,6 +37,9 @@ internal sealed class WorldShader : IDisposable
         LampPos = GetShaderLocation(Shader, "lampPos");
         LampColor = GetShaderLocation(Shader, "lampColor");
         LampRange = GetShaderLocation(Shader, "lampRange");
+        SightFrom = GetShaderLocation(Shader, "sightFrom");
+        SightTo = GetShaderLocation(Shader, "sightTo");
+        SightRadius = GetShaderLocation(Shader, "sightRadius");
     }
 
     public void Dispose() => UnloadShader(Shader);

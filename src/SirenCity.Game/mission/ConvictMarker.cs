@@ -52,10 +52,14 @@ public sealed class ConvictMarker : Behaviour
         float unit = Runtime.Presentation.UIScale(h) * (_hud?.Applied ?? 1f);
         Vector3 p = cam.WorldToScreenPoint(head);
         float margin = 34f * unit;
-        bool onScreen = p.Z > 0.1f && p.X >= margin && p.X <= w - margin && p.Y >= margin && p.Y <= h - margin;
+        bool onScreen = p.Z > 0.1f && p.X >= margin && p.X <= w - margin && p.Y >= margin && p.Y <= h - margin && !BehindMap(p.X, p.Y, w, h, margin);
         if (onScreen) DrawOver(new Vector2(p.X, p.Y), distance, unit);
         else DrawEdge(new Vector2(p.X, p.Y), p.Z, distance, unit, w, h, margin);
     }
+
+    /// <summary>Where he stands behind the corner map, his marker would cover it: the edge arrow points to him instead.</summary>
+    private bool BehindMap(float x, float y, float w, float h, float margin) =>
+        _hud is { } hud && x > hud.map.x * w - margin && y < (hud.map.y + hud.map.height) * h + margin;
 
     private Camera? View()
     {

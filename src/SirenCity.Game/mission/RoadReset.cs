@@ -13,7 +13,7 @@ public sealed class RoadStretch
 
 /// <summary>The way out for a wedged or upturned police car: the reset-car action puts it back on the nearest
 /// street, in the right-hand lane, at rest, facing along the street the way it was most nearly pointing, and clear
-/// of every other vehicle. It answers the car's own reset request, so a replay resets where the run did.</summary>
+/// of every other vehicle (standing across the street, the way with more street ahead). It answers the car's own reset request, so a replay resets where the run did.</summary>
 public sealed class RoadReset : Behaviour
 {
     public List<RoadStretch> streets = new();
@@ -40,9 +40,12 @@ public sealed class RoadReset : Behaviour
         if (length < 1e-3f) return null;
         dir /= length;
         Vector3 flat = forward with { Y = 0f };
-        Vector3 along = Vector3.Dot(flat, dir) >= 0f ? dir : -dir;
-        var right = new Vector3(along.Z, 0f, -along.X);
         float t = Math.Clamp(Vector3.Dot(position - s.from, dir), 0f, length);
+        // The way the car most nearly pointed; when it stood across the street, the way with more street ahead.
+        float pointing = flat.LengthSquared() > 1e-6f ? Vector3.Dot(Vector3.Normalize(flat), dir) : 0f;
+        bool onwards = MathF.Abs(pointing) >= 0.5f ? pointing >= 0f : length - t >= t;
+        Vector3 along = onwards ? dir : -dir;
+        var right = new Vector3(along.Z, 0f, -along.X);
         // The right-hand lane, then further along it (ahead first, then behind) until nothing stands there.
         for (int i = 0; i < 20; i++)
         {

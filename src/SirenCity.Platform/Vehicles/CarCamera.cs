@@ -6,8 +6,9 @@ namespace SirenCity.Platform;
 /// looking at it. It swings with the way the car is going (its heading, and in a slide the way it moves), quickly
 /// enough that the road ahead is in view a moment into a turn. A bundle of rays from the target to the camera, as
 /// wide as the camera's near plane, pulls the camera in along its line of sight in front of any wall in between, so
-/// it never ends inside a building; the target's own colliders and triggers never do. Without a target it stays
-/// where it is.</summary>
+/// it never ends inside a building; the target's own colliders and triggers never do. What stands on the line from
+/// the camera to the car (a post, a lamp, a sign) the window thins out to a screen-door pattern, so it never hides
+/// the car. Without a target it stays where it is.</summary>
 public sealed class CarCamera : Behaviour, IFollowsMotion
 {
     public Transform? target;

@@ -45,6 +45,22 @@ public sealed class CarRecoveryTests
         Assert.Contains(run.Rt.Log.Lines, l => l.Contains("Car reset", StringComparison.Ordinal));
     }
 
+    [Theory]
+    // where the car stands on a street running north from z 0 to 100, where it points → the way it is put
+    [InlineData(10f, 0f, -1f, -1f)]   // pointing south: south, however little street is left
+    [InlineData(10f, 1f, 0f, 1f)]     // across the street near its south end: north, where the street goes on
+    [InlineData(90f, 1f, 0f, -1f)]    // across it near the north end: south
+    [InlineData(90f, 0.3f, 1f, 1f)]   // mostly north: north
+    public void Reset_faces_the_way_the_car_pointed_or_across_the_street_the_way_with_more_street_ahead(float z, float fx, float fz, float expected)
+    {
+        using var rt = new Runtime(new RuntimeOptions());
+        var roads = new GameObject(rt, "Driving").AddComponent<RoadReset>();
+        roads.streets.Add(new RoadStretch { from = Vector3.Zero, to = new Vector3(0, 0, 100), width = 12 });
+        var place = roads.PlaceFor(new Vector3(2f, 0.5f, z), new Vector3(fx, 0f, fz))!.Value;
+        Assert.Equal(expected, place.Along.Z, 3);
+        Assert.Equal(expected * 3f, place.Position.X, 3);    // the right-hand lane, a quarter of the width from the middle
+    }
+
     [Fact]
     public void A_reset_is_recorded_and_replays_to_the_same_end()
     {

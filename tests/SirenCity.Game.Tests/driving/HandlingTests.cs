@@ -28,6 +28,23 @@ public sealed class HandlingTests
     }
 
     [Fact]
+    public void The_drive_report_prints_a_line_per_car_and_refuses_what_it_cannot_honour()
+    {
+        var stdout = new StringWriter();
+        Assert.Equal(0, Launcher.Run(new LaunchOptions { DriveReport = true, ContentRoot = RepoContent.Root }, stdout, TextWriter.Null));
+        string[] lines = stdout.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(["Vehicle1", "Vehicle2", "Vehicle3"], lines.Select(l => l.Split(' ')[1]));
+        Assert.All(lines, l => Assert.Matches(@"^drive-report Vehicle\d zero-to-60 [\d.]+ top \d+ lock-at-0 [\d.]+ lock-at-90 [\d.]+ glance-kept \d+ handbrake-turn [\d.]+\r?$", l));
+
+        foreach (var refused in new[] { new LaunchOptions { DriveReport = true, Scene = "Level1" }, new LaunchOptions { DriveReport = true, ContentRoot = "/no/such/folder" } })
+        {
+            var stderr = new StringWriter();
+            Assert.Equal(2, Launcher.Run(refused, TextWriter.Null, stderr));
+            Assert.Single(stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        }
+    }
+
+    [Fact]
     public void A_dearer_car_is_quicker_and_faster()
     {
         // Vehicle 2 costs less than vehicle 3.

@@ -87,6 +87,14 @@ public sealed class ConvictFindingTests
         Assert.True(marker.AtEdge);
         Assert.InRange(marker.DrawnAt!.Value.X, 0f, w * 0.1f);
 
+        // Where he would show behind the corner map: the arrow points at him from beside the map, not over it.
+        Vector3 behindMap = Enumerable.Range(1, 400).Select(k => car.position + car.forward * 80f + car.right * (k * 0.25f) + Vector3.UnitY * (k * 0.1f))
+            .First(q => cam.WorldToScreenPoint(q + Vector3.UnitY * marker.above) is var s && s.Z > 0f && s.X > 0.85f * w && s.X < 0.95f * w && s.Y > 0.15f * h && s.Y < 0.5f * h);
+        convict.position = behindMap;
+        run.Rt.Frame();
+        Assert.True(marker.AtEdge, "the marker was drawn over the corner map");
+        Assert.True(marker.DrawnAt!.Value.X < 0.8f * w, $"the arrow stands at {marker.DrawnAt} on the map");
+
         run.Rt.FindObjectOfType<Game_Play_Pause>()!.pause();
         run.Rt.Frame();
         Assert.Null(marker.DrawnAt);
