@@ -17,8 +17,8 @@ internal static class LevelHudBuilder
                 (nameof(Game_Play_Pause.Env), J.Ref("Env")),
                 (nameof(Game_Play_Pause.PoliceStation), J.Ref("PoliceStation")),
                 (nameof(Game_Play_Pause.shade), J.Ref(Self + "/PauseShade")),
-                // Entry k - 1 is vehicle k; the corner map shows vehicle 2 as nameof(Game_Play_Pause.Cars)eCar3" and vehicle 3 as "PoliceCar2".
-                ("Cars", new[] { J.Ref("PoliceCar1"), J.Ref("PoliceCar3"), J.Ref("PoliceCar2") }),
+                // Entry k - 1 is vehicle k; the corner map shows vehicle 2 as "PoliceCar3" and vehicle 3 as "PoliceCar2".
+                (nameof(Game_Play_Pause.Cars), new[] { J.Ref("PoliceCar1"), J.Ref("PoliceCar3"), J.Ref("PoliceCar2") }),
                 (nameof(Game_Play_Pause.parking), new[] { J.Ref("PoliceStation/Parking/Spot1"), J.Ref("PoliceStation/Parking/Spot2") }))
             .Add(nameof(time), (nameof(time.totalTime), level.TimeLimit))
             .Add(nameof(LevelDifficulty),
