@@ -377,7 +377,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>A piece of a batch that may show, with the eye in its mesh's own frame for picking the faces it sees.</summary>
-    private readonly record struct Piece(float dist, float near, BatchChunks.Chunk chunk, Matrix4x4 world, Vector3 eye, Vector3 look);
+    /// <param name="seeThrough">The line of sight to the chased car passes through the piece: it is drawn thinned there.</param>
+    private readonly record struct Piece(float dist, float near, BatchChunks.Chunk chunk, Matrix4x4 world, Vector3 eye, Vector3 look, bool seeThrough);
 
     private void DrawBatches(PresentationRegistry reg, Camera cam)
     {
@@ -404,7 +405,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (occluded && !c.Wide && _occluders.Hides(center, half)) continue;
                 // Near to far by the box's nearest point; the wide pieces under everything go last.
                 float near = Vector3.DistanceSquared(eye, Vector3.Clamp(eye, center - half, center + half));
-                _pieces.Add(new Piece(c.Wide ? float.MaxValue : near, MathF.Sqrt(near), c, world, localEye, localLook));
+                bool seeThrough = _sightLine is { } sight && !c.Wide && SegmentMeetsBox(sight.From, sight.To, center, half + new Vector3(SightRadius));
+                _pieces.Add(new Piece(c.Wide ? float.MaxValue : near, MathF.Sqrt(near), c, world, localEye, localLook, seeThrough));
             }
         }
         _pieces.Sort(NearPiecesFirst);
@@ -416,8 +418,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < _pieces.Count; i++)
         {
             var p = _pieces[i];
-            var (pieceCenter, pieceHalf) = ViewVolume.Transform(p.chunk.Center, p.chunk.Half, p.world);
-            WorldShader shader = _sightLine is { } sight && !p.chunk.Wide && SegmentMeetsBox(sight.From, sight.To, pieceCenter, pieceHalf + new Vector3(SightRadius)) ? _sight : _plain;
+            WorldShader shader = p.seeThrough ? _sight : _plain;
             // Fine detail only where it comes to half a pixel or more (the batch's own scale aside: cities are not scaled).
             bool fine = p.chunk.FineWidth * _pixelsPerMeter >= 0.5f * (cam.orthographic ? 1f : MathF.Max(p.near, 0.01f));
             int runs = p.chunk.FacingRuns(p.eye, p.look, cam.orthographic, fine, _runs);
