@@ -23,6 +23,7 @@ public sealed class RoadReset : Behaviour
     public float rideHeight = 0.45f;
 
     private readonly List<GameObject> _nearby = new();
+    private static readonly string[] VehicleTags = ["car", "Player"];
 
     protected override void Start()
     {
@@ -91,7 +92,7 @@ public sealed class RoadReset : Behaviour
 
     private bool IsClear(Vector3 spot, GameObject? self)
     {
-        foreach (string tag in new[] { "car", "Player" })
+        foreach (string tag in VehicleTags)
         {
             _nearby.Clear();
             Runtime.FindGameObjectsWithTag(tag, _nearby);

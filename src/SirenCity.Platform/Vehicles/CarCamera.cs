@@ -31,11 +31,13 @@ public sealed class CarCamera : Behaviour, IFollowsMotion
     private Vector3 _followed;
     private float _heading; // degrees
     private Transform? _lastTarget;
+    private Rigidbody? _targetBody;
 
     protected override void LateUpdate()
     {
         if (target is null || target.gameObject.isDestroyed) return;
-        float wantedHeading = WantedHeading(target);
+        if (_lastTarget != target) _targetBody = target.GetComponent<Rigidbody>();
+        float wantedHeading = WantedHeading(target, _targetBody);
         if (_lastTarget != target)
         {
             _lastTarget = target;
@@ -62,10 +64,10 @@ public sealed class CarCamera : Behaviour, IFollowsMotion
     }
 
     /// <summary>The car's heading; once it moves briskly, partly the way it is moving, so a slide shows where it goes.</summary>
-    private static float WantedHeading(Transform target)
+    private static float WantedHeading(Transform target, Rigidbody? body)
     {
         float heading = ChaseView.HeadingOf(target.forward);
-        if (target.GetComponent<Rigidbody>() is not { } rb) return heading;
+        if (body is not { } rb) return heading;
         Vector3 v = rb.velocity with { Y = 0f };
         float speed = v.Length();
         if (speed < 4f || Vector3.Dot(v, target.forward) <= 0f) return heading;
