@@ -10,10 +10,15 @@ namespace SirenCity.Platform.Raylib;
 /// upward faces alone, in as few meshes as will hold them: a map looking straight down sees nothing else, and sees
 /// most of the city at once, so pieces would only add draws there. Faces that another box of the same piece (or a wide
 /// box under it) covers, such as the floors between stacked storeys and the bottoms of everything on the ground, are
-/// left out: nothing outside the boxes can see them.</summary>
+/// left out: nothing outside the boxes can see them. Within a piece the faces are kept by the smaller squares (cells)
+/// their boxes stand in, so a row of houses hidden behind the row in front is left out while the rest of the piece is
+/// drawn, and the walls two houses turn to each other across a slit keep their deep middles apart
+/// (<see cref="SlitWalls"/>).</summary>
 internal sealed class BatchChunks : IDisposable
 {
     public const float ChunkSize = 60f;
+    /// <summary>The squares a piece is cut into for hiding what stands behind the buildings (a row of houses).</summary>
+    public const float CellSize = 15f;
     // Indices are 16-bit: a mesh holds at most 65,536 corners (24 a box, 4 a top face), the rest go into further meshes.
     private const int MaxBoxesPerMesh = 65536 / 24, MaxTopsPerMesh = 65536 / 4;
 
@@ -27,28 +32,50 @@ internal sealed class BatchChunks : IDisposable
         /// road markings, and faces nearly covered by a neighbour but for a ledge. From afar they are below a pixel.</summary>
         public FaceGroup[] FineGroups = [];
         public float FineWidth;
+        /// <summary>The deep middles of walls across a slit from another house's, in mesh order (see <see cref="SlitWalls"/>).</summary>
+        public SlitWalls.Slit[] Slits = [];
+        /// <summary>The squares of the ground plan the piece's boxes stand in (by their centres), each with the bounds
+        /// of its boxes in the batch's local space, game frame: a square hidden behind the buildings before it is left
+        /// out while the rest of the piece is drawn.</summary>
+        public (Vector3 Center, Vector3 Half)[] Cells = [(Vector3.Zero, Vector3.Zero)];
 
         /// <summary>The runs of faces that face the eye (a point, or a direction for a view without perspective), in
-        /// the mesh's own frame; returns how many runs were written. Faces turned away are left to no draw at all.</summary>
-        public int FacingRuns(Vector3 eye, Vector3 look, bool orthographic, bool fine, Span<(int first, int count)> runs)
+        /// the mesh's own frame, of the cells marked in <paramref name="cellShown"/>; returns how many runs were written.
+        /// Faces turned away are left to no draw at all. When the runs are all taken, the last one stretches over the
+        /// faces between (drawn for nothing, but never a face left out). With <paramref name="everySlit"/> (tests) every
+        /// slit's deep wall turned to the eye is drawn, as if the eye looked into them all.</summary>
+        public int FacingRuns(Vector3 eye, Vector3 look, bool orthographic, bool fine, ReadOnlySpan<bool> cellShown, Span<(int first, int count)> runs, bool everySlit = false)
         {
-            int n = AddRuns(Groups, eye, look, orthographic, runs, 0);
-            return fine ? AddRuns(FineGroups, eye, look, orthographic, runs, n) : n;
+            int n = AddRuns(Groups, eye, look, orthographic, cellShown, runs, 0);
+            if (fine) n = AddRuns(FineGroups, eye, look, orthographic, cellShown, runs, n);
+            foreach (var s in Slits)
+            {
+                // The deep middles of slits the eye may see into.
+                bool shows = orthographic ? s.Sign * -look[s.Axis] > 1e-6f : everySlit ? s.Sign * eye[s.Axis] > s.Key : s.MayShow(eye);
+                if (shows && cellShown[s.Cell]) Append(runs, ref n, s.Face, 1);
+            }
+            return n;
         }
 
-        private static int AddRuns(FaceGroup[] groups, Vector3 eye, Vector3 look, bool orthographic, Span<(int first, int count)> runs, int n)
+        private static int AddRuns(FaceGroup[] groups, Vector3 eye, Vector3 look, bool orthographic, ReadOnlySpan<bool> cellShown, Span<(int first, int count)> runs, int n)
         {
             foreach (var g in groups)
             {
+                if (!cellShown[g.Cell]) continue;
                 int shown = orthographic
                     ? (g.Sign * -look[g.Axis] > 1e-6f ? g.Keys.Length : 0)
                     : g.CountFacing(g.Sign * eye[g.Axis]);
                 if (shown == 0) continue;
-                int first = g.FacingLast ? g.First + g.Keys.Length - shown : g.First;
-                if (n > 0 && runs[n - 1].first + runs[n - 1].count == first) runs[n - 1].count += shown;
-                else runs[n++] = (first, shown);
+                Append(runs, ref n, g.FacingLast ? g.First + g.Keys.Length - shown : g.First, shown);
             }
             return n;
+        }
+
+        private static void Append(Span<(int first, int count)> runs, ref int n, int first, int count)
+        {
+            if (n > 0 && runs[n - 1].first + runs[n - 1].count == first) runs[n - 1].count += count;
+            else if (n < runs.Length) runs[n++] = (first, count);
+            else runs[n - 1].count = first + count - runs[n - 1].first;
         }
     }
 
@@ -58,6 +85,7 @@ internal sealed class BatchChunks : IDisposable
     public sealed class FaceGroup
     {
         public int Axis, Sign; // render frame
+        public int Cell; // in the piece's cells
         public int First; // first face of the run in the mesh
         public float[] Keys = []; // ascending
         public bool FacingLast; // the facing faces are the end of the run rather than its start
@@ -103,7 +131,9 @@ internal sealed class BatchChunks : IDisposable
             if (!cells.TryGetValue(key, out var list)) cells[key] = list = new List<BatchBox>();
             list.Add(b);
         }
-        var under = new BoxGrid(wide);
+        // What covers a face is looked for among every box of the batch: a house's pillars and bands may fall in the
+        // piece beside its own.
+        var all = new BoxGrid(batch.boxes);
         var parts = new List<Part>();
         foreach (var list in cells.Values) AddParts(parts, list, wide: false, topsOnly: false);
         AddParts(parts, wide, wide: true, topsOnly: false);
@@ -111,7 +141,7 @@ internal sealed class BatchChunks : IDisposable
         AddParts(parts, batch.boxes, wide: false, topsOnly: true);
         // Which faces show, and their corners, is worked out for every piece at once (a level has a few hundred);
         // only handing the meshes to the renderer stays on this thread, the one that owns its context.
-        Parallel.For(0, parts.Count, () => under.Share(), (i, _, mine) => { Build(parts[i], mine, wholeFaces); return mine; }, _ => { });
+        Parallel.For(0, parts.Count, () => all.Share(), (i, _, mine) => { Build(parts[i], mine, wholeFaces); return mine; }, _ => { });
         for (int i = 0; i < parts.Count; i++)
         {
             var chunk = parts[i].Chunk;
@@ -146,7 +176,7 @@ internal sealed class BatchChunks : IDisposable
     /// <summary>How wide a face of box <paramref name="self"/> (face <paramref name="f"/> of <see cref="Meshes.Faces"/>)
     /// stays uncovered at most: 0 when it lies on or inside another box that reaches past it on the outside, the width
     /// of the ledge left when such a box nearly spans it, and the face's own narrower side when that is less.</summary>
-    private static float ShownWidth(BatchBox self, int f, BoxGrid piece, BoxGrid under)
+    private static float ShownWidth(BatchBox self, int f, BoxGrid grid)
     {
         Vector3 h = Vector3.Abs(self.size) * 0.5f, lo = self.center - h, hi = self.center + h;
         // The faces list is in the renderer's frame (z mirrored); only its axis and sign matter here.
@@ -161,20 +191,19 @@ internal sealed class BatchChunks : IDisposable
         // Only boxes that reach the face's plane can cover it, so the search covers the face itself, not its box.
         Vector3 faceLo = lo, faceHi = hi;
         faceLo[axis] = faceHi[axis] = plane;
-        foreach (var grid in (ReadOnlySpan<BoxGrid>)[piece, under])
-            foreach (int o in grid.Near(faceLo, faceHi, 2f * Touch))
-            {
-                Vector3 olo = grid.Lo(o), ohi = grid.Hi(o);
-                bool across = positive
-                    ? olo[axis] <= plane + Touch && ohi[axis] > plane + Touch
-                    : ohi[axis] >= plane - Touch && olo[axis] < plane - Touch;
-                if (!across || ReferenceEquals(grid.Box(o), self)) continue;
-                float ledge = 0f;
-                for (int a = 0; a < 3; a++)
-                    if (a != axis) ledge = MathF.Max(ledge, MathF.Max(olo[a] - lo[a], hi[a] - ohi[a]));
-                if (ledge <= Touch) return 0f;
-                width = MathF.Min(width, ledge);
-            }
+        foreach (int o in grid.Near(faceLo, faceHi, 2f * Touch))
+        {
+            Vector3 olo = grid.Lo(o), ohi = grid.Hi(o);
+            bool across = positive
+                ? olo[axis] <= plane + Touch && ohi[axis] > plane + Touch
+                : ohi[axis] >= plane - Touch && olo[axis] < plane - Touch;
+            if (!across || ReferenceEquals(grid.Box(o), self)) continue;
+            float ledge = 0f;
+            for (int a = 0; a < 3; a++)
+                if (a != axis) ledge = MathF.Max(ledge, MathF.Max(olo[a] - lo[a], hi[a] - ohi[a]));
+            if (ledge <= Touch) return 0f;
+            width = MathF.Min(width, ledge);
+        }
         return width;
     }
 
@@ -185,7 +214,7 @@ internal sealed class BatchChunks : IDisposable
     /// <paramref name="into"/> as boxes of their own on the same plane: up to four strips round that box, such as the
     /// ledge a window band leaves round a house or the sides of a pillar standing proud of a wall. Inside the box they
     /// cannot be seen, but every pixel of them would be shaded. The face whole when no box covers most of it.</summary>
-    private static void OutsideCover(BatchBox self, int f, BoxGrid piece, BoxGrid under, List<BatchBox> into)
+    private static void OutsideCover(BatchBox self, int f, BoxGrid grid, List<BatchBox> into)
     {
         int axis = f / 2;
         bool positive = f % 2 == 0;
@@ -198,19 +227,18 @@ internal sealed class BatchChunks : IDisposable
         float area = (hi[a1] - lo[a1]) * (hi[a2] - lo[a2]), best = 0.5f * area;
         Vector3 clo = default, chi = default;
         bool covered = false;
-        foreach (var grid in (ReadOnlySpan<BoxGrid>)[piece, under])
-            foreach (int o in grid.Near(faceLo, faceHi, 2f * Touch))
-            {
-                Vector3 olo = grid.Lo(o), ohi = grid.Hi(o);
-                bool across = positive
-                    ? olo[axis] <= plane + Touch && ohi[axis] > plane + Touch
-                    : ohi[axis] >= plane - Touch && olo[axis] < plane - Touch;
-                if (!across || ReferenceEquals(grid.Box(o), self)) continue;
-                Vector3 l = Vector3.Max(lo, olo), u = Vector3.Min(hi, ohi);
-                float shared = MathF.Max(0f, u[a1] - l[a1]) * MathF.Max(0f, u[a2] - l[a2]);
-                if (shared <= best) continue;
-                (best, clo, chi, covered) = (shared, l, u, true);
-            }
+        foreach (int o in grid.Near(faceLo, faceHi, 2f * Touch))
+        {
+            Vector3 olo = grid.Lo(o), ohi = grid.Hi(o);
+            bool across = positive
+                ? olo[axis] <= plane + Touch && ohi[axis] > plane + Touch
+                : ohi[axis] >= plane - Touch && olo[axis] < plane - Touch;
+            if (!across || ReferenceEquals(grid.Box(o), self)) continue;
+            Vector3 l = Vector3.Max(lo, olo), u = Vector3.Min(hi, ohi);
+            float shared = MathF.Max(0f, u[a1] - l[a1]) * MathF.Max(0f, u[a2] - l[a2]);
+            if (shared <= best) continue;
+            (best, clo, chi, covered) = (shared, l, u, true);
+        }
         if (!covered) { into.Add(self); return; }
         void Strip(float lo1, float hi1, float lo2, float hi2)
         {
@@ -228,43 +256,84 @@ internal sealed class BatchChunks : IDisposable
 
     /// <summary>Four corners and two triangles per face that can be seen, coloured per corner, in the renderer's frame,
     /// grouped by the way they face (see <see cref="FaceGroup"/>), the fine detail after the rest.</summary>
-    private static void Build(Part part, BoxGrid under, bool wholeFaces)
+    private static void Build(Part part, BoxGrid all, bool wholeFaces)
     {
         var (boxes, chunk, topsOnly) = (part.Boxes, part.Chunk, part.TopsOnly);
-        var byFace = new List<(float key, BatchBox box)>[2 * Meshes.Faces.Length];
+        // The piece's cells: a ground plan's square each, the wide pieces and the tops one cell whole.
+        var cellOf = new int[boxes.Count];
+        var cellKeys = new Dictionary<(int, int), int>();
+        var bounds = new List<(Vector3 lo, Vector3 hi)>();
+        for (int j = 0; j < boxes.Count; j++)
+        {
+            var b = boxes[j];
+            var key = chunk.Wide || topsOnly ? (0, 0) : ((int)MathF.Floor(b.center.X / CellSize), (int)MathF.Floor(b.center.Z / CellSize));
+            if (!cellKeys.TryGetValue(key, out int c)) { cellKeys[key] = c = bounds.Count; bounds.Add((new Vector3(float.MaxValue), new Vector3(float.MinValue))); }
+            Vector3 h = Vector3.Abs(b.size) * 0.5f;
+            bounds[c] = (Vector3.Min(bounds[c].lo, b.center - h), Vector3.Max(bounds[c].hi, b.center + h));
+            cellOf[j] = c;
+        }
+        chunk.Cells = bounds.ConvertAll(c => ((c.lo + c.hi) * 0.5f, (c.hi - c.lo) * 0.5f)).ToArray();
+        if (chunk.Cells.Length == 0) chunk.Cells = [(Vector3.Zero, Vector3.Zero)];
+        int cellCount = chunk.Cells.Length;
+        var byFace = new List<(float key, BatchBox box)>[cellCount * 2 * Meshes.Faces.Length];
         for (int f = 0; f < byFace.Length; f++) byFace[f] = new List<(float, BatchBox)>();
-        var piece = new BoxGrid(boxes);
         var strips = new List<BatchBox>(4);
-        // Faces mostly inside another box go in as the strips left outside it; should that overfill the mesh's
-        // corners, the piece is built again with whole faces.
+        var cut = new List<BatchBox>(8);
+        var deep = new List<(BatchBox box, SlitWalls.Slit slit)>();
+        var slitsOfBox = new List<(BatchBox box, SlitWalls.Slit slit)>();
+        // Faces mostly inside another box go in as the strips left outside it, walls across a slit from another as
+        // their open parts and deep middles; should that overfill the mesh's corners, the piece is built again with
+        // whole faces.
         for (int pass = wholeFaces ? 1 : 0; pass < 2; pass++)
         {
             int count = 0;
             foreach (var list in byFace) list.Clear();
+            deep.Clear();
             chunk.FineWidth = 0f;
-            foreach (var b in boxes)
+            for (int j = 0; j < boxes.Count; j++)
                 for (int f = 0; f < Meshes.Faces.Length; f++)
                 {
+                    var b = boxes[j];
+                    int cell = cellOf[j], at = cell * 2 * Meshes.Faces.Length;
                     if (topsOnly && Meshes.Faces[f].n != Vector3.UnitY) continue;
                     strips.Clear();
-                    if (pass == 0) OutsideCover(b, f, piece, under, strips);
+                    if (pass == 0)
+                    {
+                        OutsideCover(b, f, all, cut);
+                        slitsOfBox.Clear();
+                        foreach (var s in cut) SlitWalls.Cut(s, f, all, strips, slitsOfBox);
+                        foreach (var d in slitsOfBox) d.slit.Cell = cell;
+                        deep.AddRange(slitsOfBox);
+                        cut.Clear();
+                    }
                     else strips.Add(b);
                     foreach (var s in strips)
                     {
-                        float width = ShownWidth(s, f, piece, under);
+                        float width = ShownWidth(s, f, all);
                         if (width <= 0f) continue;
                         bool fine = width < FineLimit;
                         if (fine) chunk.FineWidth = MathF.Max(chunk.FineWidth, width);
                         Vector3 n = Meshes.Faces[f].n, plane = Frame.ToRender(s.center) + n * (Vector3.Abs(s.size) * 0.5f);
-                        byFace[f + (fine ? Meshes.Faces.Length : 0)].Add((Vector3.Dot(n, plane), s)); // the plane's place along the face's own direction
+                        byFace[at + f + (fine ? Meshes.Faces.Length : 0)].Add((Vector3.Dot(n, plane), s)); // the plane's place along the face's own direction
                         count++;
                     }
                 }
-            if (count <= MaxFacesPerMesh) break;
+            if (count + deep.Count <= MaxFacesPerMesh) break;
         }
         var shown = new List<(BatchBox box, int face)>(boxes.Count * 6);
-        chunk.Groups = Runs(byFace, 0, shown);
-        chunk.FineGroups = Runs(byFace, Meshes.Faces.Length, shown);
+        var groups = new List<FaceGroup>();
+        for (int c = 0; c < cellCount; c++) groups.AddRange(Runs(byFace, c * 2 * Meshes.Faces.Length, shown, c));
+        chunk.Groups = groups.ToArray();
+        groups.Clear();
+        for (int c = 0; c < cellCount; c++) groups.AddRange(Runs(byFace, c * 2 * Meshes.Faces.Length + Meshes.Faces.Length, shown, c));
+        chunk.FineGroups = groups.ToArray();
+        // The slits' deep middles last, each drawn on its own when the eye looks into its slit.
+        foreach (var (box, slit) in deep)
+        {
+            slit.Face = shown.Count;
+            shown.Add((box, slit.Sign > 0 ? 2 * slit.Axis : 2 * slit.Axis + 1));
+        }
+        chunk.Slits = deep.ConvertAll(d => d.slit).ToArray();
         int faces = Math.Max(1, shown.Count);
         var m = new Mesh(faces * 4, faces * 2);
         m.AllocVertices(); m.AllocNormals(); m.AllocColors(); m.AllocTexCoords(); m.AllocIndices();
@@ -287,7 +356,7 @@ internal sealed class BatchChunks : IDisposable
 
     /// <summary>Lays the faces of <paramref name="byFace"/> (from <paramref name="offset"/>, one list per face of
     /// <see cref="Meshes.Faces"/>) out in <see cref="RunOrder"/> onto <paramref name="shown"/>, one group a run.</summary>
-    private static FaceGroup[] Runs(List<(float key, BatchBox box)>[] byFace, int offset, List<(BatchBox box, int face)> shown)
+    private static FaceGroup[] Runs(List<(float key, BatchBox box)>[] byFace, int offset, List<(BatchBox box, int face)> shown, int cell)
     {
         var groups = new List<FaceGroup>();
         foreach (var (f, facingLast) in RunOrder)
@@ -300,7 +369,7 @@ internal sealed class BatchChunks : IDisposable
             int axis = n.X != 0 ? 0 : n.Y != 0 ? 1 : 2;
             var keys = list.Select(e => e.key).ToArray();
             if (facingLast) Array.Reverse(keys);
-            groups.Add(new FaceGroup { Axis = axis, Sign = (int)n[axis], First = shown.Count, Keys = keys, FacingLast = facingLast });
+            groups.Add(new FaceGroup { Axis = axis, Sign = (int)n[axis], Cell = cell, First = shown.Count, Keys = keys, FacingLast = facingLast });
             foreach (var (_, b) in list) shown.Add((b, f));
         }
         return groups.ToArray();

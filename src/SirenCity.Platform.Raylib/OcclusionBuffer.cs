@@ -5,7 +5,9 @@ namespace SirenCity.Platform.Raylib;
 /// <summary>A coarse picture of how far the view is blocked, drawn on the CPU from the big buildings near the eye, so
 /// pieces of the city wholly behind them are never sent to the renderer (on a software renderer a hidden pixel costs
 /// nearly what a shown one does). It errs one way only: a texel counts as blocked only where a building covers all of
-/// it, and at the building's farthest depth, so a piece it calls hidden is hidden.</summary>
+/// it, and at the farthest depth its walls have anywhere in the texel, so a piece it calls hidden is hidden. The walls'
+/// own depth, not the building's back corner: a house a metre behind the one across the street, as deep into the view
+/// as it, is hidden by its front wall.</summary>
 internal sealed class OcclusionBuffer
 {
     public const int Width = 128;
@@ -73,28 +75,64 @@ internal sealed class OcclusionBuffer
         return true;
     }
 
-    /// <summary>Adds a solid box (game frame, axis-aligned) as an occluder at its farthest depth.</summary>
+    /// <summary>Adds a solid box (game frame, axis-aligned) as an occluder: each texel it covers whole gets the
+    /// farthest depth of the box's surface at the texel's corners (see <see cref="SurfaceDepth"/>).</summary>
     public void AddOccluder(Vector3 center, Vector3 half)
     {
-        if (!ProjectBox(center, half, NearLimit, out _, out float depth)) return;
+        if (!ProjectBox(center, half, NearLimit, out _, out float farthest)) return;
         int n = Hull();
         if (n < 3) return;
         float top = float.PositiveInfinity, bottom = float.NegativeInfinity;
         for (int i = 0; i < n; i++) { top = MathF.Min(top, _hull[i].Y); bottom = MathF.Max(bottom, _hull[i].Y); }
         int row0 = Math.Max(0, (int)MathF.Ceiling(top)), row1 = Math.Min(_height, (int)MathF.Floor(bottom));
+        Vector3 lo = center - half, hi = center + half;
         for (int row = row0; row < row1; row++)
         {
             // A convex outline covers a whole row of texels where it spans both the row's top and bottom edge.
             if (!Span(n, row, out float l0, out float r0) || !Span(n, row + 1, out float l1, out float r1)) continue;
             int x0 = Math.Max(0, (int)MathF.Ceiling(MathF.Max(l0, l1))), x1 = Math.Min(Width, (int)MathF.Floor(MathF.Min(r0, r1)));
+            if (x0 >= x1) continue;
+            // The corners' depths along the texels' top and bottom edges, each shared by two texels of the row.
+            for (int x = x0; x <= x1; x++)
+            {
+                _above[x] = SurfaceDepth(lo, hi, x, row, farthest);
+                _below[x] = SurfaceDepth(lo, hi, x, row + 1, farthest);
+            }
             int at = row * Width;
             for (int x = x0; x < x1; x++)
             {
+                float depth = MathF.Max(MathF.Max(_above[x], _above[x + 1]), MathF.Max(_below[x], _below[x + 1]));
                 ref float d = ref _depth[at + x];
                 if (float.IsPositiveInfinity(d)) BlockedTexels++;
                 if (depth < d) d = depth;
             }
         }
+    }
+
+    private readonly float[] _above = new float[Width + 1], _below = new float[Width + 1];
+
+    /// <summary>How deep along the view the ray through texel corner (<paramref name="x"/>, <paramref name="row"/>)
+    /// meets the box from <paramref name="lo"/> to <paramref name="hi"/>: it enters where it has crossed every face
+    /// turned to the eye, so at the farthest of those crossings. On a face's plane that depth runs straight between
+    /// corners, so the farthest over a texel lies at one of its corners. A corner whose ray misses the box (an edge
+    /// grazed) takes <paramref name="farthest"/>, the box's own farthest depth.</summary>
+    private float SurfaceDepth(Vector3 lo, Vector3 hi, int x, int row, float farthest)
+    {
+        // The ray's direction scaled so that one unit along it is one metre of depth along the view.
+        float sx = (2f * x / Width - 1f) * _tanX, sy = (1f - 2f * row / _height) * _tanY;
+        Vector3 d = _look + _right * sx + _up * sy;
+        float entry = 0f;
+        for (int a = 0; a < 3; a++)
+        {
+            float e = _eye[a], da = d[a];
+            float plane = e < lo[a] ? lo[a] : e > hi[a] ? hi[a] : float.NaN;
+            if (float.IsNaN(plane)) continue; // the eye is between this pair of faces: neither is turned to it
+            if (MathF.Abs(da) < 1e-7f) return farthest;
+            float t = (plane - e) / da;
+            if (t <= 0f) return farthest;
+            entry = MathF.Max(entry, t);
+        }
+        return entry <= 0f ? farthest : MathF.Min(entry, farthest);
     }
 
     /// <summary>Whether a box (game frame, axis-aligned) lies wholly behind the occluders drawn so far.</summary>

@@ -146,7 +146,7 @@ public static class RaylibHost
     private static int Frames(Runtime rt, WindowOptions o)
     {
         using var textures = new Textures();
-        using var scene = new SceneRenderer(textures) { KeepMeshData = o.Capture is not null, SkyWhole = o.SkyWhole, WholeFaces = o.WholeFaces };
+        using var scene = new SceneRenderer(textures) { KeepMeshData = o.Capture is not null, SkyWhole = o.SkyWhole, WholeFaces = o.WholeFaces, DrawHidden = o.DrawHidden };
         if (!scene.ShaderValid) rt.Log.Error("window: the world shader did not compile; the world is drawn unlit");
         var ui = new UIRenderer(textures);
         var debug = new DebugView();

@@ -34,7 +34,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private float _aspect;
     /// <summary>Pieces of the city skipped this frame as hidden behind buildings.</summary>
     public int PiecesHidden { get => _occluders.Hidden; set => _occluders.Hidden = value; }
-    private readonly (int first, int count)[] _runs = new (int, int)[12];
+    private readonly PieceDraw _pieceDraw = new();
     private readonly List<(float d, Light l)> _litLamps = new();
     private readonly List<StaticMeshBatch> _gone = new();
     private readonly List<Camera> _goneViews = new();
@@ -70,6 +70,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public bool SkyWhole { get; set; }
     /// <summary>Tests: faces mostly inside another box are built whole, as before they were cut round it.</summary>
     public bool WholeFaces { get; set; }
+    /// <summary>Tests: nothing in view is left out as hidden behind the buildings, as before it was.</summary>
+    public bool DrawHidden { get; set; }
 
     public SceneRenderer(Textures textures)
     {
@@ -402,7 +404,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 var (center, half) = ViewVolume.Transform(c.Center, c.Half, world);
                 if (!_view.MayShow(center, half)) continue;
-                if (occluded && !c.Wide && _occluders.Hides(center, half)) continue;
+                if (occluded && !c.Wide && !DrawHidden && _occluders.Hides(center, half)) continue;
                 // Near to far by the box's nearest point; the wide pieces under everything go last.
                 float near = Vector3.DistanceSquared(eye, Vector3.Clamp(eye, center - half, center + half));
                 bool seeThrough = _sightLine is { } sight && !c.Wide && SegmentMeetsBox(sight.From, sight.To, center, half + new Vector3(SightRadius));
@@ -421,8 +423,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             WorldShader shader = p.seeThrough ? _sight : _plain;
             // Fine detail only where it comes to half a pixel or more (the batch's own scale aside: cities are not scaled).
             bool fine = p.chunk.FineWidth * _pixelsPerMeter >= 0.5f * (cam.orthographic ? 1f : MathF.Max(p.near, 0.01f));
-            int runs = p.chunk.FacingRuns(p.eye, p.look, cam.orthographic, fine, _runs);
-            if (runs == 0) continue;
+            if (_pieceDraw.Gather(p.chunk, p.world, p.eye, p.look, cam.orthographic, fine, _view, occluded && !p.chunk.Wide ? _occluders.Buffer : null, DrawHidden) == 0) continue;
             // Same shader, same settings, same placement as the piece before: only the vertex data changes. The full
             // material path would set every matrix and colour again, which costs the software renderer more than the
             // draw of a small piece; it is taken once per placement, drawing nothing, to set them.
@@ -438,14 +439,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 placedShader = shader;
             }
             Rlgl.EnableVertexArray(p.chunk.Mesh.VaoId);
-            for (int r = 0; r < runs; r++)
-            {
-                var (first, count) = _runs[r];
-                Rlgl.DrawVertexArrayElements(first * 6, count * 6, null); // six indices a face
-                DrawCalls++;
-                Triangles += count * 2;
-                Capture?.AddFaces(p.chunk.Mesh, Frame.ToRenderRowMajor(p.world), first, count);
-            }
+            Triangles += _pieceDraw.Draw(p.chunk);
+            DrawCalls++;
+            if (Capture is not null)
+                foreach (var (first, count) in _pieceDraw.Runs) Capture.AddFaces(p.chunk.Mesh, Frame.ToRenderRowMajor(p.world), first, count);
         }
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();

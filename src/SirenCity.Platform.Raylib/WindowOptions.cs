@@ -47,6 +47,9 @@ public sealed class WindowOptions
     internal bool SkyWhole { get; init; }
     /// <summary>Tests: the city's faces mostly inside another box are built whole, for comparing the picture with them cut.</summary>
     internal bool WholeFaces { get; init; }
+    /// <summary>Tests: nothing in view is left out as hidden behind the buildings (no piece or cell of the city, no
+    /// slit's deep wall), for comparing the picture with it left out.</summary>
+    internal bool DrawHidden { get; init; }
     /// <summary>Benchmarks: the solid triangles of frame <see cref="CaptureFrame"/> are copied into this.</summary>
     internal FrameCapture? Capture { get; init; }
     internal int CaptureFrame { get; init; }

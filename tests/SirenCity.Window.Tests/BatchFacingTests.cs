@@ -39,8 +39,9 @@ public sealed class BatchFacingTests
 
     private static HashSet<int> Drawn(BatchChunks.Chunk c, Vector3 eye, Vector3 look, bool orthographic, bool fine)
     {
-        var runs = new (int first, int count)[12];
-        int n = c.FacingRuns(eye, look, orthographic, fine, runs);
+        var runs = new (int first, int count)[64];
+        var everyCell = Enumerable.Repeat(true, c.Cells.Length).ToArray();
+        int n = c.FacingRuns(eye, look, orthographic, fine, everyCell, runs);
         var drawn = new HashSet<int>();
         for (int r = 0; r < n; r++)
             for (int f = runs[r].first; f < runs[r].first + runs[r].count; f++) Assert.True(drawn.Add(f), $"face {f} drawn twice");

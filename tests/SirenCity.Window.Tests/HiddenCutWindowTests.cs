@@ -5,8 +5,9 @@ using SirenCity.Platform.Raylib;
 namespace SirenCity.Window.Tests;
 
 /// <summary>What is left out of the drawn city because it cannot be seen changes no pixel, on a level of tall
-/// buildings at night and one by day: the sky stops above the buildings on the horizon, and faces mostly inside
-/// another box (the ledges round window bands, the sides of pillars) are cut to the strips outside it.</summary>
+/// buildings at night and one by day: the sky stops above the buildings on the horizon, faces mostly inside another
+/// box (the ledges round window bands, the sides of pillars) are cut to the strips outside it, and the pieces, cells
+/// and slit walls hidden behind the buildings are left out while the autopilot drives through the city.</summary>
 [Collection("window")]
 public sealed class HiddenCutWindowTests
 {
@@ -30,6 +31,37 @@ public sealed class HiddenCutWindowTests
             });
             Assert.Equal(RaylibHost.ExitOk, code);
             return shot!;
+        }
+        finally
+        {
+            Directory.Delete(profile, recursive: true);
+        }
+    }
+
+    /// <summary>The frames <paramref name="shots"/> of the autopilot driving the level from GO, with the solid
+    /// triangles each drew.</summary>
+    private static Dictionary<int, (FramePixels pixels, long triangles)> Driven(int level, bool drawHidden, int[] shots)
+    {
+        string profile = Directory.CreateTempSubdirectory("siren-cull-").FullName;
+        try
+        {
+            var o = new LaunchOptions { Profile = profile, ContentRoot = RepoContent.Folder() };
+            using var rt = GameBoot.Create(o);
+            rt.Prefs.SetInt(PrefKeys.ControlsCardSeen, 1);
+            Assert.Null(GameBoot.Start(rt, o, SceneNames.Level(level)));
+            GameBoot.SetAutopilot(rt, true);
+            StartCountdown.PlayToGo(rt);
+            var frames = new Dictionary<int, FramePixels>();
+            var triangles = new Dictionary<int, long>();
+            int drawn = 0;
+            int code = RaylibHost.Run(rt, new WindowOptions
+            {
+                Width = Width, Height = Height, Audio = false, VSync = false, FixedFrameTime = 1 / 60f, MaxFrames = shots.Max(), DrawHidden = drawHidden,
+                FramePixels = (frame, image) => { if (shots.Contains(frame)) frames[frame] = new FramePixels(image); },
+                AfterFrame = s => { if (shots.Contains(++drawn)) triangles[drawn] = s.Triangles; },
+            });
+            Assert.Equal(RaylibHost.ExitOk, code);
+            return frames.ToDictionary(f => f.Key, f => (f.Value, triangles[f.Key]));
         }
         finally
         {
@@ -82,5 +114,21 @@ public sealed class HiddenCutWindowTests
         var (together, alone) = Differ(Frame(level, wholeFaces: true), Frame(level), tolerance: 8);
         Assert.True(together == 0, $"level {level}: {together} pixels differ beside another that differs");
         Assert.True(alone <= Width * Height / 10000, $"level {level}: {alone} lone pixels differ");
+    }
+
+    [Theory]
+    [InlineData(20)]
+    [InlineData(1)]
+    public void Leaving_out_what_the_buildings_hide_changes_no_pixel_while_driving(int level)
+    {
+        int[] shots = [40, 110, 180];
+        var all = Driven(level, drawHidden: true, shots);
+        var culled = Driven(level, drawHidden: false, shots);
+        foreach (int frame in shots)
+        {
+            var (together, alone) = Differ(all[frame].pixels, culled[frame].pixels, tolerance: 1);
+            Assert.True(together + alone == 0, $"level {level}, frame {frame}: {together + alone} pixels differ");
+            Assert.True(culled[frame].triangles < all[frame].triangles * 0.9, $"level {level}, frame {frame}: {culled[frame].triangles} of {all[frame].triangles} triangles drawn");
+        }
     }
 }

@@ -42,6 +42,19 @@ public sealed class OcclusionBufferTests
         Assert.True(Street(alley).Hides(center, half) == hidden, what);
     }
 
+    /// <summary>A long house down the right of the street hides the house behind it, which lies as deep into the view
+    /// as the long house's own back: the walls the eye sees are what block, not the far end of the house.</summary>
+    [Fact]
+    public void A_house_behind_a_long_house_is_hidden_by_its_near_walls()
+    {
+        var b = new OcclusionBuffer();
+        b.Begin(new Vector3(0, 1.5f, 0), Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, 60f, 16f / 9f);
+        b.AddOccluder(new Vector3(10, 5, 25), new Vector3(5, 5, 15));
+        Assert.True(b.Hides(new Vector3(21, 4, 25), new Vector3(5, 4, 5)), "the house behind");
+        Assert.False(b.Hides(new Vector3(21, 19, 65), new Vector3(5, 11, 5)), "a tower farther back, over its roof");
+        Assert.False(b.Hides(new Vector3(3, 1, 30), new Vector3(1, 1, 1)), "a kiosk in the street beside it");
+    }
+
     [Fact]
     public void Nothing_is_hidden_before_an_occluder_is_drawn_or_by_one_the_eye_stands_in()
     {

@@ -1,0 +1,63 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace SirenCity.Platform.Raylib;
+
+/// <summary>Draws the faces of a piece of a city batch that can show: those turned to the eye, of the piece's cells
+/// that are in view and not hidden behind the buildings, and the slits' deep middles the eye looks into. They are
+/// gathered into the piece's own index buffer, so a piece is one draw however its faces are scattered through its mesh
+/// (the software renderer reads the indices when the draw is made, so writing them again for the next piece or frame
+/// never waits for it).</summary>
+internal sealed unsafe class PieceDraw
+{
+    /// <summary>A mesh holds at most 16,384 faces (16-bit indices, four corners a face), six indices each.</summary>
+    private readonly ushort[] _indices = new ushort[65536 / 4 * 6];
+    private readonly (int first, int count)[] _runs = new (int, int)[512];
+    private bool[] _cellShown = new bool[64];
+    private int _runCount, _faces;
+
+    /// <summary>The runs of faces gathered by the last <see cref="Gather"/>.</summary>
+    public ReadOnlySpan<(int first, int count)> Runs => _runs.AsSpan(0, _runCount);
+
+    /// <summary>Works out which faces of <paramref name="chunk"/> (placed by <paramref name="world"/>, game frame) can
+    /// show; returns how many (0: nothing to draw). <paramref name="occluders"/>: the buildings' picture of this view,
+    /// null when the view has none; with <paramref name="drawHidden"/> (tests) nothing is left out as hidden.</summary>
+    public int Gather(BatchChunks.Chunk chunk, in Matrix4x4 world, Vector3 eye, Vector3 look, bool orthographic, bool fine,
+        in ViewVolume view, OcclusionBuffer? occluders, bool drawHidden = false)
+    {
+        var cells = chunk.Cells;
+        if (_cellShown.Length < cells.Length) _cellShown = new bool[cells.Length * 2];
+        // A piece of one cell has been tested whole by the caller already.
+        if (cells.Length == 1) _cellShown[0] = true;
+        else
+            for (int c = 0; c < cells.Length; c++)
+            {
+                var (center, half) = ViewVolume.Transform(cells[c].Center, cells[c].Half, world);
+                _cellShown[c] = view.MayShow(center, half) && !(occluders is not null && !drawHidden && occluders.Hides(center, half));
+            }
+        _runCount = chunk.FacingRuns(eye, look, orthographic, fine, _cellShown.AsSpan(0, cells.Length), _runs, everySlit: drawHidden);
+        _faces = 0;
+        for (int r = 0; r < _runCount; r++) _faces += _runs[r].count;
+        return _faces;
+    }
+
+    /// <summary>Draws the faces gathered last into the piece's mesh, its vertex array bound and its shader and
+    /// placement set; returns the triangles drawn.</summary>
+    public int Draw(BatchChunks.Chunk chunk)
+    {
+        int n = 0;
+        for (int r = 0; r < _runCount; r++)
+        {
+            var (first, count) = _runs[r];
+            for (int f = first; f < first + count; f++)
+            {
+                int k = 4 * f;
+                _indices[n++] = (ushort)k; _indices[n++] = (ushort)(k + 1); _indices[n++] = (ushort)(k + 2);
+                _indices[n++] = (ushort)k; _indices[n++] = (ushort)(k + 2); _indices[n++] = (ushort)(k + 3);
+            }
+        }
+        fixed (ushort* at = _indices) Rlgl.UpdateVertexBufferElements(chunk.Mesh.VboId[Mesh.VboIdIndexIndices], at, n * sizeof(ushort), 0);
+        Rlgl.DrawVertexArrayElements(0, n, null);
+        return n / 3;
+    }
+}
