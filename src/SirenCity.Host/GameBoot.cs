@@ -67,6 +67,8 @@ public static class GameBoot
         {
             _ = new ContentLibrary(content, rt, SirenCity.Game.GameAssembly.Assembly);
             OptionsKeeper.Start(rt);
+            // The game offers a generated district only once it is proven fair, by the fairness check the host carries.
+            SirenCity.Game.Levels.DistrictVetting.Use(rt, new FairnessVetter(content));
             // Every level played is recorded; the content check only loads the levels, so it keeps no replays.
             if (!o.CheckContent) SirenCity.Game.Replays.ReplayRecorder.Attach(rt, SirenCity.Game.Replays.ReplayShelf.ForProfile(rt, static () => DateTime.UtcNow));
         }

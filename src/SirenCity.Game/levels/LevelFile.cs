@@ -1,4 +1,5 @@
 using System.Text.Json;
+using SirenCity.Platform;
 
 namespace SirenCity.Game.Levels;
 
@@ -81,4 +82,8 @@ public sealed record LevelFile(
 
     /// <summary>Reads and checks a level file; every problem names the file and the field.</summary>
     public static LevelFile Read(string display, int number, JsonElement root) => new LevelFileReader(display).Read(number, root);
+
+    /// <summary>Every problem of a level file at once (each naming the file and the field), where <see cref="Read"/>
+    /// stops at the first; empty when the file reads.</summary>
+    public static IReadOnlyList<ContentException> Lint(string display, JsonElement root) => new LevelFileReader(display, collect: true).Lint(root);
 }
