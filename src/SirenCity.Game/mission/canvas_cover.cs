@@ -1,7 +1,10 @@
 using System.Globalization;
-using SirenCity.Platform;
+using SirenCity.Game.State;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Physics;
+using SirenCity.Platform.Presentation;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Mission;
 
 /// <summary>The outcome screen's 3D readouts (seconds taken, earnings) and its pointer menu of 3D objects
 /// "MENU", "RESTART" and "NEXT". A knock-down pays like an arrest here. Child 4 is the loading indicator.</summary>
@@ -48,10 +51,9 @@ public sealed class canvas_cover : Behaviour
         _ => "ENDING",
     };
 
-    /// <summary>The clock of the run that just ended, when the recorder kept it: "waqt" is only kept for a won chase.</summary>
+    /// <summary>The clock of the run that just ended, when it was noted: "waqt" is only kept for a won chase.</summary>
     private float? EndedAt(int cond) =>
-        Replays.ReplayRecorder.Of(Runtime)?.Latest is { } run && run.Level == Prefs.GetInt(PrefKeys.Level) && run.Result.Cond == cond
-            ? run.Result.Seconds : null;
+        LastRun.Of(Runtime) is { } run && run.Level == Prefs.GetInt(PrefKeys.Level) && run.Cond == cond ? run.Seconds : null;
 
     protected override void Update()
     {

@@ -2,7 +2,10 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using SirenCity.Game.Levels;
-using SirenCity.Platform;
+using SirenCity.Game.State;
+using SirenCity.Game.Traffic;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Core;
 using Xunit;
 
 namespace SirenCity.Game.Tests.Levels;
