@@ -124,7 +124,6 @@ public static class RaylibHost
         if (mw > 0 && mh > 0 && (GetScreenWidth() > mw || GetScreenHeight() > mh))
             SetWindowSize(Math.Min(GetScreenWidth(), mw), Math.Min(GetScreenHeight(), mh));
         if (o.Fullscreen) ToggleFullscreen();
-        rt.MakeCurrent();
         rt.App.LinkOpener ??= url =>
         {
             if (!BrowserLauncher.Available(out string? why)) throw new InvalidOperationException(why);

@@ -40,9 +40,9 @@ public sealed class CharacterSelection : Behaviour
         back?.SetActive(false);
         SetEnabled(lockImg, false);
         PricePnl?.SetActive(false);
-        SetText(Cash, Text(PlayerPrefsManager.CashPref));
+        SetText(Cash, Text(Prefs.CashPref));
         SetShown(buyBtn, false);
-        PlayerPrefsManager.CharacterPref = chIndex;
+        Prefs.CharacterPref = chIndex;
     }
 
     /// <summary>Shows the unlocked marker when the stored unlock value <paramref name="c"/> is 1, 2 or 3, else the locked one.</summary>
@@ -93,7 +93,7 @@ public sealed class CharacterSelection : Behaviour
             back?.SetActive(false);
             SetShown(buyBtn, false);
             SetShown(PlayBtn, true);
-            PlayerPrefsManager.CharacterPref = 0;
+            Prefs.CharacterPref = 0;
         }
     }
 
@@ -105,9 +105,9 @@ public sealed class CharacterSelection : Behaviour
         PricePnl?.SetActive(false);
         SetShown(buyBtn, false);
         SetEnabled(lockImg, false);
-        int balance = Money.Spend(PlayerPrefsManager.CashPref, PriceOf(chIndex));
-        PlayerPrefsManager.CashPref = balance;
-        PlayerPrefsManager.CharacterPref = chIndex;
+        int balance = Money.Spend(Prefs.CashPref, PriceOf(chIndex));
+        Prefs.CashPref = balance;
+        Prefs.CharacterPref = chIndex;
         Prefs.SetInt(PrefKeys.CarKey(chIndex), 1);
         SetText(Cash, Text(balance));
     }
@@ -125,15 +125,15 @@ public sealed class CharacterSelection : Behaviour
     public IEnumerator giveReward(int c)
     {
         yield return new WaitForSeconds(1f);
-        PlayerPrefsManager.CashPref = Money.Add(PlayerPrefsManager.CashPref, c);
-        SetText(Cash, Text(PlayerPrefsManager.CashPref));
+        Prefs.CashPref = Money.Add(Prefs.CashPref, c);
+        SetText(Cash, Text(Prefs.CashPref));
     }
 
     public void Play() => Scenes.LoadScene(SceneNames.LevelSelection);
 
     public void BackLevel() => Scenes.LoadScene(SceneNames.MainMenu);
 
-    private void OfferBuy() => SetShown(buyBtn, PriceOf(chIndex) <= PlayerPrefsManager.CashPref);
+    private void OfferBuy() => SetShown(buyBtn, PriceOf(chIndex) <= Prefs.CashPref);
 
     private void ShowOwnership()
     {
@@ -143,7 +143,7 @@ public sealed class CharacterSelection : Behaviour
             SetShown(PlayBtn, true);
             SetShown(buyBtn, false);
             SetEnabled(lockImg, false);
-            PlayerPrefsManager.CharacterPref = chIndex;
+            Prefs.CharacterPref = chIndex;
         }
         else
         {

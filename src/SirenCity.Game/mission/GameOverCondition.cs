@@ -44,7 +44,7 @@ public sealed class GameOverCondition : Behaviour
             Child(gameObject, 1)?.SetActive(true);
         }
 
-        AnalyticsTracker.instance?.LogScreen("GameOver");
+        AnalyticsTracker.Of(Runtime)?.LogScreen("GameOver");
     }
 
     private GameObject? Child(GameObject? parent, int index)

@@ -34,7 +34,7 @@ public sealed class Game_Play_Pause : Behaviour
             ParkTheOthers(car);
         }
         else Debug.LogError($"Game_Play_Pause on '{gameObject.Path}' has no police car to drive for vehicle {vehicle}");
-        AnalyticsTracker.instance?.LogScreen("GamePlay" + Prefs.GetInt(PrefKeys.Level).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        AnalyticsTracker.Of(Runtime)?.LogScreen("GamePlay" + Prefs.GetInt(PrefKeys.Level).ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     private bool IsCar(int vehicle) => vehicle >= 1 && vehicle <= Cars.Count;
@@ -85,7 +85,7 @@ public sealed class Game_Play_Pause : Behaviour
         Child(PausePanelChild)?.SetActive(true);
         for (int i = 0; i < 3 && i < Cars.Count; i++)
             if (Cars[i]?.GetComponent<CarController>() is { } controller) controller.enabled = false;
-        AddsCalling.Show_Ads();
+        AddsCalling.Show_Ads(Runtime);
     }
 
     public void resume()
@@ -105,7 +105,7 @@ public sealed class Game_Play_Pause : Behaviour
         Prefs.SetInt(PrefKeys.PauseMenu, 0);
         Child(MenuNoticeChild)?.SetActive(true);
         Scenes.LoadScene(SceneNames.MainMenu);
-        AddsCalling.Show_Ads();
+        AddsCalling.Show_Ads(Runtime);
     }
 
     public void restart()
@@ -114,7 +114,7 @@ public sealed class Game_Play_Pause : Behaviour
         Time.timeScale = 1f;
         Prefs.SetInt(PrefKeys.PauseMenu, 0);
         Scenes.LoadScene(Scenes.GetActiveScene().buildIndex);
-        AddsCalling.Show_Ads();
+        AddsCalling.Show_Ads(Runtime);
     }
 
     public void next()
@@ -123,7 +123,7 @@ public sealed class Game_Play_Pause : Behaviour
         Time.timeScale = 1f;
         Prefs.SetInt(PrefKeys.PauseMenu, 0);
         LevelProgress.GoToNext(Prefs, Scenes);
-        AddsCalling.Show_Ads();
+        AddsCalling.Show_Ads(Runtime);
     }
 
     public void restart_r()
@@ -132,7 +132,7 @@ public sealed class Game_Play_Pause : Behaviour
         Prefs.SetInt(PrefKeys.PauseMenu, 0);
         load?.SetActive(true);
         Scenes.LoadScene(SceneNames.Level(Prefs.GetInt(PrefKeys.Level)));
-        AddsCalling.Show_Ads();
+        AddsCalling.Show_Ads(Runtime);
     }
 
     public void menu_r()
@@ -141,7 +141,7 @@ public sealed class Game_Play_Pause : Behaviour
         Prefs.SetInt(PrefKeys.PauseMenu, 0);
         load?.SetActive(true);
         Scenes.LoadScene(SceneNames.MainMenu);
-        AddsCalling.Show_Ads();
+        AddsCalling.Show_Ads(Runtime);
     }
 
     /// <summary>True while the pause menu holds the game (the start's countdown holds it too, but is no pause).</summary>

@@ -55,7 +55,7 @@ public sealed class canvas_cover : Behaviour
 
     protected override void Update()
     {
-        if (Camera.main is not { } cam) return;
+        if (Runtime.Presentation.MainCamera is not { } cam) return;
         Ray ray = cam.ScreenPointToRay(Input.mousePosition);
         if (!Physics.Raycast(ray, out RaycastHit hit, RayLength) || hit.collider is null) return;
         Debug.DrawLine(ray.origin, hit.point);
