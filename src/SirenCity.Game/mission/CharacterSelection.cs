@@ -30,7 +30,6 @@ public sealed class CharacterSelection : Behaviour
 
     private const int UnlockedMarker = 4;
     private const int LockedMarker = 8;
-    private const int Reward = 200;
 
     protected override void Start()
     {
@@ -114,10 +113,10 @@ public sealed class CharacterSelection : Behaviour
         SetText(Cash, Text(balance));
     }
 
-    /// <summary>The reward button: 200 cash, one second later.</summary>
+    /// <summary>The reward button: the reward in cash, one second later.</summary>
     public void MoreCash()
     {
-        try { StartCoroutine(giveReward(Reward)); }
+        try { StartCoroutine(giveReward(Reward.Amount)); }
         catch (Exception)
         {
             // A reward that cannot start is simply not given.
