@@ -101,49 +101,28 @@ public sealed class Game_Play_Pause : Behaviour
         if (ChosenCar() is { } car) SetController(car, true);
     }
 
-    public void menu()
+    public void menu() => Leave(() =>
     {
-        load?.SetActive(true);
-        Time.timeScale = 1f;
-        Prefs.SetInt(PrefKeys.PauseMenu, 0);
         Child(MenuNoticeChild)?.SetActive(true);
         Scenes.LoadScene(SceneNames.MainMenu);
-        AddsCalling.Show_Ads(Runtime);
-    }
+    });
 
-    public void restart()
+    public void restart() => Leave(() => Scenes.LoadScene(Scenes.GetActiveScene().buildIndex));
+
+    public void next() => Leave(() => LevelProgress.GoToNext(Prefs, Scenes));
+
+    public void restart_r() => Leave(() => Scenes.LoadScene(SceneNames.Level(Prefs.GetInt(PrefKeys.Level))));
+
+    public void menu_r() => Leave(() => Scenes.LoadScene(SceneNames.MainMenu));
+
+    /// <summary>Every way out of the level: the loading picture up, time running and the pause cleared before
+    /// <paramref name="goTo"/> asks for the next scene, then an interstitial request.</summary>
+    private void Leave(Action goTo)
     {
         load?.SetActive(true);
         Time.timeScale = 1f;
         Prefs.SetInt(PrefKeys.PauseMenu, 0);
-        Scenes.LoadScene(Scenes.GetActiveScene().buildIndex);
-        AddsCalling.Show_Ads(Runtime);
-    }
-
-    public void next()
-    {
-        load?.SetActive(true);
-        Time.timeScale = 1f;
-        Prefs.SetInt(PrefKeys.PauseMenu, 0);
-        LevelProgress.GoToNext(Prefs, Scenes);
-        AddsCalling.Show_Ads(Runtime);
-    }
-
-    public void restart_r()
-    {
-        Time.timeScale = 1f;
-        Prefs.SetInt(PrefKeys.PauseMenu, 0);
-        load?.SetActive(true);
-        Scenes.LoadScene(SceneNames.Level(Prefs.GetInt(PrefKeys.Level)));
-        AddsCalling.Show_Ads(Runtime);
-    }
-
-    public void menu_r()
-    {
-        Time.timeScale = 1f;
-        Prefs.SetInt(PrefKeys.PauseMenu, 0);
-        load?.SetActive(true);
-        Scenes.LoadScene(SceneNames.MainMenu);
+        goTo();
         AddsCalling.Show_Ads(Runtime);
     }
 
