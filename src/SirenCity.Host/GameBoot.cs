@@ -1,5 +1,5 @@
 using SirenCity.Game;
-using SirenCity.Game.Autopilot;
+using SirenCity.Tools.Autopilot;
 using SirenCity.Platform;
 
 namespace SirenCity;
@@ -121,7 +121,7 @@ public static class GameBoot
             // What went wrong building the scene, then what its first frame reported (behaviours that fail to start).
             var problems = load.Problems.Select(p => p.Message).Concat(rt.Log.ErrorsSince(mark)).ToList();
             if (load.Failure is { } failure) stderr?.WriteLine($"{name}: {failure.Message}");
-            problems.AddRange(SirenCity.Game.Checks.ContentContracts.Check(rt, name));
+            problems.AddRange(SirenCity.Tools.Checks.ContentContracts.Check(rt, name));
             if (problems.Count > 0) broken++;
             stdout.WriteLine($"{name}: {(problems.Count == 0 ? "ok" : "BROKEN")}");
             foreach (string p in problems) stdout.WriteLine($"  {p}");

@@ -1,5 +1,5 @@
 using SirenCity.Game;
-using SirenCity.Game.Report;
+using SirenCity.Tools.Report;
 using SirenCity.Platform;
 
 namespace SirenCity;

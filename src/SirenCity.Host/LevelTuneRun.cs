@@ -1,7 +1,7 @@
 using System.Globalization;
 using SirenCity.Game;
 using SirenCity.Game.Replays;
-using SirenCity.Game.Report;
+using SirenCity.Tools.Report;
 using SirenCity.Platform;
 
 namespace SirenCity;

@@ -22,10 +22,6 @@ public sealed class GameFolderTests
         ["menus"] = ["state", "options", "ads", "replays"],
         ["mission"] = ["state", "options", "ads", "cameras", "chase", "traffic", "menus", "replays"],
         ["replays"] = ["state", "options", "levels", "menus", "mission"],
-        // The tools that play the game as a player would: nothing that ships uses them.
-        ["autopilot"] = [],
-        ["report"] = ["state", "options", "levels", "chase", "traffic", "mission", "replays", "autopilot"],
-        ["checks"] = ["chase", "traffic", "menus", "mission"],
     };
 
     /// <summary>References that close a loop between folders, kept until the code they join is parted. Each one

@@ -1,5 +1,5 @@
 using System.Numerics;
-using SirenCity.Game.Report;
+using SirenCity.Tools.Report;
 using SirenCity.Platform;
 using Xunit;
 

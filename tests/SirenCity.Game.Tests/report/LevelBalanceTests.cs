@@ -1,6 +1,6 @@
 using System.Globalization;
 using SirenCity.Game.Replays;
-using SirenCity.Game.Report;
+using SirenCity.Tools.Report;
 using Xunit;
 
 namespace SirenCity.Game.Tests.Report;

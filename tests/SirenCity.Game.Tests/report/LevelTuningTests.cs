@@ -1,4 +1,4 @@
-using SirenCity.Game.Report;
+using SirenCity.Tools.Report;
 using Xunit;
 
 namespace SirenCity.Game.Tests.Report;

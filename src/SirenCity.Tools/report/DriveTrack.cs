@@ -1,7 +1,9 @@
 using System.Numerics;
+using SirenCity.Game;
+using SirenCity.Game.Levels;
 using SirenCity.Platform;
 
-namespace SirenCity.Game.Report;
+namespace SirenCity.Tools.Report;
 
 /// <summary>One police car from its template on a flat test ground of its own, headless at the fixed frame time:
 /// the figures a player feels (pace, steering lock, what a wall and the handbrake do) measured on the car itself
@@ -25,7 +27,7 @@ public sealed class DriveTrack : IDisposable
                 ground.transform.position = new Vector3(0, -0.5f, 0);
                 ground.AddComponent<BoxCollider>().size = new Vector3(4000, 1, 4000);
                 GameObject prototype = rt.LoadTemplate(template) ?? throw new ContentException($"{template}: the police car cannot be loaded");
-                Car = rt.Instantiate(prototype, new Vector3(0, (float)Levels.LevelLayers.RideHeight, 0), Quaternion.Identity);
+                Car = rt.Instantiate(prototype, new Vector3(0, (float)LevelLayers.RideHeight, 0), Quaternion.Identity);
                 Car.name = mapFollow.PlayerCarName(vehicle) ?? "PoliceCar1";
                 Controller = Car.GetComponent<CarController>() ?? throw new ContentException($"{template}: the police car has no {nameof(CarController)}");
                 Controller.enabled = true;

@@ -1,4 +1,6 @@
-namespace SirenCity.Game.Report;
+using SirenCity.Game;
+
+namespace SirenCity.Tools.Report;
 
 /// <summary>What a fair level means, judged on the human-like driver (the autopilot with a person's reactions, wheel
 /// and foot) on NORMAL: nearly always cleared early in the game, mostly in the middle, at least every other time at

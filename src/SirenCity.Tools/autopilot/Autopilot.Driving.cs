@@ -1,7 +1,8 @@
 using System.Numerics;
+using SirenCity.Game;
 using SirenCity.Platform;
 
-namespace SirenCity.Game.Autopilot;
+namespace SirenCity.Tools.Autopilot;
 
 /// <summary>The hands and feet: steering towards a point a little way along the course, a speed that leaves room
 /// to brake for the corners and the traffic ahead, and backing out when the car is wedged.</summary>

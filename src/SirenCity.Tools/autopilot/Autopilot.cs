@@ -1,7 +1,8 @@
 using System.Numerics;
+using SirenCity.Game;
 using SirenCity.Platform;
 
-namespace SirenCity.Game.Autopilot;
+namespace SirenCity.Tools.Autopilot;
 
 /// <summary>Drives the player's police car to the convict and runs them down, through the car controller's own
 /// inputs only. It sees what a player sees: the streets and buildings of the city, the traffic, the car, the convict

@@ -1,6 +1,7 @@
+using SirenCity.Game;
 using SirenCity.Platform;
 
-namespace SirenCity.Game.Report;
+namespace SirenCity.Tools.Report;
 
 /// <summary>One level in a runtime of its own, headless at the fixed frame time, on a fresh store held in memory,
 /// started the way the level map starts it: the vehicle chosen, the level unlocked. Runtimes belong to the thread
