@@ -1,6 +1,6 @@
-using SirenCity.Game;
+using SirenCity.Game.State;
+using SirenCity.Platform.Content;
 using SirenCity.Tools.Report;
-using SirenCity.Platform;
 
 namespace SirenCity;
 

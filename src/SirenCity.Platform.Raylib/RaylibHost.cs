@@ -1,4 +1,7 @@
 using Raylib_cs;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Physics;
+using SirenCity.Platform.Presentation;
 using static Raylib_cs.Raylib;
 
 namespace SirenCity.Platform.Raylib;

@@ -1,3 +1,6 @@
+using SirenCity.Platform.App;
+using SirenCity.Platform.Presentation;
+
 namespace SirenCity.Platform.Raylib;
 
 /// <summary>How the window opens and when it closes by itself.</summary>

@@ -1,4 +1,3 @@
-using ArchUnitNET.Domain;
 using ArchUnitNET.xUnit;
 using static ArchUnitNET.Fluent.ArchRuleDefinition;
 
@@ -13,15 +12,23 @@ public sealed class GameFolderTests
         // The saved game's keys and values: the floor every subsystem stands on.
         ["state"] = [],
         ["traffic"] = [],
-        ["options"] = [],
+        ["options"] = ["state"],
         ["chase"] = ["state"],
         ["cameras"] = ["options"],
-        ["ads"] = ["options"],
+        ["ads"] = ["options", "state"],
         ["levels"] = ["options"],
         ["look"] = ["cameras"],
         ["menus"] = ["state", "options", "ads", "replays"],
         ["mission"] = ["state", "options", "ads", "cameras", "chase", "traffic", "menus", "replays"],
         ["replays"] = ["state", "options", "levels", "menus", "mission"],
+    };
+
+    /// <summary>Folders a folder's source may name without using them when the game runs: the level builder writes
+    /// every behaviour's name and fields into the scenes it builds (through <c>nameof</c>, so a rename fails to
+    /// compile), which leaves no reference in the compiled code.</summary>
+    private static readonly Dictionary<string, string[]> NamedOnly = new(StringComparer.Ordinal)
+    {
+        ["levels"] = ["cameras", "chase", "look", "mission", "traffic"],
     };
 
     /// <summary>References that close a loop between folders, kept until the code they join is parted. Each one
@@ -62,6 +69,26 @@ public sealed class GameFolderTests
             .NotDependOnAny(forbidden)
             .Because($"{folder}/ may use only {(Allowed[folder].Length == 0 ? "the engine" : string.Join("/, ", Allowed[folder]) + "/ and the engine")}")
             .Check(Codebase.Code);
+    }
+
+    /// <summary>The compiled code misses what the compiler folds away (constants, <c>nameof</c>), so the sources are read
+    /// too: every folder of the game a file imports or names in full must be allowed by its folder's row.</summary>
+    [Theory]
+    [MemberData(nameof(Folders))]
+    public void A_folders_sources_import_only_the_folders_its_row_allows(string folder)
+    {
+        string[] allowed = [folder, .. Allowed[folder], .. NamedOnly.GetValueOrDefault(folder) ?? []];
+        var wrong = GameFolders.NamedIn(folder).Where(n => !allowed.Contains(n.Folder)).Select(n => $"{n.File} names {n.Folder}/").ToList();
+        Assert.True(wrong.Count == 0, string.Join("; ", wrong));
+    }
+
+    [Fact]
+    public void Each_folder_has_a_namespace_of_its_own()
+    {
+        var wrong = GameFolders.Namespaces().Where(p => p.Namespace != GameFolders.NamespaceOf(p.Folder)).Select(p => $"{p.File}: {p.Namespace}").ToList();
+        Assert.True(wrong.Count == 0, string.Join("; ", wrong));
+        var platform = PlatformFolders.Namespaces().Where(p => p.Namespace != $"SirenCity.Platform.{p.Folder}").Select(p => $"{p.File}: {p.Namespace}").ToList();
+        Assert.True(platform.Count == 0, string.Join("; ", platform));
     }
 
     [Fact]

@@ -54,6 +54,25 @@ public sealed partial class ToolFolderTests
             .Check(Codebase.Code);
     }
 
+    /// <summary>The compiled code misses what the compiler folds away (constants, <c>nameof</c>), so the sources are
+    /// read too: every other tool a file imports or names in full must be allowed by its folder's row.</summary>
+    [Theory]
+    [MemberData(nameof(Folders))]
+    public void A_tools_sources_name_only_the_tools_its_row_allows(string folder)
+    {
+        var byNamespace = Allowed.Keys.ToDictionary(NamespaceOf, f => f, StringComparer.Ordinal);
+        var wrong = Directory.EnumerateFiles(Path.Combine(Source, folder), "*.cs", SearchOption.AllDirectories)
+            .SelectMany(file => ToolNamespace().Matches(File.ReadAllText(file))
+                .Select(m => byNamespace.GetValueOrDefault(m.Groups[1].Value))
+                .Where(other => other is not null && other != folder && !Allowed[folder].Contains(other))
+                .Select(other => $"{Path.GetFileName(file)} names {other}/"))
+            .ToList();
+        Assert.True(wrong.Count == 0, string.Join("; ", wrong));
+    }
+
     [GeneratedRegex(@"^namespace\s+([\w.]+)\s*;", RegexOptions.Multiline)]
     private static partial Regex NamespaceLine();
+
+    [GeneratedRegex(@"\b(SirenCity\.Tools\.\w+)")]
+    private static partial Regex ToolNamespace();
 }

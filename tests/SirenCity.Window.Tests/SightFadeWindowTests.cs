@@ -1,7 +1,9 @@
 using System.Numerics;
-using SirenCity.Game;
-using SirenCity.Platform;
+using SirenCity.Game.State;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Presentation;
 using SirenCity.Platform.Raylib;
+using SirenCity.Platform.Vehicles;
 
 namespace SirenCity.Window.Tests;
 

@@ -1,7 +1,11 @@
 using System.Runtime.CompilerServices;
-using SirenCity.Platform;
+using SirenCity.Game.State;
+using SirenCity.Platform.Ads;
+using SirenCity.Platform.App;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Prefs;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Ads;
 
 /// <summary>The advert layer of one runtime: the networks, the secondary interstitial's loaded flag and the
 /// banners currently up. The flags that steer it live in the preference store.</summary>

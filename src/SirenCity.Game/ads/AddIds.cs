@@ -1,8 +1,8 @@
 using System.Runtime.CompilerServices;
 using System.Text.RegularExpressions;
-using SirenCity.Platform;
+using SirenCity.Platform.Core;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Ads;
 
 /// <summary>The account identifiers the advert adapters and the tracker read. They come from the settings,
 /// fixed when the program starts; a value of the wrong form is reported once and treated as not configured.</summary>

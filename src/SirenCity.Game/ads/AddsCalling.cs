@@ -1,6 +1,8 @@
-using SirenCity.Platform;
+using SirenCity.Game.State;
+using SirenCity.Platform.Ads;
+using SirenCity.Platform.Core;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Ads;
 
 /// <summary>The advert facade the game calls. Calls return at once and change no game state; the advert
 /// layer behind them decides whether anything is shown. A failure inside the layer is logged and never

@@ -1,9 +1,11 @@
 using System.Collections;
 using System.Globalization;
 using System.Text;
-using SirenCity.Platform;
+using SirenCity.Game.Options;
+using SirenCity.Game.State;
+using SirenCity.Platform.Core;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Ads;
 
 /// <summary>Reports screen views to the analytics collector of the setting "analytics.endpoint" (empty or not an
 /// http or https address: nothing is sent), and only while the player's option allows it (off, or not yet asked:

@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
-using SirenCity.Platform;
+using SirenCity.Platform.Core;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Ads;
 
 /// <summary>One live object of a kind per runtime, kept alive across scene changes: the first to wake claims the
 /// slot, later copies destroy themselves. Two games side by side (tests) each have their own.</summary>

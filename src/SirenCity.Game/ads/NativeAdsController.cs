@@ -1,6 +1,7 @@
-using SirenCity.Platform;
+using SirenCity.Game.State;
+using SirenCity.Platform.Core;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Ads;
 
 /// <summary>Sits on an advert panel: showing the panel requests an interstitial, and so does hiding it
 /// (except in the alternative-store build).</summary>

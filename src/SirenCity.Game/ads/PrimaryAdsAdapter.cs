@@ -1,6 +1,7 @@
-using SirenCity.Platform;
+using SirenCity.Game.State;
+using SirenCity.Platform.Core;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Ads;
 
 /// <summary>The primary network's adapter: one per run. A second copy removes itself on wake; the first
 /// stays across scene changes, loads an interstitial on start and clears "PAK".</summary>

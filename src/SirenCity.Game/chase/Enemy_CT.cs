@@ -1,7 +1,11 @@
 using System.Collections;
-using SirenCity.Platform;
+using SirenCity.Game.State;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Physics;
+using SirenCity.Platform.Presentation;
+using SirenCity.Platform.Vehicles;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Chase;
 
 /// <summary>The convict's contact rules, on the convict's root: a vehicle close by makes the convict run,
 /// a vehicle hitting the body knocks the convict down and ends the level.</summary>

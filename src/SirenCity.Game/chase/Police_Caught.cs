@@ -1,8 +1,12 @@
 using System.Collections;
 using System.Numerics;
-using SirenCity.Platform;
+using SirenCity.Game.State;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Physics;
+using SirenCity.Platform.Presentation;
+using SirenCity.Platform.Vehicles;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Chase;
 
 /// <summary>The arrest zone of a police car: the convict's sensor (tag "caught") entering it is an arrest.</summary>
 public sealed class Police_Caught : Behaviour

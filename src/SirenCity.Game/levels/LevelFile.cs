@@ -1,4 +1,5 @@
 using System.Text.Json;
+using SirenCity.Game.Options;
 
 namespace SirenCity.Game.Levels;
 
@@ -81,9 +82,9 @@ public sealed record LevelFile(
     /// <summary>The difficulty's ends as the file gives them, or the default shares of the level's own speed and limit.</summary>
     public DifficultyEnds Difficulty => Ends ?? DifficultyEnds.For(Convict.Speed, TimeLimit);
 
-    public double ConvictSpeedOn(Difficulty d) => d switch { Game.Difficulty.Easy => Difficulty.EasySpeed, Game.Difficulty.Hard => Difficulty.HardSpeed, _ => Convict.Speed };
+    public double ConvictSpeedOn(Difficulty d) => d switch { Options.Difficulty.Easy => Difficulty.EasySpeed, Options.Difficulty.Hard => Difficulty.HardSpeed, _ => Convict.Speed };
 
-    public double TimeLimitOn(Difficulty d) => d switch { Game.Difficulty.Easy => Difficulty.EasyLimit, Game.Difficulty.Hard => Difficulty.HardLimit, _ => TimeLimit };
+    public double TimeLimitOn(Difficulty d) => d switch { Options.Difficulty.Easy => Difficulty.EasyLimit, Options.Difficulty.Hard => Difficulty.HardLimit, _ => TimeLimit };
 
     public static readonly string[] Layouts = ["grid", "river", "docks", "park", "oldtown"];
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
-using SirenCity.Platform;
+using SirenCity.Platform.Content;
 
 namespace SirenCity.Game.Levels;
 

@@ -1,6 +1,8 @@
-using SirenCity.Platform;
+using SirenCity.Game.Options;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Presentation;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Menus;
 
 /// <summary>The level map's difficulty button: its label names the difficulty chosen now, and a press steps it on
 /// (EASY, NORMAL, HARD, round again). The map's bests and medals follow at once.</summary>

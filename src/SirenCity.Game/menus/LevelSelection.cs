@@ -1,7 +1,11 @@
 using System.Collections;
-using SirenCity.Platform;
+using SirenCity.Game.Ads;
+using SirenCity.Game.State;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Presentation;
+using SirenCity.Platform.Scenes;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Menus;
 
 /// <summary>The level list: the buttons of the unlocked levels are enabled, and a bar follows the loading of
 /// the chosen level, which becomes "Level". Child i of <see cref="levels"/> is a button; its child 0 carries the lock image.</summary>

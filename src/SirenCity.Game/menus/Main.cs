@@ -1,6 +1,12 @@
-using SirenCity.Platform;
+using SirenCity.Game.Ads;
+using SirenCity.Game.State;
+using SirenCity.Platform.App;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Input;
+using SirenCity.Platform.Physics;
+using SirenCity.Platform.Prefs;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Menus;
 
 /// <summary>The main menu. Children: 0 "Play" sprite, 1 "MoreGames" sprite, 2 a third sprite faded with them,
 /// 3 the quit dialog (its child 0 the "Yes" sprite, child 1 the "No" sprite). Buttons are told apart by the

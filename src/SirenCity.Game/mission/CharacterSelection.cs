@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Globalization;
-using SirenCity.Platform;
+using SirenCity.Game.State;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Presentation;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Mission;
 
 /// <summary>The vehicle shop: browse the vehicles one at a time, buy locked ones with the cash balance, top the
 /// balance up with the reward button, and go on to level selection. Vehicle 0 is always owned; vehicle i is

@@ -1,6 +1,8 @@
-using SirenCity.Platform;
+using SirenCity.Game.Ads;
+using SirenCity.Game.State;
+using SirenCity.Platform.Core;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Mission;
 
 /// <summary>The outcome screen: shows the presentation for "cond" and, for a cleared level, pays, unlocks the next
 /// level and, after levels 5 and 10, the next police vehicle.</summary>

@@ -1,6 +1,9 @@
-using SirenCity.Platform;
+using SirenCity.Game.Ads;
+using SirenCity.Game.State;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Vehicles;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Mission;
 
 /// <summary>Prepares a chase level (environment, the chosen police car, the car camera) and serves the pause menu
 /// and the buttons that leave the level. Pausing and every scene change request an interstitial advert last.</summary>

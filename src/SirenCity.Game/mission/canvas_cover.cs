@@ -1,7 +1,10 @@
 using System.Globalization;
-using SirenCity.Platform;
+using SirenCity.Game.State;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Physics;
+using SirenCity.Platform.Presentation;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Mission;
 
 /// <summary>The outcome screen's 3D readouts (seconds taken, earnings) and its pointer menu of 3D objects
 /// "MENU", "RESTART" and "NEXT". A knock-down pays like an arrest here. Child 4 is the loading indicator.</summary>

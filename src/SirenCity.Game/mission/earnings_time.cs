@@ -1,7 +1,9 @@
 using System.Globalization;
-using SirenCity.Platform;
+using SirenCity.Game.State;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Presentation;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Mission;
 
 /// <summary>The outcome screen's UI readouts. Only an arrest earns here; a knock-down shows 0.</summary>
 public sealed class earnings_time : Behaviour

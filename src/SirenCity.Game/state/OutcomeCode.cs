@@ -1,4 +1,5 @@
-namespace SirenCity.Game;
+
+namespace SirenCity.Game.State;
 
 /// <summary>The values of the "cond" key: how the level being played (or last played) ended.</summary>
 public enum OutcomeCode

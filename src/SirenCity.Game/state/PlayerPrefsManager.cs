@@ -1,6 +1,7 @@
-using SirenCity.Platform;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Prefs;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.State;
 
 /// <summary>Typed accessors for a few keys. Each read returns the stored value now; each write stores at once.</summary>
 public sealed class PlayerPrefsManager : Behaviour

@@ -1,6 +1,6 @@
-using System.Numerics;
+using SirenCity.Platform.Scenes;
 
-namespace SirenCity.Platform;
+namespace SirenCity.Platform.Core;
 
 /// <summary>A scene object: name, tag, layer, active flag, a transform and components.</summary>
 public sealed class GameObject

@@ -1,4 +1,11 @@
-namespace SirenCity.Platform;
+using SirenCity.Platform.App;
+using SirenCity.Platform.Input;
+using SirenCity.Platform.Physics;
+using SirenCity.Platform.Prefs;
+using SirenCity.Platform.Presentation;
+using SirenCity.Platform.Scenes;
+
+namespace SirenCity.Platform.Core;
 
 /// <summary>Options a runtime is built with.</summary>
 public sealed class RuntimeOptions

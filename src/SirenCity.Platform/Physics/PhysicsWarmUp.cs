@@ -1,6 +1,8 @@
 using System.Numerics;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Vehicles;
 
-namespace SirenCity.Platform;
+namespace SirenCity.Platform.Physics;
 
 /// <summary>The physics library compiles its collision code the first time two shapes touch, which cost one frame of
 /// every level 20 to 30 ms. A small world of its own, on a worker thread, makes every kind of contact the game has

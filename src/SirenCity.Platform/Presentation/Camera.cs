@@ -1,6 +1,9 @@
 using System.Numerics;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Physics;
 
-namespace SirenCity.Platform;
+namespace SirenCity.Platform.Presentation;
 
 /// <summary>A viewport rectangle in fractions of the window, origin at the top-left corner.</summary>
 public struct Rect

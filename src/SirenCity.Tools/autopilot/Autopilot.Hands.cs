@@ -1,5 +1,5 @@
-using SirenCity.Game;
-using SirenCity.Platform;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Vehicles;
 
 namespace SirenCity.Tools.Autopilot;
 

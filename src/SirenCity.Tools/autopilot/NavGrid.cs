@@ -1,6 +1,6 @@
 using System.Numerics;
-using SirenCity.Game;
-using SirenCity.Platform;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Physics;
 
 namespace SirenCity.Tools.Autopilot;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using SirenCity.Game;
-using SirenCity.Platform;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Vehicles;
 
 namespace SirenCity.Tools.Report;
 

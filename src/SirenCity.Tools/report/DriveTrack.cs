@@ -1,7 +1,12 @@
 using System.Numerics;
 using SirenCity.Game;
+using SirenCity.Game.Chase;
 using SirenCity.Game.Levels;
-using SirenCity.Platform;
+using SirenCity.Game.Mission;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Physics;
+using SirenCity.Platform.Vehicles;
 
 namespace SirenCity.Tools.Report;
 

@@ -1,8 +1,8 @@
 using System.Collections.Concurrent;
 using System.Globalization;
+using SirenCity.Game.Options;
+using SirenCity.Game.State;
 using SirenCity.Tools.Autopilot;
-using SirenCity.Game;
-using SirenCity.Platform;
 
 namespace SirenCity.Tools.Report;
 

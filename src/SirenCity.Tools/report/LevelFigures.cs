@@ -1,4 +1,4 @@
-using SirenCity.Game;
+using SirenCity.Game.State;
 
 namespace SirenCity.Tools.Report;
 

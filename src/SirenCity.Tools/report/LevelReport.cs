@@ -1,7 +1,8 @@
 using System.Collections.Concurrent;
 using System.Globalization;
-using SirenCity.Game;
-using SirenCity.Platform;
+using SirenCity.Game.State;
+using SirenCity.Game.Traffic;
+using SirenCity.Platform.Vehicles;
 
 namespace SirenCity.Tools.Report;
 

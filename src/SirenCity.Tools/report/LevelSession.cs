@@ -1,5 +1,10 @@
 using SirenCity.Game;
-using SirenCity.Platform;
+using SirenCity.Game.Mission;
+using SirenCity.Game.Options;
+using SirenCity.Game.State;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Vehicles;
 
 namespace SirenCity.Tools.Report;
 

@@ -1,10 +1,12 @@
 using System.Collections.Concurrent;
 using System.Numerics;
-using SirenCity.Tools.Autopilot;
+using SirenCity.Game.Chase;
 using SirenCity.Game.Levels;
 using SirenCity.Game.Replays;
-using SirenCity.Game;
-using SirenCity.Platform;
+using SirenCity.Game.State;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Core;
+using SirenCity.Tools.Autopilot;
 
 namespace SirenCity.Tools.Report;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
-using SirenCity.Game;
-using SirenCity.Platform;
+using SirenCity.Game.Traffic;
 
 namespace SirenCity.Tools.Report;
 

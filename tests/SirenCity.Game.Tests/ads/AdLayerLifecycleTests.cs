@@ -1,6 +1,10 @@
-using SirenCity.Platform;
-using Xunit;
+using SirenCity.Game.Ads;
+using SirenCity.Game.State;
 using SirenCity.Game.Tests.Menus;
+using SirenCity.Platform.Ads;
+using SirenCity.Platform.App;
+using SirenCity.Platform.Core;
+using Xunit;
 
 namespace SirenCity.Game.Tests.Ads;
 

@@ -1,9 +1,14 @@
 using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
-using SirenCity.Platform;
-using Xunit;
+using SirenCity.Game.Ads;
+using SirenCity.Game.Menus;
+using SirenCity.Game.State;
 using SirenCity.Game.Tests.Host;
+using SirenCity.Platform.Ads;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Presentation;
+using Xunit;
 
 namespace SirenCity.Game.Tests.Ads;
 

@@ -1,8 +1,11 @@
 using System.Net;
 using System.Net.Sockets;
-using SirenCity.Platform;
-using Xunit;
+using SirenCity.Game.Ads;
+using SirenCity.Game.Options;
+using SirenCity.Game.State;
 using SirenCity.Game.Tests.Menus;
+using SirenCity.Platform.Core;
+using Xunit;
 
 namespace SirenCity.Game.Tests.Ads;
 

@@ -1,5 +1,8 @@
+using SirenCity.Game.Ads;
+using SirenCity.Game.State;
 using SirenCity.Game.Tests.Menus;
-using SirenCity.Platform;
+using SirenCity.Platform.Ads;
+using SirenCity.Platform.Core;
 using Xunit;
 
 namespace SirenCity.Game.Tests.Ads;

@@ -1,7 +1,6 @@
+using SirenCity.Game.Tests.Host;
 using SirenCity.Tools.Autopilot;
 using SirenCity.Tools.Report;
-using SirenCity.Game.Tests.Host;
-using SirenCity.Platform;
 using Xunit;
 
 namespace SirenCity.Game.Tests.Autopilot;

@@ -1,5 +1,9 @@
 using System.Numerics;
-using SirenCity.Platform;
+using SirenCity.Game.Chase;
+using SirenCity.Game.State;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Physics;
+using SirenCity.Platform.Vehicles;
 using Xunit;
 
 namespace SirenCity.Game.Tests.Chase;

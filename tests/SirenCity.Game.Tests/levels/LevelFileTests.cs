@@ -1,6 +1,9 @@
 using System.Text.Json.Nodes;
 using SirenCity.Game.Levels;
-using SirenCity.Platform;
+using SirenCity.Game.State;
+using SirenCity.Platform.Automation;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Core;
 using Xunit;
 
 namespace SirenCity.Game.Tests.Levels;

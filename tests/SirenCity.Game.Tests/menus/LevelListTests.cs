@@ -1,4 +1,9 @@
-using SirenCity.Platform;
+using SirenCity.Game.Ads;
+using SirenCity.Game.Menus;
+using SirenCity.Game.Options;
+using SirenCity.Game.State;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Presentation;
 using Xunit;
 
 namespace SirenCity.Game.Tests.Menus;

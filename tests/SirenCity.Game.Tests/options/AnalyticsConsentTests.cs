@@ -1,7 +1,9 @@
 using System.Net;
 using System.Net.Sockets;
+using SirenCity.Game.Ads;
+using SirenCity.Game.Options;
 using SirenCity.Game.Tests.Host;
-using SirenCity.Platform;
+using SirenCity.Platform.Presentation;
 using Xunit;
 
 namespace SirenCity.Game.Tests.Options;

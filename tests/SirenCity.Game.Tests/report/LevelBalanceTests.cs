@@ -1,5 +1,7 @@
 using System.Globalization;
+using SirenCity.Game.Options;
 using SirenCity.Game.Replays;
+using SirenCity.Game.State;
 using SirenCity.Tools.Report;
 using Xunit;
 

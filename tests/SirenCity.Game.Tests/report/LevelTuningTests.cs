@@ -1,3 +1,4 @@
+using SirenCity.Game.State;
 using SirenCity.Tools.Report;
 using Xunit;
 

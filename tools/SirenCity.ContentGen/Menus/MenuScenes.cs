@@ -1,4 +1,9 @@
 using System.Globalization;
+using SirenCity.Game.Menus;
+using SirenCity.Game.Mission;
+using SirenCity.Platform.Input;
+using SirenCity.Platform.Physics;
+using SirenCity.Platform.Presentation;
 
 namespace SirenCity.ContentGen;
 
