@@ -18,8 +18,8 @@ public sealed class GameFolderTests
         ["ads"] = ["options", "state"],
         ["levels"] = ["options"],
         ["look"] = ["cameras"],
-        ["menus"] = ["state", "options", "ads", "replays"],
-        ["mission"] = ["state", "options", "ads", "cameras", "chase", "traffic", "menus", "replays"],
+        ["menus"] = ["state", "options", "ads"],
+        ["mission"] = ["state", "options", "ads", "cameras", "chase", "traffic", "menus"],
         ["replays"] = ["state", "options", "levels", "menus", "mission"],
     };
 
@@ -30,14 +30,6 @@ public sealed class GameFolderTests
     {
         ["levels"] = ["cameras", "chase", "look", "mission", "traffic"],
     };
-
-    /// <summary>References that close a loop between folders, kept until the code they join is parted. Each one
-    /// must still exist: mending one means taking it off this list.</summary>
-    private static readonly (string From, string To, string Why)[] KnownLoops =
-    [
-        ("replays", "mission", "recording and playing a run reads the level's own behaviours (its clock, the pause menu's operations, the countdown, the HUD's layout) while the outcome screen in mission/ hands the finished run to the recorder"),
-        ("replays", "menus", "the outcome screen's WATCH button is a menu button of the replays' own, while the level map's difficulty choice in menus/ shows the medals kept with the replays"),
-    ];
 
     public static TheoryData<string> Folders => new(GameFolders.All);
 
@@ -92,14 +84,12 @@ public sealed class GameFolderTests
     }
 
     [Fact]
-    public void The_folders_form_no_loop_but_the_known_ones()
+    public void The_folders_form_no_loop()
     {
-        var used = GameFolders.Uses();
-        foreach (var (from, to, why) in KnownLoops)
-            Assert.True(used[from].Contains(to), $"{from}/ no longer uses {to}/ ({why}): take it off the known loops");
-
-        var withoutKnown = used.ToDictionary(p => p.Key, p => p.Value.Where(to => !KnownLoops.Any(k => k.From == p.Key && k.To == to)).ToHashSet());
-        var loop = FindLoop(withoutKnown);
+        var uses = GameFolders.Uses();
+        foreach (string folder in GameFolders.All)
+            uses[folder].UnionWith(GameFolders.NamedIn(folder).Select(n => n.Folder));
+        var loop = FindLoop(uses);
         Assert.True(loop is null, $"the folders loop: {string.Join(" -> ", loop ?? [])}");
     }
 

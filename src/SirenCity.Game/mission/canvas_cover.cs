@@ -51,10 +51,9 @@ public sealed class canvas_cover : Behaviour
         _ => "ENDING",
     };
 
-    /// <summary>The clock of the run that just ended, when the recorder kept it: "waqt" is only kept for a won chase.</summary>
+    /// <summary>The clock of the run that just ended, when it was noted: "waqt" is only kept for a won chase.</summary>
     private float? EndedAt(int cond) =>
-        Replays.ReplayRecorder.Of(Runtime)?.Latest is { } run && run.Level == Prefs.GetInt(PrefKeys.Level) && run.Result.Cond == cond
-            ? run.Result.Seconds : null;
+        LastRun.Of(Runtime) is { } run && run.Level == Prefs.GetInt(PrefKeys.Level) && run.Cond == cond ? run.Seconds : null;
 
     protected override void Update()
     {

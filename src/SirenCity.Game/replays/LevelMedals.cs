@@ -28,6 +28,12 @@ public sealed class LevelMedals : Behaviour
 
     protected override void Start() => Refresh();
 
+    // The difficulty can change under the map (its button, the options); the medals follow on the next frame.
+    protected override void Update()
+    {
+        if (Difficulties.Current(Prefs) != ShownFor) Refresh();
+    }
+
     /// <summary>Shows the bests and medals of the difficulty chosen now, in place of what was shown.</summary>
     public void Refresh()
     {

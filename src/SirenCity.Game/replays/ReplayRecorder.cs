@@ -128,6 +128,7 @@ public sealed class ReplayRecorder : Behaviour
             RecordedUtc = Shelf?.Clock?.Invoke() ?? default,
         };
         Latest = replay;
+        LastRun.Note(Runtime, new RunEnd(start.Level, cond, replay.Result.Seconds));
         _bests.TryGetValue((start.Level, replay.Difficulty), out ReplayHeader? before);
         LatestIsNewBest = ReplayShelf.Beats(replay, before);
         if (LatestIsNewBest)
