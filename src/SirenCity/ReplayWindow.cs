@@ -44,7 +44,6 @@ internal static class ReplayWindow
             return;
         }
         using (player) Show(player, root);
-        game.MakeCurrent();
     }
 
     /// <summary>The viewer in a window of its own, over <paramref name="player"/>'s runtime.</summary>

@@ -64,7 +64,7 @@ public sealed class ImpactEffectsWindowTests
         {
             Width = 640, Height = 360, Audio = false, VSync = false, FixedFrameTime = 1 / 60f, MaxFrames = 200,
             AfterFrame = _ => counts.Add(field.Count),
-            FramePixels = (_, image) => sparks.Add(new FramePixels(image).Centroid(Spark).count),
+            Probe = new TestProbe((_, image) => sparks.Add(new FramePixels(image).Centroid(Spark).count)),
         });
         Assert.Equal(RaylibHost.ExitOk, code);
         if (!hard)

@@ -35,7 +35,7 @@ public sealed class LookWindowTests
             {
                 Width = Width, Height = Height, Audio = false, VSync = false, FixedFrameTime = 1 / 60f, MaxFrames = frames,
                 AfterFrame = _ => each?.Invoke(rt, ++frame),
-                FramePixels = (f, image) => look(rt, f, new FramePixels(image)),
+                Probe = new TestProbe((f, image) => look(rt, f, new FramePixels(image))),
             });
             Assert.Equal(RaylibHost.ExitOk, code);
         }

@@ -26,7 +26,7 @@ public sealed class ScaledViewWindowTests
             int code = RaylibHost.Run(rt, new WindowOptions
             {
                 Width = Width, Height = Height, Audio = false, VSync = false, FixedFrameTime = 1 / 60f, MaxFrames = Shot, RenderScale = renderScale,
-                FramePixels = (frame, image) => { if (frame == Shot) shot = new FramePixels(image); },
+                Probe = new TestProbe((frame, image) => { if (frame == Shot) shot = new FramePixels(image); }),
                 AfterFrame = s => used = s.RenderScale,
             });
             Assert.Equal(RaylibHost.ExitOk, code);

@@ -71,12 +71,12 @@ public sealed partial class ScreenshotKeyTests : IDisposable
                 code = RaylibHost.Run(rt, new WindowOptions
                 {
                     Width = 640, Height = 360, Audio = false, VSync = true, MaxFrames = 1200,
-                    FramePixels = (frame, image) =>
+                    Probe = new TestProbe((frame, image) =>
                     {
                         var pixels = new FramePixels(image);
                         notice.Add((clock.Elapsed.TotalSeconds, NoticePixels(pixels) > 200));
                         if (BottomPixels(pixels) > 0) coveredBottom++;
-                    },
+                    }),
                     AfterFrame = s =>
                     {
                         double now = clock.Elapsed.TotalSeconds;

@@ -28,7 +28,7 @@ public sealed class Adds : Behaviour
         {
             var layer = AdLayer.For(Runtime);
             var nets = layer.Networks;
-            nets.Video.Initialize(AddIds.VideoGameId);
+            nets.Video.Initialize(AddIds.VideoGameId(Runtime));
             nets.Reserve.Initialize("");
             nets.Reserve.PreloadInterstitial();
             nets.Reserve.PreloadRewardedInterstitial();

@@ -30,9 +30,8 @@ public sealed class AnalyticsTracker : Behaviour
     private AnalyticsSender? _sender;
     private string? _endpoint;
 
-    /// <summary>The live tracker of the current runtime, empty until the first one has woken.</summary>
-    public static AnalyticsTracker? instance =>
-        Live.Current;
+    /// <summary>The live tracker of a game, empty until the first one has woken in it.</summary>
+    public static AnalyticsTracker? Of(Runtime rt) => Live.Of(rt);
 
     /// <summary>The last hit handed to the sender (tests and the debug view look at it).</summary>
     internal AnalyticsRequest? LastRequest { get; private set; }
@@ -61,7 +60,7 @@ public sealed class AnalyticsTracker : Behaviour
 
     private void SetFields()
     {
-        propertyID = AddIds.AnalyticsPropertyId;
+        propertyID = AddIds.AnalyticsPropertyId(Runtime);
         bundleID = "1";
         appName = "1";
         appVersion = Prefs.GetInt(PrefKeys.AmazonAds) == 1 ? "Amazon" : "Android";

@@ -10,9 +10,8 @@ public sealed class PrimaryAdsAdapter : Behaviour
     private static readonly LiveSingleton<PrimaryAdsAdapter> Live = new();
     private bool _duplicate;
 
-    /// <summary>The live adapter of the current runtime, if one has woken.</summary>
-    public static PrimaryAdsAdapter? instance =>
-        Live.Current;
+    /// <summary>The live adapter of a game, if one has woken in it.</summary>
+    public static PrimaryAdsAdapter? Of(Runtime rt) => Live.Of(rt);
 
     protected override void Awake() => _duplicate = !Live.Claim(this);
 

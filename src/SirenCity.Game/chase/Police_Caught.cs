@@ -12,7 +12,6 @@ namespace SirenCity.Game.Chase;
 public sealed class Police_Caught : Behaviour
 {
     private const float HaltDrag = 5000f;
-    private const int ArrestReward = 200;
     private const float ArrestWait = 2f;
 
     protected override void OnTriggerEnter(Collider other)
@@ -33,7 +32,7 @@ public sealed class Police_Caught : Behaviour
             body.drag = HaltDrag;
             body.velocity = Vector3.Zero;
         }
-        Prefs.SetInt(PrefKeys.TotalEarning, Money.Add(Prefs.GetInt(PrefKeys.TotalEarning), ArrestReward));
+        Prefs.SetInt(PrefKeys.TotalEarning, Money.Add(Prefs.GetInt(PrefKeys.TotalEarning), Reward.Amount));
         Debug.Log("Convit is caught");
         Prefs.SetInt(PrefKeys.TargetMan, 1);
         Prefs.SetInt(PrefKeys.Cond, (int)OutcomeCode.ConvictCaught);

@@ -27,7 +27,7 @@ public sealed class LevelSelection : Behaviour
         Debug.Log("Activity" + Prefs.GetInt(PrefKeys.Activity));
         Debug.Log("UnlockedLevel" + Prefs.GetInt(PrefKeys.UnlockedLevel));
         EnableButtons();
-        try { AnalyticsTracker.instance?.LogScreen("Level_Selection"); }
+        try { AnalyticsTracker.Of(Runtime)?.LogScreen("Level_Selection"); }
         catch (Exception)
         {
             // Analytics never stops the list.
@@ -44,8 +44,8 @@ public sealed class LevelSelection : Behaviour
         StartCoroutine(loadScene(SceneNames.Level(lvl)));
         try
         {
-            AddsCalling.Show_Ads();
-            AnalyticsTracker.instance?.LogScreen("Levels" + Prefs.GetInt(PrefKeys.Activity));
+            AddsCalling.Show_Ads(Runtime);
+            AnalyticsTracker.Of(Runtime)?.LogScreen("Levels" + Prefs.GetInt(PrefKeys.Activity));
         }
         catch (Exception)
         {

@@ -24,8 +24,8 @@ public sealed class Main : Behaviour, IMenuButtons
         StoreNotice.ShowOnce(Runtime);
         try
         {
-            AddsCalling.Top_Banner();
-            AnalyticsTracker.instance?.LogScreen("Main_Menu");
+            AddsCalling.Top_Banner(Runtime);
+            AnalyticsTracker.Of(Runtime)?.LogScreen("Main_Menu");
         }
         catch (Exception)
         {
@@ -64,7 +64,7 @@ public sealed class Main : Behaviour, IMenuButtons
                 MenuSprites.SetAlpha(Child(0), MenuSprites.ReleasedAlpha);
                 loading?.SetActive(true);
                 Scenes.LoadScene(SceneNames.SelectVehicle);
-                try { AddsCalling.Show_Ads(); }
+                try { AddsCalling.Show_Ads(Runtime); }
                 catch (Exception)
                 {
                     // The scene change is already asked for; a failed advert changes nothing.

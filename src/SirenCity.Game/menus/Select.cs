@@ -26,7 +26,7 @@ public sealed class Select : Behaviour, IMenuButtons
     {
         Prefs.SetInt(PrefKeys.PersonKey(1), 1);
         lock_unlock(count_2);
-        AnalyticsTracker.instance?.LogScreen("Vehicle_Selection");
+        AnalyticsTracker.Of(Runtime)?.LogScreen("Vehicle_Selection");
     }
 
     protected override void Update()

@@ -23,7 +23,7 @@ public sealed class canvas_cover : Behaviour
     protected override void Start()
     {
         int cond = Prefs.GetInt(PrefKeys.Cond);
-        Prefs.SetInt(PrefKeys.Earn, cond is 1 or 2 ? 200 : 0);
+        Prefs.SetInt(PrefKeys.Earn, Reward.ForClearedLevel(cond));
         float? endedAt = EndedAt(cond);
         if (time is not null) time.text = TimeRow(cond, Prefs.GetInt(PrefKeys.Waqt), endedAt);
         if (caption is not null) caption.text = TimeCaption(cond, endedAt);
@@ -57,7 +57,7 @@ public sealed class canvas_cover : Behaviour
 
     protected override void Update()
     {
-        if (Camera.main is not { } cam) return;
+        if (Runtime.Presentation.MainCamera is not { } cam) return;
         Ray ray = cam.ScreenPointToRay(Input.mousePosition);
         if (!Physics.Raycast(ray, out RaycastHit hit, RayLength) || hit.collider is null) return;
         Debug.DrawLine(ray.origin, hit.point);

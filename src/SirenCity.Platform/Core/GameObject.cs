@@ -12,8 +12,6 @@ public sealed class GameObject
     internal bool destroyed;
     internal bool keepAlive;
 
-    public GameObject(string name = "GameObject") : this(Runtime.Current, name, scene: null) { }
-
     public GameObject(Runtime runtime, string name, Scene? scene = null) : this(runtime, name)
     {
         this.scene = scene ?? runtime.Scenes.ActiveScene;

@@ -24,7 +24,6 @@ public static class PhysicsWarmUp
         try
         {
             using var rt = new Runtime(new RuntimeOptions { Headless = true });
-            rt.MakeCurrent();
             rt.Scenes.Register("PhysicsWarmUp", (_, r) => Build(r));
             rt.Scenes.Load("PhysicsWarmUp");
             for (int i = 0; i < 90; i++) rt.Frame(Clock.FixedStep);

@@ -33,9 +33,6 @@ public sealed class Camera : Behaviour
     /// <summary>Fog and light use the scene's lighting component; a camera can turn fog off for its view.</summary>
     public bool fog = true;
 
-    /// <summary>The main camera of the current thread's runtime.</summary>
-    public static Camera? main => Runtime.CurrentOrNull?.Presentation.MainCamera;
-
     protected override void OnEnable() => Runtime.Presentation.Add(this);
     protected override void OnDisable() => Runtime.Presentation.Remove(this);
     protected override void OnDestroy() => Runtime.Presentation.Remove(this);
