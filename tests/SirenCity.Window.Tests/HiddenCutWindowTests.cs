@@ -1,5 +1,5 @@
-using SirenCity.Game;
-using SirenCity.Platform;
+using SirenCity.Game.Mission;
+using SirenCity.Game.State;
 using SirenCity.Platform.Raylib;
 
 namespace SirenCity.Window.Tests;
@@ -26,8 +26,8 @@ public sealed class HiddenCutWindowTests
             FramePixels? shot = null;
             int code = RaylibHost.Run(rt, new WindowOptions
             {
-                Width = Width, Height = Height, Audio = false, VSync = false, FixedFrameTime = 1 / 60f, MaxFrames = Shot, SkyWhole = skyWhole, WholeFaces = wholeFaces,
-                FramePixels = (frame, image) => { if (frame == Shot) shot = new FramePixels(image); },
+                Width = Width, Height = Height, Audio = false, VSync = false, FixedFrameTime = 1 / 60f, MaxFrames = Shot,
+                Probe = new TestProbe((frame, image) => { if (frame == Shot) shot = new FramePixels(image); }) { SkyWhole = skyWhole, WholeFaces = wholeFaces },
             });
             Assert.Equal(RaylibHost.ExitOk, code);
             return shot!;
@@ -56,8 +56,8 @@ public sealed class HiddenCutWindowTests
             int drawn = 0;
             int code = RaylibHost.Run(rt, new WindowOptions
             {
-                Width = Width, Height = Height, Audio = false, VSync = false, FixedFrameTime = 1 / 60f, MaxFrames = shots.Max(), DrawHidden = drawHidden,
-                FramePixels = (frame, image) => { if (shots.Contains(frame)) frames[frame] = new FramePixels(image); },
+                Width = Width, Height = Height, Audio = false, VSync = false, FixedFrameTime = 1 / 60f, MaxFrames = shots.Max(),
+                Probe = new TestProbe((frame, image) => { if (shots.Contains(frame)) frames[frame] = new FramePixels(image); }) { DrawHidden = drawHidden },
                 AfterFrame = s => { if (shots.Contains(++drawn)) triangles[drawn] = s.Triangles; },
             });
             Assert.Equal(RaylibHost.ExitOk, code);

@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using SirenCity.Game;
-using SirenCity.Platform;
+using SirenCity.Game.Mission;
+using SirenCity.Game.State;
 using SirenCity.Platform.Raylib;
 
 namespace SirenCity.Bench.Render;
@@ -69,7 +69,7 @@ internal sealed class LevelFrames
             // The countdown holds a level still at first: the frames measured are the chase's, from GO.
             if (SceneNames.TryParseLevel(scene, out _)) StartCountdown.PlayToGo(rt);
             rt.RunFrames(3); // 3/60 s: past the first fixed step
-            var pilot = rt.FindObjectOfType<SirenCity.Game.Autopilot.Autopilot>(includeInactive: true);
+            var pilot = rt.FindObjectOfType<SirenCity.Tools.Autopilot.Autopilot>(includeInactive: true);
             int lastPlans = pilot?.Plans ?? 0;
             long lastBytes = 0;
             double raster = 0;
@@ -81,7 +81,7 @@ internal sealed class LevelFrames
             int code = RaylibHost.Run(rt, new WindowOptions
             {
                 Width = width, Height = height, Audio = false, VSync = false, FixedFrameTime = 1 / 60f, RenderScale = renderScale,
-                MaxFrames = warmup + frames, Capture = result.Capture, CaptureFrame = warmup,
+                MaxFrames = warmup + frames, Probe = new CaptureProbe(result.Capture, warmup),
                 AfterFrame = s =>
                 {
                     double ms = clock.Elapsed.TotalMilliseconds;
