@@ -2,7 +2,10 @@ namespace SirenCity.Platform.Raylib;
 
 /// <summary>How much of the window's resolution the 3D view is drawn at, in percent (50 to 100; the HUD and text are
 /// always drawn at the window's own). Asked for as a fixed share or automatic (0): then the largest share whose frames
-/// hold the frame budget is taken, from the frames' own work time (drawn and shown, the wait for the cap left out).</summary>
+/// hold the frame budget is taken, from the frames' own work time (drawn and shown, the wait for the cap left out).
+/// Going up, a share is taken when its pixels alone would still leave room, or tried when the frames have room to
+/// spare: much of a frame is not pixels, so a share the pixels' count says is too dear may hold. A share tried that
+/// ran over is not tried again until the frames get clearly cheaper.</summary>
 internal sealed class RenderScale
 {
     public const int Automatic = 0, Lowest = 50, Full = 100, Step = 10;
@@ -15,6 +18,12 @@ internal sealed class RenderScale
 
     private readonly double[] _work = new double[Weighed];
     private int _count, _settle = Settle;
+    /// <summary>A share tried on room to spare and found over the budget, and the work the share below it must come
+    /// under before it is tried again; whether the share now is such a trial.</summary>
+    private int _failed;
+    private double _retryUnder;
+    private bool _trying;
+    private double _triedFrom;
 
     public RenderScale(int asked) => Ask(asked);
 
@@ -28,6 +37,7 @@ internal sealed class RenderScale
     {
         Asked = percent == Automatic ? Automatic : Math.Clamp(percent, Lowest, Full);
         if (Asked != Automatic) Percent = Asked;
+        (_failed, _trying) = (0, false);
         Restart();
     }
 
@@ -40,7 +50,8 @@ internal sealed class RenderScale
 
     /// <summary>Counts a frame that drew a scaled view: its work in seconds against the frame budget (0: the
     /// display's usual 60 a second). Automatic, the share steps down while the frames run over the budget and up while
-    /// the next share, its pixels costing in proportion, would still be well inside it.</summary>
+    /// the next share, its pixels costing in proportion, would still be well inside it, or while the frames are well
+    /// inside it and the next share has not been found over it since.</summary>
     public void Measured(double workSeconds, double budgetSeconds)
     {
         if (Asked != Automatic) return;
@@ -51,12 +62,22 @@ internal sealed class RenderScale
         Array.Sort(_work);
         double median = _work[Weighed / 2];
         int next = Percent;
-        if (median > budget * Over) next = Math.Max(Lowest, Percent - Step);
+        if (median > budget * Over)
+        {
+            if (_trying) (_failed, _retryUnder) = (Percent, _triedFrom * 0.85);
+            _trying = false;
+            next = Math.Max(Lowest, Percent - Step);
+        }
         else if (Percent < Full)
         {
             double larger = (Percent + Step) / (double)Percent;
-            if (median * larger * larger < budget * Under) next = Percent + Step;
+            bool pixelsFit = median * larger * larger < budget * Under;
+            if (_failed == Percent + Step && median < _retryUnder) _failed = 0;
+            bool room = median < budget * Under && _failed != Percent + Step;
+            if (pixelsFit || room) (next, _triedFrom) = (Percent + Step, median);
+            _trying = !pixelsFit && room;
         }
+        if (next <= Percent) _trying = false;
         if (next != Percent) { Percent = next; Restart(); }
         else _count = 0;
     }

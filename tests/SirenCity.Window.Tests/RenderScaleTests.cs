@@ -54,6 +54,34 @@ public sealed class RenderScaleTests
         Assert.Equal(100, Settle(scale, 1.0, 5.0, 2000));
     }
 
+    /// <summary>Most of the frame is not pixels (8 ms, and 14 ms of pixels at full size: 11.5 ms at half, 14.9 ms at
+    /// 70 %, 17 ms at 80 %): after a heavy spell has taken it to half, it climbs back to 70 %, although the pixels'
+    /// count alone would call 60 % too dear, and stays there.</summary>
+    [Fact]
+    public void Automatic_climbs_back_to_the_largest_share_that_holds_when_pixels_are_the_lesser_part()
+    {
+        var scale = new RenderScale(RenderScale.Automatic);
+        Assert.Equal(50, Settle(scale, 40.0, 10.0, 2000));
+        Assert.Equal(70, Settle(scale, 8.0, 14.0, 3000));
+        var later = new List<int>();
+        Settle(scale, 8.0, 14.0, 3000, later);
+        Assert.All(later, p => Assert.Equal(70, p));
+    }
+
+    /// <summary>Pixel-heavy frames (2 ms and 30 ms of pixels at full size: 12.8 ms at 60 %, 16.7 ms at 70 %): 70 % is
+    /// tried once from 60 %, runs over, and is not tried again while the frames cost the same; once they are clearly
+    /// cheaper it is.</summary>
+    [Fact]
+    public void A_share_found_too_dear_is_tried_again_only_once_the_frames_get_cheaper()
+    {
+        var scale = new RenderScale(RenderScale.Automatic);
+        Assert.Equal(50, Settle(scale, 40.0, 10.0, 2000));
+        var seen = new List<int>();
+        Assert.Equal(60, Settle(scale, 2.0, 30.0, 4000, seen));
+        Assert.Equal(1, seen.Zip(seen.Skip(1)).Count(p => p.First == 60 && p.Second == 70));
+        Assert.Equal(70, Settle(scale, 2.0, 24.0, 2000));
+    }
+
     [Fact]
     public void One_slow_frame_in_many_does_not_move_it()
     {
