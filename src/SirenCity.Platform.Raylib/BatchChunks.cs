@@ -20,6 +20,8 @@ internal sealed class BatchChunks : IDisposable
     public const float ChunkSize = 60f;
     /// <summary>The squares a piece is cut into for hiding what stands behind the buildings (a row of houses).</summary>
     public const float CellSize = 15f;
+    /// <summary>Faces at least this large (square metres) are tested on their own against the buildings before them.</summary>
+    public const float BigFace = 5f;
     // Indices are 16-bit: a mesh holds at most 65,536 corners (24 a box, 4 a top face), the rest go into further meshes.
     private const int MaxBoxesPerMesh = 65536 / 24, MaxTopsPerMesh = 65536 / 4;
 
@@ -39,6 +41,10 @@ internal sealed class BatchChunks : IDisposable
         /// of its boxes in the batch's local space, game frame: a square hidden behind the buildings before it is left
         /// out while the rest of the piece is drawn.</summary>
         public (Vector3 Center, Vector3 Half)[] Cells = [(Vector3.Zero, Vector3.Zero)];
+        /// <summary>The faces of at least <see cref="BigFace"/> square metres, by face index (ascending), with their
+        /// bounds in the batch's local space, game frame: a wall hidden whole behind a nearer house is left out on its
+        /// own, though its cell shows.</summary>
+        public (int Face, Vector3 Center, Vector3 Half)[] BigFaces = [];
 
         /// <summary>The runs of faces that face the eye (a point, or a direction for a view without perspective), in
         /// the mesh's own frame, of the cells marked in <paramref name="cellShown"/>; returns how many runs were written.
@@ -335,6 +341,23 @@ internal sealed class BatchChunks : IDisposable
             shown.Add((box, slit.Sign > 0 ? 2 * slit.Axis : 2 * slit.Axis + 1));
         }
         chunk.Slits = deep.ConvertAll(d => d.slit).ToArray();
+        var big = new List<(int, Vector3, Vector3)>();
+        for (int j = 0; j < shown.Count; j++)
+        {
+            var (b, f) = shown[j];
+            Vector3 size = Vector3.Abs(b.size), half = size * 0.5f;
+            int axis = f / 2;
+            float area = axis == 0 ? size.Y * size.Z : axis == 1 ? size.X * size.Z : size.X * size.Y;
+            if (area < BigFace) continue;
+            // The face's plane in the game frame: the renderer's z is mirrored.
+            bool positive = f % 2 == 0;
+            if (axis == 2) positive = !positive;
+            Vector3 center = b.center;
+            center[axis] += positive ? half[axis] : -half[axis];
+            half[axis] = 0f;
+            big.Add((j, center, half));
+        }
+        chunk.BigFaces = big.ToArray();
         int faces = Math.Max(1, shown.Count);
         var m = new Mesh(faces * 4, faces * 2);
         m.AllocVertices(); m.AllocNormals(); m.AllocColors(); m.AllocTexCoords(); m.AllocIndices();

@@ -4,7 +4,8 @@ using Raylib_cs;
 namespace SirenCity.Platform.Raylib;
 
 /// <summary>Draws the faces of a piece of a city batch that can show: those turned to the eye, of the piece's cells
-/// that are in view and not hidden behind the buildings, and the slits' deep middles the eye looks into. They are
+/// that are in view and not hidden behind the buildings, but for the big faces (walls) hidden whole by a nearer house,
+/// and the slits' deep middles the eye looks into. They are
 /// gathered into the piece's own index buffer, so a piece is one draw however its faces are scattered through its mesh
 /// (the software renderer reads the indices when the draw is made, so writing them again for the next piece or frame
 /// never waits for it).</summary>
@@ -36,9 +37,41 @@ internal sealed unsafe class PieceDraw
                 _cellShown[c] = view.MayShow(center, half) && !(occluders is not null && !drawHidden && occluders.Hides(center, half));
             }
         _runCount = chunk.FacingRuns(eye, look, orthographic, fine, _cellShown.AsSpan(0, cells.Length), _runs, everySlit: drawHidden);
+        if (occluders is not null && !drawHidden && chunk.BigFaces.Length > 0) LeaveOutHiddenFaces(chunk, world, occluders);
         _faces = 0;
         for (int r = 0; r < _runCount; r++) _faces += _runs[r].count;
         return _faces;
+    }
+
+    private readonly (int first, int count)[] _kept = new (int, int)[512];
+
+    /// <summary>Takes the big faces of the runs that lie wholly behind the buildings before them out of the runs.</summary>
+    private void LeaveOutHiddenFaces(BatchChunks.Chunk chunk, in Matrix4x4 world, OcclusionBuffer occluders)
+    {
+        var big = chunk.BigFaces;
+        int b = 0, kept = 0;
+        for (int r = 0; r < _runCount; r++)
+        {
+            var (first, count) = _runs[r];
+            int start = first, end = first + count;
+            while (b < big.Length && big[b].Face < first) b++;
+            for (; b < big.Length && big[b].Face < end; b++)
+            {
+                var (center, half) = ViewVolume.Transform(big[b].Center, big[b].Half, world);
+                if (!occluders.Hides(center, half)) continue;
+                if (big[b].Face > start) Keep(ref kept, start, big[b].Face - start);
+                start = big[b].Face + 1;
+            }
+            if (end > start) Keep(ref kept, start, end - start);
+        }
+        Array.Copy(_kept, _runs, kept);
+        _runCount = kept;
+    }
+
+    private void Keep(ref int kept, int first, int count)
+    {
+        if (kept < _kept.Length) _kept[kept++] = (first, count);
+        else _kept[kept - 1].count = first + count - _kept[kept - 1].first;
     }
 
     /// <summary>Draws the faces gathered last into the piece's mesh, its vertex array bound and its shader and

@@ -428,7 +428,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             WorldShader shader = p.seeThrough ? _sight : _plain;
             // Fine detail only where it comes to half a pixel or more (the batch's own scale aside: cities are not scaled).
             bool fine = p.chunk.FineWidth * _pixelsPerMeter >= 0.5f * (cam.orthographic ? 1f : MathF.Max(p.near, 0.01f));
-            if (_pieceDraw.Gather(p.chunk, p.world, p.eye, p.look, cam.orthographic, fine, _view, occluded && !p.chunk.Wide ? _occluders.Buffer : null, DrawHidden) == 0) continue;
+            if (_pieceDraw.Gather(p.chunk, p.world, p.eye, p.look, cam.orthographic, fine, _view, occluded ? _occluders.Buffer : null, DrawHidden) == 0) continue;
             // Same shader, same settings, same placement as the piece before: only the vertex data changes. The full
             // material path would set every matrix and colour again, which costs the software renderer more than the
             // draw of a small piece; it is taken once per placement, drawing nothing, to set them.
