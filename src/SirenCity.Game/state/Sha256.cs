@@ -1,9 +1,9 @@
 using System.Buffers.Binary;
 using System.Numerics;
 
-namespace SirenCity.Game.Replays;
+namespace SirenCity.Game;
 
-/// <summary>SHA-256 in managed code, for the replays' checksums and hashes (a few hundred kilobytes when a level
+/// <summary>SHA-256 in managed code, for the replays' checksums and the keys of districts (a few hundred kilobytes when a level
 /// ends). The runtime's own goes through the system's cryptography library, which, loaded for that alone, added
 /// about six megabytes to the game's footprint at the end of every level. The digests are the standard ones.</summary>
 internal sealed class Sha256
