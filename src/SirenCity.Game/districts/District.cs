@@ -24,18 +24,11 @@ public sealed record District(DistrictKind Kind, string Name, string Text, DateO
 
     public string Key { get; } = KeyOf(Text);
 
-    /// <summary>What the level's HUD and the replays call it before its own name.</summary>
-    public string Heading => Kind switch
-    {
-        DistrictKind.Daily => "DAILY CHASE",
-        DistrictKind.Own => "MY DISTRICT",
-        _ => "DISTRICT",
-    };
+    /// <summary>The district as the replays name it, without its text.</summary>
+    public DistrictTag Tag => new(Kind, Name, Key, Day);
 
-    /// <summary>One line for the replays list and messages: "DAILY CHASE 3 JAN", "MY DISTRICT harbour".</summary>
-    public string Title => Kind == DistrictKind.Daily && Day is { } d
-        ? $"{Heading} {d.ToString("d MMM", CultureInfo.InvariantCulture).ToUpperInvariant()}"
-        : $"{Heading} {Name}";
+    public string Heading => Tag.Heading;
+    public string Title => Tag.Title;
 
     /// <summary>How messages about its file name it.</summary>
     public string Display => Kind switch
@@ -50,4 +43,22 @@ public sealed record District(DistrictKind Kind, string Name, string Text, DateO
 
     /// <summary>Whether <paramref name="key"/> has the shape of a district's key (a replay file's header is checked by it).</summary>
     public static bool IsKey(string key) => key.Length == KeyLength && key.All(c => c is >= '0' and <= '9' or >= 'a' and <= 'f');
+}
+
+/// <summary>What names a district without its text: where it comes from, its name, its key and (for a daily chase) its day.</summary>
+public sealed record DistrictTag(DistrictKind Kind, string Name, string Key, DateOnly? Day)
+{
+    /// <summary>What the level's HUD and the replays call it before its own name.</summary>
+    public string Heading => Kind switch
+    {
+        DistrictKind.Daily => "DAILY CHASE",
+        DistrictKind.Own => "MY DISTRICT",
+        _ => "DISTRICT",
+    };
+
+    /// <summary>One line for the replays list and messages: "DAILY CHASE 3 JAN", "MY DISTRICT harbour.json"
+    /// (a --level file by its file's name; messages name its path).</summary>
+    public string Title => Kind == DistrictKind.Daily && Day is { } d
+        ? $"{Heading} {d.ToString("d MMM", CultureInfo.InvariantCulture).ToUpperInvariant()}"
+        : $"{Heading} {System.IO.Path.GetFileName(Name)}";
 }

@@ -122,7 +122,7 @@ public sealed class Game_Play_Pause : Behaviour
         load?.SetActive(true);
         Time.timeScale = 1f;
         Prefs.SetInt(PrefKeys.PauseMenu, 0);
-        LevelProgress.GoToNext(Prefs, Scenes);
+        Districts.DistrictStage.GoToNext(Runtime);
         AddsCalling.Show_Ads();
     }
 
@@ -131,7 +131,7 @@ public sealed class Game_Play_Pause : Behaviour
         Time.timeScale = 1f;
         Prefs.SetInt(PrefKeys.PauseMenu, 0);
         load?.SetActive(true);
-        Scenes.LoadScene(SceneNames.Level(Prefs.GetInt(PrefKeys.Level)));
+        Scenes.LoadScene(Districts.DistrictStage.SceneToReplay(Runtime));
         AddsCalling.Show_Ads();
     }
 

@@ -20,7 +20,8 @@ public sealed class canvas_cover : Behaviour
     protected override void Start()
     {
         int cond = Prefs.GetInt(PrefKeys.Cond);
-        Prefs.SetInt(PrefKeys.Earn, cond is 1 or 2 ? 200 : 0);
+        // A district pays nothing (see GameOverCondition).
+        Prefs.SetInt(PrefKeys.Earn, cond is 1 or 2 && !Districts.DistrictStage.IsPlaying(Runtime) ? 200 : 0);
         float? endedAt = EndedAt(cond);
         if (time is not null) time.text = TimeRow(cond, Prefs.GetInt(PrefKeys.Waqt), endedAt);
         if (caption is not null) caption.text = TimeCaption(cond, endedAt);
@@ -74,12 +75,12 @@ public sealed class canvas_cover : Behaviour
             case "RESTART":
                 Time.timeScale = 1f;
                 ShowLoading();
-                Scenes.LoadScene(SceneNames.Level(Prefs.GetInt(PrefKeys.Level)));
+                Scenes.LoadScene(Districts.DistrictStage.SceneToReplay(Runtime));
                 break;
             case "NEXT":
                 Time.timeScale = 1f;
                 ShowLoading();
-                LevelProgress.GoToNext(Prefs, Scenes);
+                Districts.DistrictStage.GoToNext(Runtime);
                 break;
         }
     }

@@ -13,7 +13,7 @@ public sealed class earnings_time : Behaviour
 
     protected override void Start()
     {
-        Prefs.SetInt(PrefKeys.Earn, Prefs.GetInt(PrefKeys.Cond) == 2 ? 200 : 0);
+        Prefs.SetInt(PrefKeys.Earn, Prefs.GetInt(PrefKeys.Cond) == 2 && !Districts.DistrictStage.IsPlaying(Runtime) ? 200 : 0);
         if (earn is not null) earn.text = Prefs.GetInt(PrefKeys.Earn).ToString(CultureInfo.InvariantCulture);
         int waqt = Prefs.GetInt(PrefKeys.Waqt);
         Debug.Log(waqt);
