@@ -81,8 +81,8 @@ public static class DailyChase
 
     public static string? FolderOf(Runtime rt) => rt.Options.ProfileDirectory is { } p ? Path.Combine(p, FolderName) : null;
 
-    /// <summary>The chase of today, prepared (or being prepared) once per runtime.</summary>
-    public static DailyPreparation Prepare(Runtime rt) => Today(rt) is { } day ? Prepare(rt, day)
+    /// <summary>The chase of today (or of <paramref name="daysBack"/> days before), prepared once per runtime.</summary>
+    public static DailyPreparation Prepare(Runtime rt, int daysBack = 0) => Today(rt) is { } day ? Prepare(rt, day.AddDays(-daysBack))
         : new DailyPreparation(default, DailyState.NotOffered, "NO CALENDAR IN THIS RUN: NOT OFFERED");
 
     /// <summary>The chase of <paramref name="day"/>: from the kept file when there is one, else generated and

@@ -5,7 +5,7 @@ namespace SirenCity.Game.Districts;
 
 /// <summary>One file of the player's levels/ folder: the district it holds, or the one line that says why it cannot
 /// be played (its file and field).</summary>
-public sealed record MyDistrictEntry(string FileName, District? District, string? Problem)
+public sealed record MyDistrictEntry(string FileName, District? District, string? Problem, string? DistrictName = null)
 {
     public bool Playable => District is not null && Problem is null;
 }
@@ -57,7 +57,8 @@ public static class MyDistricts
             if (info.LinkTarget is not null) return new(fileName, null, $"{display}: is a link to another place; copy the level file itself into the folder");
             string text = BoundedFile.ReadAllText(path, LevelLimits.MostFileBytes, "level file");
             var district = new District(DistrictKind.Own, fileName, text);
-            return new(fileName, district, Check(district));
+            var (problem, name) = Checked.GetOrAdd(district.Display + "\n" + district.Key, _ => CheckNow(district));
+            return new(fileName, district, problem, name);
         }
         catch (FileTooLargeException) { return new(fileName, null, $"{display}: is larger than the {LevelLimits.MostFileBytes >> 10} KB a level file may hold"); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return new(fileName, null, $"{display}: cannot be read ({e.Message})"); }
@@ -71,19 +72,19 @@ public static class MyDistricts
 
     /// <summary>Why the district cannot be played (file and field), or null: every field as the level reader checks
     /// it, and the city laid out from them.</summary>
-    public static string? Check(District district) => Checked.GetOrAdd(district.Display + "\n" + district.Key, _ => CheckNow(district));
+    public static string? Check(District district) => Checked.GetOrAdd(district.Display + "\n" + district.Key, _ => CheckNow(district)).Problem;
 
     // The same file read again (the list opens every time the menu does) is not built again.
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string?> Checked = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, (string? Problem, string? Name)> Checked = new();
 
-    private static string? CheckNow(District district)
+    private static (string? Problem, string? Name) CheckNow(District district)
     {
         try
         {
             var level = DistrictScene.Read(district.Display, district.Text, DistrictScene.PlaysAsLevel);
             LevelExpander.Expand(level, district.Display);
-            return null;
+            return (null, level.District);
         }
-        catch (ContentException e) { return e.Message; }
+        catch (ContentException e) { return (e.Message, null); }
     }
 }

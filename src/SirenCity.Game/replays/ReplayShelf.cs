@@ -123,7 +123,7 @@ public sealed class ReplayShelf
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The log belongs to the game's thread: the problem waits there for the next frame.
-            _writeProblems.Enqueue($"replay of {(replay.Start.District is { } d ? d.Title : $"level {replay.Level}")} not saved in '{Folder}': {e.Message}");
+            _writeProblems.Enqueue($"replay of {ReplayPlayer.LevelName(replay)} not saved in '{Folder}': {e.Message}");
         }
     }
 

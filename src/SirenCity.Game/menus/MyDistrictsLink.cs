@@ -1,0 +1,16 @@
+using SirenCity.Platform;
+
+namespace SirenCity.Game;
+
+/// <summary>The level map's MY DISTRICTS button: the level list, opened on its MY DISTRICTS tab.</summary>
+public sealed class MyDistrictsLink : Behaviour
+{
+    public GameObject? loading;
+
+    public void Open()
+    {
+        Prefs.SetInt(PrefKeys.ListShowsDistricts, 1);
+        loading?.SetActive(true);
+        Scenes.LoadScene(SceneNames.LevelList);
+    }
+}
