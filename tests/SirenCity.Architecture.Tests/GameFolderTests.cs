@@ -18,10 +18,12 @@ public sealed class GameFolderTests
         ["cameras"] = ["options"],
         ["ads"] = ["options"],
         ["levels"] = ["options"],
+        // Level files from outside the twenty (the player's own, the daily chase): read and built by levels/.
+        ["districts"] = ["state", "options", "levels"],
         ["look"] = ["cameras"],
-        ["menus"] = ["state", "options", "ads", "replays"],
-        ["mission"] = ["state", "options", "ads", "cameras", "chase", "traffic", "menus", "replays"],
-        ["replays"] = ["state", "options", "levels", "menus", "mission"],
+        ["menus"] = ["state", "options", "ads", "replays", "districts"],
+        ["mission"] = ["state", "options", "ads", "cameras", "chase", "traffic", "menus", "replays", "districts"],
+        ["replays"] = ["state", "options", "levels", "menus", "mission", "districts"],
         // The tools that play the game as a player would: nothing that ships uses them.
         ["autopilot"] = [],
         ["report"] = ["state", "options", "levels", "chase", "traffic", "mission", "replays", "autopilot"],

@@ -17,9 +17,11 @@ public sealed class MyDistrictsList : Behaviour
     public UIButton? tab;
     /// <summary>The line under the rows: where the folder is, or why the last press did not start.</summary>
     public UIText? note;
+    /// <summary>The screen's title: it says which of the two it shows.</summary>
+    public UIText? title;
     [Positive] public int rows = 9;
 
-    private const float RowHeight = 34f, Top = -140f, RowWidth = 640f;
+    private const float RowHeight = 34f, Top = -140f, RowWidth = 720f;
 
     public IReadOnlyList<MyDistrictEntry> Entries { get; private set; } = [];
     public List<UIButton> Buttons { get; } = new();
@@ -41,6 +43,7 @@ public sealed class MyDistrictsList : Behaviour
         Prefs.SetInt(PrefKeys.ListShowsDistricts, districts ? 1 : 0);
         levels?.SetActive(!districts);
         if (tab is not null) tab.label = districts ? "LEVELS" : "MY DISTRICTS";
+        if (title is not null) title.text = districts ? "MY DISTRICTS" : "CHOOSE A LEVEL";
         var shelf = Replays.ReplayRecorder.Of(Runtime)?.Shelf ?? Replays.ReplayShelf.ForProfile(Runtime);
         var difficulty = Difficulties.Current(Prefs);
         for (int i = 0; i < rows; i++)
@@ -50,6 +53,8 @@ public sealed class MyDistrictsList : Behaviour
             if (i >= Entries.Count) continue;
             var e = Entries[i];
             b.interactable = e.Playable;
+            // A problem names its file and field: a smaller line, so the whole of it fits the row.
+            b.fontSize = e.Playable ? 16 : 12;
             b.label = e.Playable ? $"{e.DistrictName?.ToUpperInvariant()}   ({e.FileName})   {BestOf(shelf, e.District!, difficulty)}" : e.Problem!;
         }
         if (note is null) return;

@@ -119,7 +119,7 @@ internal static class ShopScenes
                     // The player's own level files, in place of the grid while the tab is on.
                     UiButton("Tab", "MY DISTRICTS", 1, 0, -110, 40, 190, 40, Call(list + "/Districts", "MyDistrictsList", "Toggle")),
                     new Obj("Districts").Add(nameof(MyDistrictsList), (nameof(MyDistrictsList.levels), J.Ref(list + "/Buttons")), (nameof(MyDistrictsList.tab), J.Ref(list + "/Tab", "UIButton")),
-                        (nameof(MyDistrictsList.note), J.Ref(list + "/DistrictsNote", "UIText"))),
+                        (nameof(MyDistrictsList.note), J.Ref(list + "/DistrictsNote", "UIText")), (nameof(MyDistrictsList.title), J.Ref(list + "/Title", "UIText"))),
                     Ui.Text("DistrictsNote", "", 0.5, 0.5, 0, 180, 720, 22, 14, "#C8D4F0FF")),
             new Obj("Loading").Inactive()
                 .Add(nameof(UIImage), (nameof(UIImage.anchor), J.V(0.5, 0.5)), (nameof(UIImage.size), J.V(900, 520)), (nameof(UIImage.color), "#000000D0"))
