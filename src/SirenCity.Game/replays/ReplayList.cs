@@ -91,7 +91,7 @@ public sealed class ReplayList : Behaviour
         // An older file's ending and time lay outside its checksum: the list does not repeat what may be made up.
         string ending = h.Checked ? $"{Endings.Name(h.Cond)}   {ReplayViewer.Clock(h.Seconds)}" : "OLDER REPLAY, ENDING SHOWN WHEN WATCHED";
         return string.Create(CultureInfo.InvariantCulture,
-            $"{(e.IsBest ? "BEST  " : "")}{(h.District is { } d ? d.Title.ToUpperInvariant() : $"LEVEL {h.Level}")}{(e.Difficulty == Difficulty.Normal ? "" : " " + Difficulties.Name(e.Difficulty))}   {ending}   {when}");
+            $"{(e.IsBest ? "BEST  " : "")}{(h.District is { } d ? d.Title : $"LEVEL {h.Level}")}{(e.Difficulty == Difficulty.Normal ? "" : " " + Difficulties.Name(e.Difficulty))}   {ending}   {when}");
     }
 
     /// <summary>Back to the main menu.</summary>
