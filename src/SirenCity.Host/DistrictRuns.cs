@@ -1,6 +1,6 @@
 using System.Globalization;
 using SirenCity.Game.Levels;
-using SirenCity.Platform;
+using SirenCity.Platform.App;
 
 namespace SirenCity;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using SirenCity.Game.Levels;
 using SirenCity.Game.Report;
-using SirenCity.Platform;
+using SirenCity.Platform.Content;
 
 namespace SirenCity;
 

@@ -1,6 +1,11 @@
-using SirenCity.Game;
+using SirenCity.Game.Ads;
 using SirenCity.Game.Autopilot;
-using SirenCity.Platform;
+using SirenCity.Game.Options;
+using SirenCity.Game.State;
+using SirenCity.Platform.App;
+using SirenCity.Platform.Automation;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Core;
 
 namespace SirenCity;
 
@@ -66,7 +71,7 @@ public static class GameBoot
         try
         {
             _ = new ContentLibrary(content, rt, SirenCity.Game.GameAssembly.Assembly);
-            OptionsKeeper.Start(rt);
+            OptionsKeeper.Start(rt, () => rt.Settings.GetString(AdsSettings.AnalyticsEndpoint).Trim().Length > 0);
             // The game offers a generated district only once it is proven fair, by the fairness check the host carries.
             SirenCity.Game.Levels.DistrictVetting.Use(rt, new FairnessVetter(content));
             // The daily chase is the district of the local calendar day.

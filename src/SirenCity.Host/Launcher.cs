@@ -1,4 +1,7 @@
-using SirenCity.Platform;
+using SirenCity.Platform.App;
+using SirenCity.Platform.Automation;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Prefs;
 
 namespace SirenCity;
 

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using SirenCity.Game.Levels;
-using SirenCity.Platform;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Core;
 
 namespace SirenCity;
 
@@ -45,7 +46,7 @@ internal static class LevelLintRun
         try
         {
             _ = new ContentLibrary(contentRoot, rt, SirenCity.Game.GameAssembly.Assembly);
-            string scene = SirenCity.Game.SceneNames.Level(DistrictScene.PlaysAsLevel);
+            string scene = SirenCity.Game.State.SceneNames.Level(DistrictScene.PlaysAsLevel);
             DistrictScene.Register(rt, scene, display, text);
             var load = rt.Scenes.Load(scene);
             rt.Frame(Launcher.HeadlessFrameTime);

@@ -1,6 +1,14 @@
 using System.Globalization;
 using System.Text;
 
+using SirenCity.Platform.App;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Presentation;
+using SirenCity.Platform.Scenes;
+using SirenCity.Game.State;
+using SirenCity.Game.Levels;
+
 namespace SirenCity.Game.Districts;
 
 /// <summary>Where a district played outside the twenty levels comes from.</summary>

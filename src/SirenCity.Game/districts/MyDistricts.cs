@@ -1,5 +1,10 @@
 using SirenCity.Game.Levels;
-using SirenCity.Platform;
+using SirenCity.Platform.App;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Presentation;
+using SirenCity.Platform.Scenes;
+using SirenCity.Game.State;
 
 namespace SirenCity.Game.Districts;
 

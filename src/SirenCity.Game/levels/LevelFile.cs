@@ -1,5 +1,6 @@
 using System.Text.Json;
-using SirenCity.Platform;
+using SirenCity.Game.Options;
+using SirenCity.Platform.Content;
 
 namespace SirenCity.Game.Levels;
 
@@ -72,9 +73,9 @@ public sealed record LevelFile(
     /// <summary>The difficulty's ends as the file gives them, or the default shares of the level's own speed and limit.</summary>
     public DifficultyEnds Difficulty => Ends ?? DifficultyEnds.For(Convict.Speed, TimeLimit);
 
-    public double ConvictSpeedOn(Difficulty d) => d switch { Game.Difficulty.Easy => Difficulty.EasySpeed, Game.Difficulty.Hard => Difficulty.HardSpeed, _ => Convict.Speed };
+    public double ConvictSpeedOn(Difficulty d) => d switch { Options.Difficulty.Easy => Difficulty.EasySpeed, Options.Difficulty.Hard => Difficulty.HardSpeed, _ => Convict.Speed };
 
-    public double TimeLimitOn(Difficulty d) => d switch { Game.Difficulty.Easy => Difficulty.EasyLimit, Game.Difficulty.Hard => Difficulty.HardLimit, _ => TimeLimit };
+    public double TimeLimitOn(Difficulty d) => d switch { Options.Difficulty.Easy => Difficulty.EasyLimit, Options.Difficulty.Hard => Difficulty.HardLimit, _ => TimeLimit };
 
     /// <summary>What the level's HUD calls it before its district's name: "LEVEL 7" for a shipped level, or what a
     /// district played from elsewhere is ("DAILY CHASE", "MY DISTRICT").</summary>

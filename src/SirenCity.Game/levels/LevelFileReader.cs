@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
-using SirenCity.Platform;
+using SirenCity.Platform.Content;
 
 namespace SirenCity.Game.Levels;
 
@@ -158,8 +158,10 @@ internal sealed class LevelFileReader(string display)
                 return a.East - a.West < 20 || a.North - a.South < 20 ? throw Fail(f, "a loop is at least 20 units on each side") : a;
             }, null) is { } loop) loops.Add(loop);
         }
+        // A loop already refused is not missing as well.
+        bool refused = loops.Count < i;
         var plan = new TrafficPlan(Count("cars"), Count("trucks"), Count("sports"), Count("patrols"), loops);
-        if (loops.Count == 0 && plan.Cars + plan.Trucks + plan.Sports + plan.Patrols > 0) throw Fail("traffic.loops", "vehicles need at least one loop to drive");
+        if (loops.Count == 0 && !refused && plan.Cars + plan.Trucks + plan.Sports + plan.Patrols > 0) throw Fail("traffic.loops", "vehicles need at least one loop to drive");
         return plan;
     }
 

@@ -1,5 +1,7 @@
 using SirenCity.Game.Districts;
-using SirenCity.Platform;
+using SirenCity.Game.Options;
+using SirenCity.Game.State;
+using SirenCity.Platform.Vehicles;
 
 namespace SirenCity.Game.Replays;
 

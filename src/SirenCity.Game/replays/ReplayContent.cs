@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using SirenCity.Game.State;
 
 namespace SirenCity.Game.Replays;
 

@@ -1,7 +1,10 @@
 using System.IO.Compression;
 using System.Text;
 using SirenCity.Game.Districts;
-using SirenCity.Platform;
+using SirenCity.Game.State;
+using SirenCity.Platform.App;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Vehicles;
 
 namespace SirenCity.Game.Replays;
 

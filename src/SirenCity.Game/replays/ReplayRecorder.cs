@@ -1,5 +1,10 @@
 using SirenCity.Game.Districts;
-using SirenCity.Platform;
+using SirenCity.Game.Mission;
+using SirenCity.Game.Options;
+using SirenCity.Game.State;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Scenes;
+using SirenCity.Platform.Vehicles;
 
 namespace SirenCity.Game.Replays;
 
@@ -128,6 +133,7 @@ public sealed class ReplayRecorder : Behaviour
             RecordedUtc = Shelf?.Clock?.Invoke() ?? default,
         };
         Latest = replay;
+        LastRun.Note(Runtime, new RunEnd(start.Level, cond, replay.Result.Seconds));
         _bests.TryGetValue((start.Level, replay.DistrictKey, replay.Difficulty), out ReplayHeader? before);
         LatestIsNewBest = ReplayShelf.Beats(replay, before);
         if (LatestIsNewBest)

@@ -2,7 +2,9 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using SirenCity.Game.Autopilot;
 using SirenCity.Game.Levels;
-using SirenCity.Platform;
+using SirenCity.Game.State;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Vehicles;
 
 namespace SirenCity.Game.Report;
 

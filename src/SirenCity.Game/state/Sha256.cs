@@ -1,7 +1,13 @@
 using System.Buffers.Binary;
 using System.Numerics;
 
-namespace SirenCity.Game;
+using SirenCity.Platform.App;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Presentation;
+using SirenCity.Platform.Scenes;
+
+namespace SirenCity.Game.State;
 
 /// <summary>SHA-256 in managed code, for the replays' checksums and the keys of districts (a few hundred kilobytes when a level
 /// ends). The runtime's own goes through the system's cryptography library, which, loaded for that alone, added

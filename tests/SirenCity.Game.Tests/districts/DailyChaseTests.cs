@@ -1,7 +1,15 @@
 using SirenCity.Game.Districts;
 using SirenCity.Game.Levels;
 using SirenCity.Game.Tests.Host;
-using SirenCity.Platform;
+using SirenCity.Game.Menus;
+using SirenCity.Game.Mission;
+using SirenCity.Game.Options;
+using SirenCity.Game.Replays;
+using SirenCity.Game.State;
+using SirenCity.Platform.App;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Presentation;
 using Xunit;
 
 namespace SirenCity.Game.Tests.Districts;
@@ -54,7 +62,6 @@ public sealed class DailyChaseTests : IDisposable
         int gameThread = Environment.CurrentManagedThreadId;
         vetter.Hold.Set();
         await daily.Preparation.Work.WaitAsync(TimeSpan.FromSeconds(20));
-        Rt.MakeCurrent();
         Rt.RunFrames(1);
         Assert.DoesNotContain(gameThread, vetter.Threads);
 

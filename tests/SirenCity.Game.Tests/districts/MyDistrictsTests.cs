@@ -1,5 +1,13 @@
 using SirenCity.Game.Districts;
-using SirenCity.Platform;
+using SirenCity.Game.Menus;
+using SirenCity.Game.Mission;
+using SirenCity.Game.Options;
+using SirenCity.Game.Replays;
+using SirenCity.Game.State;
+using SirenCity.Platform.App;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Presentation;
 using Xunit;
 
 namespace SirenCity.Game.Tests.Districts;

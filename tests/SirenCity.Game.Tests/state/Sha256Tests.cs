@@ -1,3 +1,4 @@
+using SirenCity.Game.State;
 using Xunit;
 
 namespace SirenCity.Game.Tests.State;

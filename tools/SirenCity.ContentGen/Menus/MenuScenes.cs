@@ -1,4 +1,9 @@
 using System.Globalization;
+using SirenCity.Game.Menus;
+using SirenCity.Game.Mission;
+using SirenCity.Platform.Input;
+using SirenCity.Platform.Physics;
+using SirenCity.Platform.Presentation;
 
 namespace SirenCity.ContentGen;
 
@@ -176,7 +181,7 @@ internal static class MenuScenes
             // The difficulty the levels are played on: a press steps it on, and the medals shown follow.
             new Obj("Difficulty").Add(nameof(UIButton), (nameof(UIButton.anchor), J.V(0, 0)), (nameof(UIButton.position), J.V(118, 26)), (nameof(UIButton.size), J.V(220, 34)), (nameof(UIButton.label), "DIFFICULTY: NORMAL"), (nameof(UIButton.fontSize), 16),
                     (nameof(UIButton.onClick), J.Rec(("calls", J.List([J.Rec(("target", J.Ref("Difficulty", "DifficultyChoice")), ("method", "Next"))])))))
-                .Add(nameof(DifficultyChoice), (nameof(DifficultyChoice.medals), J.Ref("Medals", "LevelMedals"))),
+                .Add(nameof(DifficultyChoice)),
             // Under the difficulty: today's generated chase (greyed while the fairness check prepares it, its state on
             // the line under it), and the player's own level files on the level list.
             UiCall("Daily", "DAILY CHASE", 118, 68, 220, 34, "Daily", "DailyButton", "Play")

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
-using SirenCity.Platform;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Core;
 
 namespace SirenCity.Game.Levels;
 

@@ -1,5 +1,5 @@
 using System.Runtime.CompilerServices;
-using SirenCity.Platform;
+using SirenCity.Platform.Core;
 
 namespace SirenCity.Game.Levels;
 

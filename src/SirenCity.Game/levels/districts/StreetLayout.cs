@@ -19,12 +19,12 @@ internal static class StreetLayout
     public static Grid Lay(DistrictPlan plan, DistrictRandom rng)
     {
         bool old = plan.Family == "oldtown";
-        int n = old ? rng.Between(7, 9) : rng.Between(6, 8);
+        int n = old ? rng.Between(7, 9) : rng.Between(6, 7);
         int spacing = old ? 40 : 55;
         int[] xs = Enumerable.Range(0, n).Select(i => (int)Math.Round((i - (n - 1) / 2.0) * spacing, MidpointRounding.AwayFromZero)).ToArray();
         var zs = new List<int> { -40 };
         if (old)
-            while (zs[^1] < 230) zs.Add(zs[^1] + rng.Between(32, 40));
+            while (zs[^1] < 250) zs.Add(zs[^1] + rng.Between(32, 40));
         else
             for (int rows = rng.Between(8, 10); zs.Count < rows;) zs.Add(zs[^1] + 50);
         plan.West = xs[0] - Edge;

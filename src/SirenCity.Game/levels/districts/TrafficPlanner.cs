@@ -21,7 +21,10 @@ internal static class TrafficPlanner
         plan.Trucks = Math.Clamp(perimeter / 400, 1, 4);
         plan.Sports = rng.Between(1, 3);
         plan.Patrols = Math.Clamp(perimeter / 700, 1, 2);
-        plan.Lights = rng.Shuffled(Crossings(plan).Distinct()).Take(rng.Between(1, 3)).ToList();
+        // Short of a crossing along a loop's side, a light stands at one of its corners.
+        var crossings = Crossings(plan).Distinct().ToList();
+        if (crossings.Count == 0) crossings = plan.Loops.SelectMany(l => new[] { (l.West, l.South), (l.East, l.South), (l.West, l.North), (l.East, l.North) }).ToList();
+        plan.Lights = rng.Shuffled(crossings).Take(rng.Between(1, 3)).ToList();
         if (plan.Loops.Count == 0) plan.Cars = plan.Trucks = plan.Sports = plan.Patrols = 0;
     }
 

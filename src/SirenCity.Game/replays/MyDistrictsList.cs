@@ -1,9 +1,15 @@
 using System.Globalization;
 using System.Numerics;
 using SirenCity.Game.Districts;
-using SirenCity.Platform;
+using SirenCity.Platform.App;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Presentation;
+using SirenCity.Platform.Scenes;
+using SirenCity.Game.State;
+using SirenCity.Game.Options;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Replays;
 
 /// <summary>MY DISTRICTS on the level list: the level files of the player's levels/ folder, one row each with its
 /// best clear on the difficulty chosen now, in place of the twenty levels while its tab is on (the list opens on the

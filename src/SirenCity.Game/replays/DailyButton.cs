@@ -1,8 +1,14 @@
 using System.Globalization;
 using SirenCity.Game.Districts;
-using SirenCity.Platform;
+using SirenCity.Platform.App;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Presentation;
+using SirenCity.Platform.Scenes;
+using SirenCity.Game.State;
+using SirenCity.Game.Options;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Replays;
 
 /// <summary>The level map's DAILY button: today's chase, offered once the fairness check has passed it. While it is
 /// prepared the button is greyed and <see cref="status"/> says how far it is; with no fairness check in the run it
