@@ -21,7 +21,7 @@ public sealed class GameFolderTests
         ["districts"] = ["state", "options", "levels"],
         ["look"] = ["cameras"],
         ["menus"] = ["state", "options", "ads"],
-        ["mission"] = ["state", "options", "ads", "cameras", "chase", "traffic", "menus", "districts"],
+        ["mission"] = ["state", "options", "ads", "cameras", "chase", "traffic", "menus"],
         ["replays"] = ["state", "options", "levels", "menus", "mission", "districts"],
         // The tools that play the game as a player would: nothing that ships uses them.
         ["autopilot"] = [],

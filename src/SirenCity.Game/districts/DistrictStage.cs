@@ -15,10 +15,10 @@ namespace SirenCity.Game.Districts;
 /// the outcome screen's unlock rule, which works from "Level", unlocks nothing.</summary>
 public static class DistrictStage
 {
-    public const string SceneName = "District";
+    public const string SceneName = DistrictPlay.SceneName;
 
     /// <summary>What "Level" holds while a district is played: no level of the twenty.</summary>
-    public const int LevelNumber = 0;
+    public const int LevelNumber = DistrictPlay.LevelNumber;
 
     private sealed class Staged(District district) { public District District { get; } = district; }
 
@@ -28,7 +28,7 @@ public static class DistrictStage
     public static District? Of(Runtime rt) => Current.TryGetValue(rt, out var s) ? s.District : null;
 
     /// <summary>Whether the level being played (or just ended) is a district rather than one of the twenty.</summary>
-    public static bool IsPlaying(Runtime rt) => Of(rt) is not null && rt.Prefs.GetInt(PrefKeys.Level) == LevelNumber;
+    public static bool IsPlaying(Runtime rt) => DistrictPlay.IsPlaying(rt);
 
     /// <summary>Reads, builds and checks <paramref name="district"/> and makes it what the scene "District" builds.</summary>
     /// <exception cref="ContentException">The file is refused; the message names the file and the field.</exception>
@@ -39,6 +39,7 @@ public static class DistrictStage
         var prepared = content.PrepareScene(district.Display + " (as built)", LevelExpander.Expand(level, district.Display));
         rt.Scenes.Register(SceneName, (scene, _) => prepared(scene));
         Current.AddOrUpdate(rt, new Staged(district));
+        DistrictPlay.Staged(rt, district.Kind == DistrictKind.Own ? SceneNames.LevelList : SceneNames.LevelSelection);
     }
 
     /// <summary>Stages the district and opens it at the end of the frame, booked as the level played. Null when it
@@ -54,16 +55,5 @@ public static class DistrictStage
         LevelProgress.Choose(rt.Prefs, LevelNumber);
         rt.Scenes.LoadScene(SceneName);
         return null;
-    }
-
-    /// <summary>The scene that plays the level booked in "Level" again: the district, or level N.</summary>
-    public static string SceneToReplay(Runtime rt) => IsPlaying(rt) ? SceneName : SceneNames.Level(rt.Prefs.GetInt(PrefKeys.Level));
-
-    /// <summary>Goes on from the level just played: after a district there is no next level, so back to where
-    /// districts are chosen (the level list for one of MY DISTRICTS, the level map otherwise).</summary>
-    public static void GoToNext(Runtime rt)
-    {
-        if (IsPlaying(rt)) rt.Scenes.LoadScene(Of(rt)!.Kind == DistrictKind.Own ? SceneNames.LevelList : SceneNames.LevelSelection);
-        else LevelProgress.GoToNext(rt.Prefs, rt.Scenes);
     }
 }

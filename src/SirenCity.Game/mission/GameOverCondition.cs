@@ -20,7 +20,7 @@ public sealed class GameOverCondition : Behaviour
         int cond = Prefs.GetInt(PrefKeys.Cond);
         if (cond == (int)OutcomeCode.ConvictEscaped) LevelFailed?.SetActive(true);
 
-        if (OutcomeCodes.IsSuccess(cond) && Districts.DistrictStage.IsPlaying(Runtime))
+        if (OutcomeCodes.IsSuccess(cond) && DistrictPlay.IsPlaying(Runtime))
         {
             // A district (a player's own file, the daily chase) is no step of the twenty: a file can be made as easy
             // as its maker likes, so a clear of one unlocks no level or car and adds nothing to the earnings. It

@@ -109,9 +109,9 @@ public sealed class Game_Play_Pause : Behaviour
 
     public void restart() => Leave(() => Scenes.LoadScene(Scenes.GetActiveScene().buildIndex));
 
-    public void next() => Leave(() => Districts.DistrictStage.GoToNext(Runtime));
+    public void next() => Leave(() => DistrictPlay.GoToNext(Runtime));
 
-    public void restart_r() => Leave(() => Scenes.LoadScene(Districts.DistrictStage.SceneToReplay(Runtime)));
+    public void restart_r() => Leave(() => Scenes.LoadScene(DistrictPlay.SceneToReplay(Runtime)));
 
     public void menu_r() => Leave(() => Scenes.LoadScene(SceneNames.MainMenu));
 

@@ -24,7 +24,7 @@ public sealed class canvas_cover : Behaviour
     {
         int cond = Prefs.GetInt(PrefKeys.Cond);
         // A district pays nothing (see GameOverCondition).
-        Prefs.SetInt(PrefKeys.Earn, Districts.DistrictStage.IsPlaying(Runtime) ? 0 : Reward.ForClearedLevel(cond));
+        Prefs.SetInt(PrefKeys.Earn, DistrictPlay.IsPlaying(Runtime) ? 0 : Reward.ForClearedLevel(cond));
         float? endedAt = EndedAt(cond);
         if (time is not null) time.text = TimeRow(cond, Prefs.GetInt(PrefKeys.Waqt), endedAt);
         if (caption is not null) caption.text = TimeCaption(cond, endedAt);
@@ -77,12 +77,12 @@ public sealed class canvas_cover : Behaviour
             case "RESTART":
                 Time.timeScale = 1f;
                 ShowLoading();
-                Scenes.LoadScene(Districts.DistrictStage.SceneToReplay(Runtime));
+                Scenes.LoadScene(DistrictPlay.SceneToReplay(Runtime));
                 break;
             case "NEXT":
                 Time.timeScale = 1f;
                 ShowLoading();
-                Districts.DistrictStage.GoToNext(Runtime);
+                DistrictPlay.GoToNext(Runtime);
                 break;
         }
     }

@@ -29,14 +29,16 @@ public sealed class DailyChaseTests : IDisposable
         public List<string> Seen { get; } = new();
         public HashSet<int> Threads { get; } = new();
         public ManualResetEventSlim Hold { get; } = new(true);
+        public ManualResetEventSlim Entered { get; } = new(false);
 
         public DistrictVerdict Vet(string levelText)
         {
+            lock (Seen) Threads.Add(Environment.CurrentManagedThreadId);
+            Entered.Set();
             Hold.Wait(TimeSpan.FromSeconds(10));
             lock (Seen)
             {
                 Seen.Add(levelText);
-                Threads.Add(Environment.CurrentManagedThreadId);
                 bool fair = Seen.Count > refusals;
                 return new DistrictVerdict(fair, fair ? [] : ["the accelerator alone clears it"], "", 0.1);
             }
@@ -46,7 +48,7 @@ public sealed class DailyChaseTests : IDisposable
     private Runtime Rt => _game.Rt;
 
     [Fact]
-    public async Task The_day_is_prepared_off_the_game_thread_from_its_date_retried_until_fair_and_kept()
+    public void The_day_is_prepared_off_the_game_thread_from_its_date_retried_until_fair_and_kept()
     {
         var vetter = new TurnsDownFirst(refusals: 2);
         vetter.Hold.Reset();
@@ -59,11 +61,13 @@ public sealed class DailyChaseTests : IDisposable
         Assert.Equal(DailyState.Preparing, daily.Preparation!.State);
         Assert.False(daily.button!.interactable);
         Assert.Contains("PREPARING", daily.button.label);
-        int gameThread = Environment.CurrentManagedThreadId;
+        // The check is at work on a thread of its own while this one plays frames and waits.
+        Assert.True(vetter.Entered.Wait(TimeSpan.FromSeconds(10)));
+        Rt.RunFrames(3);
+        Assert.DoesNotContain(Environment.CurrentManagedThreadId, vetter.Threads);
         vetter.Hold.Set();
-        await daily.Preparation.Work.WaitAsync(TimeSpan.FromSeconds(20));
+        Assert.True(SpinWait.SpinUntil(() => daily.Preparation.Work.IsCompleted, TimeSpan.FromSeconds(20)));
         Rt.RunFrames(1);
-        Assert.DoesNotContain(gameThread, vetter.Threads);
 
         Assert.Equal(20270103, DailyChase.SeedOf(DateOnly.FromDateTime(Day)));
         Assert.Equal([DistrictGenerator.Generate(20270103), DistrictGenerator.Generate(20270104), DistrictGenerator.Generate(20270105)], vetter.Seen);

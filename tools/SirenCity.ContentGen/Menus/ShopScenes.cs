@@ -120,7 +120,7 @@ internal static class ShopScenes
                     // At the top left, as on the shop: the grid's time lines take the bottom of the window.
                     UiButton("Back", "BACK", 0, 0, 80, 40, 120, 40, Call(list, "LevelSelection", "Back")),
                     // The player's own level files, in place of the grid while the tab is on.
-                    UiButton("Tab", "MY DISTRICTS", 1, 0, -110, 40, 190, 40, Call(list + "/Districts", "MyDistrictsList", "Toggle")),
+                    UiButton("Tab", "MY DISTRICTS", 1, 0, -92, 40, 164, 40, Call(list + "/Districts", "MyDistrictsList", "Toggle")),
                     new Obj("Districts").Add(nameof(MyDistrictsList), (nameof(MyDistrictsList.levels), J.Ref(list + "/Buttons")), (nameof(MyDistrictsList.tab), J.Ref(list + "/Tab", "UIButton")),
                         (nameof(MyDistrictsList.note), J.Ref(list + "/DistrictsNote", "UIText")), (nameof(MyDistrictsList.title), J.Ref(list + "/Title", "UIText"))),
                     Ui.Text("DistrictsNote", "", 0.5, 0.5, 0, 180, 720, 22, 14, "#C8D4F0FF")),
