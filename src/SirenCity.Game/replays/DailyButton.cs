@@ -51,7 +51,7 @@ public sealed class DailyButton : Behaviour
         if (button is not null)
         {
             button.interactable = p.State == DailyState.Ready && Refusal is null;
-            button.label = p.State == DailyState.Preparing ? "PREPARING..." : title;
+            button.label = title;
         }
         if (status is null) return;
         status.text = Refusal ?? (p.State == DailyState.Ready && p.District is { } d ? $"{d.Name.ToUpperInvariant()}   {Best(d)}" : p.Status);

@@ -60,7 +60,7 @@ public sealed class DailyChaseTests : IDisposable
         // While the check is held the map runs on, the button greyed and saying so.
         Assert.Equal(DailyState.Preparing, daily.Preparation!.State);
         Assert.False(daily.button!.interactable);
-        Assert.Contains("PREPARING", daily.button.label);
+        Assert.Contains("PREPARING", daily.status!.text);
         // The check is at work on a thread of its own while this one plays frames and waits.
         Assert.True(vetter.Entered.Wait(TimeSpan.FromSeconds(10)));
         Rt.RunFrames(3);
