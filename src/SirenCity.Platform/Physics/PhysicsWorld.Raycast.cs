@@ -77,9 +77,9 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Whether a point lies inside a solid shape (triangles have no inside), as the library's point test
-    /// answers it. A box, placed on its body or not, is answered from its own axes when the point lies clearly inside
-    /// or outside it (every sensing ray starts deep inside its own car's box); a point within a hair of a face, where
-    /// the library's test has its own tolerance, and every other shape, ask the library.</summary>
+    /// answers it. A point deep inside a box, placed on its body or not, is answered from the box's own axes (every
+    /// sensing ray starts deep inside its own car's box); a point near a face or outside, where the library's test has
+    /// its own tolerance, and every other shape, ask the library.</summary>
     private static bool Contains(RigidBodyShape s, in JVector point)
     {
         if (s is TriangleShape || !s.WorldBoundingBox.Contains(point)) return false;
@@ -94,7 +94,7 @@ public sealed partial class PhysicsWorld
         return side == BoxSide.Unsure ? NarrowPhase.PointTest(s, orientation, b.Position, point) : side == BoxSide.Inside;
     }
 
-    private enum BoxSide { Inside, Outside, Unsure }
+    private enum BoxSide { Inside, Unsure }
 
     /// <summary>Thicker than the library's point-test tolerance: inside a box by this much is inside for it too.</summary>
     private const float BoxFaceShell = 0.01f;
@@ -104,7 +104,9 @@ public sealed partial class PhysicsWorld
         JVector half = box.Size * 0.5f;
         float x = MathF.Abs(local.X) - half.X, y = MathF.Abs(local.Y) - half.Y, z = MathF.Abs(local.Z) - half.Z;
         float outmost = MathF.Max(x, MathF.Max(y, z));
-        return outmost <= -BoxFaceShell ? BoxSide.Inside : outmost > BoxFaceShell ? BoxSide.Outside : BoxSide.Unsure;
+        // Only the inside is answered here: outside a large box the library's tolerance grows with the box, and a
+        // point outside its bounds never gets this far.
+        return outmost <= -BoxFaceShell ? BoxSide.Inside : BoxSide.Unsure;
     }
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
