@@ -1,4 +1,7 @@
 using Raylib_cs;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Physics;
+using SirenCity.Platform.Presentation;
 using static Raylib_cs.Raylib;
 
 namespace SirenCity.Platform.Raylib;
@@ -124,7 +127,6 @@ public static class RaylibHost
         if (mw > 0 && mh > 0 && (GetScreenWidth() > mw || GetScreenHeight() > mh))
             SetWindowSize(Math.Min(GetScreenWidth(), mw), Math.Min(GetScreenHeight(), mh));
         if (o.Fullscreen) ToggleFullscreen();
-        rt.MakeCurrent();
         rt.App.LinkOpener ??= url =>
         {
             if (!BrowserLauncher.Available(out string? why)) throw new InvalidOperationException(why);
@@ -146,7 +148,8 @@ public static class RaylibHost
     private static int Frames(Runtime rt, WindowOptions o)
     {
         using var textures = new Textures();
-        using var scene = new SceneRenderer(textures) { KeepMeshData = o.Capture is not null, SkyWhole = o.SkyWhole, WholeFaces = o.WholeFaces };
+        IFrameProbe? probe = o.Probe;
+        using var scene = new SceneRenderer(textures) { KeepMeshData = probe?.Capture is not null, SkyWhole = probe?.SkyWhole == true, WholeFaces = probe?.WholeFaces == true };
         if (!scene.ShaderValid) rt.Log.Error("window: the world shader did not compile; the world is drawn unlit");
         var ui = new UIRenderer(textures);
         var debug = new DebugView();
@@ -197,7 +200,7 @@ public static class RaylibHost
             scene.Triangles = 0;
             scene.PiecesHidden = 0;
             scene.MeshBuildSeconds = 0;
-            scene.Capture = frame == o.CaptureFrame ? o.Capture : null;
+            scene.Capture = probe is { Capture: { } wanted } && frame == probe.CaptureFrame ? wanted : null;
             if (scene.Capture is { } capture) (capture.WindowWidth, capture.WindowHeight) = (sw, sh);
             bool scaled = false;
             try
@@ -230,13 +233,7 @@ public static class RaylibHost
             if (scriptedShot) SaveScreenshot(rt, Path.GetFullPath(o.ScreenshotPath!));
             if (playerShot) TakePlayerScreenshot(rt, o, toast, pace.Now);
             scene.DrawCalls += toast.Draw(sw, sh, pace.Now);
-            if (o.FramePixels is { } grab)
-            {
-                Rlgl.DrawRenderBatchActive();
-                Image pixels = LoadImageFromScreen();
-                try { grab(frame, pixels); }
-                finally { UnloadImage(pixels); }
-            }
+            if (probe is { ReadsPixels: true }) HandPixels(probe, frame);
             long submitEnd = System.Diagnostics.Stopwatch.GetTimestamp();
             // Before the picture goes up: the time it takes keeps the loading picture on a moment longer, and never
             // falls between two frames of play.
@@ -261,6 +258,15 @@ public static class RaylibHost
             if (o.MaxFrames > 0 && frame >= o.MaxFrames) break;
         }
         return ExitOk;
+    }
+
+    /// <summary>The frame drawn so far, notices included, read back for a probe.</summary>
+    private static void HandPixels(IFrameProbe probe, int frame)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Image pixels = LoadImageFromScreen();
+        try { probe.Pixels(frame, pixels); }
+        finally { UnloadImage(pixels); }
     }
 
     /// <summary>Draws the leading perspective views, when the first covers the window, into a picture at the render

@@ -5,7 +5,7 @@ namespace SirenCity.Architecture.Tests;
 /// <summary>The compiled projects, read once for every rule, and the checkout they were built from.</summary>
 internal static class Codebase
 {
-    public static System.Reflection.Assembly Platform { get; } = typeof(SirenCity.Platform.Scene).Assembly;
+    public static System.Reflection.Assembly Platform { get; } = typeof(SirenCity.Platform.Scenes.Scene).Assembly;
     public static System.Reflection.Assembly Window { get; } = typeof(SirenCity.Platform.Raylib.RaylibHost).Assembly;
     public static System.Reflection.Assembly Game { get; } = typeof(SirenCity.Game.GameAssembly).Assembly;
     public static System.Reflection.Assembly Host { get; } = typeof(SirenCity.GameBoot).Assembly;

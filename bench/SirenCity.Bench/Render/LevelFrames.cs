@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using SirenCity.Game;
-using SirenCity.Platform;
+using SirenCity.Game.Mission;
+using SirenCity.Game.State;
 using SirenCity.Platform.Raylib;
 
 namespace SirenCity.Bench.Render;
@@ -81,7 +81,7 @@ internal sealed class LevelFrames
             int code = RaylibHost.Run(rt, new WindowOptions
             {
                 Width = width, Height = height, Audio = false, VSync = false, FixedFrameTime = 1 / 60f, RenderScale = renderScale,
-                MaxFrames = warmup + frames, Capture = result.Capture, CaptureFrame = warmup,
+                MaxFrames = warmup + frames, Probe = new CaptureProbe(result.Capture, warmup),
                 AfterFrame = s =>
                 {
                     double ms = clock.Elapsed.TotalMilliseconds;

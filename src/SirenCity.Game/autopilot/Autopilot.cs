@@ -1,5 +1,7 @@
 using System.Numerics;
-using SirenCity.Platform;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Scenes;
+using SirenCity.Platform.Vehicles;
 
 namespace SirenCity.Game.Autopilot;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
-using SirenCity.Platform;
+using SirenCity.Game.State;
+using SirenCity.Platform.Core;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Chase;
 
 /// <summary>A map marker: keeps its own height, follows its subject in plan and turns smoothly to the subject's
 /// rotation. The marker's name says what it follows; subjects are looked up once, on start.</summary>

@@ -1,4 +1,12 @@
-using SirenCity.Platform;
+using SirenCity.Game.Chase;
+using SirenCity.Game.Menus;
+using SirenCity.Game.Mission;
+using SirenCity.Game.State;
+using SirenCity.Game.Traffic;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Physics;
+using SirenCity.Platform.Presentation;
+using SirenCity.Platform.Vehicles;
 
 namespace SirenCity.Game.Checks;
 

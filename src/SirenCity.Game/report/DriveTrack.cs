@@ -1,5 +1,10 @@
 using System.Numerics;
-using SirenCity.Platform;
+using SirenCity.Game.Chase;
+using SirenCity.Game.Mission;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Physics;
+using SirenCity.Platform.Vehicles;
 
 namespace SirenCity.Game.Report;
 

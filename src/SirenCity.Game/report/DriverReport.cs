@@ -1,7 +1,8 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using SirenCity.Game.Autopilot;
-using SirenCity.Platform;
+using SirenCity.Game.Options;
+using SirenCity.Game.State;
 
 namespace SirenCity.Game.Report;
 

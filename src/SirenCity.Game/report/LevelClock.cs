@@ -1,3 +1,5 @@
+using SirenCity.Game.State;
+
 namespace SirenCity.Game.Report;
 
 /// <summary>What a fair level means, judged on the human-like driver (the autopilot with a person's reactions, wheel

@@ -1,3 +1,5 @@
+using SirenCity.Game.State;
+
 namespace SirenCity.Game.Report;
 
 /// <summary>How a run of a level ended: the outcome code ("cond") and the seconds of the level's clock at which it

@@ -1,6 +1,8 @@
 using System.Collections.Concurrent;
 using System.Globalization;
-using SirenCity.Platform;
+using SirenCity.Game.State;
+using SirenCity.Game.Traffic;
+using SirenCity.Platform.Vehicles;
 
 namespace SirenCity.Game.Report;
 

@@ -1,4 +1,9 @@
-using SirenCity.Platform;
+using SirenCity.Game.Mission;
+using SirenCity.Game.Options;
+using SirenCity.Game.State;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Vehicles;
 
 namespace SirenCity.Game.Report;
 
@@ -11,7 +16,9 @@ public sealed class LevelSession : IDisposable
 
     /// <param name="throughMenus">Open the level after a while in the main menu rather than straight away.</param>
     /// <param name="difficulty">The difficulty chosen before the level opens.</param>
-    public LevelSession(string contentRoot, int level, int vehicle = 1, bool throughMenus = false, Difficulty difficulty = Difficulty.Normal)
+    /// <param name="district">A level file's text to play as level <paramref name="level"/> instead of the shipped one,
+    /// with the name messages give it.</param>
+    public LevelSession(string contentRoot, int level, int vehicle = 1, bool throughMenus = false, Difficulty difficulty = Difficulty.Normal, (string Display, string Text)? district = null)
     {
         Rt = new Runtime(new RuntimeOptions { ContentRoot = contentRoot });
         try
@@ -21,6 +28,7 @@ public sealed class LevelSession : IDisposable
             Rt.Prefs.SetInt(PrefKeys.Level, level);
             Rt.Prefs.SetInt(PrefKeys.UnlockedLevel, level);
             Rt.Prefs.SetInt(OptionKeys.Difficulty, (int)difficulty);
+            if (district is { } d) Levels.DistrictScene.Register(Rt, SceneNames.Level(level), d.Display, d.Text);
             if (throughMenus)
             {
                 // As a player comes to it: a while in the main menu at a window's uneven frame times first.

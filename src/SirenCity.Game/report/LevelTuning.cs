@@ -1,8 +1,11 @@
 using System.Collections.Concurrent;
 using System.Numerics;
 using SirenCity.Game.Autopilot;
+using SirenCity.Game.Chase;
 using SirenCity.Game.Replays;
-using SirenCity.Platform;
+using SirenCity.Game.State;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Core;
 
 namespace SirenCity.Game.Report;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using SirenCity.Platform;
+using SirenCity.Game.Traffic;
 
 namespace SirenCity.Game.Report;
 

@@ -1,7 +1,6 @@
 using SirenCity.Game.Autopilot;
 using SirenCity.Game.Report;
 using SirenCity.Game.Tests.Host;
-using SirenCity.Platform;
 using Xunit;
 
 namespace SirenCity.Game.Tests.Autopilot;

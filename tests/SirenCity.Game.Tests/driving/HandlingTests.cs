@@ -1,6 +1,10 @@
 using System.Numerics;
+using SirenCity.Game.Mission;
 using SirenCity.Game.Report;
-using SirenCity.Platform;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Input;
+using SirenCity.Platform.Physics;
+using SirenCity.Platform.Vehicles;
 using Xunit;
 
 namespace SirenCity.Game.Tests.Driving;

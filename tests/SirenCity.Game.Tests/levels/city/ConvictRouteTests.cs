@@ -1,6 +1,8 @@
 using System.Numerics;
 using SirenCity.Game.Levels;
-using SirenCity.Platform;
+using SirenCity.Game.Mission;
+using SirenCity.Game.State;
+using SirenCity.Platform.Physics;
 using Xunit;
 
 namespace SirenCity.Game.Tests.Levels.City;

@@ -1,7 +1,8 @@
-using SirenCity.Platform;
+using SirenCity.Game.Traffic;
+using SirenCity.Platform.Core;
 using Xunit;
 
-namespace SirenCity.Game.Tests.Chase;
+namespace SirenCity.Game.Tests.Traffic;
 
 public class TrafficLightsTests
 {

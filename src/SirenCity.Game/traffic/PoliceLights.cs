@@ -1,6 +1,9 @@
-using SirenCity.Platform;
+using SirenCity.Platform.Audio;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Presentation;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Traffic;
 
 /// <summary>Whether a light bar is running.</summary>
 public enum LightsMode

@@ -1,7 +1,8 @@
 using System.Collections;
-using SirenCity.Platform;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Core;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Traffic;
 
 /// <summary>One traffic light: red, yellow, green, blinking green, red again, for ever. It only shows and
 /// hides its three lamp objects; whatever hangs on a lamp (a glow, a stop-line collider) lives while it is shown.</summary>

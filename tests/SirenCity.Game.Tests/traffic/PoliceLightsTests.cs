@@ -1,7 +1,9 @@
-using SirenCity.Platform;
+using SirenCity.Game.Traffic;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Presentation;
 using Xunit;
 
-namespace SirenCity.Game.Tests.Chase;
+namespace SirenCity.Game.Tests.Traffic;
 
 public class PoliceLightsTests
 {
