@@ -3,7 +3,7 @@ using Jitter2.Collision.Shapes;
 using Jitter2.DataStructures;
 using Jitter2.LinearMath;
 
-namespace SirenCity.Platform;
+namespace SirenCity.Platform.Physics;
 
 /// <summary>A ray of finite length cast as one walk of the tree for the box around it, then a ray test against each
 /// shape found there: the traffic's sensing rays are short, and testing a handful of shapes costs far less than the
