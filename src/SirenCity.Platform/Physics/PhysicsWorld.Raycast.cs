@@ -17,14 +17,6 @@ public sealed partial class PhysicsWorld
     private int _rayMask;
     private bool _rayTriggers;
     private Transform? _rayIgnoreRoot;
-    private readonly ShortRay _shortRay = new();
-
-    /// <summary>Rays up to this long (the traffic's sensing rays, the camera's pull-in) test the few shapes around them
-    /// instead of walking the tree along the ray; longer ones walk the tree, whose cost does not grow with length.</summary>
-    internal const float ShortRayLength = 50f;
-
-    /// <summary>Every ray walks the tree, as before the short-ray query: tests compare the two.</summary>
-    internal bool ForceTreeRays { get; set; }
 
     private bool RaycastCore(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask) =>
         RaycastFiltered(origin, direction, out hit, maxDistance, layerMask, includeTriggers: true, ignoreRoot: null);
@@ -49,21 +41,9 @@ public sealed partial class PhysicsWorld
     private bool CastTree(Vector3 origin, Vector3 dir, float maxDistance, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
     {
         _rayPre ??= RayPre;
-        DynamicTree tree = _world.DynamicTree;
-        JVector from = origin.ToJ(), along = dir.ToJ();
-        bool found = false, tie = true;
-        proxy = null;
-        normal = default;
-        lambda = 0f;
-        if (maxDistance <= ShortRayLength && !ForceTreeRays)
-        {
-            found = _shortRay.Cast(tree, in from, in along, maxDistance, _rayPre, out RigidBodyShape? shape, out normal, out lambda, out tie);
-            proxy = shape;
-        }
-        if (tie)
-            found = float.IsPositiveInfinity(maxDistance)
-                ? tree.RayCast(from, along, _rayPre, null, out proxy, out normal, out lambda)
-                : tree.RayCast(from, along, maxDistance, _rayPre, null, out proxy, out normal, out lambda);
+        bool found = float.IsPositiveInfinity(maxDistance)
+            ? _world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), _rayPre, null, out proxy, out normal, out lambda)
+            : _world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, _rayPre, null, out proxy, out normal, out lambda);
         _rayIgnoreRoot = null;
         return found && lambda <= maxDistance;
     }
@@ -87,27 +67,22 @@ public sealed partial class PhysicsWorld
         RigidBody b = s.RigidBody;
         JMatrix orientation = JMatrix.CreateFromQuaternion(b.Orientation);
         JVector local = JVector.TransposedTransform(point - b.Position, orientation);
-        BoxSide side = BoxSide.Unsure;
-        if (s is BoxShape box) side = SideOfBox(box, local);
+        if (s is BoxShape box && DeepInside(box, local)) return true;
         // Our placed shapes turn by a pure rotation, whose inverse is its transpose.
-        else if (s is TransformedShape { OriginalShape: BoxShape placed } t)
-            side = SideOfBox(placed, JVector.TransposedTransform(local - t.Translation, t.Transformation));
-        return side == BoxSide.Unsure ? NarrowPhase.PointTest(s, orientation, b.Position, point) : side == BoxSide.Inside;
+        if (s is TransformedShape { OriginalShape: BoxShape placed } t && DeepInside(placed, JVector.TransposedTransform(local - t.Translation, t.Transformation)))
+            return true;
+        return NarrowPhase.PointTest(s, orientation, b.Position, point);
     }
-
-    private enum BoxSide { Inside, Unsure }
 
     /// <summary>Thicker than the library's point-test tolerance: inside a box by this much is inside for it too.</summary>
     private const float BoxFaceShell = 0.01f;
 
-    private static BoxSide SideOfBox(BoxShape box, JVector local)
+    /// <summary>Only the inside is answered from the box's axes: near a face, and outside a large box, the library's
+    /// tolerance decides.</summary>
+    private static bool DeepInside(BoxShape box, JVector local)
     {
         JVector half = box.Size * 0.5f;
-        float x = MathF.Abs(local.X) - half.X, y = MathF.Abs(local.Y) - half.Y, z = MathF.Abs(local.Z) - half.Z;
-        float outmost = MathF.Max(x, MathF.Max(y, z));
-        // Only the inside is answered here: outside a large box the library's tolerance grows with the box, and a
-        // point outside its bounds never gets this far.
-        return outmost <= -BoxFaceShell ? BoxSide.Inside : BoxSide.Unsure;
+        return MathF.Abs(local.X) <= half.X - BoxFaceShell && MathF.Abs(local.Y) <= half.Y - BoxFaceShell && MathF.Abs(local.Z) <= half.Z - BoxFaceShell;
     }
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
