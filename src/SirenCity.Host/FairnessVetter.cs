@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using SirenCity.Game.Levels;
-using SirenCity.Game.Report;
+using SirenCity.Tools.Report;
 using SirenCity.Platform.Content;
 
 namespace SirenCity;

@@ -1,11 +1,11 @@
 using SirenCity.Game.Ads;
-using SirenCity.Game.Autopilot;
 using SirenCity.Game.Options;
 using SirenCity.Game.State;
 using SirenCity.Platform.App;
 using SirenCity.Platform.Automation;
 using SirenCity.Platform.Content;
 using SirenCity.Platform.Core;
+using SirenCity.Tools.Autopilot;
 
 namespace SirenCity;
 
@@ -128,7 +128,7 @@ public static class GameBoot
             // What went wrong building the scene, then what its first frame reported (behaviours that fail to start).
             var problems = load.Problems.Select(p => p.Message).Concat(rt.Log.ErrorsSince(mark)).ToList();
             if (load.Failure is { } failure) stderr?.WriteLine($"{name}: {failure.Message}");
-            problems.AddRange(SirenCity.Game.Checks.ContentContracts.Check(rt, name));
+            problems.AddRange(SirenCity.Tools.Checks.ContentContracts.Check(rt, name));
             if (problems.Count > 0) broken++;
             stdout.WriteLine($"{name}: {(problems.Count == 0 ? "ok" : "BROKEN")}");
             foreach (string p in problems) stdout.WriteLine($"  {p}");

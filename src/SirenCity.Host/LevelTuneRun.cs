@@ -1,7 +1,7 @@
 using System.Globalization;
-using SirenCity.Game.Report;
 using SirenCity.Game.State;
 using SirenCity.Platform.Content;
+using SirenCity.Tools.Report;
 
 namespace SirenCity;
 

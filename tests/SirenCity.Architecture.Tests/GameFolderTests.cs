@@ -21,10 +21,6 @@ public sealed class GameFolderTests
         ["menus"] = ["state", "options", "ads"],
         ["mission"] = ["state", "options", "ads", "cameras", "chase", "traffic", "menus"],
         ["replays"] = ["state", "options", "levels", "menus", "mission"],
-        // The tools that play the game as a player would: nothing that ships uses them.
-        ["autopilot"] = [],
-        ["report"] = ["state", "options", "levels", "chase", "traffic", "mission", "replays", "autopilot"],
-        ["checks"] = ["state", "chase", "traffic", "menus", "mission"],
     };
 
     /// <summary>Folders a folder's source may name without using them when the game runs: the level builder writes

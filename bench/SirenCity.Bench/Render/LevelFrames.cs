@@ -69,7 +69,7 @@ internal sealed class LevelFrames
             // The countdown holds a level still at first: the frames measured are the chase's, from GO.
             if (SceneNames.TryParseLevel(scene, out _)) StartCountdown.PlayToGo(rt);
             rt.RunFrames(3); // 3/60 s: past the first fixed step
-            var pilot = rt.FindObjectOfType<SirenCity.Game.Autopilot.Autopilot>(includeInactive: true);
+            var pilot = rt.FindObjectOfType<SirenCity.Tools.Autopilot.Autopilot>(includeInactive: true);
             int lastPlans = pilot?.Plans ?? 0;
             long lastBytes = 0;
             double raster = 0;

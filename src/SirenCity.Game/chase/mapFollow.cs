@@ -23,7 +23,7 @@ public sealed class mapFollow : Behaviour
     }
 
     /// <summary>The player's car by the "Vehicle" choice: 2 is "PoliceCar3" and 3 is "PoliceCar2".</summary>
-    internal static string? PlayerCarName(int vehicle) => vehicle switch
+    public static string? PlayerCarName(int vehicle) => vehicle switch
     {
         1 => "PoliceCar1",
         2 => "PoliceCar3",

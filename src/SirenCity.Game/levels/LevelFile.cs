@@ -5,7 +5,17 @@ using SirenCity.Platform.Content;
 namespace SirenCity.Game.Levels;
 
 /// <summary>A point on the ground plane (x right, z north).</summary>
-public readonly record struct P2(double X, double Z);
+public readonly record struct P2(double X, double Z)
+{
+    /// <summary>Distance from this point to the segment a–b.</summary>
+    public double DistanceToSegment(P2 a, P2 b)
+    {
+        double dx = b.X - a.X, dz = b.Z - a.Z, len2 = dx * dx + dz * dz;
+        double t = len2 == 0 ? 0 : Math.Clamp(((X - a.X) * dx + (Z - a.Z) * dz) / len2, 0, 1);
+        double x = a.X + t * dx - X, z = a.Z + t * dz - Z;
+        return Math.Sqrt(x * x + z * z);
+    }
+}
 
 /// <summary>An axis-aligned area of the ground plane.</summary>
 public readonly record struct Area(double West, double East, double South, double North)

@@ -50,7 +50,7 @@ public sealed class DistrictGeneratorTests
             {
                 for (int j = i + 1; j < loops.Count; j++)
                     Assert.False(loops[i].Overlaps(loops[j], margin: 0.5), $"{at}: loops {i} and {j} meet");
-                Assert.False(route.Zip(route.Skip(1)).Any(leg => Corners(loops[i]).Any(c => District.DistanceToSegment(c, leg.First, leg.Second) < 20)
+                Assert.False(route.Zip(route.Skip(1)).Any(leg => Corners(loops[i]).Any(c => c.DistanceToSegment(leg.First, leg.Second) < 20)
                     || SidesCross(loops[i], leg.First, leg.Second)), $"{at}: loop {i} runs within 20 m of the convict's way");
             }
             Assert.NotEmpty(level.Lights);

@@ -1,6 +1,7 @@
 using System.Numerics;
+using SirenCity.Game;
 
-namespace SirenCity.Game.Autopilot;
+namespace SirenCity.Tools.Autopilot;
 
 /// <summary>The arrest style's last few metres: instead of running the convict down, the car comes up beside him on
 /// the side it is already on, a little ahead, and keeps his pace until the arrest zone along its doors takes him.</summary>

@@ -1,6 +1,6 @@
 using SirenCity.Game.State;
 
-namespace SirenCity.Game.Report;
+namespace SirenCity.Tools.Report;
 
 /// <summary>How a run of a level ended: the outcome code ("cond") and the seconds of the level's clock at which it
 /// was written. Code 0 means the run stopped before the level ended.</summary>

@@ -3,7 +3,7 @@ using SirenCity.Platform.Core;
 using SirenCity.Platform.Scenes;
 using SirenCity.Platform.Vehicles;
 
-namespace SirenCity.Game.Autopilot;
+namespace SirenCity.Tools.Autopilot;
 
 /// <summary>Drives the player's police car to the convict and runs them down, through the car controller's own
 /// inputs only. It sees what a player sees: the streets and buildings of the city, the traffic, the car, the convict

@@ -4,7 +4,7 @@ using SirenCity.Game.State;
 using SirenCity.Game.Traffic;
 using SirenCity.Platform.Vehicles;
 
-namespace SirenCity.Game.Report;
+namespace SirenCity.Tools.Report;
 
 /// <summary>Plays every level four ways, each in a runtime of its own on a fresh store with vehicle 1, and gathers
 /// the figures the levels are tuned by: nobody chasing, the autopilot chasing, the police car holding the accelerator

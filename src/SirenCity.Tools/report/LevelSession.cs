@@ -1,3 +1,5 @@
+using SirenCity.Game;
+using SirenCity.Game.Levels;
 using SirenCity.Game.Mission;
 using SirenCity.Game.Options;
 using SirenCity.Game.State;
@@ -5,7 +7,7 @@ using SirenCity.Platform.Content;
 using SirenCity.Platform.Core;
 using SirenCity.Platform.Vehicles;
 
-namespace SirenCity.Game.Report;
+namespace SirenCity.Tools.Report;
 
 /// <summary>One level in a runtime of its own, headless at the fixed frame time, on a fresh store held in memory,
 /// started the way the level map starts it: the vehicle chosen, the level unlocked. Runtimes belong to the thread
@@ -28,7 +30,7 @@ public sealed class LevelSession : IDisposable
             Rt.Prefs.SetInt(PrefKeys.Level, level);
             Rt.Prefs.SetInt(PrefKeys.UnlockedLevel, level);
             Rt.Prefs.SetInt(OptionKeys.Difficulty, (int)difficulty);
-            if (district is { } d) Levels.DistrictScene.Register(Rt, SceneNames.Level(level), d.Display, d.Text);
+            if (district is { } d) DistrictScene.Register(Rt, SceneNames.Level(level), d.Display, d.Text);
             if (throughMenus)
             {
                 // As a player comes to it: a while in the main menu at a window's uneven frame times first.

@@ -1,6 +1,7 @@
 using System.Numerics;
+using SirenCity.Game;
 
-namespace SirenCity.Game.Autopilot;
+namespace SirenCity.Tools.Autopilot;
 
 /// <summary>A* over the grid's eight neighbours; diagonals may not cut a blocked corner.</summary>
 public sealed class PathFinder

@@ -2,7 +2,7 @@ using System.Numerics;
 using SirenCity.Platform.Core;
 using SirenCity.Platform.Physics;
 
-namespace SirenCity.Game.Autopilot;
+namespace SirenCity.Tools.Autopilot;
 
 /// <summary>Where a car can drive, read off the city the way a player sees it: a grid over the ground whose cells
 /// are blocked where a downward ray meets something standing (a building, a board, a wall) rather than road.</summary>

@@ -1,12 +1,12 @@
 using System.Collections.Concurrent;
 using System.Globalization;
-using SirenCity.Game.Autopilot;
+using SirenCity.Tools.Autopilot;
 using SirenCity.Game.Levels;
 using SirenCity.Game.State;
 using SirenCity.Platform.Content;
 using SirenCity.Platform.Vehicles;
 
-namespace SirenCity.Game.Report;
+namespace SirenCity.Tools.Report;
 
 /// <summary>How one district fared in the fairness check: left alone, with the police car only holding the
 /// accelerator, with the human-like driver on ten seeds on NORMAL, and the city alone for two minutes.

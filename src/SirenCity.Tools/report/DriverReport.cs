@@ -1,10 +1,10 @@
 using System.Collections.Concurrent;
 using System.Globalization;
-using SirenCity.Game.Autopilot;
 using SirenCity.Game.Options;
 using SirenCity.Game.State;
+using SirenCity.Tools.Autopilot;
 
-namespace SirenCity.Game.Report;
+namespace SirenCity.Tools.Report;
 
 /// <summary>One level as the autopilot's human-like hands fare on it on each difficulty, and how the perfect
 /// autopilot copes with the ways a level gets started (opened through the menus, restarted from the pause menu,

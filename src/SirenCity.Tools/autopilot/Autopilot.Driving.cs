@@ -3,7 +3,7 @@ using SirenCity.Platform.Core;
 using SirenCity.Platform.Physics;
 using SirenCity.Platform.Vehicles;
 
-namespace SirenCity.Game.Autopilot;
+namespace SirenCity.Tools.Autopilot;
 
 /// <summary>The hands and feet: steering towards a point a little way along the course, a speed that leaves room
 /// to brake for the corners and the traffic ahead, and backing out when the car is wedged.</summary>

@@ -1,4 +1,6 @@
-namespace SirenCity.Game.Autopilot;
+using SirenCity.Game;
+
+namespace SirenCity.Tools.Autopilot;
 
 /// <summary>How the autopilot closes the chase: running the convict down, or drawing up beside him for an arrest.</summary>
 public enum ChaseStyle { Ram, Arrest }

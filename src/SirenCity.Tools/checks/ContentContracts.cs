@@ -8,7 +8,7 @@ using SirenCity.Platform.Physics;
 using SirenCity.Platform.Presentation;
 using SirenCity.Platform.Vehicles;
 
-namespace SirenCity.Game.Checks;
+namespace SirenCity.Tools.Checks;
 
 /// <summary>What the game's components look up in a loaded scene by name, tag, child index and reference: each
 /// broken expectation becomes one line naming the object and what is wrong. Run by --check-content.</summary>

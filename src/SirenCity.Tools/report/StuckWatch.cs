@@ -1,7 +1,7 @@
 using System.Numerics;
 using SirenCity.Game.Traffic;
 
-namespace SirenCity.Game.Report;
+namespace SirenCity.Tools.Report;
 
 /// <summary>Watches one AI vehicle over a window of the run: how far it got along its route (the road between the
 /// waypoints it passed) and how far it moved as the crow flies, whichever is more. A chasing patrol leaves its

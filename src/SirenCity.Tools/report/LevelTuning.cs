@@ -1,13 +1,14 @@
 using System.Collections.Concurrent;
 using System.Numerics;
-using SirenCity.Game.Autopilot;
 using SirenCity.Game.Chase;
+using SirenCity.Game.Levels;
 using SirenCity.Game.Replays;
 using SirenCity.Game.State;
 using SirenCity.Platform.Content;
 using SirenCity.Platform.Core;
+using SirenCity.Tools.Autopilot;
 
-namespace SirenCity.Game.Report;
+namespace SirenCity.Tools.Report;
 
 /// <summary>Helps a designer set a level's clock for people: plays the level at a range of convict speeds on NORMAL,
 /// with nobody chasing, with the perfect autopilot starting 3 s late, and with the human-like driver on a few seeds
@@ -70,10 +71,10 @@ public static class LevelTuning
     private const double StreetAndSidewalk = 5 + 1.5;
 
     /// <summary>How far the point lies outside the band of streets along the convict's route.</summary>
-    public static double OffRoute(IReadOnlyList<Levels.P2> route, double x, double z)
+    public static double OffRoute(IReadOnlyList<P2> route, double x, double z)
     {
         double best = double.MaxValue;
-        for (int i = 0; i + 1 < route.Count; i++) best = Math.Min(best, Levels.District.DistanceToSegment(new Levels.P2(x, z), route[i], route[i + 1]));
+        for (int i = 0; i + 1 < route.Count; i++) best = Math.Min(best, new P2(x, z).DistanceToSegment(route[i], route[i + 1]));
         return best - StreetAndSidewalk;
     }
 

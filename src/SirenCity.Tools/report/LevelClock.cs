@@ -1,6 +1,6 @@
 using SirenCity.Game.State;
 
-namespace SirenCity.Game.Report;
+namespace SirenCity.Tools.Report;
 
 /// <summary>What a fair level means, judged on the human-like driver (the autopilot with a person's reactions, wheel
 /// and foot) on NORMAL: nearly always cleared early in the game, mostly in the middle, at least every other time at

@@ -1,6 +1,7 @@
 using System.Numerics;
+using SirenCity.Game;
 
-namespace SirenCity.Game.Autopilot;
+namespace SirenCity.Tools.Autopilot;
 
 /// <summary>A planned way through the streets as a few straight legs: where the car should point now, and how fast
 /// it may go so that it can still slow down for every corner ahead.</summary>

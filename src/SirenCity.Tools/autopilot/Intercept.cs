@@ -1,6 +1,7 @@
 using System.Numerics;
+using SirenCity.Game;
 
-namespace SirenCity.Game.Autopilot;
+namespace SirenCity.Tools.Autopilot;
 
 /// <summary>Where to meet the convict. Running them down from behind is the sure way: they dodge what they see coming
 /// and do not see what comes from behind. So the car chases whenever it can close the gap before they reach the boat;

@@ -1,12 +1,14 @@
 using System.Numerics;
+using SirenCity.Game;
 using SirenCity.Game.Chase;
+using SirenCity.Game.Levels;
 using SirenCity.Game.Mission;
 using SirenCity.Platform.Content;
 using SirenCity.Platform.Core;
 using SirenCity.Platform.Physics;
 using SirenCity.Platform.Vehicles;
 
-namespace SirenCity.Game.Report;
+namespace SirenCity.Tools.Report;
 
 /// <summary>One police car from its template on a flat test ground of its own, headless at the fixed frame time:
 /// the figures a player feels (pace, steering lock, what a wall and the handbrake do) measured on the car itself
@@ -30,7 +32,7 @@ public sealed class DriveTrack : IDisposable
                 ground.transform.position = new Vector3(0, -0.5f, 0);
                 ground.AddComponent<BoxCollider>().size = new Vector3(4000, 1, 4000);
                 GameObject prototype = rt.LoadTemplate(template) ?? throw new ContentException($"{template}: the police car cannot be loaded");
-                Car = rt.Instantiate(prototype, new Vector3(0, (float)Levels.LevelLayers.RideHeight, 0), Quaternion.Identity);
+                Car = rt.Instantiate(prototype, new Vector3(0, (float)LevelLayers.RideHeight, 0), Quaternion.Identity);
                 Car.name = mapFollow.PlayerCarName(vehicle) ?? "PoliceCar1";
                 Controller = Car.GetComponent<CarController>() ?? throw new ContentException($"{template}: the police car has no {nameof(CarController)}");
                 Controller.enabled = true;

@@ -1,7 +1,7 @@
 using SirenCity.Platform.Core;
 using SirenCity.Platform.Vehicles;
 
-namespace SirenCity.Game.Autopilot;
+namespace SirenCity.Tools.Autopilot;
 
 /// <summary>The driver profile's late start and reaction delay (what it sees of the convict), and between its decision
 /// and the car, the wandering steer and the throttle cap, applied on the physics step the decision is made.</summary>

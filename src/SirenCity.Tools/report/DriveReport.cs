@@ -3,7 +3,7 @@ using System.Numerics;
 using SirenCity.Platform.Core;
 using SirenCity.Platform.Vehicles;
 
-namespace SirenCity.Game.Report;
+namespace SirenCity.Tools.Report;
 
 /// <summary>What one police car does on the flat test ground: seconds from rest to 60 km/h, top speed, the steering
 /// lock full steer reaches at a standstill and at 90 km/h, the share of its speed a 30° glancing hit on a wall at
