@@ -197,6 +197,7 @@ public static class RaylibHost
             scene.Triangles = 0;
             scene.PiecesHidden = 0;
             scene.MeshBuildSeconds = 0;
+            scene.Driver.Reset();
             scene.Capture = frame == o.CaptureFrame ? o.Capture : null;
             if (scene.Capture is { } capture) (capture.WindowWidth, capture.WindowHeight) = (sw, sh);
             bool scaled = false;
@@ -222,6 +223,7 @@ public static class RaylibHost
             stats.Triangles = scene.Triangles;
             stats.PiecesHidden = scene.PiecesHidden;
             stats.MeshBuildSeconds = scene.MeshBuildSeconds;
+            stats.DriverSeconds = scene.Driver.Seconds;
             stats.FrameSeconds = (float)pace.LastFrameSeconds;
             stats.RenderScale = scaled ? renderScale.Percent : RenderScale.Full;
             stats.Fps = pace.Fps;

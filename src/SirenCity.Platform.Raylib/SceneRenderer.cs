@@ -57,6 +57,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int _emissivePlain = -1, _emissiveTextured = -1;
 
     public int DrawCalls { get; set; }
+    /// <summary>Time spent inside the driver's calls since this was last reset.</summary>
+    internal DriverClock Driver { get; } = new();
     /// <summary>Solid triangles sent to be drawn since this was last set to 0.</summary>
     public long Triangles { get; set; }
     /// <summary>Wall time spent building the static meshes of new batches since this was last set to 0.</summary>
@@ -130,14 +132,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var sky = SkyDrawing.Colors(rt.Presentation, cam);
         Clear(cam, sky?.horizon);
         Capture?.BeginView(cam, cam3, x, y, w, h);
+        long putStart = DriverClock.Start();
         still?.Put(x, y);
+        Driver.Stop(putStart);
         BeginMode3D(cam3);
         Rlgl.Viewport(x, surfaceH - y - h, w, h);
         SetProjection(cam, (float)w / h);
         DrawOpaque(rt.Presentation, cam, batches: still is null);
-        if (sky is { } colors) SkyDrawing.DrawBehind(colors, cam, turn, h, _coveredView == cam && !SkyWhole ? _occluders.Buffer : null);
+        if (sky is { } colors) SkyDrawing.DrawBehind(Driver, colors, cam, turn, h, _coveredView == cam && !SkyWhole ? _occluders.Buffer : null);
         // A map shows the city small from straight above: the glows and shadows would only cover it with overdraw.
-        if (!cam.orthographic) _effects.Draw(rt.Presentation, _motion, _view, _eye, _right, _up, fogDensity);
+        if (!cam.orthographic) _effects.Draw(Driver, rt.Presentation, _motion, _view, _eye, _right, _up, fogDensity);
         DrawTransparent();
         debug?.Draw3D(rt, cam);
         EndMode3D();
@@ -355,9 +359,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // The moving shapes are mostly near the eye (the player's car fills the bottom of the view): drawn first, they
         // hide the city's pixels behind them before those are shaded.
         SetEmissive(false);
+        long start = DriverClock.Start();
         DrawCalls += sets.lit.Draw(_material);
         SetEmissive(true);
         DrawCalls += sets.glow.Draw(_material);
+        Driver.Stop(start);
         Triangles += (sets.lit.IndexCount + sets.glow.IndexCount) / 3;
         if (Capture is not null) { sets.lit.CaptureInto(Capture); sets.glow.CaptureInto(Capture); }
         SetEmissive(false);
@@ -431,7 +437,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var setUp = p.chunk.Mesh;
                 setUp.TriangleCount = 0;
                 _material.Shader = shader.Shader;
+                long setUpStart = DriverClock.Start();
                 DrawMesh(setUp, _material, Frame.ToRender(p.world));
+                Driver.Stop(setUpStart);
                 Rlgl.EnableShader(shader.Shader.Id); // left on for the pieces that follow; the next full draw sets its own
                 placed = true;
                 placedWorld = p.world;
@@ -441,7 +449,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             for (int r = 0; r < runs; r++)
             {
                 var (first, count) = _runs[r];
+                long start = DriverClock.Start();
                 Rlgl.DrawVertexArrayElements(first * 6, count * 6, null); // six indices a face
+                Driver.Stop(start);
                 DrawCalls++;
                 Triangles += count * 2;
                 Capture?.AddFaces(p.chunk.Mesh, Frame.ToRenderRowMajor(p.world), first, count);
@@ -520,7 +530,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (_transparent.Count == 0) return;
         _transparent.Sort(FarFirst);
-        Rlgl.DrawRenderBatchActive();
+        Driver.Flush();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         foreach (var (depth, _, _, r) in _transparent)
@@ -582,7 +592,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetEmissive(emissive);
         _material.Maps[0].Color = Frame.ToRender(color);
         _material.Maps[0].Texture = texture ?? _defaultTexture;
+        long start = DriverClock.Start();
         DrawMesh(mesh, _material, Frame.ToRender(gameWorld));
+        Driver.Stop(start);
         DrawCalls++;
         Triangles += mesh.TriangleCount;
     }
@@ -609,7 +621,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Vector3 at = _motion.DrawnPosition(tm.transform);
         var plane = new TextPlane(Frame.ToRender(at), Frame.ToRender(_right * metresPerPixel), Frame.ToRender(-_up * metresPerPixel));
         TextDrawing.DrawBlock(tm.text, Vector2.Zero, px, Fogged(tm.color, Vector3.Distance(at, _eye)), tm.anchor, plane);
-        Rlgl.DrawRenderBatchActive();
+        Driver.Flush();
         DrawCalls++;
     }
 

@@ -76,4 +76,7 @@ public sealed class FrameStats
     /// <summary>The part of <see cref="DrawSeconds"/> spent handing the frame to the renderer before it is shown: the
     /// rest is the renderer filling pixels and the window showing them.</summary>
     public double SubmitSeconds { get; internal set; }
+    /// <summary>The part of <see cref="SubmitSeconds"/> spent inside the graphics driver's calls for the views (draws,
+    /// uploads, flushes): what is left of it is the game's own drawing code.</summary>
+    public double DriverSeconds { get; internal set; }
 }
