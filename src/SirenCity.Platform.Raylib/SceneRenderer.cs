@@ -117,25 +117,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var still = StillViewOf(rt.Presentation, cam, eye, turn, w, h);
         if (still is not null && _stillStale)
         {
+            long begin = Driver.Start();
             still.BeginDrawing(Frame.ToRender(cam.backgroundColor));
             BeginMode3D(cam3);
+            Driver.Stop(begin);
             Rlgl.Viewport(0, 0, w, h);
             SetProjection(cam, (float)w / h);
             SetEmissive(false);
             DrawBatches(rt.Presentation, cam);
+            long end = Driver.Start();
             EndMode3D();
             still.EndDrawing();
+            Driver.Stop(end);
             SetLamps(rt.Presentation, standingOnly: false);
         }
 
-        BeginScissorMode(x, y, w, h);
         var sky = SkyDrawing.Colors(rt.Presentation, cam);
+        long clear = Driver.Start();
+        BeginScissorMode(x, y, w, h);
         Clear(cam, sky?.horizon);
+        Driver.Stop(clear);
         Capture?.BeginView(cam, cam3, x, y, w, h);
-        long putStart = DriverClock.Start();
+        long putStart = Driver.Start();
         still?.Put(x, y);
-        Driver.Stop(putStart);
         BeginMode3D(cam3);
+        Driver.Stop(putStart);
         Rlgl.Viewport(x, surfaceH - y - h, w, h);
         SetProjection(cam, (float)w / h);
         DrawOpaque(rt.Presentation, cam, batches: still is null);
@@ -144,9 +150,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (!cam.orthographic) _effects.Draw(Driver, rt.Presentation, _motion, _view, _eye, _right, _up, fogDensity);
         DrawTransparent();
         debug?.Draw3D(rt, cam);
+        long end3D = Driver.Start();
         EndMode3D();
         Rlgl.Viewport(0, 0, surfaceW, surfaceH);
         EndScissorMode();
+        Driver.Stop(end3D);
     }
 
     private bool _stillStale;
@@ -359,7 +367,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // The moving shapes are mostly near the eye (the player's car fills the bottom of the view): drawn first, they
         // hide the city's pixels behind them before those are shaded.
         SetEmissive(false);
-        long start = DriverClock.Start();
+        long start = Driver.Start();
         DrawCalls += sets.lit.Draw(_material);
         SetEmissive(true);
         DrawCalls += sets.glow.Draw(_material);
@@ -437,7 +445,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var setUp = p.chunk.Mesh;
                 setUp.TriangleCount = 0;
                 _material.Shader = shader.Shader;
-                long setUpStart = DriverClock.Start();
+                long setUpStart = Driver.Start();
                 DrawMesh(setUp, _material, Frame.ToRender(p.world));
                 Driver.Stop(setUpStart);
                 Rlgl.EnableShader(shader.Shader.Id); // left on for the pieces that follow; the next full draw sets its own
@@ -449,7 +457,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             for (int r = 0; r < runs; r++)
             {
                 var (first, count) = _runs[r];
-                long start = DriverClock.Start();
+                long start = Driver.Start();
                 Rlgl.DrawVertexArrayElements(first * 6, count * 6, null); // six indices a face
                 Driver.Stop(start);
                 DrawCalls++;
@@ -592,7 +600,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetEmissive(emissive);
         _material.Maps[0].Color = Frame.ToRender(color);
         _material.Maps[0].Texture = texture ?? _defaultTexture;
-        long start = DriverClock.Start();
+        long start = Driver.Start();
         DrawMesh(mesh, _material, Frame.ToRender(gameWorld));
         Driver.Stop(start);
         DrawCalls++;

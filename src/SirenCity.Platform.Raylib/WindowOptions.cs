@@ -50,6 +50,9 @@ public sealed class WindowOptions
     /// <summary>Benchmarks: the solid triangles of frame <see cref="CaptureFrame"/> are copied into this.</summary>
     internal FrameCapture? Capture { get; init; }
     internal int CaptureFrame { get; init; }
+    /// <summary>Benchmarks: the game thread's CPU time is read at the step and the drawing, and inside the driver's
+    /// calls, to tell the game's own work apart (<see cref="FrameStats.TickCpuSeconds"/>).</summary>
+    internal bool TimeOwnWork { get; init; }
 }
 
 /// <summary>What the last frame cost.</summary>
@@ -76,7 +79,10 @@ public sealed class FrameStats
     /// <summary>The part of <see cref="DrawSeconds"/> spent handing the frame to the renderer before it is shown: the
     /// rest is the renderer filling pixels and the window showing them.</summary>
     public double SubmitSeconds { get; internal set; }
-    /// <summary>The part of <see cref="SubmitSeconds"/> spent inside the graphics driver's calls for the views (draws,
-    /// uploads, flushes): what is left of it is the game's own drawing code.</summary>
+    /// <summary>With the own work timed: the game thread's CPU time in the step, in the drawing up to handing the
+    /// frame over, and the part of the drawing spent inside the graphics driver's calls for the views (draws, uploads,
+    /// flushes, switching pictures). Zero otherwise.</summary>
+    public double TickCpuSeconds { get; internal set; }
+    public double SubmitCpuSeconds { get; internal set; }
     public double DriverSeconds { get; internal set; }
 }

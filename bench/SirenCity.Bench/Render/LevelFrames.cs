@@ -25,8 +25,8 @@ internal sealed class LevelFrames
     public readonly List<FrameCause> Causes = new();
     /// <summary>CPU milliseconds the rasterizer threads spent per measured frame.</summary>
     public double RasterMs;
-    /// <summary>Per measured frame, with the breakdown on: the game's own work on its thread (the step without the
-    /// autopilot, the drawing code without the driver's calls and without showing the frame), and its parts.</summary>
+    /// <summary>Per measured frame, with the breakdown on: the game's own work, CPU time of its thread (the step
+    /// without the autopilot, the drawing code without the driver's calls and without showing the frame), and its parts.</summary>
     public readonly List<double> OwnMs = new(), PhysicsMs = new(), BehavioursMs = new(), DrawCodeMs = new(), DriverMs = new();
     /// <summary>With the breakdown on: the behaviour types that cost most, in milliseconds a measured frame.</summary>
     public readonly List<(string type, double ms)> TopBehaviours = new();
@@ -77,7 +77,7 @@ internal sealed class LevelFrames
             rt.RunFrames(3); // 3/60 s: past the first fixed step
             var pilot = rt.FindObjectOfType<SirenCity.Game.Autopilot.Autopilot>(includeInactive: true);
             int lastPlans = pilot?.Plans ?? 0;
-            var times = breakdown ? new CallbackTimes(Stopwatch.GetTimestamp) : null;
+            var times = breakdown ? new CallbackTimes(DriverClock.ThreadNanoseconds) : null;
             rt.Lifecycle.Times = times;
             Type? pilotType = pilot?.GetType();
             long lastPilot = 0, lastPhysics = 0, allBehaviours = 0;
@@ -92,7 +92,7 @@ internal sealed class LevelFrames
             int code = RaylibHost.Run(rt, new WindowOptions
             {
                 Width = width, Height = height, Audio = false, VSync = false, FixedFrameTime = 1 / 60f, RenderScale = renderScale,
-                MaxFrames = warmup + frames, Capture = result.Capture, CaptureFrame = warmup,
+                MaxFrames = warmup + frames, Capture = result.Capture, CaptureFrame = warmup, TimeOwnWork = breakdown,
                 AfterFrame = s =>
                 {
                     double ms = clock.Elapsed.TotalMilliseconds;
@@ -132,7 +132,7 @@ internal sealed class LevelFrames
                     }
                     if (times is not null)
                     {
-                        double tickMs = (double)Stopwatch.Frequency / 1000;
+                        const double tickMs = 1e6; // the callbacks are timed in the thread's CPU nanoseconds
                         long pilotNow = pilotType is null ? 0 : times.TicksOf(pilotType), physicsNow = times.PhysicsTicks;
                         long behavioursNow = 0;
                         foreach (var (_, t) in times.ByType()) behavioursNow += t;
@@ -140,8 +140,8 @@ internal sealed class LevelFrames
                         if (seen > warmup)
                         {
                             double pilotMs = (pilotNow - lastPilot) / tickMs, physicsMs = (physicsNow - lastPhysics) / tickMs;
-                            double drawCode = (s.SubmitSeconds - s.DriverSeconds) * 1000;
-                            result.OwnMs.Add(s.TickSeconds * 1000 - pilotMs + drawCode);
+                            double drawCode = (s.SubmitCpuSeconds - s.DriverSeconds) * 1000;
+                            result.OwnMs.Add(s.TickCpuSeconds * 1000 - pilotMs + drawCode);
                             result.PhysicsMs.Add(physicsMs);
                             result.BehavioursMs.Add((behavioursNow - allBehaviours) / tickMs - pilotMs);
                             result.DrawCodeMs.Add(drawCode);
