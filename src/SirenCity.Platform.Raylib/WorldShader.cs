@@ -22,9 +22,14 @@ internal sealed class WorldShader : IDisposable
     public int SightTo { get; }
     public int SightRadius { get; }
 
-    public WorldShader(bool textured, bool seeThrough = false)
+    /// <summary>Where the instanced variant reads each copy's matrix, normal matrix and colour (-1 elsewhere).</summary>
+    public int InstanceTransform { get; }
+    public int InstanceNormal { get; }
+    public int InstanceColor { get; }
+
+    public WorldShader(bool textured, bool seeThrough = false, bool instanced = false)
     {
-        var (vs, fs) = Shaders.Source(textured, seeThrough);
+        var (vs, fs) = Shaders.Source(textured, seeThrough, instanced);
         Shader = LoadShaderFromMemory(vs, fs);
         SunDir = GetShaderLocation(Shader, "sunDir");
         SunColor = GetShaderLocation(Shader, "sunColor");
@@ -40,6 +45,9 @@ internal sealed class WorldShader : IDisposable
         SightFrom = GetShaderLocation(Shader, "sightFrom");
         SightTo = GetShaderLocation(Shader, "sightTo");
         SightRadius = GetShaderLocation(Shader, "sightRadius");
+        InstanceTransform = GetShaderLocationAttrib(Shader, Shaders.InstanceTransform);
+        InstanceNormal = GetShaderLocationAttrib(Shader, Shaders.InstanceNormal);
+        InstanceColor = GetShaderLocationAttrib(Shader, Shaders.InstanceColor);
     }
 
     public void Dispose() => UnloadShader(Shader);
