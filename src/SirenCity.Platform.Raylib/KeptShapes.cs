@@ -56,6 +56,9 @@ internal sealed class KeptShapes : IDisposable
         public RColor Color;
 
         public const int NormalOffset = 64, ColorOffset = 100;
+
+        /// <summary>Placed by a mirroring matrix: its corners wind the other way round.</summary>
+        public readonly bool Mirrored => World.GetDeterminant() < 0f;
         public static readonly int Size = Marshal.SizeOf<Copy>();
 
         public Copy(in Matrix4x4 renderWorld, RColor color)

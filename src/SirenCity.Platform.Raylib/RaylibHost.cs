@@ -194,11 +194,7 @@ public static class RaylibHost
             var cams = rt.Presentation.CamerasInDrawOrder();
             // Black behind the views, unless the first one paints the whole window anyway.
             if (cams.Count == 0 || !CoversWindow(cams[0])) ClearBackground(Raylib_cs.Color.Black);
-            scene.DrawCalls = 0;
-            scene.Triangles = 0;
-            scene.PiecesHidden = 0;
-            scene.MeshBuildSeconds = 0;
-            scene.Driver.Reset();
+            scene.BeginFrame();
             scene.Capture = frame == o.CaptureFrame ? o.Capture : null;
             if (scene.Capture is { } capture) (capture.WindowWidth, capture.WindowHeight) = (sw, sh);
             bool scaled = false;

@@ -21,6 +21,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly CityPieces _pieces;
     private readonly StillViews _stillViews = new();
     private readonly SeeThroughList _seeThrough = new();
+    private readonly MovingShapes _moving = new();
     private readonly Dictionary<Camera, ShapeCopies> _copies = new();
     private readonly DynamicShapes _captured = new(DynamicShapes.StreetView); // a captured frame's moving shapes, placed on the CPU
     private readonly List<Camera> _goneViews = new();
@@ -52,6 +53,17 @@ internal sealed class SceneRenderer : IDisposable
     public bool SkyWhole { get; set; }
     /// <summary>Tests: faces mostly inside another box are built whole, as before they were cut round it.</summary>
     public bool WholeFaces { get => _batches.WholeFaces; set => _batches.WholeFaces = value; }
+
+    /// <summary>Starts a frame: its counts from nothing, and the places of moving things worked out afresh.</summary>
+    public void BeginFrame()
+    {
+        DrawCalls = 0;
+        Triangles = 0;
+        PiecesHidden = 0;
+        MeshBuildSeconds = 0;
+        Driver.Reset();
+        _moving.BeginFrame();
+    }
 
     /// <summary>Draws one camera's view into its viewport rectangle of the surface being drawn (the window, or a picture
     /// of it <paramref name="scale"/> its size); the debug view adds colliders and lines.</summary>
@@ -97,6 +109,7 @@ internal sealed class SceneRenderer : IDisposable
     /// for the rest of the view; returns whether the occluders hold the view's buildings.</summary>
     private bool DrawStill(PresentationRegistry reg, in DrawnView view, StillCityView still)
     {
+        _shading.SetLamps(reg, view.Motion, view.Eye, standingOnly: true);
         long begin = Driver.Start();
         still.BeginDrawing(Frame.ToRender(view.Cam.backgroundColor));
         BeginMode3D(view.Camera3D);
@@ -120,7 +133,7 @@ internal sealed class SceneRenderer : IDisposable
         var cam = view.Cam;
         if (!_copies.TryGetValue(cam, out var copies))
             _copies[cam] = copies = new ShapeCopies(cam.orthographic ? ShapeCopies.SmallView : ShapeCopies.StreetView);
-        MovingShapes.Gather(reg, view, copies, _seeThrough);
+        _moving.Gather(reg, view, copies, _seeThrough);
         _counts.DrawCalls += copies.Draw(_kept, _shading.Instanced, _shading.Material, Driver);
         _counts.Triangles += copies.TriangleCount;
         if (Capture is not null)

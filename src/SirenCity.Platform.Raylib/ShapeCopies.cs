@@ -47,13 +47,14 @@ internal sealed unsafe class ShapeCopies : IDisposable
 
     public void Clear() => Array.Clear(_counts);
 
-    public void Add(KeptShapes.Kind kind, bool glow, in Matrix4x4 renderWorld, RColor color)
+    public void Add(KeptShapes.Kind kind, bool glow, in Matrix4x4 renderWorld, RColor color) => Add(kind, glow, new KeptShapes.Copy(renderWorld, color));
+
+    public void Add(KeptShapes.Kind kind, bool glow, in KeptShapes.Copy copy)
     {
-        bool mirrored = renderWorld.GetDeterminant() < 0f;
-        int list = ((glow ? 2 : 0) + (mirrored ? 1 : 0)) * Kinds + (int)kind;
+        int list = ((glow ? 2 : 0) + (copy.Mirrored ? 1 : 0)) * Kinds + (int)kind;
         ref var copies = ref _copies[list];
         if (_counts[list] == copies.Length) Array.Resize(ref copies, copies.Length * 2);
-        copies[_counts[list]++] = new KeptShapes.Copy(renderWorld, color);
+        copies[_counts[list]++] = copy;
     }
 
     /// <summary>Every copy gathered, for a frame capture: each placed on the CPU as the driver would place it.</summary>

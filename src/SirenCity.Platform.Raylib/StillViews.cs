@@ -9,8 +9,8 @@ internal sealed class StillViews : IDisposable
 
     /// <summary>The kept picture of the city for this view, when it can have one, and whether it must be drawn again
     /// first; null when the city is drawn fresh (a frame being captured draws it fresh, so the bare loop draws every
-    /// triangle the view shows). Leaves the lamps of the view set on the shaders as the view's drawing needs them: only
-    /// the standing ones while a stale picture is drawn again (a car's lamps would have it drawn every frame).</summary>
+    /// triangle the view shows). The picture is lit by the lamps that stand: a car's lamps would have it drawn again
+    /// every frame.</summary>
     public (StillCityView? still, bool stale) For(PresentationRegistry reg, in DrawnView view, WorldShading shading, bool capturing)
     {
         var cam = view.Cam;
@@ -32,10 +32,9 @@ internal sealed class StillViews : IDisposable
             if (b.isActiveAndEnabled && SceneRenderer.InMask(cam, b.gameObject) && b.boxes.Count > 0) key.Batches.Add((b, b.Version, b.transform.Version));
         }
         if (key.Batches.Count == 0) return (null, false); // nothing worth keeping: putting the picture back would cost more
-        int lamps = shading.SetLamps(reg, view.Motion, view.Eye, standingOnly: true);
+        int lamps = shading.FindStandingLamps(reg, view.Motion, view.Eye);
         for (int i = 0; i < lamps; i++) key.Lamps.Add(shading.Lamp(i));
         bool usable = still.Usable(view.Width, view.Height, out bool stale);
-        if (!usable || !stale) shading.SetLamps(reg, view.Motion, view.Eye, standingOnly: false);
         return usable ? (still, stale) : (null, false);
     }
 

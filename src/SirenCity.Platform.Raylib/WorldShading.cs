@@ -23,8 +23,12 @@ internal sealed unsafe class WorldShading : IDisposable
     private readonly Vector3[] _lampPos = new Vector3[Shaders.MaxLamps];
     private readonly Vector3[] _lampColor = new Vector3[Shaders.MaxLamps];
     private readonly float[] _lampRange = new float[Shaders.MaxLamps];
-    private readonly List<(float d, Light l)> _litLamps = new();
-    private static readonly Comparison<(float d, Light l)> NearestFirst = (a, b) => a.d.CompareTo(b.d);
+    // Every lit lamp of the view, gathered once per view: a view sets them again after a kept picture is redrawn.
+    private readonly Vector3[] _allPos = new Vector3[Shaders.MaxLamps];
+    private readonly Vector3[] _allColor = new Vector3[Shaders.MaxLamps];
+    private readonly float[] _allRange = new float[Shaders.MaxLamps];
+    private int _allCount = -1;
+    private readonly (float d, int index, Vector3 at)[] _nearest = new (float, int, Vector3)[Shaders.MaxLamps];
 
     public WorldShading()
     {
@@ -57,15 +61,16 @@ internal sealed unsafe class WorldShading : IDisposable
         var light = view.Light;
         foreach (var sh in _all)
         {
-            SetShaderValue(sh.Shader, sh.SunDir, Frame.ToRender(Vector3.Normalize(light.SunDir)), ShaderUniformDataType.Vec3);
-            SetShaderValue(sh.Shader, sh.SunColor, light.SunColor, ShaderUniformDataType.Vec3);
-            SetShaderValue(sh.Shader, sh.Ambient, light.Ambient, ShaderUniformDataType.Vec3);
-            SetShaderValue(sh.Shader, sh.ViewPos, Frame.ToRender(view.Eye), ShaderUniformDataType.Vec3);
-            SetShaderValue(sh.Shader, sh.FogColor, Frame.Rgb(light.FogColor), ShaderUniformDataType.Vec3);
-            SetShaderValue(sh.Shader, sh.FogDensity, light.FogDensity, ShaderUniformDataType.Float);
+            sh.Set(sh.SunDir, Frame.ToRender(Vector3.Normalize(light.SunDir)));
+            sh.Set(sh.SunColor, light.SunColor);
+            sh.Set(sh.Ambient, light.Ambient);
+            sh.Set(sh.ViewPos, Frame.ToRender(view.Eye));
+            sh.Set(sh.FogColor, Frame.Rgb(light.FogColor));
+            sh.Set(sh.FogDensity, light.FogDensity);
         }
         Use(Plain);
         _emissivePlain = _emissiveTextured = -1;
+        _allCount = -1;
         if (view.Sight is not { } sight) return;
         SetShaderValue(SeeThrough.Shader, SeeThrough.SightFrom, Frame.ToRender(sight.From), ShaderUniformDataType.Vec3);
         SetShaderValue(SeeThrough.Shader, SeeThrough.SightTo, Frame.ToRender(sight.To), ShaderUniformDataType.Vec3);
@@ -77,44 +82,57 @@ internal sealed unsafe class WorldShading : IDisposable
     /// into every variant; returns how many, each then readable with <see cref="Lamp"/>.</summary>
     public int SetLamps(PresentationRegistry reg, DrawnMotion motion, Vector3 eye, bool standingOnly)
     {
-        int lamps = GatherLamps(reg, motion, eye, standingOnly);
-        foreach (var sh in _all)
+        int lamps;
+        if (standingOnly) lamps = GatherLamps(reg, motion, eye, standingOnly: true);
+        else if (_allCount >= 0) lamps = CopyLamps(_allPos, _allColor, _allRange, _allCount);
+        else
         {
-            SetShaderValue(sh.Shader, sh.LampCount, lamps, ShaderUniformDataType.Int);
-            if (lamps == 0) continue;
-            // Straight from the buffers: the array overload copies them every call.
-            fixed (Vector3* pos = _lampPos, color = _lampColor)
-            fixed (float* range = _lampRange)
-            {
-                SetShaderValueV(sh.Shader, sh.LampPos, pos, ShaderUniformDataType.Vec3, lamps);
-                SetShaderValueV(sh.Shader, sh.LampColor, color, ShaderUniformDataType.Vec3, lamps);
-                SetShaderValueV(sh.Shader, sh.LampRange, range, ShaderUniformDataType.Float, lamps);
-            }
+            lamps = _allCount = GatherLamps(reg, motion, eye, standingOnly: false);
+            CopyLamps(_lampPos, _lampColor, _lampRange, lamps, into: (_allPos, _allColor, _allRange));
         }
+        foreach (var sh in _all) sh.SetLamps(lamps, _lampPos, _lampColor, _lampRange);
         return lamps;
     }
 
-    /// <summary>Lamp <paramref name="i"/> of those the last <see cref="SetLamps"/> set: place (renderer's frame), colour, range.</summary>
+    /// <summary>The lit lamps nearest the eye that no moving body carries, without setting them on the shaders;
+    /// returns how many, each then readable with <see cref="Lamp"/> until lamps are set or found again.</summary>
+    public int FindStandingLamps(PresentationRegistry reg, DrawnMotion motion, Vector3 eye) => GatherLamps(reg, motion, eye, standingOnly: true);
+
+    /// <summary>Lamp <paramref name="i"/> of those last set or found: place (renderer's frame), colour, range.</summary>
     public (Vector3 pos, Vector3 color, float range) Lamp(int i) => (_lampPos[i], _lampColor[i], _lampRange[i]);
 
+    /// <summary>Copies lamps from one set of buffers to another (by default into those the shaders read); returns how many.</summary>
+    private int CopyLamps(Vector3[] pos, Vector3[] color, float[] range, int count, (Vector3[] pos, Vector3[] color, float[] range)? into = null)
+    {
+        var (toPos, toColor, toRange) = into ?? (_lampPos, _lampColor, _lampRange);
+        Array.Copy(pos, toPos, count);
+        Array.Copy(color, toColor, count);
+        Array.Copy(range, toRange, count);
+        return count;
+    }
+
+    /// <summary>The lit lamps nearest the eye, nearest first (at the same distance the one listed first), into the
+    /// buffers the shaders read; returns how many.</summary>
     private int GatherLamps(PresentationRegistry reg, DrawnMotion motion, Vector3 eye, bool standingOnly)
     {
-        var lit = _litLamps;
-        lit.Clear();
         var lights = reg.Lights;
-        lit.EnsureCapacity(lights.Count);
+        int n = 0;
         for (int i = 0; i < lights.Count; i++)
         {
             var l = lights[i];
-            if (l.type == LightType.Point && l.IsLit && l.intensity > 0f && !(standingOnly && motion.Carries(l.transform)))
-                lit.Add((Vector3.DistanceSquared(eye, motion.DrawnPosition(l.transform)), l));
+            if (l.type != LightType.Point || !l.IsLit || l.intensity <= 0f || (standingOnly && motion.Carries(l.transform))) continue;
+            Vector3 at = motion.DrawnPosition(l.transform);
+            float d = Vector3.DistanceSquared(eye, at);
+            if (n == Shaders.MaxLamps && d >= _nearest[n - 1].d) continue;
+            // Kept in order: the few nearest so far, the new one put in after every one as near or nearer.
+            int slot = n < Shaders.MaxLamps ? n++ : n - 1;
+            while (slot > 0 && _nearest[slot - 1].d > d) { _nearest[slot] = _nearest[slot - 1]; slot--; }
+            _nearest[slot] = (d, i, at);
         }
-        lit.Sort(NearestFirst);
-        int n = Math.Min(Shaders.MaxLamps, lit.Count);
         for (int i = 0; i < n; i++)
         {
-            var l = lit[i].l;
-            _lampPos[i] = Frame.ToRender(motion.DrawnPosition(l.transform));
+            var l = lights[_nearest[i].index];
+            _lampPos[i] = Frame.ToRender(_nearest[i].at);
             _lampColor[i] = Frame.Rgb(l.color) * l.intensity;
             _lampRange[i] = MathF.Max(0.01f, l.range);
         }
@@ -128,7 +146,7 @@ internal sealed unsafe class WorldShading : IDisposable
     }
 
     /// <summary>Puts the material back on the variant in use after a draw that set another.</summary>
-    public void Restore() => _material.Shader = _current.Shader;
+    public void CopyLamps() => _material.Shader = _current.Shader;
 
     public void SetEmissive(bool emissive)
     {

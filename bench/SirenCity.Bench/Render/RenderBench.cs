@@ -8,7 +8,9 @@ namespace SirenCity.Bench.Render;
 /// same solid triangles (<see cref="CapturedLoop"/>), taking turns in one run on the same display.
 /// Options: --levels 1,10,20 (default), --size WxH (default 1920x1080), --frames N (default 600), --warmup N (default
 /// 120), --alloc-types (what the bytes per frame are, sampled by type), --jit (the methods compiled after a level's
-/// first frame, by frame), --verbose (the slowest frames and what the runtime did in them), --no-menus (skips the menus' bytes per frame), --rounds N (default 3; each figure is the median of the rounds), --threads N (rasterizer threads of the
+/// first frame, by frame), --verbose (the slowest frames and what the runtime did in them, and the game's own frame: CPU time of the game's
+/// thread in the step without the autopilot and in the drawing code without the driver's calls, its parts and the
+/// costliest behaviours, with the draw calls, per round and level), --no-menus (skips the menus' bytes per frame), --rounds N (default 3; each figure is the median of the rounds), --threads N (rasterizer threads of the
 /// software renderer, default 2: the bench starts itself again with LP_NUM_THREADS set when it differs; 0 leaves it),
 /// --scale auto|N (the 3D view's share of the window in percent, default auto as the game ships: the scale column
 /// prints the median share it used).</summary>
