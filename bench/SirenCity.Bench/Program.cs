@@ -1,12 +1,12 @@
 using SirenCity.Bench.Alloc;
 using SirenCity.Bench.Audio;
 using SirenCity.Bench.Engine;
+using SirenCity.Bench.Look;
 using SirenCity.Bench.Physics;
+using SirenCity.Bench.Render;
+using SirenCity.Bench.Replay;
 using SirenCity.Bench.Soak;
 using SirenCity.Bench.Traffic;
-using SirenCity.Bench.Render;
-using SirenCity.Bench.Look;
-using SirenCity.Bench.Replay;
 
 namespace SirenCity.Bench;
 

@@ -1,6 +1,11 @@
-using SirenCity.Game;
-using SirenCity.Game.Autopilot;
-using SirenCity.Platform;
+using SirenCity.Game.Ads;
+using SirenCity.Game.Options;
+using SirenCity.Game.State;
+using SirenCity.Platform.App;
+using SirenCity.Platform.Automation;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Core;
+using SirenCity.Tools.Autopilot;
 
 namespace SirenCity;
 
@@ -66,7 +71,9 @@ public static class GameBoot
         try
         {
             _ = new ContentLibrary(content, rt, SirenCity.Game.GameAssembly.Assembly);
-            OptionsKeeper.Start(rt);
+            OptionsKeeper.Start(rt, () => rt.Settings.GetString(AdsSettings.AnalyticsEndpoint).Trim().Length > 0);
+            // The game offers a generated district only once it is proven fair, by the fairness check the host carries.
+            SirenCity.Game.Levels.DistrictVetting.Use(rt, new FairnessVetter(content));
             // Every level played is recorded; the content check only loads the levels, so it keeps no replays.
             if (!o.CheckContent) SirenCity.Game.Replays.ReplayRecorder.Attach(rt, SirenCity.Game.Replays.ReplayShelf.ForProfile(rt, static () => DateTime.UtcNow));
         }
@@ -121,7 +128,7 @@ public static class GameBoot
             // What went wrong building the scene, then what its first frame reported (behaviours that fail to start).
             var problems = load.Problems.Select(p => p.Message).Concat(rt.Log.ErrorsSince(mark)).ToList();
             if (load.Failure is { } failure) stderr?.WriteLine($"{name}: {failure.Message}");
-            problems.AddRange(SirenCity.Game.Checks.ContentContracts.Check(rt, name));
+            problems.AddRange(SirenCity.Tools.Checks.ContentContracts.Check(rt, name));
             if (problems.Count > 0) broken++;
             stdout.WriteLine($"{name}: {(problems.Count == 0 ? "ok" : "BROKEN")}");
             foreach (string p in problems) stdout.WriteLine($"  {p}");

@@ -21,6 +21,11 @@ public static class LaunchChecks
         if (o.BotStyle is { } style && SirenCity.GameBoot.StyleOf(style) is null)
             return $"--bot '{style}': expected nothing (the autopilot runs the convict down) or \"arrest\" (it draws up beside him)";
 
+        if (o.Generate is null && (o.Family is not null || o.Out is not null))
+            return $"{(o.Family is not null ? "--family" : "--out")} goes with --generate SEED";
+        if (o.CheckContentFile is { } cf && cf.Trim().Length == 0) return "--check-content: expected a level file, got an empty name";
+        if (o.LevelReportFile is { } lr && lr.Trim().Length == 0) return "--level-report: expected a level file, got an empty name";
+
         bool headless = o.Headless || o.Script is not null;
         string runKind = o.CheckContent ? "--check-content" : o.Script is not null ? "--script" : "--headless";
         if (o.Screenshot is not null && (headless || o.CheckContent))

@@ -25,4 +25,12 @@ public sealed record LaunchOptions
     public string? WindowSize { get; init; }
     public string? Replay { get; init; }
     public bool Verify { get; init; }
+    /// <summary>--level-report FILE: the fairness check of that level file instead of the report of every level.</summary>
+    public string? LevelReportFile { get; init; }
+    /// <summary>--check-content FILE: lints that level file instead of loading every scene.</summary>
+    public string? CheckContentFile { get; init; }
+    /// <summary>--generate SEED, as given (read by the run, which names it when it is not a seed).</summary>
+    public string? Generate { get; init; }
+    public string? Family { get; init; }
+    public string? Out { get; init; }
 }

@@ -1,4 +1,7 @@
-using SirenCity.Platform;
+using SirenCity.Platform.App;
+using SirenCity.Platform.Automation;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Prefs;
 
 namespace SirenCity;
 
@@ -24,6 +27,9 @@ public static class Launcher
             return 2;
         }
         if (o.DriveReport) return DriveReportRun.Run(o, stdout, stderr);
+        if (o.Generate is not null) return DistrictRuns.Generate(o, stdout, stderr);
+        if (o.LevelReportFile is not null) return DistrictRuns.LevelReport(o, stdout, stderr);
+        if (o.CheckContentFile is not null) return LevelLintRun.Run(o, stdout, stderr);
         if (o.LevelReport) return LevelReportRun.Run(o, stdout, stderr);
         if (o.LevelTune is not null) return LevelTuneRun.Run(o, stdout, stderr);
         if (o.Replay is not null || o.Verify) return ReplayRun.Run(o, stdout, stderr, replayWindow);

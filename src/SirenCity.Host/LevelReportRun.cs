@@ -1,6 +1,6 @@
-using SirenCity.Game;
-using SirenCity.Game.Report;
-using SirenCity.Platform;
+using SirenCity.Game.State;
+using SirenCity.Platform.Content;
+using SirenCity.Tools.Report;
 
 namespace SirenCity;
 

@@ -1,8 +1,7 @@
 using System.Globalization;
-using SirenCity.Game;
-using SirenCity.Game.Replays;
-using SirenCity.Game.Report;
-using SirenCity.Platform;
+using SirenCity.Game.State;
+using SirenCity.Platform.Content;
+using SirenCity.Tools.Report;
 
 namespace SirenCity;
 

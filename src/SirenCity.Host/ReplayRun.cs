@@ -1,5 +1,6 @@
 using SirenCity.Game.Replays;
-using SirenCity.Platform;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Core;
 
 namespace SirenCity;
 

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Raylib_cs;
+using SirenCity.Platform.Ads;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Presentation;
 using static Raylib_cs.Raylib;
-using PColor = SirenCity.Platform.Color;
+using PColor = SirenCity.Platform.Core.Color;
 
 namespace SirenCity.Platform.Raylib;
 

@@ -1,3 +1,6 @@
+using SirenCity.Platform.Audio;
+using SirenCity.Platform.Core;
+
 namespace SirenCity.Platform.Raylib;
 
 /// <summary>Plays the game's sound: the <see cref="SoundStage"/> mixes it, and the sound device's own thread asks the

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using SirenCity.Platform.Presentation;
 using static Raylib_cs.Raylib;
 
 namespace SirenCity.Platform.Raylib;

@@ -1,3 +1,5 @@
+using SirenCity.Platform.Presentation;
+
 namespace SirenCity.Platform.Raylib;
 
 /// <summary>The meshes built for each static batch of the scene, kept while the batch stays: built when a batch is new

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SirenCity.Platform.Presentation;
 
 namespace SirenCity.Platform.Raylib;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using SirenCity.Platform.Presentation;
 
 namespace SirenCity.Platform.Raylib;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Presentation;
+using Transform = SirenCity.Platform.Core.Transform;
 
 namespace SirenCity.Platform.Raylib;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SirenCity.Platform.Core;
 using RColor = Raylib_cs.Color;
 
 namespace SirenCity.Platform.Raylib;

@@ -1,4 +1,5 @@
-using System.Numerics;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Presentation;
 using static Raylib_cs.Raylib;
 
 namespace SirenCity.Platform.Raylib;

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using SirenCity.Platform.Input;
 using static Raylib_cs.Raylib;
 
 namespace SirenCity.Platform.Raylib;

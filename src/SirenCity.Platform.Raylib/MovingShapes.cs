@@ -1,4 +1,6 @@
 using System.Numerics;
+using SirenCity.Platform.Presentation;
+using Color = SirenCity.Platform.Core.Color;
 
 namespace SirenCity.Platform.Raylib;
 

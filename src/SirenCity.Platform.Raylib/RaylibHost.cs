@@ -1,4 +1,7 @@
 using Raylib_cs;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Physics;
+using SirenCity.Platform.Presentation;
 using static Raylib_cs.Raylib;
 
 namespace SirenCity.Platform.Raylib;
@@ -124,7 +127,6 @@ public static class RaylibHost
         if (mw > 0 && mh > 0 && (GetScreenWidth() > mw || GetScreenHeight() > mh))
             SetWindowSize(Math.Min(GetScreenWidth(), mw), Math.Min(GetScreenHeight(), mh));
         if (o.Fullscreen) ToggleFullscreen();
-        rt.MakeCurrent();
         rt.App.LinkOpener ??= url =>
         {
             if (!BrowserLauncher.Available(out string? why)) throw new InvalidOperationException(why);
@@ -146,7 +148,8 @@ public static class RaylibHost
     private static int Frames(Runtime rt, WindowOptions o)
     {
         using var textures = new Textures();
-        using var scene = new SceneRenderer(textures) { KeepMeshData = o.Capture is not null, SkyWhole = o.SkyWhole, WholeFaces = o.WholeFaces };
+        IFrameProbe? probe = o.Probe;
+        using var scene = new SceneRenderer(textures) { KeepMeshData = probe?.Capture is not null, SkyWhole = probe?.SkyWhole == true, WholeFaces = probe?.WholeFaces == true };
         if (!scene.ShaderValid) rt.Log.Error("window: the world shader did not compile; the world is drawn unlit");
         var ui = new UIRenderer(textures);
         var debug = new DebugView();
@@ -163,7 +166,7 @@ public static class RaylibHost
         var trim = new SceneChangeTrim();
 
         scene.PrepareBatches(rt.Presentation);
-        scene.Driver.On = o.TimeOwnWork;
+        scene.Driver.On = probe?.TimesOwnWork == true;
         for (int frame = 1; ; frame++)
         {
             if (WindowShouldClose() || rt.App.QuitRequested || o.LeaveWhen?.Invoke() == true) break;
@@ -184,18 +187,18 @@ public static class RaylibHost
             AdOverlayRenderer.TakeInput(rt, sw, sh);
 
             float dt = o.FixedFrameTime > 0f ? o.FixedFrameTime : (float)pace.LastFrameSeconds;
-            long tickStart = System.Diagnostics.Stopwatch.GetTimestamp(), tickCpu = WorkClock(o);
+            long tickStart = System.Diagnostics.Stopwatch.GetTimestamp(), tickCpu = WorkClock(probe);
             if (o.Frames is { } frames) frames(dt);
             else rt.Tick(dt);
             trim.AfterTick(rt.Scenes.ActiveScene);
-            long drawStart = System.Diagnostics.Stopwatch.GetTimestamp(), drawCpu = WorkClock(o);
+            long drawStart = System.Diagnostics.Stopwatch.GetTimestamp(), drawCpu = WorkClock(probe);
 
             BeginDrawing();
             var cams = rt.Presentation.CamerasInDrawOrder();
             // Black behind the views, unless the first one paints the whole window anyway.
             if (cams.Count == 0 || !CoversWindow(cams[0])) ClearBackground(Raylib_cs.Color.Black);
             scene.BeginFrame();
-            scene.Capture = frame == o.CaptureFrame ? o.Capture : null;
+            scene.Capture = probe is { Capture: { } wanted } && frame == probe.CaptureFrame ? wanted : null;
             if (scene.Capture is { } capture) (capture.WindowWidth, capture.WindowHeight) = (sw, sh);
             bool scaled = false;
             try
@@ -229,14 +232,8 @@ public static class RaylibHost
             if (scriptedShot) SaveScreenshot(rt, Path.GetFullPath(o.ScreenshotPath!));
             if (playerShot) TakePlayerScreenshot(rt, o, toast, pace.Now);
             scene.DrawCalls += toast.Draw(sw, sh, pace.Now);
-            if (o.FramePixels is { } grab)
-            {
-                Rlgl.DrawRenderBatchActive();
-                Image pixels = LoadImageFromScreen();
-                try { grab(frame, pixels); }
-                finally { UnloadImage(pixels); }
-            }
-            long submitEnd = System.Diagnostics.Stopwatch.GetTimestamp(), submitCpu = WorkClock(o);
+            if (probe is { ReadsPixels: true }) HandPixels(probe, frame);
+            long submitEnd = System.Diagnostics.Stopwatch.GetTimestamp(), submitCpu = WorkClock(probe);
             // Before the picture goes up: the time it takes keeps the loading picture on a moment longer, and never
             // falls between two frames of play.
             trim.AfterDraw();
@@ -264,6 +261,15 @@ public static class RaylibHost
         return ExitOk;
     }
 
+    /// <summary>The frame drawn so far, notices included, read back for a probe.</summary>
+    private static void HandPixels(IFrameProbe probe, int frame)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Image pixels = LoadImageFromScreen();
+        try { probe.Pixels(frame, pixels); }
+        finally { UnloadImage(pixels); }
+    }
+
     /// <summary>Draws the leading perspective views, when the first covers the window, into a picture at the render
     /// scale's share of the window and stretches it over the window; returns how many views it drew (0 at full scale,
     /// or when the views do not start with one over the whole window). What follows them (the corner map) and the HUD
@@ -289,7 +295,7 @@ public static class RaylibHost
     }
 
     /// <summary>The game thread's CPU time in nanoseconds, when a benchmark asks for its own work to be told apart.</summary>
-    private static long WorkClock(WindowOptions o) => o.TimeOwnWork ? DriverClock.ThreadNanoseconds() : 0;
+    private static long WorkClock(IFrameProbe? probe) => probe?.TimesOwnWork == true ? DriverClock.ThreadNanoseconds() : 0;
 
     private static bool Scalable(IReadOnlyList<Camera> cams) => cams.Count > 0 && !cams[0].orthographic && CoversWindow(cams[0]);
 

@@ -1,6 +1,11 @@
 using System.Numerics;
 using Raylib_cs;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Presentation;
+using SirenCity.Platform.Vehicles;
 using static Raylib_cs.Raylib;
+using Color = SirenCity.Platform.Core.Color;
+using Transform = SirenCity.Platform.Core.Transform;
 
 namespace SirenCity.Platform.Raylib;
 

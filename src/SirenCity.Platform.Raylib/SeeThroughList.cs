@@ -1,5 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
+using SirenCity.Platform.Presentation;
+using Color = SirenCity.Platform.Core.Color;
 
 namespace SirenCity.Platform.Raylib;
 

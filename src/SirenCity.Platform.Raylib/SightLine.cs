@@ -1,4 +1,6 @@
 using System.Numerics;
+using SirenCity.Platform.Presentation;
+using SirenCity.Platform.Vehicles;
 
 namespace SirenCity.Platform.Raylib;
 

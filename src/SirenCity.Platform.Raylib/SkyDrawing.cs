@@ -1,5 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Presentation;
 
 namespace SirenCity.Platform.Raylib;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
-using Color = SirenCity.Platform.Color;
+using SirenCity.Platform.Presentation;
 using static Raylib_cs.Raylib;
+using Color = SirenCity.Platform.Core.Color;
 
 namespace SirenCity.Platform.Raylib;
 

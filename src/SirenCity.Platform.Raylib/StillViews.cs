@@ -1,3 +1,5 @@
+using SirenCity.Platform.Presentation;
+
 namespace SirenCity.Platform.Raylib;
 
 /// <summary>The kept pictures of the city, one per view without perspective that stays put (the corner map), and

@@ -1,7 +1,9 @@
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
+using SirenCity.Platform.Presentation;
 using static Raylib_cs.Raylib;
+using Color = SirenCity.Platform.Core.Color;
 
 namespace SirenCity.Platform.Raylib;
 

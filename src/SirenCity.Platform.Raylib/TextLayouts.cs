@@ -1,3 +1,6 @@
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Presentation;
+
 namespace SirenCity.Platform.Raylib;
 
 /// <summary>Text split into lines of runs, kept by text, size and kind, so drawing the same text again allocates

@@ -1,4 +1,6 @@
 using System.Numerics;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Presentation;
 using static Raylib_cs.Raylib;
 using RColor = Raylib_cs.Color;
 

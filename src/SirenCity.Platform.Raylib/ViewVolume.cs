@@ -1,4 +1,6 @@
 using System.Numerics;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Presentation;
 
 namespace SirenCity.Platform.Raylib;
 

@@ -1,3 +1,6 @@
+using SirenCity.Platform.App;
+using SirenCity.Platform.Presentation;
+
 namespace SirenCity.Platform.Raylib;
 
 /// <summary>How the window opens and when it closes by itself.</summary>
@@ -41,18 +44,8 @@ public sealed class WindowOptions
     public bool DebugView { get; init; }
     /// <summary>Called after each frame is drawn, before the end of the frame (benchmarks read the statistics here).</summary>
     public Action<FrameStats>? AfterFrame { get; init; }
-    /// <summary>Tests: called with each frame's pixels once it is drawn, the window's notices included, before it is shown (frame number, image).</summary>
-    internal Action<int, Raylib_cs.Image>? FramePixels { get; init; }
-    /// <summary>Tests: the sky is drawn whole behind the buildings, for comparing the picture with it cut.</summary>
-    internal bool SkyWhole { get; init; }
-    /// <summary>Tests: the city's faces mostly inside another box are built whole, for comparing the picture with them cut.</summary>
-    internal bool WholeFaces { get; init; }
-    /// <summary>Benchmarks: the solid triangles of frame <see cref="CaptureFrame"/> are copied into this.</summary>
-    internal FrameCapture? Capture { get; init; }
-    internal int CaptureFrame { get; init; }
-    /// <summary>Benchmarks: the game thread's CPU time is read at the step and the drawing, and inside the driver's
-    /// calls, to tell the game's own work apart (<see cref="FrameStats.TickCpuSeconds"/>).</summary>
-    internal bool TimeOwnWork { get; init; }
+    /// <summary>Tests and benchmarks: what they read from the frames or draw another way; null for the game.</summary>
+    internal IFrameProbe? Probe { get; init; }
 }
 
 /// <summary>What the last frame cost.</summary>

@@ -1,5 +1,6 @@
 using SirenCity.Game.Replays;
-using SirenCity.Platform;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Core;
 using SirenCity.Platform.Raylib;
 
 namespace SirenCity;
@@ -43,7 +44,6 @@ internal static class ReplayWindow
             return;
         }
         using (player) Show(player, root);
-        game.MakeCurrent();
     }
 
     /// <summary>The viewer in a window of its own, over <paramref name="player"/>'s runtime.</summary>

@@ -1,5 +1,6 @@
-using SirenCity.Platform;
+using SirenCity.Platform.Core;
 using SirenCity.Platform.Raylib;
+using SirenCity.Platform.Scenes;
 
 namespace SirenCity;
 

@@ -5,15 +5,16 @@ namespace SirenCity.Architecture.Tests;
 /// <summary>The compiled projects, read once for every rule, and the checkout they were built from.</summary>
 internal static class Codebase
 {
-    public static System.Reflection.Assembly Platform { get; } = typeof(SirenCity.Platform.Scene).Assembly;
+    public static System.Reflection.Assembly Platform { get; } = typeof(SirenCity.Platform.Scenes.Scene).Assembly;
     public static System.Reflection.Assembly Window { get; } = typeof(SirenCity.Platform.Raylib.RaylibHost).Assembly;
     public static System.Reflection.Assembly Game { get; } = typeof(SirenCity.Game.GameAssembly).Assembly;
+    public static System.Reflection.Assembly Tools { get; } = typeof(SirenCity.Tools.Autopilot.Autopilot).Assembly;
     public static System.Reflection.Assembly Host { get; } = typeof(SirenCity.GameBoot).Assembly;
     public static System.Reflection.Assembly Executable { get; } = System.Reflection.Assembly.Load("SirenCity");
     public static System.Reflection.Assembly ContentGen { get; } = System.Reflection.Assembly.Load("SirenCity.ContentGen");
 
-    /// <summary>Every assembly of ours that ships or makes content.</summary>
-    public static IReadOnlyList<System.Reflection.Assembly> Assemblies { get; } = [Platform, Window, Game, Host, Executable, ContentGen];
+    /// <summary>Every assembly of ours that ships, makes content or plays the game as a tool.</summary>
+    public static IReadOnlyList<System.Reflection.Assembly> Assemblies { get; } = [Platform, Window, Game, Tools, Host, Executable, ContentGen];
 
     public static ArchUnitNET.Domain.Architecture Code { get; } = new ArchLoader().LoadAssemblies([.. Assemblies]).Build();
 

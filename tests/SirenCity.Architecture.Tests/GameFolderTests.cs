@@ -1,4 +1,3 @@
-using ArchUnitNET.Domain;
 using ArchUnitNET.xUnit;
 using static ArchUnitNET.Fluent.ArchRuleDefinition;
 
@@ -13,28 +12,24 @@ public sealed class GameFolderTests
         // The saved game's keys and values: the floor every subsystem stands on.
         ["state"] = [],
         ["traffic"] = [],
-        ["options"] = [],
+        ["options"] = ["state"],
         ["chase"] = ["state"],
         ["cameras"] = ["options"],
-        ["ads"] = ["options"],
+        ["ads"] = ["options", "state"],
         ["levels"] = ["options"],
         ["look"] = ["cameras"],
-        ["menus"] = ["state", "options", "ads", "replays"],
-        ["mission"] = ["state", "options", "ads", "cameras", "chase", "traffic", "menus", "replays"],
+        ["menus"] = ["state", "options", "ads"],
+        ["mission"] = ["state", "options", "ads", "cameras", "chase", "traffic", "menus"],
         ["replays"] = ["state", "options", "levels", "menus", "mission"],
-        // The tools that play the game as a player would: nothing that ships uses them.
-        ["autopilot"] = [],
-        ["report"] = ["state", "options", "levels", "chase", "traffic", "mission", "replays", "autopilot"],
-        ["checks"] = ["chase", "traffic", "menus", "mission"],
     };
 
-    /// <summary>References that close a loop between folders, kept until the code they join is parted. Each one
-    /// must still exist: mending one means taking it off this list.</summary>
-    private static readonly (string From, string To, string Why)[] KnownLoops =
-    [
-        ("replays", "mission", "recording and playing a run reads the level's own behaviours (its clock, the pause menu's operations, the countdown, the HUD's layout) while the outcome screen in mission/ hands the finished run to the recorder"),
-        ("replays", "menus", "the outcome screen's WATCH button is a menu button of the replays' own, while the level map's difficulty choice in menus/ shows the medals kept with the replays"),
-    ];
+    /// <summary>Folders a folder's source may name without using them when the game runs: the level builder writes
+    /// every behaviour's name and fields into the scenes it builds (through <c>nameof</c>, so a rename fails to
+    /// compile), which leaves no reference in the compiled code.</summary>
+    private static readonly Dictionary<string, string[]> NamedOnly = new(StringComparer.Ordinal)
+    {
+        ["levels"] = ["cameras", "chase", "look", "mission", "traffic"],
+    };
 
     public static TheoryData<string> Folders => new(GameFolders.All);
 
@@ -68,15 +63,33 @@ public sealed class GameFolderTests
             .Check(Codebase.Code);
     }
 
-    [Fact]
-    public void The_folders_form_no_loop_but_the_known_ones()
+    /// <summary>The compiled code misses what the compiler folds away (constants, <c>nameof</c>), so the sources are read
+    /// too: every folder of the game a file imports or names in full must be allowed by its folder's row.</summary>
+    [Theory]
+    [MemberData(nameof(Folders))]
+    public void A_folders_sources_import_only_the_folders_its_row_allows(string folder)
     {
-        var used = GameFolders.Uses();
-        foreach (var (from, to, why) in KnownLoops)
-            Assert.True(used[from].Contains(to), $"{from}/ no longer uses {to}/ ({why}): take it off the known loops");
+        string[] allowed = [folder, .. Allowed[folder], .. NamedOnly.GetValueOrDefault(folder) ?? []];
+        var wrong = GameFolders.NamedIn(folder).Where(n => !allowed.Contains(n.Folder)).Select(n => $"{n.File} names {n.Folder}/").ToList();
+        Assert.True(wrong.Count == 0, string.Join("; ", wrong));
+    }
 
-        var withoutKnown = used.ToDictionary(p => p.Key, p => p.Value.Where(to => !KnownLoops.Any(k => k.From == p.Key && k.To == to)).ToHashSet());
-        var loop = FindLoop(withoutKnown);
+    [Fact]
+    public void Each_folder_has_a_namespace_of_its_own()
+    {
+        var wrong = GameFolders.Namespaces().Where(p => p.Namespace != GameFolders.NamespaceOf(p.Folder)).Select(p => $"{p.File}: {p.Namespace}").ToList();
+        Assert.True(wrong.Count == 0, string.Join("; ", wrong));
+        var platform = PlatformFolders.Namespaces().Where(p => p.Namespace != $"SirenCity.Platform.{p.Folder}").Select(p => $"{p.File}: {p.Namespace}").ToList();
+        Assert.True(platform.Count == 0, string.Join("; ", platform));
+    }
+
+    [Fact]
+    public void The_folders_form_no_loop()
+    {
+        var uses = GameFolders.Uses();
+        foreach (string folder in GameFolders.All)
+            uses[folder].UnionWith(GameFolders.NamedIn(folder).Select(n => n.Folder));
+        var loop = FindLoop(uses);
         Assert.True(loop is null, $"the folders loop: {string.Join(" -> ", loop ?? [])}");
     }
 

@@ -3,9 +3,9 @@ using ArchUnitNET.Domain;
 
 namespace SirenCity.Architecture.Tests;
 
-/// <summary>Which folder of SirenCity.Game each of its compiled types comes from. Several folders share one namespace,
-/// so the folder is read from the sources: every type a file declares belongs to the file's folder, and a nested or
-/// compiler-made type to the folder of the type it sits in.</summary>
+/// <summary>Which folder of SirenCity.Game each of its compiled types comes from, read from the sources: every type a
+/// file declares belongs to the file's folder, and a nested or compiler-made type to the folder of the type it sits
+/// in. Each folder has its own namespace (<see cref="NamespaceOf"/>), its subfolders share it.</summary>
 internal static partial class GameFolders
 {
     private static readonly string Source = Path.Combine(Codebase.Root, "src", "SirenCity.Game");
@@ -45,6 +45,27 @@ internal static partial class GameFolders
         return uses;
     }
 
+    /// <summary>The namespace of a folder's files: its name with a capital.</summary>
+    public static string NamespaceOf(string folder) => $"SirenCity.Game.{char.ToUpperInvariant(folder[0])}{folder[1..]}";
+
+    /// <summary>Each source file of a folder with the namespace it declares.</summary>
+    public static IEnumerable<(string Folder, string File, string Namespace)> Namespaces() =>
+        All.SelectMany(folder => Files(folder).Select(file => (folder, Path.GetFileName(file), NamespaceLine().Match(File.ReadAllText(file)).Groups[1].Value)));
+
+    /// <summary>Each other folder of the game a file of <paramref name="folder"/> imports or names by its full
+    /// namespace.</summary>
+    public static IEnumerable<(string File, string Folder)> NamedIn(string folder)
+    {
+        var byNamespace = All.ToDictionary(NamespaceOf, f => f, StringComparer.Ordinal);
+        foreach (string file in Files(folder))
+            foreach (Match named in GameNamespace().Matches(File.ReadAllText(file)))
+                if (byNamespace.TryGetValue(named.Groups[1].Value, out var other) && other != folder)
+                    yield return (Path.GetFileName(file), other);
+    }
+
+    private static IEnumerable<string> Files(string folder) =>
+        Directory.EnumerateFiles(Path.Combine(Source, folder), "*.cs", SearchOption.AllDirectories);
+
     private static Dictionary<string, string> ReadSources()
     {
         var map = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -60,7 +81,10 @@ internal static partial class GameFolders
     }
 
     [GeneratedRegex(@"^namespace\s+([\w.]+)\s*;", RegexOptions.Multiline)]
-    private static partial Regex NamespaceLine();
+    internal static partial Regex NamespaceLine();
+
+    [GeneratedRegex(@"\b(SirenCity\.Game\.[A-Z]\w*)\b")]
+    private static partial Regex GameNamespace();
 
     /// <summary>A type declared at the start of a line (file-scoped namespaces put top-level types there; nested
     /// types are indented and belong to their outer type anyway).</summary>

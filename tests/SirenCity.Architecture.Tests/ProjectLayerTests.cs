@@ -1,13 +1,11 @@
 using System.Reflection;
-using ArchUnitNET.Domain;
-using ArchUnitNET.Fluent;
 using ArchUnitNET.xUnit;
 using static ArchUnitNET.Fluent.ArchRuleDefinition;
 
 namespace SirenCity.Architecture.Tests;
 
-/// <summary>The projects point one way: the game and the window backend sit on the engine, the host on the game, the
-/// executable on the host and the window. The engine never names a game class, only the window backend draws with
+/// <summary>The projects point one way: the game and the window backend sit on the engine, the tools on the game, the
+/// host on the game and the tools, the executable on the host and the window. The engine never names a game class, only the window backend draws with
 /// the native graphics library, and nothing headless can load it.</summary>
 public sealed class ProjectLayerTests
 {
@@ -19,13 +17,14 @@ public sealed class ProjectLayerTests
         { "SirenCity.Platform", [] },
         { "SirenCity.Platform.Raylib", ["SirenCity.Platform"] },
         { "SirenCity.Game", ["SirenCity.Platform"] },
-        { "SirenCity.Host", ["SirenCity.Platform", "SirenCity.Game"] },
+        { "SirenCity.Tools", ["SirenCity.Platform", "SirenCity.Game"] },
+        { "SirenCity.Host", ["SirenCity.Platform", "SirenCity.Game", "SirenCity.Tools"] },
         { "SirenCity", ["SirenCity.Platform", "SirenCity.Platform.Raylib", "SirenCity.Game", "SirenCity.Host"] },
         { "SirenCity.ContentGen", ["SirenCity.Platform", "SirenCity.Game"] },
     };
 
     /// <summary>The projects that run without a window: the tests, the tools and the benchmarks build on them.</summary>
-    public static TheoryData<string> Headless => new() { "SirenCity.Platform", "SirenCity.Game", "SirenCity.Host", "SirenCity.ContentGen" };
+    public static TheoryData<string> Headless => new() { "SirenCity.Platform", "SirenCity.Game", "SirenCity.Tools", "SirenCity.Host", "SirenCity.ContentGen" };
 
     [Theory]
     [MemberData(nameof(AllowedProjects))]
@@ -39,6 +38,26 @@ public sealed class ProjectLayerTests
 
         var referenced = Codebase.Named(project).GetReferencedAssemblies().Select(a => a.Name!);
         Assert.Empty(referenced.Intersect(others.Select(a => a.GetName().Name!)));
+    }
+
+    [Fact]
+    public void The_game_never_reaches_the_tools()
+    {
+        Assert.DoesNotContain(Codebase.Tools.GetName().Name!, Codebase.ReachableFrom(Codebase.Game));
+        Types().That().ResideInAssembly(Codebase.Game).Should()
+            .NotResideInNamespaceMatching(@"^SirenCity\.Tools(\..*)?$")
+            .Because("the autopilot, the reports and the checks live in SirenCity.Tools, which ships nothing the game plays")
+            .Check(Codebase.Code);
+    }
+
+    /// <summary>The game lets its tests see its internals, and nothing else: a tool that needs something of the
+    /// game's gets a public member made for it, so the dependency shows.</summary>
+    [Fact]
+    public void The_game_shows_its_internals_to_its_tests_only()
+    {
+        var seeing = Codebase.Game.GetCustomAttributes<System.Runtime.CompilerServices.InternalsVisibleToAttribute>()
+            .Select(a => a.AssemblyName.Split(',')[0]);
+        Assert.Equal(["SirenCity.Game.Tests"], seeing);
     }
 
     [Fact]

@@ -1,6 +1,6 @@
 using System.Globalization;
-using SirenCity.Platform;
 using SirenCity.DeterminismHost;
+using SirenCity.Platform.Core;
 
 // Runs the determinism fixture for a number of physics steps and prints the state hash. The determinism gate runs
 // it as separate processes: a change that breaks determinism, or that changes the simulation, changes the hash.

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
-using SirenCity.Platform;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Physics;
 
 namespace SirenCity.DeterminismHost;
 

@@ -1,4 +1,4 @@
-using SirenCity.Platform;
+using SirenCity.Platform.App;
 
 namespace SirenCity.Game.Tests;
 

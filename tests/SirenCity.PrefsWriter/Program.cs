@@ -1,5 +1,5 @@
 using System.Globalization;
-using SirenCity.Platform;
+using SirenCity.Platform.Core;
 
 // Plays frames that each write the frame number, printing every frame whose writes have been committed,
 // until it is killed. The durability test kills it with SIGKILL mid-play.

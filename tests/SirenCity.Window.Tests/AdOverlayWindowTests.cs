@@ -1,5 +1,6 @@
-using System.Numerics;
-using SirenCity.Platform;
+using SirenCity.Platform.Ads;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Presentation;
 using SirenCity.Platform.Raylib;
 
 namespace SirenCity.Window.Tests;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using SirenCity.Platform;
+using SirenCity.Platform.Presentation;
 using SirenCity.Platform.Raylib;
 
 namespace SirenCity.Window.Tests;

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Raylib_cs;
-using SirenCity.Platform;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Presentation;
 using SirenCity.Platform.Raylib;
 using static Raylib_cs.Raylib;
-using Color = SirenCity.Platform.Color;
+using Color = SirenCity.Platform.Core.Color;
 
 namespace SirenCity.Window.Tests;
 

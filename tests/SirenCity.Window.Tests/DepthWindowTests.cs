@@ -1,5 +1,6 @@
 using System.Numerics;
-using SirenCity.Platform;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Presentation;
 using SirenCity.Platform.Raylib;
 
 namespace SirenCity.Window.Tests;
@@ -58,7 +59,7 @@ public sealed class DepthWindowTests
         int code = RaylibHost.Run(rt, new WindowOptions
         {
             Width = 1280, Height = 720, Audio = false, VSync = false, FixedFrameTime = 1f / 60f, MaxFrames = 3,
-            FramePixels = (frame, image) => { if (frame == 3) shot = new FramePixels(image); },
+            Probe = new TestProbe((frame, image) => { if (frame == 3) shot = new FramePixels(image); }),
         });
         Assert.Equal(RaylibHost.ExitOk, code);
         Assert.Empty(rt.Log.Errors);

@@ -1,4 +1,7 @@
-using SirenCity.Platform;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Presentation;
+using SirenCity.Platform.Scenes;
 
 namespace SirenCity.Window.Tests;
 

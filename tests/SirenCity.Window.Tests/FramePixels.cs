@@ -2,7 +2,7 @@ using Raylib_cs;
 
 namespace SirenCity.Window.Tests;
 
-/// <summary>The pixels of one drawn frame, copied out of the window library's image (see WindowOptions.FramePixels).</summary>
+/// <summary>The pixels of one drawn frame, copied out of the window library's image (see IFrameProbe.Pixels).</summary>
 public sealed class FramePixels
 {
     private readonly Color[] _pixels;

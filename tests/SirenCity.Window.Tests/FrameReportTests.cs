@@ -1,5 +1,4 @@
 using SirenCity.Platform.Raylib;
-using Xunit;
 
 namespace SirenCity.Window.Tests;
 

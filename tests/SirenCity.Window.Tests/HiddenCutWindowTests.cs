@@ -1,5 +1,4 @@
-using SirenCity.Game;
-using SirenCity.Platform;
+using SirenCity.Game.State;
 using SirenCity.Platform.Raylib;
 
 namespace SirenCity.Window.Tests;
@@ -25,8 +24,8 @@ public sealed class HiddenCutWindowTests
             FramePixels? shot = null;
             int code = RaylibHost.Run(rt, new WindowOptions
             {
-                Width = Width, Height = Height, Audio = false, VSync = false, FixedFrameTime = 1 / 60f, MaxFrames = Shot, SkyWhole = skyWhole, WholeFaces = wholeFaces,
-                FramePixels = (frame, image) => { if (frame == Shot) shot = new FramePixels(image); },
+                Width = Width, Height = Height, Audio = false, VSync = false, FixedFrameTime = 1 / 60f, MaxFrames = Shot,
+                Probe = new TestProbe((frame, image) => { if (frame == Shot) shot = new FramePixels(image); }) { SkyWhole = skyWhole, WholeFaces = wholeFaces },
             });
             Assert.Equal(RaylibHost.ExitOk, code);
             return shot!;

@@ -1,6 +1,6 @@
-using System.Numerics;
-using SirenCity.Game;
-using SirenCity.Platform;
+using SirenCity.Game.State;
+using SirenCity.Platform.Physics;
+using SirenCity.Platform.Presentation;
 using SirenCity.Platform.Raylib;
 
 namespace SirenCity.Window.Tests;
@@ -57,7 +57,7 @@ public sealed class HudContrastTests
 
     /// <summary>The text's own pixels (those within a small distance of its colour) against the brightest of the
     /// others in its box, leaving out the glyphs' soft edges; the 95th percentile, so one stray pixel cannot decide.</summary>
-    private static float Contrast(Screenshot shot, Rect box, Platform.Color color, out int textPixels)
+    private static float Contrast(Screenshot shot, Rect box, Platform.Core.Color color, out int textPixels)
     {
         int x0 = Math.Max(0, (int)box.x), y0 = Math.Max(0, (int)box.y);
         int x1 = Math.Min(shot.Width - 1, (int)(box.x + box.width)), y1 = Math.Min(shot.Height - 1, (int)(box.y + box.height));

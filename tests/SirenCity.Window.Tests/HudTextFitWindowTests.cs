@@ -1,7 +1,8 @@
-using SirenCity.Game;
-using SirenCity.Platform;
+using SirenCity.Game.Mission;
+using SirenCity.Game.State;
+using SirenCity.Platform.Input;
+using SirenCity.Platform.Presentation;
 using SirenCity.Platform.Raylib;
-
 using static SirenCity.Window.Tests.LayoutRects;
 
 namespace SirenCity.Window.Tests;

@@ -1,6 +1,8 @@
 using System.Numerics;
-using SirenCity.Game;
-using SirenCity.Platform;
+using SirenCity.Game.Look;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Physics;
+using SirenCity.Platform.Presentation;
 using SirenCity.Platform.Raylib;
 
 namespace SirenCity.Window.Tests;
@@ -62,7 +64,7 @@ public sealed class ImpactEffectsWindowTests
         {
             Width = 640, Height = 360, Audio = false, VSync = false, FixedFrameTime = 1 / 60f, MaxFrames = 200,
             AfterFrame = _ => counts.Add(field.Count),
-            FramePixels = (_, image) => sparks.Add(new FramePixels(image).Centroid(Spark).count),
+            Probe = new TestProbe((_, image) => sparks.Add(new FramePixels(image).Centroid(Spark).count)),
         });
         Assert.Equal(RaylibHost.ExitOk, code);
         if (!hard)

@@ -1,6 +1,10 @@
 using System.Numerics;
-using SirenCity.Game;
-using SirenCity.Platform;
+using SirenCity.Game.Mission;
+using SirenCity.Game.State;
+using SirenCity.Game.Traffic;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Physics;
+using SirenCity.Platform.Presentation;
 using SirenCity.Platform.Raylib;
 
 namespace SirenCity.Window.Tests;
@@ -31,7 +35,7 @@ public sealed class LookWindowTests
             {
                 Width = Width, Height = Height, Audio = false, VSync = false, FixedFrameTime = 1 / 60f, MaxFrames = frames,
                 AfterFrame = _ => each?.Invoke(rt, ++frame),
-                FramePixels = (f, image) => look(rt, f, new FramePixels(image)),
+                Probe = new TestProbe((f, image) => look(rt, f, new FramePixels(image))),
             });
             Assert.Equal(RaylibHost.ExitOk, code);
         }

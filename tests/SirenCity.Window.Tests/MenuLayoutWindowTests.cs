@@ -1,7 +1,10 @@
-using SirenCity.Game;
-using SirenCity.Platform;
+using SirenCity.Game.Menus;
+using SirenCity.Game.State;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Input;
+using SirenCity.Platform.Physics;
+using SirenCity.Platform.Presentation;
 using SirenCity.Platform.Raylib;
-
 using static SirenCity.Window.Tests.LayoutRects;
 
 namespace SirenCity.Window.Tests;

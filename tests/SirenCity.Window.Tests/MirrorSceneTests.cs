@@ -1,6 +1,8 @@
 using System.Numerics;
-using SirenCity.Platform;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Presentation;
 using SirenCity.Platform.Raylib;
+using SirenCity.Platform.Scenes;
 
 namespace SirenCity.Window.Tests;
 

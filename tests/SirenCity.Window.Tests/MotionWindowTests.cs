@@ -1,5 +1,7 @@
 using System.Numerics;
-using SirenCity.Platform;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Physics;
+using SirenCity.Platform.Presentation;
 using SirenCity.Platform.Raylib;
 
 namespace SirenCity.Window.Tests;
@@ -70,13 +72,13 @@ public sealed class MotionWindowTests
         {
             Width = 640, Height = 360, Audio = false, VSync = false, FixedFrameTime = 1f / 60f, MaxFrames = 60,
             Interpolate = interpolate,
-            FramePixels = (frame, image) =>
+            Probe = new TestProbe((frame, image) =>
             {
                 if (frame < 5) return;
                 var pixels = new FramePixels(image);
                 body.Add(pixels.Centroid(FramePixels.Red).x);
                 post.Add(pixels.Centroid(FramePixels.White).x);
-            },
+            }),
         });
         Assert.Equal(RaylibHost.ExitOk, code);
         Assert.Empty(rt.Log.Errors);

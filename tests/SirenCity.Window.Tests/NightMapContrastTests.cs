@@ -1,7 +1,10 @@
 using System.Numerics;
-using SirenCity.Game;
+using SirenCity.Game.Cameras;
 using SirenCity.Game.Levels;
-using SirenCity.Platform;
+using SirenCity.Game.Mission;
+using SirenCity.Game.State;
+using SirenCity.Platform.Physics;
+using SirenCity.Platform.Presentation;
 using SirenCity.Platform.Raylib;
 
 namespace SirenCity.Window.Tests;

@@ -1,7 +1,5 @@
 using System.Numerics;
-using SirenCity.Platform;
 using SirenCity.Platform.Raylib;
-using Color = SirenCity.Platform.Color;
 
 namespace SirenCity.Window.Tests;
 

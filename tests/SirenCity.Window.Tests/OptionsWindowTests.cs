@@ -1,5 +1,9 @@
-using SirenCity.Game;
-using SirenCity.Platform;
+using SirenCity.Game.Mission;
+using SirenCity.Game.Options;
+using SirenCity.Game.State;
+using SirenCity.Platform.App;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Presentation;
 using SirenCity.Platform.Raylib;
 
 namespace SirenCity.Window.Tests;
@@ -46,7 +50,7 @@ public sealed class OptionsWindowTests : IDisposable
                 var box = text.GetScreenRect(width, height);
                 if (box.x < 0 || box.y < 0 || box.x + box.width > width || box.y + box.height > height) faults.Add($"{label} box {box.x:0},{box.y:0} {box.width:0}x{box.height:0} leaves the window");
                 // High contrast: the text is drawn in its pure colour, on black.
-                int own = Count(shot, box, text.color), black = Count(shot, box, new Platform.Color(0, 0, 0, 1));
+                int own = Count(shot, box, text.color), black = Count(shot, box, new Platform.Core.Color(0, 0, 0, 1));
                 if (own < 20) faults.Add($"{label}: only {own} pixels of its colour in its box");
                 if (black < own) faults.Add($"{label}: {black} black pixels around {own} of text: not on its black backing");
             }
@@ -124,7 +128,7 @@ public sealed class OptionsWindowTests : IDisposable
         Assert.Equal((1024, 640), (rt.Prefs.GetInt(OptionKeys.WindowWidth), rt.Prefs.GetInt(OptionKeys.WindowHeight)));
     }
 
-    private static int Count(Screenshot shot, Rect box, Platform.Color color)
+    private static int Count(Screenshot shot, Rect box, Platform.Core.Color color)
     {
         int n = 0;
         for (int y = Math.Max(0, (int)box.y); y < Math.Min(shot.Height, (int)(box.y + box.height)); y++)

@@ -1,9 +1,11 @@
 using System.Numerics;
-using SirenCity.Game;
+using SirenCity.Game.Menus;
 using SirenCity.Game.Replays;
-using SirenCity.Platform;
+using SirenCity.Game.State;
+using SirenCity.Platform.Input;
+using SirenCity.Platform.Physics;
+using SirenCity.Platform.Presentation;
 using SirenCity.Platform.Raylib;
-
 using static SirenCity.Window.Tests.LayoutRects;
 
 namespace SirenCity.Window.Tests;

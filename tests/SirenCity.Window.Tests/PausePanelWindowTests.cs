@@ -1,5 +1,6 @@
-using SirenCity.Game;
-using SirenCity.Platform;
+using SirenCity.Game.Mission;
+using SirenCity.Game.State;
+using SirenCity.Platform.Presentation;
 using SirenCity.Platform.Raylib;
 
 namespace SirenCity.Window.Tests;
@@ -27,12 +28,12 @@ public sealed class PausePanelWindowTests : IDisposable
         {
             Width = 1280, Height = 720, Audio = false, VSync = false, FixedFrameTime = 1 / 60f, MaxFrames = 12,
             AfterFrame = s => { if (s.Frame == 5) rt.FindObjectOfType<Game_Play_Pause>()!.pause(); },
-            FramePixels = (frame, image) =>
+            Probe = new TestProbe((frame, image) =>
             {
                 if (frame != 10) return;
                 shot = new FramePixels(image);
                 panel = rt.FindIncludingInactive("GamePlay/PausePanel")!.GetComponent<UIImage>()!.GetScreenRect(1280, 720);
-            },
+            }),
         });
         Assert.Equal(RaylibHost.ExitOk, code);
         Assert.NotNull(shot);

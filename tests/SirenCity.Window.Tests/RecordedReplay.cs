@@ -1,6 +1,9 @@
 using SirenCity.Game;
 using SirenCity.Game.Replays;
-using SirenCity.Platform;
+using SirenCity.Game.State;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Input;
 
 namespace SirenCity.Window.Tests;
 

@@ -1,6 +1,7 @@
-using SirenCity.Game;
+using SirenCity.Game.Mission;
 using SirenCity.Game.Replays;
-using SirenCity.Platform;
+using SirenCity.Platform.Input;
+using SirenCity.Platform.Presentation;
 
 namespace SirenCity.Window.Tests;
 

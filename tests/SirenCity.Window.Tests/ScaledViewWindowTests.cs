@@ -1,5 +1,5 @@
-using SirenCity.Game;
-using SirenCity.Platform;
+using SirenCity.Game.State;
+using SirenCity.Platform.Presentation;
 using SirenCity.Platform.Raylib;
 
 namespace SirenCity.Window.Tests;
@@ -26,7 +26,7 @@ public sealed class ScaledViewWindowTests
             int code = RaylibHost.Run(rt, new WindowOptions
             {
                 Width = Width, Height = Height, Audio = false, VSync = false, FixedFrameTime = 1 / 60f, MaxFrames = Shot, RenderScale = renderScale,
-                FramePixels = (frame, image) => { if (frame == Shot) shot = new FramePixels(image); },
+                Probe = new TestProbe((frame, image) => { if (frame == Shot) shot = new FramePixels(image); }),
                 AfterFrame = s => used = s.RenderScale,
             });
             Assert.Equal(RaylibHost.ExitOk, code);

@@ -1,8 +1,13 @@
-using SirenCity.Game;
+using SirenCity.Game.Menus;
+using SirenCity.Game.Mission;
+using SirenCity.Game.Options;
 using SirenCity.Game.Replays;
-using SirenCity.Platform;
+using SirenCity.Game.State;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Input;
+using SirenCity.Platform.Physics;
+using SirenCity.Platform.Presentation;
 using SirenCity.Platform.Raylib;
-
 using static SirenCity.Window.Tests.LayoutRects;
 
 namespace SirenCity.Window.Tests;

@@ -1,7 +1,7 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using Microsoft.Data.Sqlite;
-using SirenCity.Platform;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Presentation;
 using SirenCity.Platform.Raylib;
 
 namespace SirenCity.Window.Tests;
@@ -71,12 +71,12 @@ public sealed partial class ScreenshotKeyTests : IDisposable
                 code = RaylibHost.Run(rt, new WindowOptions
                 {
                     Width = 640, Height = 360, Audio = false, VSync = true, MaxFrames = 1200,
-                    FramePixels = (frame, image) =>
+                    Probe = new TestProbe((frame, image) =>
                     {
                         var pixels = new FramePixels(image);
                         notice.Add((clock.Elapsed.TotalSeconds, NoticePixels(pixels) > 200));
                         if (BottomPixels(pixels) > 0) coveredBottom++;
-                    },
+                    }),
                     AfterFrame = s =>
                     {
                         double now = clock.Elapsed.TotalSeconds;

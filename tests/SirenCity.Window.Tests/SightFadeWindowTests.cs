@@ -1,7 +1,9 @@
 using System.Numerics;
-using SirenCity.Game;
-using SirenCity.Platform;
+using SirenCity.Game.State;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Presentation;
 using SirenCity.Platform.Raylib;
+using SirenCity.Platform.Vehicles;
 
 namespace SirenCity.Window.Tests;
 
@@ -29,11 +31,11 @@ public sealed class SightFadeWindowTests
             int code = RaylibHost.Run(rt, new WindowOptions
             {
                 Width = Width, Height = Height, Audio = false, VSync = false, FixedFrameTime = 1 / 60f, MaxFrames = Shot,
-                FramePixels = (frame, image) =>
+                Probe = new TestProbe((frame, image) =>
                 {
                     if (frame == Place) PlacePost(rt, sideways);
                     if (frame == Shot) shot = new FramePixels(image);
-                },
+                }),
             });
             Assert.Equal(RaylibHost.ExitOk, code);
             // A hole: a pixel the post leaves out between two of its own, as the screen-door pattern does.

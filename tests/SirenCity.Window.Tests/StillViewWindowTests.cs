@@ -1,5 +1,6 @@
 using System.Numerics;
-using SirenCity.Platform;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Presentation;
 using SirenCity.Platform.Raylib;
 
 namespace SirenCity.Window.Tests;
@@ -56,7 +57,7 @@ public sealed class StillViewWindowTests
         int code = RaylibHost.Run(rt, new WindowOptions
         {
             Width = 640, Height = 480, Audio = false, VSync = false, FixedFrameTime = 1f / 60f, MaxFrames = 40,
-            FramePixels = (frame, image) => shots[frame] = new FramePixels(image),
+            Probe = new TestProbe((frame, image) => shots[frame] = new FramePixels(image)),
         });
         Assert.Equal(RaylibHost.ExitOk, code);
         Assert.DoesNotContain(rt.Log.Lines, l => l.StartsWith("error"));

@@ -1,4 +1,5 @@
-using SirenCity.Platform;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Core;
 
 namespace SirenCity.Window.Tests;
 

@@ -6,7 +6,7 @@ namespace SirenCity.ContentGen;
 /// levels are level files of their own (content/levels), expanded into scenes by the game when they load.</summary>
 public static class Generator
 {
-    public const int LevelCount = SirenCity.Game.SceneNames.LevelCount;
+    public const int LevelCount = SirenCity.Game.State.SceneNames.LevelCount;
 
     public static readonly string[] BuildList = BuildScenes().ToArray();
 

@@ -1,4 +1,2 @@
-global using SirenCity.Game;
 global using SirenCity.Game.Levels;
 global using SirenCity.Game.Replays;
-global using SirenCity.Platform;

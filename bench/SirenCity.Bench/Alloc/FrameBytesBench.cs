@@ -1,6 +1,6 @@
 using System.Globalization;
-using SirenCity.Game;
-using SirenCity.Platform;
+using SirenCity.Game.Mission;
+using SirenCity.Game.State;
 
 namespace SirenCity.Bench.Alloc;
 

@@ -1,6 +1,10 @@
 using System.Diagnostics;
 using System.Numerics;
-using SirenCity.Platform;
+using SirenCity.Platform.Audio;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Presentation;
+using SirenCity.Platform.Scenes;
+using SirenCity.Platform.Vehicles;
 
 namespace SirenCity.Bench.Audio;
 

@@ -1,5 +1,5 @@
-using SirenCity.Game;
-using SirenCity.Platform;
+using SirenCity.Game.State;
+using SirenCity.Platform.Audio;
 
 namespace SirenCity.Bench.Audio;
 

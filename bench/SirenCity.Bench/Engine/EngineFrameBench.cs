@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
-using SirenCity.Platform;
+using SirenCity.Platform.Core;
 
 namespace SirenCity.Bench.Engine;
 

@@ -1,5 +1,4 @@
-using SirenCity.Game;
-using SirenCity.Platform;
+using SirenCity.Game.State;
 using SirenCity.Platform.Raylib;
 
 namespace SirenCity.Bench.Look;

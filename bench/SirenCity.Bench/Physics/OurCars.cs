@@ -1,5 +1,7 @@
 using System.Numerics;
-using SirenCity.Platform;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Physics;
+using SirenCity.Platform.Vehicles;
 
 namespace SirenCity.Bench.Physics;
 

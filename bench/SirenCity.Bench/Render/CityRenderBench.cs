@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using SirenCity.Platform;
+using SirenCity.Platform.Core;
 using SirenCity.Platform.Raylib;
 
 namespace SirenCity.Bench.Render;

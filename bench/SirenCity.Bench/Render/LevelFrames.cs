@@ -1,6 +1,7 @@
 using System.Diagnostics;
-using SirenCity.Game;
-using SirenCity.Platform;
+using SirenCity.Game.Mission;
+using SirenCity.Game.State;
+using SirenCity.Platform.Core;
 using SirenCity.Platform.Raylib;
 
 namespace SirenCity.Bench.Render;
@@ -75,7 +76,7 @@ internal sealed class LevelFrames
             // The countdown holds a level still at first: the frames measured are the chase's, from GO.
             if (SceneNames.TryParseLevel(scene, out _)) StartCountdown.PlayToGo(rt);
             rt.RunFrames(3); // 3/60 s: past the first fixed step
-            var pilot = rt.FindObjectOfType<SirenCity.Game.Autopilot.Autopilot>(includeInactive: true);
+            var pilot = rt.FindObjectOfType<SirenCity.Tools.Autopilot.Autopilot>(includeInactive: true);
             int lastPlans = pilot?.Plans ?? 0;
             var times = breakdown ? new CallbackTimes(DriverClock.ThreadNanoseconds) : null;
             rt.Lifecycle.Times = times;
@@ -92,7 +93,7 @@ internal sealed class LevelFrames
             int code = RaylibHost.Run(rt, new WindowOptions
             {
                 Width = width, Height = height, Audio = false, VSync = false, FixedFrameTime = 1 / 60f, RenderScale = renderScale,
-                MaxFrames = warmup + frames, Capture = result.Capture, CaptureFrame = warmup, TimeOwnWork = breakdown,
+                MaxFrames = warmup + frames, Probe = new CaptureProbe(result.Capture, warmup, breakdown),
                 AfterFrame = s =>
                 {
                     double ms = clock.Elapsed.TotalMilliseconds;

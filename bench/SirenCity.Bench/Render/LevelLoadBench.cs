@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using SirenCity.Game;
-using SirenCity.Platform;
+using SirenCity.Game.State;
+using SirenCity.Platform.Core;
 using SirenCity.Platform.Raylib;
 using static Raylib_cs.Raylib;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
-using SirenCity.Platform;
+using SirenCity.Platform.Presentation;
 using SirenCity.Platform.Raylib;
 using static Raylib_cs.Raylib;
 
@@ -55,7 +55,7 @@ internal static class MinimalLoop
         return (frames / seconds, seconds * 1000.0 / frames, shapes);
     }
 
-    private static int DrawCity(List<(Vector3 center, Vector3 size, SirenCity.Platform.Color color)> buildings, Model? merged, float t)
+    private static int DrawCity(List<(Vector3 center, Vector3 size, SirenCity.Platform.Core.Color color)> buildings, Model? merged, float t)
     {
         int shapes = 1;
         DrawPlane(Vector3.Zero, new Vector2(400, 400), new Raylib_cs.Color(64, 69, 64, 255));
@@ -76,5 +76,5 @@ internal static class MinimalLoop
 
     private static Vector3 Flip(Vector3 v) => new(v.X, v.Y, -v.Z);
 
-    private static Raylib_cs.Color ToColor(SirenCity.Platform.Color c) => new((byte)(c.r * 255), (byte)(c.g * 255), (byte)(c.b * 255), (byte)255);
+    private static Raylib_cs.Color ToColor(SirenCity.Platform.Core.Color c) => new((byte)(c.r * 255), (byte)(c.g * 255), (byte)(c.b * 255), (byte)255);
 }

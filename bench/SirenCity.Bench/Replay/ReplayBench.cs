@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using SirenCity.Game;
 using SirenCity.Game.Replays;
+using SirenCity.Game.State;
 
 namespace SirenCity.Bench.Replay;
 

@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using SirenCity.Game;
-using SirenCity.Platform;
+using SirenCity.Game.Mission;
+using SirenCity.Game.State;
 
 namespace SirenCity.Bench.Soak;
 

@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
-using SirenCity.Game;
-using SirenCity.Platform;
+using SirenCity.Game.Traffic;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Physics;
+using SirenCity.Platform.Presentation;
 
 namespace SirenCity.Bench.Traffic;
 

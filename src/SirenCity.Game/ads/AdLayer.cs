@@ -1,7 +1,11 @@
 using System.Runtime.CompilerServices;
-using SirenCity.Platform;
+using SirenCity.Game.State;
+using SirenCity.Platform.Ads;
+using SirenCity.Platform.App;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Prefs;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Ads;
 
 /// <summary>The advert layer of one runtime: the networks, the secondary interstitial's loaded flag and the
 /// banners currently up. The flags that steer it live in the preference store.</summary>
@@ -122,7 +126,7 @@ internal sealed class AdLayer
     }
 
     public void LoadPrimaryInterstitial() =>
-        Networks.Primary.LoadInterstitial(AddIds.PrimaryInterstitialUnitId, new AdListener
+        Networks.Primary.LoadInterstitial(AddIds.PrimaryInterstitialUnitId(_rt), new AdListener
         {
             Loaded = () => Log.Log("Primary interstitial loaded."),
             Failed = e => Log.Log("Primary interstitial failed to load: " + e),
@@ -132,7 +136,7 @@ internal sealed class AdLayer
         });
 
     public void LoadSecondaryInterstitial() =>
-        Networks.Secondary.LoadInterstitial(AddIds.SecondaryInterstitialPlacementId, new AdListener
+        Networks.Secondary.LoadInterstitial(AddIds.SecondaryInterstitialPlacementId(_rt), new AdListener
         {
             Loaded = () => { SecondaryInterstitialLoaded = true; Log.Log("Interstitial ad loaded."); },
             Failed = e => Log.Log("Interstitial ad failed to load with error: " + e),
@@ -147,7 +151,7 @@ internal sealed class AdLayer
         var secondary = Networks.Secondary;
         if (secondary.IsRewardedVideoLoaded) secondary.ShowRewardedVideo();
         else if (Pop) SecondaryStep();
-        secondary.LoadRewardedVideo(AddIds.SecondaryRewardedPlacementId);
+        secondary.LoadRewardedVideo(AddIds.SecondaryRewardedPlacementId(_rt));
     }
 
     // ---- banners ----
@@ -157,7 +161,7 @@ internal sealed class AdLayer
         if (Prefs.GetInt(PrefKeys.Pak) == 1) _primaryBanner?.Hide();
         // The banner it replaces is hidden above and is no longer needed.
         _primaryBanner?.Discard();
-        var banner = Networks.Primary.CreateBanner(AddIds.PrimaryBannerUnitId, size, placement);
+        var banner = Networks.Primary.CreateBanner(AddIds.PrimaryBannerUnitId(_rt), size, placement);
         _primaryBanner = banner;
         banner.Load();
         banner.Show();
@@ -182,7 +186,7 @@ internal sealed class AdLayer
         HidePrimaryBanner();
         DiscardSecondaryBanner();
         IAdBanner? banner = null;
-        banner = Networks.Secondary.CreateBanner(AddIds.SecondaryBannerPlacementId, BannerPlacement.Top, new AdListener
+        banner = Networks.Secondary.CreateBanner(AddIds.SecondaryBannerPlacementId(_rt), BannerPlacement.Top, new AdListener
         {
             Loaded = () =>
             {

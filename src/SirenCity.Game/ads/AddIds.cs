@@ -1,23 +1,23 @@
 using System.Runtime.CompilerServices;
 using System.Text.RegularExpressions;
-using SirenCity.Platform;
+using SirenCity.Platform.Core;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Ads;
 
-/// <summary>The account identifiers the advert adapters and the tracker read. They come from the settings,
-/// fixed when the program starts; a value of the wrong form is reported once and treated as not configured.</summary>
+/// <summary>The account identifiers the advert adapters and the tracker read. They come from the settings of the game
+/// that asks, fixed when it starts; a value of the wrong form is reported once and treated as not configured.</summary>
 public static partial class AddIds
 {
     private static readonly ConditionalWeakTable<Runtime, HashSet<string>> Reported = new();
 
-    public static string PrimaryBannerUnitId => Read(AdsSettings.PrimaryBannerUnit, UnitId());
-    public static string PrimaryInterstitialUnitId => Read(AdsSettings.PrimaryInterstitialUnit, UnitId());
-    public static string VideoGameId => Read(AdsSettings.VideoGameId, GameId());
-    public static string SecondaryBannerPlacementId => Read(AdsSettings.SecondaryBannerPlacement, PlacementId());
-    public static string SecondaryInterstitialPlacementId => Read(AdsSettings.SecondaryInterstitialPlacement, PlacementId());
-    public static string SecondaryNativePlacementId => Read(AdsSettings.SecondaryNativePlacement, PlacementId());
-    public static string SecondaryRewardedPlacementId => Read(AdsSettings.SecondaryRewardedPlacement, PlacementId());
-    public static string AnalyticsPropertyId => Read(AdsSettings.AnalyticsProperty, PropertyId());
+    public static string PrimaryBannerUnitId(Runtime rt) => Read(rt, AdsSettings.PrimaryBannerUnit, UnitId());
+    public static string PrimaryInterstitialUnitId(Runtime rt) => Read(rt, AdsSettings.PrimaryInterstitialUnit, UnitId());
+    public static string VideoGameId(Runtime rt) => Read(rt, AdsSettings.VideoGameId, GameId());
+    public static string SecondaryBannerPlacementId(Runtime rt) => Read(rt, AdsSettings.SecondaryBannerPlacement, PlacementId());
+    public static string SecondaryInterstitialPlacementId(Runtime rt) => Read(rt, AdsSettings.SecondaryInterstitialPlacement, PlacementId());
+    public static string SecondaryNativePlacementId(Runtime rt) => Read(rt, AdsSettings.SecondaryNativePlacement, PlacementId());
+    public static string SecondaryRewardedPlacementId(Runtime rt) => Read(rt, AdsSettings.SecondaryRewardedPlacement, PlacementId());
+    public static string AnalyticsPropertyId(Runtime rt) => Read(rt, AdsSettings.AnalyticsProperty, PropertyId());
 
     [GeneratedRegex(@"^[A-Za-z][A-Za-z-]*-[0-9]{16}/[0-9]{10}$")] private static partial Regex UnitId();
     [GeneratedRegex(@"^[0-9]{7}$")] private static partial Regex GameId();
@@ -37,9 +37,8 @@ public static partial class AddIds
         _ => null,
     };
 
-    private static string Read(string setting, Regex form)
+    private static string Read(Runtime rt, string setting, Regex form)
     {
-        if (Runtime.CurrentOrNull is not { } rt) return "";
         string value = rt.Settings.GetString(setting).Trim();
         if (value.Length == 0 || form.IsMatch(value)) return value;
         lock (Reported)

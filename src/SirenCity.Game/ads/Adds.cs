@@ -1,6 +1,8 @@
-using SirenCity.Platform;
+using SirenCity.Game.State;
+using SirenCity.Platform.App;
+using SirenCity.Platform.Core;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Ads;
 
 /// <summary>Sets up the advert layer: writes its flags on wake and wakes the networks on start.
 /// A copy in a scene visited again simply writes the flags again.</summary>
@@ -26,7 +28,7 @@ public sealed class Adds : Behaviour
         {
             var layer = AdLayer.For(Runtime);
             var nets = layer.Networks;
-            nets.Video.Initialize(AddIds.VideoGameId);
+            nets.Video.Initialize(AddIds.VideoGameId(Runtime));
             nets.Reserve.Initialize("");
             nets.Reserve.PreloadInterstitial();
             nets.Reserve.PreloadRewardedInterstitial();

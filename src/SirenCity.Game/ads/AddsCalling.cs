@@ -1,6 +1,8 @@
-using SirenCity.Platform;
+using SirenCity.Game.State;
+using SirenCity.Platform.Ads;
+using SirenCity.Platform.Core;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Ads;
 
 /// <summary>The advert facade the game calls. Calls return at once and change no game state; the advert
 /// layer behind them decides whether anything is shown. A failure inside the layer is logged and never
@@ -8,19 +10,19 @@ namespace SirenCity.Game;
 public static class AddsCalling
 {
     /// <summary>Requests an interstitial advert now.</summary>
-    public static void Show_Ads() => Run(nameof(Show_Ads), (_, layer) => layer.Interstitial());
+    public static void Show_Ads(Runtime rt) => Run(rt, nameof(Show_Ads), (_, layer) => layer.Interstitial());
 
     /// <summary>Shows the top banner advert, replacing any banner of the primary network.</summary>
-    public static void Top_Banner() => Run(nameof(Top_Banner), (_, layer) => layer.TopBanner());
+    public static void Top_Banner(Runtime rt) => Run(rt, nameof(Top_Banner), (_, layer) => layer.TopBanner());
 
     /// <summary>The panel banner (medium rectangle at 10, screen height / 13).</summary>
-    public static void Pannels_Banner() => Run(nameof(Pannels_Banner), (rt, layer) =>
+    public static void Pannels_Banner(Runtime rt) => Run(rt, nameof(Pannels_Banner), (rt, layer) =>
     {
         if (rt.Prefs.GetInt(PrefKeys.Pop) == 1 && !layer.AdsRemoved)
             layer.PrimaryBanner(BannerSize.MediumRectangle, BannerPlacement.At(10, rt.App.ScreenHeight / 13));
     });
 
-    public static void Remove_Banner() => Run(nameof(Remove_Banner), (_, layer) =>
+    public static void Remove_Banner(Runtime rt) => Run(rt, nameof(Remove_Banner), (_, layer) =>
     {
         layer.HidePrimaryBanner();
         layer.DiscardSecondaryBanner();
@@ -28,25 +30,24 @@ public static class AddsCalling
 
     /// <summary>No reward is paid for it anywhere. In the alternative-store build it is an interstitial request,
     /// which there goes to the alternative-store network (so the two never hand a request back and forth).</summary>
-    public static void Show_Rewarded_Ads() => Run(nameof(Show_Rewarded_Ads), (rt, layer) =>
+    public static void Show_Rewarded_Ads(Runtime rt) => Run(rt, nameof(Show_Rewarded_Ads), (rt, layer) =>
     {
         if (rt.Prefs.GetInt(PrefKeys.AmazonAds) != 0) layer.Interstitial();
         else layer.RewardedVideo();
     });
 
     /// <summary>Opens this application's store page, then logs the screen view "RU".</summary>
-    public static void Show_Rating() => Run(nameof(Show_Rating), (rt, _) =>
+    public static void Show_Rating(Runtime rt) => Run(rt, nameof(Show_Rating), (rt, _) =>
     {
         string link = rt.Prefs.GetInt(PrefKeys.AmazonAds) == 1 ? AdsSettings.AltStoreDetails : AdsSettings.StoreDetails;
         rt.App.OpenURL(rt.Settings.GetString(link) + rt.App.PackageIdentifier);
-        AnalyticsTracker.instance?.LogScreen("RU");
+        AnalyticsTracker.Of(rt)?.LogScreen("RU");
     });
 
-    public static void Amazon_Show_Ads() => Run(nameof(Amazon_Show_Ads), (_, layer) => layer.StoreInterstitial());
+    public static void Amazon_Show_Ads(Runtime rt) => Run(rt, nameof(Amazon_Show_Ads), (_, layer) => layer.StoreInterstitial());
 
-    private static void Run(string operation, Action<Runtime, AdLayer> body)
+    private static void Run(Runtime rt, string operation, Action<Runtime, AdLayer> body)
     {
-        if (Runtime.CurrentOrNull is not { } rt) return;
         try { body(rt, AdLayer.For(rt)); }
         catch (Exception e)
         {

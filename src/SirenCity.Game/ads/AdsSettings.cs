@@ -1,6 +1,5 @@
-using SirenCity.Platform;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Ads;
 
 /// <summary>Names of the advert and analytics settings; their defaults and forms are documented in
 /// content/settings.json. The account identifiers are data of the publisher's accounts and are never written in

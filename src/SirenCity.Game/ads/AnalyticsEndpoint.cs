@@ -1,6 +1,6 @@
-using SirenCity.Platform;
+using SirenCity.Platform.Core;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Ads;
 
 /// <summary>The collector address of the setting "analytics.endpoint". Hits go out by HTTP GET, so only an
 /// absolute http or https address is taken; anything else is reported once and analytics stays off.</summary>

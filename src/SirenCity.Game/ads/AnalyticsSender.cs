@@ -1,6 +1,6 @@
 using System.Threading.Channels;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Ads;
 
 /// <summary>One analytics hit on its way to the collector. Done once it was answered, failed, timed out or
 /// was dropped (from a full queue, or still waiting when the sender stopped); nothing is reported either way.</summary>

@@ -1,9 +1,11 @@
 using System.Collections;
 using System.Globalization;
 using System.Text;
-using SirenCity.Platform;
+using SirenCity.Game.Options;
+using SirenCity.Game.State;
+using SirenCity.Platform.Core;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Ads;
 
 /// <summary>Reports screen views to the analytics collector of the setting "analytics.endpoint" (empty or not an
 /// http or https address: nothing is sent), and only while the player's option allows it (off, or not yet asked:
@@ -28,9 +30,8 @@ public sealed class AnalyticsTracker : Behaviour
     private AnalyticsSender? _sender;
     private string? _endpoint;
 
-    /// <summary>The live tracker of the current runtime, empty until the first one has woken.</summary>
-    public static AnalyticsTracker? instance =>
-        Live.Current;
+    /// <summary>The live tracker of a game, empty until the first one has woken in it.</summary>
+    public static AnalyticsTracker? Of(Runtime rt) => Live.Of(rt);
 
     /// <summary>The last hit handed to the sender (tests and the debug view look at it).</summary>
     internal AnalyticsRequest? LastRequest { get; private set; }
@@ -59,7 +60,7 @@ public sealed class AnalyticsTracker : Behaviour
 
     private void SetFields()
     {
-        propertyID = AddIds.AnalyticsPropertyId;
+        propertyID = AddIds.AnalyticsPropertyId(Runtime);
         bundleID = "1";
         appName = "1";
         appVersion = Prefs.GetInt(PrefKeys.AmazonAds) == 1 ? "Amazon" : "Android";

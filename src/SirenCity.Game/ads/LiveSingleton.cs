@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
-using SirenCity.Platform;
+using SirenCity.Platform.Core;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Ads;
 
 /// <summary>One live object of a kind per runtime, kept alive across scene changes: the first to wake claims the
 /// slot, later copies destroy themselves. Two games side by side (tests) each have their own.</summary>
@@ -9,8 +9,8 @@ internal sealed class LiveSingleton<T> where T : Behaviour
 {
     private readonly ConditionalWeakTable<Runtime, T> _live = new();
 
-    /// <summary>The live object of the current thread's runtime, if one has woken.</summary>
-    public T? Current => Runtime.CurrentOrNull is { } rt && _live.TryGetValue(rt, out var t) ? t : null;
+    /// <summary>The live object of <paramref name="rt"/>, if one has woken there.</summary>
+    public T? Of(Runtime rt) => _live.TryGetValue(rt, out var t) ? t : null;
 
     /// <summary>Claims the slot for <paramref name="self"/> and keeps it alive; false (and the copy disabled and
     /// destroyed) when another already holds it.</summary>

@@ -1,6 +1,7 @@
-using SirenCity.Platform;
+using SirenCity.Game.State;
+using SirenCity.Platform.Core;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Ads;
 
 /// <summary>The primary network's adapter: one per run. A second copy removes itself on wake; the first
 /// stays across scene changes, loads an interstitial on start and clears "PAK".</summary>
@@ -9,9 +10,8 @@ public sealed class PrimaryAdsAdapter : Behaviour
     private static readonly LiveSingleton<PrimaryAdsAdapter> Live = new();
     private bool _duplicate;
 
-    /// <summary>The live adapter of the current runtime, if one has woken.</summary>
-    public static PrimaryAdsAdapter? instance =>
-        Live.Current;
+    /// <summary>The live adapter of a game, if one has woken in it.</summary>
+    public static PrimaryAdsAdapter? Of(Runtime rt) => Live.Of(rt);
 
     protected override void Awake() => _duplicate = !Live.Claim(this);
 

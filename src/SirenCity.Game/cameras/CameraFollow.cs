@@ -1,7 +1,10 @@
 using System.Numerics;
-using SirenCity.Platform;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Presentation;
+using SirenCity.Platform.Vehicles;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Cameras;
 
 /// <summary>Trails its target from behind and above: the heading and the height lag behind with damping,
 /// the horizontal distance is held exactly, and the camera always looks at the target.</summary>

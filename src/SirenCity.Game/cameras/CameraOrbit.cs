@@ -1,7 +1,7 @@
 using System.Numerics;
-using SirenCity.Platform;
+using SirenCity.Platform.Core;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Cameras;
 
 /// <summary>A free overview camera: the scroll wheel zooms, the secondary button turns it about the vertical,
 /// and a pointer resting at a screen edge slides it inside a box around the world origin.</summary>

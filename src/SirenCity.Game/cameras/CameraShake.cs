@@ -1,7 +1,9 @@
 using System.Numerics;
-using SirenCity.Platform;
+using SirenCity.Game.Options;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Core;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Cameras;
 
 /// <summary>A short shake of the view on a crash: the camera is jolted about its place, hard at first and dying away
 /// over <see cref="duration"/> seconds. It comes after the chase camera has placed the view, so the chase camera's own

@@ -1,7 +1,10 @@
 using System.Numerics;
-using SirenCity.Platform;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Presentation;
+using SirenCity.Platform.Vehicles;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Cameras;
 
 /// <summary>Places the overview camera so that the player's car and the convict are both in view, looking down at
 /// <see cref="pitch"/> degrees from the south, with <see cref="margin"/> units to spare around them. The view switch

@@ -1,6 +1,9 @@
-using SirenCity.Platform;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Input;
+using SirenCity.Platform.Presentation;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Cameras;
 
 /// <summary>Cycles the level's views with the change-view action: the chase view behind the police car, a free overview of the
 /// district (orbit camera) and a view trailing the convict. Exactly one of the views draws at a time. A switch shows

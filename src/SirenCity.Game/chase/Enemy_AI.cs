@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Numerics;
-using SirenCity.Platform;
+using SirenCity.Game.State;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Physics;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Chase;
 
 /// <summary>The convict's legs. Sits on the sensor object (child 0 of the convict) and moves its parent towards
 /// the escape point, probing ahead with one ray per physics step and turning away from cars and edges.</summary>

@@ -1,7 +1,12 @@
 using System.Collections;
-using SirenCity.Platform;
+using System.Runtime.CompilerServices;
+using SirenCity.Game.State;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Physics;
+using SirenCity.Platform.Presentation;
+using SirenCity.Platform.Vehicles;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Chase;
 
 /// <summary>The convict's contact rules, on the convict's root: a vehicle close by makes the convict run,
 /// a vehicle hitting the body knocks the convict down and ends the level.</summary>
@@ -13,9 +18,11 @@ public sealed class Enemy_CT : Behaviour
 
     private Enemy_AI? _Ai_Script;
 
-    /// <summary>Knock-down animations started; only the first knock-down plays one. One count per game
-    /// (a game runs on its own thread), reset whenever a convict starts.</summary>
-    [ThreadStatic] public static int count;
+    /// <summary>Knock-down animations started; only the first knock-down plays one. One count shared by every convict
+    /// of a game (its runtime), reset whenever a convict starts; another game keeps its own.</summary>
+    public int count { get => Counts.GetOrCreateValue(Runtime).Value; set => Counts.GetOrCreateValue(Runtime).Value = value; }
+
+    private static readonly ConditionalWeakTable<Runtime, StrongBox<int>> Counts = new();
 
     protected override void Start()
     {

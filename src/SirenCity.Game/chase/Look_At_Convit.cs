@@ -1,7 +1,7 @@
 using System.Numerics;
-using SirenCity.Platform;
+using SirenCity.Platform.Core;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Chase;
 
 /// <summary>Keeps its object facing the convict.</summary>
 public sealed class Look_At_Convit : Behaviour

@@ -1,7 +1,8 @@
 using System.Numerics;
-using SirenCity.Platform;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Presentation;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Chase;
 
 /// <summary>The convict's way ahead on the corner map: child i is the box of leg i of his way; legs he has run are
 /// hidden and the one he is on starts where he is, so the line always runs from him to the boat.</summary>

@@ -1,14 +1,17 @@
 using System.Collections;
 using System.Numerics;
-using SirenCity.Platform;
+using SirenCity.Game.State;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Physics;
+using SirenCity.Platform.Presentation;
+using SirenCity.Platform.Vehicles;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Chase;
 
 /// <summary>The arrest zone of a police car: the convict's sensor (tag "caught") entering it is an arrest.</summary>
 public sealed class Police_Caught : Behaviour
 {
     private const float HaltDrag = 5000f;
-    private const int ArrestReward = 200;
     private const float ArrestWait = 2f;
 
     protected override void OnTriggerEnter(Collider other)
@@ -29,7 +32,7 @@ public sealed class Police_Caught : Behaviour
             body.drag = HaltDrag;
             body.velocity = Vector3.Zero;
         }
-        Prefs.SetInt(PrefKeys.TotalEarning, Money.Add(Prefs.GetInt(PrefKeys.TotalEarning), ArrestReward));
+        Prefs.SetInt(PrefKeys.TotalEarning, Money.Add(Prefs.GetInt(PrefKeys.TotalEarning), Reward.Amount));
         Debug.Log("Convit is caught");
         Prefs.SetInt(PrefKeys.TargetMan, 1);
         Prefs.SetInt(PrefKeys.Cond, (int)OutcomeCode.ConvictCaught);

@@ -1,6 +1,7 @@
-using SirenCity.Platform;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Physics;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Chase;
 
 /// <summary>A side sensor of the convict: a building or a vehicle entering it makes the convict take one step to the left.</summary>
 public sealed class fankari : Behaviour

@@ -1,7 +1,8 @@
 using System.Numerics;
-using SirenCity.Platform;
+using SirenCity.Game.State;
+using SirenCity.Platform.Core;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Chase;
 
 /// <summary>A map marker: keeps its own height, follows its subject in plan and turns smoothly to the subject's
 /// rotation. The marker's name says what it follows; subjects are looked up once, on start.</summary>
@@ -22,7 +23,7 @@ public sealed class mapFollow : Behaviour
     }
 
     /// <summary>The player's car by the "Vehicle" choice: 2 is "PoliceCar3" and 3 is "PoliceCar2".</summary>
-    internal static string? PlayerCarName(int vehicle) => vehicle switch
+    public static string? PlayerCarName(int vehicle) => vehicle switch
     {
         1 => "PoliceCar1",
         2 => "PoliceCar3",

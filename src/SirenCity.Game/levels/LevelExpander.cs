@@ -1,6 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using SirenCity.Platform;
+using SirenCity.Platform.Content;
 
 namespace SirenCity.Game.Levels;
 

@@ -1,9 +1,21 @@
 using System.Text.Json;
+using SirenCity.Game.Options;
+using SirenCity.Platform.Content;
 
 namespace SirenCity.Game.Levels;
 
 /// <summary>A point on the ground plane (x right, z north).</summary>
-public readonly record struct P2(double X, double Z);
+public readonly record struct P2(double X, double Z)
+{
+    /// <summary>Distance from this point to the segment a–b.</summary>
+    public double DistanceToSegment(P2 a, P2 b)
+    {
+        double dx = b.X - a.X, dz = b.Z - a.Z, len2 = dx * dx + dz * dz;
+        double t = len2 == 0 ? 0 : Math.Clamp(((X - a.X) * dx + (Z - a.Z) * dz) / len2, 0, 1);
+        double x = a.X + t * dx - X, z = a.Z + t * dz - Z;
+        return Math.Sqrt(x * x + z * z);
+    }
+}
 
 /// <summary>An axis-aligned area of the ground plane.</summary>
 public readonly record struct Area(double West, double East, double South, double North)
@@ -71,9 +83,9 @@ public sealed record LevelFile(
     /// <summary>The difficulty's ends as the file gives them, or the default shares of the level's own speed and limit.</summary>
     public DifficultyEnds Difficulty => Ends ?? DifficultyEnds.For(Convict.Speed, TimeLimit);
 
-    public double ConvictSpeedOn(Difficulty d) => d switch { Game.Difficulty.Easy => Difficulty.EasySpeed, Game.Difficulty.Hard => Difficulty.HardSpeed, _ => Convict.Speed };
+    public double ConvictSpeedOn(Difficulty d) => d switch { Options.Difficulty.Easy => Difficulty.EasySpeed, Options.Difficulty.Hard => Difficulty.HardSpeed, _ => Convict.Speed };
 
-    public double TimeLimitOn(Difficulty d) => d switch { Game.Difficulty.Easy => Difficulty.EasyLimit, Game.Difficulty.Hard => Difficulty.HardLimit, _ => TimeLimit };
+    public double TimeLimitOn(Difficulty d) => d switch { Options.Difficulty.Easy => Difficulty.EasyLimit, Options.Difficulty.Hard => Difficulty.HardLimit, _ => TimeLimit };
 
     public static readonly string[] Layouts = ["grid", "river", "docks", "park", "oldtown"];
 
@@ -81,4 +93,8 @@ public sealed record LevelFile(
 
     /// <summary>Reads and checks a level file; every problem names the file and the field.</summary>
     public static LevelFile Read(string display, int number, JsonElement root) => new LevelFileReader(display).Read(number, root);
+
+    /// <summary>Every problem of a level file at once (each naming the file and the field), where <see cref="Read"/>
+    /// stops at the first; empty when the file reads.</summary>
+    public static IReadOnlyList<ContentException> Lint(string display, JsonElement root) => new LevelFileReader(display, collect: true).Lint(root);
 }

@@ -1,6 +1,8 @@
-using SirenCity.Platform;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Presentation;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Look;
 
 /// <summary>When the arrest starts (the "act-2" clip begins) the police light bar flashes on the convict: its lamp
 /// alternates red and blue for a moment, then goes out.</summary>

@@ -1,7 +1,12 @@
 using System.Numerics;
-using SirenCity.Platform;
+using SirenCity.Game.Cameras;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Physics;
+using SirenCity.Platform.Presentation;
+using SirenCity.Platform.Vehicles;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Look;
 
 /// <summary>What the player's car shows of its knocks and slides: a hard impact throws sparks and a puff of smoke from
 /// where it struck and shakes the view; a tyre that slides sideways, or is locked by the brakes at speed, leaves a

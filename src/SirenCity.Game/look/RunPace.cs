@@ -1,7 +1,9 @@
 using System.Numerics;
-using SirenCity.Platform;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Presentation;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Look;
 
 /// <summary>Keeps the running stride in step with the ground the convict covers: while the "run" clip plays, its
 /// speed is the convict's pace over the pace the stride was keyed for, so a sprint quickens the legs and a convict

@@ -1,6 +1,6 @@
-using SirenCity.Platform;
+using SirenCity.Platform.Core;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Menus;
 
 /// <summary>A row of fitted sprite buttons of which only some show (the outcome screen's NEXT only after a clear):
 /// the shown ones keep their spacing and the row is centred on the screen, so no gap stands where a hidden button

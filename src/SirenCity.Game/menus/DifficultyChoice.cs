@@ -1,13 +1,14 @@
-using SirenCity.Platform;
+using SirenCity.Game.Options;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Presentation;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Menus;
 
 /// <summary>The level map's difficulty button: its label names the difficulty chosen now, and a press steps it on
-/// (EASY, NORMAL, HARD, round again). The map's bests and medals follow at once.</summary>
+/// (EASY, NORMAL, HARD, round again). The map's bests and medals follow it on their own.</summary>
 public sealed class DifficultyChoice : Behaviour
 {
     public UIButton? button;
-    public Replays.LevelMedals? medals;
 
     protected override void Start()
     {
@@ -21,7 +22,6 @@ public sealed class DifficultyChoice : Behaviour
         var now = Difficulties.Current(Prefs);
         Difficulties.Set(Runtime, Difficulties.All[((int)now + 1) % Difficulties.All.Length]);
         Show();
-        medals?.Refresh();
     }
 
     private void Show()

@@ -1,6 +1,7 @@
-using SirenCity.Platform;
+using SirenCity.Platform.App;
+using SirenCity.Platform.Core;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Menus;
 
 /// <summary>Names of the links the menus open and of the package identifier the store page needs. Their defaults
 /// and meaning are in content/settings.json; --settings FILE and --set NAME=VALUE override them.</summary>

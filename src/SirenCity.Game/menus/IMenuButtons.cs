@@ -1,6 +1,6 @@
-using SirenCity.Platform;
+using SirenCity.Platform.Core;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Menus;
 
 /// <summary>A sprite menu whose buttons the keys can press: the same press and release a pointer click over the
 /// button's collider makes. <see cref="MenuFocus"/> calls these.</summary>

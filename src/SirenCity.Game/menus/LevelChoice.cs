@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
-using SirenCity.Platform;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Presentation;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Menus;
 
 /// <summary>Shows the level map's choice: the sprite on this object rings the chosen level, and
 /// <see cref="message"/> says at once when the chosen level is still locked. It only reads the map.</summary>

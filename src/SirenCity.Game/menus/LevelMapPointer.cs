@@ -1,7 +1,10 @@
 using System.Numerics;
-using SirenCity.Platform;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Input;
+using SirenCity.Platform.Physics;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Menus;
 
 /// <summary>Brings a pointer release on the level map to <see cref="newlevelselection"/>: a ray from the main
 /// camera through the pointer, and a hit goes to both release operations. A release that ends a drag (the

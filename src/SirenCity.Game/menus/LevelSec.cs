@@ -1,6 +1,8 @@
-using SirenCity.Platform;
+using SirenCity.Game.State;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Physics;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Menus;
 
 /// <summary>A small menu: "Play" loads "SelectVehical", "MoreGames" opens the more-games page.
 /// Child 0 is the "Play" sprite, child 1 the sprite that shows "level 1-01" and "MoreGames" presses.</summary>

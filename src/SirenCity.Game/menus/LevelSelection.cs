@@ -1,7 +1,11 @@
 using System.Collections;
-using SirenCity.Platform;
+using SirenCity.Game.Ads;
+using SirenCity.Game.State;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Presentation;
+using SirenCity.Platform.Scenes;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Menus;
 
 /// <summary>The level list: the buttons of the unlocked levels are enabled, and a bar follows the loading of
 /// the chosen level, which becomes "Level". Child i of <see cref="levels"/> is a button; its child 0 carries the lock image.</summary>
@@ -23,7 +27,7 @@ public sealed class LevelSelection : Behaviour
         Debug.Log("Activity" + Prefs.GetInt(PrefKeys.Activity));
         Debug.Log("UnlockedLevel" + Prefs.GetInt(PrefKeys.UnlockedLevel));
         EnableButtons();
-        try { AnalyticsTracker.instance?.LogScreen("Level_Selection"); }
+        try { AnalyticsTracker.Of(Runtime)?.LogScreen("Level_Selection"); }
         catch (Exception)
         {
             // Analytics never stops the list.
@@ -40,8 +44,8 @@ public sealed class LevelSelection : Behaviour
         StartCoroutine(loadScene(SceneNames.Level(lvl)));
         try
         {
-            AddsCalling.Show_Ads();
-            AnalyticsTracker.instance?.LogScreen("Levels" + Prefs.GetInt(PrefKeys.Activity));
+            AddsCalling.Show_Ads(Runtime);
+            AnalyticsTracker.Of(Runtime)?.LogScreen("Levels" + Prefs.GetInt(PrefKeys.Activity));
         }
         catch (Exception)
         {

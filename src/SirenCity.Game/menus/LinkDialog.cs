@@ -1,7 +1,10 @@
 using System.Runtime.CompilerServices;
-using SirenCity.Platform;
+using SirenCity.Game.Options;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Input;
+using SirenCity.Platform.Presentation;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Menus;
 
 /// <summary>What a menu link does on a desktop: it opens in the browser, and when it cannot (no browser here, a
 /// store link, no address set) a small dialog says why and shows the address with a COPY button that puts it on

@@ -1,6 +1,12 @@
-using SirenCity.Platform;
+using SirenCity.Game.Ads;
+using SirenCity.Game.State;
+using SirenCity.Platform.App;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Input;
+using SirenCity.Platform.Physics;
+using SirenCity.Platform.Prefs;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Menus;
 
 /// <summary>The main menu. Children: 0 "Play" sprite, 1 "MoreGames" sprite, 2 a third sprite faded with them,
 /// 3 the quit dialog (its child 0 the "Yes" sprite, child 1 the "No" sprite). Buttons are told apart by the
@@ -18,8 +24,8 @@ public sealed class Main : Behaviour, IMenuButtons
         StoreNotice.ShowOnce(Runtime);
         try
         {
-            AddsCalling.Top_Banner();
-            AnalyticsTracker.instance?.LogScreen("Main_Menu");
+            AddsCalling.Top_Banner(Runtime);
+            AnalyticsTracker.Of(Runtime)?.LogScreen("Main_Menu");
         }
         catch (Exception)
         {
@@ -58,7 +64,7 @@ public sealed class Main : Behaviour, IMenuButtons
                 MenuSprites.SetAlpha(Child(0), MenuSprites.ReleasedAlpha);
                 loading?.SetActive(true);
                 Scenes.LoadScene(SceneNames.SelectVehicle);
-                try { AddsCalling.Show_Ads(); }
+                try { AddsCalling.Show_Ads(Runtime); }
                 catch (Exception)
                 {
                     // The scene change is already asked for; a failed advert changes nothing.

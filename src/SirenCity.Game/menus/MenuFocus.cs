@@ -1,7 +1,11 @@
 using System.Numerics;
-using SirenCity.Platform;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Input;
+using SirenCity.Platform.Physics;
+using SirenCity.Platform.Presentation;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Menus;
 
 /// <summary>Hover and keys for a sprite menu. A ring (the sprite on this object) sits behind the button under the
 /// pointer or under the keys' focus; arrows and Tab move the focus among <see cref="buttons"/>, and Enter, Space or

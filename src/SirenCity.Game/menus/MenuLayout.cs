@@ -1,7 +1,8 @@
 using System.Numerics;
-using SirenCity.Platform;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Presentation;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Menus;
 
 /// <summary>Where the sprites of the menus land in the window.</summary>
 public static class MenuLayout

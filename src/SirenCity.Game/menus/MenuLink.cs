@@ -1,6 +1,6 @@
-using SirenCity.Platform;
+using SirenCity.Platform.Core;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Menus;
 
 /// <summary>A sprite button of the menus that opens another screen (the shop, the level list). It sits on the
 /// button's own object and works like the other menu buttons: the pointer ray picks it, a press fades it to

@@ -1,6 +1,8 @@
-using SirenCity.Platform;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Physics;
+using SirenCity.Platform.Presentation;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Menus;
 
 /// <summary>The pointer ray of the sprite menus: from a camera through the pointer to the first collider.</summary>
 internal static class MenuPointer

@@ -1,6 +1,6 @@
-using SirenCity.Platform;
+using SirenCity.Platform.Core;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Menus;
 
 /// <summary>Keeps a sprite menu fitted when the window changes shape after the scene started: <see cref="Multires"/>
 /// fits once, at start, so this refits every fitted sprite to the new shape, as a fit at that shape gives.</summary>

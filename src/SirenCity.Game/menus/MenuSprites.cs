@@ -1,7 +1,8 @@
 using System.Runtime.CompilerServices;
-using SirenCity.Platform;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Presentation;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Menus;
 
 /// <summary>Children by index and their sprite colours, for the sprite menus. A child that the scene does not
 /// provide is reported once per menu and the step that needed it is skipped.</summary>

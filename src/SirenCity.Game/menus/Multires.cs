@@ -1,7 +1,10 @@
 using System.Numerics;
-using SirenCity.Platform;
+using SirenCity.Platform.App;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Presentation;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Menus;
 
 /// <summary>Fits a sprite laid out for an 800 × 480 screen to the real screen once, when its scene starts:
 /// x scale and x position are multiplied by (W / H) / (800 / 480); heights stay as laid out. A picture that must

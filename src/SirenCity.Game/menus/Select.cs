@@ -1,6 +1,11 @@
-using SirenCity.Platform;
+using SirenCity.Game.Ads;
+using SirenCity.Game.State;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Input;
+using SirenCity.Platform.Physics;
+using SirenCity.Platform.Presentation;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Menus;
 
 /// <summary>The vehicle select screen. Children by index: 1 "left-01", 2 "right-01", 3 "BACK-01", 4 "select-01",
 /// 5 to 7 the information panels of vehicles 1 to 3, 8 the lock marker (child 0 is not used).
@@ -21,7 +26,7 @@ public sealed class Select : Behaviour, IMenuButtons
     {
         Prefs.SetInt(PrefKeys.PersonKey(1), 1);
         lock_unlock(count_2);
-        AnalyticsTracker.instance?.LogScreen("Vehicle_Selection");
+        AnalyticsTracker.Of(Runtime)?.LogScreen("Vehicle_Selection");
     }
 
     protected override void Update()

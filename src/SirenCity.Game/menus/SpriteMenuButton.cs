@@ -1,6 +1,8 @@
-using SirenCity.Platform;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Physics;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Menus;
 
 /// <summary>A sprite button of the menus that acts on its own object: the pointer ray picks it, a press fades it to
 /// alpha 0.3, and the release over it (or the focus ring's press and release) restores it and runs <see cref="Click"/>.</summary>

@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Numerics;
-using SirenCity.Platform;
+using SirenCity.Game.State;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Input;
+using SirenCity.Platform.Physics;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Menus;
 
 /// <summary>The level map: the level objects sit on a strip that the touchpad scrolls through the float key
 /// "xaxis". Child 0 of each level object is its lock overlay. A choice of an unlocked level starts it after a

@@ -1,6 +1,7 @@
-using SirenCity.Platform;
+using SirenCity.Game.State;
+using SirenCity.Platform.Core;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Menus;
 
 /// <summary>The first screen: shows the loading indicator and moves on to the main menu after two seconds.</summary>
 public sealed class splash : Behaviour

@@ -1,6 +1,9 @@
-using SirenCity.Platform;
+using SirenCity.Game.Options;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Input;
+using SirenCity.Platform.Presentation;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Mission;
 
 /// <summary>A text that names the keys as they are bound now: in <see cref="template"/>, "{accelerate}" becomes the
 /// action's first key and "{accelerate+}" all its keys (action names as in the options' keys: accelerate, brake,

@@ -1,7 +1,9 @@
 using System.Globalization;
-using SirenCity.Platform;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Physics;
+using SirenCity.Platform.Vehicles;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Mission;
 
 /// <summary>What a police car can do, worked out from its own template (its controller's torque, drive and top speed,
 /// its wheels' size and grip, its body's mass), for the shop and the select screen to show: top speed, seconds from

@@ -1,6 +1,8 @@
-using SirenCity.Platform;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Presentation;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Mission;
 
 /// <summary>Writes a police car's figures (top speed, 0-60, grip) into the text on its object as the screen opens:
 /// the select screen's line under each car.</summary>

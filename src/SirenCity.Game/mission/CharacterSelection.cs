@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Globalization;
-using SirenCity.Platform;
+using SirenCity.Game.State;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Presentation;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Mission;
 
 /// <summary>The vehicle shop: browse the vehicles one at a time, buy locked ones with the cash balance, top the
 /// balance up with the reward button, and go on to level selection. Vehicle 0 is always owned; vehicle i is
@@ -28,7 +30,6 @@ public sealed class CharacterSelection : Behaviour
 
     private const int UnlockedMarker = 4;
     private const int LockedMarker = 8;
-    private const int Reward = 200;
 
     protected override void Start()
     {
@@ -40,9 +41,9 @@ public sealed class CharacterSelection : Behaviour
         back?.SetActive(false);
         SetEnabled(lockImg, false);
         PricePnl?.SetActive(false);
-        SetText(Cash, Text(PlayerPrefsManager.CashPref));
+        SetText(Cash, Text(Prefs.CashPref));
         SetShown(buyBtn, false);
-        PlayerPrefsManager.CharacterPref = chIndex;
+        Prefs.CharacterPref = chIndex;
     }
 
     /// <summary>Shows the unlocked marker when the stored unlock value <paramref name="c"/> is 1, 2 or 3, else the locked one.</summary>
@@ -93,7 +94,7 @@ public sealed class CharacterSelection : Behaviour
             back?.SetActive(false);
             SetShown(buyBtn, false);
             SetShown(PlayBtn, true);
-            PlayerPrefsManager.CharacterPref = 0;
+            Prefs.CharacterPref = 0;
         }
     }
 
@@ -105,17 +106,17 @@ public sealed class CharacterSelection : Behaviour
         PricePnl?.SetActive(false);
         SetShown(buyBtn, false);
         SetEnabled(lockImg, false);
-        int balance = Money.Spend(PlayerPrefsManager.CashPref, PriceOf(chIndex));
-        PlayerPrefsManager.CashPref = balance;
-        PlayerPrefsManager.CharacterPref = chIndex;
+        int balance = Money.Spend(Prefs.CashPref, PriceOf(chIndex));
+        Prefs.CashPref = balance;
+        Prefs.CharacterPref = chIndex;
         Prefs.SetInt(PrefKeys.CarKey(chIndex), 1);
         SetText(Cash, Text(balance));
     }
 
-    /// <summary>The reward button: 200 cash, one second later.</summary>
+    /// <summary>The reward button: the reward in cash, one second later.</summary>
     public void MoreCash()
     {
-        try { StartCoroutine(giveReward(Reward)); }
+        try { StartCoroutine(giveReward(Reward.Amount)); }
         catch (Exception)
         {
             // A reward that cannot start is simply not given.
@@ -125,15 +126,15 @@ public sealed class CharacterSelection : Behaviour
     public IEnumerator giveReward(int c)
     {
         yield return new WaitForSeconds(1f);
-        PlayerPrefsManager.CashPref = Money.Add(PlayerPrefsManager.CashPref, c);
-        SetText(Cash, Text(PlayerPrefsManager.CashPref));
+        Prefs.CashPref = Money.Add(Prefs.CashPref, c);
+        SetText(Cash, Text(Prefs.CashPref));
     }
 
     public void Play() => Scenes.LoadScene(SceneNames.LevelSelection);
 
     public void BackLevel() => Scenes.LoadScene(SceneNames.MainMenu);
 
-    private void OfferBuy() => SetShown(buyBtn, PriceOf(chIndex) <= PlayerPrefsManager.CashPref);
+    private void OfferBuy() => SetShown(buyBtn, PriceOf(chIndex) <= Prefs.CashPref);
 
     private void ShowOwnership()
     {
@@ -143,7 +144,7 @@ public sealed class CharacterSelection : Behaviour
             SetShown(PlayBtn, true);
             SetShown(buyBtn, false);
             SetEnabled(lockImg, false);
-            PlayerPrefsManager.CharacterPref = chIndex;
+            Prefs.CharacterPref = chIndex;
         }
         else
         {

@@ -1,6 +1,9 @@
-using SirenCity.Platform;
+using SirenCity.Game.State;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Presentation;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Mission;
 
 /// <summary>The controls card at the start of the first level: shown once per saved game, until a key or a
 /// button is pressed or <see cref="seconds"/> of real time have passed (it stays readable while paused). The

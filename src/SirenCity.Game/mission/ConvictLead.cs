@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
-using SirenCity.Platform;
+using SirenCity.Game.State;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Presentation;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Mission;
 
 /// <summary>The real deadline, beside the clock: how far the convict still has to run along his way to the boat, as
 /// metres in <see cref="label"/> and as a bar from his start to the boat drawn under it (in the immediate-mode pass,

@@ -1,8 +1,11 @@
 using System.Globalization;
 using System.Numerics;
-using SirenCity.Platform;
+using SirenCity.Game.Cameras;
+using SirenCity.Game.State;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Presentation;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Mission;
 
 /// <summary>Where the convict is, on top of the view: over him a marker with his distance from the police car,
 /// drawn in the immediate-mode pass so buildings never hide it; when he is off the screen (or behind the camera) an

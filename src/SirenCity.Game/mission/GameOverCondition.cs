@@ -1,12 +1,13 @@
-using SirenCity.Platform;
+using SirenCity.Game.Ads;
+using SirenCity.Game.State;
+using SirenCity.Platform.Core;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Mission;
 
 /// <summary>The outcome screen: shows the presentation for "cond" and, for a cleared level, pays, unlocks the next
 /// level and, after levels 5 and 10, the next police vehicle.</summary>
 public sealed class GameOverCondition : Behaviour
 {
-    private const int LevelReward = 200;
     private const int SecondVehicleLevel = 5;
     private const int ThirdVehicleLevel = 10;
 
@@ -25,7 +26,7 @@ public sealed class GameOverCondition : Behaviour
             if (level == SecondVehicleLevel) Prefs.SetInt(PrefKeys.PersonKey(2), 2);
             if (level == ThirdVehicleLevel) Prefs.SetInt(PrefKeys.PersonKey(3), 3);
             levelCleared?.SetActive(true);
-            Prefs.SetInt(PrefKeys.TotalEarning, Money.Add(Prefs.GetInt(PrefKeys.TotalEarning), LevelReward));
+            Prefs.SetInt(PrefKeys.TotalEarning, Money.Add(Prefs.GetInt(PrefKeys.TotalEarning), Reward.Amount));
             int unlocked = Prefs.GetInt(PrefKeys.UnlockedLevel);
             if (level == unlocked && unlocked < SceneNames.LevelCount)
                 Prefs.SetInt(PrefKeys.UnlockedLevel, unlocked + 1);
@@ -44,7 +45,7 @@ public sealed class GameOverCondition : Behaviour
             Child(gameObject, 1)?.SetActive(true);
         }
 
-        AnalyticsTracker.instance?.LogScreen("GameOver");
+        AnalyticsTracker.Of(Runtime)?.LogScreen("GameOver");
     }
 
     private GameObject? Child(GameObject? parent, int index)

@@ -1,6 +1,9 @@
-using SirenCity.Platform;
+using SirenCity.Game.Ads;
+using SirenCity.Game.State;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Vehicles;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Mission;
 
 /// <summary>Prepares a chase level (environment, the chosen police car, the car camera) and serves the pause menu
 /// and the buttons that leave the level. Pausing and every scene change request an interstitial advert last.</summary>
@@ -34,7 +37,7 @@ public sealed class Game_Play_Pause : Behaviour
             ParkTheOthers(car);
         }
         else Debug.LogError($"Game_Play_Pause on '{gameObject.Path}' has no police car to drive for vehicle {vehicle}");
-        AnalyticsTracker.instance?.LogScreen("GamePlay" + Prefs.GetInt(PrefKeys.Level).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        AnalyticsTracker.Of(Runtime)?.LogScreen("GamePlay" + Prefs.GetInt(PrefKeys.Level).ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     private bool IsCar(int vehicle) => vehicle >= 1 && vehicle <= Cars.Count;
@@ -85,7 +88,7 @@ public sealed class Game_Play_Pause : Behaviour
         Child(PausePanelChild)?.SetActive(true);
         for (int i = 0; i < 3 && i < Cars.Count; i++)
             if (Cars[i]?.GetComponent<CarController>() is { } controller) controller.enabled = false;
-        AddsCalling.Show_Ads();
+        AddsCalling.Show_Ads(Runtime);
     }
 
     public void resume()
@@ -98,50 +101,29 @@ public sealed class Game_Play_Pause : Behaviour
         if (ChosenCar() is { } car) SetController(car, true);
     }
 
-    public void menu()
+    public void menu() => Leave(() =>
     {
-        load?.SetActive(true);
-        Time.timeScale = 1f;
-        Prefs.SetInt(PrefKeys.PauseMenu, 0);
         Child(MenuNoticeChild)?.SetActive(true);
         Scenes.LoadScene(SceneNames.MainMenu);
-        AddsCalling.Show_Ads();
-    }
+    });
 
-    public void restart()
+    public void restart() => Leave(() => Scenes.LoadScene(Scenes.GetActiveScene().buildIndex));
+
+    public void next() => Leave(() => LevelProgress.GoToNext(Prefs, Scenes));
+
+    public void restart_r() => Leave(() => Scenes.LoadScene(SceneNames.Level(Prefs.GetInt(PrefKeys.Level))));
+
+    public void menu_r() => Leave(() => Scenes.LoadScene(SceneNames.MainMenu));
+
+    /// <summary>Every way out of the level: the loading picture up, time running and the pause cleared before
+    /// <paramref name="goTo"/> asks for the next scene, then an interstitial request.</summary>
+    private void Leave(Action goTo)
     {
         load?.SetActive(true);
         Time.timeScale = 1f;
         Prefs.SetInt(PrefKeys.PauseMenu, 0);
-        Scenes.LoadScene(Scenes.GetActiveScene().buildIndex);
-        AddsCalling.Show_Ads();
-    }
-
-    public void next()
-    {
-        load?.SetActive(true);
-        Time.timeScale = 1f;
-        Prefs.SetInt(PrefKeys.PauseMenu, 0);
-        LevelProgress.GoToNext(Prefs, Scenes);
-        AddsCalling.Show_Ads();
-    }
-
-    public void restart_r()
-    {
-        Time.timeScale = 1f;
-        Prefs.SetInt(PrefKeys.PauseMenu, 0);
-        load?.SetActive(true);
-        Scenes.LoadScene(SceneNames.Level(Prefs.GetInt(PrefKeys.Level)));
-        AddsCalling.Show_Ads();
-    }
-
-    public void menu_r()
-    {
-        Time.timeScale = 1f;
-        Prefs.SetInt(PrefKeys.PauseMenu, 0);
-        load?.SetActive(true);
-        Scenes.LoadScene(SceneNames.MainMenu);
-        AddsCalling.Show_Ads();
+        goTo();
+        AddsCalling.Show_Ads(Runtime);
     }
 
     /// <summary>True while the pause menu holds the game (the start's countdown holds it too, but is no pause).</summary>

@@ -1,6 +1,10 @@
-using SirenCity.Platform;
+using SirenCity.Game.Options;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Input;
+using SirenCity.Platform.Presentation;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Mission;
 
 /// <summary>Lets a HUD block give the view back once it has been read: shown as the level starts, it fades out
 /// after <see cref="seconds"/> of play, sooner (<see cref="afterFirstUse"/>) once the player has driven, and shows

@@ -1,7 +1,10 @@
 using System.Numerics;
-using SirenCity.Platform;
+using SirenCity.Game.Options;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Input;
+using SirenCity.Platform.Presentation;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Mission;
 
 /// <summary>Sizes and places the level's HUD for the window it is in: every block (a backing panel with its texts)
 /// grows by the player's text and HUD size, stays inside the window and clear of the others and of the corner map.

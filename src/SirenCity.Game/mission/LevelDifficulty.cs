@@ -1,6 +1,8 @@
-using SirenCity.Platform;
+using SirenCity.Game.Chase;
+using SirenCity.Game.Options;
+using SirenCity.Platform.Core;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Mission;
 
 /// <summary>Sets the level up for the difficulty chosen: the convict's speed and turn rate and the timer's limit,
 /// entry 0 for EASY, 1 for NORMAL, 2 for HARD, as the level file gives them. It acts as the level is built, before

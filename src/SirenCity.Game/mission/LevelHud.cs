@@ -1,7 +1,9 @@
 using System.Globalization;
-using SirenCity.Platform;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Physics;
+using SirenCity.Platform.Presentation;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Mission;
 
 /// <summary>The level's readouts: time left as minutes:seconds, the police car's speed and its distance to the convict.
 /// Each readout is written to its label every frame; the texts of the numbers seen are kept, so a frame makes no garbage.</summary>

@@ -1,6 +1,8 @@
-using SirenCity.Platform;
+using SirenCity.Game.Options;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Presentation;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Mission;
 
 /// <summary>Says in a level that the sound is muted: a crossed-out speaker and "MUTED" beside the pause button,
 /// shown while the mute option is on (M switches it) and gone when it is off.</summary>

@@ -1,6 +1,8 @@
-using SirenCity.Platform;
+using SirenCity.Game.Menus;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Input;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Mission;
 
 /// <summary>The outcome screen by the keys: the ring starts on NEXT after a clear (RESTART after a loss), Enter or the
 /// pad's A presses the ringed button as a click does, and Escape or the pad's B goes to the main menu as MENU does.</summary>

@@ -1,6 +1,8 @@
-using SirenCity.Platform;
+using SirenCity.Game.Options;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Input;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Mission;
 
 /// <summary>The pause action (Escape or P unless rebound) pauses and resumes a level through the pause menu's own operations; losing the window's
 /// focus pauses it. The restart action (F5 or Backspace) restarts the level as the pause menu's RESTART does.</summary>

@@ -1,7 +1,10 @@
 using System.Numerics;
-using SirenCity.Platform;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Physics;
+using SirenCity.Platform.Vehicles;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Mission;
 
 /// <summary>A straight street: its centre line from one end to the other, and its width.</summary>
 public sealed class RoadStretch

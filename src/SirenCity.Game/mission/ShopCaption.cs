@@ -1,6 +1,8 @@
-using SirenCity.Platform;
+using SirenCity.Game.State;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Presentation;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Mission;
 
 /// <summary>What the shop says of the vehicle on display: its name, its figures, and "OWNED" once it is (the price panel says
 /// what one not owned costs). At

@@ -1,7 +1,11 @@
 using System.Numerics;
-using SirenCity.Platform;
+using SirenCity.Game.State;
+using SirenCity.Game.Traffic;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Presentation;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Mission;
 
 /// <summary>The fair start: the level opens held (time scale 0, so the car, the convict, the clock and every timed
 /// sequence stand still, and the traffic's drivers, which count frames, are switched off) while the first level's

@@ -1,6 +1,8 @@
-using SirenCity.Platform;
+using SirenCity.Game.Options;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Vehicles;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Mission;
 
 /// <summary>Hands the player's steering options (sensitivity, assist) to every police car of the level as it starts.
 /// They are read from the saved game once per start, so a replay, which starts from the same saved values, steers

@@ -1,7 +1,12 @@
 using System.Numerics;
-using SirenCity.Platform;
+using SirenCity.Game.Options;
+using SirenCity.Game.State;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Input;
+using SirenCity.Platform.Presentation;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Mission;
 
 /// <summary>The on-screen steering wheel at the lower left of a level, drawn in the immediate-mode GUI pass. A
 /// pointer press on the wheel grabs it and dragging round its hub turns it, up to <see cref="maxTurn"/> degrees
@@ -35,7 +40,7 @@ public sealed class SteeringWheel : Behaviour
     internal bool Watching { get; set; }
 
     /// <summary>The wheel's option values: off, shown near the pointer, always shown in full.</summary>
-    public const int Off = 0, NearPointer = 1, Always = 2;
+    public const int Off = WheelShown.Off, NearPointer = WheelShown.NearPointer, Always = WheelShown.Always;
     public const float IdleLook = 0.35f;
     private bool _pointerUsed;
     private Vector2 _firstPointer = new(float.NaN, float.NaN);

@@ -1,7 +1,7 @@
 using System.Numerics;
-using SirenCity.Platform;
+using SirenCity.Platform.Core;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Mission;
 
 /// <summary>Glides the shop camera toward the viewpoint of the vehicle on display: each frame closes the
 /// fraction frame time × <see cref="transitionSpeed"/> of the remaining gap, angles the short way round.</summary>

@@ -1,7 +1,10 @@
 using System.Globalization;
-using SirenCity.Platform;
+using SirenCity.Game.State;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Physics;
+using SirenCity.Platform.Presentation;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Mission;
 
 /// <summary>The outcome screen's 3D readouts (seconds taken, earnings) and its pointer menu of 3D objects
 /// "MENU", "RESTART" and "NEXT". A knock-down pays like an arrest here. Child 4 is the loading indicator.</summary>
@@ -20,7 +23,7 @@ public sealed class canvas_cover : Behaviour
     protected override void Start()
     {
         int cond = Prefs.GetInt(PrefKeys.Cond);
-        Prefs.SetInt(PrefKeys.Earn, cond is 1 or 2 ? 200 : 0);
+        Prefs.SetInt(PrefKeys.Earn, Reward.ForClearedLevel(cond));
         float? endedAt = EndedAt(cond);
         if (time is not null) time.text = TimeRow(cond, Prefs.GetInt(PrefKeys.Waqt), endedAt);
         if (caption is not null) caption.text = TimeCaption(cond, endedAt);
@@ -48,14 +51,13 @@ public sealed class canvas_cover : Behaviour
         _ => "ENDING",
     };
 
-    /// <summary>The clock of the run that just ended, when the recorder kept it: "waqt" is only kept for a won chase.</summary>
+    /// <summary>The clock of the run that just ended, when it was noted: "waqt" is only kept for a won chase.</summary>
     private float? EndedAt(int cond) =>
-        Replays.ReplayRecorder.Of(Runtime)?.Latest is { } run && run.Level == Prefs.GetInt(PrefKeys.Level) && run.Result.Cond == cond
-            ? run.Result.Seconds : null;
+        LastRun.Of(Runtime) is { } run && run.Level == Prefs.GetInt(PrefKeys.Level) && run.Cond == cond ? run.Seconds : null;
 
     protected override void Update()
     {
-        if (Camera.main is not { } cam) return;
+        if (Runtime.Presentation.MainCamera is not { } cam) return;
         Ray ray = cam.ScreenPointToRay(Input.mousePosition);
         if (!Physics.Raycast(ray, out RaycastHit hit, RayLength) || hit.collider is null) return;
         Debug.DrawLine(ray.origin, hit.point);

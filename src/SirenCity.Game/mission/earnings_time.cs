@@ -1,7 +1,9 @@
 using System.Globalization;
-using SirenCity.Platform;
+using SirenCity.Game.State;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Presentation;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Mission;
 
 /// <summary>The outcome screen's UI readouts. Only an arrest earns here; a knock-down shows 0.</summary>
 public sealed class earnings_time : Behaviour
@@ -13,7 +15,7 @@ public sealed class earnings_time : Behaviour
 
     protected override void Start()
     {
-        Prefs.SetInt(PrefKeys.Earn, Prefs.GetInt(PrefKeys.Cond) == 2 ? 200 : 0);
+        Prefs.SetInt(PrefKeys.Earn, Reward.ForArrest(Prefs.GetInt(PrefKeys.Cond)));
         if (earn is not null) earn.text = Prefs.GetInt(PrefKeys.Earn).ToString(CultureInfo.InvariantCulture);
         int waqt = Prefs.GetInt(PrefKeys.Waqt);
         Debug.Log(waqt);

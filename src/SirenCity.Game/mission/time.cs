@@ -1,7 +1,9 @@
 using System.Collections;
-using SirenCity.Platform;
+using SirenCity.Game.Chase;
+using SirenCity.Game.State;
+using SirenCity.Platform.Core;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Mission;
 
 /// <summary>The level's countdown. Ends the level as time up when less than a second is left and, once the convict
 /// is down or caught, keeps "waqt" (the seconds the chase took) current until the outcome screen loads.</summary>

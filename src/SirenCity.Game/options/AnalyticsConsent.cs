@@ -1,6 +1,10 @@
-using SirenCity.Platform;
+using SirenCity.Game.State;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Input;
+using SirenCity.Platform.Presentation;
+using SirenCity.Platform.Scenes;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Options;
 
 /// <summary>The first start's question, shown over the main menu only when a collector is configured and the player
 /// has not answered yet: may screen views be sent? Until the answer nothing is sent; the answer is kept, and the
@@ -9,11 +13,16 @@ namespace SirenCity.Game;
 internal sealed class AnalyticsConsent
 {
     private readonly Runtime _rt;
+    private readonly Func<bool> _collectorConfigured;
     private GameObject? _dialog;
     private UIButton? _allow, _decline;
     private int _focus;
 
-    public AnalyticsConsent(Runtime rt) => _rt = rt;
+    public AnalyticsConsent(Runtime rt, Func<bool> collectorConfigured)
+    {
+        _rt = rt;
+        _collectorConfigured = collectorConfigured;
+    }
 
     public bool IsOpen => _dialog is { isDestroyed: false, activeSelf: true };
 
@@ -21,7 +30,7 @@ internal sealed class AnalyticsConsent
     public void SceneStarted(Scene scene)
     {
         if (scene.name != SceneNames.MainMenu || OptionStore.IsOn(_rt.Prefs, OptionKeys.AnalyticsAsked)) return;
-        if (_rt.Settings.GetString(AdsSettings.AnalyticsEndpoint).Trim().Length == 0) return;
+        if (!_collectorConfigured()) return;
         Open();
     }
 

@@ -1,6 +1,7 @@
-using SirenCity.Platform;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Prefs;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Options;
 
 /// <summary>How hard the chase is: the convict's speed and the time limit of each level, between the ends its level
 /// file gives. Chosen in the options and on the level map; kept in the saved game as "options.difficulty".</summary>

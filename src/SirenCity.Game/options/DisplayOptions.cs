@@ -1,6 +1,8 @@
-using SirenCity.Platform;
+using SirenCity.Platform.App;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Prefs;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Options;
 
 /// <summary>The display options as a request to the window, and the window's size kept when the player drags it.</summary>
 public static class DisplayOptions

@@ -1,6 +1,7 @@
-using SirenCity.Platform;
+using SirenCity.Platform.App;
+using SirenCity.Platform.Input;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Options;
 
 /// <summary>One option: its key, whether it is stored as a float, its default and the values it may take.</summary>
 public sealed record OptionSpec(string Key, bool IsFloat, double Default, double Min, double Max, string Doc)

@@ -1,4 +1,4 @@
-namespace SirenCity.Game;
+namespace SirenCity.Game.Options;
 
 /// <summary>The preference keys of the player's options. All start "options.", a prefix no key of the saved game
 /// uses, so an option can never read or overwrite progress.</summary>
@@ -12,7 +12,7 @@ public static class OptionKeys
     public const string SirenVolume = "options.sound.siren";
     public const string Mute = "options.sound.mute";
 
-    /// <summary>0 windowed, 1 fullscreen, 2 borderless (<see cref="SirenCity.Platform.WindowMode"/>).</summary>
+    /// <summary>0 windowed, 1 fullscreen, 2 borderless (<see cref="SirenCity.Platform.App.WindowMode"/>).</summary>
     public const string DisplayMode = "options.display.mode";
     public const string WindowWidth = "options.display.width";
     public const string WindowHeight = "options.display.height";
@@ -49,16 +49,22 @@ public static class OptionKeys
     public const string AnalyticsAsked = "options.analytics.asked";
 
     /// <summary>Keyboard slot 1 or 2, or the pad slot (<paramref name="slot"/> 3 in the player's words, 2 here) of an action.</summary>
-    public static string Binding(SirenCity.Platform.GameAction action, int slot) =>
-        $"options.bind.{ActionName(action)}.{(slot == SirenCity.Platform.Bindings.KeySlots ? "pad" : "key" + (slot + 1).ToString(System.Globalization.CultureInfo.InvariantCulture))}";
+    public static string Binding(SirenCity.Platform.Input.GameAction action, int slot) =>
+        $"options.bind.{ActionName(action)}.{(slot == SirenCity.Platform.Input.Bindings.KeySlots ? "pad" : "key" + (slot + 1).ToString(System.Globalization.CultureInfo.InvariantCulture))}";
 
-    public static string ActionName(SirenCity.Platform.GameAction a) => a switch
+    public static string ActionName(SirenCity.Platform.Input.GameAction a) => a switch
     {
-        SirenCity.Platform.GameAction.SteerLeft => "steer_left",
-        SirenCity.Platform.GameAction.SteerRight => "steer_right",
-        SirenCity.Platform.GameAction.ChangeView => "change_view",
-        SirenCity.Platform.GameAction.ResetCar => "reset_car",
-        SirenCity.Platform.GameAction.RestartLevel => "restart_level",
+        SirenCity.Platform.Input.GameAction.SteerLeft => "steer_left",
+        SirenCity.Platform.Input.GameAction.SteerRight => "steer_right",
+        SirenCity.Platform.Input.GameAction.ChangeView => "change_view",
+        SirenCity.Platform.Input.GameAction.ResetCar => "reset_car",
+        SirenCity.Platform.Input.GameAction.RestartLevel => "restart_level",
         _ => a.ToString().ToLowerInvariant(),
     };
+}
+
+/// <summary>The values of the on-screen steering wheel's option: hidden, shown near the pointer, always shown in full.</summary>
+public static class WheelShown
+{
+    public const int Off = 0, NearPointer = 1, Always = 2;
 }

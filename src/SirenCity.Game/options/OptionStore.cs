@@ -1,7 +1,9 @@
 using System.Globalization;
-using SirenCity.Platform;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Input;
+using SirenCity.Platform.Prefs;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Options;
 
 /// <summary>Reads, checks and writes the player's options in the preference store. Once a run <see cref="Load"/>
 /// checks what is stored: a damaged or out-of-range option falls back to its default for the run, with one log

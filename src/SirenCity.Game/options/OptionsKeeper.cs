@@ -1,6 +1,9 @@
-using SirenCity.Platform;
+using SirenCity.Platform.App;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Input;
+using SirenCity.Platform.Vehicles;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Options;
 
 /// <summary>Keeps the player's options in force for the whole run, from an object that outlives the scenes: loads
 /// them when the game boots, lets M toggle the mute and F11 the fullscreen in menus and levels alike, hands the chase view its distance
@@ -14,14 +17,15 @@ public sealed class OptionsKeeper : Behaviour
     private CarCamera? _camera;
     private float _levelDistance, _levelHeight;
 
-    /// <summary>Loads the options and puts the keeper in place (once per runtime).</summary>
-    public static OptionsKeeper Start(Runtime rt)
+    /// <summary>Loads the options and puts the keeper in place (once per runtime). <paramref name="collectorConfigured"/>
+    /// says whether screen views have anywhere to go; without one the first start asks nothing.</summary>
+    public static OptionsKeeper Start(Runtime rt, Func<bool>? collectorConfigured = null)
     {
         OptionStore.Load(rt);
         var go = new GameObject(rt, ObjectName, rt.Scenes.KeepAliveScene);
         rt.Scenes.KeepAlive(go);
         var keeper = go.AddComponent<OptionsKeeper>();
-        keeper._consent = new AnalyticsConsent(rt);
+        keeper._consent = new AnalyticsConsent(rt, collectorConfigured ?? (static () => false));
         rt.Scenes.SceneLoaded += scene =>
         {
             keeper.SceneStarted();

@@ -1,6 +1,9 @@
 using System.Numerics;
 using SirenCity.Game.Levels;
-using SirenCity.Platform;
+using SirenCity.Game.State;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Presentation;
 
 namespace SirenCity.Game.Replays;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
-using SirenCity.Platform;
+using SirenCity.Game.Options;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Input;
+using SirenCity.Platform.Presentation;
+using SirenCity.Platform.Vehicles;
 
 namespace SirenCity.Game.Replays;
 

@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Numerics;
-using SirenCity.Platform;
+using SirenCity.Game.Options;
+using SirenCity.Game.State;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Presentation;
 
 namespace SirenCity.Game.Replays;
 
@@ -24,6 +27,12 @@ public sealed class LevelMedals : Behaviour
     private readonly List<GameObject> _made = new();
 
     protected override void Start() => Refresh();
+
+    // The difficulty can change under the map (its button, the options); the medals follow on the next frame.
+    protected override void Update()
+    {
+        if (Difficulties.Current(Prefs) != ShownFor) Refresh();
+    }
 
     /// <summary>Shows the bests and medals of the difficulty chosen now, in place of what was shown.</summary>
     public void Refresh()

@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Text.Json;
 using SirenCity.Game.Levels;
-using SirenCity.Platform;
+using SirenCity.Game.Options;
+using SirenCity.Platform.App;
+using SirenCity.Platform.Content;
 
 namespace SirenCity.Game.Replays;
 

@@ -1,4 +1,6 @@
-using SirenCity.Platform;
+using SirenCity.Game.Options;
+using SirenCity.Game.State;
+using SirenCity.Platform.Vehicles;
 
 namespace SirenCity.Game.Replays;
 

@@ -1,6 +1,9 @@
 using System.IO.Compression;
 using System.Text;
-using SirenCity.Platform;
+using SirenCity.Game.State;
+using SirenCity.Platform.App;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Vehicles;
 
 namespace SirenCity.Game.Replays;
 

@@ -1,4 +1,7 @@
-using SirenCity.Platform;
+using SirenCity.Game.Mission;
+using SirenCity.Game.State;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Presentation;
 
 namespace SirenCity.Game.Replays;
 

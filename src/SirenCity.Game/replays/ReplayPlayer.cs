@@ -1,4 +1,9 @@
-using SirenCity.Platform;
+using SirenCity.Game.Mission;
+using SirenCity.Game.State;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Scenes;
+using SirenCity.Platform.Vehicles;
 
 namespace SirenCity.Game.Replays;
 
@@ -74,7 +79,6 @@ public sealed class ReplayPlayer : IDisposable
     /// <summary>Builds the level again as the recorded run found it.</summary>
     public void Restart()
     {
-        Rt.MakeCurrent();
         ReplayStart s = Replay.Start;
         Rt.Prefs.ClearInMemory();
         foreach (StoreValue v in s.Store)
@@ -120,7 +124,6 @@ public sealed class ReplayPlayer : IDisposable
     public bool StepFrame()
     {
         if (Frame >= FrameCount) return false;
-        Rt.MakeCurrent();
         ReplayFrame f = Replay.Frames[Frame];
         MatchTimeScale(f.Scale);
         Rt.Frame(f.Delta);

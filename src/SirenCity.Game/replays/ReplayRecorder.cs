@@ -1,4 +1,9 @@
-using SirenCity.Platform;
+using SirenCity.Game.Mission;
+using SirenCity.Game.Options;
+using SirenCity.Game.State;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Scenes;
+using SirenCity.Platform.Vehicles;
 
 namespace SirenCity.Game.Replays;
 
@@ -123,6 +128,7 @@ public sealed class ReplayRecorder : Behaviour
             RecordedUtc = Shelf?.Clock?.Invoke() ?? default,
         };
         Latest = replay;
+        LastRun.Note(Runtime, new RunEnd(start.Level, cond, replay.Result.Seconds));
         _bests.TryGetValue((start.Level, replay.Difficulty), out ReplayHeader? before);
         LatestIsNewBest = ReplayShelf.Beats(replay, before);
         if (LatestIsNewBest)

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
-using SirenCity.Platform;
+using SirenCity.Game.Menus;
+using SirenCity.Platform.Core;
 
 namespace SirenCity.Game.Replays;
 

@@ -1,5 +1,7 @@
 using System.Globalization;
-using SirenCity.Platform;
+using SirenCity.Game.Options;
+using SirenCity.Platform.App;
+using SirenCity.Platform.Core;
 
 namespace SirenCity.Game.Replays;
 

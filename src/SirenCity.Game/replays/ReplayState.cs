@@ -1,4 +1,6 @@
-using SirenCity.Platform;
+using SirenCity.Game.State;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Physics;
 
 namespace SirenCity.Game.Replays;
 

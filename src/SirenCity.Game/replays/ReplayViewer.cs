@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Numerics;
-using SirenCity.Platform;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Input;
+using SirenCity.Platform.Presentation;
 
 namespace SirenCity.Game.Replays;
 

@@ -1,5 +1,8 @@
 using System.Globalization;
-using SirenCity.Platform;
+using SirenCity.Game.Options;
+using SirenCity.Game.State;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Presentation;
 
 namespace SirenCity.Game.Replays;
 

@@ -1,6 +1,7 @@
-using SirenCity.Platform;
+using SirenCity.Platform.Prefs;
+using SirenCity.Platform.Scenes;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.State;
 
 /// <summary>Which level is being played and which may be started, shared by the level screens, the pause menu,
 /// the outcome screen and the executable's start-up.</summary>

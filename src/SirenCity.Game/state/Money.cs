@@ -1,4 +1,5 @@
-namespace SirenCity.Game;
+
+namespace SirenCity.Game.State;
 
 /// <summary>Cash and earnings add up to the largest (or smallest) amount a saved value holds and stop there: a
 /// reward past the top must never turn a fortune into a debt.</summary>

@@ -1,4 +1,5 @@
-namespace SirenCity.Game;
+
+namespace SirenCity.Game.State;
 
 /// <summary>The values of the "cond" key: how the level being played (or last played) ended.</summary>
 public enum OutcomeCode
@@ -16,5 +17,6 @@ public static class OutcomeCodes
     public static bool IsSuccess(int code) => code is (int)OutcomeCode.ConvictKnockedDown or (int)OutcomeCode.ConvictCaught;
 
     /// <summary>A level's ending is final once the code is one of the four endings.</summary>
-    public static bool IsFinal(int code) => code is 1 or 2 or 3 or 30;
+    public static bool IsFinal(int code) =>
+        code is (int)OutcomeCode.ConvictKnockedDown or (int)OutcomeCode.ConvictCaught or (int)OutcomeCode.TimeUp or (int)OutcomeCode.ConvictEscaped;
 }

@@ -1,6 +1,6 @@
-using SirenCity.Platform;
+using SirenCity.Platform.Prefs;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.State;
 
 /// <summary>The police vehicle the player drives, for every reader of "Vehicle": the level set-up and the minimap
 /// must agree on it.</summary>

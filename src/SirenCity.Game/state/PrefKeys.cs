@@ -1,4 +1,5 @@
-namespace SirenCity.Game;
+
+namespace SirenCity.Game.State;
 
 /// <summary>Every preference key the game uses. Numbers inside keys are plain decimal ("person2", "car0").</summary>
 public static class PrefKeys

@@ -1,6 +1,6 @@
-using SirenCity.Platform;
+using SirenCity.Platform.Prefs;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.State;
 
 /// <summary>Which saved values are progress, and how two games writing the same saved game keep all of it: the
 /// unlocked level, the unlocked police cars and the bought shop cars only ever grow, so the higher value stands;

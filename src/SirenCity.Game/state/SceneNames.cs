@@ -1,4 +1,4 @@
-namespace SirenCity.Game;
+namespace SirenCity.Game.State;
 
 /// <summary>The scenes the game loads by name. "SelectVehical" is a separate scene from "SelectVehicle".</summary>
 public static class SceneNames

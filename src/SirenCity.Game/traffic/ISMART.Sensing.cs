@@ -1,7 +1,8 @@
 using System.Numerics;
-using SirenCity.Platform;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Physics;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Traffic;
 
 public sealed partial class ISMART
 {

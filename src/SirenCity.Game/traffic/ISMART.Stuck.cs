@@ -1,7 +1,7 @@
 using System.Numerics;
-using SirenCity.Platform;
+using SirenCity.Platform.Physics;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Traffic;
 
 /// <summary>The stuck rule's view of the world: whether the vehicle waits in line (at a red light, or behind cars
 /// that do), whether it is wedged against something its centre ray misses, and the reverse that backs it out.</summary>

@@ -1,6 +1,8 @@
-using SirenCity.Platform;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Physics;
+using SirenCity.Platform.Presentation;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Traffic;
 
 /// <summary>Drives a computer-controlled vehicle: follows its route of waypoints, steers the front wheels,
 /// applies torque, brakes for what is ahead, steers around what is beside it, backs out of jams, keeps its

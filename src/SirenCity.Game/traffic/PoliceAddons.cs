@@ -1,6 +1,6 @@
-using SirenCity.Platform;
+using SirenCity.Platform.Core;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Traffic;
 
 /// <summary>A vehicle's police settings and chase state. Every AI vehicle owns one; only police cars chase,
 /// the others use it just for the scratch list of waypoints. Serializable, so that each copy of a vehicle

@@ -1,7 +1,8 @@
 using System.Numerics;
-using SirenCity.Platform;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Physics;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Traffic;
 
 /// <summary>Put on a traffic light's red lamp: adds a stop line, a box collider across the lane in front of the
 /// light, on a layer the vehicles sense. It lives as long as the lamp is shown, so a red light stops the

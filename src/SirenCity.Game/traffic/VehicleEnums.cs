@@ -1,4 +1,5 @@
-namespace SirenCity.Game;
+
+namespace SirenCity.Game.Traffic;
 
 /// <summary>Kind of AI vehicle; picks the vehicle's preset on start.</summary>
 public enum CType

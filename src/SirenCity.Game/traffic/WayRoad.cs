@@ -1,7 +1,8 @@
 using System.Numerics;
-using SirenCity.Platform;
+using SirenCity.Platform.App;
+using SirenCity.Platform.Core;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Traffic;
 
 /// <summary>A route of waypoints: every direct child is one waypoint, in child order. On start the children
 /// are listed and tagged "Way" so that vehicles can find them; the route draws itself in the debug view.</summary>

@@ -1,4 +1,5 @@
-namespace SirenCity.Platform;
+
+namespace SirenCity.Platform.Ads;
 
 /// <summary>A banner made by a network: load it, show it, hide it, discard it.</summary>
 public interface IAdBanner

@@ -1,4 +1,5 @@
-namespace SirenCity.Platform;
+
+namespace SirenCity.Platform.Ads;
 
 /// <summary>The five advert networks by the part they play in the game's advert chain.</summary>
 public enum AdRole { Primary, Secondary, Video, Reserve, Store }

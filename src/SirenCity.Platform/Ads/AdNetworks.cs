@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
+using SirenCity.Platform.Core;
 
-namespace SirenCity.Platform;
+namespace SirenCity.Platform.Ads;
 
 /// <summary>The advert networks of one runtime. By default they are the stand-ins, filled as the setting
 /// "ads.fill" says; tests may put their own networks in place.</summary>

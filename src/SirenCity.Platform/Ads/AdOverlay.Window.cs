@@ -1,6 +1,8 @@
 using System.Numerics;
+using SirenCity.Platform.Input;
+using SirenCity.Platform.Presentation;
 
-namespace SirenCity.Platform;
+namespace SirenCity.Platform.Ads;
 
 /// <summary>Where the window draws the overlay, in pixels from the top-left corner. The input filter and the
 /// drawing share it, so the close button is hit exactly where it is drawn.</summary>

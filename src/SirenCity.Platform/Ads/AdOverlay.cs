@@ -1,4 +1,5 @@
-namespace SirenCity.Platform;
+
+namespace SirenCity.Platform.Ads;
 
 /// <summary>An advert a stand-in network "shows": the window draws it as a placeholder over the game,
 /// clearly labelled as such, until the player closes it. The game below carries on unchanged.</summary>

@@ -1,4 +1,5 @@
-namespace SirenCity.Platform;
+
+namespace SirenCity.Platform.Ads;
 
 /// <summary>What every stand-in shares: its role, whether it has adverts to give, and the overlay it shows them on.</summary>
 public abstract class StandInNetwork

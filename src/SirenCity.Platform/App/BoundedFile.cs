@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace SirenCity.Platform;
+namespace SirenCity.Platform.App;
 
 /// <summary>A file larger than the most its kind may be; refused before it is read in full.</summary>
 public sealed class FileTooLargeException(string message) : IOException(message);

@@ -1,6 +1,7 @@
 using System.Numerics;
+using SirenCity.Platform.Core;
 
-namespace SirenCity.Platform;
+namespace SirenCity.Platform.App;
 
 /// <summary>An error as it was logged: <see cref="Number"/> counts every error of the run from 0.</summary>
 public readonly record struct LoggedError(long Number, string Message);

@@ -1,4 +1,5 @@
-namespace SirenCity.Platform;
+
+namespace SirenCity.Platform.App;
 
 public enum WindowMode { Windowed = 0, Fullscreen = 1, Borderless = 2 }
 

@@ -2,7 +2,7 @@ using System.Buffers;
 using System.Globalization;
 using System.Text;
 
-namespace SirenCity.Platform;
+namespace SirenCity.Platform.App;
 
 /// <summary>The log's file on disk. The previous run's log is kept one run longer beside it; a file that cannot be
 /// written is said once (never dropped in silence); and a run never lets it grow past its cap: once it does, the

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace SirenCity.Platform;
+namespace SirenCity.Platform.App;
 
 /// <summary>A settings value was unknown, of the wrong type, or its file could not be read.</summary>
 public sealed class SettingsException(string message) : Exception(message);

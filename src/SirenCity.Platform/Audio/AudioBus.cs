@@ -1,4 +1,5 @@
-namespace SirenCity.Platform;
+
+namespace SirenCity.Platform.Audio;
 
 /// <summary>Where a sound is mixed. Music, effects and siren each have a volume of their own, and everything passes
 /// through the master bus on its way out.</summary>

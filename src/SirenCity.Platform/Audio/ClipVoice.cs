@@ -1,4 +1,6 @@
-namespace SirenCity.Platform;
+using SirenCity.Platform.Presentation;
+
+namespace SirenCity.Platform.Audio;
 
 /// <summary>Plays one of the synthesised clips (<see cref="AudioClips"/>), once or looping, at a pitch that speeds it
 /// up or slows it down.</summary>

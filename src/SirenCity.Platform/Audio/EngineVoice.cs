@@ -1,4 +1,5 @@
-namespace SirenCity.Platform;
+
+namespace SirenCity.Platform.Audio;
 
 /// <summary>A four-cylinder engine note: the firing rate (two firings a revolution) with its harmonics, a half-order
 /// rumble and a little combustion hiss on each firing. <see cref="Load"/> (the throttle) makes it louder and

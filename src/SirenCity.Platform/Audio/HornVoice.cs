@@ -1,4 +1,5 @@
-namespace SirenCity.Platform;
+
+namespace SirenCity.Platform.Audio;
 
 /// <summary>A car horn: two reedy tones a major third apart, sounding while <see cref="Held"/>, with a short rise and
 /// fall so that a tap is a clean toot.</summary>

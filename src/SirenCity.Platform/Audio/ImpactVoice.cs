@@ -1,4 +1,5 @@
-namespace SirenCity.Platform;
+
+namespace SirenCity.Platform.Audio;
 
 /// <summary>A hit: a low thump, a crunch of noise and the ring of sheet metal. <see cref="Strike"/> starts it; the
 /// strength (0 to 1) sets how loud it is, and a harder hit also crunches longer and rings more.</summary>

@@ -1,4 +1,5 @@
-namespace SirenCity.Platform;
+
+namespace SirenCity.Platform.Audio;
 
 /// <summary>Mixes voices into stereo float samples (interleaved left, right) on four buses: music, effects and siren
 /// each at their own volume, summed into the master bus at its volume. A muted bus is silent. Volumes glide across a

@@ -1,4 +1,6 @@
-namespace SirenCity.Platform;
+using SirenCity.Platform.Core;
+
+namespace SirenCity.Platform.Audio;
 
 /// <summary>Says which music loop a scene plays while this is enabled; a scene without one plays the menu loop.</summary>
 public sealed class MusicCue : Behaviour

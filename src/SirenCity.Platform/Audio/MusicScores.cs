@@ -1,4 +1,5 @@
-namespace SirenCity.Platform;
+
+namespace SirenCity.Platform.Audio;
 
 /// <summary>The game's two loops, written out in code. Each is eight bars of four beats over four chords, so it
 /// comes round often enough to be familiar and is long enough not to nag.</summary>

@@ -1,4 +1,5 @@
-namespace SirenCity.Platform;
+
+namespace SirenCity.Platform.Audio;
 
 /// <summary>The music: the loop asked for in <see cref="Loop"/>. A change fades the old loop out while the new one
 /// starts from its first beat and fades in.</summary>

@@ -1,4 +1,5 @@
-namespace SirenCity.Platform;
+
+namespace SirenCity.Platform.Audio;
 
 /// <summary>White noise in −1..1 from a seeded xorshift: the same seed gives the same hiss, so a sound is repeatable.</summary>
 internal struct Noise(uint seed)

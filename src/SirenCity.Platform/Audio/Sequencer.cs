@@ -1,4 +1,5 @@
-namespace SirenCity.Platform;
+
+namespace SirenCity.Platform.Audio;
 
 /// <summary>Plays a <see cref="MusicScore"/> round and round, each note on a small synthesiser of its instrument.
 /// Notes start on their exact sample; sounding notes live in a fixed set of slots (a new note takes the oldest slot

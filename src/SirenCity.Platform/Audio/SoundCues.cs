@@ -1,6 +1,7 @@
 using System.Numerics;
+using SirenCity.Platform.Core;
 
-namespace SirenCity.Platform;
+namespace SirenCity.Platform.Audio;
 
 /// <summary>A short sound asked for in a frame: a button's click, or a hit at a point (carried by a transform, so it
 /// is heard where that transform is drawn).</summary>

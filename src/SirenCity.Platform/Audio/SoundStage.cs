@@ -1,6 +1,9 @@
 using System.Numerics;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Presentation;
+using SirenCity.Platform.Vehicles;
 
-namespace SirenCity.Platform;
+namespace SirenCity.Platform.Audio;
 
 /// <summary>Turns what a frame of the game shows into the mixer's voices: every playing audio source (the sirens,
 /// the traffic's engines), each <see cref="CarSound"/> car's engine, tyres and horn, the frame's clicks and hits, and

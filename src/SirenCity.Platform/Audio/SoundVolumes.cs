@@ -1,4 +1,7 @@
-namespace SirenCity.Platform;
+using SirenCity.Platform.App;
+using SirenCity.Platform.Prefs;
+
+namespace SirenCity.Platform.Audio;
 
 /// <summary>The player's sound options as the preference store holds them: the volumes of the buses (0 to 1) and
 /// mute. A missing key is its default; a value out of range or not a number is reported once and its default used.</summary>

@@ -1,4 +1,5 @@
-namespace SirenCity.Platform;
+
+namespace SirenCity.Platform.Audio;
 
 /// <summary>Tyre squeal: a high, wavering tone over a band of noise, as loud as <see cref="Amount"/> says (0 silent,
 /// 1 a full slide). It rises a little in pitch with the amount, as a harder slide sings higher.</summary>

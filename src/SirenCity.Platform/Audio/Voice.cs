@@ -1,4 +1,5 @@
-namespace SirenCity.Platform;
+
+namespace SirenCity.Platform.Audio;
 
 /// <summary>One sound in the mixer. The voice writes its mono samples; the mixer places them on the voice's bus at
 /// <see cref="Gain"/> and <see cref="Pan"/>, gliding from the values of the last block so that no change clicks.</summary>

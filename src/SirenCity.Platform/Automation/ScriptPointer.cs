@@ -1,7 +1,10 @@
 using System.Globalization;
 using System.Numerics;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Physics;
+using SirenCity.Platform.Presentation;
 
-namespace SirenCity.Platform;
+namespace SirenCity.Platform.Automation;
 
 /// <summary>Where a script's press lands. A script may press only what a player could: a point inside the window,
 /// on the object itself and not on something drawn over it.</summary>

@@ -1,8 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Input;
+using SirenCity.Platform.Scenes;
 
-namespace SirenCity.Platform;
+namespace SirenCity.Platform.Automation;
 
 /// <summary>A script step failed or named something that does not exist.</summary>
 public sealed class ScriptException(string message) : Exception(message);

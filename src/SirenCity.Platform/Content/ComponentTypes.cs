@@ -1,6 +1,7 @@
 using System.Reflection;
+using SirenCity.Platform.Core;
 
-namespace SirenCity.Platform;
+namespace SirenCity.Platform.Content;
 
 /// <summary>The component classes a content file may create: those of the engine and of the assemblies handed in (the game).
 /// Looked up by class name; when two assemblies share a name the full name is required.</summary>

@@ -1,4 +1,7 @@
-namespace SirenCity.Platform;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Scenes;
+
+namespace SirenCity.Platform.Content;
 
 /// <summary>Turns checked nodes into objects without running any lifecycle: flags are set silently and components
 /// attached without callbacks. The scene manager (or instancing) activates the roots afterwards.</summary>

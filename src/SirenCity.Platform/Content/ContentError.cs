@@ -1,4 +1,5 @@
-namespace SirenCity.Platform;
+
+namespace SirenCity.Platform.Content;
 
 /// <summary>Builds the faults of broken content: file, object path, field, what is wrong.</summary>
 internal static class ContentError

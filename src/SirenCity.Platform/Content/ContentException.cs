@@ -1,4 +1,5 @@
-namespace SirenCity.Platform;
+
+namespace SirenCity.Platform.Content;
 
 /// <summary>A content file (scene, template, build list) is broken; the message names the file, the object path and the field.</summary>
 public sealed class ContentException : Exception

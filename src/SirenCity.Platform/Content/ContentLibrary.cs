@@ -2,8 +2,11 @@ using System.Buffers;
 using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using SirenCity.Platform.App;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Scenes;
 
-namespace SirenCity.Platform;
+namespace SirenCity.Platform.Content;
 
 /// <summary>The game's content folder: the build list, scenes built from content/scenes/NAME.json and templates
 /// from content/templates/NAME.json. A scene file is read and checked completely before anything of it is built.</summary>

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using System.Reflection;
+using SirenCity.Platform.Core;
 
-namespace SirenCity.Platform;
+namespace SirenCity.Platform.Content;
 
 /// <summary>An object of a content file, read and checked but not built yet.</summary>
 internal sealed class ObjectNode

@@ -1,4 +1,5 @@
-namespace SirenCity.Platform;
+
+namespace SirenCity.Platform.Content;
 
 /// <summary>Turns resource paths ("templates/Car", "FamilyCarTyre") into files, refusing any that leave the content folder.</summary>
 internal static class ContentPaths

@@ -1,7 +1,8 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using SirenCity.Platform.Core;
 
-namespace SirenCity.Platform;
+namespace SirenCity.Platform.Content;
 
 /// <summary>The fields a content file may set on a type: public instance fields and private ones marked [SerializeField],
 /// the engine's own bookkeeping in Component and Behaviour excluded.</summary>

@@ -1,8 +1,9 @@
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
+using SirenCity.Platform.Core;
 
-namespace SirenCity.Platform;
+namespace SirenCity.Platform.Content;
 
 /// <summary>Field values: the field's type decides how the JSON value is read.</summary>
 internal sealed partial class FileReader

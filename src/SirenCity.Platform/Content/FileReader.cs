@@ -1,6 +1,7 @@
 using System.Text.Json;
+using SirenCity.Platform.Core;
 
-namespace SirenCity.Platform;
+namespace SirenCity.Platform.Content;
 
 /// <summary>Reads the objects of one content file into checked nodes. References are resolved once the whole file
 /// is read, against that file's own objects (a template's references against the template).</summary>

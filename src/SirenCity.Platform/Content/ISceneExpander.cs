@@ -1,7 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using SirenCity.Platform.App;
 
-namespace SirenCity.Platform;
+namespace SirenCity.Platform.Content;
 
 /// <summary>Turns a small data file of its own folder (a level file, say) into a full scene when the scene loads.
 /// The content library finds every non-abstract implementation with a parameterless constructor in the assemblies

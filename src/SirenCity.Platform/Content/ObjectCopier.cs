@@ -2,8 +2,9 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using SirenCity.Platform.Core;
 
-namespace SirenCity.Platform;
+namespace SirenCity.Platform.Content;
 
 /// <summary>Deep copies of object trees for instancing. Every instance field of every component is copied
 /// (fields marked [NonSerialized] keep what the component's constructor gave them); references to objects,

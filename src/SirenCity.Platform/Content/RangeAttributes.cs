@@ -1,4 +1,5 @@
-namespace SirenCity.Platform;
+
+namespace SirenCity.Platform.Content;
 
 /// <summary>A bound a content file's number must keep, declared on the field it sets. The loader checks every number
 /// for being finite anyway; these say what else the field allows. On a vector field each component is checked.</summary>

@@ -1,6 +1,11 @@
 using System.Collections;
+using SirenCity.Platform.App;
+using SirenCity.Platform.Input;
+using SirenCity.Platform.Physics;
+using SirenCity.Platform.Prefs;
+using SirenCity.Platform.Scenes;
 
-namespace SirenCity.Platform;
+namespace SirenCity.Platform.Core;
 
 /// <summary>A component with an enabled flag and lifecycle callbacks. The engine calls only the callbacks a type overrides.</summary>
 public abstract class Behaviour : Component

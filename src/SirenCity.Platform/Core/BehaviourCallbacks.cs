@@ -2,7 +2,7 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace SirenCity.Platform;
+namespace SirenCity.Platform.Core;
 
 /// <summary>Which lifecycle callbacks a behaviour type overrides, found once per type, plus its named operations.</summary>
 internal sealed class BehaviourCallbacks

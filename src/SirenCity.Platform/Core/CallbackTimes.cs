@@ -1,4 +1,4 @@
-namespace SirenCity.Platform;
+namespace SirenCity.Platform.Core;
 
 /// <summary>Where the step's time goes, for benchmarks: time of every step, frame and after-frame callback summed by
 /// behaviour type, and of the physics steps, read from a clock the benchmark hands in (the game itself runs on game

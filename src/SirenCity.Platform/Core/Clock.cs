@@ -1,4 +1,5 @@
-namespace SirenCity.Platform;
+
+namespace SirenCity.Platform.Core;
 
 /// <summary>Frame time, game time and time scale. Game time stands still at time scale 0; frames still run.</summary>
 public sealed class Clock

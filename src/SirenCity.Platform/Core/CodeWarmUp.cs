@@ -3,7 +3,7 @@ using System.Reflection.Metadata;
 using System.Reflection.Metadata.Ecma335;
 using System.Runtime.CompilerServices;
 
-namespace SirenCity.Platform;
+namespace SirenCity.Platform.Core;
 
 /// <summary>A method is compiled the first time it runs, on the thread that calls it: a branch first taken in play
 /// (the convict's first dodge, the first red light, the first knock) stalled its frame while the compiler worked. A

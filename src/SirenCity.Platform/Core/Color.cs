@@ -1,4 +1,5 @@
-namespace SirenCity.Platform;
+
+namespace SirenCity.Platform.Core;
 
 /// <summary>A colour with red, green, blue and alpha from 0 to 1.</summary>
 public readonly record struct Color(float r, float g, float b, float a = 1f)

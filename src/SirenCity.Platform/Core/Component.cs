@@ -1,4 +1,5 @@
-namespace SirenCity.Platform;
+
+namespace SirenCity.Platform.Core;
 
 /// <summary>Something attached to a scene object. Public fields are the settings stored with the scene.</summary>
 public abstract class Component

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Reflection;
 
-namespace SirenCity.Platform;
+namespace SirenCity.Platform.Core;
 
 /// <summary>Yield this from a timed sequence to wait seconds of scaled game time.</summary>
 public sealed class WaitForSeconds

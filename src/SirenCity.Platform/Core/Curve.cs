@@ -1,4 +1,5 @@
-namespace SirenCity.Platform;
+
+namespace SirenCity.Platform.Core;
 
 /// <summary>One point of a <see cref="Curve"/>.</summary>
 public readonly record struct CurveKey(float time, float value);

@@ -1,6 +1,6 @@
-using System.Numerics;
+using SirenCity.Platform.Scenes;
 
-namespace SirenCity.Platform;
+namespace SirenCity.Platform.Core;
 
 /// <summary>A scene object: name, tag, layer, active flag, a transform and components.</summary>
 public sealed class GameObject
@@ -11,8 +11,6 @@ public sealed class GameObject
     internal bool awoken;
     internal bool destroyed;
     internal bool keepAlive;
-
-    public GameObject(string name = "GameObject") : this(Runtime.Current, name, scene: null) { }
 
     public GameObject(Runtime runtime, string name, Scene? scene = null) : this(runtime, name)
     {

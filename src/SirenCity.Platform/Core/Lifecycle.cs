@@ -1,4 +1,5 @@
-namespace SirenCity.Platform;
+
+namespace SirenCity.Platform.Core;
 
 /// <summary>Calls awake, enable, start, step, frame, after-frame, disable and destroy in the engine's order,
 /// keeping per-callback lists of the behaviours that override them.</summary>

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace SirenCity.Platform;
+namespace SirenCity.Platform.Core;
 
 /// <summary>Angle and rotation helpers for the engine's frame: x right, y up, z forward,
 /// Euler angles in degrees applied z, then x, then y.</summary>

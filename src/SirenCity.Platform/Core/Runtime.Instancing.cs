@@ -1,6 +1,7 @@
 using System.Numerics;
+using SirenCity.Platform.Content;
 
-namespace SirenCity.Platform;
+namespace SirenCity.Platform.Core;
 
 /// <summary>Copies of objects and templates placed into the active scene, and objects kept across scene loads.</summary>
 public sealed partial class Runtime

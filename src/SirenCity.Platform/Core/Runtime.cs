@@ -1,4 +1,11 @@
-namespace SirenCity.Platform;
+using SirenCity.Platform.App;
+using SirenCity.Platform.Input;
+using SirenCity.Platform.Physics;
+using SirenCity.Platform.Prefs;
+using SirenCity.Platform.Presentation;
+using SirenCity.Platform.Scenes;
+
+namespace SirenCity.Platform.Core;
 
 /// <summary>Options a runtime is built with.</summary>
 public sealed class RuntimeOptions
@@ -12,11 +19,12 @@ public sealed class RuntimeOptions
     public string? LogFile { get; init; }
 }
 
-/// <summary>One running game: its clock, scenes, store, physics, input, app services and log.
+/// <summary>One running game: its clock, scenes, store, physics, input, app services and log. Nothing reaches it
+/// through the thread: every object knows the runtime it was made in, and what is not an object is handed it, so
+/// several games built on one thread (tools, tests, the bench) never see each other.
 /// A frame runs in the fixed order: starts, physics steps, frame callbacks, timed sequences, after-frame, end of frame.</summary>
 public sealed partial class Runtime : IDisposable
 {
-    [ThreadStatic] private static Runtime? _current;
     private float _accumulator;
     private readonly List<GameObject> _destroyQueue = new();
     private readonly List<Component> _destroyComponents = new();
@@ -25,7 +33,6 @@ public sealed partial class Runtime : IDisposable
     {
         options ??= new RuntimeOptions();
         Options = options;
-        _current = this;
         Log = new DebugLog(options.LogFile, options.EchoLogToConsole);
         Settings = options.Settings ?? Settings.Defaults();
         Clock = new Clock();
@@ -41,10 +48,6 @@ public sealed partial class Runtime : IDisposable
         Presentation = new PresentationRegistry();
         Motion = new DrawnMotion(Physics);
     }
-
-    /// <summary>The runtime of the current thread: the few class-wide entry points of the game resolve to it.</summary>
-    public static Runtime Current => _current ?? throw new InvalidOperationException("no runtime on this thread");
-    public static Runtime? CurrentOrNull => _current;
 
     public RuntimeOptions Options { get; }
     public Clock Clock { get; }
@@ -83,13 +86,9 @@ public sealed partial class Runtime : IDisposable
     /// <summary>Whether a value can be what a frame leaves of the step accumulator.</summary>
     public static bool IsStepRemainder(float value) => value >= 0f && value < Clock.FixedStep;
 
-    /// <summary>Makes this runtime the current one of the calling thread.</summary>
-    public void MakeCurrent() => _current = this;
-
     /// <summary>Runs one frame up to drawing: starts, physics steps, frame callbacks, timed sequences, after-frame.</summary>
     public void Tick(float frameTime)
     {
-        _current = this;
         Clock.Advance(frameTime);
         Gui.BeginFrame();
         Lifecycle.RunStarts();
@@ -342,6 +341,5 @@ public sealed partial class Runtime : IDisposable
         Prefs.Dispose();
         Physics.Dispose();
         Log.Dispose();
-        if (_current == this) _current = null;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
+using SirenCity.Platform.Presentation;
 
-namespace SirenCity.Platform;
+namespace SirenCity.Platform.Core;
 
 public enum Space { World, Self }
 

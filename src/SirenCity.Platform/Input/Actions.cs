@@ -1,4 +1,5 @@
-namespace SirenCity.Platform;
+
+namespace SirenCity.Platform.Input;
 
 /// <summary>The player's actions this frame, read through the current <see cref="Bindings"/>: the car, the view
 /// switch, the pause keys and the sounds all ask here rather than naming keys, so a rebinding changes them all.</summary>

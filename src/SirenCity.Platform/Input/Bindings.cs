@@ -1,4 +1,4 @@
-namespace SirenCity.Platform;
+namespace SirenCity.Platform.Input;
 
 /// <summary>Which keys and which pad control do each action: two keyboard slots and one pad slot per action
 /// (<see cref="Key.None"/> leaves a slot empty). A key does one action only: binding it where another action

@@ -1,6 +1,7 @@
 using System.Numerics;
+using SirenCity.Platform.Presentation;
 
-namespace SirenCity.Platform;
+namespace SirenCity.Platform.Input;
 
 /// <summary>Moving a focus among rectangles on the screen (pixels, origin top-left) with the arrow keys and Tab,
 /// the way a player expects of a menu: an arrow goes to the nearest rectangle that lies that way, Tab to the

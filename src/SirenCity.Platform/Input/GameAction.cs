@@ -1,4 +1,5 @@
-namespace SirenCity.Platform;
+
+namespace SirenCity.Platform.Input;
 
 /// <summary>What the player can do with a key or a pad control. The numbers are stored with the bindings.</summary>
 public enum GameAction

@@ -1,6 +1,7 @@
 using System.Numerics;
+using SirenCity.Platform.Core;
 
-namespace SirenCity.Platform;
+namespace SirenCity.Platform.Input;
 
 /// <summary>Keys the game and the tools know.</summary>
 public enum Key

@@ -1,4 +1,5 @@
-namespace SirenCity.Platform;
+
+namespace SirenCity.Platform.Input;
 
 /// <summary>Keys and pad controls as the player reads them on screen.</summary>
 public static class KeyNames

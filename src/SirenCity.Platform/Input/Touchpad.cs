@@ -1,6 +1,10 @@
 using System.Numerics;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Physics;
+using SirenCity.Platform.Presentation;
 
-namespace SirenCity.Platform;
+namespace SirenCity.Platform.Input;
 
 /// <summary>An on-screen touchpad driven by the primary pointer. A drag that starts inside <see cref="area"/>
 /// sets the movement value to the pointer's movement since the previous frame, in world units of

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Core;
 
-namespace SirenCity.Platform;
+namespace SirenCity.Platform.Physics;
 
 /// <summary>A collision shape on an object. Without a rigid body on it or an ancestor it is static
 /// (or moved by its transform). A trigger reports entries instead of colliding.

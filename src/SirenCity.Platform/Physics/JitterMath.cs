@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.LinearMath;
 
-namespace SirenCity.Platform;
+namespace SirenCity.Platform.Physics;
 
 /// <summary>Copies between the engine's vectors and the physics library's. Both use x right, y up, z forward.</summary>
 internal static class JitterMath

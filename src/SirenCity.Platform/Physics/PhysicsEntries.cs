@@ -1,8 +1,9 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using SirenCity.Platform.Core;
 
-namespace SirenCity.Platform;
+namespace SirenCity.Platform.Physics;
 
 /// <summary>One body of the physics library: a rigid body's, or a collider's own when it has no rigid body
 /// (or is a trigger, which always gets a body of its own so that it never adds mass or contacts).</summary>

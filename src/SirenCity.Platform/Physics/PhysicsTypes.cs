@@ -1,6 +1,7 @@
 using System.Numerics;
+using SirenCity.Platform.Core;
 
-namespace SirenCity.Platform;
+namespace SirenCity.Platform.Physics;
 
 /// <summary>A half-line from <see cref="origin"/> along <see cref="direction"/> (normalised).</summary>
 public readonly struct Ray

@@ -1,6 +1,8 @@
 using System.Numerics;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Vehicles;
 
-namespace SirenCity.Platform;
+namespace SirenCity.Platform.Physics;
 
 /// <summary>The physics library compiles its collision code the first time two shapes touch, which cost one frame of
 /// every level 20 to 30 ms. A small world of its own, on a worker thread, makes every kind of contact the game has
@@ -22,7 +24,6 @@ public static class PhysicsWarmUp
         try
         {
             using var rt = new Runtime(new RuntimeOptions { Headless = true });
-            rt.MakeCurrent();
             rt.Scenes.Register("PhysicsWarmUp", (_, r) => Build(r));
             rt.Scenes.Load("PhysicsWarmUp");
             for (int i = 0; i < 90; i++) rt.Frame(Clock.FixedStep);

@@ -4,8 +4,9 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using SirenCity.Platform.Core;
 
-namespace SirenCity.Platform;
+namespace SirenCity.Platform.Physics;
 
 // One physics step, in this order: rigid-body settings and moved transforms go to the bodies (kinematic bodies and
 // colliders without a rigid body get the velocity of their move, so that they push what they hit), drag, wheel rays;

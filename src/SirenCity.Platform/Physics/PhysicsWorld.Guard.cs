@@ -2,7 +2,7 @@ using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
-namespace SirenCity.Platform;
+namespace SirenCity.Platform.Physics;
 
 // One bad body or wheel must not take the level down: a wheel whose settings no tyre can work with stops pushing and
 // is switched off after the step; a body whose state has gone non-finite is put back where it last was, stops being

@@ -1,4 +1,6 @@
-namespace SirenCity.Platform;
+using SirenCity.Platform.Core;
+
+namespace SirenCity.Platform.Physics;
 
 // Which bodies move, for drawing them between steps (DrawnMotion): rigid bodies, and colliders of their own that code
 // has moved. Colliders carried by a rigid body move with it and are left out.

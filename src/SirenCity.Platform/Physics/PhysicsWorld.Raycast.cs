@@ -3,8 +3,9 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using SirenCity.Platform.Core;
 
-namespace SirenCity.Platform;
+namespace SirenCity.Platform.Physics;
 
 // Ray casts: the nearest hit among enabled colliders on the layers of the mask, triggers included unless asked
 // otherwise. A ray that starts inside a collider does not hit that collider (the vehicles' sensing rays start inside

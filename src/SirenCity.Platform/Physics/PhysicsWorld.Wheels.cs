@@ -4,8 +4,9 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using SirenCity.Platform.Core;
 
-namespace SirenCity.Platform;
+namespace SirenCity.Platform.Physics;
 
 // Wheels: once per step each wheel casts its ground ray from its mount point down the body's up axis (against the
 // shapes one query per vehicle found around all of its rays, see WheelGround); then, in

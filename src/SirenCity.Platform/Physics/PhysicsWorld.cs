@@ -1,6 +1,7 @@
 using System.Numerics;
+using SirenCity.Platform.Core;
 
-namespace SirenCity.Platform;
+namespace SirenCity.Platform.Physics;
 
 /// <summary>The physics of a runtime: colliders, rigid bodies, wheels, contacts and ray casts.
 /// Steps are single-threaded and fixed, so the same scene and inputs give the same positions.</summary>

@@ -1,6 +1,8 @@
 using System.Numerics;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Core;
 
-namespace SirenCity.Platform;
+namespace SirenCity.Platform.Physics;
 
 /// <summary>A rigid body: mass, velocity, drag, kinematic flag and gravity. The colliders on its object and on
 /// descendants without a nearer rigid body form its shape. Drag scales the velocity by max(0, 1 − drag × step)

@@ -1,6 +1,8 @@
 using System.Numerics;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Core;
 
-namespace SirenCity.Platform;
+namespace SirenCity.Platform.Physics;
 
 /// <summary>A wheel on an object in a vehicle's hierarchy, working on the nearest ancestor rigid body.
 /// A ray from the wheel's mount point (its position plus <see cref="center"/>) down the body's up axis finds the

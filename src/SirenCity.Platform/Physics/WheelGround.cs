@@ -4,7 +4,7 @@ using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
-namespace SirenCity.Platform;
+namespace SirenCity.Platform.Physics;
 
 /// <summary>The ground a vehicle's wheel rays can reach this step: one walk of the tree for the box around all of the
 /// vehicle's rays collects the solid shapes of other bodies there, then each wheel's ray is tested against just those.

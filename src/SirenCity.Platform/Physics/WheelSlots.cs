@@ -1,7 +1,8 @@
 using System.Numerics;
 using Jitter2.Dynamics;
+using SirenCity.Platform.Core;
 
-namespace SirenCity.Platform;
+namespace SirenCity.Platform.Physics;
 
 /// <summary>What the wheel solver reads and writes per wheel, in one contiguous array: the settings as read for this
 /// step (the game cannot change them inside it), the ground ray's hit, the contact geometry of the current sub-step

@@ -1,6 +1,6 @@
 using Microsoft.Data.Sqlite;
 
-namespace SirenCity.Platform;
+namespace SirenCity.Platform.Prefs;
 
 /// <summary>Reading the rows one by one: a row that does not hold a key and a 32-bit value of its type is skipped,
 /// reported, copied aside with the rest of the file, and only then removed from the live store.</summary>

@@ -1,6 +1,7 @@
 using Microsoft.Data.Sqlite;
+using SirenCity.Platform.App;
 
-namespace SirenCity.Platform;
+namespace SirenCity.Platform.Prefs;
 
 /// <summary>Persistent key-value store of 32-bit integers and floats on SQLite. Reads come from memory;
 /// the writes of a frame are committed in one transaction at its end. A missing key reads 0 or the reader's default.

@@ -1,4 +1,5 @@
-namespace SirenCity.Platform;
+
+namespace SirenCity.Platform.Prefs;
 
 /// <summary>The saved game's folder is in use by another game.</summary>
 public sealed class ProfileInUseException(string message) : Exception(message);

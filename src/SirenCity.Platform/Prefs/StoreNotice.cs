@@ -1,6 +1,8 @@
 using System.Numerics;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Presentation;
 
-namespace SirenCity.Platform;
+namespace SirenCity.Platform.Prefs;
 
 /// <summary>The store's notice for the player, shown once as a line of text along the top of a menu.</summary>
 public static class StoreNotice

@@ -1,4 +1,5 @@
-namespace SirenCity.Platform;
+
+namespace SirenCity.Platform.Presentation;
 
 /// <summary>The game's sounds, synthesised at start-up instead of shipped as files: "siren" (a two-second wail that
 /// loops cleanly), "engine" (a one-second low hum), "horn" and "click" (a short tick for buttons).</summary>

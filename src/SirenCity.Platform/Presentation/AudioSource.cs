@@ -1,6 +1,9 @@
 using System.Numerics;
+using SirenCity.Platform.Audio;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Core;
 
-namespace SirenCity.Platform;
+namespace SirenCity.Platform.Presentation;
 
 /// <summary>Plays a synthesised clip by name. Headless it is data only: <see cref="isPlaying"/> and <see cref="time"/>
 /// follow the clip's length, and the window backend makes the sound.</summary>

@@ -1,6 +1,9 @@
 using System.Numerics;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Physics;
 
-namespace SirenCity.Platform;
+namespace SirenCity.Platform.Presentation;
 
 /// <summary>A viewport rectangle in fractions of the window, origin at the top-left corner.</summary>
 public struct Rect
@@ -29,9 +32,6 @@ public sealed class Camera : Behaviour
     public CameraClearFlags clearFlags = CameraClearFlags.Skybox;
     /// <summary>Fog and light use the scene's lighting component; a camera can turn fog off for its view.</summary>
     public bool fog = true;
-
-    /// <summary>The main camera of the current thread's runtime.</summary>
-    public static Camera? main => Runtime.CurrentOrNull?.Presentation.MainCamera;
 
     protected override void OnEnable() => Runtime.Presentation.Add(this);
     protected override void OnDisable() => Runtime.Presentation.Remove(this);

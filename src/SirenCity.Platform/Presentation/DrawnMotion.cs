@@ -1,6 +1,8 @@
 using System.Numerics;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Physics;
 
-namespace SirenCity.Platform;
+namespace SirenCity.Platform.Presentation;
 
 /// <summary>A behaviour that places its object relative to another object every frame, such as a camera that
 /// follows a car. Moving bodies are drawn between their last two physics steps (see <see cref="DrawnMotion"/>), so

@@ -1,6 +1,8 @@
 using System.Numerics;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Core;
 
-namespace SirenCity.Platform;
+namespace SirenCity.Platform.Presentation;
 
 /// <summary>A soft oval lying flat on the ground under its object, turned with the object's heading: it fades from its
 /// middle to its rim. The ground lies <see cref="drop"/> below the object's origin.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
+using SirenCity.Platform.Core;
 
-namespace SirenCity.Platform;
+namespace SirenCity.Platform.Presentation;
 
 public enum GuiShapeKind { Disc, Ring, Line, Text }
 

@@ -1,6 +1,8 @@
 using System.Numerics;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Core;
 
-namespace SirenCity.Platform;
+namespace SirenCity.Platform.Presentation;
 
 /// <summary>Short-lived specks (sparks, puffs of smoke) flying in the world. Each lives for its own lifetime in scaled
 /// time, falls or rises by its own gravity, is slowed by the air and grows or shrinks; once its lifetime is over it is

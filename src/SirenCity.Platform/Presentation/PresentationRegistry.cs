@@ -1,6 +1,8 @@
 using System.Numerics;
+using SirenCity.Platform.Audio;
+using SirenCity.Platform.Vehicles;
 
-namespace SirenCity.Platform;
+namespace SirenCity.Platform.Presentation;
 
 /// <summary>Presentation components currently live, for the window backend to draw and play.
 /// Each kind joins its list when enabled and leaves it when disabled or destroyed.</summary>

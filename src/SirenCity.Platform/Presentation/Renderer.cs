@@ -1,6 +1,8 @@
 using System.Numerics;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Core;
 
-namespace SirenCity.Platform;
+namespace SirenCity.Platform.Presentation;
 
 /// <summary>Something drawn in the world: a mesh, a sprite or a piece of 3D text.
 /// Its object's layer decides which cameras see it.</summary>

@@ -1,6 +1,8 @@
 using System.Numerics;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Core;
 
-namespace SirenCity.Platform;
+namespace SirenCity.Platform.Presentation;
 
 /// <summary>Dark streaks that tyres leave on the road, each a strip from one point to the next; they fade out over
 /// <see cref="fadeTime"/> seconds of scaled time and are gone after it. The oldest strip makes way when all are used.</summary>

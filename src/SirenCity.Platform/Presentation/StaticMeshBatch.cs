@@ -1,6 +1,7 @@
 using System.Numerics;
+using SirenCity.Platform.Core;
 
-namespace SirenCity.Platform;
+namespace SirenCity.Platform.Presentation;
 
 /// <summary>One box of a merged mesh, in the batch object's local space. A colour whose alpha is
 /// <see cref="GlowAlpha"/> glows: it is drawn at full colour whatever the light (lit windows at night).</summary>

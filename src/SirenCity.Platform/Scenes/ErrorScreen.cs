@@ -1,6 +1,8 @@
 using System.Numerics;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Presentation;
 
-namespace SirenCity.Platform;
+namespace SirenCity.Platform.Scenes;
 
 /// <summary>What the window shows when the first scene cannot be built: the reason, in place of a black window.</summary>
 public static class ErrorScreen

@@ -1,4 +1,6 @@
-namespace SirenCity.Platform;
+using SirenCity.Platform.Content;
+
+namespace SirenCity.Platform.Scenes;
 
 /// <summary>One thing that went wrong while a scene was being built: where (file, object path, field, when known) and
 /// what. <see cref="Fatal"/> problems left the previous scene running.</summary>

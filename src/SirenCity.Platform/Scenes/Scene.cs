@@ -1,4 +1,6 @@
-namespace SirenCity.Platform;
+using SirenCity.Platform.Core;
+
+namespace SirenCity.Platform.Scenes;
 
 /// <summary>A loaded scene: its root objects in order and an index of its objects by tag.</summary>
 public sealed class Scene

@@ -1,4 +1,7 @@
-namespace SirenCity.Platform;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Core;
+
+namespace SirenCity.Platform.Scenes;
 
 /// <summary>Builds a scene's objects into an empty scene. The content loader is one; tests register their own.</summary>
 public interface ISceneSource

@@ -1,6 +1,10 @@
 using System.Numerics;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Physics;
+using SirenCity.Platform.Presentation;
 
-namespace SirenCity.Platform;
+namespace SirenCity.Platform.Vehicles;
 
 /// <summary>The chase camera of the player's car: follows <see cref="target"/> from behind and above, smoothed,
 /// looking at it. It swings with the way the car is going (its heading, and in a slide the way it moves), quickly

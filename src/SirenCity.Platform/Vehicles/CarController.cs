@@ -1,6 +1,10 @@
 using System.Numerics;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Input;
+using SirenCity.Platform.Physics;
 
-namespace SirenCity.Platform;
+namespace SirenCity.Platform.Vehicles;
 
 /// <summary>Driver input for a car: throttle 0..1, brake / reverse 0..1, steer −1..1 (positive right), handbrake,
 /// and a one-step request to put the car back on the road (see <see cref="CarController.Resetter"/>).</summary>

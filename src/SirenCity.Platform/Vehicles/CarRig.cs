@@ -1,6 +1,8 @@
 using System.Numerics;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Physics;
 
-namespace SirenCity.Platform;
+namespace SirenCity.Platform.Vehicles;
 
 /// <summary>Builds the rig of a plain four-wheeled car in code: a root with a rigid body and a body box, and four
 /// wheel objects (front left, front right, rear left, rear right; the order the vehicle controllers expect).

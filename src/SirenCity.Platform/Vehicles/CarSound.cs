@@ -1,4 +1,10 @@
-namespace SirenCity.Platform;
+using SirenCity.Platform.Audio;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Input;
+using SirenCity.Platform.Physics;
+
+namespace SirenCity.Platform.Vehicles;
 
 /// <summary>What the player's car sounds like, worked out from its wheels each frame: the engine's revolutions through
 /// an automatic five-speed gearbox from the driven wheels' revolutions (revving freely with the wheels off the ground),

@@ -1,6 +1,7 @@
 using System.Numerics;
+using SirenCity.Platform.Core;
 
-namespace SirenCity.Platform;
+namespace SirenCity.Platform.Vehicles;
 
 /// <summary>What every chase camera does: swing a heading the shorter way round towards its target's, and stand a
 /// distance behind the target along that heading. Headings are degrees about y: 0 looks along +z, positive turns right.</summary>

@@ -1,6 +1,10 @@
-using SirenCity.Platform;
-using Xunit;
+using SirenCity.Game.Ads;
+using SirenCity.Game.State;
 using SirenCity.Game.Tests.Menus;
+using SirenCity.Platform.Ads;
+using SirenCity.Platform.App;
+using SirenCity.Platform.Core;
+using Xunit;
 
 namespace SirenCity.Game.Tests.Ads;
 
@@ -60,14 +64,14 @@ public sealed class AdLayerLifecycleTests : IDisposable
         AdapterScene(rt);
         rt.Scenes.Load("Menu");
         rt.Frame();
-        var first = PrimaryAdsAdapter.instance;
+        var first = PrimaryAdsAdapter.Of(rt);
         Assert.NotNull(first);
         Assert.Equal(0, rt.Prefs.GetInt(PrefKeys.Pak));
         Assert.Equal(1, fake.Calls.Count(c => c == "primary.load"));
 
         rt.Scenes.Load("Menu");
         rt.Frame();
-        Assert.Same(first, PrimaryAdsAdapter.instance);
+        Assert.Same(first, PrimaryAdsAdapter.Of(rt));
         Assert.Equal(1, fake.Calls.Count(c => c == "primary.load"));
         Assert.Single(rt.FindObjectsOfType<PrimaryAdsAdapter>());
     }
@@ -78,8 +82,8 @@ public sealed class AdLayerLifecycleTests : IDisposable
         var rt = NewRuntime();
         rt.Prefs.SetInt(PrefKeys.ShowAds, 1);
         rt.Prefs.SetInt(PrefKeys.Pop, 1);
-        AddsCalling.Show_Ads();
-        AddsCalling.Top_Banner();
+        AddsCalling.Show_Ads(rt);
+        AddsCalling.Top_Banner(rt);
         var nets = AdNetworks.For(rt);
         Assert.Empty(nets.Overlay.Open);
         Assert.Empty(nets.Overlay.Banners);
@@ -107,7 +111,7 @@ public sealed class AdLayerLifecycleTests : IDisposable
         var opened = new List<AdPlaceholder>();
         nets.Overlay.Opened += opened.Add;
 
-        AddsCalling.Show_Ads();
+        AddsCalling.Show_Ads(rt);
         var placeholder = Assert.Single(opened);
         Assert.Equal(shown, placeholder.Role);
         Assert.Contains("placeholder", placeholder.Title, StringComparison.Ordinal);
@@ -125,11 +129,11 @@ public sealed class AdLayerLifecycleTests : IDisposable
     public void A_filled_top_banner_is_up_until_removed()
     {
         var rt = NewRuntime("ads.fill=primary");
-        AddsCalling.Top_Banner();
-        AddsCalling.Top_Banner();
+        AddsCalling.Top_Banner(rt);
+        AddsCalling.Top_Banner(rt);
         var banner = Assert.Single(AdNetworks.For(rt).Overlay.Banners);
         Assert.Equal(BannerAnchor.TopCenter, banner.Placement.Anchor);
-        AddsCalling.Remove_Banner();
+        AddsCalling.Remove_Banner(rt);
         Assert.Empty(AdNetworks.For(rt).Overlay.Banners);
     }
 

@@ -1,9 +1,14 @@
 using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
-using SirenCity.Platform;
-using Xunit;
+using SirenCity.Game.Ads;
+using SirenCity.Game.Menus;
+using SirenCity.Game.State;
 using SirenCity.Game.Tests.Host;
+using SirenCity.Platform.Ads;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Presentation;
+using Xunit;
 
 namespace SirenCity.Game.Tests.Ads;
 
@@ -82,8 +87,8 @@ public sealed class AdvertFlowTests
         rt.Scenes.Load(SceneNames.Splash);
         rt.Frame();
         var adds = rt.FindObjectOfType<Adds>();
-        var adapter = PrimaryAdsAdapter.instance;
-        var tracker = AnalyticsTracker.instance;
+        var adapter = PrimaryAdsAdapter.Of(rt);
+        var tracker = AnalyticsTracker.Of(rt);
         Assert.NotNull(adds);
         Assert.NotNull(adapter);
         Assert.NotNull(tracker);
@@ -103,7 +108,7 @@ public sealed class AdvertFlowTests
         Assert.Same(adds, Assert.Single(rt.FindObjectsOfType<Adds>(includeInactive: true)));
         Assert.Same(adapter, Assert.Single(rt.FindObjectsOfType<PrimaryAdsAdapter>(includeInactive: true)));
         Assert.Same(tracker, Assert.Single(rt.FindObjectsOfType<AnalyticsTracker>(includeInactive: true)));
-        Assert.Same(tracker, AnalyticsTracker.instance);
+        Assert.Same(tracker, AnalyticsTracker.Of(rt));
         Assert.All(new GameObject[] { adds!.gameObject, adapter!.gameObject, tracker!.gameObject }, go => Assert.True(go.IsKeptAlive, go.name));
 
         string[] expected = { "Main_Menu", "Main_Menu", "Vehicle_Selection", "Level_Selection", "Levels1" };

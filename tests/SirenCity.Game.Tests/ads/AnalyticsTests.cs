@@ -1,8 +1,11 @@
 using System.Net;
 using System.Net.Sockets;
-using SirenCity.Platform;
-using Xunit;
+using SirenCity.Game.Ads;
+using SirenCity.Game.Options;
+using SirenCity.Game.State;
 using SirenCity.Game.Tests.Menus;
+using SirenCity.Platform.Core;
+using Xunit;
 
 namespace SirenCity.Game.Tests.Ads;
 
@@ -51,10 +54,9 @@ public sealed class AnalyticsTests : IDisposable
 
         var (rt, tracker) = Tracked($"http://127.0.0.1:{port}/collect");
         rt.App.ScreenWidth = 1920; // set after start: the tracker keeps what it read on start
-        AnalyticsTracker.instance!.LogScreen("Level One & Two");
+        AnalyticsTracker.Of(rt)!.LogScreen("Level One & Two");
 
         var ctx = await received.WaitAsync(TimeSpan.FromSeconds(20));
-        rt.MakeCurrent();
         string cid = Uri.EscapeDataString(rt.App.InstallIdentifier);
         Assert.Equal("GET", ctx.Request.HttpMethod);
         Assert.Equal(
@@ -73,7 +75,7 @@ public sealed class AnalyticsTests : IDisposable
     {
         var (rt, tracker) = Tracked("http://127.0.0.1:9/c", r => r.Prefs.SetInt(PrefKeys.AmazonAds, 1));
         var second = new GameObject(rt, "Later").AddComponent<AnalyticsTracker>();
-        Assert.Same(tracker, AnalyticsTracker.instance);
+        Assert.Same(tracker, AnalyticsTracker.Of(rt));
 
         tracker.LogEvent("Shop & Co", "Buy car");
         string url = tracker.LastRequest!.Url;
@@ -105,7 +107,6 @@ public sealed class AnalyticsTests : IDisposable
         tracker.LogScreen("first");
         var first = tracker.LastRequest!;
         using var connection = await accepted.WaitAsync(TimeSpan.FromSeconds(20));
-        rt.MakeCurrent();
 
         // The collector holds the first hit unanswered; the game goes on, frame after frame, and every call
         // returns with the hit still open behind it.
@@ -217,12 +218,11 @@ public sealed class AnalyticsTests : IDisposable
     {
         var (a, trackerA) = Tracked("");
         var (b, trackerB) = Tracked("");
-        a.MakeCurrent();
-        Assert.Same(trackerA, AnalyticsTracker.instance);
-        b.MakeCurrent();
-        Assert.Same(trackerB, AnalyticsTracker.instance);
+        Assert.Same(trackerA, AnalyticsTracker.Of(a));
+        Assert.Same(trackerB, AnalyticsTracker.Of(b));
         b.Scenes.Load("Menu");
-        Assert.Same(trackerB, AnalyticsTracker.instance);
+        Assert.Same(trackerB, AnalyticsTracker.Of(b));
+        Assert.Same(trackerA, AnalyticsTracker.Of(a));
         Assert.True(trackerB.gameObject.IsKeptAlive);
     }
 
@@ -230,10 +230,10 @@ public sealed class AnalyticsTests : IDisposable
     public void An_identifier_of_the_wrong_form_is_reported_and_left_out()
     {
         var (rt, tracker) = Tracked("http://127.0.0.1:9/c", "ads.video.game_id=12345");
-        Assert.Equal("", AddIds.VideoGameId);
+        Assert.Equal("", AddIds.VideoGameId(rt));
         Assert.Equal(Property, tracker.propertyID);
         Assert.Single(rt.Log.Lines, l => l.Contains("'ads.video.game_id'", StringComparison.Ordinal));
-        _ = AddIds.VideoGameId;
+        _ = AddIds.VideoGameId(rt);
         Assert.Single(rt.Log.Lines, l => l.Contains("'ads.video.game_id'", StringComparison.Ordinal));
         Assert.True(AddIds.HasForm(AdsSettings.PrimaryBannerUnit, "pub-1234567890123456/1234567890"));
         Assert.False(AddIds.HasForm(AdsSettings.PrimaryBannerUnit, "1234567890123456/1234567890"));

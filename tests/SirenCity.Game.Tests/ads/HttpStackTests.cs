@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Runtime.Loader;
+using SirenCity.Game.State;
 using Xunit;
 
 namespace SirenCity.Game.Tests.Ads;

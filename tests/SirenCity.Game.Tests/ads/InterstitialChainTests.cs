@@ -1,5 +1,8 @@
+using SirenCity.Game.Ads;
+using SirenCity.Game.State;
 using SirenCity.Game.Tests.Menus;
-using SirenCity.Platform;
+using SirenCity.Platform.Ads;
+using SirenCity.Platform.Core;
 using Xunit;
 
 namespace SirenCity.Game.Tests.Ads;
@@ -50,7 +53,7 @@ public sealed class InterstitialChainTests : IDisposable
     {
         Flags(adspur, amazon, showAds, pop);
         var fake = RecordingNetworks.InstallOn(_rt, ready.Split(' ', StringSplitOptions.RemoveEmptyEntries));
-        AddsCalling.Show_Ads();
+        AddsCalling.Show_Ads(_rt);
         Assert.Equal(expected, string.Join(' ', fake.Calls));
     }
 
@@ -64,11 +67,11 @@ public sealed class InterstitialChainTests : IDisposable
         fake.Calls.Clear();
         fake.Ready.Clear();
 
-        AddsCalling.Show_Ads();
+        AddsCalling.Show_Ads(_rt);
         Assert.Equal("primary.loaded? secondary.show secondary.load", string.Join(' ', fake.Calls));
         Assert.Contains("Interstitial ad failed to load with error: no fill", _rt.Log.Lines);
         fake.Calls.Clear();
-        AddsCalling.Show_Ads();
+        AddsCalling.Show_Ads(_rt);
         Assert.DoesNotContain("secondary.show", fake.Calls);
     }
 
@@ -77,13 +80,13 @@ public sealed class InterstitialChainTests : IDisposable
     {
         Flags(0, 0, 0, 0);
         RecordingNetworks.InstallOn(_rt);
-        AddsCalling.Show_Ads();
+        AddsCalling.Show_Ads(_rt);
         Assert.Contains("warning: Unable to show ad. The ad placement zone video is not ready.", _rt.Log.Lines);
         AdLayer.For(_rt).VideoStep("");
         Assert.Contains("warning: Unable to show ad. The ad placement zone default is not ready.", _rt.Log.Lines);
 
         RecordingNetworks.InstallOn(_rt, "video");
-        AddsCalling.Show_Ads();
+        AddsCalling.Show_Ads(_rt);
         Assert.Contains("Showing ad now...", _rt.Log.Lines);
         Assert.Equal(1, _rt.Prefs.GetInt(PrefKeys.Pop));
         Assert.Equal(1, _rt.Prefs.GetInt(PrefKeys.ShowAds));
@@ -104,7 +107,7 @@ public sealed class InterstitialChainTests : IDisposable
             inner = Economy.Child(rt, holder, "1.0.0", active: false);
         });
         _rt.Scenes.Load("Menu");
-        AddsCalling.Show_Ads();
+        AddsCalling.Show_Ads(_rt);
         Assert.True(panel.activeSelf);
         Assert.True(inner.activeSelf);
         Assert.False(inner.transform.parent!.gameObject.activeSelf);
@@ -120,7 +123,7 @@ public sealed class InterstitialChainTests : IDisposable
     {
         Flags(0, 0, 2, 1, bannerStyle);
         var fake = RecordingNetworks.InstallOn(_rt, ready.Split(' ', StringSplitOptions.RemoveEmptyEntries));
-        AddsCalling.Show_Ads();
+        AddsCalling.Show_Ads(_rt);
         Assert.Equal(expected, string.Join(' ', fake.Calls));
         Assert.Equal(bannerStyle == 1 && ready == "banner", _rt.Log.Contains("Banner loaded."));
     }
@@ -130,13 +133,13 @@ public sealed class InterstitialChainTests : IDisposable
     {
         Flags(0, 0, 2, 1, 1);
         var fake = RecordingNetworks.InstallOn(_rt, "banner");
-        AddsCalling.Top_Banner();
+        AddsCalling.Top_Banner(_rt);
         fake.Calls.Clear();
-        AddsCalling.Show_Ads();
+        AddsCalling.Show_Ads(_rt);
         Assert.Equal("primary.banner.hide secondary.banner secondary.banner.load secondary.banner.show", string.Join(' ', fake.Calls));
         Assert.Equal(0, _rt.Prefs.GetInt(PrefKeys.Pak));
         fake.Calls.Clear();
-        AddsCalling.Show_Ads();
+        AddsCalling.Show_Ads(_rt);
         Assert.Equal("secondary.banner.discard secondary.banner secondary.banner.load secondary.banner.show", string.Join(' ', fake.Calls));
     }
 
@@ -145,9 +148,9 @@ public sealed class InterstitialChainTests : IDisposable
     {
         Flags(1, 0, 1, 1, 1);
         var fake = RecordingNetworks.InstallOn(_rt, "primary", "secondary", "video", "banner");
-        AddsCalling.Show_Ads();
-        AddsCalling.Top_Banner();
-        AddsCalling.Pannels_Banner();
+        AddsCalling.Show_Ads(_rt);
+        AddsCalling.Top_Banner(_rt);
+        AddsCalling.Pannels_Banner(_rt);
         var panel = new GameObject(_rt, "Panel");
         panel.AddComponent<NativeAdsController>();
         panel.SetActive(false);
@@ -161,20 +164,20 @@ public sealed class InterstitialChainTests : IDisposable
         Flags(0, 0, 1, 1);
         _rt.App.ScreenHeight = 1080;
         var fake = RecordingNetworks.InstallOn(_rt);
-        AddsCalling.Top_Banner();
+        AddsCalling.Top_Banner(_rt);
         Assert.Equal(1, _rt.Prefs.GetInt(PrefKeys.Pak));
-        AddsCalling.Pannels_Banner();
+        AddsCalling.Pannels_Banner(_rt);
         Assert.Equal("primary.banner(Standard,TopCenter,0,0) primary.banner.load primary.banner.show " +
                      "primary.banner.hide primary.banner.discard primary.banner(MediumRectangle,Custom,10,83) primary.banner.load primary.banner.show",
             string.Join(' ', fake.Calls));
         fake.Calls.Clear();
-        AddsCalling.Remove_Banner();
+        AddsCalling.Remove_Banner(_rt);
         Assert.Equal("primary.banner.hide", string.Join(' ', fake.Calls));
         Assert.Equal(0, _rt.Prefs.GetInt(PrefKeys.Pak));
 
         _rt.Prefs.SetInt(PrefKeys.Pop, 0);
         fake.Calls.Clear();
-        AddsCalling.Pannels_Banner();
+        AddsCalling.Pannels_Banner(_rt);
         Assert.Empty(fake.Calls);
     }
 
@@ -213,7 +216,7 @@ public sealed class InterstitialChainTests : IDisposable
     {
         Flags(0, amazon, 1, 1);
         var fake = RecordingNetworks.InstallOn(_rt, ready.Split(' ', StringSplitOptions.RemoveEmptyEntries));
-        AddsCalling.Show_Rewarded_Ads();
+        AddsCalling.Show_Rewarded_Ads(_rt);
         Assert.Equal(expected, string.Join(' ', fake.Calls));
         Assert.DoesNotContain(_rt.Log.Lines, l => l.Contains("advert layer:", StringComparison.Ordinal));
     }
@@ -224,7 +227,7 @@ public sealed class InterstitialChainTests : IDisposable
     public void Rating_opens_the_store_page_of_the_build(int amazon, string link)
     {
         Flags(0, amazon, 1, 1);
-        AddsCalling.Show_Rating();
+        AddsCalling.Show_Rating(_rt);
         Assert.Equal(link, Assert.Single(_rt.App.OpenedLinks));
     }
 
@@ -233,8 +236,8 @@ public sealed class InterstitialChainTests : IDisposable
     {
         Flags(0, 0, 1, 1);
         AdNetworks.For(_rt).Primary = new ThrowingPrimary();
-        AddsCalling.Show_Ads();
-        AddsCalling.Top_Banner();
+        AddsCalling.Show_Ads(_rt);
+        AddsCalling.Top_Banner(_rt);
         Assert.Contains(_rt.Log.Lines, l => l.StartsWith("warning: advert layer: Show_Ads failed", StringComparison.Ordinal));
     }
 

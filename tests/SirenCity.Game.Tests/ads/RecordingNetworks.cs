@@ -1,4 +1,5 @@
-using SirenCity.Platform;
+using SirenCity.Platform.Ads;
+using SirenCity.Platform.Core;
 
 namespace SirenCity.Game.Tests.Ads;
 

@@ -1,5 +1,6 @@
+using SirenCity.Game.Ads;
+using SirenCity.Game.State;
 using SirenCity.Game.Tests.Host;
-using SirenCity.Platform;
 using Xunit;
 
 namespace SirenCity.Game.Tests.Ads;
@@ -26,7 +27,7 @@ public sealed class ScreenTitleTests
         var rt = run.Rt;
         rt.Scenes.Load(SceneNames.MainMenu);
         rt.RunFrames(2);
-        var tracker = AnalyticsTracker.instance;
+        var tracker = AnalyticsTracker.Of(rt);
         Assert.NotNull(tracker);
         switch (screen)
         {
@@ -37,9 +38,9 @@ public sealed class ScreenTitleTests
                 run.PlaceConvictInArrestZone();
                 run.Script("until-scene GameOver 5\nframes 2");
                 break;
-            case "rating": AddsCalling.Show_Rating(); break;
+            case "rating": AddsCalling.Show_Rating(rt); break;
         }
-        Assert.Same(tracker, AnalyticsTracker.instance);
+        Assert.Same(tracker, AnalyticsTracker.Of(rt));
         Assert.Equal("cd=" + title, tracker!.LastRequest!.Url.Split('&').Single(p => p.StartsWith("cd=", StringComparison.Ordinal)));
     }
 }

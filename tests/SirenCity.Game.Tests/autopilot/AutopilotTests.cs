@@ -1,6 +1,7 @@
-using SirenCity.Platform;
-using Xunit;
+using SirenCity.Game.Mission;
+using SirenCity.Game.State;
 using SirenCity.Game.Tests.Host;
+using Xunit;
 
 namespace SirenCity.Game.Tests.Autopilot;
 

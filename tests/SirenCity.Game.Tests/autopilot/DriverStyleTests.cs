@@ -1,7 +1,6 @@
-using SirenCity.Game.Autopilot;
-using SirenCity.Game.Report;
 using SirenCity.Game.Tests.Host;
-using SirenCity.Platform;
+using SirenCity.Tools.Autopilot;
+using SirenCity.Tools.Report;
 using Xunit;
 
 namespace SirenCity.Game.Tests.Autopilot;
@@ -31,8 +30,8 @@ public sealed class DriverStyleTests
 
         using var human = new LevelSession(RepoContent.Root, 2);
         using var perfect = new LevelSession(RepoContent.Root, 2);
-        SirenCity.Game.Autopilot.Autopilot.Switch(human.Rt, true, ChaseStyle.Ram, DriverProfile.Human(7));
-        SirenCity.Game.Autopilot.Autopilot.Switch(perfect.Rt, true);
+        SirenCity.Tools.Autopilot.Autopilot.Switch(human.Rt, true, ChaseStyle.Ram, DriverProfile.Human(7));
+        SirenCity.Tools.Autopilot.Autopilot.Switch(perfect.Rt, true);
         var humanStart = human.DrivenCar.transform.position;
         human.RunToEnding(1.9f);
         perfect.RunToEnding(1.9f);

@@ -1,5 +1,6 @@
 using System.Numerics;
-using SirenCity.Platform;
+using SirenCity.Game.Cameras;
+using SirenCity.Platform.Core;
 using Xunit;
 
 namespace SirenCity.Game.Tests.Cameras;

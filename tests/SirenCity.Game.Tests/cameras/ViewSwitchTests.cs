@@ -1,6 +1,7 @@
 using System.Numerics;
+using SirenCity.Game.Cameras;
 using SirenCity.Game.Tests.Host;
-using SirenCity.Platform;
+using SirenCity.Platform.Presentation;
 using Xunit;
 
 namespace SirenCity.Game.Tests.Cameras;

@@ -1,6 +1,9 @@
 using System.Numerics;
+using SirenCity.Game.State;
 using SirenCity.Game.Tests.Host;
-using SirenCity.Platform;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Physics;
+using SirenCity.Platform.Vehicles;
 using Xunit;
 
 namespace SirenCity.Game.Tests.Chase;

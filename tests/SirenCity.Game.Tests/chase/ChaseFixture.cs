@@ -1,7 +1,15 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using SirenCity.Game.Chase;
 using SirenCity.Game.Levels;
-using SirenCity.Platform;
+using SirenCity.Game.Mission;
+using SirenCity.Game.State;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Physics;
+using SirenCity.Platform.Prefs;
+using SirenCity.Platform.Presentation;
+using SirenCity.Platform.Vehicles;
 
 namespace SirenCity.Game.Tests.Chase;
 

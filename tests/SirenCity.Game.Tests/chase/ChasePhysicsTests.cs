@@ -1,5 +1,5 @@
-using System.Numerics;
-using SirenCity.Platform;
+using SirenCity.Game.State;
+using SirenCity.Platform.Vehicles;
 using Xunit;
 
 namespace SirenCity.Game.Tests.Chase;

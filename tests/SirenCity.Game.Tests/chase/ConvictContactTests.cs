@@ -1,5 +1,9 @@
 using System.Numerics;
-using SirenCity.Platform;
+using SirenCity.Game.Chase;
+using SirenCity.Game.State;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Physics;
+using SirenCity.Platform.Vehicles;
 using Xunit;
 
 namespace SirenCity.Game.Tests.Chase;
@@ -26,9 +30,10 @@ public class ConvictContactTests
     [Fact]
     public void Start_hides_the_decoration_of_tallguy_and_resets_the_animation_count()
     {
-        Enemy_CT.count = 5;
-        using var f = Started();
-        Assert.Equal(0, Enemy_CT.count);
+        using var f = new ChaseFixture();
+        f.Contact.count = 5;
+        f.Rt.Frame();
+        Assert.Equal(0, f.Contact.count);
         Assert.False(f.Decoration.enabled);
     }
 
@@ -291,6 +296,5 @@ public class ConvictContactTests
         empty.Scenes.Load("Empty");
         empty.RunFrames(2);
         Assert.Equal(Quaternion.Identity, empty.Find("watcher")!.transform.rotation);
-        f.Rt.MakeCurrent();
     }
 }

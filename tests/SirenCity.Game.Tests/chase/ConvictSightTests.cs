@@ -1,7 +1,9 @@
 using System.Numerics;
-using SirenCity.Platform;
-using Xunit;
+using SirenCity.Game.State;
 using SirenCity.Game.Tests.Levels;
+using SirenCity.Game.Traffic;
+using SirenCity.Platform.Physics;
+using Xunit;
 
 namespace SirenCity.Game.Tests.Chase;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using SirenCity.Platform;
+using SirenCity.Game.Chase;
+using SirenCity.Game.State;
+using SirenCity.Platform.Core;
 using Xunit;
 
 namespace SirenCity.Game.Tests.Chase;

@@ -1,6 +1,12 @@
+using SirenCity.Game.Mission;
+using SirenCity.Game.State;
 using SirenCity.Game.Tests.Host;
 using SirenCity.Game.Tests.Levels;
-using SirenCity.Platform;
+using SirenCity.Game.Traffic;
+using SirenCity.Platform.Audio;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Input;
+using SirenCity.Platform.Presentation;
 using Xunit;
 
 namespace SirenCity.Game.Tests.Chase;

@@ -29,8 +29,8 @@ public sealed class ContentCheckTests
 
             // The level as the game builds it from its level file, written out as a scene file that can be broken.
             JsonNode level;
-            using (var builder = new Platform.Runtime(new Platform.RuntimeOptions()))
-                level = new Platform.ContentLibrary(RepoContent.Root, builder, GameAssembly.Assembly).ExpandScene("Level1")!;
+            using (var builder = new Platform.Core.Runtime(new Platform.Core.RuntimeOptions()))
+                level = new Platform.Content.ContentLibrary(RepoContent.Root, builder, GameAssembly.Assembly).ExpandScene("Level1")!;
             var objects = level["objects"]!.AsArray();
             // Lose the escape point and swap two of the set-up's cars.
             objects.Remove(objects.First(o => (string?)o!["name"] == "target"));

@@ -1,5 +1,6 @@
 using SirenCity.ContentGen;
-using SirenCity.Platform;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Core;
 using Xunit;
 
 namespace SirenCity.Game.Tests.ContentGen;

@@ -1,6 +1,10 @@
 using System.Numerics;
-using SirenCity.Game.Report;
-using SirenCity.Platform;
+using SirenCity.Game.Mission;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Input;
+using SirenCity.Platform.Physics;
+using SirenCity.Platform.Vehicles;
+using SirenCity.Tools.Report;
 using Xunit;
 
 namespace SirenCity.Game.Tests.Driving;

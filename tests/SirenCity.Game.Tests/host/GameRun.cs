@@ -1,4 +1,6 @@
-using SirenCity.Platform;
+using SirenCity.Game.State;
+using SirenCity.Platform.Automation;
+using SirenCity.Platform.Core;
 
 namespace SirenCity.Game.Tests.Host;
 

@@ -1,4 +1,5 @@
 using System.Reflection;
+using SirenCity.Game.State;
 using Xunit;
 
 namespace SirenCity.Game.Tests.Host;

@@ -1,4 +1,4 @@
-using SirenCity.Platform;
+using SirenCity.Platform.Prefs;
 using Xunit;
 
 namespace SirenCity.Game.Tests.Host;

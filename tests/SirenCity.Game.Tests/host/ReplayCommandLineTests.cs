@@ -1,6 +1,5 @@
 using SirenCity.Game.Replays;
-using SirenCity.Game.Tests.Host;
-using SirenCity.Platform;
+using SirenCity.Game.State;
 using Xunit;
 
 namespace SirenCity.Game.Tests.Host;

@@ -1,4 +1,5 @@
-using SirenCity.Platform;
+using SirenCity.Game.Mission;
+using SirenCity.Platform.Core;
 
 namespace SirenCity.Game.Tests.Host;
 

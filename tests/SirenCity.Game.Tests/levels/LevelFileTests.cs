@@ -1,6 +1,9 @@
 using System.Text.Json.Nodes;
 using SirenCity.Game.Levels;
-using SirenCity.Platform;
+using SirenCity.Game.State;
+using SirenCity.Platform.Automation;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Core;
 using Xunit;
 
 namespace SirenCity.Game.Tests.Levels;
@@ -44,6 +47,10 @@ public sealed class LevelFileTests
         { "streets.rows", List(5000, "{ \"at\": 0 }"), "field 'streets.rows': holds 5000 entries" },
         { "look.facades", List(LevelLimits.MostFacades + 1, "\"#808080\""), $"field 'look.facades': holds {LevelLimits.MostFacades + 1} entries" },
         { "bounds", "[0, 0, 10, 10, 20]", "field 'bounds': expected [west, south, east, north]" },
+        // A misspelt field would otherwise be passed over and its default played: refused by its name.
+        { "billbords", "6", "field 'billbords': not a field of a level file (did you mean 'billboards'?)" },
+        { "traffic.Cars", "6", "field 'traffic.Cars': not a field of a level file (did you mean 'traffic.cars'?)" },
+        { "look.colour", "\"#FFFFFF\"", "field 'look.colour': not a field of a level file (it takes facades, heights, ground, pavement, time)" },
         // Every field in range, yet the streets packed so close that no block is left for the station: refused, not a crash.
         { "streets.columns", "[" + string.Join(",", Enumerable.Range(0, 29).Select(i => $"{{ \"at\": {-140 + i * 10} }}")) + "]", "field 'streets': the streets leave no city block for the station" },
     };
@@ -100,7 +107,7 @@ public sealed class LevelFileTests
     public void A_script_that_loads_a_refused_level_fails_with_the_reason()
     {
         using var copy = new Host.ContentCopy();
-        copy.Write("levels/Level2.json", File.ReadAllText(Path.Combine(copy.Root, "levels", "Level2.json")).Replace("\"timeLimit\":", "\"timeLimit\": \"soon\", \"was\":", StringComparison.Ordinal));
+        copy.Write("levels/Level2.json", System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(Path.Combine(copy.Root, "levels", "Level2.json")), "\"timeLimit\": [0-9]+", "\"timeLimit\": \"soon\""));
         using var rt = new Runtime(new RuntimeOptions());
         _ = new ContentLibrary(copy.Root, rt, GameAssembly.Assembly);
         rt.Scenes.Load(SceneNames.MainMenu);

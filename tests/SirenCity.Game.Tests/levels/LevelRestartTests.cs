@@ -1,6 +1,6 @@
 using System.Security.Cryptography;
 using SirenCity.Game.Tests.Host;
-using SirenCity.Platform;
+using SirenCity.Platform.Core;
 using Xunit;
 
 namespace SirenCity.Game.Tests.Levels;

@@ -1,7 +1,10 @@
 using System.Numerics;
 using SirenCity.Game.Levels;
-using SirenCity.Platform;
+using SirenCity.Game.Mission;
+using SirenCity.Game.State;
 using SirenCity.Game.Tests.Host;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Core;
 
 namespace SirenCity.Game.Tests.Levels;
 

@@ -1,6 +1,8 @@
+using SirenCity.Game.Options;
 using SirenCity.Game.Replays;
+using SirenCity.Game.State;
 using SirenCity.Game.Tests.Host;
-using SirenCity.Platform;
+using SirenCity.Platform.Presentation;
 using Xunit;
 
 namespace SirenCity.Game.Tests.Menus;

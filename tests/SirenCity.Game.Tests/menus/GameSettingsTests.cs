@@ -1,5 +1,5 @@
-using SirenCity.Game;
-using SirenCity.Platform;
+using SirenCity.Game.Menus;
+using SirenCity.Platform.App;
 using Xunit;
 
 namespace SirenCity.Game.Tests.Menus;

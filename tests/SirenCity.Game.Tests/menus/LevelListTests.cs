@@ -1,4 +1,9 @@
-using SirenCity.Platform;
+using SirenCity.Game.Ads;
+using SirenCity.Game.Menus;
+using SirenCity.Game.Options;
+using SirenCity.Game.State;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Presentation;
 using Xunit;
 
 namespace SirenCity.Game.Tests.Menus;
@@ -65,13 +70,13 @@ public sealed class LevelListTests : IDisposable
         _rt.Prefs.SetInt(PrefKeys.UnlockedLevel, 7);
         _rt.Prefs.SetInt(PrefKeys.Level, 2);
         OpenList();
-        Assert.Contains("cd=Level_Selection", AnalyticsTracker.instance!.LastRequest!.Url, StringComparison.Ordinal);
+        Assert.Contains("cd=Level_Selection", AnalyticsTracker.Of(_rt)!.LastRequest!.Url, StringComparison.Ordinal);
 
         _list.PlayLvl(7);
         Assert.True(_loading.activeSelf);
         Assert.Equal(7, _rt.Prefs.GetInt(PrefKeys.Activity));
         Assert.Equal(7, _rt.Prefs.GetInt(PrefKeys.Level));
-        Assert.EndsWith("&cd=Levels7&qt=2500&z=185", AnalyticsTracker.instance!.LastRequest!.Url, StringComparison.Ordinal);
+        Assert.EndsWith("&cd=Levels7&qt=2500&z=185", AnalyticsTracker.Of(_rt)!.LastRequest!.Url, StringComparison.Ordinal);
 
         var seen = new List<float>();
         for (int i = 0; i < 30 && _rt.Scenes.GetActiveScene().name == "List"; i++)

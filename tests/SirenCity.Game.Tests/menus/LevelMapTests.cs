@@ -1,6 +1,9 @@
 using System.Numerics;
-using SirenCity.Game;
-using SirenCity.Platform;
+using SirenCity.Game.Menus;
+using SirenCity.Game.State;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Input;
+using SirenCity.Platform.Physics;
 using Xunit;
 using static SirenCity.Game.Tests.Menus.MenuFixtures;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
-using SirenCity.Game;
-using SirenCity.Platform;
+using SirenCity.Game.State;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Physics;
+using SirenCity.Platform.Presentation;
+using SirenCity.Platform.Scenes;
 
 namespace SirenCity.Game.Tests.Menus;
 

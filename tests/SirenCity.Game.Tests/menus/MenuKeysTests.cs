@@ -1,5 +1,9 @@
+using SirenCity.Game.Menus;
+using SirenCity.Game.State;
 using SirenCity.Game.Tests.Host;
-using SirenCity.Platform;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Input;
+using SirenCity.Platform.Presentation;
 using Xunit;
 
 namespace SirenCity.Game.Tests.Menus;

@@ -1,5 +1,8 @@
 using System.Numerics;
-using SirenCity.Platform;
+using SirenCity.Game.Menus;
+using SirenCity.Platform.App;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Presentation;
 using Xunit;
 
 namespace SirenCity.Game.Tests.Menus;

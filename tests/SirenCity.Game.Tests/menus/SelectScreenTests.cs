@@ -1,5 +1,7 @@
-using SirenCity.Game;
-using SirenCity.Platform;
+using SirenCity.Game.Menus;
+using SirenCity.Game.State;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Input;
 using Xunit;
 using static SirenCity.Game.Tests.Menus.MenuFixtures;
 

@@ -1,5 +1,8 @@
 using System.Globalization;
-using SirenCity.Platform;
+using SirenCity.Game.State;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Presentation;
 using Xunit;
 
 namespace SirenCity.Game.Tests.Menus;

@@ -1,5 +1,8 @@
-using SirenCity.Game;
-using SirenCity.Platform;
+using SirenCity.Game.Menus;
+using SirenCity.Game.State;
+using SirenCity.Platform.App;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Input;
 using Xunit;
 using static SirenCity.Game.Tests.Menus.MenuFixtures;
 

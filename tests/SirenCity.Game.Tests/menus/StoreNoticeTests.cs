@@ -1,4 +1,6 @@
-using SirenCity.Platform;
+using SirenCity.Game.State;
+using SirenCity.Platform.Prefs;
+using SirenCity.Platform.Presentation;
 using Xunit;
 
 namespace SirenCity.Game.Tests.Menus;

@@ -1,6 +1,7 @@
 using System.Numerics;
-using SirenCity.Game;
-using SirenCity.Platform;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Input;
+using SirenCity.Platform.Presentation;
 using Xunit;
 using static SirenCity.Game.Tests.Menus.MenuFixtures;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
+using SirenCity.Game.Chase;
+using SirenCity.Game.Mission;
+using SirenCity.Game.State;
 using SirenCity.Game.Tests.Host;
-using SirenCity.Platform;
+using SirenCity.Platform.Presentation;
 using Xunit;
 
 namespace SirenCity.Game.Tests.Mission;

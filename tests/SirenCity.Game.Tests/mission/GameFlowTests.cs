@@ -1,7 +1,10 @@
 using System.Numerics;
-using SirenCity.Platform;
-using Xunit;
+using SirenCity.Game.Chase;
+using SirenCity.Game.Mission;
+using SirenCity.Game.State;
 using SirenCity.Game.Tests.Host;
+using SirenCity.Platform.Vehicles;
+using Xunit;
 
 namespace SirenCity.Game.Tests.Mission;
 

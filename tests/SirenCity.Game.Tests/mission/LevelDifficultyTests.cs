@@ -1,7 +1,10 @@
+using SirenCity.Game.Chase;
 using SirenCity.Game.Levels;
+using SirenCity.Game.Mission;
+using SirenCity.Game.Options;
 using SirenCity.Game.Replays;
+using SirenCity.Game.State;
 using SirenCity.Game.Tests.Host;
-using SirenCity.Platform;
 using Xunit;
 
 namespace SirenCity.Game.Tests.Mission;

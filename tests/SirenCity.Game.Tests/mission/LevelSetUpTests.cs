@@ -1,7 +1,12 @@
 using System.Numerics;
+using SirenCity.Game.Mission;
+using SirenCity.Game.State;
 using SirenCity.Game.Tests.Ads;
 using SirenCity.Game.Tests.Chase;
-using SirenCity.Platform;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Input;
+using SirenCity.Platform.Presentation;
+using SirenCity.Platform.Vehicles;
 using Xunit;
 
 namespace SirenCity.Game.Tests.Mission;

@@ -1,5 +1,5 @@
+using SirenCity.Game.State;
 using SirenCity.Game.Tests.Chase;
-using SirenCity.Platform;
 using Xunit;
 
 namespace SirenCity.Game.Tests.Mission;

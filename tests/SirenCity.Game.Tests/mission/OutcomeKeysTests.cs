@@ -1,5 +1,6 @@
+using SirenCity.Game.Menus;
+using SirenCity.Game.State;
 using SirenCity.Game.Tests.Host;
-using SirenCity.Platform;
 using Xunit;
 
 namespace SirenCity.Game.Tests.Mission;

@@ -1,4 +1,8 @@
-using SirenCity.Platform;
+using SirenCity.Game.Mission;
+using SirenCity.Game.State;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Physics;
+using SirenCity.Platform.Presentation;
 using Xunit;
 
 namespace SirenCity.Game.Tests.Mission;

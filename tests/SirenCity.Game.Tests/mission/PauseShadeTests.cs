@@ -1,5 +1,7 @@
+using SirenCity.Game.Mission;
 using SirenCity.Game.Tests.Host;
-using SirenCity.Platform;
+using SirenCity.Platform.Input;
+using SirenCity.Platform.Presentation;
 using Xunit;
 
 namespace SirenCity.Game.Tests.Mission;

@@ -1,6 +1,9 @@
-using SirenCity.Platform;
-using Xunit;
+using SirenCity.Game.Mission;
+using SirenCity.Game.State;
 using SirenCity.Game.Tests.Menus;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Presentation;
+using Xunit;
 
 namespace SirenCity.Game.Tests.Mission;
 

@@ -1,5 +1,6 @@
+using SirenCity.Game.Mission;
 using SirenCity.Game.Tests.Host;
-using SirenCity.Platform;
+using SirenCity.Platform.Presentation;
 using Xunit;
 
 namespace SirenCity.Game.Tests.Mission;

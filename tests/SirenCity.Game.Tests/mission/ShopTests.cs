@@ -1,6 +1,9 @@
 using System.Numerics;
+using SirenCity.Game.Mission;
+using SirenCity.Game.State;
 using SirenCity.Game.Tests.Menus;
-using SirenCity.Platform;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Presentation;
 using Xunit;
 
 namespace SirenCity.Game.Tests.Mission;
@@ -62,7 +65,7 @@ public sealed class ShopTests : IDisposable
         Assert.False(_lock.enabled);
         Assert.False(_buy.gameObject.activeSelf);
         Assert.True(_play.gameObject.activeSelf);
-        Assert.Equal(index, PlayerPrefsManager.CharacterPref);
+        Assert.Equal(index, _rt.Prefs.CharacterPref);
     }
 
     [Fact]
@@ -96,7 +99,7 @@ public sealed class ShopTests : IDisposable
         _shop.Next();
         Assert.True(_buy.gameObject.activeSelf);
         _shop.Buy();
-        Assert.Equal(0, PlayerPrefsManager.CashPref);
+        Assert.Equal(0, _rt.Prefs.CashPref);
         Assert.Equal("0", _cash.text);
         Assert.Equal(1, _rt.Prefs.GetInt("car1"));
         AssertOwnedView(1);
@@ -112,10 +115,10 @@ public sealed class ShopTests : IDisposable
     public void A_reward_at_the_top_of_the_cash_stops_there_instead_of_wrapping()
     {
         OpenShop(new[] { 0, 300 });
-        PlayerPrefsManager.CashPref = int.MaxValue - 47;
+        _rt.Prefs.CashPref = int.MaxValue - 47;
         _shop.MoreCash();
         _rt.RunSeconds(1.1f);
-        Assert.Equal(int.MaxValue, PlayerPrefsManager.CashPref);
+        Assert.Equal(int.MaxValue, _rt.Prefs.CashPref);
     }
 
     [Fact]
@@ -128,12 +131,12 @@ public sealed class ShopTests : IDisposable
         _rt.RunSeconds(0.5f);
         _shop.MoreCash();
         _rt.RunSeconds(0.45f);
-        Assert.Equal(3, PlayerPrefsManager.CashPref);
+        Assert.Equal(3, _rt.Prefs.CashPref);
         _rt.RunSeconds(0.1f);
-        Assert.Equal(203, PlayerPrefsManager.CashPref);
+        Assert.Equal(203, _rt.Prefs.CashPref);
         Assert.Equal("203", _cash.text);
         _rt.RunSeconds(0.5f);
-        Assert.Equal(403, PlayerPrefsManager.CashPref);
+        Assert.Equal(403, _rt.Prefs.CashPref);
         Assert.False(_buy.gameObject.activeSelf);
 
         _shop.Back();
@@ -148,10 +151,10 @@ public sealed class ShopTests : IDisposable
         _shop.MoreCash();
         _rt.Clock.timeScale = 0f;
         _rt.RunSeconds(3f);
-        Assert.Equal(3, PlayerPrefsManager.CashPref);
+        Assert.Equal(3, _rt.Prefs.CashPref);
         _rt.Clock.timeScale = 1f;
         _rt.RunSeconds(1.05f);
-        Assert.Equal(203, PlayerPrefsManager.CashPref);
+        Assert.Equal(203, _rt.Prefs.CashPref);
     }
 
     [Fact]

@@ -1,7 +1,9 @@
 using System.Net;
 using System.Net.Sockets;
+using SirenCity.Game.Ads;
+using SirenCity.Game.Options;
 using SirenCity.Game.Tests.Host;
-using SirenCity.Platform;
+using SirenCity.Platform.Presentation;
 using Xunit;
 
 namespace SirenCity.Game.Tests.Options;
@@ -44,8 +46,8 @@ public sealed class AnalyticsConsentTests
         run.Script("load MainMenu\nframes 2");
         var consent = run.Rt.FindObjectOfType<OptionsKeeper>()!.Consent!;
         Assert.True(consent.IsOpen);
-        AnalyticsTracker.instance!.LogScreen("Asked");
-        Assert.Null(AnalyticsTracker.instance!.LastRequest); // nothing goes out before the answer
+        AnalyticsTracker.Of(run.Rt)!.LogScreen("Asked");
+        Assert.Null(AnalyticsTracker.Of(run.Rt)!.LastRequest); // nothing goes out before the answer
         foreach (string step in answer.Split(", "))
         {
             string[] w = step.Split(' ', 2);
@@ -62,8 +64,8 @@ public sealed class AnalyticsConsentTests
         Assert.Equal(1, run.Rt.Prefs.GetInt(OptionKeys.AnalyticsAsked));
         // The menu behind it did not react: no quit dialog, no scene change.
         run.Script("expect-scene MainMenu\nexpect-active Menu/QuitDialog false");
-        AnalyticsTracker.instance!.LogScreen("Answered");
-        Assert.Equal(allowed == 1, AnalyticsTracker.instance!.LastRequest is { Dropped: false });
+        AnalyticsTracker.Of(run.Rt)!.LogScreen("Answered");
+        Assert.Equal(allowed == 1, AnalyticsTracker.Of(run.Rt)!.LastRequest is { Dropped: false });
         // Asked once: the next visit to the menu does not ask again.
         run.Script("load Shop\nframes 1\nload MainMenu\nframes 2");
         Assert.False(consent.IsOpen);
@@ -82,10 +84,10 @@ public sealed class AnalyticsConsentTests
     {
         using var run = MainMenu("options.analytics.send=1", "options.analytics.asked=1");
         run.Script("load MainMenu\nframes 2");
-        AnalyticsTracker.instance!.LogScreen("On");
-        Assert.False(AnalyticsTracker.instance!.LastRequest!.Dropped);
+        AnalyticsTracker.Of(run.Rt)!.LogScreen("On");
+        Assert.False(AnalyticsTracker.Of(run.Rt)!.LastRequest!.Dropped);
         OptionStore.Set(run.Rt, OptionKeys.AnalyticsOn, 0);
-        AnalyticsTracker.instance!.LogScreen("Off");
-        Assert.Contains("cd=On", AnalyticsTracker.instance!.LastRequest!.Url, StringComparison.Ordinal);
+        AnalyticsTracker.Of(run.Rt)!.LogScreen("Off");
+        Assert.Contains("cd=On", AnalyticsTracker.Of(run.Rt)!.LastRequest!.Url, StringComparison.Ordinal);
     }
 }

@@ -1,5 +1,9 @@
+using SirenCity.Game.Cameras;
+using SirenCity.Game.Options;
 using SirenCity.Game.Tests.Host;
-using SirenCity.Platform;
+using SirenCity.Platform.Input;
+using SirenCity.Platform.Presentation;
+using SirenCity.Platform.Vehicles;
 using Xunit;
 
 namespace SirenCity.Game.Tests.Options;

@@ -1,5 +1,5 @@
+using SirenCity.Game.Options;
 using SirenCity.Game.Tests.Host;
-using SirenCity.Platform;
 using Xunit;
 
 namespace SirenCity.Game.Tests.Options;

@@ -1,4 +1,4 @@
-using SirenCity.Game.Tests.Host;
+using SirenCity.Game.State;
 using Xunit;
 
 namespace SirenCity.Game.Tests.Options;

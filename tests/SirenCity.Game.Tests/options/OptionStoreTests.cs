@@ -1,5 +1,8 @@
 using System.Reflection;
-using SirenCity.Platform;
+using SirenCity.Game.Options;
+using SirenCity.Game.State;
+using SirenCity.Platform.App;
+using SirenCity.Platform.Input;
 using Xunit;
 
 namespace SirenCity.Game.Tests.Options;

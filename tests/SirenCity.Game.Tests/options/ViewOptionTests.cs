@@ -1,6 +1,7 @@
 using System.Numerics;
+using SirenCity.Game.Options;
 using SirenCity.Game.Tests.Host;
-using SirenCity.Platform;
+using SirenCity.Platform.Vehicles;
 using Xunit;
 
 namespace SirenCity.Game.Tests.Options;

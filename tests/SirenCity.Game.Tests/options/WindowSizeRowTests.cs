@@ -1,3 +1,4 @@
+using SirenCity.Game.Options;
 using SirenCity.Game.Tests.Host;
 using Xunit;
 

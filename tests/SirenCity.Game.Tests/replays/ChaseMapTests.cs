@@ -1,6 +1,8 @@
 using System.Numerics;
+using SirenCity.Game.Mission;
 using SirenCity.Game.Replays;
-using SirenCity.Platform;
+using SirenCity.Game.State;
+using SirenCity.Platform.Presentation;
 using Xunit;
 
 namespace SirenCity.Game.Tests.Replays;

@@ -1,5 +1,6 @@
 using SirenCity.Game.Replays;
-using SirenCity.Platform;
+using SirenCity.Game.State;
+using SirenCity.Platform.Presentation;
 using Xunit;
 
 namespace SirenCity.Game.Tests.Replays;
@@ -18,8 +19,8 @@ public sealed class MedalTests(RecordedRun run) : IClassFixture<RecordedRun>
     public void Unmeasured_medal_times_follow_the_limit(float seconds, Medal medal) =>
         Assert.Equal(medal, MedalTimes.For(100f).Award(seconds));
 
-    private static SirenCity.Game.Report.Ending Clear(float s) => new((int)OutcomeCode.ConvictKnockedDown, s);
-    private static readonly SirenCity.Game.Report.Ending Escape = new((int)OutcomeCode.ConvictEscaped, 50f);
+    private static SirenCity.Tools.Report.Ending Clear(float s) => new((int)OutcomeCode.ConvictKnockedDown, s);
+    private static readonly SirenCity.Tools.Report.Ending Escape = new((int)OutcomeCode.ConvictEscaped, 50f);
 
     public static TheoryData<float[], int, MedalTimes> HumanClears => new()
     {
@@ -35,8 +36,8 @@ public sealed class MedalTests(RecordedRun run) : IClassFixture<RecordedRun>
     [MemberData(nameof(HumanClears))]
     public void Tuned_medal_times_are_the_human_like_drivers_fastest_middle_and_slowest_clears(float[] runs, int limit, MedalTimes expected)
     {
-        var trial = new SirenCity.Game.Report.LevelTuning.Trial(6f, Escape, Clear(20f), runs.Select(r => r > 0f ? Clear(r) : Escape).ToList());
-        Assert.Equal(expected, SirenCity.Game.Report.LevelTuning.MedalsOf(trial, limit));
+        var trial = new SirenCity.Tools.Report.LevelTuning.Trial(6f, Escape, Clear(20f), runs.Select(r => r > 0f ? Clear(r) : Escape).ToList());
+        Assert.Equal(expected, SirenCity.Tools.Report.LevelTuning.MedalsOf(trial, limit));
     }
 
     [Fact]

@@ -1,6 +1,8 @@
 using SirenCity.Game.Replays;
+using SirenCity.Game.State;
 using SirenCity.Game.Tests.Host;
-using SirenCity.Platform;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Input;
 
 namespace SirenCity.Game.Tests.Replays;
 

@@ -1,6 +1,7 @@
 using SirenCity.Game.Replays;
+using SirenCity.Game.State;
 using SirenCity.Game.Tests.Host;
-using SirenCity.Platform;
+using SirenCity.Platform.Core;
 using Xunit;
 
 namespace SirenCity.Game.Tests.Replays;

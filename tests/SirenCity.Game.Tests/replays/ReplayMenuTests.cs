@@ -1,5 +1,6 @@
 using SirenCity.Game.Replays;
-using SirenCity.Platform;
+using SirenCity.Platform.Automation;
+using SirenCity.Platform.Presentation;
 using Xunit;
 
 namespace SirenCity.Game.Tests.Replays;

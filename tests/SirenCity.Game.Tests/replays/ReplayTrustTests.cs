@@ -1,5 +1,7 @@
 using SirenCity.Game.Replays;
-using SirenCity.Platform;
+using SirenCity.Game.State;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Vehicles;
 using Xunit;
 
 namespace SirenCity.Game.Tests.Replays;

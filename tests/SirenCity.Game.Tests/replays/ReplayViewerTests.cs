@@ -1,5 +1,10 @@
+using SirenCity.Game.Cameras;
+using SirenCity.Game.Mission;
+using SirenCity.Game.Options;
 using SirenCity.Game.Replays;
-using SirenCity.Platform;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Input;
+using SirenCity.Platform.Presentation;
 using Xunit;
 
 namespace SirenCity.Game.Tests.Replays;

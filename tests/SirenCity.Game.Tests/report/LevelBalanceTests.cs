@@ -1,6 +1,8 @@
 using System.Globalization;
+using SirenCity.Game.Options;
 using SirenCity.Game.Replays;
-using SirenCity.Game.Report;
+using SirenCity.Game.State;
+using SirenCity.Tools.Report;
 using Xunit;
 
 namespace SirenCity.Game.Tests.Report;

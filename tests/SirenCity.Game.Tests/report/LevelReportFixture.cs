@@ -1,4 +1,4 @@
-using SirenCity.Game.Report;
+using SirenCity.Tools.Report;
 
 namespace SirenCity.Game.Tests.Report;
 

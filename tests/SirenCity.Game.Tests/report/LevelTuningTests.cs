@@ -1,4 +1,5 @@
-using SirenCity.Game.Report;
+using SirenCity.Game.State;
+using SirenCity.Tools.Report;
 using Xunit;
 
 namespace SirenCity.Game.Tests.Report;

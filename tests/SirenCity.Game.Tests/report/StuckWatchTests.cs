@@ -1,6 +1,7 @@
 using System.Numerics;
-using SirenCity.Game.Report;
-using SirenCity.Platform;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Physics;
+using SirenCity.Tools.Report;
 using Xunit;
 
 namespace SirenCity.Game.Tests.Report;

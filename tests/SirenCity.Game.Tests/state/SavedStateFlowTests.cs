@@ -1,7 +1,9 @@
 using System.Numerics;
-using SirenCity.Platform;
-using Xunit;
+using SirenCity.Game.Mission;
+using SirenCity.Game.State;
 using SirenCity.Game.Tests.Host;
+using SirenCity.Platform.Vehicles;
+using Xunit;
 
 namespace SirenCity.Game.Tests.State;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
 using SirenCity.Game.Levels;
-using SirenCity.Platform;
-using Xunit;
 using SirenCity.Game.Tests.Host;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Physics;
+using Xunit;
 
 namespace SirenCity.Game.Tests.Traffic;
 

@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using SirenCity.Platform;
+using SirenCity.Game.Traffic;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Core;
 
 namespace SirenCity.Game.Tests.Traffic;
 

@@ -1,4 +1,6 @@
-using SirenCity.Platform;
+using SirenCity.Game.Traffic;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Core;
 using Xunit;
 
 namespace SirenCity.Game.Tests.Traffic;

@@ -1,5 +1,9 @@
 using System.Numerics;
-using SirenCity.Platform;
+using SirenCity.Game.Traffic;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Physics;
+using SirenCity.Platform.Presentation;
 using Xunit;
 
 namespace SirenCity.Game.Tests.Traffic;

@@ -1,5 +1,7 @@
 using System.Numerics;
-using SirenCity.Platform;
+using SirenCity.Game.Traffic;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Physics;
 using Xunit;
 
 namespace SirenCity.Game.Tests.Traffic;

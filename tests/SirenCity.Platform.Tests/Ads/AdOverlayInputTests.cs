@@ -1,5 +1,8 @@
 using System.Numerics;
-using SirenCity.Platform;
+using SirenCity.Platform.Ads;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Input;
+using SirenCity.Platform.Presentation;
 using Xunit;
 
 namespace SirenCity.Platform.Tests.Ads;

@@ -1,6 +1,7 @@
-using SirenCity.Platform;
-using Xunit;
+using SirenCity.Platform.App;
+using SirenCity.Platform.Input;
 using SirenCity.Platform.Tests.Core;
+using Xunit;
 
 namespace SirenCity.Platform.Tests.App;
 

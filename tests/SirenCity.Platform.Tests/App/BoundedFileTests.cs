@@ -1,3 +1,4 @@
+using SirenCity.Platform.App;
 using Xunit;
 
 namespace SirenCity.Platform.Tests.App;

@@ -1,4 +1,4 @@
-using SirenCity.Platform;
+using SirenCity.Platform.App;
 using Xunit;
 
 namespace SirenCity.Platform.Tests.App;

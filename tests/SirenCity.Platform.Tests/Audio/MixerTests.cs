@@ -1,4 +1,4 @@
-using SirenCity.Platform;
+using SirenCity.Platform.Audio;
 using Xunit;
 using static SirenCity.Platform.Tests.Audio.Signal;
 

@@ -1,6 +1,10 @@
 using System.Numerics;
-using SirenCity.Platform;
+using SirenCity.Platform.Audio;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Physics;
+using SirenCity.Platform.Presentation;
 using SirenCity.Platform.Tests.Presentation;
+using SirenCity.Platform.Vehicles;
 using Xunit;
 using static SirenCity.Platform.Tests.Audio.Signal;
 

@@ -1,4 +1,5 @@
-using SirenCity.Platform;
+using SirenCity.Platform.Audio;
+using SirenCity.Platform.Presentation;
 using Xunit;
 using static SirenCity.Platform.Tests.Audio.Signal;
 

@@ -1,4 +1,8 @@
 using System.Numerics;
+using SirenCity.Platform.Automation;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Physics;
+using SirenCity.Platform.Presentation;
 using Xunit;
 
 namespace SirenCity.Platform.Tests.Automation;

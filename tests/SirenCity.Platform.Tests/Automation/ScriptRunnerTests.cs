@@ -1,6 +1,8 @@
-using SirenCity.Platform;
-using Xunit;
+using SirenCity.Platform.Automation;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Input;
 using SirenCity.Platform.Tests.Core;
+using Xunit;
 
 namespace SirenCity.Platform.Tests.Automation;
 

@@ -1,4 +1,4 @@
-using SirenCity.Platform;
+using SirenCity.Platform.Content;
 using Xunit;
 
 namespace SirenCity.Platform.Tests.Content;

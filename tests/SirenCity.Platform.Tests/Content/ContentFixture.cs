@@ -1,5 +1,6 @@
 using System.Numerics;
-using SirenCity.Platform;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Core;
 
 namespace SirenCity.Platform.Tests.Content;
 

@@ -1,6 +1,6 @@
 using System.Text;
 using System.Text.Json.Nodes;
-using SirenCity.Platform;
+using SirenCity.Platform.Content;
 using Xunit;
 
 namespace SirenCity.Platform.Tests.Content;

@@ -1,4 +1,5 @@
-using SirenCity.Platform;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Physics;
 using Xunit;
 
 namespace SirenCity.Platform.Tests.Content;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using SirenCity.Platform;
+using SirenCity.Platform.Core;
 using Xunit;
 
 namespace SirenCity.Platform.Tests.Content;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using SirenCity.Platform;
 using Xunit;
 
 namespace SirenCity.Platform.Tests.Content;

@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using SirenCity.Platform.Core;
 using Xunit;
 
 namespace SirenCity.Platform.Tests.Core;

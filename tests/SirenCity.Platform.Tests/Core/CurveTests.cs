@@ -1,4 +1,4 @@
-using SirenCity.Platform;
+using SirenCity.Platform.Core;
 using Xunit;
 
 namespace SirenCity.Platform.Tests.Core;

@@ -1,7 +1,7 @@
 using System.Numerics;
-using SirenCity.Platform;
-using Xunit;
+using SirenCity.Platform.Core;
 using SirenCity.Platform.Tests.Content;
+using Xunit;
 
 namespace SirenCity.Platform.Tests.Core;
 

@@ -1,3 +1,4 @@
+using SirenCity.Platform.Core;
 using Xunit;
 
 namespace SirenCity.Platform.Tests.Core;

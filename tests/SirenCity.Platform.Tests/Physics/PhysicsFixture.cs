@@ -1,5 +1,6 @@
 using System.Numerics;
-using SirenCity.Platform;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Physics;
 
 namespace SirenCity.Platform.Tests.Physics;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using SirenCity.Platform;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Physics;
 using Xunit;
 using static SirenCity.Platform.Tests.Physics.PhysicsFixture;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using SirenCity.Platform;
+using SirenCity.Platform.Physics;
 using Xunit;
 using static SirenCity.Platform.Tests.Physics.PhysicsFixture;
 

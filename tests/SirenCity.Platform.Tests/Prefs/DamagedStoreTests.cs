@@ -1,7 +1,8 @@
 using Microsoft.Data.Sqlite;
-using SirenCity.Platform;
-using Xunit;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Prefs;
 using SirenCity.Platform.Tests.Core;
+using Xunit;
 
 namespace SirenCity.Platform.Tests.Prefs;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
-using SirenCity.Platform;
-using Xunit;
+using SirenCity.Platform.Prefs;
 using SirenCity.Platform.Tests.Core;
+using Xunit;
 
 namespace SirenCity.Platform.Tests.Prefs;
 

@@ -1,3 +1,4 @@
+using SirenCity.Platform.Prefs;
 using SirenCity.Platform.Tests.Core;
 using Xunit;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using SirenCity.Platform;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Presentation;
 using Xunit;
 
 namespace SirenCity.Platform.Tests.Presentation;

@@ -1,4 +1,5 @@
-using SirenCity.Platform;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Presentation;
 using Xunit;
 
 namespace SirenCity.Platform.Tests.Presentation;

@@ -1,5 +1,6 @@
-using Xunit;
+using SirenCity.Platform.Input;
 using SirenCity.Platform.Tests.Core;
+using Xunit;
 
 namespace SirenCity.Platform.Tests.Scenes;
 

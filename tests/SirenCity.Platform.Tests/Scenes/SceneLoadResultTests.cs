@@ -1,3 +1,4 @@
+using SirenCity.Platform.Core;
 using SirenCity.Platform.Tests.Core;
 using Xunit;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
-using SirenCity.Platform;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Input;
+using SirenCity.Platform.Physics;
+using SirenCity.Platform.Vehicles;
 using Xunit;
 using static SirenCity.Platform.Tests.Physics.PhysicsFixture;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Vehicles;
 using Xunit;
 
 namespace SirenCity.Platform.Tests.Vehicles;

@@ -1,3 +1,8 @@
+using SirenCity.Game.Ads;
+using SirenCity.Game.Menus;
+using SirenCity.Platform.Physics;
+using SirenCity.Platform.Presentation;
+
 namespace SirenCity.ContentGen;
 
 /// <summary>Sprite menus laid out for the 800 x 480 reference screen: an orthographic camera 4.8 units tall,
@@ -7,10 +12,10 @@ internal static class MenuKit
     public const double HalfHeight = 2.4;
 
     public static Obj Camera(string name = "Main Camera", string background = "#142038FF") =>
-        new Obj(name).Tag("MainCamera").At(0, 0, -10).Add(nameof(Platform.Camera), CameraComponent(background).Fields);
+        new Obj(name).Tag("MainCamera").At(0, 0, -10).Add(nameof(Platform.Presentation.Camera), CameraComponent(background).Fields);
 
     public static (string Type, (string, object?)[] Fields) CameraComponent(string background) =>
-        (nameof(Platform.Camera), [(nameof(Platform.Camera.orthographic), true), (nameof(Platform.Camera.orthographicSize), HalfHeight), (nameof(Platform.Camera.clearFlags), "SolidColor"), (nameof(Platform.Camera.backgroundColor), background), (nameof(Platform.Camera.fog), false)]);
+        (nameof(Platform.Presentation.Camera), [(nameof(Platform.Presentation.Camera.orthographic), true), (nameof(Platform.Presentation.Camera.orthographicSize), HalfHeight), (nameof(Platform.Presentation.Camera.clearFlags), "SolidColor"), (nameof(Platform.Presentation.Camera.backgroundColor), background), (nameof(Platform.Presentation.Camera.fog), false)]);
 
     /// <summary>A pressable sprite: the object carries the sprite and the collider the pointer ray hits, and a label.
     /// The label is 0.42 of the button's height unless <paramref name="labelHeight"/> says otherwise (a long word on

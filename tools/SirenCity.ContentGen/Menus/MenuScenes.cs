@@ -1,4 +1,9 @@
 using System.Globalization;
+using SirenCity.Game.Menus;
+using SirenCity.Game.Mission;
+using SirenCity.Platform.Input;
+using SirenCity.Platform.Physics;
+using SirenCity.Platform.Presentation;
 
 namespace SirenCity.ContentGen;
 
@@ -171,7 +176,7 @@ internal static class MenuScenes
             // The difficulty the levels are played on: a press steps it on, and the medals shown follow.
             new Obj("Difficulty").Add(nameof(UIButton), (nameof(UIButton.anchor), J.V(0, 0)), (nameof(UIButton.position), J.V(118, 26)), (nameof(UIButton.size), J.V(220, 34)), (nameof(UIButton.label), "DIFFICULTY: NORMAL"), (nameof(UIButton.fontSize), 16),
                     (nameof(UIButton.onClick), J.Rec(("calls", J.List([J.Rec(("target", J.Ref("Difficulty", "DifficultyChoice")), ("method", "Next"))])))))
-                .Add(nameof(DifficultyChoice), (nameof(DifficultyChoice.medals), J.Ref("Medals", "LevelMedals"))),
+                .Add(nameof(DifficultyChoice)),
             MenuKit.Focus([.. levels, J.Ref("BACK-01"), J.Ref("PLAY"), J.Ref("LIST"), J.Ref("LockDialog/OK")], menu: J.Ref("Map", "LevelMapPointer"),
                 pointerOnly: [J.Ref("ArrowLeft"), J.Ref("ArrowRight")], dialogs: [J.Ref("LockDialog")], start: J.Ref("Map/Strip/level-01"), ring: "#40E0FFFF"), // cyan: the levels themselves are yellow
             MenuKit.InHouseAdvert(),

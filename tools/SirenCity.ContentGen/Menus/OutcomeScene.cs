@@ -1,3 +1,6 @@
+using SirenCity.Game.Menus;
+using SirenCity.Game.Mission;
+
 namespace SirenCity.ContentGen;
 
 /// <summary>"GameOver": the outcome presentations shown by the outcome code, the earnings and time readouts, and the

@@ -1,3 +1,5 @@
+using SirenCity.Platform.Presentation;
+
 namespace SirenCity.ContentGen;
 
 /// <summary>What the replays add to the menus: the outcome screen's chase map and WATCH button, the main menu's

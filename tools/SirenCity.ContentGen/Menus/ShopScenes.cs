@@ -1,4 +1,7 @@
 using System.Globalization;
+using SirenCity.Game.Menus;
+using SirenCity.Game.Mission;
+using SirenCity.Platform.Presentation;
 
 namespace SirenCity.ContentGen;
 

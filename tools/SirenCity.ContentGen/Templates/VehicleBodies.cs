@@ -1,4 +1,4 @@
-using SirenCity.Game.Levels;
+using SirenCity.Platform.Presentation;
 
 namespace SirenCity.ContentGen;
 

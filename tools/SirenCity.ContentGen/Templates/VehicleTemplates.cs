@@ -1,4 +1,9 @@
-using SirenCity.Game.Levels;
+using SirenCity.Game.Chase;
+using SirenCity.Game.Look;
+using SirenCity.Game.Traffic;
+using SirenCity.Platform.Physics;
+using SirenCity.Platform.Presentation;
+using SirenCity.Platform.Vehicles;
 using static SirenCity.ContentGen.VehicleBodies;
 
 namespace SirenCity.ContentGen;

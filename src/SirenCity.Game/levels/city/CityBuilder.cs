@@ -1,4 +1,5 @@
-using SirenCity.Platform;
+using SirenCity.Game.Traffic;
+using SirenCity.Platform.Physics;
 
 namespace SirenCity.Game.Levels;
 
@@ -277,8 +278,8 @@ internal static class CityBuilder
                 n++;
                 string id = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
                 root.Child(new Obj("TrafficLight " + id).At(x, 0, z).Rot(0, yaw, 0)
-                    .Add(nameof(SirenCity.Game.TrafficLights), (nameof(SirenCity.Game.TrafficLights.Red), J.Ref("Red " + id)), (nameof(SirenCity.Game.TrafficLights.Yellow), J.Ref("Yellow " + id)), (nameof(SirenCity.Game.TrafficLights.Green), J.Ref("Green " + id)),
-                        (nameof(SirenCity.Game.TrafficLights.RedTime), 3.5), (nameof(SirenCity.Game.TrafficLights.GreenTime), 9), (nameof(SirenCity.Game.TrafficLights.DelayTime), 1))
+                    .Add(nameof(SirenCity.Game.Traffic.TrafficLights), (nameof(SirenCity.Game.Traffic.TrafficLights.Red), J.Ref("Red " + id)), (nameof(SirenCity.Game.Traffic.TrafficLights.Yellow), J.Ref("Yellow " + id)), (nameof(SirenCity.Game.Traffic.TrafficLights.Green), J.Ref("Green " + id)),
+                        (nameof(SirenCity.Game.Traffic.TrafficLights.RedTime), 3.5), (nameof(SirenCity.Game.Traffic.TrafficLights.GreenTime), 9), (nameof(SirenCity.Game.Traffic.TrafficLights.DelayTime), 1))
                     .Child(
                         ScenePieces.Box("Pole", 0, 2, 0, 0.2, 4, 0.2, "#303234FF"),
                         ScenePieces.Box("Housing", 0, 4.1, 0, 0.5, 1.5, 0.4, "#1C1C1EFF"),

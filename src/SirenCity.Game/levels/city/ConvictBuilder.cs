@@ -1,4 +1,7 @@
-using SirenCity.Platform;
+using SirenCity.Game.Chase;
+using SirenCity.Game.Look;
+using SirenCity.Platform.Physics;
+using SirenCity.Platform.Presentation;
 
 namespace SirenCity.Game.Levels;
 

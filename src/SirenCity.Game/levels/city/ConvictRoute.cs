@@ -1,5 +1,5 @@
 using System.Globalization;
-using SirenCity.Platform;
+using SirenCity.Platform.Physics;
 
 namespace SirenCity.Game.Levels;
 

@@ -103,16 +103,7 @@ internal sealed class District
 
     /// <summary>Whether a point lies within <paramref name="clearance"/> of a park path.</summary>
     public bool NearParkPath(P2 p, double clearance) =>
-        ParkPaths.Any(path => path.Zip(path.Skip(1)).Any(seg => DistanceToSegment(p, seg.First, seg.Second) < clearance));
-
-    /// <summary>Distance from a point to the segment a–b.</summary>
-    public static double DistanceToSegment(P2 p, P2 a, P2 b)
-    {
-        double dx = b.X - a.X, dz = b.Z - a.Z, len2 = dx * dx + dz * dz;
-        double t = len2 == 0 ? 0 : Math.Clamp(((p.X - a.X) * dx + (p.Z - a.Z) * dz) / len2, 0, 1);
-        double x = a.X + t * dx - p.X, z = a.Z + t * dz - p.Z;
-        return Math.Sqrt(x * x + z * z);
-    }
+        ParkPaths.Any(path => path.Zip(path.Skip(1)).Any(seg => p.DistanceToSegment(seg.First, seg.Second) < clearance));
 
     /// <summary>Whether a footprint comes within <paramref name="clearance"/> of the convict's route.</summary>
     public bool NearRoute(Area a, double clearance)
@@ -121,7 +112,7 @@ internal sealed class District
         var centre = new P2((a.West + a.East) / 2, (a.South + a.North) / 2);
         double half = Math.Sqrt(Math.Pow(a.East - a.West, 2) + Math.Pow(a.North - a.South, 2)) / 2;
         for (int i = 0; i + 1 < route.Count; i++)
-            if (DistanceToSegment(centre, route[i], route[i + 1]) < clearance + half && SegmentTouches(a, route[i], route[i + 1], clearance)) return true;
+            if (centre.DistanceToSegment(route[i], route[i + 1]) < clearance + half && SegmentTouches(a, route[i], route[i + 1], clearance)) return true;
         return false;
     }
 

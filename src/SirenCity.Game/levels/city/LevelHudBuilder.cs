@@ -1,4 +1,6 @@
-using SirenCity.Platform;
+using SirenCity.Game.Mission;
+using SirenCity.Game.Options;
+using SirenCity.Platform.Presentation;
 
 namespace SirenCity.Game.Levels;
 
@@ -127,7 +129,7 @@ internal static class LevelHudBuilder
 
     /// <summary>In the middle of the readout band while the sound is muted.</summary>
     private static Obj MuteBadge() =>
-        Image("MuteBadge", 0.5, 1, 0, -22, 104, 30, "#30405880").Add(nameof(SirenCity.Game.MuteBadge)).Child(
+        Image("MuteBadge", 0.5, 1, 0, -22, 104, 30, "#30405880").Add(nameof(SirenCity.Game.Mission.MuteBadge)).Child(
             Image("Icon", 0.5, 1, -32, -22, 24, 24, "#FFFFFFFF", texture: "icon-muted"),
             Ui.Text("Label", "MUTED", 0.5, 1, 14, -22, 66, 24, 16, "#FFD040FF"));
 
@@ -155,8 +157,8 @@ internal static class LevelHudBuilder
                         Cell("Action" + i, rows[i].Action, 125, -104 + 26 * i, "MiddleLeft", "#FFFFFFFF"));
         panel.Child(Ui.Text("Dismiss", "press any key", 0.5, 0.5, 0, 128, 480, 22, 16, "#C8D4F0FF"));
         var shade = Image("Shade", 0.5, 0.5, 0, 0, 800, 480, "#000000A0").Inactive();
-        return card.Add(nameof(SirenCity.Game.ControlsCard), (nameof(SirenCity.Game.ControlsCard.card), J.Ref(Self + "/ControlsCard/Card")), (nameof(SirenCity.Game.ControlsCard.shade), J.Ref(Self + "/ControlsCard/Shade")),
-            (nameof(SirenCity.Game.ControlsCard.wheel), J.Ref("SteeringWheel", "SteeringWheel"))).Child(shade, panel);
+        return card.Add(nameof(SirenCity.Game.Mission.ControlsCard), (nameof(SirenCity.Game.Mission.ControlsCard.card), J.Ref(Self + "/ControlsCard/Card")), (nameof(SirenCity.Game.Mission.ControlsCard.shade), J.Ref(Self + "/ControlsCard/Shade")),
+            (nameof(SirenCity.Game.Mission.ControlsCard.wheel), J.Ref("SteeringWheel", "SteeringWheel"))).Child(shade, panel);
     }
 
     // Short enough to stay clear of the district line above it and the objective line below it.

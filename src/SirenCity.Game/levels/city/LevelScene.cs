@@ -1,5 +1,12 @@
 using System.Text.Json.Nodes;
-using SirenCity.Platform;
+using SirenCity.Game.Cameras;
+using SirenCity.Game.Chase;
+using SirenCity.Game.Mission;
+using SirenCity.Platform.Audio;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Physics;
+using SirenCity.Platform.Presentation;
+using SirenCity.Platform.Vehicles;
 
 namespace SirenCity.Game.Levels;
 
@@ -77,10 +84,10 @@ public static class LevelScene
 
     /// <summary>The player's steering options for the police cars, and the streets the reset-car action puts the car back on.</summary>
     private static Obj RoadReset(District d) =>
-        new Obj("Driving").Add(nameof(SteeringFeel)).Add(nameof(SirenCity.Game.RoadReset),
-            (nameof(SirenCity.Game.RoadReset.streets), J.List(d.Level.Columns.Select(c => Stretch(c.At, c.From, c.At, c.To, c.Width))
+        new Obj("Driving").Add(nameof(SteeringFeel)).Add(nameof(SirenCity.Game.Mission.RoadReset),
+            (nameof(SirenCity.Game.Mission.RoadReset.streets), J.List(d.Level.Columns.Select(c => Stretch(c.At, c.From, c.At, c.To, c.Width))
                 .Concat(d.Level.Rows.Select(r => Stretch(r.From, r.At, r.To, r.At, r.Width))))),
-            (nameof(SirenCity.Game.RoadReset.rideHeight), LevelLayers.RideHeight));
+            (nameof(SirenCity.Game.Mission.RoadReset.rideHeight), LevelLayers.RideHeight));
 
     private static JsonObject Stretch(double x0, double z0, double x1, double z1, double width) =>
         J.Rec(("from", J.V(x0, 0, z0)), ("to", J.V(x1, 0, z1)), ("width", width));

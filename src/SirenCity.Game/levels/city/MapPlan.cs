@@ -1,4 +1,5 @@
-using SirenCity.Platform;
+using SirenCity.Game.Chase;
+using SirenCity.Platform.Presentation;
 
 namespace SirenCity.Game.Levels;
 

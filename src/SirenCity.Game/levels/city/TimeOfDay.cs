@@ -1,4 +1,4 @@
-using SirenCity.Platform;
+using SirenCity.Platform.Presentation;
 
 namespace SirenCity.Game.Levels;
 

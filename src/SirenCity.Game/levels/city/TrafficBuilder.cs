@@ -1,4 +1,5 @@
 using System.Globalization;
+using SirenCity.Game.Traffic;
 
 namespace SirenCity.Game.Levels;
 

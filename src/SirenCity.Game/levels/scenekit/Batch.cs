@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using SirenCity.Platform;
+using SirenCity.Platform.Physics;
+using SirenCity.Platform.Presentation;
 
 namespace SirenCity.Game.Levels;
 

@@ -1,4 +1,4 @@
-using SirenCity.Platform;
+using SirenCity.Platform.Presentation;
 
 namespace SirenCity.Game.Levels;
 
@@ -18,8 +18,8 @@ public static class ScenePieces
 
     public static (string, object?)[] BoxCollider(double cx, double cy, double cz, double sx, double sy, double sz, bool trigger = false) =>
         trigger
-            ? [(nameof(Platform.BoxCollider.isTrigger), true), (nameof(Platform.BoxCollider.center), J.V(cx, cy, cz)), (nameof(Platform.BoxCollider.size), J.V(sx, sy, sz))]
-            : [(nameof(Platform.BoxCollider.center), J.V(cx, cy, cz)), (nameof(Platform.BoxCollider.size), J.V(sx, sy, sz))];
+            ? [(nameof(Platform.Physics.BoxCollider.isTrigger), true), (nameof(Platform.Physics.BoxCollider.center), J.V(cx, cy, cz)), (nameof(Platform.Physics.BoxCollider.size), J.V(sx, sy, sz))]
+            : [(nameof(Platform.Physics.BoxCollider.center), J.V(cx, cy, cz)), (nameof(Platform.Physics.BoxCollider.size), J.V(sx, sy, sz))];
 
     public static Obj Lamp(string name, double x, double y, double z, string color, double range = 6, bool on = true)
     {

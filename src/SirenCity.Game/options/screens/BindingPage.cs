@@ -1,6 +1,9 @@
-using SirenCity.Platform;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Input;
+using SirenCity.Platform.Prefs;
+using SirenCity.Platform.Presentation;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Options;
 
 /// <summary>The controls page of the options screen: every action with its two keys and its pad control. A click
 /// on one waits for the next key or pad button and binds it; a key another action has is refused and the page

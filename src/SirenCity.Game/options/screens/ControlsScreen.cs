@@ -1,6 +1,8 @@
-using SirenCity.Platform;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Input;
+using SirenCity.Platform.Presentation;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Options;
 
 /// <summary>The controls screen: the current key and pad of every action (as bound in the options), and how a
 /// chase is won: the arrest, the knock-down, the handbrake, the views and the on-screen wheel. Built like <see cref="OptionsScreen"/>:

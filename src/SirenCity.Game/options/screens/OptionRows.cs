@@ -1,7 +1,8 @@
 using System.Globalization;
-using SirenCity.Platform;
+using SirenCity.Platform.App;
+using SirenCity.Platform.Core;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Options;
 
 /// <summary>One line of the options screen: a name, a value the arrows step through, and a bar for the volumes.</summary>
 internal sealed record OptionRow(string Name, Func<string> Shown, Action<int> Step, Func<float>? Fill = null);
@@ -102,9 +103,9 @@ internal static class OptionRows
         new("Text and HUD size", () => OptionStore.GetInt(rt.Prefs, OptionKeys.HudScale).ToString(CultureInfo.InvariantCulture) + " %",
             d => OptionStore.Set(rt, OptionKeys.HudScale, OptionStore.GetInt(rt.Prefs, OptionKeys.HudScale) + d * 10)),
         Toggle(rt, "High-contrast HUD", OptionKeys.HudContrast),
-        Cycle("Steering wheel on screen", [SteeringWheel.Off, SteeringWheel.NearPointer, SteeringWheel.Always],
+        Cycle("Steering wheel on screen", [WheelShown.Off, WheelShown.NearPointer, WheelShown.Always],
             () => OptionStore.GetInt(rt.Prefs, OptionKeys.ShowWheel), v => OptionStore.Set(rt, OptionKeys.ShowWheel, v),
-            v => v switch { SteeringWheel.Off => "Hidden", SteeringWheel.Always => "Always", _ => "Near pointer" }),
+            v => v switch { WheelShown.Off => "Hidden", WheelShown.Always => "Always", _ => "Near pointer" }),
         Toggle(rt, "Ghost of the best run", OptionKeys.ShowGhost, "Shown", "Hidden"),
         // Taken up by the next level started, not the one paused under the options.
         Cycle("Difficulty", Difficulties.All, () => Difficulties.Current(rt.Prefs), d => Difficulties.Set(rt, d), Difficulties.Name),

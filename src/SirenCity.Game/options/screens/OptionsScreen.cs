@@ -1,6 +1,8 @@
-using SirenCity.Platform;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Input;
+using SirenCity.Platform.Presentation;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Options;
 
 /// <summary>The options screen: pages for sound, display, controls, the view and HUD, and privacy, each a list of
 /// lines whose arrows step the value (mouse, keys and pad through the focus ring). Every change is saved and takes

@@ -1,7 +1,8 @@
 using System.Numerics;
-using SirenCity.Platform;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Presentation;
 
-namespace SirenCity.Game;
+namespace SirenCity.Game.Options;
 
 /// <summary>Screen-space pieces made in code for the options and controls screens: every piece is anchored at the
 /// window's centre and laid out in reference pixels, so the whole screen scales with the window's height.</summary>

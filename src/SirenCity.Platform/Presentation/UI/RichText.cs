@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text;
+using SirenCity.Platform.Core;
 
-namespace SirenCity.Platform;
+namespace SirenCity.Platform.Presentation;
 
 /// <summary>A stretch of text drawn in one colour and size.</summary>
 public readonly record struct RichTextRun(string Text, Color Color, int Size);

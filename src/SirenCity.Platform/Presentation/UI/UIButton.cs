@@ -1,6 +1,9 @@
 using System.Numerics;
+using SirenCity.Platform.App;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Core;
 
-namespace SirenCity.Platform;
+namespace SirenCity.Platform.Presentation;
 
 /// <summary>A screen-space button. A press and release of the primary pointer button over it clicks it, when it is
 /// interactable and enabled on an active object; a click calls every operation bound to <see cref="onClick"/>.</summary>

@@ -1,6 +1,8 @@
 using System.Numerics;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Core;
 
-namespace SirenCity.Platform;
+namespace SirenCity.Platform.Presentation;
 
 /// <summary>A rectangle in screen space. <see cref="anchor"/> is a point of the window in fractions (origin top-left);
 /// <see cref="position"/> and <see cref="size"/> are in reference pixels, scaled with the window's height.</summary>

@@ -1,6 +1,8 @@
 using System.Numerics;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Input;
 
-namespace SirenCity.Platform;
+namespace SirenCity.Platform.Presentation;
 
 /// <summary>Keys for a screen of UI buttons: arrows and Tab move a focus among the interactable buttons, Enter,
 /// Space or the gamepad's A clicks the focused one (the same click the pointer makes), and Escape or the

@@ -1,4 +1,6 @@
-namespace SirenCity.Platform;
+using SirenCity.Platform.Core;
+
+namespace SirenCity.Platform.Presentation;
 
 /// <summary>A horizontal bar filled from the left; <see cref="value"/> runs from 0 to 1 and is clamped when read.</summary>
 public sealed class UISlider : UIElement

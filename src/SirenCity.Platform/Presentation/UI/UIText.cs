@@ -1,4 +1,6 @@
-namespace SirenCity.Platform;
+using SirenCity.Platform.Content;
+
+namespace SirenCity.Platform.Presentation;
 
 /// <summary>Screen-space text. With <see cref="richText"/> it understands &lt;color=#RRGGBB&gt;, &lt;color=name&gt;,
 /// &lt;size=N&gt; and &lt;b&gt;/&lt;i&gt; (the last two are accepted and drawn plain).</summary>

@@ -1,6 +1,8 @@
 using System.Numerics;
 using SirenCity.Game.Levels;
-using SirenCity.Platform;
+using SirenCity.Game.Mission;
+using SirenCity.Game.State;
+using SirenCity.Platform.Physics;
 using Xunit;
 
 namespace SirenCity.Game.Tests.Levels.City;
@@ -21,7 +23,7 @@ public sealed class ConvictRouteTests
         Assert.InRange(run.Elapsed, 0.6f * run.TimeLimit, run.TimeLimit);
         // The runner keeps to its hips' height: no turn tips it into the ground or into the air.
         Assert.All(run.Path, p => Assert.InRange(p.Y, ConvictBuilder.Hips - 0.02, ConvictBuilder.Hips + 0.02));
-        var off = run.Path.Where(p => SirenCity.Game.Report.LevelTuning.OffRoute(file.Convict.Route, p.X, p.Z) > SirenCity.Game.Report.LevelTuning.RouteSlack).ToList();
+        var off = run.Path.Where(p => SirenCity.Tools.Report.LevelTuning.OffRoute(file.Convict.Route, p.X, p.Z) > SirenCity.Tools.Report.LevelTuning.RouteSlack).ToList();
         Assert.True(off.Count == 0, $"the convict left its route at {string.Join(" ", off.Take(5).Select(p => $"({p.X:0.0},{p.Z:0.0})"))}; " + run.Describe());
     }
 
