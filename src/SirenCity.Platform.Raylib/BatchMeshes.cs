@@ -9,6 +9,7 @@ internal sealed class BatchMeshes : IDisposable
 {
     private readonly Dictionary<StaticMeshBatch, BatchChunks> _meshes = new();
     private readonly List<StaticMeshBatch> _gone = new();
+    private readonly List<BatchChunks> _unshared = new(); // built, their pieces not yet uploaded
 
     /// <summary>Whether the meshes keep their corners in memory beside the renderer's buffers, as a frame capture
     /// needs to read them back.</summary>
@@ -21,12 +22,19 @@ internal sealed class BatchMeshes : IDisposable
     public int Pieces { get; private set; }
 
     /// <summary>The meshes of a batch, built now when it has none of its current version.</summary>
-    public BatchChunks Of(StaticMeshBatch b)
+    public BatchChunks Of(StaticMeshBatch b) => Of(b, shareNow: true);
+
+    /// <summary>The meshes of a batch; one built now has its pieces uploaded at once, or with <paramref name="shareNow"/>
+    /// false left for <see cref="ShareBuilt"/> to upload together with the others built meanwhile.</summary>
+    private BatchChunks Of(StaticMeshBatch b, bool shareNow)
     {
         if (_meshes.TryGetValue(b, out var chunks) && chunks.Version == b.Version) return chunks;
         chunks?.Dispose();
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        chunks = _meshes[b] = new BatchChunks(b, keepData: KeepData, wholeFaces: WholeFaces);
+        bool share = MultiDraw.Available;
+        chunks = _meshes[b] = new BatchChunks(b, keepData: KeepData, wholeFaces: WholeFaces, share: share);
+        if (share) _unshared.Add(chunks);
+        if (shareNow) ShareBuilt();
         int pieces = 0;
         foreach (var kept in _meshes.Values) pieces += kept.Chunks.Count + kept.Tops.Count;
         Pieces = pieces;
@@ -52,8 +60,19 @@ internal sealed class BatchMeshes : IDisposable
             }
         ForgetGone(reg);
         double drawn = BuildSeconds;
-        for (int i = 0; i < batches.Count; i++) Of(batches[i]);
+        for (int i = 0; i < batches.Count; i++) Of(batches[i], shareNow: false);
+        ShareBuilt();
         BuildSeconds = drawn; // not a drawn frame's cost
+    }
+
+    /// <summary>Uploads the pieces of the batches built since the last call into one shared buffer.</summary>
+    private void ShareBuilt()
+    {
+        if (_unshared.Count == 0) return;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        SharedPieces.Of(_unshared, KeepData);
+        _unshared.Clear();
+        BuildSeconds += System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
     }
 
     /// <summary>A batch that has left the scene with meshes of exactly the boxes of <paramref name="b"/>.</summary>

@@ -7,7 +7,8 @@ namespace SirenCity.Platform.Raylib;
 
 /// <summary>Draws the pieces of the merged static meshes a view may show, near to far (so nearer pixels hide farther
 /// ones before they are shaded), skipping those outside the view, wholly in the fog or hidden behind buildings; of each
-/// piece only the runs of faces that face the eye, in one call. Pieces the line of sight to the chased car passes
+/// piece only the runs of faces that face the eye. The runs of pieces that follow one another in one shared buffer,
+/// under one placement and shader, go to the driver in one call. Pieces the line of sight to the chased car passes
 /// through are drawn with the see-through variant.</summary>
 internal sealed unsafe class CityPieces
 {
@@ -15,12 +16,21 @@ internal sealed unsafe class CityPieces
     private readonly CityOccluders _occluders;
     private readonly List<Piece> _pieces = new();
     private readonly (int first, int count)[] _runs = new (int, int)[12];
+    private (int first, int count)[] _ranges = new (int, int)[256]; // indices waiting for one call
+    private int _pending;
+    private uint _pendingVao;
+    private bool _pendingWide;
+    private readonly Mesh _setUp;
     private static readonly Comparison<Piece> NearFirst = (a, b) => a.dist.CompareTo(b.dist);
 
-    public CityPieces(BatchMeshes meshes, CityOccluders occluders)
+    /// <param name="setUp">Any uploaded mesh: drawn with no triangles, it sets a placement's matrices and a shader's
+    /// settings through the full material path.</param>
+    public CityPieces(BatchMeshes meshes, CityOccluders occluders, Mesh setUp)
     {
         _meshes = meshes;
         _occluders = occluders;
+        _setUp = setUp;
+        _setUp.TriangleCount = 0;
     }
 
     /// <summary>A piece of a batch that may show, with the eye in its mesh's own frame for picking the faces it sees.</summary>
@@ -38,7 +48,7 @@ internal sealed unsafe class CityPieces
         bool placed = false;
         Matrix4x4 placedWorld = default;
         WorldShader placedShader = shading.Plain;
-        Span<(int first, int count)> indices = stackalloc (int, int)[_runs.Length];
+        _pending = 0;
         for (int i = 0; i < _pieces.Count; i++)
         {
             var p = _pieces[i];
@@ -48,23 +58,28 @@ internal sealed unsafe class CityPieces
             int runs = p.chunk.FacingRuns(p.eye, p.look, cam.orthographic, fine, _runs);
             if (runs == 0) continue;
             long start = driver.Start();
+            var shared = p.chunk.Shared;
+            uint vao = shared?.Vao ?? p.chunk.Mesh.VaoId;
             // Same shader, same settings, same placement as the piece before: only the vertex data changes. The full
             // material path would set every matrix and colour again, which costs the software renderer more than the
             // draw of a small piece; it is taken once per placement, drawing nothing, to set them.
             if (!placed || p.world != placedWorld || shader != placedShader)
             {
-                var setUp = p.chunk.Mesh;
-                setUp.TriangleCount = 0;
+                counts.DrawCalls += Flush();
                 material.Shader = shader.Shader;
-                DrawMesh(setUp, material, Frame.ToRender(p.world));
+                DrawMesh(_setUp, material, Frame.ToRender(p.world));
                 Rlgl.EnableShader(shader.Shader.Id); // left on for the pieces that follow; the next full draw sets its own
                 placed = true;
                 placedWorld = p.world;
                 placedShader = shader;
             }
-            Rlgl.EnableVertexArray(p.chunk.Mesh.VaoId);
-            for (int r = 0; r < runs; r++) indices[r] = (_runs[r].first * 6, _runs[r].count * 6); // six indices a face
-            counts.DrawCalls += MultiDraw.Elements(indices[..runs]);
+            if (vao != _pendingVao) counts.DrawCalls += Flush();
+            (_pendingVao, _pendingWide) = (vao, shared is not null);
+            int at = shared is null ? 0 : p.chunk.SharedFirst;
+            if (_pending + runs > _ranges.Length) Array.Resize(ref _ranges, _ranges.Length * 2);
+            for (int r = 0; r < runs; r++) _ranges[_pending++] = (at + _runs[r].first * 6, _runs[r].count * 6); // six indices a face
+            // A piece of its own mesh goes alone: the next one has another vertex array.
+            if (shared is null) counts.DrawCalls += Flush();
             driver.Stop(start);
             for (int r = 0; r < runs; r++)
             {
@@ -73,9 +88,22 @@ internal sealed unsafe class CityPieces
                 capture?.AddFaces(p.chunk.Mesh, Frame.ToRenderRowMajor(p.world), first, count);
             }
         }
+        long last = driver.Start();
+        counts.DrawCalls += Flush();
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
+        driver.Stop(last);
         return occluded;
+    }
+
+    /// <summary>Draws the ranges gathered for the vertex array they belong to; returns the calls made.</summary>
+    private int Flush()
+    {
+        if (_pending == 0) return 0;
+        Rlgl.EnableVertexArray(_pendingVao);
+        int calls = MultiDraw.Elements(_ranges.AsSpan(0, _pending), _pendingWide);
+        _pending = 0;
+        return calls;
     }
 
     /// <summary>The pieces that may show into the list, unsorted; returns whether the occluders hold the view.</summary>

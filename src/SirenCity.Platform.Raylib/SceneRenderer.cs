@@ -35,7 +35,7 @@ internal sealed class SceneRenderer : IDisposable
     public SceneRenderer(Textures textures)
     {
         _textures = textures;
-        _pieces = new CityPieces(_batches, _occluders);
+        _pieces = new CityPieces(_batches, _occluders, _meshes.Box);
     }
 
     public bool ShaderValid => _shading.Valid;
