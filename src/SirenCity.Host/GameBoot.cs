@@ -74,6 +74,8 @@ public static class GameBoot
             OptionsKeeper.Start(rt, () => rt.Settings.GetString(AdsSettings.AnalyticsEndpoint).Trim().Length > 0);
             // The game offers a generated district only once it is proven fair, by the fairness check the host carries.
             SirenCity.Game.Levels.DistrictVetting.Use(rt, new FairnessVetter(content));
+            // The daily chase is the district of the local calendar day.
+            SirenCity.Game.Districts.DailyChase.UseClock(rt, static () => DateTime.Now);
             // Every level played is recorded; the content check only loads the levels, so it keeps no replays.
             if (!o.CheckContent) SirenCity.Game.Replays.ReplayRecorder.Attach(rt, SirenCity.Game.Replays.ReplayShelf.ForProfile(rt, static () => DateTime.UtcNow));
         }
@@ -92,9 +94,29 @@ public static class GameBoot
     public static string? Start(Runtime rt, LaunchOptions o, string startScene)
     {
         if (SceneNames.TryParseLevel(startScene, out int level)) LevelProgress.Choose(rt.Prefs, level);
+        if (startScene == SirenCity.Game.Districts.DistrictStage.SceneName) LevelProgress.Choose(rt.Prefs, SirenCity.Game.Districts.DistrictStage.LevelNumber);
+        // In the window the daily chase is prepared from the start, so the level map can offer it when the player
+        // gets there (the fairness check takes seconds, on threads of its own).
+        else if (!rt.Options.Headless && !o.CheckContent) SirenCity.Game.Districts.DailyChase.Prepare(rt);
         var load = rt.Scenes.Load(startScene);
         if (o.Bot) SetAutopilot(rt, true, StyleOf(o.BotStyle) ?? ChaseStyle.Ram);
         return load.Failure is { } failure ? $"start scene '{startScene}' cannot be loaded: {failure.Message}" : null;
+    }
+
+    /// <summary>Reads the level file of --level and stages it as the scene "District", checked exactly as a shipped
+    /// level is. Null when it can be played; otherwise the refusal, naming the file and the field.</summary>
+    public static string? StageLevelFile(Runtime rt, string path)
+    {
+        string text;
+        try { text = BoundedFile.ReadAllText(path, SirenCity.Game.Levels.LevelLimits.MostFileBytes, "--level"); }
+        catch (FileTooLargeException e) { return e.Message; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return $"--level '{path}' cannot be read: {e.Message}"; }
+        try
+        {
+            SirenCity.Game.Districts.DistrictStage.Stage(rt, new SirenCity.Game.Districts.District(SirenCity.Game.Districts.DistrictKind.File, path, text));
+            return null;
+        }
+        catch (ContentException e) { return e.Message; }
     }
 
     /// <summary>Script steps of the game's own: "bot on", "bot arrest" (on, drawing up beside the convict) and "bot off".</summary>

@@ -26,6 +26,10 @@ public static class LaunchChecks
         if (o.CheckContentFile is { } cf && cf.Trim().Length == 0) return "--check-content: expected a level file, got an empty name";
         if (o.LevelReportFile is { } lr && lr.Trim().Length == 0) return "--level-report: expected a level file, got an empty name";
 
+        if (o.Level is { } lv && lv.Trim().Length == 0) return "--level: expected a level file, got an empty name";
+        if (o.Level is not null && (o.Scene is not null || o.CheckContent))
+            return $"--level plays its file and cannot be used with {(o.Scene is not null ? "--scene" : "--check-content")}";
+
         bool headless = o.Headless || o.Script is not null;
         string runKind = o.CheckContent ? "--check-content" : o.Script is not null ? "--script" : "--headless";
         if (o.Screenshot is not null && (headless || o.CheckContent))

@@ -33,4 +33,6 @@ public sealed record LaunchOptions
     public string? Generate { get; init; }
     public string? Family { get; init; }
     public string? Out { get; init; }
+    /// <summary>--level FILE: plays that level file (from anywhere) instead of opening the menus.</summary>
+    public string? Level { get; init; }
 }

@@ -60,7 +60,12 @@ public static class Launcher
             using var replayWrites = new ReplayRun.PendingWrites(rt);
             if (o.CheckContent) return GameBoot.CheckContent(rt, stdout, stderr);
 
-            string? startScene = o.Scene ?? rt.Scenes.BuildList.FirstOrDefault();
+            if (o.Level is { } file && GameBoot.StageLevelFile(rt, file) is { } refused)
+            {
+                stderr.WriteLine(refused);
+                return 2;
+            }
+            string? startScene = o.Level is not null ? SirenCity.Game.Districts.DistrictStage.SceneName : o.Scene ?? rt.Scenes.BuildList.FirstOrDefault();
             if (startScene is null || !rt.Scenes.BuildList.Contains(startScene))
             {
                 stderr.WriteLine($"--scene '{startScene}': no such scene in the build list ({string.Join(", ", rt.Scenes.BuildList)})");

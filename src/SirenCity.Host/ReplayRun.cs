@@ -49,7 +49,7 @@ public static class ReplayRun
         using (player)
         {
             bool same = player.PlayToEnd();
-            string what = $"replay '{o.Replay}': level {replay.Level}, {replay.Frames.Count} frames, {replay.Steps.Count} steps";
+            string what = $"replay '{o.Replay}': {SirenCity.Game.Replays.ReplayPlayer.LevelName(replay)}, {replay.Frames.Count} frames, {replay.Steps.Count} steps";
             if (!o.Verify)
             {
                 stdout.WriteLine($"{what}: played");

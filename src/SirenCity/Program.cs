@@ -35,6 +35,7 @@ internal static class Program
         var family = new Option<string?>("--family") { Description = "With --generate: the layout family (grid, river, docks, park or oldtown; default: the seed picks)." };
         var outFile = new Option<string?>("--out") { Description = "With --generate: write the level file here instead of printing it." };
         var driveReport = GameCommandLine.Flag("--drive-report", "Drive each police car headless on a flat test ground and print one line of figures per vehicle (pace, steering lock, a glancing wall hit, a handbrake turn).");
+        var level = new Option<string?>("--level") { Description = "Play this level file (from any folder), checked as the shipped levels are." };
         var levelTune = new Option<string?>("--level-tune") { Description = "Play the given levels (\"7\", \"3,13\" or \"all\") at a range of convict speeds and suggest the speed and time limit that make each fair." };
         var replay = new Option<string?>("--replay") { Description = "Play this replay file in the window (with --headless --verify: replay it and exit 1 when the end state differs)." };
         var verify = GameCommandLine.Flag("--verify", "With --replay and --headless: check the replayed end state against the recorded one.");
@@ -43,7 +44,7 @@ internal static class Program
 
         var root = new RootCommand("Siren City: stop the convict before the clock runs out.")
         {
-            headless, scene, profile, seconds, script, settings, set, screenshot, log, check, bot, content, fpsReport, levelReport, driveReport, levelTune, windowSize, replay, verify, generate, family, outFile,
+            headless, scene, profile, seconds, script, settings, set, screenshot, log, check, bot, content, fpsReport, levelReport, driveReport, levelTune, windowSize, replay, verify, generate, family, outFile, level,
         };
         root.SetAction(parse =>
         {
@@ -74,6 +75,7 @@ internal static class Program
                 Generate = parse.GetValue(generate),
                 Family = parse.GetValue(family),
                 Out = parse.GetValue(outFile),
+                Level = parse.GetValue(level),
             };
             return Launcher.Run(options, Console.Out, Console.Error, WindowLoop.Run, ReplayWindow.Run);
         });

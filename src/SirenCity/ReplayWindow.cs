@@ -57,7 +57,7 @@ internal static class ReplayWindow
         var usual = new WindowOptions();
         return RaylibHost.Run(player.Rt, new WindowOptions
         {
-            Title = $"Siren City - replay of level {player.Replay.Level}",
+            Title = $"Siren City - replay of {SirenCity.Game.Replays.ReplayPlayer.LevelName(player.Replay)}",
             Width = size?.Width ?? usual.Width,
             Height = size?.Height ?? usual.Height,
             AfterFrame = afterFrame,

@@ -17,10 +17,12 @@ public sealed class GameFolderTests
         ["cameras"] = ["options"],
         ["ads"] = ["options", "state"],
         ["levels"] = ["options"],
+        // Level files from outside the twenty (the player's own, the daily chase): read and built by levels/.
+        ["districts"] = ["state", "options", "levels"],
         ["look"] = ["cameras"],
         ["menus"] = ["state", "options", "ads"],
         ["mission"] = ["state", "options", "ads", "cameras", "chase", "traffic", "menus"],
-        ["replays"] = ["state", "options", "levels", "menus", "mission"],
+        ["replays"] = ["state", "options", "levels", "menus", "mission", "districts"],
     };
 
     /// <summary>Folders a folder's source may name without using them when the game runs: the level builder writes

@@ -37,6 +37,14 @@ public sealed class LevelExpander : ISceneExpander
     private static ContentException Unbuildable(string display, Exception e) =>
         new(display, null, null, $"the level cannot be built from this file ({e.Message})");
 
+    /// <summary>The scene of a level file read already (a player's district, the daily chase), built as a shipped
+    /// level's is; a city that cannot be laid out is refused by the file's name.</summary>
+    public static JsonObject Expand(LevelFile level, string display)
+    {
+        try { return new() { ["objects"] = new JsonArray(LevelScene.Build(level).Select(o => (JsonNode)o.ToJson()).ToArray()) }; }
+        catch (Exception e) when (IsBuildFault(e)) { throw Unbuildable(display, e); }
+    }
+
     private static IEnumerable<Obj> Objects(string sceneName, string display, JsonElement file)
     {
         int number = int.TryParse(sceneName.AsSpan(5), out int n) ? n : 0;

@@ -87,6 +87,10 @@ public sealed record LevelFile(
 
     public double TimeLimitOn(Difficulty d) => d switch { Options.Difficulty.Easy => Difficulty.EasyLimit, Options.Difficulty.Hard => Difficulty.HardLimit, _ => TimeLimit };
 
+    /// <summary>What the level's HUD calls it before its district's name: "LEVEL 7" for a shipped level, or what a
+    /// district played from elsewhere is ("DAILY CHASE", "MY DISTRICT").</summary>
+    public string? Heading { get; init; }
+
     public static readonly string[] Layouts = ["grid", "river", "docks", "park", "oldtown"];
 
     public P2 Escape => Convict.Route[^1];

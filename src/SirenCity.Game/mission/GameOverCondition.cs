@@ -5,7 +5,7 @@ using SirenCity.Platform.Core;
 namespace SirenCity.Game.Mission;
 
 /// <summary>The outcome screen: shows the presentation for "cond" and, for a cleared level, pays, unlocks the next
-/// level and, after levels 5 and 10, the next police vehicle.</summary>
+/// level and, after levels 5 and 10, the next police vehicle. A district cleared pays and unlocks nothing.</summary>
 public sealed class GameOverCondition : Behaviour
 {
     private const int SecondVehicleLevel = 5;
@@ -20,7 +20,15 @@ public sealed class GameOverCondition : Behaviour
         int cond = Prefs.GetInt(PrefKeys.Cond);
         if (cond == (int)OutcomeCode.ConvictEscaped) LevelFailed?.SetActive(true);
 
-        if (OutcomeCodes.IsSuccess(cond))
+        if (OutcomeCodes.IsSuccess(cond) && DistrictPlay.IsPlaying(Runtime))
+        {
+            // A district (a player's own file, the daily chase) is no step of the twenty: a file can be made as easy
+            // as its maker likes, so a clear of one unlocks no level or car and adds nothing to the earnings. It
+            // keeps its own best time, medal and ghost; there is no next level, so NEXT is put away as after the last.
+            levelCleared?.SetActive(true);
+            Child(levelCleared, 2)?.SetActive(false);
+        }
+        else if (OutcomeCodes.IsSuccess(cond))
         {
             int level = Prefs.GetInt(PrefKeys.Level);
             if (level == SecondVehicleLevel) Prefs.SetInt(PrefKeys.PersonKey(2), 2);

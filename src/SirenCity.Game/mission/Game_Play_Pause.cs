@@ -109,9 +109,9 @@ public sealed class Game_Play_Pause : Behaviour
 
     public void restart() => Leave(() => Scenes.LoadScene(Scenes.GetActiveScene().buildIndex));
 
-    public void next() => Leave(() => LevelProgress.GoToNext(Prefs, Scenes));
+    public void next() => Leave(() => DistrictPlay.GoToNext(Runtime));
 
-    public void restart_r() => Leave(() => Scenes.LoadScene(SceneNames.Level(Prefs.GetInt(PrefKeys.Level))));
+    public void restart_r() => Leave(() => Scenes.LoadScene(DistrictPlay.SceneToReplay(Runtime)));
 
     public void menu_r() => Leave(() => Scenes.LoadScene(SceneNames.MainMenu));
 

@@ -23,7 +23,8 @@ public sealed class canvas_cover : Behaviour
     protected override void Start()
     {
         int cond = Prefs.GetInt(PrefKeys.Cond);
-        Prefs.SetInt(PrefKeys.Earn, Reward.ForClearedLevel(cond));
+        // A district pays nothing (see GameOverCondition).
+        Prefs.SetInt(PrefKeys.Earn, DistrictPlay.IsPlaying(Runtime) ? 0 : Reward.ForClearedLevel(cond));
         float? endedAt = EndedAt(cond);
         if (time is not null) time.text = TimeRow(cond, Prefs.GetInt(PrefKeys.Waqt), endedAt);
         if (caption is not null) caption.text = TimeCaption(cond, endedAt);
@@ -76,12 +77,12 @@ public sealed class canvas_cover : Behaviour
             case "RESTART":
                 Time.timeScale = 1f;
                 ShowLoading();
-                Scenes.LoadScene(SceneNames.Level(Prefs.GetInt(PrefKeys.Level)));
+                Scenes.LoadScene(DistrictPlay.SceneToReplay(Runtime));
                 break;
             case "NEXT":
                 Time.timeScale = 1f;
                 ShowLoading();
-                LevelProgress.GoToNext(Prefs, Scenes);
+                DistrictPlay.GoToNext(Runtime);
                 break;
         }
     }

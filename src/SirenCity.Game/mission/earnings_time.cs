@@ -15,7 +15,7 @@ public sealed class earnings_time : Behaviour
 
     protected override void Start()
     {
-        Prefs.SetInt(PrefKeys.Earn, Reward.ForArrest(Prefs.GetInt(PrefKeys.Cond)));
+        Prefs.SetInt(PrefKeys.Earn, DistrictPlay.IsPlaying(Runtime) ? 0 : Reward.ForArrest(Prefs.GetInt(PrefKeys.Cond)));
         if (earn is not null) earn.text = Prefs.GetInt(PrefKeys.Earn).ToString(CultureInfo.InvariantCulture);
         int waqt = Prefs.GetInt(PrefKeys.Waqt);
         Debug.Log(waqt);

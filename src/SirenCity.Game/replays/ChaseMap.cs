@@ -49,7 +49,7 @@ public sealed class ChaseMap : Behaviour
         for (int i = transform.childCount - 1; i >= 0; i--) Runtime.Destroy(transform.GetChild(i).gameObject);
         Run = run;
         key?.SetActive(true);
-        LevelFile? level = ReadLevel(run.Level);
+        LevelFile? level = run.Start.District is { } district ? ReadDistrict(district) : ReadLevel(run.Level);
         ChaseTrack t = run.Track;
         _bounds = level?.Bounds ?? BoundsOf(t);
         _scale = side / (float)Math.Max(_bounds.East - _bounds.West, _bounds.North - _bounds.South);
@@ -127,6 +127,16 @@ public sealed class ChaseMap : Behaviour
         image.color = ReplayOverlay.Hex(color);
         image.raycastTarget = false;
         return image;
+    }
+
+    private LevelFile? ReadDistrict(Districts.District district)
+    {
+        try { return DistrictScene.Read(district.Display, district.Text, DistrictScene.PlaysAsLevel); }
+        catch (ContentException e)
+        {
+            Debug.LogError($"chase map: {e.Message}; the paths are drawn without the streets");
+            return null;
+        }
     }
 
     private LevelFile? ReadLevel(int number)

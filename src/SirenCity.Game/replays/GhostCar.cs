@@ -19,10 +19,10 @@ public sealed class GhostCar : Behaviour
     private GameObject? _body;
 
     /// <summary>Puts the ghost of the level's best clear into the level just built, when there is one of this content.</summary>
-    public static GhostCar? Spawn(Runtime rt, ReplayShelf? shelf, int level)
+    public static GhostCar? Spawn(Runtime rt, ReplayShelf? shelf, int level, string district = "")
     {
         if (shelf is null || rt.Options.ContentRoot is not { } root) return null;
-        string best = ReplayShelf.BestPath(shelf.Folder, level, Difficulties.Current(rt.Prefs));
+        string best = ReplayShelf.BestPath(shelf.Folder, level, Difficulties.Current(rt.Prefs), district);
         if (!File.Exists(best)) return null;
         Replay run;
         try { run = ReplayFile.Read(best); }
@@ -31,7 +31,7 @@ public sealed class GhostCar : Behaviour
             rt.Log.Error(e.Message + "; the level has no ghost");
             return null;
         }
-        if (run.ContentHash != ReplayContent.Hash(root, level) || run.Track.Car.Count < 2) return null;
+        if (run.ContentHash != ReplayContent.Hash(root, level, district) || run.Track.Car.Count < 2) return null;
         var go = new GameObject(rt, "Ghost");
         var ghost = go.AddComponent<GhostCar>();
         ghost._path = run.Track.Car;

@@ -63,6 +63,13 @@ public static class Medals
     public static MedalTimes? Times(string contentRoot, int level, Difficulty difficulty = Difficulty.Normal) =>
         ReadLevel(contentRoot, level, out _) is { } file ? MedalTimes.Of(file, difficulty) : null;
 
+    /// <summary>The medal times of a district from its level file, or null when it cannot be read.</summary>
+    public static MedalTimes? Times(Districts.District district, Difficulty difficulty = Difficulty.Normal)
+    {
+        try { return MedalTimes.Of(DistrictScene.Read(district.Display, district.Text, DistrictScene.PlaysAsLevel), difficulty); }
+        catch (ContentException) { return null; }
+    }
+
     /// <summary>A level's file as the game reads it, or null with the problem when it cannot be read.</summary>
     public static LevelFile? ReadLevel(string contentRoot, int level, out string? problem)
     {

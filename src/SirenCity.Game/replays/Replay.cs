@@ -1,3 +1,4 @@
+using SirenCity.Game.Districts;
 using SirenCity.Game.Options;
 using SirenCity.Game.State;
 using SirenCity.Platform.Vehicles;
@@ -12,7 +13,12 @@ public readonly record struct ReplayFrame(float Delta, float Scale);
 
 /// <summary>Where a recorded level started: the level, the chosen car, the clock and the step remainder the first
 /// frame met, and every store value the level could read.</summary>
-public sealed record ReplayStart(int Level, int Vehicle, double ClockTime, int FrameCount, float StepRemainder, IReadOnlyList<StoreValue> Store);
+public sealed record ReplayStart(int Level, int Vehicle, double ClockTime, int FrameCount, float StepRemainder, IReadOnlyList<StoreValue> Store)
+{
+    /// <summary>The district played, with its whole level file, when the run was no level of the twenty: the replay
+    /// then plays anywhere, even once the file is edited or gone, and yesterday's daily chase with it.</summary>
+    public District? District { get; init; }
+}
 
 /// <summary>How a recorded run ended: the outcome code, the seconds of level time to the ending, and the hash of the
 /// state the level was left in.</summary>
@@ -24,6 +30,9 @@ public sealed class Replay
 {
     /// <summary>2: the checksum covers the header as well as the body (1 covered the body alone).</summary>
     public const int FormatVersion = 2;
+    /// <summary>3: a run of a district, its name in the header and its level file in the body (runs of the twenty
+    /// levels are still written as 2).</summary>
+    public const int DistrictVersion = 3;
 
     public int Version { get; init; } = FormatVersion;
     public required string ContentHash { get; init; }
@@ -38,6 +47,9 @@ public sealed class Replay
     public bool HeaderChecked { get; init; } = true;
 
     public int Level => Start.Level;
+
+    /// <summary>The key of the district played, or "" for a level of the twenty.</summary>
+    public string DistrictKey => Start.District?.Key ?? "";
 
     /// <summary>The difficulty the run was played on, as the store it started from holds it.</summary>
     public Difficulty Difficulty

@@ -1,5 +1,6 @@
 using System.IO.Compression;
 using System.Text;
+using SirenCity.Game.Districts;
 using SirenCity.Game.State;
 using SirenCity.Platform.App;
 using SirenCity.Platform.Core;
@@ -14,8 +15,11 @@ public sealed class ReplayFileException(string message) : Exception(message);
 /// <summary>What the first bytes of a replay file say, readable even when the rest is damaged. <see cref="Checked"/>:
 /// the checksum covers these fields too (format 2 on); a format 1 file's sum covered only its recorded run, so its
 /// ending and time are only claims until the run is played.</summary>
-public sealed record ReplayHeader(int Version, string ContentHash, int Level, int Cond, float Seconds, DateTime RecordedUtc, bool Checked = true)
+public sealed record ReplayHeader(int Version, string ContentHash, int Level, int Cond, float Seconds, DateTime RecordedUtc, bool Checked = true, DistrictTag? District = null)
 {
+    /// <summary>The key of the district the run played, or "" for a level of the twenty.</summary>
+    public string DistrictKey => District?.Key ?? "";
+
     public bool Cleared => OutcomeCodes.IsSuccess(Cond);
 }
 
@@ -46,9 +50,11 @@ public static class ReplayFile
         using (var w = new BinaryWriter(data, Encoding.UTF8, leaveOpen: true))
         {
             w.Write(Magic);
-            w.Write((ushort)r.Version);
+            int version = r.Start.District is null ? r.Version : Replay.DistrictVersion;
+            w.Write((ushort)version);
             w.Write(r.ContentHash);
             w.Write(r.Level);
+            if (r.Start.District is { } d) WriteTag(w, d.Tag);
             w.Write(r.Result.Cond);
             w.Write(r.Result.Seconds);
             w.Write(r.RecordedUtc.Ticks);
@@ -79,9 +85,18 @@ public static class ReplayFile
         return sha.Finish()[..SumLength];
     }
 
+    private static void WriteTag(BinaryWriter w, DistrictTag d)
+    {
+        w.Write(d.Key);
+        w.Write((byte)d.Kind);
+        w.Write(d.Name);
+        w.Write(d.Day is { } day ? day.DayNumber : -1);
+    }
+
     private static void WriteBody(BinaryWriter w, Replay r)
     {
         ReplayStart s = r.Start;
+        if (s.District is { } d) w.Write(d.Text);
         w.Write(s.Vehicle);
         w.Write(s.ClockTime);
         w.Write(s.FrameCount);
@@ -199,26 +214,49 @@ public static class ReplayFile
         if (!r.ReadBytes(Magic.Length).AsSpan().SequenceEqual(Magic))
             throw new ReplayFileException($"replay '{path}' is not a replay file of this game");
         int version = r.ReadUInt16();
-        if (version != Replay.FormatVersion && version != BodySumVersion)
-            throw new ReplayFileException($"replay '{path}' was recorded in replay format {version}; this game plays formats {BodySumVersion} and {Replay.FormatVersion}");
+        if (version != Replay.FormatVersion && version != BodySumVersion && version != Replay.DistrictVersion)
+            throw new ReplayFileException($"replay '{path}' was recorded in replay format {version}; this game plays formats {BodySumVersion} to {Replay.DistrictVersion}");
         string hash;
         try { hash = Text(r, MostHashBytes, "content hash", path); }
         catch (Exception e) when (e is FormatException or DecoderFallbackException) { throw new ReplayFileException($"replay '{path}' is damaged: its header cannot be read"); }
         int level = r.ReadInt32();
+        DistrictTag? district = version == Replay.DistrictVersion ? ReadTag(r, path) : null;
         int cond = r.ReadInt32();
         float seconds = r.ReadSingle();
         long ticks = r.ReadInt64();
-        if (level < 1 || level > SceneNames.LevelCount)
+        if (district is null ? level < 1 || level > SceneNames.LevelCount : level != DistrictStage.LevelNumber)
             throw new ReplayFileException($"replay '{path}' is damaged: its header names level {level}");
         if (ticks < DateTime.MinValue.Ticks || ticks > DateTime.MaxValue.Ticks)
             throw new ReplayFileException($"replay '{path}' is damaged: its recording time is out of range");
         if (!float.IsFinite(seconds) || seconds < 0f)
             throw new ReplayFileException($"replay '{path}' is damaged: its time of {seconds.ToString(System.Globalization.CultureInfo.InvariantCulture)} s is out of range");
-        return new ReplayHeader(version, hash, level, cond, seconds, new DateTime(ticks, DateTimeKind.Utc), Checked: version != BodySumVersion);
+        return new ReplayHeader(version, hash, level, cond, seconds, new DateTime(ticks, DateTimeKind.Utc), Checked: version != BodySumVersion, district);
+    }
+
+    /// <summary>The district a run of format 3 played, as its header names it; every part checked for its shape.</summary>
+    private static DistrictTag ReadTag(BinaryReader r, string path)
+    {
+        try
+        {
+            string key = Text(r, MostHashBytes, "district key", path);
+            byte kind = r.ReadByte();
+            string name = Text(r, MostKeyBytes, "district name", path);
+            int day = r.ReadInt32();
+            if (!District.IsKey(key) || !Enum.IsDefined((DistrictKind)kind) || name.Length == 0 || day < -1 || day > DateOnly.MaxValue.DayNumber)
+                throw new ReplayFileException($"replay '{path}' is damaged: its header names no district");
+            return new DistrictTag((DistrictKind)kind, name, key, day < 0 ? null : DateOnly.FromDayNumber(day));
+        }
+        catch (Exception e) when (e is FormatException or DecoderFallbackException) { throw new ReplayFileException($"replay '{path}' is damaged: its header cannot be read"); }
     }
 
     private static Replay Body(BinaryReader r, ReplayHeader h, string path)
     {
+        District? district = null;
+        if (h.District is { } tag)
+        {
+            district = new District(tag.Kind, tag.Name, Text(r, Levels.LevelLimits.MostFileBytes, "district's level file", path), tag.Day);
+            if (district.Key != tag.Key) throw new ReplayFileException($"replay '{path}' is damaged: its district's level file is not the one its header names");
+        }
         int vehicle = r.ReadInt32();
         double clock = r.ReadDouble();
         int frameCount = r.ReadInt32();
@@ -243,7 +281,7 @@ public static class ReplayFile
         {
             Version = h.Version,
             ContentHash = h.ContentHash,
-            Start = new ReplayStart(h.Level, vehicle, clock, frameCount, remainder, store),
+            Start = new ReplayStart(h.Level, vehicle, clock, frameCount, remainder, store) { District = district },
             Frames = frames,
             Steps = steps,
             Result = new ReplayResult(h.Cond, h.Seconds, endHash),

@@ -95,7 +95,7 @@ public sealed class ReplayList : Behaviour
         // An older file's ending and time lay outside its checksum: the list does not repeat what may be made up.
         string ending = h.Checked ? $"{Endings.Name(h.Cond)}   {ReplayViewer.Clock(h.Seconds)}" : "OLDER REPLAY, ENDING SHOWN WHEN WATCHED";
         return string.Create(CultureInfo.InvariantCulture,
-            $"{(e.IsBest ? "BEST  " : "")}LEVEL {h.Level}{(e.Difficulty == Difficulty.Normal ? "" : " " + Difficulties.Name(e.Difficulty))}   {ending}   {when}");
+            $"{(e.IsBest ? "BEST  " : "")}{(h.District is { } d ? d.Title : $"LEVEL {h.Level}")}{(e.Difficulty == Difficulty.Normal ? "" : " " + Difficulties.Name(e.Difficulty))}   {ending}   {when}");
     }
 
     /// <summary>Back to the main menu.</summary>
@@ -109,8 +109,8 @@ public sealed class ReplayList : Behaviour
         try
         {
             var replay = ReplayFile.Read(entry.Path);
-            if (Runtime.Options.ContentRoot is { } root && ReplayContent.Hash(root, replay.Level) != replay.ContentHash)
-                throw new ReplayFileException($"{Path.GetFileName(entry.Path)} was recorded with other content for level {replay.Level}; it cannot be played");
+            if (Runtime.Options.ContentRoot is { } root && ReplayContent.Hash(root, replay.Level, replay.DistrictKey) != replay.ContentHash)
+                throw new ReplayFileException($"{Path.GetFileName(entry.Path)} was recorded with other content for {ReplayPlayer.LevelName(replay)}; it cannot be played");
             ReplayRequests.Watch(Runtime, replay, $"replay '{entry.Path}'");
             if (message is not null) message.text = "";
         }

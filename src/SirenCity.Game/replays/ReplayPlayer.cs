@@ -23,16 +23,18 @@ public sealed class ReplayPlayer : IDisposable
     /// <exception cref="ReplayFileException">The replay was recorded with other content.</exception>
     public ReplayPlayer(Replay replay, string contentRoot, string source = "replay", bool headless = true)
     {
-        string hash = ReplayContent.Hash(contentRoot, replay.Level);
+        string hash = ReplayContent.Hash(contentRoot, replay.Level, replay.DistrictKey);
         if (replay.ContentHash != hash)
-            throw new ReplayFileException($"{source} was recorded with other content for level {replay.Level} (content {Short(replay.ContentHash)}, this game has {Short(hash)}); it cannot be played");
+            throw new ReplayFileException($"{source} was recorded with other content for {LevelName(replay)} (content {Short(replay.ContentHash)}, this game has {Short(hash)}); it cannot be played");
         Replay = replay;
         Rt = new Runtime(new RuntimeOptions { ContentRoot = contentRoot, Headless = headless });
         try
         {
             _ = new ContentLibrary(contentRoot, Rt, GameAssembly.Assembly);
             foreach (string scene in Rt.Scenes.BuildList.ToArray())
-                if (scene != SceneNames.Level(replay.Level)) Rt.Scenes.Register(scene, static (_, _) => { });
+                if (scene != LevelScene) Rt.Scenes.Register(scene, static (_, _) => { });
+            // A district's run carries its level file: it is built as the run found it.
+            if (replay.Start.District is { } district) Districts.DistrictStage.Stage(Rt, district);
             Rt.Scenes.SceneEnding += OnSceneEnding;
             // Made before the level, as the recorder is in a game, so that it sees the ending on the same frame.
             var watch = new GameObject(Rt, "EndingWatch", Rt.Scenes.KeepAliveScene);
@@ -46,6 +48,12 @@ public sealed class ReplayPlayer : IDisposable
             throw;
         }
     }
+
+    /// <summary>"level 7", or the district's title.</summary>
+    public static string LevelName(Replay replay) => replay.Start.District is { } d ? d.Title : $"level {replay.Level}";
+
+    /// <summary>The scene the run was played in.</summary>
+    private string LevelScene => Replay.Start.District is null ? SceneNames.Level(Replay.Level) : Districts.DistrictStage.SceneName;
 
     private static string Short(string hash) => hash.Length > 8 ? hash[..8] : hash.Length == 0 ? "none" : hash;
 
@@ -93,7 +101,7 @@ public sealed class ReplayPlayer : IDisposable
         EndSeconds = null;
         _watch?.Begin(s.ClockTime);
         _restarting = true;
-        try { Rt.Scenes.Load(SceneNames.Level(s.Level)); }
+        try { Rt.Scenes.Load(LevelScene); }
         finally { _restarting = false; }
         if (Rt.Scenes.LoadError is { } error) throw new ContentException(error);
         Rt.StepRemainder = s.StepRemainder;
@@ -161,7 +169,7 @@ public sealed class ReplayPlayer : IDisposable
 
     private void OnSceneEnding(Scene scene)
     {
-        if (!_restarting && scene.name == SceneNames.Level(Replay.Level) && EndHash is null)
+        if (!_restarting && scene.name == LevelScene && EndHash is null)
         {
             if (_convict is { } c) Track.Finish(c.position, OutcomeCodes.IsFinal(Rt.Prefs.GetInt(PrefKeys.Cond)));
             Ended();

@@ -1,3 +1,4 @@
+using SirenCity.Game.Districts;
 using SirenCity.Game.Mission;
 using SirenCity.Game.Options;
 using SirenCity.Game.State;
@@ -22,7 +23,7 @@ public sealed class ReplayRecorder : Behaviour
     private float? _endedAt;
     // The best clear of each level as it stood before this runtime's latest run of it: the shelf writes on a
     // background task, so by the time the outcome screen asks, its best file may already be this very run.
-    private readonly Dictionary<(int, Difficulty), ReplayHeader?> _bests = new();
+    private readonly Dictionary<(int, string, Difficulty), ReplayHeader?> _bests = new();
 
     /// <summary>Where finished runs go; null keeps them in <see cref="Latest"/> only.</summary>
     public ReplayShelf? Shelf { get; set; }
@@ -52,7 +53,10 @@ public sealed class ReplayRecorder : Behaviour
     private void OnSceneBuilding(string sceneName)
     {
         _start = null;
-        if (!SceneNames.TryParseLevel(sceneName, out int level)) return;
+        // A district plays as "Level" 0, named by the district staged for the scene.
+        District? district = sceneName == DistrictStage.SceneName ? DistrictStage.Of(Runtime) : null;
+        int level = DistrictStage.LevelNumber;
+        if (district is null && !SceneNames.TryParseLevel(sceneName, out level)) return;
         var prefs = Runtime.Prefs;
         var store = prefs.Keys.Order(StringComparer.Ordinal)
             .Select(k => new StoreValue(k, prefs.IsFloat(k), prefs.IsFloat(k) ? BitConverter.SingleToInt32Bits(prefs.GetFloat(k)) : prefs.GetInt(k)))
@@ -62,12 +66,13 @@ public sealed class ReplayRecorder : Behaviour
         store.RemoveAll(v => v.Key == OptionKeys.Difficulty);
         store.Add(new StoreValue(OptionKeys.Difficulty, false, (int)difficulty));
         store.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
-        _start = new ReplayStart(level, prefs.GetInt(PrefKeys.Vehicle), Runtime.Clock.timeAsDouble, Runtime.Clock.frameCount, Runtime.StepRemainder, store);
+        _start = new ReplayStart(level, prefs.GetInt(PrefKeys.Vehicle), Runtime.Clock.timeAsDouble, Runtime.Clock.frameCount, Runtime.StepRemainder, store) { District = district };
         _frames = new List<ReplayFrame>();
         _steps = new List<CarInput>();
         _track = new ChaseTrack();
         _endedAt = null;
-        if (!_bests.ContainsKey((level, difficulty))) _bests[(level, difficulty)] = Shelf?.Best(level, difficulty);
+        string key = district?.Key ?? "";
+        if (!_bests.ContainsKey((level, key, difficulty))) _bests[(level, key, difficulty)] = Shelf?.Best(level, difficulty, key);
     }
 
     private void OnSceneLoaded(Scene scene)
@@ -75,7 +80,7 @@ public sealed class ReplayRecorder : Behaviour
         if (_start is null) return;
         _scene = scene;
         Reserve(Runtime.FindObjectOfType<time>()?.totalTime ?? 0f);
-        GhostCar.Spawn(Runtime, Shelf, _start.Level);
+        GhostCar.Spawn(Runtime, Shelf, _start.Level, _start.District?.Key ?? "");
         _convict = ReplayTaps.Follow(Runtime, _track);
         ReplayTaps.Tap(Runtime, (car, input) =>
         {
@@ -119,7 +124,7 @@ public sealed class ReplayRecorder : Behaviour
         int cond = Prefs.GetInt(PrefKeys.Cond);
         var replay = new Replay
         {
-            ContentHash = Runtime.Options.ContentRoot is { } root ? ReplayContent.Hash(root, start.Level) : "",
+            ContentHash = Runtime.Options.ContentRoot is { } root ? ReplayContent.Hash(root, start.Level, start.District?.Key ?? "") : "",
             Start = start,
             Frames = _frames,
             Steps = _steps,
@@ -129,10 +134,10 @@ public sealed class ReplayRecorder : Behaviour
         };
         Latest = replay;
         LastRun.Note(Runtime, new RunEnd(start.Level, cond, replay.Result.Seconds));
-        _bests.TryGetValue((start.Level, replay.Difficulty), out ReplayHeader? before);
+        _bests.TryGetValue((start.Level, replay.DistrictKey, replay.Difficulty), out ReplayHeader? before);
         LatestIsNewBest = ReplayShelf.Beats(replay, before);
         if (LatestIsNewBest)
-            _bests[(start.Level, replay.Difficulty)] = new ReplayHeader(Replay.FormatVersion, replay.ContentHash, start.Level, cond, replay.Result.Seconds, replay.RecordedUtc);
+            _bests[(start.Level, replay.DistrictKey, replay.Difficulty)] = new ReplayHeader(Replay.FormatVersion, replay.ContentHash, start.Level, cond, replay.Result.Seconds, replay.RecordedUtc, District: start.District?.Tag);
         Shelf?.Keep(replay);
     }
 }

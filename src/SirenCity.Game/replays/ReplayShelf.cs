@@ -67,9 +67,14 @@ public sealed class ReplayShelf
     public static ReplayShelf? ForProfile(Runtime rt, Func<DateTime>? clock = null) =>
         rt.Options.ProfileDirectory is { } profile ? new ReplayShelf(Path.Combine(profile, FolderName), rt.Log, clock) : null;
 
-    /// <summary>The best clear of a level on a difficulty: "best-L03.replay" on NORMAL, "best-L03-hard.replay" on HARD.</summary>
-    public static string BestPath(string folder, int level, Difficulty difficulty = Difficulty.Normal) =>
-        Path.Combine(folder, $"{BestPrefix}L{level:00}{Suffix(difficulty)}{Extension}");
+    /// <summary>The best clear of a level on a difficulty: "best-L03.replay" on NORMAL, "best-L03-hard.replay" on HARD;
+    /// of a district, by its key: "best-D0123456789abcdef.replay".</summary>
+    public static string BestPath(string folder, int level, Difficulty difficulty = Difficulty.Normal, string district = "") =>
+        Path.Combine(folder, $"{BestPrefix}{RunName(level, district)}{Suffix(difficulty)}{Extension}");
+
+    /// <summary>What a file name says of the level a run played: "L03", or "D" and a district's key.</summary>
+    public static string RunName(int level, string district) =>
+        district.Length > 0 ? "D" + district : string.Create(CultureInfo.InvariantCulture, $"L{level:00}");
 
     /// <summary>What a file name adds for the difficulty its run was played on: nothing for NORMAL.</summary>
     public static string Suffix(Difficulty d) => d == Difficulty.Normal ? "" : "-" + Difficulties.Word(d);
@@ -110,17 +115,17 @@ public sealed class ReplayShelf
         {
             Directory.CreateDirectory(Folder);
             byte[] bytes = ReplayFile.ToBytes(replay);
-            string name = replay.RecordedUtc.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + $"-L{replay.Level:00}{Suffix(replay.Difficulty)}";
+            string name = replay.RecordedUtc.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + "-" + RunName(replay.Level, replay.DistrictKey) + Suffix(replay.Difficulty);
             string path = Path.Combine(Folder, name + Extension);
             for (int n = 2; File.Exists(path); n++) path = Path.Combine(Folder, $"{name}-{n}{Extension}");
             WriteWhole(path, bytes);
-            if (replay.Cleared && BeatsBest(replay)) WriteWhole(BestPath(Folder, replay.Level, replay.Difficulty), bytes);
+            if (replay.Cleared && BeatsBest(replay)) WriteWhole(BestPath(Folder, replay.Level, replay.Difficulty, replay.DistrictKey), bytes);
             Prune();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The log belongs to the game's thread: the problem waits there for the next frame.
-            _writeProblems.Enqueue($"replay of level {replay.Level} not saved in '{Folder}': {e.Message}");
+            _writeProblems.Enqueue($"replay of {ReplayPlayer.LevelName(replay)} not saved in '{Folder}': {e.Message}");
         }
     }
 
@@ -134,7 +139,7 @@ public sealed class ReplayShelf
 
     private bool BeatsBest(Replay replay)
     {
-        string best = BestPath(Folder, replay.Level, replay.Difficulty);
+        string best = BestPath(Folder, replay.Level, replay.Difficulty, replay.DistrictKey);
         if (!File.Exists(best)) return true;
         try { return Beats(replay, ReplayFile.ReadHeader(best)); }
         catch (ReplayFileException) { return true; }
@@ -182,9 +187,9 @@ public sealed class ReplayShelf
     /// <summary>The best clear of a level on a difficulty on the shelf, as its checksummed header says (the run as the
     /// game played and recorded it); null when there is none yet, or when the file is of the first format, whose time
     /// lay outside its checksum and so gives no medal.</summary>
-    public ReplayHeader? Best(int level, Difficulty difficulty = Difficulty.Normal)
+    public ReplayHeader? Best(int level, Difficulty difficulty = Difficulty.Normal, string district = "")
     {
-        string path = BestPath(Folder, level, difficulty);
+        string path = BestPath(Folder, level, difficulty, district);
         if (!File.Exists(path)) return null;
         try { return ReplayFile.ReadHeader(path) is { Checked: true } h ? h : null; }
         catch (ReplayFileException) { return null; }

@@ -28,8 +28,9 @@ public sealed class RunMedal : Behaviour
         int level = Prefs.GetInt(PrefKeys.Level);
         var recorder = ReplayRecorder.Of(Runtime);
         var difficulty = recorder?.Latest is { } latest && latest.Level == level ? latest.Difficulty : Difficulties.Current(Prefs);
+        var district = Districts.DistrictStage.IsPlaying(Runtime) ? Districts.DistrictStage.Of(Runtime) : null;
         if (!OutcomeCodes.IsSuccess(Prefs.GetInt(PrefKeys.Cond)) || Runtime.Options.ContentRoot is not { } root
-            || Medals.Times(root, level, difficulty) is not { } times) return;
+            || (district is null ? Medals.Times(root, level, difficulty) : Medals.Times(district, difficulty)) is not { } times) return;
 
         float seconds;
         if (recorder?.Latest is { Cleared: true } run && run.Level == level)
@@ -40,7 +41,7 @@ public sealed class RunMedal : Behaviour
         else
         {
             seconds = Prefs.GetInt(PrefKeys.Waqt);
-            var best = (recorder?.Shelf ?? ReplayShelf.ForProfile(Runtime))?.Best(level, difficulty);
+            var best = (recorder?.Shelf ?? ReplayShelf.ForProfile(Runtime))?.Best(level, difficulty, district?.Key ?? "");
             ShownNewBest = best is not { Cleared: true } b || seconds < b.Seconds;
         }
 

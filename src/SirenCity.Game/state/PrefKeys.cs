@@ -26,6 +26,8 @@ public static class PrefKeys
     public const string ControlsCardSeen = "controlsCardSeen";
     /// <summary>The on-screen steering wheel's turn, −1 (full left) to 1 (full right), written every frame.</summary>
     public const string Steer = "steer";
+    /// <summary>1 when the level list was left showing MY DISTRICTS (it opens on that tab again), 0 for the levels.</summary>
+    public const string ListShowsDistricts = "levelList.myDistricts";
     /// <summary>1 while the pause menu holds a level, 0 otherwise.</summary>
     public const string PauseMenu = "pausemenu";
 

@@ -50,8 +50,13 @@ public sealed class Lifecycle
     {
         if (b.awoken) return;
         b.awoken = true;
-        b.callbacks ??= BehaviourCallbacks.For(b.GetType());
-        if (b.callbacks.Awake) Safe(b, static x => x.CallAwake(), "Awake");
+        var cb = b.callbacks ??= BehaviourCallbacks.For(b.GetType());
+        // Room in the callback lists for every behaviour that may be switched on later (a police car's light bar at
+        // its first chase), so that switching it on in the middle of a level does not grow them.
+        if (cb.Update) _update.Reserve(+1);
+        if (cb.FixedUpdate) _fixed.Reserve(+1);
+        if (cb.LateUpdate) _late.Reserve(+1);
+        if (cb.Awake) Safe(b, static x => x.CallAwake(), "Awake");
     }
 
     internal void Deactivate(GameObject go)
@@ -163,6 +168,13 @@ public sealed class Lifecycle
             _rt.Coroutines.StopAll(b);
             _rt.Coroutines.CancelInvokes(b, null);
             _update.Remove(b); _fixed.Remove(b); _late.Remove(b);
+            if (b.awoken)
+            {
+                BehaviourCallbacks cb = b.callbacks!;
+                if (cb.Update) _update.Reserve(-1);
+                if (cb.FixedUpdate) _fixed.Reserve(-1);
+                if (cb.LateUpdate) _late.Reserve(-1);
+            }
             if (b.awoken && b.callbacks!.OnDestroy) Safe(b, static x => x.CallOnDestroy(), "OnDestroy");
         }
         c.EngineDestroyed();
@@ -210,6 +222,16 @@ public sealed class Lifecycle
                 case 1: return ref b.fixedSlot;
                 default: return ref b.lateSlot;
             }
+        }
+
+        /// <summary>Behaviours awake (switched on or not) that have this callback: the list keeps room for twice as
+        /// many, since one switched off and on again within a pass takes a second slot until the pass ends.</summary>
+        private int _awake;
+
+        public void Reserve(int change)
+        {
+            _awake += change;
+            if (_items.Length < 2 * _awake) Array.Resize(ref _items, Math.Max(2 * _items.Length, 2 * _awake));
         }
 
         public void Add(Behaviour b)

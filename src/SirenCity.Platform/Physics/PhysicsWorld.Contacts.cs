@@ -144,9 +144,11 @@ public sealed partial class PhysicsWorld
 
         void Add(GameObject g)
         {
-            foreach (Component comp in g.Components)
+            // By index: the list is read through its interface, whose enumerator would be a new object per contact.
+            IReadOnlyList<Component> comps = g.Components;
+            for (int i = 0; i < comps.Count; i++)
             {
-                if (comp is not Behaviour b || b.destroyed) continue;
+                if (comps[i] is not Behaviour b || b.destroyed) continue;
                 var cb = b.callbacks ??= BehaviourCallbacks.For(b.GetType());
                 if (trigger ? cb.Trigger : cb.Collision) _receivers.Add(b);
             }

@@ -57,13 +57,32 @@ public sealed partial class PhysicsWorld
         return !Contains(s, _rayOrigin);
     }
 
-    /// <summary>Whether a point lies inside a solid shape (triangles have no inside).</summary>
+    /// <summary>Whether a point lies inside a solid shape (triangles have no inside), as the library's point test
+    /// answers it. A point deep inside a box, placed on its body or not, is answered from the box's own axes (every
+    /// sensing ray starts deep inside its own car's box); a point near a face or outside, where the library's test has
+    /// its own tolerance, and every other shape, ask the library.</summary>
     private static bool Contains(RigidBodyShape s, in JVector point)
     {
         if (s is TriangleShape || !s.WorldBoundingBox.Contains(point)) return false;
         RigidBody b = s.RigidBody;
         JMatrix orientation = JMatrix.CreateFromQuaternion(b.Orientation);
+        JVector local = JVector.TransposedTransform(point - b.Position, orientation);
+        if (s is BoxShape box && DeepInside(box, local)) return true;
+        // Our placed shapes turn by a pure rotation, whose inverse is its transpose.
+        if (s is TransformedShape { OriginalShape: BoxShape placed } t && DeepInside(placed, JVector.TransposedTransform(local - t.Translation, t.Transformation)))
+            return true;
         return NarrowPhase.PointTest(s, orientation, b.Position, point);
+    }
+
+    /// <summary>Thicker than the library's point-test tolerance: inside a box by this much is inside for it too.</summary>
+    private const float BoxFaceShell = 0.01f;
+
+    /// <summary>Only the inside is answered from the box's axes: near a face, and outside a large box, the library's
+    /// tolerance decides.</summary>
+    private static bool DeepInside(BoxShape box, JVector local)
+    {
+        JVector half = box.Size * 0.5f;
+        return MathF.Abs(local.X) <= half.X - BoxFaceShell && MathF.Abs(local.Y) <= half.Y - BoxFaceShell && MathF.Abs(local.Z) <= half.Z - BoxFaceShell;
     }
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);

@@ -17,6 +17,8 @@ internal sealed class GameRun : IDisposable
     }
 
     public Runtime Rt { get; }
+    /// <summary>The player's data folder of this run.</summary>
+    public string Profile => _profile;
     public string Trace => _trace.ToString();
 
     /// <summary>Runs script steps; returns the trace of this run when a step fails.</summary>

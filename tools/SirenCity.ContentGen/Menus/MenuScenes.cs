@@ -119,6 +119,11 @@ internal static class MenuScenes
             MenuKit.Button("level 1-01", "LEVEL 1", 0, -1.6, 1.8, 0.55).Fit()),       // 2
     ];
 
+    /// <summary>A UI button anchored at (<paramref name="ax"/>, <paramref name="ay"/>) that calls <paramref name="method"/> of a component.</summary>
+    private static Obj UiCall(string name, string label, double ax, double ay, double x, double y, double w, double h, string target, string component, string method) =>
+        new Obj(name).Add(nameof(UIButton), (nameof(UIButton.anchor), J.V(ax, ay)), (nameof(UIButton.position), J.V(x, y)), (nameof(UIButton.size), J.V(w, h)), (nameof(UIButton.label), label), (nameof(UIButton.fontSize), 16),
+            (nameof(UIButton.onClick), J.Rec(("calls", J.List([J.Rec(("target", J.Ref(target, component)), ("method", method))])))));
+
     /// <summary>The level map: twenty level objects on a strip scrolled by the touchpad; child 0 of each is its lock.</summary>
     private static Obj[] LevelMap(IReadOnlyList<string> districts)
     {
@@ -177,6 +182,13 @@ internal static class MenuScenes
             new Obj("Difficulty").Add(nameof(UIButton), (nameof(UIButton.anchor), J.V(0, 0)), (nameof(UIButton.position), J.V(118, 26)), (nameof(UIButton.size), J.V(220, 34)), (nameof(UIButton.label), "DIFFICULTY: NORMAL"), (nameof(UIButton.fontSize), 16),
                     (nameof(UIButton.onClick), J.Rec(("calls", J.List([J.Rec(("target", J.Ref("Difficulty", "DifficultyChoice")), ("method", "Next"))])))))
                 .Add(nameof(DifficultyChoice)),
+            // Above BACK, clear of the first level's lines: today's generated chase, greyed while the fairness check
+            // prepares it, its state on the line under it, and the player's own level files.
+            UiCall("Daily", "DAILY CHASE", 0, 1, 118, -152, 220, 32, "Daily", "DailyButton", "Play")
+                .Add(nameof(DailyButton), (nameof(DailyButton.status), J.Ref("DailyStatus", "UIText"))),
+            Ui.Text("DailyStatus", "", 0, 1, 118, -121, 220, 20, 16, "#FFD040FF"),
+            UiCall("MyDistricts", "MY DISTRICTS", 0, 1, 118, -90, 220, 32, "MyDistricts", "MyDistrictsLink", "Open")
+                .Add(nameof(MyDistrictsLink), (nameof(MyDistrictsLink.loading), J.Ref("Loading"))),
             MenuKit.Focus([.. levels, J.Ref("BACK-01"), J.Ref("PLAY"), J.Ref("LIST"), J.Ref("LockDialog/OK")], menu: J.Ref("Map", "LevelMapPointer"),
                 pointerOnly: [J.Ref("ArrowLeft"), J.Ref("ArrowRight")], dialogs: [J.Ref("LockDialog")], start: J.Ref("Map/Strip/level-01"), ring: "#40E0FFFF"), // cyan: the levels themselves are yellow
             MenuKit.InHouseAdvert(),

@@ -62,6 +62,12 @@ internal static class ReplayScenes
         new Obj("List").Add(nameof(ReplayList), (nameof(ReplayList.message), J.Ref("Message", "UIText")), (nameof(ReplayList.emptyNote), J.Ref("EmptyNote")))
             .Add(nameof(UIFocus), (nameof(UIFocus.backButton), J.Ref("Back", "UIButton"))),
         Ui.Text("Message", "", 0.5, 0.5, 0, 170, 700, 22, 16, "#FFD040FF"),
+        // Yesterday's daily chase stays playable here, its runs in the list.
+        new Obj("Yesterday").Add(nameof(UIButton), (nameof(UIButton.anchor), J.V(0, 1)), (nameof(UIButton.position), J.V(130, -26)), (nameof(UIButton.size), J.V(240, 36)), (nameof(UIButton.label), "YESTERDAY'S CHASE"), (nameof(UIButton.fontSize), 16),
+                (nameof(UIButton.onClick), J.Rec(("calls", J.List([J.Rec(("target", J.Ref("Yesterday", "DailyButton")), ("method", "Play"))])))))
+            .Add(nameof(DailyButton), (nameof(DailyButton.status), J.Ref("YesterdayStatus", "UIText")), (nameof(DailyButton.daysBack), 1), (nameof(DailyButton.title), "YESTERDAY'S CHASE")),
+        new Obj("YesterdayStatus").Add(nameof(UIText), (nameof(UIText.anchor), J.V(0, 1)), (nameof(UIText.position), J.V(130, -60)), (nameof(UIText.size), J.V(240, 22)),
+            (nameof(UIText.text), ""), (nameof(UIText.fontSize), 16), (nameof(UIText.color), "#FFD040FF")),
         // With nothing recorded yet, the screen says how replays come to be.
         new Obj("EmptyNote").Inactive().Add(nameof(UIImage), (nameof(UIImage.anchor), J.V(0.5, 0.5)), (nameof(UIImage.position), J.V(0, -10)), (nameof(UIImage.size), J.V(600, 250)),
                 (nameof(UIImage.texture), "panel"), (nameof(UIImage.raycastTarget), false))

@@ -118,7 +118,12 @@ internal static class ShopScenes
                     Ui.Text("Title", "CHOOSE A LEVEL", 0.5, 0, 0, 40, 400, 40, 28, "#FFFFFFFF"),
                     buttons,
                     // At the top left, as on the shop: the grid's time lines take the bottom of the window.
-                    UiButton("Back", "BACK", 0, 0, 80, 40, 120, 40, Call(list, "LevelSelection", "Back"))),
+                    UiButton("Back", "BACK", 0, 0, 80, 40, 120, 40, Call(list, "LevelSelection", "Back")),
+                    // The player's own level files, in place of the grid while the tab is on.
+                    UiButton("Tab", "MY DISTRICTS", 1, 0, -92, 40, 164, 40, Call(list + "/Districts", "MyDistrictsList", "Toggle")),
+                    new Obj("Districts").Add(nameof(MyDistrictsList), (nameof(MyDistrictsList.levels), J.Ref(list + "/Buttons")), (nameof(MyDistrictsList.tab), J.Ref(list + "/Tab", "UIButton")),
+                        (nameof(MyDistrictsList.note), J.Ref(list + "/DistrictsNote", "UIText")), (nameof(MyDistrictsList.title), J.Ref(list + "/Title", "UIText"))),
+                    Ui.Text("DistrictsNote", "", 0.5, 0.5, 0, 180, 720, 22, 14, "#C8D4F0FF")),
             new Obj("Loading").Inactive()
                 .Add(nameof(UIImage), (nameof(UIImage.anchor), J.V(0.5, 0.5)), (nameof(UIImage.size), J.V(900, 520)), (nameof(UIImage.color), "#000000D0"))
                 .Child(

@@ -66,7 +66,7 @@ internal static class LevelHudBuilder
             Image("CountdownPanel", 0.5, 0, 0, 30, 160, 44, Backing).Child(                              // 2
                 Ui.Text("Countdown", "", 0.5, 0, 0, 30, 150, 40, 30, "#FFFFFFFF")),
             Image("DistrictPanel", 0.5, 0, 0, 66, 440, 26, Backing).Child(                               // 3
-                Ui.Text("District", $"LEVEL {level.Number}: {level.District.ToUpperInvariant()}", 0.5, 0, 0, 66, 420, 24, 16, "#E0E8FFFF"))
+                Ui.Text("District", $"{level.Heading ?? "LEVEL " + level.Number.ToString(System.Globalization.CultureInfo.InvariantCulture)}: {level.District.ToUpperInvariant()}", 0.5, 0, 0, 66, 420, 24, 16, "#E0E8FFFF"))
                 .Add(nameof(HudFade), (nameof(HudFade.seconds), 7.0), (nameof(HudFade.keepOption), OptionKeys.KeepHints)),
             Image("GoalPanel", 0.5, 1, 0, -76, 600, 30, Backing).Child(                                  // 4
                 Ui.Text("Goal", "Stop the convict before he reaches the boat!", 0.5, 1, 0, -76, 580, 26, 16, "#FFFFFFFF"))

@@ -1,7 +1,7 @@
-using SirenCity.Game.Replays;
+using SirenCity.Game.State;
 using Xunit;
 
-namespace SirenCity.Game.Tests.Replays;
+namespace SirenCity.Game.Tests.State;
 
 /// <summary>The replays' own SHA-256 gives the standard digests, so files written before it still check out: around
 /// every block and padding boundary, and fed in uneven pieces.</summary>

@@ -1,9 +1,15 @@
 using System.Buffers.Binary;
 using System.Numerics;
 
-namespace SirenCity.Game.Replays;
+using SirenCity.Platform.App;
+using SirenCity.Platform.Content;
+using SirenCity.Platform.Core;
+using SirenCity.Platform.Presentation;
+using SirenCity.Platform.Scenes;
 
-/// <summary>SHA-256 in managed code, for the replays' checksums and hashes (a few hundred kilobytes when a level
+namespace SirenCity.Game.State;
+
+/// <summary>SHA-256 in managed code, for the replays' checksums and the keys of districts (a few hundred kilobytes when a level
 /// ends). The runtime's own goes through the system's cryptography library, which, loaded for that alone, added
 /// about six megabytes to the game's footprint at the end of every level. The digests are the standard ones.</summary>
 internal sealed class Sha256
