@@ -177,6 +177,7 @@ public static class RaylibHost
             // A window that follows the game's display options leaves F11 to them, so the mode it gives is kept.
             if (IsKeyPressed(KeyboardKey.F11) && !o.FollowDisplayRequests) ToggleFullscreen();
             if (IsKeyPressed(KeyboardKey.F3)) debugOn = !debugOn;
+            rt.Log.KeepsDebugLines = debugOn;
             bool playerShot = IsKeyPressed(KeyboardKey.F12);
             bool scriptedShot = o.ScreenshotPath is not null && frame == Math.Max(1, o.ScreenshotAfterFrames);
 
