@@ -50,6 +50,9 @@ public static class GameBoot
         }
     }
 
+    /// <summary>How many of the fairness check's runs the game plays at once while it prepares the daily chase.</summary>
+    public const int InGameVettingRuns = 2;
+
     public static Runtime Create(LaunchOptions o)
     {
         string content = FindContentRoot(o.ContentRoot);
@@ -73,7 +76,10 @@ public static class GameBoot
             _ = new ContentLibrary(content, rt, SirenCity.Game.GameAssembly.Assembly);
             OptionsKeeper.Start(rt, () => rt.Settings.GetString(AdsSettings.AnalyticsEndpoint).Trim().Length > 0);
             // The game offers a generated district only once it is proven fair, by the fairness check the host carries.
-            SirenCity.Game.Levels.DistrictVetting.Use(rt, new FairnessVetter(content));
+            // In the game it is background work beside the level being played: a few runs at a time, not one per core
+            // (a run is a whole headless level, some 18 MB; thirteen at once took the first minute of play from about
+            // 220 MB to 450 MB and every core from the frame).
+            SirenCity.Game.Levels.DistrictVetting.Use(rt, new FairnessVetter(content, InGameVettingRuns));
             // The daily chase is the district of the local calendar day.
             SirenCity.Game.Districts.DailyChase.UseClock(rt, static () => DateTime.Now);
             // Every level played is recorded; the content check only loads the levels, so it keeps no replays.
