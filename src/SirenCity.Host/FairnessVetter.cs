@@ -6,10 +6,14 @@ using SirenCity.Platform.Content;
 namespace SirenCity;
 
 /// <summary>The host's vetter of districts: the fairness check, played on the game's own content. The game is handed
-/// one at boot; the command line's --generate and --level-report FILE use it too.</summary>
-public sealed class FairnessVetter(string contentRoot, int? parallelism = null) : IDistrictVetter
+/// one at boot, held while a level is played (<paramref name="hold"/>); the command line's --generate and
+/// --level-report FILE use it too.</summary>
+public sealed class FairnessVetter(string contentRoot, int? parallelism = null, Func<bool>? hold = null) : IDistrictVetter
 {
     public DistrictVerdict Vet(string levelText) => Check("generated district", levelText).Verdict;
+
+    /// <summary>The check stands still now (a level is being played).</summary>
+    public bool Held => hold?.Invoke() == true;
 
     /// <summary>The check's figures (null when the file cannot be played) and its verdict.</summary>
     public (FairnessFigures? Figures, DistrictVerdict Verdict) Check(string display, string levelText)
@@ -17,7 +21,7 @@ public sealed class FairnessVetter(string contentRoot, int? parallelism = null) 
         var clock = Stopwatch.StartNew();
         try
         {
-            var figures = DistrictFairness.Measure(contentRoot, display, levelText, parallelism) with { Seconds = clock.Elapsed.TotalSeconds };
+            var figures = DistrictFairness.Measure(contentRoot, display, levelText, parallelism, hold) with { Seconds = clock.Elapsed.TotalSeconds };
             return (figures, new DistrictVerdict(figures.Fair, figures.Problems, DistrictFairness.Table(figures), figures.Seconds));
         }
         catch (Exception e) when (Faults(e) is { Count: > 0 } faults)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using SirenCity.Game.Ads;
 using SirenCity.Game.Options;
 using SirenCity.Game.State;
@@ -50,6 +51,9 @@ public static class GameBoot
         }
     }
 
+    /// <summary>How many of the fairness check's runs the game plays at once while it prepares the daily chase.</summary>
+    public const int InGameVettingRuns = 2;
+
     public static Runtime Create(LaunchOptions o)
     {
         string content = FindContentRoot(o.ContentRoot);
@@ -73,7 +77,10 @@ public static class GameBoot
             _ = new ContentLibrary(content, rt, SirenCity.Game.GameAssembly.Assembly);
             OptionsKeeper.Start(rt, () => rt.Settings.GetString(AdsSettings.AnalyticsEndpoint).Trim().Length > 0);
             // The game offers a generated district only once it is proven fair, by the fairness check the host carries.
-            SirenCity.Game.Levels.DistrictVetting.Use(rt, new FairnessVetter(content));
+            // In the game it is background work beside the level being played: a few runs at a time, not one per core
+            // (a run is a whole headless level, some 18 MB; thirteen at once took the first minute of play from about
+            // 220 MB to 450 MB and every core from the frame).
+            SirenCity.Game.Levels.DistrictVetting.Use(rt, new FairnessVetter(content, InGameVettingRuns, PlayHold(rt)));
             // The daily chase is the district of the local calendar day.
             SirenCity.Game.Districts.DailyChase.UseClock(rt, static () => DateTime.Now);
             // Every level played is recorded; the content check only loads the levels, so it keeps no replays.
@@ -87,6 +94,18 @@ public static class GameBoot
         return rt;
     }
 
+    /// <summary>True while a level or a district is played: the daily chase's check stands still meanwhile, so it
+    /// takes no frames from the player. Set on the game's thread as each scene loads, read by the check's threads.</summary>
+    private static Func<bool> PlayHold(Runtime rt)
+    {
+        var playing = new StrongBox<bool>();
+        rt.Scenes.SceneLoaded += scene => Volatile.Write(ref playing.Value, IsPlayed(scene.name));
+        return () => Volatile.Read(ref playing.Value);
+    }
+
+    private static bool IsPlayed(string sceneName) =>
+        SceneNames.TryParseLevel(sceneName, out _) || sceneName == SirenCity.Game.Districts.DistrictStage.SceneName;
+
     /// <summary>Opens the first scene, for the window and headless runs alike. A run that starts in a level plays
     /// that level ("Level" is written first, so the outcome screen's unlock rule and its replay and next buttons
     /// work from it); then the game-wide switches of the command line.</summary>
@@ -95,9 +114,9 @@ public static class GameBoot
     {
         if (SceneNames.TryParseLevel(startScene, out int level)) LevelProgress.Choose(rt.Prefs, level);
         if (startScene == SirenCity.Game.Districts.DistrictStage.SceneName) LevelProgress.Choose(rt.Prefs, SirenCity.Game.Districts.DistrictStage.LevelNumber);
-        // In the window the daily chase is prepared from the start, so the level map can offer it when the player
-        // gets there (the fairness check takes seconds, on threads of its own).
-        else if (!rt.Options.Headless && !o.CheckContent) SirenCity.Game.Districts.DailyChase.Prepare(rt);
+        // In the window the daily chase is prepared from the start in the menus, so the level map can offer it when
+        // the player gets there (the fairness check takes seconds, on threads of its own, held while a level plays).
+        else if (!rt.Options.Headless && !o.CheckContent && !IsPlayed(startScene)) SirenCity.Game.Districts.DailyChase.Prepare(rt);
         var load = rt.Scenes.Load(startScene);
         if (o.Bot) SetAutopilot(rt, true, StyleOf(o.BotStyle) ?? ChaseStyle.Ram);
         return load.Failure is { } failure ? $"start scene '{startScene}' cannot be loaded: {failure.Message}" : null;

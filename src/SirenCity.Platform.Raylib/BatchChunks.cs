@@ -45,6 +45,10 @@ internal sealed class BatchChunks : IDisposable
         /// bounds in the batch's local space, game frame: a wall hidden whole behind a nearer house is left out on its
         /// own, though its cell shows.</summary>
         public (int Face, Vector3 Center, Vector3 Half)[] BigFaces = [];
+        /// <summary>The buffer the piece's corners were uploaded into with other pieces (null: its own mesh), and
+        /// where its indices start there.</summary>
+        public SharedPieces? Shared;
+        public int SharedFirst;
 
         /// <summary>The runs of faces that face the eye (a point, or a direction for a view without perspective), in
         /// the mesh's own frame, of the cells marked in <paramref name="cellShown"/>; returns how many runs were written.
@@ -124,8 +128,10 @@ internal sealed class BatchChunks : IDisposable
 
     /// <summary>Cuts <paramref name="batch"/> into its pieces. Without <paramref name="keepData"/> the corners live in
     /// the renderer's buffers only: a frame capture or a test that reads them back keeps them in memory too. With
-    /// <paramref name="wholeFaces"/> (tests) a face mostly inside another box is kept whole rather than cut round it.</summary>
-    public BatchChunks(StaticMeshBatch batch, bool keepData = true, bool wholeFaces = false)
+    /// <paramref name="wholeFaces"/> (tests) a face mostly inside another box is kept whole rather than cut round it.
+    /// With <paramref name="share"/> the pieces (not the upward faces) are left for <see cref="SharedPieces"/> to upload
+    /// together with other batches' pieces.</summary>
+    public BatchChunks(StaticMeshBatch batch, bool keepData = true, bool wholeFaces = false, bool share = false)
     {
         Version = batch.Version;
         var cells = new Dictionary<(int, int), List<BatchBox>>();
@@ -152,6 +158,7 @@ internal sealed class BatchChunks : IDisposable
         for (int i = 0; i < parts.Count; i++)
         {
             var chunk = parts[i].Chunk;
+            if (share && i < firstTop) { Chunks.Add(chunk); continue; }
             UploadMesh(ref chunk.Mesh, false);
             if (!keepData) Meshes.DropMemoryCopy(ref chunk.Mesh);
             (i < firstTop ? Chunks : Tops).Add(chunk);
@@ -401,6 +408,7 @@ internal sealed class BatchChunks : IDisposable
 
     public void Dispose()
     {
+        if (Chunks.Count > 0) Chunks[0].Shared?.Release();
         foreach (var c in Chunks) UnloadMesh(c.Mesh);
         foreach (var c in Tops) UnloadMesh(c.Mesh);
         Chunks.Clear();

@@ -1,27 +1,21 @@
 using System.Numerics;
 using Raylib_cs;
-using static Raylib_cs.Raylib;
 using RColor = Raylib_cs.Color;
 
 namespace SirenCity.Platform.Raylib;
 
-/// <summary>Moving shapes (car bodies, wheels, lamp bulbs, props) gathered each frame into indexed meshes in world space
-/// and drawn in a call per 65,536 corners: on the software renderer every separate draw costs far more than moving
-/// corners on the CPU, and a corner shared by several triangles is shaded once. Each view keeps its own, so refilling
-/// it never waits for another view's draw to finish.</summary>
-internal sealed class DynamicShapes : IDisposable
+/// <summary>Moving shapes placed on the CPU into indexed triangles in world space, the ones turned away from the eye left
+/// out as the driver would cull them: what a frame capture keeps of the copies of kept shapes a view drew.</summary>
+internal sealed class DynamicShapes
 {
     private const int MaxCorners = 65536; // 16-bit indices
 
-    /// <summary>Corners a view starts with room for: a street view of a busy level shows up to about 10,000 moving
-    /// corners, so it starts with room for more and does not grow (and allocate) while the level plays; the map and
-    /// the glows need far fewer.</summary>
+    /// <summary>Corners a capture starts with room for: a street view of a busy level shows up to about 10,000 moving
+    /// corners.</summary>
     public const int StreetView = 16384, SmallView = 4096;
 
     private sealed class Segment(int corners)
     {
-        public Mesh Mesh;
-        public int VertexCapacity, IndexCapacity;
         public Vector3[] Pos = new Vector3[corners];
         public Vector3[] Nor = new Vector3[corners];
         public RColor[] Col = new RColor[corners];
@@ -110,60 +104,10 @@ internal sealed class DynamicShapes : IDisposable
         return s;
     }
 
-    /// <summary>Uploads what was gathered since <see cref="Clear"/> and draws it; returns the number of draws made.</summary>
-    public int Draw(Material material)
-    {
-        int draws = 0;
-        foreach (var s in _segments)
-        {
-            if (s.Indices == 0) continue;
-            if (s.Vertices > s.VertexCapacity || s.Indices > s.IndexCapacity) Reallocate(s);
-            Upload(s.Mesh, 0, s.Pos, s.Vertices);
-            Upload(s.Mesh, 2, s.Nor, s.Vertices);
-            Upload(s.Mesh, 3, s.Col, s.Vertices);
-            Upload(s.Mesh, IndexBuffer, s.Idx, s.Indices);
-            var drawn = s.Mesh;
-            drawn.VertexCount = s.Vertices;
-            drawn.TriangleCount = s.Indices / 3;
-            DrawMesh(drawn, material, Matrix4x4.Identity);
-            draws++;
-        }
-        return draws;
-    }
-
     /// <summary>Hands what was gathered since <see cref="Clear"/> to a frame capture.</summary>
     public void CaptureInto(FrameCapture capture)
     {
         foreach (var s in _segments)
             capture.AddIndexed(new ReadOnlySpan<Vector3>(s.Pos, 0, s.Vertices), new ReadOnlySpan<RColor>(s.Col, 0, s.Vertices), new ReadOnlySpan<ushort>(s.Idx, 0, s.Indices));
-    }
-
-    /// <summary>The first <paramref name="count"/> items of an array into a buffer of the mesh, straight from the
-    /// array: the library's span overload copies it into a new array first, every frame.</summary>
-    private static unsafe void Upload<T>(Mesh mesh, int buffer, T[] data, int count) where T : unmanaged
-    {
-        fixed (T* p = data) UpdateMeshBuffer(mesh, buffer, p, count * sizeof(T), 0);
-    }
-
-    private const int IndexBuffer = 6; // where a mesh keeps its index buffer among its buffers
-
-    private static void Reallocate(Segment s)
-    {
-        if (s.VertexCapacity > 0) UnloadMesh(s.Mesh);
-        int vertices = s.Pos.Length, indices = s.Idx.Length;
-        var m = new Mesh(vertices, indices / 3);
-        m.AllocVertices(); m.AllocNormals(); m.AllocColors(); m.AllocTexCoords(); m.AllocIndices();
-        UploadMesh(ref m, true);
-        Meshes.DropMemoryCopy(ref m); // refilled from the segment's own arrays every frame
-        s.Mesh = m;
-        s.VertexCapacity = vertices;
-        s.IndexCapacity = indices / 3 * 3;
-    }
-
-    public void Dispose()
-    {
-        foreach (var s in _segments)
-            if (s.VertexCapacity > 0) UnloadMesh(s.Mesh);
-        _segments.Clear();
     }
 }

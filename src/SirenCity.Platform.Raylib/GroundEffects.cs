@@ -18,9 +18,9 @@ internal sealed class GroundEffects
     private const float Reach = 150f;
     private readonly SkidMarks.Strip[] _strips = new SkidMarks.Strip[1024];
 
-    public void Draw(PresentationRegistry reg, DrawnMotion motion, in ViewVolume view, Vector3 eye, Vector3 right, Vector3 up, float fogDensity)
+    public void Draw(DriverClock driver, PresentationRegistry reg, DrawnMotion motion, in ViewVolume view, Vector3 eye, Vector3 right, Vector3 up, float fogDensity)
     {
-        Rlgl.DrawRenderBatchActive();
+        driver.Flush();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
@@ -34,7 +34,7 @@ internal sealed class GroundEffects
             if (marks[i] is ShadowDisc s && s.isActiveAndEnabled) Oval(s, motion, view, eye, fogDensity, new Vector3(0, 0, 0), s.darkness, additive: false);
         for (int i = 0; i < skidMarks.Count; i++)
             if (skidMarks[i].isActiveAndEnabled) Skids(skidMarks[i], view, eye, fogDensity);
-        Rlgl.DrawRenderBatchActive();
+        driver.Flush();
 
         float glow = reg.Lighting?.lampGlow ?? 0f;
         BeginBlendMode(BlendMode.Additive);
@@ -44,12 +44,12 @@ internal sealed class GroundEffects
                     Oval(g, motion, view, eye, fogDensity, c, 1f, additive: true);
         for (int i = 0; i < fields.Count; i++)
             if (fields[i].isActiveAndEnabled) Specks(fields[i], view, eye, right, up, fogDensity, glowing: true);
-        Rlgl.DrawRenderBatchActive();
+        driver.Flush();
         BeginBlendMode(BlendMode.Alpha);
         var shade = SmokeShade(reg);
         for (int i = 0; i < fields.Count; i++)
             if (fields[i].isActiveAndEnabled) Puffs(fields[i], view, eye, right, up, fogDensity, shade);
-        Rlgl.DrawRenderBatchActive();
+        driver.Flush();
         EndBlendMode();
 
         Rlgl.EnableBackfaceCulling();

@@ -21,6 +21,10 @@ internal interface IFrameProbe
 
     int CaptureFrame => 0;
 
+    /// <summary>Whether the game thread's CPU time is read at the step and the drawing, and inside the driver's calls,
+    /// to tell the game's own work apart (<see cref="FrameStats.TickCpuSeconds"/>).</summary>
+    bool TimesOwnWork => false;
+
     /// <summary>Whether <see cref="Pixels"/> is called: reading the screen back costs every frame it is done.</summary>
     bool ReadsPixels => false;
 

@@ -166,6 +166,7 @@ public static class RaylibHost
         var trim = new SceneChangeTrim();
 
         scene.PrepareBatches(rt.Presentation);
+        scene.Driver.On = probe?.TimesOwnWork == true;
         for (int frame = 1; ; frame++)
         {
             if (WindowShouldClose() || rt.App.QuitRequested || o.LeaveWhen?.Invoke() == true) break;
@@ -176,6 +177,7 @@ public static class RaylibHost
             // A window that follows the game's display options leaves F11 to them, so the mode it gives is kept.
             if (IsKeyPressed(KeyboardKey.F11) && !o.FollowDisplayRequests) ToggleFullscreen();
             if (IsKeyPressed(KeyboardKey.F3)) debugOn = !debugOn;
+            rt.Log.KeepsDebugLines = debugOn;
             bool playerShot = IsKeyPressed(KeyboardKey.F12);
             bool scriptedShot = o.ScreenshotPath is not null && frame == Math.Max(1, o.ScreenshotAfterFrames);
 
@@ -186,20 +188,17 @@ public static class RaylibHost
             AdOverlayRenderer.TakeInput(rt, sw, sh);
 
             float dt = o.FixedFrameTime > 0f ? o.FixedFrameTime : (float)pace.LastFrameSeconds;
-            long tickStart = System.Diagnostics.Stopwatch.GetTimestamp();
+            long tickStart = System.Diagnostics.Stopwatch.GetTimestamp(), tickCpu = WorkClock(probe);
             if (o.Frames is { } frames) frames(dt);
             else rt.Tick(dt);
             trim.AfterTick(rt.Scenes.ActiveScene);
-            long drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
+            long drawStart = System.Diagnostics.Stopwatch.GetTimestamp(), drawCpu = WorkClock(probe);
 
             BeginDrawing();
             var cams = rt.Presentation.CamerasInDrawOrder();
             // Black behind the views, unless the first one paints the whole window anyway.
             if (cams.Count == 0 || !CoversWindow(cams[0])) ClearBackground(Raylib_cs.Color.Black);
-            scene.DrawCalls = 0;
-            scene.Triangles = 0;
-            scene.PiecesHidden = 0;
-            scene.MeshBuildSeconds = 0;
+            scene.BeginFrame();
             scene.Capture = probe is { Capture: { } wanted } && frame == probe.CaptureFrame ? wanted : null;
             if (scene.Capture is { } capture) (capture.WindowWidth, capture.WindowHeight) = (sw, sh);
             bool scaled = false;
@@ -225,6 +224,7 @@ public static class RaylibHost
             stats.Triangles = scene.Triangles;
             stats.PiecesHidden = scene.PiecesHidden;
             stats.MeshBuildSeconds = scene.MeshBuildSeconds;
+            stats.DriverSeconds = scene.Driver.Seconds;
             stats.FrameSeconds = (float)pace.LastFrameSeconds;
             stats.RenderScale = scaled ? renderScale.Percent : RenderScale.Full;
             stats.Fps = pace.Fps;
@@ -234,7 +234,7 @@ public static class RaylibHost
             if (playerShot) TakePlayerScreenshot(rt, o, toast, pace.Now);
             scene.DrawCalls += toast.Draw(sw, sh, pace.Now);
             if (probe is { ReadsPixels: true }) HandPixels(probe, frame);
-            long submitEnd = System.Diagnostics.Stopwatch.GetTimestamp();
+            long submitEnd = System.Diagnostics.Stopwatch.GetTimestamp(), submitCpu = WorkClock(probe);
             // Before the picture goes up: the time it takes keeps the loading picture on a moment longer, and never
             // falls between two frames of play.
             trim.AfterDraw();
@@ -243,6 +243,8 @@ public static class RaylibHost
             stats.TickSeconds = (drawStart - tickStart) / (double)System.Diagnostics.Stopwatch.Frequency;
             stats.DrawSeconds = (drawEnd - drawStart) / (double)System.Diagnostics.Stopwatch.Frequency;
             stats.SubmitSeconds = (submitEnd - drawStart) / (double)System.Diagnostics.Stopwatch.Frequency;
+            stats.TickCpuSeconds = (drawCpu - tickCpu) / 1e9;
+            stats.SubmitCpuSeconds = (submitCpu - drawCpu) / 1e9;
             string? sceneName = rt.Scenes.ActiveScene?.name;
             if (sceneName != lastScene) { renderScale.Restart(); lastScene = sceneName; }
             else if (Scalable(cams)) renderScale.Measured(pace.LastWorkSeconds, pace.Target);
@@ -276,7 +278,10 @@ public static class RaylibHost
     private static int DrawScaledViews(Runtime rt, SceneRenderer scene, ScaledView view, int percent, IReadOnlyList<Camera> cams, int sw, int sh, DebugView? debug)
     {
         if (percent >= RenderScale.Full || !Scalable(cams)) return 0;
-        if (!view.Begin(sw, sh, percent)) return 0;
+        long begin = scene.Driver.Start();
+        bool begun = view.Begin(sw, sh, percent);
+        scene.Driver.Stop(begin);
+        if (!begun) return 0;
         float scale = view.Width / (float)sw;
         int n = 0;
         while (n < cams.Count && !cams[n].orthographic)
@@ -284,9 +289,14 @@ public static class RaylibHost
             scene.DrawCamera(rt, cams[n], view.Width, view.Height, debug, scale);
             n++;
         }
+        long shown = scene.Driver.Start();
         view.EndAndShow(sw, sh);
+        scene.Driver.Stop(shown);
         return n;
     }
+
+    /// <summary>The game thread's CPU time in nanoseconds, when a benchmark asks for its own work to be told apart.</summary>
+    private static long WorkClock(IFrameProbe? probe) => probe?.TimesOwnWork == true ? DriverClock.ThreadNanoseconds() : 0;
 
     private static bool Scalable(IReadOnlyList<Camera> cams) => cams.Count > 0 && !cams[0].orthographic && CoversWindow(cams[0]);
 

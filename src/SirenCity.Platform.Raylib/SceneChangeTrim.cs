@@ -39,7 +39,13 @@ internal sealed partial class SceneChangeTrim
     {
         Trims++;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        // The C allocator keeps freed pages of its arenas; only Linux's has the call that hands them back.
+        TrimNativeHeap();
+    }
+
+    /// <summary>The C allocator keeps freed pages of its arenas (once a large block has been freed, blocks of that size
+    /// come from an arena rather than a mapping of their own); only Linux's has the call that hands them back.</summary>
+    public static void TrimNativeHeap()
+    {
         if (!OperatingSystem.IsLinux()) return;
         try { _ = MallocTrim(0); }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }

@@ -9,20 +9,32 @@ internal static class Shaders
 {
     public const int MaxLamps = 8;
 
-    /// <summary>The source with or without the texture sample (only sprites need it), or the plain variant that
-    /// thins out what stands on the line of sight to the chased car (see <see cref="PlainFragment"/>).</summary>
-    public static (string vertex, string fragment) Source(bool textured, bool seeThrough = false)
+    /// <summary>The source with or without the texture sample (only sprites need it), the plain variant that thins
+    /// out what stands on the line of sight to the chased car (see <see cref="PlainFragment"/>), or the plain variant
+    /// that places kept shapes by a matrix and colour of each copy (see <see cref="InstanceAttributes"/>).</summary>
+    public static (string vertex, string fragment) Source(bool textured, bool seeThrough = false, bool instanced = false)
     {
-        string define = textured ? "#version 330\n#define TEXTURED\n" : seeThrough ? "#version 330\n#define SEE_THROUGH\n" : "#version 330\n";
+        string define = textured ? "#version 330\n#define TEXTURED\n" : seeThrough ? "#version 330\n#define SEE_THROUGH\n"
+            : instanced ? "#version 330\n#define INSTANCED\n" : "#version 330\n";
         return (Vertex.Replace("#version 330\n", define), (textured ? TexturedFragment : PlainFragment).Replace("#version 330\n", define));
     }
+
+    /// <summary>What each copy of a kept shape brings: where it stands (a model matrix), how its normals turn (the
+    /// inverse transpose, so stretched shapes shade right) and its colour.</summary>
+    public const string InstanceTransform = "instanceTransform", InstanceNormal = "instanceNormal", InstanceColor = "instanceColor";
 
     public const string Vertex = """
         #version 330
         in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        #ifdef INSTANCED
+        in mat4 instanceTransform;
+        in mat3 instanceNormal;
+        in vec4 instanceColor;
+        #else
+        in vec2 vertexTexCoord;
         in vec4 vertexColor;
+        #endif
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -51,7 +63,12 @@ internal static class Shaders
         #endif
         void main()
         {
+            #ifdef INSTANCED
+            vec3 worldPos = vec3(instanceTransform * vec4(vertexPosition, 1.0));
+            vec4 vertexColor = instanceColor;
+            #else
             vec3 worldPos = vec3(matModel * vec4(vertexPosition, 1.0));
+            #endif
             #ifdef SEE_THROUGH
             fragWorld = worldPos;
             #endif
@@ -62,7 +79,11 @@ internal static class Shaders
             if (glows) base.a = colDiffuse.a;
             if (emissive == 0 && !glows)
             {
+                #ifdef INSTANCED
+                vec3 n = normalize(instanceNormal * vertexNormal);
+                #else
                 vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+                #endif
                 light = ambient + sunColor * max(dot(n, -sunDir), 0.0);
                 for (int i = 0; i < lampCount; i++)
                 {
@@ -82,7 +103,11 @@ internal static class Shaders
             #else
             fragColor = vec4(base.rgb * light * clear + fogColor * (1.0 - clear), base.a);
             #endif
+            #ifdef INSTANCED
+            gl_Position = mvp * vec4(worldPos, 1.0);
+            #else
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+            #endif
         }
         """;
 

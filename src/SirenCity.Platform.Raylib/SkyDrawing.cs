@@ -28,7 +28,7 @@ internal static class SkyDrawing
     /// 3D mode (viewport set, depth test on) after the opaque world; leaves the matrices and blending as it found them.</summary>
     /// <param name="cover">The buildings drawn into this view, when known: where they cover everything from the
     /// horizon up, the sky stops above them (each of its pixels would be shaded and then hidden).</param>
-    public static void DrawBehind((Raylib_cs.Color top, Raylib_cs.Color horizon) sky, Camera cam, Quaternion turn, int h, OcclusionBuffer? cover = null)
+    public static void DrawBehind(DriverClock driver, (Raylib_cs.Color top, Raylib_cs.Color horizon) sky, Camera cam, Quaternion turn, int h, OcclusionBuffer? cover = null)
     {
         Vector3 look = Vector3.Transform(Vector3.UnitZ, turn);
         float pitch = MathF.Asin(Math.Clamp(look.Y, -1f, 1f));
@@ -42,7 +42,7 @@ internal static class SkyDrawing
         horizon = Snap(horizon);
         top = Snap(top);
 
-        Rlgl.DrawRenderBatchActive();
+        driver.Flush();
         // Set and put back whole: pushing the model-view matrix would only move the corners on the CPU.
         Matrix4x4 view = Rlgl.GetMatrixModelview(), projection = Rlgl.GetMatrixProjection();
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
@@ -67,7 +67,7 @@ internal static class SkyDrawing
             }
         }
         Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
+        driver.Flush();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         Rlgl.EnableColorBlend();

@@ -21,6 +21,9 @@ internal sealed class Textures : IDisposable
     public Textures()
     {
         foreach (var name in Builtin) Get(name);
+        // The finished pictures are drawn on canvases four times their size (the title's are some 18 MB each), freed
+        // once they are uploaded: their pages go back now rather than sit under the level's meshes.
+        SceneChangeTrim.TrimNativeHeap();
     }
 
     public int Count => _cache.Count;

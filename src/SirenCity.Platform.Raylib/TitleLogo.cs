@@ -74,9 +74,6 @@ internal static class TitleLogo
 
     public static Image Draw(string name = "SIREN CITY")
     {
-        var logo = new DrawnArt.Canvas((int)(Height * Aspect), Height);
-        DrawnArt.Badge(logo, 0.5f, 0.5f, 0.48f);
-
         // The name fills the width right of the badge, at most half the logo's height.
         float textLeft = 1.1f, textRight = Aspect - 0.06f;
         float units = Lean;
@@ -115,6 +112,10 @@ internal static class TitleLogo
 
         edge.Lay(face, Vector2.Zero, FaceTop, FaceBottom, capTop, foot);
         face.Free();
+        // Each canvas is some 18 MB at four times the kept size: the logo's own is made once the face is gone, so
+        // never more than two are held at once (three made the start's highest point 18 MB higher).
+        var logo = new DrawnArt.Canvas((int)(Height * Aspect), Height);
+        DrawnArt.Badge(logo, 0.5f, 0.5f, 0.48f);
         logo.Lay(edge, new Vector2(0.025f, 0.035f), Shadow);
         logo.Lay(edge, Vector2.Zero, RColor.White);
         edge.Free();

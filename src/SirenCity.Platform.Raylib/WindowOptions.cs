@@ -72,4 +72,10 @@ public sealed class FrameStats
     /// <summary>The part of <see cref="DrawSeconds"/> spent handing the frame to the renderer before it is shown: the
     /// rest is the renderer filling pixels and the window showing them.</summary>
     public double SubmitSeconds { get; internal set; }
+    /// <summary>With the own work timed: the game thread's CPU time in the step, in the drawing up to handing the
+    /// frame over, and the part of the drawing spent inside the graphics driver's calls for the views (draws, uploads,
+    /// flushes, switching pictures). Zero otherwise.</summary>
+    public double TickCpuSeconds { get; internal set; }
+    public double SubmitCpuSeconds { get; internal set; }
+    public double DriverSeconds { get; internal set; }
 }

@@ -35,7 +35,7 @@ public sealed class SlitWallTests
                 Vector3 p = Vector3.Lerp(Vector3.Lerp(corners[0], corners[1], i / 12f), Vector3.Lerp(corners[3], corners[2], i / 12f), j / 12f);
                 if (Vector3.Dot(eye - p, normal) <= 0f) continue;
                 // Off the wall's own plane by a hair, so the line does not graze the house it belongs to.
-                if (!SceneRenderer.SegmentMeetsBox(eye, p + normal * 0.001f, c, half - new Vector3(0.001f))) return true;
+                if (!SightLine.SegmentMeetsBox(eye, p + normal * 0.001f, c, half - new Vector3(0.001f))) return true;
             }
         return false;
     }

@@ -6,7 +6,9 @@ namespace SirenCity.Bench.Render;
 /// <summary>The shipped game as its own process, a level played by the autopilot with --fps-report: its frame times
 /// per scene (median, 95th and 99th percentile, worst) and the process's peak memory.
 /// Then the same window's floor, for what of the peak is the game's own.
-/// Options: --levels 20 (default), --seconds N (default 60), --size WxH (default 1920x1080), --threads N (default 2).</summary>
+/// Options: --levels 20 (default), --seconds N (default 60), --size WxH (default 1920x1080), --threads N (default 2),
+/// --game PATH (the game's executable as published, ReadyToRun as it ships; by default its Release build beside the
+/// bench, which the JIT compiles as it runs).</summary>
 internal static class FpsRun
 {
     /// <summary>The game's own Release build beside the bench in the source tree (built with the solution).</summary>
@@ -31,15 +33,17 @@ internal static class FpsRun
             string profile = Directory.CreateTempSubdirectory("siren-fps-").FullName;
             try
             {
-                var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
-                foreach (string a in new[] { GameDll(), "--profile", profile, "--scene", "Level" + level.ToString(inv),
+                string? published = Options.Text(args, "--game");
+                var psi = new ProcessStartInfo(published is null ? "dotnet" : Path.GetFullPath(published)) { RedirectStandardOutput = true, UseShellExecute = false };
+                if (published is null) psi.ArgumentList.Add(GameDll());
+                foreach (string a in new[] { "--profile", profile, "--scene", "Level" + level.ToString(inv),
                              "--bot", "--fps-report", "--seconds", seconds.ToString(inv), "--window-size", $"{w}x{h}" })
                     psi.ArgumentList.Add(a);
                 if (threads > 0) psi.Environment["LP_NUM_THREADS"] = threads.ToString(inv);
                 using var game = Process.Start(psi)!;
                 string output = game.StandardOutput.ReadToEnd();
                 game.WaitForExit();
-                Console.WriteLine(string.Create(inv, $"Level{level}, {seconds} s at {w}x{h}, LP_NUM_THREADS={(threads > 0 ? threads.ToString(inv) : "(all cores)")}:"));
+                Console.WriteLine(string.Create(inv, $"Level{level}, {seconds} s at {w}x{h}, LP_NUM_THREADS={(threads > 0 ? threads.ToString(inv) : "(all cores)")}, {(published is null ? "the Release build (JIT)" : published)}:"));
                 foreach (string line in output.Split('\n'))
                     if (line.StartsWith("fps-report", StringComparison.Ordinal)) Console.WriteLine("  " + line.TrimEnd());
                 if (game.ExitCode != 0) { failed++; Console.WriteLine($"  exit {game.ExitCode}"); }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using SirenCity.Game.Mission;
 using SirenCity.Game.State;
+using SirenCity.Platform.Core;
 using SirenCity.Platform.Raylib;
 
 namespace SirenCity.Bench.Render;
@@ -25,6 +26,11 @@ internal sealed class LevelFrames
     public readonly List<FrameCause> Causes = new();
     /// <summary>CPU milliseconds the rasterizer threads spent per measured frame.</summary>
     public double RasterMs;
+    /// <summary>Per measured frame, with the breakdown on: the game's own work, CPU time of its thread (the step
+    /// without the autopilot, the drawing code without the driver's calls and without showing the frame), and its parts.</summary>
+    public readonly List<double> OwnMs = new(), PhysicsMs = new(), BehavioursMs = new(), DrawCodeMs = new(), DriverMs = new();
+    /// <summary>With the breakdown on: the behaviour types that cost most, in milliseconds a measured frame.</summary>
+    public readonly List<(string type, double ms)> TopBehaviours = new();
 
     /// <summary>One frame: its wall time, step and draw, the collections of each generation, the methods the
     /// compiler made (with its time) on the game's thread while it ran, and whether the autopilot planned in it.</summary>
@@ -40,12 +46,13 @@ internal sealed class LevelFrames
     /// <summary>The frame whose triangles were captured (it is left out of the worst frame).</summary>
     public int CapturedFrame;
 
-    public static LevelFrames Run(int level, int width, int height, int warmup, int frames, AllocationTypes? types = null, CompiledMethods? jit = null, int renderScale = 100) =>
-        Run(SceneNames.Level(level), width, height, warmup, frames, types, jit, renderScale);
+    public static LevelFrames Run(int level, int width, int height, int warmup, int frames, AllocationTypes? types = null, CompiledMethods? jit = null, int renderScale = 100, bool breakdown = false) =>
+        Run(SceneNames.Level(level), width, height, warmup, frames, types, jit, renderScale, breakdown);
 
     /// <summary>Any scene of the build list; in a level the autopilot drives. <paramref name="renderScale"/>: the 3D
-    /// view's share of the window in percent, 0 automatic.</summary>
-    public static LevelFrames Run(string scene, int width, int height, int warmup, int frames, AllocationTypes? types = null, CompiledMethods? jit = null, int renderScale = 100)
+    /// view's share of the window in percent, 0 automatic. <paramref name="breakdown"/> times every callback and the
+    /// driver's calls to tell the game's own frame (<see cref="OwnMs"/>).</summary>
+    public static LevelFrames Run(string scene, int width, int height, int warmup, int frames, AllocationTypes? types = null, CompiledMethods? jit = null, int renderScale = 100, bool breakdown = false)
     {
         var result = new LevelFrames();
         string profile = Directory.CreateTempSubdirectory("siren-render-").FullName;
@@ -71,6 +78,11 @@ internal sealed class LevelFrames
             rt.RunFrames(3); // 3/60 s: past the first fixed step
             var pilot = rt.FindObjectOfType<SirenCity.Tools.Autopilot.Autopilot>(includeInactive: true);
             int lastPlans = pilot?.Plans ?? 0;
+            var times = breakdown ? new CallbackTimes(DriverClock.ThreadNanoseconds) : null;
+            rt.Lifecycle.Times = times;
+            Type? pilotType = pilot?.GetType();
+            long lastPilot = 0, lastPhysics = 0, allBehaviours = 0;
+            var measuredStart = new Dictionary<Type, long>();
             long lastBytes = 0;
             double raster = 0;
             int seen = 0;
@@ -81,7 +93,7 @@ internal sealed class LevelFrames
             int code = RaylibHost.Run(rt, new WindowOptions
             {
                 Width = width, Height = height, Audio = false, VSync = false, FixedFrameTime = 1 / 60f, RenderScale = renderScale,
-                MaxFrames = warmup + frames, Probe = new CaptureProbe(result.Capture, warmup),
+                MaxFrames = warmup + frames, Probe = new CaptureProbe(result.Capture, warmup, breakdown),
                 AfterFrame = s =>
                 {
                     double ms = clock.Elapsed.TotalMilliseconds;
@@ -118,6 +130,31 @@ internal sealed class LevelFrames
                         result.RenderScale.Add(s.RenderScale);
                         result.TickMs.Add(s.TickSeconds * 1000);
                         result.SubmitMs.Add(s.SubmitSeconds * 1000);
+                    }
+                    if (times is not null)
+                    {
+                        const double tickMs = 1e6; // the callbacks are timed in the thread's CPU nanoseconds
+                        long pilotNow = pilotType is null ? 0 : times.TicksOf(pilotType), physicsNow = times.PhysicsTicks;
+                        long behavioursNow = 0;
+                        foreach (var (_, t) in times.ByType()) behavioursNow += t;
+                        if (seen == warmup) foreach (var (type, t) in times.ByType()) measuredStart[type] = t;
+                        if (seen > warmup)
+                        {
+                            double pilotMs = (pilotNow - lastPilot) / tickMs, physicsMs = (physicsNow - lastPhysics) / tickMs;
+                            double drawCode = (s.SubmitCpuSeconds - s.DriverSeconds) * 1000;
+                            result.OwnMs.Add(s.TickCpuSeconds * 1000 - pilotMs + drawCode);
+                            result.PhysicsMs.Add(physicsMs);
+                            result.BehavioursMs.Add((behavioursNow - allBehaviours) / tickMs - pilotMs);
+                            result.DrawCodeMs.Add(drawCode);
+                            result.DriverMs.Add(s.DriverSeconds * 1000);
+                        }
+                        if (seen == warmup + frames)
+                        {
+                            foreach (var (type, t) in times.ByType())
+                                result.TopBehaviours.Add((type == pilotType ? type.Name + " (the bench's driver)" : type.Name, (t - measuredStart.GetValueOrDefault(type)) / tickMs / frames));
+                            result.TopBehaviours.Sort((a, b) => b.ms.CompareTo(a.ms));
+                        }
+                        (lastPilot, lastPhysics, allBehaviours) = (pilotNow, physicsNow, behavioursNow);
                     }
                     // Read again after the bench's own bookkeeping (the rasterizer clock reads files): only the game's bytes count.
                     lastBytes = GC.GetTotalAllocatedBytes(precise: true);

@@ -8,7 +8,9 @@ namespace SirenCity.Bench.Render;
 /// same solid triangles (<see cref="CapturedLoop"/>), taking turns in one run on the same display.
 /// Options: --levels 1,10,20 (default), --size WxH (default 1920x1080), --frames N (default 600), --warmup N (default
 /// 120), --alloc-types (what the bytes per frame are, sampled by type), --jit (the methods compiled after a level's
-/// first frame, by frame), --verbose (the slowest frames and what the runtime did in them), --no-menus (skips the menus' bytes per frame), --rounds N (default 3; each figure is the median of the rounds), --threads N (rasterizer threads of the
+/// first frame, by frame), --verbose (the slowest frames and what the runtime did in them, and the game's own frame: CPU time of the game's
+/// thread in the step without the autopilot and in the drawing code without the driver's calls, its parts and the
+/// costliest behaviours, with the draw calls, per round and level), --no-menus (skips the menus' bytes per frame), --rounds N (default 3; each figure is the median of the rounds), --threads N (rasterizer threads of the
 /// software renderer, default 2: the bench starts itself again with LP_NUM_THREADS set when it differs; 0 leaves it),
 /// --scale auto|N (the 3D view's share of the window in percent, default auto as the game ships: the scale column
 /// prints the median share it used).</summary>
@@ -56,11 +58,13 @@ internal static class RenderBench
             double triangles = 0, bytes = 0;
             var scales = new List<double>();
             var draws = new List<double>();
+            var own = new List<double>();
+            bool verbose = args.Contains("--verbose");
             for (int r = 0; r < rounds; r++)
             {
                 using var types = args.Contains("--alloc-types") ? new AllocationTypes() : null;
                 using var jit = args.Contains("--jit") ? new CompiledMethods() : null;
-                var g = LevelFrames.Run(level, width, height, warmup, frames, types, jit, scale);
+                var g = LevelFrames.Run(level, width, height, warmup, frames, types, jit, scale, breakdown: verbose);
                 scales.Add(Stats.Median(g.RenderScale));
                 draws.Add(Stats.Median(g.DrawCalls));
                 if (jit is not null)
@@ -73,6 +77,9 @@ internal static class RenderBench
                 {
                     Console.WriteLine(string.Create(inv, $"  round {r + 1}: worst after the first at frame {g.WorstFrame}; meshes built in {g.MeshMs:0.0} ms; median step {Stats.Percentile(g.TickMs, 0.5):0.0} ms, handing the frame over {Stats.Percentile(g.SubmitMs, 0.5):0.0} ms; pieces hidden behind buildings {Stats.Percentile(g.Hidden, 0.5):0}; first frames {string.Join(" ", g.Early)}"));
                     foreach (var cause in g.Worst(4)) Console.WriteLine($"    {cause}");
+                    own.Add(Stats.Percentile(g.OwnMs, 0.5));
+                    Console.WriteLine(string.Create(inv, $"  round {r + 1}: the game's own frame {own[^1]:0.00} ms (median; the step without the autopilot and the drawing code without the driver's calls): physics {Stats.Percentile(g.PhysicsMs, 0.5):0.00}, behaviours {Stats.Percentile(g.BehavioursMs, 0.5):0.00}, drawing code {Stats.Percentile(g.DrawCodeMs, 0.5):0.00}; the driver's calls {Stats.Percentile(g.DriverMs, 0.5):0.00} ms; draw calls {Stats.Median(g.DrawCalls):0}"));
+                    Console.WriteLine("    behaviours, ms a frame: " + string.Join(", ", g.TopBehaviours.Take(8).Select(b => string.Create(inv, $"{b.type} {b.ms:0.000}"))));
                 }
                 triangles = Stats.Percentile(g.Triangles, 0.5);
                 bytes = Math.Max(bytes, Stats.Percentile(g.Bytes, 0.5));
@@ -80,6 +87,8 @@ internal static class RenderBench
                 if (args.Contains("--verbose")) Console.WriteLine(string.Create(inv, $"  round {r + 1}: rasterizer CPU per frame: game {g.RasterMs:0.0} ms, minimal loop {bareRaster:0.0} ms"));
             }
             double gm = Stats.Median(game.ConvertAll(x => x.median)), mm = Stats.Median(minimal);
+            if (own.Count > 0)
+                Console.WriteLine(string.Create(inv, $"{"Level" + level}: the game's own frame {Stats.Median(own):0.00} ms (rounds {string.Join(" / ", own.Select(o => o.ToString("0.00", inv)))}), draw calls {Stats.Median(draws):0} (rounds {string.Join(" / ", draws.Select(d => d.ToString("0", inv)))})"));
             Console.WriteLine(string.Create(inv,
                 $"{"Level" + level,-7} {gm,8:0.00} {Stats.Median(game.ConvertAll(x => x.p99)),7:0.00} {game.Max(x => x.worst),7:0.00} {game.Max(x => x.unplanned),7:0.00} {mm,10:0.00} {gm / mm,6:0.00} {triangles,10:0} {bytes,12:0} {Stats.Median(firsts),15:0.0} {Stats.Median(scales),8:0} {Stats.Median(draws),6:0}"));
         }

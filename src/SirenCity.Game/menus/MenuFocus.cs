@@ -17,6 +17,9 @@ namespace SirenCity.Game.Menus;
 public sealed class MenuFocus : Behaviour
 {
     public GameObject[] buttons = Array.Empty<GameObject>();
+    /// <summary>Buttons of the screen's UI layer that the keys reach together with the sprite buttons (the level
+    /// map's corner buttons). They show the focus in their own tint, not under the ring, and the keys click them.</summary>
+    public UIButton[] uiButtons = Array.Empty<UIButton>();
     public GameObject[] pointerOnly = Array.Empty<GameObject>();
     public GameObject[] dialogs = Array.Empty<GameObject>();
     /// <summary>Buttons no menu fades for its dialog: they fade out while a dialog is open, as the menu's own do.</summary>
@@ -62,11 +65,14 @@ public sealed class MenuFocus : Behaviour
             {
                 _focus = candidates[next];
                 _focusByPointer = false;
-                ReceiverOf(_focus)?.Focused(_focus);
+                if (UiButtonOf(_focus) is null) ReceiverOf(_focus)?.Focused(_focus);
             }
         }
+        ShowUiFocus();
 
-        if (FocusNavigation.ConfirmDown(Input) && _focus is not null)
+        if (FocusNavigation.ConfirmDown(Input) && _focus is not null && UiButtonOf(_focus) is { } ui)
+            ui.Click();
+        else if (FocusNavigation.ConfirmDown(Input) && _focus is not null)
         {
             _pressedByKeys = _focus;
             ReceiverOf(_focus)?.PressButton(_focus);
@@ -135,6 +141,9 @@ public sealed class MenuFocus : Behaviour
         list.Clear();
         foreach (var b in buttons)
             if (b is { activeInHierarchy: true } && (open is null || b.transform.IsChildOf(open.transform))) list.Add(b);
+        if (open is null)
+            foreach (var u in uiButtons)
+                if (u is { interactable: true, isActiveAndEnabled: true }) list.Add(u.gameObject);
         return list;
     }
 
@@ -161,6 +170,20 @@ public sealed class MenuFocus : Behaviour
 
     private bool IsPointerOnly(GameObject b) => Array.IndexOf(pointerOnly, b) >= 0;
 
+    private UIButton? UiButtonOf(GameObject b)
+    {
+        foreach (var u in uiButtons)
+            if (u is not null && u.gameObject == b) return u;
+        return null;
+    }
+
+    // The UI buttons draw their own focus: the one the keys are on, and no other.
+    private void ShowUiFocus()
+    {
+        foreach (var u in uiButtons)
+            if (u is not null) u.isFocused = _focus is not null && u.gameObject == _focus && u.interactable;
+    }
+
     /// <summary>When the pointer moves, the focus goes to the button under it; moved off every button, a focus the
     /// pointer gave is dropped (one the keys gave stays).</summary>
     private void FollowPointer(List<GameObject> candidates)
@@ -168,7 +191,11 @@ public sealed class MenuFocus : Behaviour
         Vector2 p = Input.mousePosition;
         if (p == _lastPointer) return;
         _lastPointer = p;
-        GameObject? under = MenuPointer.Cast(this, View(), rayLength, out RaycastHit hit) ? hit.collider.gameObject : null;
+        // The UI layer is drawn over the world, so a UI button under the pointer comes first.
+        GameObject? under = null;
+        foreach (var u in uiButtons)
+            if (u is { isHovered: true }) under = u.gameObject;
+        if (under is null && MenuPointer.Cast(this, View(), rayLength, out RaycastHit hit)) under = hit.collider.gameObject;
         if (under is not null && (candidates.Contains(under) || IsPointerOnly(under)))
         {
             _focus = under;
@@ -192,6 +219,7 @@ public sealed class MenuFocus : Behaviour
     /// <summary>A button's sprite on the screen; one without a sprite counts as the point it stands on.</summary>
     private static Rect ScreenRect(Camera cam, GameObject b)
     {
+        if (b.GetComponent<UIButton>() is { } ui) return ui.GetScreenRect();
         if (b.GetComponent<SpriteRenderer>() is { } s) return MenuLayout.ScreenRect(cam, s);
         Vector3 p = cam.WorldToScreenPoint(b.transform.position);
         return new Rect(p.X, p.Y, 1, 1);

@@ -81,8 +81,9 @@ public sealed partial class ISMART
         {
             Transform t = m_Wheels[i].transform;
             if (t.childCount == 0) continue;
-            m_Wheels[i].GetWorldPose(out Vector3 pos, out Quaternion rot);
-            t.GetChild(0).SetPositionAndRotation(pos, rot);
+            // Relative to the wheel: the tyre's parent already carries the car's pose.
+            m_Wheels[i].GetLocalPose(out Vector3 pos, out Quaternion rot);
+            t.GetChild(0).SetLocalPositionAndRotation(pos, rot);
         }
     }
 

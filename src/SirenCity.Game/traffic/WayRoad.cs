@@ -33,7 +33,10 @@ public sealed class WayRoad : Behaviour
         for (int k = 0; k < t.childCount; k++) t.GetChild(k).gameObject.tag = WayTag;
     }
 
-    protected override void Update() => DrawRoute(Debug);
+    protected override void Update()
+    {
+        if (Debug.KeepsDebugLines) DrawRoute(Debug);
+    }
 
     /// <summary>A cube on the route object and on every active object below it, depth first; with
     /// <see cref="ShowLines"/> a line from each drawn element to the next one after the route object.</summary>

@@ -49,6 +49,10 @@ public sealed class DebugLog : IDisposable
     public long DroppedLines { get; private set; }
     public IReadOnlyList<DebugLine> DebugLines => _debugLines;
 
+    /// <summary>Whether the debug lines are kept at all: only while something can show or read them (the window's
+    /// debug view, a test). Off, drawing a line costs nothing, and behaviours whose only work is drawing skip it.</summary>
+    public bool KeepsDebugLines { get; set; }
+
     /// <summary>Called for every line, after it is stored (the script runner prints a trace from it).</summary>
     public event Action<string>? LineLogged;
 
@@ -116,8 +120,10 @@ public sealed class DebugLog : IDisposable
         DroppedLines = 0;
     }
 
-    public void DrawLine(Vector3 from, Vector3 to, Color color, float duration = 0f) =>
-        _debugLines.Add(new DebugLine(from, to, color, _now + duration));
+    public void DrawLine(Vector3 from, Vector3 to, Color color, float duration = 0f)
+    {
+        if (KeepsDebugLines) _debugLines.Add(new DebugLine(from, to, color, _now + duration));
+    }
     public void DrawLine(Vector3 from, Vector3 to) => DrawLine(from, to, Color.white);
     public void DrawRay(Vector3 from, Vector3 direction, Color color, float duration = 0f) => DrawLine(from, from + direction, color, duration);
     public void DrawRay(Vector3 from, Vector3 direction) => DrawRay(from, direction, Color.white);

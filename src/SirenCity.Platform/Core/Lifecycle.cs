@@ -16,6 +16,9 @@ public sealed class Lifecycle
 
     public int UpdateCount => _update.Count;
 
+    /// <summary>Benchmarks: when set, every step, frame and after-frame callback is timed into it.</summary>
+    public CallbackTimes? Times { get; set; }
+
     internal void Activate(GameObject go)
     {
         // Awake and enable each component of this object, then its active children.
@@ -261,7 +264,16 @@ public sealed class Lifecycle
             {
                 Behaviour? b = _items[i];
                 if (b is null || !b.started) continue;
-                try { _call(b); }
+                try
+                {
+                    if (owner.Times is not { } times) _call(b);
+                    else
+                    {
+                        long start = times.Now();
+                        _call(b);
+                        times.Add(b, times.Now() - start);
+                    }
+                }
                 catch (Exception e) { owner.Fault(b, SlotName, e); }
             }
             _running--;

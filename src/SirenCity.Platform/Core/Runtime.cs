@@ -110,7 +110,13 @@ public sealed partial class Runtime : IDisposable
                 {
                     Motion.BeforeStep();
                     Lifecycle.RunFixedUpdate();
-                    Physics.Step(Clock.FixedStep);
+                    if (Lifecycle.Times is not { } times) Physics.Step(Clock.FixedStep);
+                    else
+                    {
+                        long start = times.Now();
+                        Physics.Step(Clock.FixedStep);
+                        times.AddPhysics(times.Now() - start);
+                    }
                     Motion.AfterStep();
                 }
                 finally { Clock.InPhysicsStep = false; }

@@ -96,6 +96,14 @@ public sealed class Transform : Component
         MarkDirty();
     }
 
+    /// <summary>Sets both local values with one change of the transform (one version bump for it and below).</summary>
+    public void SetLocalPositionAndRotation(Vector3 pos, Quaternion rot)
+    {
+        _localPosition = pos;
+        _localRotation = Quaternion.Normalize(rot);
+        MarkDirty();
+    }
+
     /// <summary>Moves the object; in <see cref="Space.Self"/> the vector is read in the object's own axes (scale ignored).</summary>
     public void Translate(Vector3 translation, Space relativeTo = Space.Self)
     {

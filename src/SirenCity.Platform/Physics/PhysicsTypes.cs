@@ -58,3 +58,7 @@ public static class Layers
     public const int DefaultRaycastLayers = ~(1 << IgnoreRaycast);
     public const int Everything = -1;
 }
+
+/// <summary>Where a rigid body touches something the physics does not move (a wall, a building, a kinematic body)
+/// now: the point, and the normal pointing at the body.</summary>
+public readonly record struct FixedContact(Vector3 point, Vector3 normal);

@@ -17,6 +17,14 @@ public sealed partial class PhysicsWorld
     private int _rayMask;
     private bool _rayTriggers;
     private Transform? _rayIgnoreRoot;
+    private readonly ShortRay _shortRay = new();
+
+    /// <summary>Rays up to this long (the traffic's sensing rays, the camera's pull-in) test the few shapes around them
+    /// instead of walking the tree along the ray; longer ones walk the tree, whose cost does not grow with length.</summary>
+    internal const float ShortRayLength = 50f;
+
+    /// <summary>Every ray walks the tree, as before the short-ray query: tests compare the two.</summary>
+    internal bool ForceTreeRays { get; set; }
 
     private bool RaycastCore(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask) =>
         RaycastFiltered(origin, direction, out hit, maxDistance, layerMask, includeTriggers: true, ignoreRoot: null);
@@ -41,9 +49,21 @@ public sealed partial class PhysicsWorld
     private bool CastTree(Vector3 origin, Vector3 dir, float maxDistance, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
     {
         _rayPre ??= RayPre;
-        bool found = float.IsPositiveInfinity(maxDistance)
-            ? _world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), _rayPre, null, out proxy, out normal, out lambda)
-            : _world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, _rayPre, null, out proxy, out normal, out lambda);
+        DynamicTree tree = _world.DynamicTree;
+        JVector from = origin.ToJ(), along = dir.ToJ();
+        bool found = false, askTree = true;
+        proxy = null;
+        normal = default;
+        lambda = 0f;
+        if (maxDistance <= ShortRayLength && !ForceTreeRays)
+        {
+            found = _shortRay.Cast(tree, in from, in along, maxDistance, _rayPre, out RigidBodyShape? shape, out normal, out lambda, out askTree);
+            proxy = shape;
+        }
+        if (askTree)
+            found = float.IsPositiveInfinity(maxDistance)
+                ? tree.RayCast(from, along, _rayPre, null, out proxy, out normal, out lambda)
+                : tree.RayCast(from, along, maxDistance, _rayPre, null, out proxy, out normal, out lambda);
         _rayIgnoreRoot = null;
         return found && lambda <= maxDistance;
     }

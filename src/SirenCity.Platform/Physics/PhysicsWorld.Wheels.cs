@@ -104,6 +104,7 @@ public sealed partial class PhysicsWorld
                 {
                     if (!haveInv) { inv = Quaternion.Inverse(rot); haveInv = true; }
                     s.MountLocal = Vector3.Transform(link.Transform.TransformPoint(w.center) - pos, inv);
+                    TyreFrame(ref link, rot);
                     link.MountVersion = version;
                 }
                 s.HasHit = false;
@@ -385,6 +386,38 @@ public sealed partial class PhysicsWorld
         quat = Quaternion.Normalize(rot * _wheelSlots.Links[slot].Steer * Quaternion.CreateFromAxisAngle(Vector3.UnitX, s.Spin));
         return true;
     }
+
+    /// <summary>A wheel's pose in its own transform's frame after the last step (a tyre drawn as the wheel's child):
+    /// the centre dropped by the suspension travel, turned by steer and spin. Nothing of the wheel's world pose is
+    /// needed, as the tyre's parent already carries it.</summary>
+    internal bool TryGetWheelLocalPose(WheelCollider w, out Vector3 pos, out Quaternion quat)
+    {
+        int slot = w.slot;
+        if (slot < 0 || w.vehicle is null || _wheelSlots.Links[slot].MountVersion == -1)
+        {
+            pos = default;
+            quat = Quaternion.Identity;
+            return false;
+        }
+        ref WheelSolve s = ref _wheelSlots.Hot[slot];
+        ref WheelLink link = ref _wheelSlots.Links[slot];
+        pos = w.center - link.TyreDrop * s.Drop;
+        quat = link.TyreTurn * link.Steer * Quaternion.CreateFromAxisAngle(Vector3.UnitX, s.Spin);
+        return true;
+    }
+
+    /// <summary>The body's up and turn seen from the wheel's frame, worked out with the mount: both stay as they are
+    /// while the wheel keeps its place on the body.</summary>
+    private static void TyreFrame(ref WheelLink link, Quaternion bodyRotation)
+    {
+        Quaternion toWheel = Quaternion.Inverse(link.Transform.rotation);
+        Vector3 up = Vector3.Transform(Vector3.Transform(Vector3.UnitY, bodyRotation), toWheel);
+        Vector3 scale = link.Transform.lossyScale;
+        link.TyreDrop = new Vector3(PerScale(up.X, scale.X), PerScale(up.Y, scale.Y), PerScale(up.Z, scale.Z));
+        link.TyreTurn = Quaternion.Normalize(toWheel * bodyRotation);
+    }
+
+    private static float PerScale(float a, float scale) => MathF.Abs(scale) < 1e-12f ? 0f : a / scale;
 
     /// <summary>The axes of a rotation, worked out once for the many points and directions turned by it.</summary>
     private readonly struct Basis

@@ -55,6 +55,13 @@ public sealed class Rigidbody : Component
         velocity += impulse / MathF.Max(1e-6f, mass);
     }
 
+    /// <summary>Adds to <paramref name="into"/> where this body touches something fixed after the last physics step
+    /// (walls, buildings, kinematic bodies; not other simulated bodies nor triggers).</summary>
+    public void GetFixedContacts(List<FixedContact> into)
+    {
+        if (entry is { } e) Runtime.Physics.FixedContactsOf(e, into);
+    }
+
     internal Vector3 PendingVelocity => _velocity;
     internal Vector3 PendingAngularVelocity => _angularVelocity;
 

@@ -66,6 +66,15 @@ public sealed class WheelCollider : Behaviour
         quat = transform.rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, steerAngle * Mathf.Deg2Rad);
     }
 
+    /// <summary>The wheel's pose in its own transform's frame, for a tyre that is the wheel's child: cheaper than the
+    /// world pose, and the tyre follows the wheel wherever the wheel is drawn.</summary>
+    public void GetLocalPose(out Vector3 pos, out Quaternion quat)
+    {
+        if (slot >= 0 && Physics.TryGetWheelLocalPose(this, out pos, out quat)) return;
+        pos = center;
+        quat = Quaternion.CreateFromAxisAngle(Vector3.UnitY, steerAngle * Mathf.Deg2Rad);
+    }
+
     protected override void OnEnable() => Physics.AddWheel(this);
     protected override void OnDisable() => Physics.RemoveWheel(this);
     protected override void OnDestroy() => Physics.RemoveWheel(this);

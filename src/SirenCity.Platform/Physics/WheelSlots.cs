@@ -63,6 +63,11 @@ internal struct WheelLink
 
     public float SteerAngle;
     public Quaternion Steer;
+
+    /// <summary>Derived with the mount, for a tyre drawn as the wheel's child: one unit of suspension drop (along the
+    /// body's up) in the wheel's own frame, and the turn from the wheel's frame to the body's.</summary>
+    public Vector3 TyreDrop;
+    public Quaternion TyreTurn;
 }
 
 /// <summary>A vehicle in the solver: its body, its run of wheel slots and its settings for this step.</summary>

@@ -16,8 +16,9 @@ public readonly record struct CarInput(float Throttle, float Steer, float Brake,
 /// the front, rear or all. While disabled it applies nothing and the car rolls on freely.
 /// The handling is made for hands on keys: keys ease the steering in and let it back to the centre, the lock the
 /// steering reaches falls with speed, a yaw damper keeps a quick lane change from spinning the car, the handbrake
-/// lets the rear tyres slide, and a glancing touch on a wall turns the car along it instead of stopping it.</summary>
-public sealed class CarController : Behaviour
+/// lets the rear tyres slide, a glancing touch on a wall turns the car along it instead of stopping it, and a car
+/// already against a wall scrapes along it and is eased off a corner it has caught (see CarController.Walls.cs).</summary>
+public sealed partial class CarController : Behaviour
 {
     public enum Drive { FrontWheels, RearWheels, AllWheels }
 
@@ -182,9 +183,13 @@ public sealed class CarController : Behaviour
 
         // The handbrake is for the tight turn: it lets the steering reach the lock of half the speed.
         float wanted = Math.Clamp(ci.Steer, -1f, 1f) * LockAt(MathF.Abs(forward) * (ci.Handbrake ? 0.5f : 1f));
+        float way = throttle > 0f ? 1f : motor < 0f ? -1f : 0f;
+        FindWallTouches(dt);
+        wanted = SteerOffWalls(wanted, way);
         _steer = Mathf.MoveTowards(_steer, wanted, steerSpeed * dt);
         _rearGrip = ci.Handbrake ? handbrakeGrip : Mathf.MoveTowards(_rearGrip, 1f, gripRecovery * dt);
 
+        float wallGrip = _easing ? wedgeGrip : 1f;
         for (int i = 0; i < _wheels.Length; i++)
         {
             WheelCollider w = _wheels[i];
@@ -192,7 +197,7 @@ public sealed class CarController : Behaviour
             bool driven = drive == Drive.AllWheels || (drive == Drive.FrontWheels) == front;
             w.motorTorque = driven ? motor : 0f;
             w.brakeTorque = brake + (ci.Handbrake && !front ? handbrakeTorque : 0f);
-            w.sidewaysGrip = front ? _sideGrip[i] : _sideGrip[i] * _rearGrip;
+            w.sidewaysGrip = (front ? _sideGrip[i] : _sideGrip[i] * _rearGrip) * wallGrip;
             if (front) w.steerAngle = _steer;
         }
         if (ci.Handbrake)
@@ -201,6 +206,7 @@ public sealed class CarController : Behaviour
             FollowHeading(handbrakeCarry, dt);
         }
         else if (SteerAssist || _rearGrip < 1f) DampYaw(forward / 3.6f, dt, Sliding());
+        FreeFromWalls(way, dt);
         if (_rb is { } rb) _lastVelocity = rb.velocity;
     }
 

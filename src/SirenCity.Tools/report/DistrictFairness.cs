@@ -45,12 +45,16 @@ public static class DistrictFairness
     public const int HumanClearsNeeded = 7;
     /// <summary>A run goes on this long past the time limit, so that the timeout itself is seen.</summary>
     private const float Overrun = 3f;
+    private const int HeldPollMs = 100;
 
     private enum Run { City, Idle, Accelerator, Human }
 
+    /// <param name="hold">While true the runs stand still between frames: the game holds the check while a level is
+    /// played, so a player's frames never share the machine with it.</param>
     /// <exception cref="ContentException">The file cannot be read or built.</exception>
-    public static FairnessFigures Measure(string contentRoot, string display, string text, int? parallelism = null)
+    public static FairnessFigures Measure(string contentRoot, string display, string text, int? parallelism = null, Func<bool>? hold = null)
     {
+        Action? waitWhileHeld = hold is null ? null : () => { while (hold()) Thread.Sleep(HeldPollMs); };
         var level = DistrictScene.Read(display, text, DistrictScene.PlaysAsLevel);
         var district = (display, text);
         // The city's two minutes are the longest run: it goes first.
@@ -64,7 +68,7 @@ public static class DistrictFairness
             switch (job.Kind)
             {
                 case Run.City:
-                    var watches = LevelReport.WatchCity(session);
+                    var watches = LevelReport.WatchCity(session, waitWhileHeld);
                     (stuck, vehicles) = (watches.Count(w => w.Stuck), watches.Count);
                     return;
                 case Run.Accelerator:
@@ -74,7 +78,7 @@ public static class DistrictFairness
                     Autopilot.Autopilot.Switch(session.Rt, true, ChaseStyle.Ram, DriverProfile.Human(job.Seed));
                     break;
             }
-            endings[job] = session.RunToEnding(session.TimeLimit + Overrun);
+            endings[job] = session.RunToEnding(session.TimeLimit + Overrun, waitWhileHeld);
         });
         return new FairnessFigures(level.District, (float)level.TimeLimit, endings[(Run.Idle, 0)], endings[(Run.Accelerator, 0)],
             Enumerable.Range(0, Seeds).Select(s => endings[(Run.Human, s)]).ToList(), stuck, vehicles);

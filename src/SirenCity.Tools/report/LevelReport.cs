@@ -82,7 +82,7 @@ public static class LevelReport
 
     /// <summary>The city on its own: the convict off the street and the timer stopped, so that the level runs past its
     /// limit; every AI vehicle is judged on the last <see cref="CityWindow"/> seconds.</summary>
-    public static IReadOnlyList<StuckWatch> WatchCity(LevelSession session)
+    public static IReadOnlyList<StuckWatch> WatchCity(LevelSession session, Action? afterFrame = null)
     {
         session.Rt.Find("tallguy")?.SetActive(false);
         session.Timer.enabled = false;
@@ -91,6 +91,7 @@ public static class LevelReport
         while (session.Elapsed < CitySeconds && session.InLevel)
         {
             session.Frame();
+            afterFrame?.Invoke();
             foreach (var w in watches) w.Sample(session.Elapsed >= CitySeconds - CityWindow);
         }
         return watches;

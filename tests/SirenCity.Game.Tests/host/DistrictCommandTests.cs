@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using SirenCity.Game.Levels;
+using SirenCity.Game.State;
 using Xunit;
 
 namespace SirenCity.Game.Tests.Host;
@@ -128,10 +129,16 @@ public sealed class DistrictCommandTests : IDisposable
     }
 
     [Fact]
-    public void The_game_is_handed_the_fairness_check_at_boot()
+    public void The_game_is_handed_the_fairness_check_at_boot_held_while_a_level_is_played()
     {
         using var rt = GameBoot.Create(new LaunchOptions { Headless = true, Profile = Path.Combine(_dir, "profile") });
-        Assert.IsType<FairnessVetter>(DistrictVetting.Of(rt));
+        var vetter = Assert.IsType<FairnessVetter>(DistrictVetting.Of(rt));
+        rt.Scenes.Load(SceneNames.LevelSelection);
+        Assert.False(vetter.Held);
+        rt.Scenes.Load(SceneNames.Level(1));
+        Assert.True(vetter.Held);
+        rt.Scenes.Load(SceneNames.MainMenu);
+        Assert.False(vetter.Held);
     }
 
     private static JsonObject Shipped(int level) =>

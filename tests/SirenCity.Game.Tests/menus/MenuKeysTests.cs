@@ -193,6 +193,33 @@ public sealed class MenuKeysTests
     }
 
     [Fact]
+    public void The_level_maps_corner_buttons_are_in_the_keys_ring_and_enter_presses_them()
+    {
+        using var run = Open(SceneNames.LevelSelection);
+        var rt = run.Rt;
+        var reached = new List<string>();
+        for (int i = 0; i < 40 && Focus(rt).Focused?.name != "Difficulty"; i++)
+        {
+            Tap(rt, Key.Tab);
+            reached.Add(Focus(rt).Focused?.name ?? "nothing");
+        }
+        Assert.True(Focus(rt).Focused?.name == "Difficulty", $"Tab went {string.Join(", ", reached)}");
+        var difficulty = rt.Find("Difficulty")!.GetComponent<UIButton>()!;
+        Assert.True(difficulty.isFocused);
+        Tap(rt, Key.Enter);
+        Assert.Equal("DIFFICULTY: HARD", difficulty.label);
+
+        // Without a fairness check the daily chase is not offered, so the keys pass it by; MY DISTRICTS is reached.
+        for (int i = 0; i < 40 && Focus(rt).Focused?.name != "MyDistricts"; i++) Tap(rt, Key.Tab);
+        Assert.Equal("MyDistricts", Focus(rt).Focused?.name);
+        Assert.False(difficulty.isFocused);
+        Assert.False(rt.Find("Daily")!.GetComponent<UIButton>()!.isFocused);
+        Tap(rt, Key.Enter);
+        Assert.Equal(SceneNames.LevelList, Scene(rt));
+        Assert.Equal(1, rt.Prefs.GetInt(PrefKeys.ListShowsDistricts));
+    }
+
+    [Fact]
     public void A_level_the_keys_reach_off_screen_is_scrolled_into_view()
     {
         using var run = Open(SceneNames.LevelSelection);

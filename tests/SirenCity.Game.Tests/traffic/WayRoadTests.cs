@@ -47,6 +47,7 @@ public class WayRoadTests
             road = t.Route("Road", new Vector3(0, 0, 10), new Vector3(0, 0, 20), new Vector3(0, 0, 30));
             road.ShowLines = true;
         });
+        f.Rt.Log.KeepsDebugLines = true; // as the debug view asks for them
         f.Frames();
         f.Rt.Tick(1f / 60f); // the lines of a frame live until its end
 
@@ -57,5 +58,14 @@ public class WayRoadTests
         Assert.Contains(lines, l => l.From == new Vector3(0, 0, 20) && l.To == new Vector3(0, 0, 30));
         Assert.DoesNotContain(lines, l => l.From == new Vector3(0, 0, 30) && l.To == new Vector3(0, 0, 10));
         Assert.DoesNotContain(lines, l => l.From == Vector3.Zero && l.To == new Vector3(0, 0, 10));
+    }
+
+    [Fact]
+    public void Nothing_is_drawn_while_no_debug_view_or_test_asks_for_the_lines()
+    {
+        using var f = new TrafficFixture(t => t.Route("Road", new Vector3(0, 0, 10), new Vector3(0, 0, 20)).ShowLines = true);
+        f.Frames();
+        f.Rt.Log.DrawRay(Vector3.Zero, Vector3.UnitX);
+        Assert.Empty(f.Rt.Log.DebugLines);
     }
 }

@@ -47,6 +47,33 @@ public sealed class WheelTests
         Assert.Equal(0.35f, pos.Y, 2);                           // the tyre touches the ground
     }
 
+    /// <summary>A tyre placed from the local pose, as the wheel's child, stands where the world pose puts it: on a
+    /// turned car, steering and driving, with one wheel's own transform turned and scaled on the body.</summary>
+    [Fact]
+    public void A_tyre_placed_relative_to_its_wheel_stands_at_the_wheels_world_pose()
+    {
+        var (rt, car) = CarOnGround();
+        using var owner = rt;
+        car.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f);
+        var wheels = car.GetComponentsInChildren<WheelCollider>();
+        wheels[1].transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.3f);
+        wheels[1].transform.localScale = new Vector3(1.5f, 0.8f, 1.2f);
+        var tyres = wheels.Select(w => { var t = new GameObject(rt, "Tyre"); t.transform.SetParent(w.transform, false); return t.transform; }).ToArray();
+        SetMotor(car, 350f, 0, 1);
+        foreach (var w in wheels.Take(2)) w.steerAngle = 20f;
+        Steps(rt, 60);
+
+        for (int i = 0; i < wheels.Length; i++)
+        {
+            wheels[i].GetLocalPose(out Vector3 local, out Quaternion localTurn);
+            tyres[i].SetLocalPositionAndRotation(local, localTurn);
+            wheels[i].GetWorldPose(out Vector3 pos, out Quaternion turn);
+            Assert.True(Vector3.Distance(pos, tyres[i].position) < 1e-4f, $"wheel {i}: {tyres[i].position} against {pos}");
+            Assert.True(MathF.Abs(Quaternion.Dot(turn, tyres[i].rotation)) > 1f - 1e-5f, $"wheel {i}: {tyres[i].rotation} against {turn}");
+        }
+        Assert.True(wheels[0].rpm > 10f); // the tyres spin: the poses carry a real spin angle
+    }
+
     [Fact]
     public void Motor_torque_accelerates_full_brake_stops_and_negative_torque_reverses()
     {

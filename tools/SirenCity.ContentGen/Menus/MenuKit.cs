@@ -45,9 +45,10 @@ internal static class MenuKit
 
     /// <summary>The hover and focus ring of a sprite menu and the keys that move it (<paramref name="buttons"/> in
     /// reading order are the ones the keys reach), and the refit of the fitted sprites when the window changes shape.</summary>
-    public static Obj Focus(object[] buttons, object? menu = null, object[]? pointerOnly = null, object[]? dialogs = null, string? view = null, object? start = null, object[]? fadeWithDialogs = null, string ring = "#FFD040FF")
+    public static Obj Focus(object[] buttons, object? menu = null, object[]? pointerOnly = null, object[]? dialogs = null, string? view = null, object? start = null, object[]? fadeWithDialogs = null, string ring = "#FFD040FF", object[]? uiButtons = null)
     {
         var fields = new List<(string, object?)> { (nameof(MenuFocus.buttons), buttons) };
+        if (uiButtons is not null) fields.Add((nameof(MenuFocus.uiButtons), uiButtons));
         if (fadeWithDialogs is not null) fields.Add((nameof(MenuFocus.fadeWithDialogs), fadeWithDialogs));
         if (start is not null) fields.Add((nameof(MenuFocus.start), start));
         if (pointerOnly is not null) fields.Add((nameof(MenuFocus.pointerOnly), pointerOnly));

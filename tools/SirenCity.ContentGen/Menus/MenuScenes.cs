@@ -190,7 +190,8 @@ internal static class MenuScenes
             UiCall("MyDistricts", "MY DISTRICTS", 0, 1, 118, -90, 220, 32, "MyDistricts", "MyDistrictsLink", "Open")
                 .Add(nameof(MyDistrictsLink), (nameof(MyDistrictsLink.loading), J.Ref("Loading"))),
             MenuKit.Focus([.. levels, J.Ref("BACK-01"), J.Ref("PLAY"), J.Ref("LIST"), J.Ref("LockDialog/OK")], menu: J.Ref("Map", "LevelMapPointer"),
-                pointerOnly: [J.Ref("ArrowLeft"), J.Ref("ArrowRight")], dialogs: [J.Ref("LockDialog")], start: J.Ref("Map/Strip/level-01"), ring: "#40E0FFFF"), // cyan: the levels themselves are yellow
+                pointerOnly: [J.Ref("ArrowLeft"), J.Ref("ArrowRight")], dialogs: [J.Ref("LockDialog")], start: J.Ref("Map/Strip/level-01"), ring: "#40E0FFFF", // cyan: the levels themselves are yellow
+                uiButtons: [J.Ref("Difficulty", "UIButton"), J.Ref("Daily", "UIButton"), J.Ref("MyDistricts", "UIButton")]),
             MenuKit.InHouseAdvert(),
             MenuKit.Loading(),
         ];

@@ -28,8 +28,8 @@ public sealed class UIButton : UIElement
     /// <summary>The pointer was over the button in the last frame.</summary>
     public bool isHovered { get; private set; }
 
-    /// <summary>The keys' focus is on the button (set by <see cref="UIFocus"/>).</summary>
-    public bool isFocused { get; internal set; }
+    /// <summary>The keys' focus is on the button (set by <see cref="UIFocus"/>, or by a menu's own focus that reaches UI buttons).</summary>
+    public bool isFocused { get; set; }
 
     /// <summary>The colour the button is drawn with now.</summary>
     public Color CurrentTint => !interactable ? Multiply(color, disabledTint)

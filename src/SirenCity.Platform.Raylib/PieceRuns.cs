@@ -1,18 +1,13 @@
 using System.Numerics;
-using Raylib_cs;
 
 namespace SirenCity.Platform.Raylib;
 
-/// <summary>Draws the faces of a piece of a city batch that can show: those turned to the eye, of the piece's cells
-/// that are in view and not hidden behind the buildings, but for the big faces (walls) hidden whole by a nearer house,
-/// and the slits' deep middles the eye looks into. They are
-/// gathered into the piece's own index buffer, so a piece is one draw however its faces are scattered through its mesh
-/// (the software renderer reads the indices when the draw is made, so writing them again for the next piece or frame
-/// never waits for it).</summary>
-internal sealed unsafe class PieceDraw
+/// <summary>Picks the faces of a piece of a city batch that can show, as runs of its mesh: those turned to the eye, of
+/// the piece's cells that are in view and not hidden behind the buildings, but for the big faces (walls) hidden whole
+/// by a nearer house, and the slits' deep middles the eye looks into. However scattered, the runs go to the driver in
+/// one call (<see cref="MultiDraw"/>).</summary>
+internal sealed class PieceRuns
 {
-    /// <summary>A mesh holds at most 16,384 faces (16-bit indices, four corners a face), six indices each.</summary>
-    private readonly ushort[] _indices = new ushort[65536 / 4 * 6];
     private readonly (int first, int count)[] _runs = new (int, int)[512];
     private bool[] _cellShown = new bool[64];
     private int _runCount, _faces;
@@ -72,25 +67,5 @@ internal sealed unsafe class PieceDraw
     {
         if (kept < _kept.Length) _kept[kept++] = (first, count);
         else _kept[kept - 1].count = first + count - _kept[kept - 1].first;
-    }
-
-    /// <summary>Draws the faces gathered last into the piece's mesh, its vertex array bound and its shader and
-    /// placement set; returns the triangles drawn.</summary>
-    public int Draw(BatchChunks.Chunk chunk)
-    {
-        int n = 0;
-        for (int r = 0; r < _runCount; r++)
-        {
-            var (first, count) = _runs[r];
-            for (int f = first; f < first + count; f++)
-            {
-                int k = 4 * f;
-                _indices[n++] = (ushort)k; _indices[n++] = (ushort)(k + 1); _indices[n++] = (ushort)(k + 2);
-                _indices[n++] = (ushort)k; _indices[n++] = (ushort)(k + 2); _indices[n++] = (ushort)(k + 3);
-            }
-        }
-        fixed (ushort* at = _indices) Rlgl.UpdateVertexBufferElements(chunk.Mesh.VboId[Mesh.VboIdIndexIndices], at, n * sizeof(ushort), 0);
-        Rlgl.DrawVertexArrayElements(0, n, null);
-        return n / 3;
     }
 }
