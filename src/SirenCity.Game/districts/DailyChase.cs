@@ -112,7 +112,8 @@ public static class DailyChase
         if (DistrictVetting.Of(rt) is not { } vetter)
             return new DailyPreparation(day, DailyState.NotOffered, "NO FAIRNESS CHECK IN THIS RUN: NOT OFFERED");
         var p = new DailyPreparation(day, DailyState.Preparing, "PREPARING...");
-        p.Work = Task.Run(() => Make(p, vetter, folder));
+        // Seconds to minutes of blocking work: a thread of its own, not one of the pool's.
+        p.Work = Task.Factory.StartNew(() => Make(p, vetter, folder), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         return p;
     }
 

@@ -88,10 +88,11 @@ public sealed class ReplayShelf
         return Difficulty.Normal;
     }
 
-    /// <summary>Queues the run for writing and returns at once.</summary>
+    /// <summary>Queues the run for writing and returns at once. The write has a thread of its own, so a pool kept
+    /// busy by other work (the daily chase's check) never leaves a finished run unsaved.</summary>
     public void Keep(Replay replay)
     {
-        lock (_gate) _writes = _writes.ContinueWith(_ => Write(replay), TaskScheduler.Default);
+        lock (_gate) _writes = _writes.ContinueWith(_ => Write(replay), CancellationToken.None, TaskContinuationOptions.LongRunning, TaskScheduler.Default);
     }
 
     /// <summary>Lets the queued writes finish: only at the end of a run of the executable (and in tests), never

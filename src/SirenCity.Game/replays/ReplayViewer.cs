@@ -34,7 +34,8 @@ public sealed class ReplayViewer
     {
         _player = player;
         Replay replay = player.Replay;
-        _ = Task.Run(() =>
+        // The whole run played again headless takes seconds: a thread of its own, not one of the pool's.
+        _ = Task.Factory.StartNew(() =>
         {
             try
             {
@@ -50,7 +51,7 @@ public sealed class ReplayViewer
             {
                 _verdict = "The replay could not be checked:\n" + e.Message;
             }
-        });
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         _overlay = new ReplayOverlay(player.Rt, replay);
     }
 
