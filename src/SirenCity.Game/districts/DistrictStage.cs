@@ -34,10 +34,8 @@ public static class DistrictStage
     /// <exception cref="ContentException">The file is refused; the message names the file and the field.</exception>
     public static void Stage(Runtime rt, District district)
     {
-        var content = rt.Content ?? throw new InvalidOperationException("the runtime has no content library to build the district's vehicles from");
         var level = DistrictScene.Read(district.Display, district.Text, DistrictScene.PlaysAsLevel) with { Heading = district.Heading };
-        var prepared = content.PrepareScene(district.Display + " (as built)", LevelExpander.Expand(level, district.Display));
-        rt.Scenes.Register(SceneName, (scene, _) => prepared(scene));
+        DistrictScene.Register(rt, SceneName, district.Display, level);
         Current.AddOrUpdate(rt, new Staged(district));
         DistrictPlay.Staged(rt, district.Kind == DistrictKind.Own ? SceneNames.LevelList : SceneNames.LevelSelection);
     }

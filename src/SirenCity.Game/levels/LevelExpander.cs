@@ -45,9 +45,9 @@ public sealed class LevelExpander : ISceneExpander
         catch (Exception e) when (IsBuildFault(e)) { throw Unbuildable(display, e); }
     }
 
-    private static IEnumerable<Obj> Objects(string sceneName, string display, JsonElement file)
-    {
-        int number = int.TryParse(sceneName.AsSpan(5), out int n) ? n : 0;
-        return LevelScene.Build(LevelFile.Read(display, number, file));
-    }
+    private static IEnumerable<Obj> Objects(string sceneName, string display, JsonElement file) =>
+        LevelScene.Build(LevelFile.Read(display, NumberOf(sceneName), file));
+
+    /// <summary>The level number of a scene "LevelN", or 0.</summary>
+    public static int NumberOf(string sceneName) => int.TryParse(sceneName.AsSpan(5), out int n) ? n : 0;
 }

@@ -15,10 +15,16 @@ public static class DistrictScene
     /// <summary>Makes the level scene <paramref name="sceneName"/> ("LevelN": its number sets what the level's number
     /// sets, the convict's notice zone and the light) of this runtime build from <paramref name="text"/>.</summary>
     /// <exception cref="ContentException">The file cannot be read or built; the message names <paramref name="display"/> and the field.</exception>
-    public static void Register(Runtime rt, string sceneName, string display, string text)
+    public static void Register(Runtime rt, string sceneName, string display, string text) =>
+        Register(rt, sceneName, display, Read(display, text, LevelExpander.NumberOf(sceneName)));
+
+    /// <summary>Makes the scene <paramref name="sceneName"/> of this runtime build from a level file already read,
+    /// built and checked here, before anything is loaded.</summary>
+    /// <exception cref="ContentException">As <see cref="Register(Runtime, string, string, string)"/>.</exception>
+    public static void Register(Runtime rt, string sceneName, string display, LevelFile level)
     {
         var content = rt.Content ?? throw new InvalidOperationException("the runtime has no content library to build the district's vehicles from");
-        var prepared = content.PrepareScene(display + " (as built)", new LevelExpander().Expand(sceneName, display, Parse(display, text).RootElement));
+        var prepared = content.PrepareScene(display + " (as built)", LevelExpander.Expand(level, display));
         rt.Scenes.Register(sceneName, (scene, _) => prepared(scene));
     }
 
