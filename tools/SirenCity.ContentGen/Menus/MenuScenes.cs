@@ -184,6 +184,9 @@ internal static class MenuScenes
                 .Add(nameof(DifficultyChoice)),
             // Above BACK, clear of the first level's lines: today's generated chase, greyed while the fairness check
             // prepares it, its state on the line under it, and the player's own level files.
+            // A panel of the map's own green behind the three, so the levels' names scrolling past never run into the line.
+            new Obj("DistrictsPanel").Add(nameof(UIImage), (nameof(UIImage.anchor), J.V(0, 1)), (nameof(UIImage.position), J.V(118, -121)), (nameof(UIImage.size), J.V(236, 112)),
+                (nameof(UIImage.color), MapGreen), (nameof(UIImage.raycastTarget), false)),
             UiCall("Daily", "DAILY CHASE", 0, 1, 118, -152, 220, 32, "Daily", "DailyButton", "Play")
                 .Add(nameof(DailyButton), (nameof(DailyButton.status), J.Ref("DailyStatus", "UIText"))),
             Ui.Text("DailyStatus", "", 0, 1, 118, -121, 220, 20, 16, "#FFD040FF"),
